@@ -1,0 +1,72 @@
+namespace CargoRun.Engine.Diagnostics;
+
+/// <summary>
+/// One line per message, to stderr and to an optional log file. Messages go out as written:
+/// the game's diagnostic lines are read by people and by tests, so nothing is added to the text
+/// except the level prefix. Main thread only.
+/// </summary>
+public sealed class Log : IDisposable
+{
+    private static readonly string[] Prefixes = ["info", "warning", "error"];
+
+    private readonly TextWriter? _console;
+    private StreamWriter? _file;
+    private readonly List<LogEntry>? _captured;
+
+    /// <param name="console">Where lines are echoed (stderr in the game); null for none.</param>
+    /// <param name="filePath">Log file, appended to; null for none. A file that cannot be opened
+    /// is reported once on the console and left alone.</param>
+    /// <param name="capture">Keep every entry in <see cref="Entries"/> (tests and the soak run).</param>
+    public Log(TextWriter? console = null, string? filePath = null, bool capture = false)
+    {
+        _console = console;
+        if (capture)
+        {
+            _captured = [];
+        }
+
+        if (filePath is not null)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+                _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+                {
+                    AutoFlush = true,
+                };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _console?.WriteLine($"warning: cannot open log file {filePath}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Captured entries, empty unless the log was made with capture on.</summary>
+    public IReadOnlyList<LogEntry> Entries => (IReadOnlyList<LogEntry>?)_captured ?? [];
+
+    /// <summary>Raised for every message, after it was written.</summary>
+    public event Action<LogEntry>? Written;
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message);
+        _captured?.Add(entry);
+        string prefix = Prefixes[(int)level];
+        _console?.WriteLine($"{prefix}: {message}");
+        _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}: {message}");
+        Written?.Invoke(entry);
+    }
+
+    public void Dispose()
+    {
+        _file?.Dispose();
+        _file = null;
+    }
+}

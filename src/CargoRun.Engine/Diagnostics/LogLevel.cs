@@ -1,0 +1,8 @@
+namespace CargoRun.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
