@@ -1,0 +1,188 @@
+namespace CargoRun.Engine.Core;
+
+/// <summary>The frame, in this order: input; physics steps from the scaled-time accumulator
+/// (per-step hooks, then the fixed-step systems); start hooks; per-frame hooks; timed calls and
+/// waiting routines; late hooks; drawing; end-of-frame waits; destruction; the scene load asked
+/// for during the frame; the preference store's flush; screen requests.</summary>
+public sealed partial class GameHost
+{
+    private double _accumulator;
+    private double _fixedClock;
+    private readonly List<string> _screenshotRequests = [];
+    private bool _lastFocused = true;
+    private bool _lastPaused;
+    private bool _quitDelivered;
+
+    /// <summary>Raised after the per-frame input poll, before any hook (the UI's pointer handling).</summary>
+    public event Action? InputPolled;
+
+    /// <summary>Raised after the late hooks, before drawing (visibility, cameras, UI layout).</summary>
+    public event Action? BeforeRender;
+
+    /// <summary>Raised once a scene load has finished, after <see cref="Scenes.SceneManager.SceneLoaded"/>.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Asks for a screenshot of this frame, taken right after drawing.</summary>
+    public void RequestScreenshot(string path) => _screenshotRequests.Add(path);
+
+    /// <summary>Loads the scene at <paramref name="buildIndex"/> at once, as the first scene of the run.</summary>
+    public void Boot(int buildIndex)
+    {
+        Scenes.LoadScene(buildIndex);
+        LoadPendingScene();
+    }
+
+    /// <summary>Boots by scene name.</summary>
+    public void Boot(string sceneName)
+    {
+        Scenes.LoadScene(sceneName);
+        LoadPendingScene();
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
+    public void RunFrame(float realDelta)
+    {
+        Time.BeginFrame(realDelta);
+        Input.Poll(Time.UnscaledTime, realDelta);
+        InputPolled?.Invoke();
+        RunStarts();
+
+        _accumulator += Time.DeltaTime;
+        float step = Time.FixedDeltaTime;
+        // The epsilon keeps 50 steps per second exact when frame times are fractions like 1/60.
+        while (_accumulator >= step - 1e-7)
+        {
+            Time.BeginFixedStep((float)_fixedClock);
+            ForEach(_fixedUpdaters, Hook.FixedUpdate);
+            foreach (var system in _fixedStepSystems)
+            {
+                system.Step(step);
+            }
+
+            _fixedClock += step;
+            _accumulator -= step;
+            RunStarts();
+        }
+
+        Time.EndFixedSteps();
+        RunStarts();
+        ForEach(_updaters, Hook.Update);
+        Scheduler.RunDue();
+        RunDelayedDestroys();
+        Routines.RunFrame();
+        ForEach(_lateUpdaters, Hook.LateUpdate);
+        ProcessDestroys();
+
+        BeforeRender?.Invoke();
+        Backend.Render(this);
+        foreach (var path in _screenshotRequests)
+        {
+            if (!Backend.TryScreenshot(path))
+            {
+                Log.Warning($"screenshot {path} not written: this run has no window");
+            }
+        }
+
+        _screenshotRequests.Clear();
+        Routines.RunEndOfFrame();
+        ProcessDestroys();
+        LoadPendingScene();
+        Prefs.Flush();
+        if (Screen.TakeRequest() is { } request)
+        {
+            Backend.ApplyScreen(request.Width, request.Height, request.FullScreen);
+        }
+
+        DeliverWindowState();
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Tells every component that the app is quitting (once) and flushes the store.</summary>
+    public void Shutdown()
+    {
+        if (!_quitDelivered)
+        {
+            _quitDelivered = true;
+            Broadcast(Hook.ApplicationQuit);
+        }
+
+        Prefs.Flush();
+    }
+
+    private void ForEach(List<Component?> list, Hook hook)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c is { State: LifecycleState.Started } && c.IsActiveAndEnabled)
+            {
+                Call(c, hook);
+            }
+        }
+    }
+
+    private void Broadcast(Hook hook)
+    {
+        for (int i = 0; i < _allAwake.Count; i++)
+        {
+            var c = _allAwake[i];
+            if (c.State != LifecycleState.Destroyed)
+            {
+                Call(c, hook);
+            }
+        }
+    }
+
+    private void DeliverWindowState()
+    {
+        var (focused, minimised) = Backend.WindowState;
+        if (focused != _lastFocused)
+        {
+            _lastFocused = focused;
+            Application.IsFocused = focused;
+            Broadcast(focused ? Hook.ApplicationFocus : Hook.ApplicationBlur);
+        }
+
+        if (minimised != _lastPaused)
+        {
+            _lastPaused = minimised;
+            Application.IsPaused = minimised;
+            Broadcast(minimised ? Hook.ApplicationPause : Hook.ApplicationResume);
+        }
+    }
+
+    private void LoadPendingScene()
+    {
+        var scene = Scenes.TakePending();
+        if (scene is null)
+        {
+            return;
+        }
+
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (!_roots[i].KeepsAlive)
+            {
+                DestroyNow(_roots[i]);
+            }
+        }
+
+        _destroyQueue.Clear();
+        _delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
+        CompactLists();
+        Scenes.ActiveScene = new Scenes.SceneInfo(scene.Name, scene.Index);
+        BeginBuild();
+        try
+        {
+            scene.Build(this);
+        }
+        finally
+        {
+            EndBuild();
+        }
+
+        Log.Info($"scene loaded {scene.Name} (index {scene.Index})");
+        Scenes.RaiseSceneLoaded(Scenes.ActiveScene);
+    }
+}

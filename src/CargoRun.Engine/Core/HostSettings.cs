@@ -1,0 +1,19 @@
+using CargoRun.Engine.Diagnostics;
+using CargoRun.Engine.Platform;
+using CargoRun.Engine.Storage;
+
+namespace CargoRun.Engine.Core;
+
+/// <summary>What a host is made of. Tests use the defaults: headless, an in-memory store, a capturing log.</summary>
+public sealed class HostSettings
+{
+    public IBackend? Backend { get; init; }
+
+    public PreferenceStore? Prefs { get; init; }
+
+    public Log? Log { get; init; }
+
+    /// <summary>When true an exception in a hook escapes the frame (tests); when false it is logged
+    /// at error level and the frame goes on with the next component (the game).</summary>
+    public bool RethrowHookExceptions { get; init; } = true;
+}

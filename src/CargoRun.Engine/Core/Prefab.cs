@@ -1,0 +1,15 @@
+namespace CargoRun.Engine.Core;
+
+/// <summary>
+/// An object model: a named builder that fills a fresh root object with children and components.
+/// Copies are made with <see cref="GameHost.Instantiate"/>; the copy's creation hooks run after
+/// the builder returns, so the builder can set every field first.
+/// </summary>
+public sealed class Prefab(string name, Action<GameObject> build)
+{
+    public string Name { get; } = name;
+
+    internal Action<GameObject> Build { get; } = build;
+
+    public override string ToString() => $"Prefab \"{Name}\"";
+}

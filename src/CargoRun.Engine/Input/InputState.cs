@@ -1,0 +1,173 @@
+using System.Numerics;
+
+namespace CargoRun.Engine.Input;
+
+/// <summary>
+/// What the game reads: keys held, went down this frame, went up this frame; the named axes
+/// "Horizontal" and "Vertical" (arrows or WASD, smoothed; the gamepad's left stick and triggers)
+/// and "Mouse X" / "Mouse Y"; mouse buttons 0 left, 1 right, 2 middle; the gamepad.
+/// A gamepad's buttons also press the keys of <see cref="GamepadKeys"/>.
+/// </summary>
+public sealed class InputState
+{
+    /// <summary>Units per second at which a keyboard axis moves towards its target, and back to 0.</summary>
+    public const float AxisSensitivity = 3f;
+
+    /// <summary>Mouse axes per pixel of motion.</summary>
+    public const float MouseAxisScale = 0.1f;
+
+    private readonly InputFrame _frame = new();
+    private readonly bool[] _keys = new bool[InputFrame.KeyCount];
+    private readonly bool[] _keysBefore = new bool[InputFrame.KeyCount];
+    private readonly bool[] _mouse = new bool[3];
+    private readonly bool[] _mouseBefore = new bool[3];
+    private readonly List<IInputDevice> _devices = [];
+    private Vector2 _mouseBeforePosition;
+    private bool _firstFrame = true;
+    private float _horizontal;
+    private float _vertical;
+    private float _horizontalRaw;
+    private float _verticalRaw;
+
+    /// <summary>Keys pressed by gamepad buttons: the driving actions of the game's keyboard layout.</summary>
+    public Dictionary<GamepadButton, Key> GamepadKeys { get; } = new()
+    {
+        [GamepadButton.South] = Key.Space,
+        [GamepadButton.West] = Key.R,
+        [GamepadButton.North] = Key.H,
+        [GamepadButton.East] = Key.C,
+        [GamepadButton.Start] = Key.Escape,
+    };
+
+    public Vector2 MousePosition { get; private set; }
+
+    public Vector2 MouseDelta { get; private set; }
+
+    public float MouseWheel { get; private set; }
+
+    public bool GamepadConnected { get; private set; }
+
+    public Vector2 LeftStick { get; private set; }
+
+    public float LeftTrigger { get; private set; }
+
+    public float RightTrigger { get; private set; }
+
+    public void AddDevice(IInputDevice device) => _devices.Add(device);
+
+    public void RemoveDevice(IInputDevice device) => _devices.Remove(device);
+
+    public bool GetKey(Key key) => _keys[(int)key];
+
+    public bool GetKeyDown(Key key) => _keys[(int)key] && !_keysBefore[(int)key];
+
+    public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysBefore[(int)key];
+
+    public bool GetMouseButton(int button) => _mouse[button];
+
+    public bool GetMouseButtonDown(int button) => _mouse[button] && !_mouseBefore[button];
+
+    public bool GetMouseButtonUp(int button) => !_mouse[button] && _mouseBefore[button];
+
+    /// <summary>Smoothed axis value, −1..1. Unknown names read 0.</summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Horizontal" => _horizontal,
+        "Vertical" => _vertical,
+        "Mouse X" => MouseDelta.X * MouseAxisScale,
+        "Mouse Y" => -MouseDelta.Y * MouseAxisScale,
+        _ => 0f,
+    };
+
+    /// <summary>Unsmoothed axis value: −1, 0 or 1 from keys, the stick's value, or a scripted value.</summary>
+    public float GetAxisRaw(string name) => name switch
+    {
+        "Horizontal" => _horizontalRaw,
+        "Vertical" => _verticalRaw,
+        _ => GetAxis(name),
+    };
+
+    internal void Poll(float unscaledTime, float unscaledDelta)
+    {
+        _frame.Clear();
+        _frame.HorizontalOverride = float.NaN;
+        _frame.VerticalOverride = float.NaN;
+        foreach (var device in _devices)
+        {
+            device.Poll(_frame, unscaledTime);
+        }
+
+        Array.Copy(_keys, _keysBefore, _keys.Length);
+        Array.Copy(_mouse, _mouseBefore, _mouse.Length);
+        Array.Copy(_frame.Keys, _keys, _keys.Length);
+        Array.Copy(_frame.MouseButtons, _mouse, _mouse.Length);
+
+        GamepadConnected = _frame.GamepadConnected;
+        LeftStick = _frame.LeftStick;
+        LeftTrigger = _frame.LeftTrigger;
+        RightTrigger = _frame.RightTrigger;
+        foreach (var (button, key) in GamepadKeys)
+        {
+            if (_frame.GamepadButtons[(int)button])
+            {
+                _keys[(int)key] = true;
+            }
+        }
+
+        MousePosition = _frame.MousePosition;
+        MouseDelta = _firstFrame ? Vector2.Zero : MousePosition - _mouseBeforePosition;
+        _mouseBeforePosition = MousePosition;
+        MouseWheel = _frame.MouseWheel;
+        _firstFrame = false;
+
+        float keyH = (GetKey(Key.Right) || GetKey(Key.D) ? 1f : 0f) - (GetKey(Key.Left) || GetKey(Key.A) ? 1f : 0f);
+        float keyV = (GetKey(Key.Up) || GetKey(Key.W) ? 1f : 0f) - (GetKey(Key.Down) || GetKey(Key.S) ? 1f : 0f);
+        _horizontal = Smooth(_horizontal, keyH, unscaledDelta);
+        _vertical = Smooth(_vertical, keyV, unscaledDelta);
+        _horizontalRaw = keyH;
+        _verticalRaw = keyV;
+
+        float padV = RightTrigger - LeftTrigger;
+        if (MathF.Abs(LeftStick.Y) > MathF.Abs(padV))
+        {
+            padV = LeftStick.Y;
+        }
+
+        Combine(ref _horizontal, ref _horizontalRaw, LeftStick.X, _frame.HorizontalOverride);
+        Combine(ref _vertical, ref _verticalRaw, padV, _frame.VerticalOverride);
+    }
+
+    private static void Combine(ref float smooth, ref float raw, float pad, float scripted)
+    {
+        if (MathF.Abs(pad) > MathF.Abs(smooth))
+        {
+            smooth = pad;
+            raw = pad;
+        }
+
+        if (!float.IsNaN(scripted))
+        {
+            smooth = scripted;
+            raw = scripted;
+        }
+    }
+
+    private static float Smooth(float current, float target, float dt)
+    {
+        if (target == 0f)
+        {
+            return MoveTowards(current, 0f, AxisSensitivity * dt);
+        }
+
+        // Reversing snaps through zero, as players expect from a digital pad.
+        if (MathF.Sign(current) != 0 && MathF.Sign(current) != MathF.Sign(target))
+        {
+            current = 0f;
+        }
+
+        return MoveTowards(current, target, AxisSensitivity * dt);
+    }
+
+    private static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+}

@@ -1,0 +1,89 @@
+using CargoRun.Engine.Core;
+
+namespace CargoRun.Engine.Timing;
+
+/// <summary>
+/// Timed calls of component methods on scaled time, run at one point of the frame (after the
+/// per-frame hooks), earliest first and in scheduling order for equal times. A call runs whether
+/// or not its component is enabled or its object active; destroying the component drops its calls.
+/// </summary>
+public sealed class Scheduler
+{
+    private readonly GameTime _time;
+    private readonly List<TimedCall> _calls = [];
+    private long _sequence;
+
+    private readonly Action<Action, object> _guard;
+
+    internal Scheduler(GameTime time, Action<Action, object> guard)
+    {
+        _time = time;
+        _guard = guard;
+    }
+
+    public int Count => _calls.Count;
+
+    internal void Schedule(Component owner, Action method, float delay, float repeat)
+    {
+        _calls.Add(new TimedCall(owner, method, method.Method.Name, _time.Time + MathF.Max(0f, delay), repeat, _sequence++));
+    }
+
+    internal void Cancel(Component owner, string methodName) =>
+        _calls.RemoveAll(c => c.Owner == owner && c.Name == methodName);
+
+    internal void CancelAll(Component owner) => _calls.RemoveAll(c => c.Owner == owner);
+
+    internal bool IsScheduled(Component owner, string methodName)
+    {
+        foreach (var c in _calls)
+        {
+            if (c.Owner == owner && c.Name == methodName)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Runs every call due at the current scaled time, including calls that a due call schedules for now.</summary>
+    internal void RunDue()
+    {
+        while (true)
+        {
+            int next = -1;
+            for (int i = 0; i < _calls.Count; i++)
+            {
+                var c = _calls[i];
+                if (c.Due <= _time.Time && (next < 0 || Earlier(c, _calls[next])))
+                {
+                    next = i;
+                }
+            }
+
+            if (next < 0)
+            {
+                return;
+            }
+
+            var call = _calls[next];
+            if (call.Repeat > 0f)
+            {
+                _calls[next] = call with { Due = call.Due + call.Repeat, Sequence = _sequence++ };
+            }
+            else
+            {
+                _calls.RemoveAt(next);
+            }
+
+            if (!call.Owner.IsDestroyed)
+            {
+                _guard(call.Method, call.Owner);
+            }
+        }
+    }
+
+    private static bool Earlier(TimedCall a, TimedCall b) => a.Due < b.Due || (a.Due == b.Due && a.Sequence < b.Sequence);
+
+    private readonly record struct TimedCall(Component Owner, Action Method, string Name, float Due, float Repeat, long Sequence);
+}

@@ -1,0 +1,7 @@
+namespace CargoRun.Engine.Timing;
+
+/// <summary>Yield to resume at the end of the current frame, after drawing and before scene loads.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}

@@ -1,0 +1,7 @@
+namespace CargoRun.Engine.Timing;
+
+/// <summary>Yield to wait this many seconds of real time (goes on while the game is paused).</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
