@@ -1,0 +1,15 @@
+namespace CargoRun.Engine.Input;
+
+/// <summary>A script that cannot be read or has a bad line. The message is one line, fit to
+/// show the user as it is.</summary>
+public sealed class InputScriptException : Exception
+{
+    public InputScriptException(string message, int? line = null, Exception? inner = null)
+        : base(message, inner)
+    {
+        Line = line;
+    }
+
+    /// <summary>1-based line at fault; null when the file itself could not be read.</summary>
+    public int? Line { get; }
+}

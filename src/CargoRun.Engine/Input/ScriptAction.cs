@@ -1,0 +1,34 @@
+namespace CargoRun.Engine.Input;
+
+/// <summary>
+/// One timed line of an input script. Only the fields that belong to <see cref="Verb"/> are set;
+/// the others keep their defaults.
+/// </summary>
+public sealed record ScriptAction
+{
+    /// <summary>Seconds since the script started.</summary>
+    public float Time { get; init; }
+
+    public required ScriptVerb Verb { get; init; }
+
+    /// <summary>1-based line in the script text, for messages about this action.</summary>
+    public int Line { get; init; }
+
+    /// <summary>Tap, Down and Up.</summary>
+    public Key Key { get; init; }
+
+    /// <summary>Click: the button object's name. Axis: <see cref="InputScript.HorizontalAxis"/>
+    /// or <see cref="InputScript.VerticalAxis"/>.</summary>
+    public string? Name { get; init; }
+
+    /// <summary>Axis: -1..1.</summary>
+    public float Value { get; init; }
+
+    /// <summary>Screenshot: the file to write, as written in the script.</summary>
+    public string? Path { get; init; }
+
+    /// <summary>Pointer verbs: position in 1280x720 reference pixels.</summary>
+    public float X { get; init; }
+
+    public float Y { get; init; }
+}

@@ -1,0 +1,14 @@
+namespace CargoRun.Cli;
+
+/// <summary>What the executable was asked to do.</summary>
+public enum CommandKind
+{
+    /// <summary>Run the game; see <see cref="ParsedCommand.Game"/>.</summary>
+    Game,
+    /// <summary>Read or change stored preferences; see <see cref="ParsedCommand.PrefsArgs"/>.</summary>
+    Prefs,
+    /// <summary>Run the soak test; see <see cref="ParsedCommand.Soak"/>.</summary>
+    Soak,
+    /// <summary>Print <see cref="CommandLine.HelpText"/> and exit 0.</summary>
+    Help,
+}

@@ -1,0 +1,263 @@
+using System.Globalization;
+
+namespace CargoRun.Cli;
+
+/// <summary>
+/// Reads the executable's arguments. Nothing here touches the game: parsing either gives a
+/// <see cref="ParsedCommand"/> or throws a <see cref="CommandLineException"/> with a one-line
+/// message for <see cref="Fail"/>.
+/// </summary>
+public static class CommandLine
+{
+    /// <summary>Exit code for arguments the game cannot run with.</summary>
+    public const int UsageExitCode = 2;
+
+    public const string Usage =
+        "usage: cargorun [--headless] [--windowed] [--data-dir DIR] [--frames N | --seconds S]\n" +
+        "                [--start-scene NAME | --bare NAME] [--level N --truck N [--night]] [--autopilot]\n" +
+        "                [--script FILE] [--telemetry FILE] [--screenshot PATH [--at-frame N]]\n" +
+        "                [--ads SPEC] [--touch] [--help]\n" +
+        "       cargorun prefs [--data-dir DIR] list | get KEY | set KEY VALUE | reset\n" +
+        "       cargorun soak [--data-dir DIR] --seed S --events N\n";
+
+    /// <summary>What <c>--help</c> prints: the usage and what the run options do.</summary>
+    public const string HelpText = Usage +
+        "\n" +
+        "  --headless           run without a window\n" +
+        "  --windowed           run in a window instead of full screen\n" +
+        "  --data-dir DIR       keep preferences and saved data in DIR\n" +
+        "  --frames N           end the run after N frames\n" +
+        "  --seconds S          end the run after S seconds\n" +
+        "  --start-scene NAME   boot as usual, then open scene NAME instead of the menu\n" +
+        "  --bare NAME          open scene NAME alone, without the bootstrap\n" +
+        "  --level N --truck N  after the bootstrap, set LevelID and TruckID (0-9) and load the level\n" +
+        "  --night              also set NightMode for that level\n" +
+        "  --autopilot          let the autopilot drive\n" +
+        "  --script FILE        play the timed input actions in FILE\n" +
+        "  --telemetry FILE     write telemetry to FILE\n" +
+        "  --screenshot PATH    write a screenshot to PATH on the last frame\n" +
+        "  --at-frame N         ... on frame N instead\n" +
+        "  --ads SPEC           ad setup to run with\n" +
+        "  --touch              use the touch controls\n" +
+        "  --help               print this text\n";
+
+    private const int LastLevel = 9;
+    private const int LastTruck = 9;
+
+    /// <exception cref="CommandLineException">The arguments are not a valid command.</exception>
+    public static ParsedCommand Parse(string[] args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        if (args.Length > 0 && args[0] == "prefs")
+        {
+            // The prefs command reads its own arguments, --data-dir included.
+            return new ParsedCommand(CommandKind.Prefs) { PrefsArgs = args[1..] };
+        }
+
+        // --help anywhere wins over every other mistake on the line: whoever typed it wants
+        // the text, not an error about the rest. No option takes a value starting with "--",
+        // so it cannot be some option's value.
+        if (args.Contains("--help"))
+        {
+            return new ParsedCommand(CommandKind.Help) { Game = new GameOptions { Help = true } };
+        }
+
+        if (args.Length > 0 && args[0] == "soak")
+        {
+            return new ParsedCommand(CommandKind.Soak) { Soak = ParseSoak(new Reader(args, 1)) };
+        }
+
+        return new ParsedCommand(CommandKind.Game) { Game = ParseGame(new Reader(args, 0)) };
+    }
+
+    /// <summary>Prints "error: MESSAGE" and the usage to <paramref name="err"/>.</summary>
+    /// <returns><see cref="UsageExitCode"/>, for Main to return.</returns>
+    public static int Fail(TextWriter err, string message)
+    {
+        err.Write($"error: {message}\n");
+        err.Write(Usage);
+        err.Flush();
+        return UsageExitCode;
+    }
+
+    private static GameOptions ParseGame(Reader reader)
+    {
+        var o = new GameOptions();
+        while (reader.NextOption(out string option))
+        {
+            o = option switch
+            {
+                "--headless" => o with { Headless = true },
+                "--windowed" => o with { Windowed = true },
+                "--data-dir" => o with { DataDir = reader.Value(option) },
+                "--frames" => o with { Frames = Int(option, reader.Value(option), 1, int.MaxValue) },
+                "--seconds" => o with { Seconds = PositiveFloat(option, reader.Value(option)) },
+                "--start-scene" => o with { StartScene = reader.Value(option) },
+                "--bare" => o with { BareScene = reader.Value(option) },
+                "--level" => o with { Level = Int(option, reader.Value(option), 0, LastLevel) },
+                "--truck" => o with { Truck = Int(option, reader.Value(option), 0, LastTruck) },
+                "--night" => o with { Night = true },
+                "--autopilot" => o with { Autopilot = true },
+                "--script" => o with { ScriptPath = reader.Value(option) },
+                "--telemetry" => o with { TelemetryPath = reader.Value(option) },
+                "--screenshot" => o with { ScreenshotPath = reader.Value(option) },
+                "--at-frame" => o with { AtFrame = Int(option, reader.Value(option), 0, int.MaxValue) },
+                "--ads" => o with { AdsSpec = reader.Value(option) },
+                "--touch" => o with { Touch = true },
+                _ => throw new CommandLineException($"unknown option \"{option}\""),
+            };
+        }
+
+        if (o.Frames is not null && o.Seconds is not null)
+        {
+            throw new CommandLineException("--frames and --seconds cannot be used together");
+        }
+
+        if (o.StartScene is not null && o.BareScene is not null)
+        {
+            throw new CommandLineException("--start-scene and --bare cannot be used together");
+        }
+
+        if (o.Level is not null && o.Truck is null)
+        {
+            throw new CommandLineException("--level needs --truck");
+        }
+
+        if (o.Truck is not null && o.Level is null)
+        {
+            throw new CommandLineException("--truck needs --level");
+        }
+
+        if (o.Night && o.Level is null)
+        {
+            throw new CommandLineException("--night needs --level");
+        }
+
+        if (o.AtFrame is not null && o.ScreenshotPath is null)
+        {
+            throw new CommandLineException("--at-frame needs --screenshot");
+        }
+
+        return o;
+    }
+
+    private static SoakOptions ParseSoak(Reader reader)
+    {
+        string? dataDir = null;
+        int? seed = null;
+        long? events = null;
+        while (reader.NextOption(out string option))
+        {
+            switch (option)
+            {
+                case "--data-dir":
+                    dataDir = reader.Value(option);
+                    break;
+                case "--seed":
+                    seed = Int(option, reader.Value(option), int.MinValue, int.MaxValue);
+                    break;
+                case "--events":
+                    events = PositiveLong(option, reader.Value(option));
+                    break;
+                default:
+                    throw new CommandLineException($"unknown soak option \"{option}\"");
+            }
+        }
+
+        return new SoakOptions(
+            dataDir,
+            seed ?? throw new CommandLineException("soak needs --seed"),
+            events ?? throw new CommandLineException("soak needs --events"));
+    }
+
+    private static int Int(string option, string text, int min, int max)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+        {
+            throw new CommandLineException($"{option} expects a whole number, got \"{text}\"");
+        }
+
+        if (value < min || value > max)
+        {
+            string range = max == int.MaxValue
+                ? (min == 0 ? "0 or more" : $"greater than {min - 1}")
+                : $"from {min} to {max}";
+            throw new CommandLineException($"{option} must be {range}, got {text}");
+        }
+
+        return value;
+    }
+
+    private static long PositiveLong(string option, string text)
+    {
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value))
+        {
+            throw new CommandLineException($"{option} expects a whole number, got \"{text}\"");
+        }
+
+        if (value <= 0)
+        {
+            throw new CommandLineException($"{option} must be greater than 0, got {text}");
+        }
+
+        return value;
+    }
+
+    private static float PositiveFloat(string option, string text)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
+        {
+            throw new CommandLineException($"{option} expects a number, got \"{text}\"");
+        }
+
+        if (value <= 0f)
+        {
+            throw new CommandLineException($"{option} must be greater than 0, got {text}");
+        }
+
+        return value;
+    }
+
+    /// <summary>Walks options and their values, refusing stray words and repeated options.</summary>
+    private sealed class Reader(string[] args, int start)
+    {
+        private readonly HashSet<string> _seen = [];
+        private int _next = start;
+
+        public bool NextOption(out string option)
+        {
+            if (_next == args.Length)
+            {
+                option = "";
+                return false;
+            }
+
+            option = args[_next++];
+            if (!option.StartsWith('-'))
+            {
+                throw new CommandLineException($"unexpected argument \"{option}\"");
+            }
+
+            // An unknown option is reported on its first appearance, so only known ones can
+            // get this far a second time.
+            if (!_seen.Add(option))
+            {
+                throw new CommandLineException($"{option} given more than once");
+            }
+
+            return true;
+        }
+
+        /// <summary>The option's value. Nothing, an empty word or another option ("--...")
+        /// counts as missing; a single dash does not, so "-3" reaches the range check.</summary>
+        public string Value(string option)
+        {
+            if (_next == args.Length || string.IsNullOrWhiteSpace(args[_next]) || args[_next].StartsWith("--", StringComparison.Ordinal))
+            {
+                throw new CommandLineException($"missing value for {option}");
+            }
+
+            return args[_next++];
+        }
+    }
+}
