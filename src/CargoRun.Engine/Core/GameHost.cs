@@ -30,8 +30,12 @@ public sealed partial class GameHost : IDisposable
         Time = new GameTime();
         Scheduler = new Scheduler(Time, Guard);
         Routines = new RoutineRunner(Time, Handled);
+        UI = new UI.UISystem(this);
         Backend.Initialize(this);
     }
+
+    /// <summary>The screen-space UI: draw list, pointer routing, buttons by name.</summary>
+    public UI.UISystem UI { get; }
 
     public IBackend Backend { get; }
 

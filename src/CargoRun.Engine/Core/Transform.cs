@@ -74,8 +74,8 @@ public sealed class Transform
     /// <summary>Local rotation as Euler angles in degrees, each in 0..360.</summary>
     public Vector3 LocalEulerAngles
     {
-        get => EulerAngles.FromQuaternion(_localRotation);
-        set => LocalRotation = EulerAngles.ToQuaternion(value);
+        get => Maths.EulerAngles.FromQuaternion(_localRotation);
+        set => LocalRotation = Maths.EulerAngles.ToQuaternion(value);
     }
 
     public Vector3 Position

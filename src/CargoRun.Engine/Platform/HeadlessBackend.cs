@@ -1,3 +1,5 @@
+using CargoRun.Engine.Core;
+
 namespace CargoRun.Engine.Platform;
 
 /// <summary>

@@ -1,0 +1,8 @@
+namespace CargoRun.Engine.Rendering;
+
+public enum LightType
+{
+    Directional,
+    Point,
+    Spot,
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using CargoRun.Engine.Rendering;
+
+namespace CargoRun.Engine.UI;
+
+/// <summary>
+/// A clickable rectangle with a background colour and a caption. A click is a press and a release
+/// over the button while it is <see cref="Interactable"/>; scripts click it by its object's name.
+/// </summary>
+public sealed class Button : UIElement, IPointerHandler
+{
+    private readonly List<Action> _handlers = [];
+
+    public Color Color { get; set; } = new(40, 44, 52, 230);
+
+    public Color PressedColor { get; set; } = new(90, 96, 110, 240);
+
+    public Color DisabledColor { get; set; } = new(40, 40, 40, 140);
+
+    public string Label { get; set; } = string.Empty;
+
+    public float FontSize { get; set; } = 26f;
+
+    public Color LabelColor { get; set; } = Color.White;
+
+    public bool Interactable { get; set; } = true;
+
+    public float Roundness { get; set; } = 0.25f;
+
+    /// <summary>True while the pointer holds the button down.</summary>
+    public bool IsPressed { get; private set; }
+
+    public Color CurrentColor => !Interactable ? DisabledColor : IsPressed ? PressedColor : Color;
+
+    /// <summary>Adds a handler to run on every click, in the order added.</summary>
+    public void OnClick(Action handler) => _handlers.Add(handler);
+
+    public void ClearHandlers() => _handlers.Clear();
+
+    /// <summary>Clicks the button as a player would; nothing happens when it is not interactable or not shown.</summary>
+    public bool Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < _handlers.Count; i++)
+        {
+            Host.Guard(_handlers[i], this);
+        }
+
+        return true;
+    }
+
+    void IPointerHandler.OnPointerDown(Vector2 position) => IsPressed = Interactable;
+
+    void IPointerHandler.OnPointerDrag(Vector2 position)
+    {
+    }
+
+    void IPointerHandler.OnPointerUp(Vector2 position, bool inside)
+    {
+        bool wasPressed = IsPressed;
+        IsPressed = false;
+        if (wasPressed && inside)
+        {
+            Click();
+        }
+    }
+
+    protected internal override void OnDisable() => IsPressed = false;
+}

@@ -1,0 +1,8 @@
+namespace CargoRun.Engine.UI;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}
