@@ -31,8 +31,13 @@ public sealed partial class GameHost : IDisposable
         Scheduler = new Scheduler(Time, Guard);
         Routines = new RoutineRunner(Time, Handled);
         UI = new UI.UISystem(this);
+        Physics = new Physics.PhysicsWorld(this);
+        AddFixedStepSystem(Physics);
         Backend.Initialize(this);
     }
+
+    /// <summary>Rigid bodies, colliders, wheels, joints, casts; stepped with the physics clock.</summary>
+    public Physics.PhysicsWorld Physics { get; }
 
     /// <summary>The screen-space UI: draw list, pointer routing, buttons by name.</summary>
     public UI.UISystem UI { get; }
@@ -204,6 +209,7 @@ public sealed partial class GameHost : IDisposable
     public void Dispose()
     {
         Prefs.Flush();
+        Physics.Dispose();
         Backend.Dispose();
     }
 
