@@ -32,12 +32,16 @@ public sealed partial class GameHost : IDisposable
         Routines = new RoutineRunner(Time, Handled);
         UI = new UI.UISystem(this);
         Physics = new Physics.PhysicsWorld(this);
+        Audio = new Audio.AudioSystem(this);
         AddFixedStepSystem(Physics);
         Backend.Initialize(this);
     }
 
     /// <summary>Rigid bodies, colliders, wheels, joints, casts; stepped with the physics clock.</summary>
     public Physics.PhysicsWorld Physics { get; }
+
+    /// <summary>Sound sources and the listener volume; advanced in real time, with or without a device.</summary>
+    public Audio.AudioSystem Audio { get; }
 
     /// <summary>The screen-space UI: draw list, pointer routing, buttons by name.</summary>
     public UI.UISystem UI { get; }

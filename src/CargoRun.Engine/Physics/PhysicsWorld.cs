@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         foreach (var c in _colliders)
         {
-            if (c.AttachedRigidbody is null && !c.IsTrigger && c.StaticBody is not null)
+            if (c.AttachedBody is null && !c.IsTrigger && c.StaticBody is not null)
             {
                 Reattach(c);
             }
@@ -138,7 +138,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
         foreach (var c in _triggers.ToArray())
         {
-            if (c.AttachedRigidbody == rb)
+            if (c.AttachedBody == rb)
             {
                 Reattach(c);
             }
@@ -287,7 +287,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
         foreach (var c in _triggers.ToArray())
         {
-            if (c.AttachedRigidbody == rb)
+            if (c.AttachedBody == rb)
             {
                 Reattach(c);
             }
@@ -378,7 +378,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             var centre = cT.Position + Vector3.Transform(c.Center * scale, cT.Rotation);
             var local = Vector3.Transform(centre - rbT.Position, inverse) - rb.AppliedCenterOfMass;
             c.Shape = new ColliderShape(shape, c, local, Quaternion.Normalize(inverse * cT.Rotation));
-            c.AttachedRigidbody = rb;
+            c.AttachedBody = rb;
             if (c.IsTrigger)
             {
                 _triggers.Add(c);
@@ -418,7 +418,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
         if (c.Shape is { } shape)
         {
-            var rb = c.AttachedRigidbody;
+            var rb = c.AttachedBody;
             if (rb is not null && rb.Colliders.Remove(c))
             {
                 rb.Body?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
@@ -432,7 +432,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             c.Shape = null;
         }
 
-        c.AttachedRigidbody = null;
+        c.AttachedBody = null;
     }
 
     private void Rewheel(WheelCollider w)
@@ -452,7 +452,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             return;
         }
 
-        w.AttachedRigidbody = rb;
+        w.AttachedBody = rb;
         w.Extension = w.SuspensionDistance;
         rb.Wheels.Add(w);
         rb.SprungMassDirty = true;
@@ -464,7 +464,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private void DetachWheel(WheelCollider w)
     {
-        if (w.AttachedRigidbody is { } rb)
+        if (w.AttachedBody is { } rb)
         {
             rb.Wheels.Remove(w);
             rb.SprungMassDirty = true;
@@ -474,7 +474,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             }
         }
 
-        w.AttachedRigidbody = null;
+        w.AttachedBody = null;
         w.IsGrounded = false;
         w.SprungMass = 0f;
     }
