@@ -27,6 +27,7 @@ public sealed partial class GameHost : IDisposable
         Prefs = settings.Prefs ?? PreferenceStore.InMemory();
         Log = settings.Log ?? new Log(capture: true);
         RethrowHookExceptions = settings.RethrowHookExceptions;
+        Application = new Application(Backend, settings.Browser ?? new RecordingUrlOpener());
         Time = new GameTime();
         Scheduler = new Scheduler(Time, Guard);
         Routines = new RoutineRunner(Time, Handled);
@@ -51,7 +52,7 @@ public sealed partial class GameHost : IDisposable
 
     public Screen Screen { get; } = new();
 
-    public Application Application { get; } = new();
+    public Application Application { get; }
 
     public Scheduler Scheduler { get; }
 
