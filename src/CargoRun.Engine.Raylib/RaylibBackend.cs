@@ -1,0 +1,156 @@
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Platform;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace CargoRun.Engine.Raylib;
+
+/// <summary>
+/// A window drawn with raylib (OpenGL 3.3). Full-screen requests go borderless at the desktop
+/// size unless the run is <paramref name="windowed"/>, which keeps a resizable window. Escape is
+/// left to the game: only the window's close button ends the run.
+/// </summary>
+public sealed class RaylibBackend(bool windowed) : IBackend
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "CargoRun";
+
+    private GameHost? _host;
+    private SceneRenderer? _scene;
+    private TextDrawer? _text;
+    private UIRenderer? _ui;
+    private bool _open;
+    private bool _firstFrame = true;
+    private bool _closeRequested;
+    private bool _fullScreen;
+
+    public bool IsHeadless => false;
+
+    public bool CloseRequested
+    {
+        get
+        {
+            // raylib reports a close for a single frame; keep it once seen.
+            _closeRequested |= _open && Rl.WindowShouldClose();
+            return _closeRequested;
+        }
+    }
+
+    public (bool Focused, bool Minimised) WindowState =>
+        _open ? (Rl.IsWindowFocused(), Rl.IsWindowMinimized()) : (false, false);
+
+    public void Initialize(GameHost host)
+    {
+        _host = host;
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Rl.InitWindow(DefaultWidth, DefaultHeight, Title);
+        _open = true;
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(60);
+        _scene = new SceneRenderer();
+        _text = new TextDrawer();
+        _ui = new UIRenderer(_text);
+        host.Input.AddDevice(new RaylibInputDevice());
+        ReportScreen();
+    }
+
+    public float NextFrameDelta()
+    {
+        if (Rl.IsWindowResized())
+        {
+            ReportScreen();
+        }
+
+        if (_firstFrame)
+        {
+            _firstFrame = false;
+            return 1f / 60f;
+        }
+
+        return Rl.GetFrameTime();
+    }
+
+    public void ApplyScreen(int width, int height, bool fullScreen)
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        bool borderless = fullScreen && !windowed;
+        if (borderless != _fullScreen)
+        {
+            Rl.ToggleBorderlessWindowed();
+            _fullScreen = borderless;
+        }
+
+        if (!borderless)
+        {
+            Rl.SetWindowSize(width, height);
+        }
+
+        ReportScreen();
+    }
+
+    public void Render(GameHost host)
+    {
+        int width = Rl.GetScreenWidth();
+        int height = Rl.GetScreenHeight();
+        Rl.BeginDrawing();
+        _scene!.Render(host, width, height);
+        _ui!.Render(host, width, height);
+        Rl.EndDrawing();
+    }
+
+    public bool TryScreenshot(string path)
+    {
+        if (!_open)
+        {
+            return false;
+        }
+
+        // TakeScreenshot would drop the directories and write into the working directory.
+        string full = Path.GetFullPath(path);
+        string? directory = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(directory))
+        {
+            Directory.CreateDirectory(directory);
+        }
+
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            return Rl.ExportImage(image, full);
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    public void MoveToBackground()
+    {
+        if (_open)
+        {
+            Rl.MinimizeWindow();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        _scene?.Dispose();
+        _text?.Dispose();
+        Rl.CloseWindow();
+        _open = false;
+    }
+
+    private void ReportScreen() =>
+        _host?.Screen.Report(Rl.GetScreenWidth(), Rl.GetScreenHeight(), _fullScreen);
+}
