@@ -39,7 +39,7 @@ public class LevelClockTests
         manager.minutes = 2f;
         manager.seconds = 2.01f;
         var texts = new List<string>();
-        for (int i = 0; i < 130; i++)
+        for (int i = 0; i < 200; i++)
         {
             host.Frames(1);
             if (texts.Count == 0 || texts[^1] != manager.ClockText)
