@@ -19,6 +19,7 @@ public sealed class RaylibBackend(bool windowed) : IBackend
     private GameHost? _host;
     private SceneRenderer? _scene;
     private TextDrawer? _text;
+    private TextureCache? _textures;
     private UIRenderer? _ui;
     private bool _open;
     private bool _firstFrame = true;
@@ -49,9 +50,10 @@ public sealed class RaylibBackend(bool windowed) : IBackend
         _open = true;
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(60);
-        _scene = new SceneRenderer();
+        _textures = new TextureCache();
+        _scene = new SceneRenderer(_textures);
         _text = new TextDrawer();
-        _ui = new UIRenderer(_text);
+        _ui = new UIRenderer(_text, _textures);
         host.Input.AddDevice(new RaylibInputDevice());
         ReportScreen();
     }
@@ -147,6 +149,7 @@ public sealed class RaylibBackend(bool windowed) : IBackend
 
         _scene?.Dispose();
         _text?.Dispose();
+        _textures?.Dispose();
         Rl.CloseWindow();
         _open = false;
     }

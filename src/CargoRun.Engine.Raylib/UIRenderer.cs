@@ -8,7 +8,7 @@ using Rl = Raylib_cs.Raylib;
 namespace CargoRun.Engine.Raylib;
 
 /// <summary>Draws the UI draw list over the 3D view, scaled from the reference space by <see cref="Canvas.Fit"/>.</summary>
-internal sealed class UIRenderer(TextDrawer text)
+internal sealed class UIRenderer(TextDrawer text, TextureCache textures)
 {
     public void Render(GameHost host, int width, int height)
     {
@@ -40,7 +40,7 @@ internal sealed class UIRenderer(TextDrawer text)
         }
     }
 
-    private static void DrawImage(Image image, Rectangle rect)
+    private void DrawImage(Image image, Rectangle rect)
     {
         float fill = Math.Clamp(image.FillAmount, 0f, 1f);
         if (fill <= 0f || image.Color.A == 0)
@@ -49,6 +49,14 @@ internal sealed class UIRenderer(TextDrawer text)
         }
 
         rect.Width *= fill;
+        if (textures.TryGet(image.Sprite, out var texture, out bool flipped))
+        {
+            // Render targets are stored bottom row first.
+            var source = new Rectangle(0, 0, texture.Width * fill, flipped ? -texture.Height : texture.Height);
+            Rl.DrawTexturePro(texture, source, rect, System.Numerics.Vector2.Zero, 0f, ToRaylib(image.Color));
+            return;
+        }
+
         FillRect(rect, image.Roundness, ToRaylib(image.Color));
     }
 

@@ -32,11 +32,15 @@ public sealed partial class GameHost : IDisposable
         Scheduler = new Scheduler(Time, Guard);
         Routines = new RoutineRunner(Time, Handled);
         UI = new UI.UISystem(this);
+        Rendering = new Rendering.RenderSystem(this);
         Backend.Initialize(this);
     }
 
     /// <summary>The screen-space UI: draw list, pointer routing, buttons by name.</summary>
     public UI.UISystem UI { get; }
+
+    /// <summary>Cameras, lights and renderers, culled into per-camera views before each frame is drawn.</summary>
+    public Rendering.RenderSystem Rendering { get; }
 
     public IBackend Backend { get; }
 

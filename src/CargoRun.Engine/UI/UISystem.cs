@@ -27,9 +27,10 @@ public sealed class UISystem
     {
         _drawList.Clear();
         _canvases.Clear();
-        foreach (var root in _host.Roots)
+        var roots = _host.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            CollectCanvases(root.Transform);
+            CollectCanvases(roots[i].Transform);
         }
 
         _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
