@@ -103,7 +103,7 @@ public sealed class UISystem
             {
                 _pressed = handler.Value.Handler;
                 _pressedElement = handler.Value.Element;
-                _host.Guard(() => _pressed.OnPointerDown(point), _pressedElement);
+                Deliver(PointerPhase.Down, _pressed, _pressedElement, point);
             }
 
             return;
@@ -113,15 +113,45 @@ public sealed class UISystem
         var element = _pressedElement!;
         if (input.GetMouseButton(0))
         {
-            _host.Guard(() => pressed.OnPointerDrag(point), element);
+            Deliver(PointerPhase.Drag, pressed, element, point);
         }
         else
         {
             _pressed = null;
             _pressedElement = null;
-            bool inside = element.ReferenceRect.Contains(point);
-            _host.Guard(() => pressed.OnPointerUp(point, inside), element);
+            Deliver(PointerPhase.Up, pressed, element, point);
         }
+    }
+
+    /// <summary>Hands one pointer event to its handler with the host's exception policy (no closure:
+    /// this runs every frame the pointer is held).</summary>
+    private void Deliver(PointerPhase phase, IPointerHandler handler, UIElement element, Vector2 point)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case PointerPhase.Down:
+                    handler.OnPointerDown(point);
+                    break;
+                case PointerPhase.Drag:
+                    handler.OnPointerDrag(point);
+                    break;
+                default:
+                    handler.OnPointerUp(point, element.ReferenceRect.Contains(point));
+                    break;
+            }
+        }
+        catch (Exception e) when (_host.Handled(e, element))
+        {
+        }
+    }
+
+    private enum PointerPhase
+    {
+        Down,
+        Drag,
+        Up,
     }
 
     private static (IPointerHandler Handler, UIElement Element)? FindHandler(UIElement hit)
