@@ -65,6 +65,12 @@ public sealed partial class GameHost
         }
 
         Time.EndFixedSteps();
+        float alpha = (float)Math.Clamp(_accumulator / step, 0.0, 1.0);
+        foreach (var system in _fixedStepSystems)
+        {
+            system.AfterSteps(alpha);
+        }
+
         RunStarts();
         ForEach(_updaters, Hook.Update);
         Scheduler.RunDue();

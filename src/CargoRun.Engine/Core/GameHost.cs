@@ -33,8 +33,13 @@ public sealed partial class GameHost : IDisposable
         Routines = new RoutineRunner(Time, Handled);
         UI = new UI.UISystem(this);
         Rendering = new Rendering.RenderSystem(this);
+        Physics = new Physics.PhysicsWorld(this);
+        AddFixedStepSystem(Physics);
         Backend.Initialize(this);
     }
+
+    /// <summary>Rigid bodies, colliders, wheels, joints, casts; stepped with the physics clock.</summary>
+    public Physics.PhysicsWorld Physics { get; }
 
     /// <summary>The screen-space UI: draw list, pointer routing, buttons by name.</summary>
     public UI.UISystem UI { get; }
@@ -212,6 +217,7 @@ public sealed partial class GameHost : IDisposable
     public void Dispose()
     {
         Prefs.Flush();
+        Physics.Dispose();
         Backend.Dispose();
     }
 
