@@ -56,6 +56,9 @@ public sealed partial class GameHost : IDisposable
 
     public Screen Screen { get; } = new();
 
+    /// <summary>Listener volume and every sound source.</summary>
+    public Audio.AudioSystem Audio { get; } = new();
+
     public Application Application { get; }
 
     public Scheduler Scheduler { get; }

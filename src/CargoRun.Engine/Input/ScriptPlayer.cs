@@ -7,7 +7,7 @@ namespace CargoRun.Engine.Input;
 /// <summary>
 /// Plays an input script as a device: each action fires in the first frame whose real time has
 /// reached it. Keys and axes hold until changed; a tap holds its key for one frame. Clicks go to
-/// the active button of that name (a missing or inactive button is logged, not an error: the
+/// the shown button or toggle of that name (a missing or inactive button is logged, not an error: the
 /// script may race a page). Screenshots are taken after that frame is drawn.
 /// </summary>
 public sealed class ScriptPlayer : IInputDevice
@@ -90,10 +90,10 @@ public sealed class ScriptPlayer : IInputDevice
                 _vertical = a.Value;
                 break;
             case ScriptVerb.Click:
-                var button = _host.UI.FindButton(a.Name!);
-                if (button is null || !button.Click())
+                var target = _host.UI.FindClickable(a.Name!);
+                if (target is null || !target.Click())
                 {
-                    _host.Log.Warning($"script line {a.Line}: no active button \"{a.Name}\" to click");
+                    _host.Log.Warning($"script line {a.Line}: no shown button or toggle \"{a.Name}\" to click");
                 }
 
                 break;

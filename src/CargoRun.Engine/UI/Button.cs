@@ -7,7 +7,7 @@ namespace CargoRun.Engine.UI;
 /// A clickable rectangle with a background colour and a caption. A click is a press and a release
 /// over the button while it is <see cref="Interactable"/>; scripts click it by its object's name.
 /// </summary>
-public sealed class Button : UIElement, IPointerHandler
+public sealed class Button : UIElement, IPointerHandler, IClickable
 {
     private readonly List<Action> _handlers = [];
 

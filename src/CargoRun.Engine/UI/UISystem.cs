@@ -65,15 +65,15 @@ public sealed class UISystem
         return null;
     }
 
-    /// <summary>The active button with this object name, searched front to back.</summary>
-    public Button? FindButton(string name)
+    /// <summary>The shown button or toggle with this object name, searched front to back.</summary>
+    public IClickable? FindClickable(string name)
     {
         BuildDrawList();
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {
-            if (_drawList[i] is Button b && b.Name == name)
+            if (_drawList[i] is IClickable c && c.Name == name)
             {
-                return b;
+                return c;
             }
         }
 

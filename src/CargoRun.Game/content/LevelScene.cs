@@ -52,6 +52,7 @@ public static class LevelScene
         }
 
         var canvas = UiKit.Canvas(host, "HUD");
+        var hud = LevelHud.Build(canvas.Transform);
         var pages = BuildPages(canvas.Transform);
 
         var managers = host.CreateObject("LevelManager");
@@ -73,6 +74,21 @@ public static class LevelScene
             g.PreLfPage = pages.PreLf;
             g.LevelFailPage = pages.LevelFail;
         });
+        managers.AddComponent<ItemManager>(m =>
+        {
+            m.ScoreText = hud.Coins;
+            m.timerText = hud.Clock;
+            m.FuelSlider = hud.Fuel;
+            m.FuelText = hud.FuelNumber;
+            m.lofuelText = hud.LowFuelNotice;
+            m.FuelWarningPage = hud.FuelWarning;
+        });
+        var pause = managers.AddComponent<Pause>(p =>
+        {
+            p.PauseMenu = hud.PausePage;
+            p.ScoreText = hud.PauseCoins;
+        });
+        hud.AddPauseControls(pause);
     }
 
     private static GameObject BuildLevelRoot(GameHost host, Transform parent, int index)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Rendering;
+using CargoRun.Game.Menus;
 
 namespace CargoRun.Game.Content;
 
@@ -20,17 +21,23 @@ public static class PlaceholderTrucks
         for (int i = 0; i < models.Length; i++)
         {
             var paint = Paints[i];
-            models[i] = new Prefab($"Truck{i}", root => BuildTruck(root, paint));
+            string carId = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            models[i] = new Prefab($"Truck{i}", root => BuildTruck(root, paint, carId));
         }
 
         return models;
     }
 
-    private static void BuildTruck(GameObject root, Color paint)
+    private static void BuildTruck(GameObject root, Color paint, string carId)
     {
         var host = root.Host;
         root.Tag = "Player";
-        Part(host, root, "Cab", new Vector3(0f, 1.6f, 2.6f), new Vector3(2.4f, 2.2f, 2f), paint);
+        var cab = Part(host, root, "Cab", new Vector3(0f, 1.6f, 2.6f), new Vector3(2.4f, 2.2f, 2f), paint);
+        root.AddComponent<ColorLoader>(c =>
+        {
+            c.mat = cab.Material;
+            c.CarID = carId;
+        });
         Part(host, root, "Chassis", new Vector3(0f, 0.75f, -0.6f), new Vector3(2.3f, 0.5f, 8f), new Color(50, 50, 54));
         Part(host, root, "Bed", new Vector3(0f, 1.1f, -1.6f), new Vector3(2.4f, 0.2f, 5.4f), new Color(110, 90, 70));
         foreach (float z in new[] { 2.6f, -2.2f, -3.6f })
@@ -46,11 +53,11 @@ public static class PlaceholderTrucks
         reset.Transform.LocalPosition = new Vector3(0f, 1.6f, -1.6f);
     }
 
-    private static void Part(GameHost host, GameObject root, string name, Vector3 position, Vector3 size, Color color)
+    private static MeshRenderer Part(GameHost host, GameObject root, string name, Vector3 position, Vector3 size, Color color)
     {
         var part = host.CreateObject(name, root.Transform);
         part.Transform.LocalPosition = position;
         part.Transform.LocalScale = size;
-        part.AddComponent<MeshRenderer>(r => r.Material = new Material(name) { Color = color });
+        return part.AddComponent<MeshRenderer>(r => r.Material = new Material(name) { Color = color });
     }
 }

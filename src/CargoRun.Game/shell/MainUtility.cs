@@ -19,6 +19,21 @@ public sealed class MainUtility : Component
     public GameObject? Menupage;
     public GameObject? levelselectionPage;
 
+    /// <summary>
+    /// Set when this session wrote the first-run defaults and taken by the garage's terms page.
+    /// Both first-run actions test the same key, so without it whichever ran second would never act:
+    /// the defaults win the race here and hand the fresh-install news on to the garage.
+    /// </summary>
+    public static bool FreshInstallPending { get; private set; }
+
+    /// <summary>True once, for the garage, when the first-run defaults were written in this session.</summary>
+    public static bool TakeFreshInstall()
+    {
+        bool pending = FreshInstallPending;
+        FreshInstallPending = false;
+        return pending;
+    }
+
     protected override void Awake()
     {
         Screen.SetResolution(xResolution, yResolution, true);
@@ -82,5 +97,6 @@ public sealed class MainUtility : Component
         Prefs.SetInt(PrefKeys.AmplifyColor, PrefKeys.Yes);
         Prefs.SetFloat(PrefKeys.ViewDistance, 430f);
         Prefs.SetInt(PrefKeys.Coins, startingScore);
+        FreshInstallPending = true;
     }
 }
