@@ -37,6 +37,9 @@ public sealed partial class PhysicsWorld
         var w = body.AngularVelocity.ToNumerics();
         float inverseMass = 1f / body.Mass;
         float g = Gravity.Length();
+        // The damper reads the body's motion as the step found it: counting the fall this step's
+        // gravity has just added would hold the body up like a stiffer spring, short of its target.
+        var settled = rb.UseGravity ? v - Gravity * dt : v;
         var t = rb.Transform;
         var toBody = Quaternion.Inverse(t.Rotation);
         var origin = t.Position;
@@ -82,12 +85,14 @@ public sealed partial class PhysicsWorld
             var arm = foot + up * wheel.ForceAppPointDistance - com;
 
             var spring = wheel.SuspensionSpring;
-            float compressionSpeed = -Vector3.Dot(v + Vector3.Cross(w, mount - com) - ground, up);
+            float compressionSpeed = -Vector3.Dot(settled + Vector3.Cross(w, mount - com) - ground, up);
             float force = wheel.SprungMass * g + spring.Spring * (compression - spring.TargetPosition * travel)
                           + spring.Damper * compressionSpeed
                           + BumpStopFactor * spring.Spring * overshoot;
             force = MathF.Max(0f, force);
-            ApplyImpulse(body, ref v, ref w, up * (force * dt), arm, inverseMass);
+            // The ground pushes back along its normal: the suspension's linkage takes any sideways
+            // part of the spring's push, so a body that leans does not drive itself along.
+            ApplyImpulse(body, ref v, ref w, normal * (force * dt), arm, inverseMass);
 
             var forward = heading - normal * Vector3.Dot(heading, normal);
             forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitX, rotation), normal));
@@ -184,7 +189,7 @@ public sealed partial class PhysicsWorld
 
         if (wheel.GroundBody is { Type: BodyType.Dynamic, Body: { } groundBody })
         {
-            var impulse = wheel.Up * (wheel.Load * dt) + wheel.Forward * wheel.ForwardImpulse + wheel.Sideways * wheel.SidewaysImpulse;
+            var impulse = wheel.ContactNormal * (wheel.Load * dt) + wheel.Forward * wheel.ForwardImpulse + wheel.Sideways * wheel.SidewaysImpulse;
             var point = wheel.ContactPoint.ToJ();
             var reaction = (-impulse).ToJ();
             groundBody.ApplyImpulse(reaction, point);

@@ -9,7 +9,7 @@ namespace CargoRun.Engine.Physics;
 /// along its +Z and turns right for a positive <see cref="SteerAngle"/>.
 /// <para>
 /// Each physics step the world casts a ray from the mount down the suspension. On a hit the
-/// suspension pushes the body up at the force application point with
+/// ground pushes the body along its normal, at the force application point, with
 /// F = max(0, <see cref="SprungMass"/>·g + k·(c − t·d) + b·ċ), where c is the compression
 /// (0 fully extended, d = <see cref="SuspensionDistance"/> fully compressed), t the spring's target
 /// position, k and b its spring and damper rates and ċ the compression speed; so under its static
