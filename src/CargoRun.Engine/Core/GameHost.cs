@@ -31,8 +31,9 @@ public sealed partial class GameHost : IDisposable
         Time = new GameTime();
         Scheduler = new Scheduler(Time, Guard);
         Routines = new RoutineRunner(Time, Handled);
-        UI = new UI.UISystem(this);
+        // Culling before the GUI pass: both run just before drawing, in this order.
         Rendering = new Rendering.RenderSystem(this);
+        UI = new UI.UISystem(this);
         Physics = new Physics.PhysicsWorld(this);
         AddFixedStepSystem(Physics);
         Backend.Initialize(this);
