@@ -28,6 +28,7 @@ public sealed class AdOverlay : Component, IAdScreen
     private Button? _skip;
     private Button? _close;
     private float _shownAt;
+    private int _shownInFrame;
     private bool _ended;
 
     /// <summary>The ad on screen; null while the overlay is hidden.</summary>
@@ -69,6 +70,7 @@ public sealed class AdOverlay : Component, IAdScreen
 
         Current = ad;
         _shownAt = Time.UnscaledTime;
+        _shownInFrame = Time.FrameCount;
         _ended = false;
         _provider!.Value = ad.Provider.ToString();
         Refresh();
@@ -104,7 +106,8 @@ public sealed class AdOverlay : Component, IAdScreen
 
     protected override void Update()
     {
-        if (Current is not { } ad)
+        // The suspension starts with the next frame; the frame that showed the ad is still the game's.
+        if (Current is not { } ad || Time.FrameCount == _shownInFrame)
         {
             return;
         }

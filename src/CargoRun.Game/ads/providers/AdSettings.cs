@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using CargoRun.Engine.Diagnostics;
 
 namespace CargoRun.Game.Ads.Providers;
 
@@ -54,6 +55,24 @@ public sealed class AdSettings
     }
 
     public AdSettings WithSeed(int seed) => new(seed, _providers);
+
+    /// <summary>The settings of a run: the defaults, then <see cref="FileName"/> in <paramref name="dataDir"/>,
+    /// then <paramref name="spec"/> (the <c>--ads</c> argument, already checked with <see cref="ParseSpec"/>).
+    /// A bad file is reported in one log line and the run goes on from the defaults.</summary>
+    public static AdSettings ForRun(string dataDir, string? spec, Log log)
+    {
+        var settings = Default;
+        try
+        {
+            settings = Load(dataDir, Default);
+        }
+        catch (AdSettingsException e)
+        {
+            log.Warning($"{e.Message}; the game starts with the default ad settings");
+        }
+
+        return spec is null ? settings : ParseSpec(spec, settings);
+    }
 
     /// <summary>Reads <see cref="FileName"/> in <paramref name="dataDir"/> over <paramref name="baseSettings"/>;
     /// no file gives the base settings.</summary>
