@@ -30,6 +30,7 @@ public sealed partial class GameHost : IDisposable
         Application = new Application(Backend, settings.Browser ?? new RecordingUrlOpener());
         Time = new GameTime();
         Scheduler = new Scheduler(Time, Guard);
+        MainThread = new MainThreadQueue(Guard);
         Routines = new RoutineRunner(Time, Handled);
         // Culling before the GUI pass: both run just before drawing, in this order.
         Rendering = new Rendering.RenderSystem(this);
@@ -68,6 +69,9 @@ public sealed partial class GameHost : IDisposable
     public Application Application { get; }
 
     public Scheduler Scheduler { get; }
+
+    /// <summary>Work posted from platform services, run on the main thread by the loop.</summary>
+    public MainThreadQueue MainThread { get; }
 
     public RoutineRunner Routines { get; }
 

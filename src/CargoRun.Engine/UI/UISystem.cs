@@ -65,14 +65,15 @@ public sealed class UISystem
         return (screen - offset) / scale;
     }
 
-    /// <summary>The topmost pointer target at a reference-space point, or null.</summary>
+    /// <summary>The topmost pointer target at a reference-space point, or null. While the host is
+    /// suspended only the overlay's elements count.</summary>
     public UIElement? HitTest(Vector2 referencePoint)
     {
         BuildDrawList();
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {
             var e = _drawList[i];
-            if (e.RaycastTarget && e.ReferenceRect.Contains(referencePoint))
+            if (e.RaycastTarget && _host.TakesInput(e.GameObject) && e.ReferenceRect.Contains(referencePoint))
             {
                 return e;
             }
@@ -81,13 +82,14 @@ public sealed class UISystem
         return null;
     }
 
-    /// <summary>The shown button or toggle with this object name, searched front to back.</summary>
+    /// <summary>The shown button or toggle with this object name, searched front to back (only the
+    /// overlay's while the host is suspended).</summary>
     public IClickable? FindClickable(string name)
     {
         BuildDrawList();
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {
-            if (_drawList[i] is IClickable c && c.Name == name)
+            if (_drawList[i] is IClickable c && c.Name == name && _host.TakesInput(_drawList[i].GameObject))
             {
                 return c;
             }
@@ -108,7 +110,7 @@ public sealed class UISystem
     private void HandlePointer()
     {
         var input = _host.Input;
-        if (_pressedElement is { IsActiveAndEnabled: false })
+        if (_pressedElement is not null && (!_pressedElement.IsActiveAndEnabled || !_host.TakesInput(_pressedElement.GameObject)))
         {
             _pressed.Clear();
             _pressedElement = null;
