@@ -89,6 +89,25 @@ public static class LevelScene
             p.ScoreText = hud.PauseCoins;
         });
         hud.AddPauseControls(pause);
+        var complete = BuildComplete(canvas.Transform, pause, managers.GetComponent<ItemManager>()!);
+    }
+
+    /// <summary>The level-complete page: this run's time, the record, and the ways on.</summary>
+    private static GameObject BuildComplete(Transform canvas, Pause pause, ItemManager manager)
+    {
+        var page = UiKit.Page(canvas, "LevelComplete", UiKit.PageBackground, active: false);
+        var t = page.Transform;
+        UiKit.Label(t, "Caption", "LEVEL COMPLETE", 0, 120, 900, 80, 64f, UiKit.TopCentre, color: UiKit.Accent);
+        UiKit.Label(t, "Award", "+4300 COINS", 0, 210, 600, 50, 34f, UiKit.TopCentre);
+        UiKit.Label(t, "TimeCaption", "TIME LEFT", -160, 290, 280, 34, 24f, UiKit.TopCentre, color: new Color(170, 180, 196));
+        UiKit.Label(t, "BestCaption", "RECORD", 160, 290, 280, 34, 24f, UiKit.TopCentre, color: new Color(170, 180, 196));
+        manager.currentTime = UiKit.Label(t, "CurrentTime", "00:00", -160, 325, 280, 60, 48f, UiKit.TopCentre);
+        manager.bestTime = UiKit.Label(t, "BestTime", "00:00", 160, 325, 280, 60, 48f, UiKit.TopCentre, color: UiKit.Accent);
+        UiKit.Button(t, "CompleteNextButton", "NEXT", 0, 440, 300, 70, pause.NextClick, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
+        UiKit.Button(t, "CompleteRetryButton", "RETRY", -120, 530, 200, 56, pause.Retry, UiKit.TopCentre);
+        UiKit.Button(t, "CompleteHomeButton", "HOME", 120, 530, 200, 56, () => pause.Exit(Shell.SceneNames.Garage), UiKit.TopCentre);
+        manager.finishMenu = page;
+        return page;
     }
 
     private static GameObject BuildLevelRoot(GameHost host, Transform parent, int index)
@@ -144,13 +163,38 @@ public static class LevelScene
             page.SetActive(false);
         }
 
-        var preLf = UiKit.Page(canvas, "PreLfPage", UiKit.PageBackground, active: false);
-        UiKit.Label(preLf.Transform, "Caption", "OUT OF TIME OR FUEL", 0, 200, 900, 80, 56f, UiKit.TopCentre, color: UiKit.Accent);
-        var fail = UiKit.Page(canvas, "Garage", UiKit.PageBackground, active: false);
-        UiKit.Label(fail.Transform, "Caption", "LEVEL FAILED", 0, 200, 900, 80, 64f, UiKit.TopCentre, color: Color.Red);
+        var preLf = BuildLastChance(canvas);
+        var fail = BuildFail(canvas);
 
         var fade = BuildFade(canvas);
         return new Pages(fade, startHelp, startSmall, goodsHelp, goodsSmall, dropHelp, dropSmall, preLf, fail);
+    }
+
+    private static GameObject BuildLastChance(Transform canvas)
+    {
+        var page = UiKit.Page(canvas, "PreLfPage", UiKit.PageBackground, active: false);
+        var t = page.Transform;
+        UiKit.Label(t, "Caption", "LAST CHANCE", 0, 150, 900, 80, 64f, UiKit.TopCentre, color: UiKit.Accent);
+        UiKit.Label(t, "Hint", "Out of time or fuel. Watch a video for 30 more seconds, or a full tank.", 0, 240, 1000, 40, 26f, UiKit.TopCentre);
+        UiKit.Box(t, "BarBack", 0, 320, 700, 28, new Color(40, 48, 62), UiKit.TopCentre, 0.5f);
+        var bar = UiKit.Box(t, "Bar", 0, 320, 700, 28, new Color(230, 90, 60), UiKit.TopCentre, 0.5f);
+        var controller = page.AddComponent<PreLf>(p => p.fillBar = bar);
+        UiKit.Button(t, "ContinueButton", "CONTINUE (WATCH VIDEO)", 0, 400, 420, 72, controller.ContinueGame, UiKit.TopCentre, UiKit.Accent)
+            .LabelColor = Color.Black;
+        UiKit.Button(t, "GiveUpButton", "GIVE UP", 0, 500, 220, 56, controller.ExitGame, UiKit.TopCentre);
+        return page;
+    }
+
+    /// <summary>The fail page; its object's name is the scene its home button loads.</summary>
+    private static GameObject BuildFail(Transform canvas)
+    {
+        var page = UiKit.Page(canvas, Shell.SceneNames.Garage, UiKit.PageBackground, active: false);
+        var t = page.Transform;
+        UiKit.Label(t, "Caption", "LEVEL FAILED", 0, 200, 900, 80, 64f, UiKit.TopCentre, color: new Color(230, 80, 70));
+        var controller = page.AddComponent<LevelFail>();
+        UiKit.Button(t, "FailRetryButton", "RETRY", -130, 400, 220, 64, controller.RetryClick, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
+        UiKit.Button(t, "FailHomeButton", "HOME", 130, 400, 220, 64, controller.homeClick, UiKit.TopCentre);
+        return page;
     }
 
     private static GameObject FullHelp(Transform canvas, string name, string title, string body)
