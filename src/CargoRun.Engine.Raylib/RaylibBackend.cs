@@ -20,6 +20,7 @@ public sealed class RaylibBackend(bool windowed) : IBackend
     private SceneRenderer? _scene;
     private TextDrawer? _text;
     private TextureCache? _textures;
+    private RaylibAudio? _audio;
     private UIRenderer? _ui;
     private bool _open;
     private bool _firstFrame = true;
@@ -27,6 +28,12 @@ public sealed class RaylibBackend(bool windowed) : IBackend
     private bool _fullScreen;
 
     public bool IsHeadless => false;
+
+    /// <summary>True when an audio device opened; without one the sources only keep their state.</summary>
+    public bool HasAudioDevice => _audio?.HasDevice ?? false;
+
+    /// <summary>Sounds the device is playing now (diagnostics and tests).</summary>
+    public int PlayingVoices => _audio?.PlayingVoices ?? 0;
 
     public bool CloseRequested
     {
@@ -55,6 +62,12 @@ public sealed class RaylibBackend(bool windowed) : IBackend
         _text = new TextDrawer();
         _ui = new UIRenderer(_text, _textures);
         host.Input.AddDevice(new RaylibInputDevice());
+        _audio = new RaylibAudio();
+        if (!_audio.HasDevice)
+        {
+            host.Log.Info("no audio device: sounds keep their state but are not heard");
+        }
+
         ReportScreen();
     }
 
@@ -104,6 +117,7 @@ public sealed class RaylibBackend(bool windowed) : IBackend
         _scene!.Render(host, width, height);
         _ui!.Render(host, width, height);
         Rl.EndDrawing();
+        _audio!.Update(host);
     }
 
     public bool TryScreenshot(string path)
@@ -150,6 +164,7 @@ public sealed class RaylibBackend(bool windowed) : IBackend
         _scene?.Dispose();
         _text?.Dispose();
         _textures?.Dispose();
+        _audio?.Dispose();
         Rl.CloseWindow();
         _open = false;
     }
