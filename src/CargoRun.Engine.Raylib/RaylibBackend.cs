@@ -1,5 +1,6 @@
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Platform;
+using CargoRun.Engine.Rendering;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -21,6 +22,7 @@ public sealed class RaylibBackend(bool windowed) : IBackend
     private TextDrawer? _text;
     private TextureCache? _textures;
     private RaylibAudio? _audio;
+    private PostEffects? _post;
     private UIRenderer? _ui;
     private bool _open;
     private bool _firstFrame = true;
@@ -59,6 +61,7 @@ public sealed class RaylibBackend(bool windowed) : IBackend
         Rl.SetTargetFPS(60);
         _textures = new TextureCache();
         _scene = new SceneRenderer(_textures);
+        _post = new PostEffects();
         _text = new TextDrawer();
         _ui = new UIRenderer(_text, _textures);
         host.Input.AddDevice(new RaylibInputDevice());
@@ -114,7 +117,19 @@ public sealed class RaylibBackend(bool windowed) : IBackend
         int width = Rl.GetScreenWidth();
         int height = Rl.GetScreenHeight();
         Rl.BeginDrawing();
-        _scene!.Render(host, width, height);
+        var bloom = SceneRenderer.PrimaryView(host.Rendering)?.Camera.GetComponent<Bloom>();
+        bool glow = bloom is { IsActiveAndEnabled: true, Intensity: > 0f };
+        bool smoothing = host.Rendering.Quality.AntiAliasing;
+        if (glow || smoothing)
+        {
+            _scene!.Render(host, _post!.Target(width, height));
+            _post.Present(smoothing, glow ? bloom!.Intensity : 0f, bloom?.Threshold ?? 1f);
+        }
+        else
+        {
+            _scene!.Render(host, null);
+        }
+
         _ui!.Render(host, width, height);
         Rl.EndDrawing();
         _audio!.Update(host);
@@ -162,6 +177,7 @@ public sealed class RaylibBackend(bool windowed) : IBackend
         }
 
         _scene?.Dispose();
+        _post?.Dispose();
         _text?.Dispose();
         _textures?.Dispose();
         _audio?.Dispose();
