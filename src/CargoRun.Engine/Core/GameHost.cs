@@ -30,12 +30,18 @@ public sealed partial class GameHost : IDisposable
         Application = new Application(Backend, settings.Browser ?? new RecordingUrlOpener());
         Time = new GameTime();
         Scheduler = new Scheduler(Time, Guard);
+        MainThread = new MainThreadQueue(Guard);
         Routines = new RoutineRunner(Time, Handled);
         // Culling before the GUI pass: both run just before drawing, in this order.
         Rendering = new Rendering.RenderSystem(this);
         UI = new UI.UISystem(this);
+        Physics = new Physics.PhysicsWorld(this);
+        AddFixedStepSystem(Physics);
         Backend.Initialize(this);
     }
+
+    /// <summary>Rigid bodies, colliders, wheels, joints, casts; stepped with the physics clock.</summary>
+    public Physics.PhysicsWorld Physics { get; }
 
     /// <summary>The screen-space UI: draw list, pointer routing, buttons by name.</summary>
     public UI.UISystem UI { get; }
@@ -63,6 +69,9 @@ public sealed partial class GameHost : IDisposable
     public Application Application { get; }
 
     public Scheduler Scheduler { get; }
+
+    /// <summary>Work posted from platform services, run on the main thread by the loop.</summary>
+    public MainThreadQueue MainThread { get; }
 
     public RoutineRunner Routines { get; }
 
@@ -213,6 +222,7 @@ public sealed partial class GameHost : IDisposable
     public void Dispose()
     {
         Prefs.Flush();
+        Physics.Dispose();
         Backend.Dispose();
     }
 

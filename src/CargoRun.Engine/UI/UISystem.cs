@@ -19,6 +19,7 @@ public sealed class UISystem
     private readonly List<Canvas> _canvases = [];
     private readonly List<UIElement> _drawList = [];
     private readonly List<IPointerHandler> _pressed = [];
+    private readonly List<IPointerHandler> _releasing = [];
     private readonly List<IGuiHandler> _guiHandlers = [];
     private UIElement? _pressedElement;
     private Button? _hovered;
@@ -64,14 +65,15 @@ public sealed class UISystem
         return (screen - offset) / scale;
     }
 
-    /// <summary>The topmost pointer target at a reference-space point, or null.</summary>
+    /// <summary>The topmost pointer target at a reference-space point, or null. While the host is
+    /// suspended only the overlay's elements count.</summary>
     public UIElement? HitTest(Vector2 referencePoint)
     {
         BuildDrawList();
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {
             var e = _drawList[i];
-            if (e.RaycastTarget && e.ReferenceRect.Contains(referencePoint))
+            if (e.RaycastTarget && _host.TakesInput(e.GameObject) && e.ReferenceRect.Contains(referencePoint))
             {
                 return e;
             }
@@ -80,13 +82,14 @@ public sealed class UISystem
         return null;
     }
 
-    /// <summary>The shown button or toggle with this object name, searched front to back.</summary>
+    /// <summary>The shown button or toggle with this object name, searched front to back (only the
+    /// overlay's while the host is suspended).</summary>
     public IClickable? FindClickable(string name)
     {
         BuildDrawList();
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {
-            if (_drawList[i] is IClickable c && c.Name == name)
+            if (_drawList[i] is IClickable c && c.Name == name && _host.TakesInput(_drawList[i].GameObject))
             {
                 return c;
             }
@@ -107,7 +110,7 @@ public sealed class UISystem
     private void HandlePointer()
     {
         var input = _host.Input;
-        if (_pressedElement is { IsActiveAndEnabled: false })
+        if (_pressedElement is not null && (!_pressedElement.IsActiveAndEnabled || !_host.TakesInput(_pressedElement.GameObject)))
         {
             _pressed.Clear();
             _pressedElement = null;
@@ -128,8 +131,7 @@ public sealed class UISystem
             {
                 for (int i = 0; i < _pressed.Count; i++)
                 {
-                    var handler = _pressed[i];
-                    _host.Guard(() => handler.OnPointerDown(point), _pressedElement!);
+                    Deliver(PointerPhase.Down, _pressed[i], _pressedElement!, point, inside: true);
                 }
             }
 
@@ -141,21 +143,55 @@ public sealed class UISystem
         {
             for (int i = 0; i < _pressed.Count; i++)
             {
-                var handler = _pressed[i];
-                _host.Guard(() => handler.OnPointerDrag(point), element);
+                Deliver(PointerPhase.Drag, _pressed[i], element, point, inside: true);
             }
         }
         else
         {
             bool inside = element.ReferenceRect.Contains(point);
-            var handlers = _pressed.ToArray();
+            // A release handler may press again (open a page with its own button), so hand out a copy.
+            _releasing.Clear();
+            _releasing.AddRange(_pressed);
             _pressed.Clear();
             _pressedElement = null;
-            foreach (var handler in handlers)
+            for (int i = 0; i < _releasing.Count; i++)
             {
-                _host.Guard(() => handler.OnPointerUp(point, inside), element);
+                Deliver(PointerPhase.Up, _releasing[i], element, point, inside);
+            }
+
+            _releasing.Clear();
+        }
+    }
+
+    /// <summary>Hands one pointer event to a handler with the host's exception policy; no closure,
+    /// since this runs every frame the pointer is held.</summary>
+    private void Deliver(PointerPhase phase, IPointerHandler handler, UIElement element, Vector2 point, bool inside)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case PointerPhase.Down:
+                    handler.OnPointerDown(point);
+                    break;
+                case PointerPhase.Drag:
+                    handler.OnPointerDrag(point);
+                    break;
+                default:
+                    handler.OnPointerUp(point, inside);
+                    break;
             }
         }
+        catch (Exception e) when (_host.Handled(e, element))
+        {
+        }
+    }
+
+    private enum PointerPhase
+    {
+        Down,
+        Drag,
+        Up,
     }
 
     private void UpdateHover(Vector2 point)
@@ -250,8 +286,14 @@ public sealed class UISystem
 
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
         {
-            var focused = Focused;
-            _host.Guard(() => (focused as IClickable)?.Click(), focused);
+            try
+            {
+                (Focused as IClickable)?.Click();
+            }
+            catch (Exception e) when (_host.Handled(e, Focused))
+            {
+            }
+
             return;
         }
 
@@ -263,7 +305,14 @@ public sealed class UISystem
         if (Focused is Slider { Interactable: true } slider && push.Y == 0f)
         {
             float step = slider.WholeNumbers ? 1f : (slider.MaxValue - slider.MinValue) / 10f;
-            _host.Guard(() => slider.Value += step * push.X, slider);
+            try
+            {
+                slider.Value += step * push.X;
+            }
+            catch (Exception e) when (_host.Handled(e, slider))
+            {
+            }
+
             return;
         }
 

@@ -242,6 +242,8 @@ public static class GarageScene
             utility.SetTrue(levels);
         });
 
+        UiKit.Button(t, "VideoButton", "+500 COINS (VIDEO)", -40, 100, 300, 56, select.WatchVideo2get500, UiKit.TopRight, new Color(40, 120, 70));
+
         var picker = trucks.AddComponent<ColorPicker>();
         for (int id = 0; id < picker.Colors.Length; id++)
         {
