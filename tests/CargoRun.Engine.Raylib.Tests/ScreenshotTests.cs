@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace CargoRun.Engine.Raylib.Tests;
 
 /// <summary>
@@ -52,22 +50,7 @@ public class ScreenshotTests
         string dir = Path.Combine(Path.GetTempPath(), "cargorun-render-tests");
         Directory.CreateDirectory(dir);
         string output = Path.Combine(dir, $"{time}-{quality}.png");
-        string probe = Path.Combine(AppContext.BaseDirectory, "CargoRun.RenderProbe.dll");
-        var start = new ProcessStartInfo(XvfbFactAttribute.Path!)
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            WorkingDirectory = dir,
-        };
-        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", probe, output, time, quality.ToString() })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(start)!;
-        string log = process.StandardError.ReadToEndAsync().Result + process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(60_000), "the probe did not finish within a minute");
-        Assert.True(process.ExitCode == 0, $"the probe failed ({process.ExitCode}): {log}");
+        Probe.Run(dir, null, output, time, quality.ToString());
         return PngImage.Load(output);
     }
 

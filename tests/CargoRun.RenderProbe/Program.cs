@@ -1,8 +1,6 @@
-using System.Numerics;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Raylib;
 using CargoRun.Engine.Rendering;
-using CargoRun.Engine.UI;
 
 namespace CargoRun.RenderProbe;
 
@@ -10,6 +8,7 @@ namespace CargoRun.RenderProbe;
 /// Opens a window, draws a small outdoor scene that uses every part of the renderer (sky, fog,
 /// sun shadows, textures, instanced props, a street lamp, glass, UI) and writes one screenshot.
 /// Usage: probe OUT.png [day|night] [quality]. Exit code 0 once the file is written.
+/// "probe audio" runs <see cref="AudioProbe"/> instead.
 /// </summary>
 public static class Program
 {
@@ -19,6 +18,11 @@ public static class Program
         {
             Console.Error.WriteLine("usage: probe OUT.png [day|night] [quality 0-5]");
             return 2;
+        }
+
+        if (args[0] == "audio")
+        {
+            return AudioProbe.Run();
         }
 
         string output = Path.GetFullPath(args[0]);
