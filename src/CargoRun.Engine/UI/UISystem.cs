@@ -65,14 +65,13 @@ public sealed class UISystem
         return null;
     }
 
-    /// <summary>The active button with this object name, searched front to back (only the overlay's
-    /// while the host is suspended).</summary>
+    /// <summary>The active button with this object name, searched front to back.</summary>
     public Button? FindButton(string name)
     {
         BuildDrawList();
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {
-            if (_drawList[i] is Button b && b.Name == name && _host.TakesInput(b.GameObject))
+            if (_drawList[i] is Button b && b.Name == name)
             {
                 return b;
             }
