@@ -1,10 +1,12 @@
 using System.Numerics;
 using CargoRun.Engine.Animation;
+using CargoRun.Engine.Audio;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Maths;
 using CargoRun.Engine.Rendering;
 using CargoRun.Engine.UI;
 using CargoRun.Game.Level;
+using CargoRun.Game.Menus;
 using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Content;
@@ -43,6 +45,8 @@ public static class LevelScene
         camera.Transform.LookAt(spawn.Transform.Position + new Vector3(0f, 1.5f, 0f));
         camera.AddComponent<Camera>(c => c.ClearColor = night ? new Color(8, 10, 22) : new Color(130, 180, 230));
         camera.AddComponent<SmoothFollow>();
+        camera.AddComponent<Bloom>();
+        camera.AddComponent<EffectLoader>();
 
         var levelsRoot = host.CreateObject("Levels");
         var levels = new GameObject[LevelCount];
@@ -50,6 +54,26 @@ public static class LevelScene
         {
             levels[i] = BuildLevelRoot(host, levelsRoot.Transform, i);
         }
+
+        var ambience = host.CreateObject("Ambience");
+        var ambient = ambience.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = SoundBank.Ambient;
+            a.Loop = true;
+            a.Volume = 0.6f;
+        });
+        var fog = host.CreateObject("FogParticles");
+        fog.Transform.Position = spawn.Transform.Position + new Vector3(0f, 2f, 40f);
+        fog.AddComponent<ParticleSystem>(p =>
+        {
+            p.StartLifetime = 8f;
+            p.StartSpeed = 0.4f;
+            p.Spread = 80f;
+            p.StartSize = 6f;
+            p.EndSize = 14f;
+            p.StartColor = night ? new Color(90, 100, 120, 60) : new Color(220, 225, 230, 70);
+            p.EndColor = p.StartColor.WithAlpha(0f);
+        });
 
         var canvas = UiKit.Canvas(host, "HUD");
         var hud = LevelHud.Build(canvas.Transform);
@@ -90,6 +114,15 @@ public static class LevelScene
         });
         hud.AddPauseControls(pause);
         var complete = BuildComplete(canvas.Transform, pause, managers.GetComponent<ItemManager>()!);
+        var overlay = UiKit.Page(canvas.Transform, "Overlay", new Color(255, 200, 120, 18));
+        overlay.GetComponent<Image>()!.RaycastTarget = false;
+        managers.AddComponent<SettingsLoader>(l =>
+        {
+            l.AmbiantSound = ambient;
+            l.overlay = overlay;
+            l.fogParticle = fog;
+        });
+        canvas.AddComponent<FPS>(f => f.color = Color.White);
     }
 
     /// <summary>The level-complete page: this run's time, the record, and the ways on.</summary>
