@@ -21,7 +21,8 @@ public sealed partial class GameHost
     /// <summary>Raised after the late hooks, before drawing (visibility, cameras, UI layout).</summary>
     public event Action? BeforeRender;
 
-    /// <summary>Raised once a scene load has finished, after <see cref="Scenes.SceneManager.SceneLoaded"/>.</summary>
+    /// <summary>Raised last in every frame, suspended ones included: after the scene load of the frame
+    /// (and its <see cref="Scenes.SceneManager.SceneLoaded"/>) and the window notifications.</summary>
     public event Action? FrameEnded;
 
     /// <summary>Asks for a screenshot of this frame, taken right after drawing.</summary>

@@ -13,7 +13,7 @@ public static class AdHosts
     public static GameHost Create(string? ads = null, int[]? interstitials = null, int[]? videos = null, bool viewer = true)
     {
         var host = GameHosts.Create();
-        var settings = ads is null ? AdSettings.Default : AdSettings.ParseSpec(ads, AdSettings.Default);
+        var settings = ads is null ? AdSettings.Default : AdSettings.ParseArgument(ads, AdSettings.Default);
         AdNetwork.Attach(host, settings).AutoViewer = viewer;
         host.BeginBuild();
         var root = host.CreateObject("AdManager");

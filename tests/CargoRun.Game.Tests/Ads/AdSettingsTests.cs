@@ -8,7 +8,7 @@ public class AdSettingsTests
     [Fact]
     public void An_argument_sets_fields_per_provider_with_words_going_on_with_the_provider_before_them()
     {
-        var s = AdSettings.ParseSpec("kestrel:fill=0,latency=1.5, basalt:latency=2.5,meadow:skip=1,seed=7,lantern:validate=2,error=Timed out", AdSettings.Default);
+        var s = AdSettings.ParseArgument("kestrel:fill=0,latency=1.5, basalt:latency=2.5,meadow:skip=1,seed=7,lantern:validate=2,error=Timed out", AdSettings.Default);
         Assert.Equal(7, s.Seed);
         Assert.Equal(new ProviderSettings { Fill = 0f, Latency = 1.5f }, s[AdProvider.Kestrel]);
         Assert.Equal(new ProviderSettings { Latency = 2.5f }, s[AdProvider.Basalt]);
@@ -29,9 +29,9 @@ public class AdSettingsTests
     [InlineData("kestrel:fill", "--ads: \"kestrel:fill\" needs FIELD=VALUE, as in kestrel:fill=0.5")]
     [InlineData("kestrel:fill=1,,basalt:fill=0", "--ads: empty setting in \"kestrel:fill=1,,basalt:fill=0\"")]
     [InlineData("seed=x", "--ads: seed must be a whole number, got \"x\"")]
-    public void A_bad_argument_is_one_line_naming_the_provider_and_the_field(string spec, string message)
+    public void A_bad_argument_is_one_line_naming_the_provider_and_the_field(string argument, string message)
     {
-        var e = Assert.Throws<AdSettingsException>(() => AdSettings.ParseSpec(spec, AdSettings.Default));
+        var e = Assert.Throws<AdSettingsException>(() => AdSettings.ParseArgument(argument, AdSettings.Default));
         Assert.Equal(message, e.Message);
     }
 
@@ -81,7 +81,7 @@ public class AdSettingsTests
         static string Outcomes(int seed)
         {
             using var host = GameHosts.Create();
-            var network = AdNetwork.Attach(host, AdSettings.ParseSpec($"seed={seed},kestrel:fill=0.5,latency=0", AdSettings.Default));
+            var network = AdNetwork.Attach(host, AdSettings.ParseArgument($"seed={seed},kestrel:fill=0.5,latency=0", AdSettings.Default));
             var outcomes = new char[40];
             for (int i = 0; i < outcomes.Length; i++)
             {
