@@ -278,17 +278,17 @@ public static class GarageScene
             v.selectBtn = go.GameObject;
         });
 
-        void ShowName() => truckName.Value = TruckRoster.Names[select.ID];
-        UiKit.Button(t, "PrevButton", "<", 40, 300, 90, 120, () =>
+        var status = UiKit.Label(t, "TruckStatus", "", 0, 150, 500, 40, 28f, UiKit.TopCentre, color: UiKit.Accent);
+        var levelsLabel = UiKit.Label(t, "TruckLevels", "", 0, 190, 800, 34, 22f, UiKit.TopCentre);
+        trucks.AddComponent<TruckCard>(c =>
         {
-            select.PrevVehicle();
-            ShowName();
+            c.names = TruckRoster.Names;
+            c.nameText = truckName;
+            c.statusText = status;
+            c.levelsText = levelsLabel;
         });
-        UiKit.Button(t, "NextButton", ">", 1150, 300, 90, 120, () =>
-        {
-            select.NextVehicle();
-            ShowName();
-        });
+        UiKit.Button(t, "PrevButton", "<", 40, 300, 90, 120, select.PrevVehicle);
+        UiKit.Button(t, "NextButton", ">", 1150, 300, 90, 120, select.NextVehicle);
         UiKit.Button(t, "UpgradeButton", "UPGRADE", -40, 640, 220, 56, () =>
         {
             upgrades.ToggleUpgradeMenu(shop);
