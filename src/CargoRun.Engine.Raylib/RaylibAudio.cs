@@ -26,6 +26,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
 
     public RaylibAudio()
     {
+        SilenceAlsa();
         Rl.InitAudioDevice();
         HasDevice = Rl.IsAudioDeviceReady();
     }
@@ -284,6 +285,25 @@ internal sealed unsafe class RaylibAudio : IDisposable
         data = new ClipData { Sound = sound, Wav = wav, WavLength = bytes };
         _clips[clip] = data;
         return data;
+    }
+
+    /// <summary>ALSA prints a page of errors to stderr when it finds no sound card (containers, servers);
+    /// raylib's own one-line warning says the same, so ALSA's lines are dropped.</summary>
+    private static void SilenceAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var alsa) ||
+            !NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
+        {
+            return;
+        }
+
+        ((delegate* unmanaged<delegate* unmanaged<sbyte*, int, sbyte*, int, sbyte*, void>, int>)setHandler)(&IgnoreAlsaError);
+    }
+
+    /// <summary>Takes ALSA's variadic error callback; the extra arguments are simply not read.</summary>
+    [UnmanagedCallersOnly]
+    private static void IgnoreAlsaError(sbyte* file, int line, sbyte* function, int error, sbyte* format)
+    {
     }
 
     private static void WriteWavHeader(Span<byte> h, int sampleRate, int frames)

@@ -9,9 +9,10 @@ namespace CargoRun.Engine.Raylib;
 /// <summary>
 /// A window drawn with raylib (OpenGL 3.3). Full-screen requests go borderless at the desktop
 /// size unless the run is <paramref name="windowed"/>, which keeps a resizable window. Escape is
-/// left to the game: only the window's close button ends the run.
+/// left to the game: only the window's close button ends the run. Frames are paced to
+/// <paramref name="targetFps"/> (0: as fast as the machine draws, for benchmarks).
 /// </summary>
-public sealed class RaylibBackend(bool windowed) : IBackend
+public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -58,7 +59,7 @@ public sealed class RaylibBackend(bool windowed) : IBackend
         Rl.InitWindow(DefaultWidth, DefaultHeight, Title);
         _open = true;
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetTargetFPS(60);
+        Rl.SetTargetFPS(targetFps);
         _textures = new TextureCache();
         _scene = new SceneRenderer(_textures);
         _post = new PostEffects();

@@ -13,8 +13,8 @@ namespace CargoRun.Engine.Raylib;
 /// <summary>
 /// Draws the host's camera views (built and culled by <see cref="RenderSystem"/>): cameras with a
 /// target texture first, then the screen's by depth. Each view clears as its camera says, draws the
-/// sky, the opaque renderers grouped by mesh and material (a group of several is one instanced
-/// draw), then transparent ones farthest first and additive ones. The sun's shadow map is drawn
+/// opaque renderers grouped by mesh and material (a group of several is one instanced draw), the
+/// sky behind them, then transparent ones farthest first and additive ones. The sun's shadow map is drawn
 /// once per frame around the screen's top camera.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -165,15 +165,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, view.Aspect,
             camera.NearClip, camera.FarClip));
 
-        if (camera.ClearFlags == CameraClearFlags.Sky)
-        {
-            _sky.Draw(ref _meshes.Get(Primitives.Sphere), settings, Mirror(eye), Mirror(sunDirection), camera.FarClip);
-        }
-
         SetLighting(rendering, view, sun, sunDirection, shadows);
         var opaque = view.Opaque;
         opaque.Sort(ByBatch);
         DrawBatches(opaque);
+        if (camera.ClearFlags == CameraClearFlags.Sky)
+        {
+            _sky.Draw(ref _meshes.Get(Primitives.Sphere), settings, Mirror(eye), Mirror(sunDirection), camera.FarClip);
+        }
 
         var transparent = view.Transparent;
         if (transparent.Count > 0)
