@@ -1,6 +1,33 @@
+using CargoRun.Cli;
+
 namespace CargoRun;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        ParsedCommand command;
+        try
+        {
+            command = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            return CommandLine.Fail(Console.Error, e.Message);
+        }
+
+        switch (command.Kind)
+        {
+            case CommandKind.Help:
+                Console.Out.Write(CommandLine.HelpText);
+                return 0;
+            case CommandKind.Prefs:
+                return PrefsCommand.Run(command.PrefsArgs, Console.Out, Console.Error);
+            case CommandKind.Soak:
+                Console.Error.WriteLine("error: the soak run is not available in this build yet");
+                return 1;
+            default:
+                return GameRunner.Run(command.Game!, Console.Error);
+        }
+    }
 }

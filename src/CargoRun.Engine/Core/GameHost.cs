@@ -27,9 +27,13 @@ public sealed partial class GameHost : IDisposable
         Prefs = settings.Prefs ?? PreferenceStore.InMemory();
         Log = settings.Log ?? new Log(capture: true);
         RethrowHookExceptions = settings.RethrowHookExceptions;
+        Application = new Application(Backend, settings.Browser ?? new RecordingUrlOpener());
         Time = new GameTime();
         Scheduler = new Scheduler(Time, Guard);
+        MainThread = new MainThreadQueue(Guard);
         Routines = new RoutineRunner(Time, Handled);
+        // Culling before the GUI pass: both run just before drawing, in this order.
+        Rendering = new Rendering.RenderSystem(this);
         UI = new UI.UISystem(this);
         Physics = new Physics.PhysicsWorld(this);
         Audio = new Audio.AudioSystem(this);
@@ -46,6 +50,9 @@ public sealed partial class GameHost : IDisposable
     /// <summary>The screen-space UI: draw list, pointer routing, buttons by name.</summary>
     public UI.UISystem UI { get; }
 
+    /// <summary>Cameras, lights and renderers, culled into per-camera views before each frame is drawn.</summary>
+    public Rendering.RenderSystem Rendering { get; }
+
     public IBackend Backend { get; }
 
     public GameTime Time { get; }
@@ -60,9 +67,12 @@ public sealed partial class GameHost : IDisposable
 
     public Screen Screen { get; } = new();
 
-    public Application Application { get; } = new();
+    public Application Application { get; }
 
     public Scheduler Scheduler { get; }
+
+    /// <summary>Work posted from platform services, run on the main thread by the loop.</summary>
+    public MainThreadQueue MainThread { get; }
 
     public RoutineRunner Routines { get; }
 

@@ -11,6 +11,9 @@ public sealed class HostSettings
 
     public PreferenceStore? Prefs { get; init; }
 
+    /// <summary>How addresses are opened; headless runs and tests record them instead.</summary>
+    public IUrlOpener? Browser { get; init; }
+
     public Log? Log { get; init; }
 
     /// <summary>When true an exception in a hook escapes the frame (tests); when false it is logged

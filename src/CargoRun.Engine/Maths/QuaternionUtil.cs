@@ -34,7 +34,9 @@ public static class QuaternionUtil
     /// <summary>Angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
-        return 2f * MathF.Acos(dot) * Mathf.Rad2Deg;
+        // atan2 of the relative rotation stays accurate near 0, where acos of the dot product does not.
+        var d = Quaternion.Normalize(Quaternion.Conjugate(a) * b);
+        float sinHalf = new Vector3(d.X, d.Y, d.Z).Length();
+        return 2f * MathF.Atan2(sinHalf, MathF.Abs(d.W)) * Mathf.Rad2Deg;
     }
 }

@@ -245,7 +245,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             return;
         }
 
-        // Whatever the new type, the body stays where the simulation has it, at rest.
+        // A transform that other code moved since the last step wins (a reset places the truck, then
+        // releases it); otherwise the body stays where the simulation has it. Either way, at rest.
+        TakeTeleport(rb);
         WriteTransform(rb, rb.Position, rb.Rotation);
         ResetInterpolation(rb, rb.Position, rb.Rotation);
         body.MotionType = rb.MotionType;

@@ -1,8 +1,24 @@
 namespace CargoRun.Engine.Platform;
 
-/// <summary>The running app: quitting, focus and pause state.</summary>
+/// <summary>The running app: quitting, sending it to the background, opening addresses, focus and pause state.</summary>
 public sealed class Application
 {
+    private readonly IBackend _backend;
+
+    internal Application(IBackend backend, IUrlOpener browser)
+    {
+        _backend = backend;
+        Browser = browser;
+    }
+
+    public IUrlOpener Browser { get; }
+
+    /// <summary>Opens an http or https address in the browser; anything else is refused.</summary>
+    public bool OpenUrl(string url) => Browser.Open(url);
+
+    /// <summary>Sends the app to the background (on the desktop: minimises the window).</summary>
+    public void MoveToBackground() => _backend.MoveToBackground();
+
     /// <summary>True once <see cref="Quit"/> was called; the loop ends after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 

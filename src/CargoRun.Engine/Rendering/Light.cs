@@ -2,7 +2,11 @@ using CargoRun.Engine.Core;
 
 namespace CargoRun.Engine.Rendering;
 
-/// <summary>A light shining along its object's +Z (directional and spot) or from its position (point and spot).</summary>
+/// <summary>
+/// A light shining along its object's +Z (directional and spot) or from its position (point and
+/// spot). The first enabled directional light is the sun (or moon); of the point and spot lights
+/// the backend uses those nearest the camera, up to its limit.
+/// </summary>
 public sealed class Light : Component
 {
     public LightType Type { get; set; } = LightType.Directional;
@@ -16,4 +20,13 @@ public sealed class Light : Component
 
     /// <summary>Full cone angle of a spot light in degrees.</summary>
     public float SpotAngle { get; set; } = 30f;
+
+    /// <summary>Whether the sun casts shadows (directional lights only).</summary>
+    public bool Shadows { get; set; } = true;
+
+    protected internal override void OnEnable() => Host.Rendering.Add(this);
+
+    protected internal override void OnDisable() => Host.Rendering.Remove(this);
+
+    protected internal override void OnDestroy() => Host.Rendering.Remove(this);
 }

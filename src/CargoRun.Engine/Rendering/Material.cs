@@ -5,16 +5,45 @@ namespace CargoRun.Engine.Rendering;
 /// <summary>
 /// Surface settings by name, as shaders read them: colours ("_Color", "_TintColor"), floats
 /// ("_Intensity"), textures by name ("_MainTex", "_ReflectionTex") and matrices ("_ProjMatrix").
-/// <see cref="Color"/> is "_Color".
+/// <see cref="Color"/> is "_Color". The lit shader multiplies "_MainTex" (tiled by
+/// <see cref="TextureScale"/>, shifted by <see cref="TextureOffset"/>) by "_Color" and by
+/// "_TintColor" when set, and scales <see cref="Emission"/> by "_Intensity" (1 when unset).
+/// Texture names resolve through <see cref="TextureLibrary"/>.
 /// </summary>
 public sealed class Material(string name)
 {
+    private static int _nextId;
+
     private readonly Dictionary<string, Color> _colors = new() { ["_Color"] = Color.White };
     private readonly Dictionary<string, float> _floats = [];
     private readonly Dictionary<string, string> _textures = [];
     private readonly Dictionary<string, Matrix4x4> _matrices = [];
 
     public string Name { get; } = name;
+
+    /// <summary>Distinct per material: renderers sharing mesh and material are drawn as one batch.</summary>
+    public int Id { get; } = Interlocked.Increment(ref _nextId);
+
+    public BlendMode Blend { get; set; }
+
+    /// <summary>False: colour and texture as they are, without light or fog (signs, glows, the sky).</summary>
+    public bool Lit { get; set; } = true;
+
+    /// <summary>Texture repeats across the surface's 0..1 UV range.</summary>
+    public Vector2 TextureScale { get; set; } = Vector2.One;
+
+    /// <summary>Added to UVs after scaling (scrolling water, flipbooks).</summary>
+    public Vector2 TextureOffset { get; set; }
+
+    /// <summary>Drawn after opaque surfaces, with blending.</summary>
+    public bool IsTransparent => Blend != BlendMode.Auto || Color.A < 255;
+
+    /// <summary>"_MainTex", or null for plain colour.</summary>
+    public string? MainTexture
+    {
+        get => GetTexture("_MainTex");
+        set => SetTexture("_MainTex", value);
+    }
 
     /// <summary>Light the surface gives off by itself (lamps), added after lighting.</summary>
     public Color Emission { get; set; } = Color.Black;
@@ -55,7 +84,10 @@ public sealed class Material(string name)
 
     public Material Clone(string? name = null)
     {
-        var copy = new Material(name ?? Name) { Emission = Emission };
+        var copy = new Material(name ?? Name)
+        {
+            Emission = Emission, Blend = Blend, Lit = Lit, TextureScale = TextureScale, TextureOffset = TextureOffset,
+        };
         foreach (var (k, v) in _colors)
         {
             copy._colors[k] = v;

@@ -1,11 +1,43 @@
+using System.Numerics;
 using CargoRun.Engine.Core;
 
 namespace CargoRun.Engine.Rendering;
 
-/// <summary>Draws a mesh with a material at its object's transform.</summary>
+/// <summary>
+/// Draws a mesh with a material at its object's transform. While it is enabled on an active
+/// object the host's <see cref="RenderSystem"/> culls it against every camera; components on
+/// the same object that implement <see cref="IVisibilityHandler"/> hear when that changes.
+/// </summary>
 public sealed class MeshRenderer : Component
 {
     public Mesh Mesh { get; set; } = Primitives.Box;
 
     public Material Material { get; set; } = new("Default");
+
+    /// <summary>Whether the sun's shadow map sees it.</summary>
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>True while at least one camera saw it in the last visibility pass.</summary>
+    public bool IsVisible { get; internal set; }
+
+    internal int RegistryIndex { get; set; } = -1;
+
+    /// <summary>A sphere around the mesh's bounds in world space (the largest axis scale applies).</summary>
+    public (Vector3 Centre, float Radius) WorldBoundingSphere()
+    {
+        var world = Transform.LocalToWorld;
+        var (min, max) = Mesh.Bounds;
+        var centre = Vector3.Transform((min + max) * 0.5f, world);
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        float scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        return (centre, (max - min).Length() * 0.5f * scale);
+    }
+
+    protected internal override void OnEnable() => Host.Rendering.Add(this);
+
+    protected internal override void OnDisable() => Host.Rendering.Remove(this);
+
+    protected internal override void OnDestroy() => Host.Rendering.Remove(this);
 }

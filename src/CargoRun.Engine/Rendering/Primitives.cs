@@ -2,65 +2,159 @@ using System.Numerics;
 
 namespace CargoRun.Engine.Rendering;
 
-/// <summary>Unit primitives built in code, shared: a box of side 1 and a plane of side 1 (both centred).</summary>
+/// <summary>
+/// Unit primitives built in code and shared, all centred on the origin: a box of side 1, a sphere
+/// of diameter 1, a cylinder and a cone of diameter 1 and height 1 along Y (the cone's tip up), a
+/// capsule of diameter 1 and height 2 along Y, a 1 x 1 plane in XZ facing +Y and a 1 x 1 quad in
+/// XY facing +Z (billboards turned to the camera).
+/// </summary>
 public static class Primitives
 {
+    private const int Segments = 24;
+    private const int Rings = 16;
+
     private static readonly Lazy<Mesh> BoxMesh = new(BuildBox);
     private static readonly Lazy<Mesh> PlaneMesh = new(BuildPlane);
+    private static readonly Lazy<Mesh> QuadMesh = new(BuildQuad);
+    private static readonly Lazy<Mesh> SphereMesh = new(() => BuildCapsule("Sphere", 0f));
+    private static readonly Lazy<Mesh> CapsuleMesh = new(() => BuildCapsule("Capsule", 1f));
+    private static readonly Lazy<Mesh> CylinderMesh = new(() => BuildCylinder("Cylinder", 0.5f));
+    private static readonly Lazy<Mesh> ConeMesh = new(() => BuildCylinder("Cone", 0f));
 
     public static Mesh Box => BoxMesh.Value;
 
-    /// <summary>A 1 x 1 square in the XZ plane facing +Y.</summary>
     public static Mesh Plane => PlaneMesh.Value;
+
+    public static Mesh Quad => QuadMesh.Value;
+
+    public static Mesh Sphere => SphereMesh.Value;
+
+    public static Mesh Capsule => CapsuleMesh.Value;
+
+    public static Mesh Cylinder => CylinderMesh.Value;
+
+    public static Mesh Cone => ConeMesh.Value;
 
     private static Mesh BuildBox()
     {
-        var vertices = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var indices = new List<int>();
+        var b = new MeshBuilder();
         Vector3[] faceNormals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in faceNormals)
         {
             // Two axes spanning the face, chosen so (u × v) points along n.
             var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.Normalize(Vector3.Cross(Vector3.UnitY, n));
             var v = Vector3.Cross(n, u);
-            AddQuad(vertices, normals, uvs, indices, n * 0.5f, u * 0.5f, v * 0.5f, n);
+            AddQuad(b, n * 0.5f, u * 0.5f, v * 0.5f, n);
         }
 
-        return new Mesh("Box", [.. vertices], [.. normals], [.. uvs], [.. indices]);
+        return b.Build("Box");
     }
 
     private static Mesh BuildPlane()
     {
-        var vertices = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var indices = new List<int>();
-        AddQuad(vertices, normals, uvs, indices, Vector3.Zero, Vector3.UnitX * 0.5f, -Vector3.UnitZ * 0.5f, Vector3.UnitY);
-        return new Mesh("Plane", [.. vertices], [.. normals], [.. uvs], [.. indices]);
+        var b = new MeshBuilder();
+        AddQuad(b, Vector3.Zero, Vector3.UnitX * 0.5f, -Vector3.UnitZ * 0.5f, Vector3.UnitY);
+        return b.Build("Plane");
     }
 
-    /// <summary>Adds the quad centre ± u ± v, wound as described on <see cref="Mesh"/>.</summary>
-    internal static void AddQuad(List<Vector3> vertices, List<Vector3> normals, List<Vector2> uvs, List<int> indices,
-        Vector3 centre, Vector3 u, Vector3 v, Vector3 normal)
+    private static Mesh BuildQuad()
     {
-        int start = vertices.Count;
-        vertices.Add(centre - u - v);
-        vertices.Add(centre + u - v);
-        vertices.Add(centre + u + v);
-        vertices.Add(centre - u + v);
-        for (int i = 0; i < 4; i++)
+        var b = new MeshBuilder();
+        AddQuad(b, Vector3.Zero, -Vector3.UnitX * 0.5f, Vector3.UnitY * 0.5f, Vector3.UnitZ);
+        return b.Build("Quad");
+    }
+
+    /// <summary>Adds the quad centre ± u ± v with UV (0, 0) at centre − u + v (top left seen from the front).</summary>
+    private static void AddQuad(MeshBuilder b, Vector3 centre, Vector3 u, Vector3 v, Vector3 normal)
+    {
+        int a = b.AddVertex(centre - u - v, normal, new Vector2(0, 1));
+        int c = b.AddVertex(centre + u - v, normal, new Vector2(1, 1));
+        int d = b.AddVertex(centre + u + v, normal, new Vector2(1, 0));
+        int e = b.AddVertex(centre - u + v, normal, new Vector2(0, 0));
+        b.AddQuad(a, c, d, e);
+    }
+
+    /// <summary>A sphere of radius 0.5 split at the equator and stretched by <paramref name="middle"/> along Y.</summary>
+    private static Mesh BuildCapsule(string name, float middle)
+    {
+        var b = new MeshBuilder();
+        int half = Rings / 2;
+        // Rows from the top pole to the bottom one; the equator row is doubled when stretched.
+        var rowStart = new List<int>();
+        for (int ring = 0; ring <= Rings; ring++)
         {
-            normals.Add(normal);
+            float theta = ring * MathF.PI / Rings;
+            int copies = middle > 0f && ring == half ? 2 : 1;
+            for (int copy = 0; copy < copies; copy++)
+            {
+                float shift = ring < half || (ring == half && copy == 0) ? middle * 0.5f : -middle * 0.5f;
+                rowStart.Add(b.VertexCount);
+                for (int s = 0; s <= Segments; s++)
+                {
+                    float phi = s * 2f * MathF.PI / Segments;
+                    var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                    float v = (0.5f - (n.Y * 0.5f + shift)) / (1f + middle);
+                    b.AddVertex(n * 0.5f + new Vector3(0f, shift, 0f), n, new Vector2(s / (float)Segments, v));
+                }
+            }
         }
 
-        uvs.Add(new Vector2(0, 1));
-        uvs.Add(new Vector2(1, 1));
-        uvs.Add(new Vector2(1, 0));
-        uvs.Add(new Vector2(0, 0));
-        // For this order (B − A) × (C − A) = −n: clockwise seen from the front in the engine's
-        // left-handed frame, counter-clockwise once a backend mirrors z into a right-handed one.
-        indices.AddRange([start, start + 2, start + 1, start, start + 3, start + 2]);
+        for (int row = 0; row + 1 < rowStart.Count; row++)
+        {
+            for (int s = 0; s < Segments; s++)
+            {
+                int a = rowStart[row] + s, c = rowStart[row + 1] + s;
+                b.AddQuad(a, a + 1, c + 1, c);
+            }
+        }
+
+        return b.Build(name);
+    }
+
+    /// <summary>A cylinder (top radius 0.5) or a cone (top radius 0) of height 1 with both ends closed.</summary>
+    private static Mesh BuildCylinder(string name, float topRadius)
+    {
+        const float bottomRadius = 0.5f;
+        var b = new MeshBuilder();
+        float slope = bottomRadius - topRadius;
+        for (int s = 0; s < Segments; s++)
+        {
+            float phi0 = s * 2f * MathF.PI / Segments, phi1 = (s + 1) * 2f * MathF.PI / Segments;
+            var d0 = new Vector3(MathF.Cos(phi0), 0f, MathF.Sin(phi0));
+            var d1 = new Vector3(MathF.Cos(phi1), 0f, MathF.Sin(phi1));
+            var n0 = Vector3.Normalize(d0 + new Vector3(0f, slope, 0f));
+            var n1 = Vector3.Normalize(d1 + new Vector3(0f, slope, 0f));
+            float u0 = s / (float)Segments, u1 = (s + 1) / (float)Segments;
+            int a = b.AddVertex(d0 * bottomRadius - Vector3.UnitY * 0.5f, n0, new Vector2(u0, 1));
+            int c = b.AddVertex(d1 * bottomRadius - Vector3.UnitY * 0.5f, n1, new Vector2(u1, 1));
+            int d = b.AddVertex(d1 * topRadius + Vector3.UnitY * 0.5f, n1, new Vector2(u1, 0));
+            int e = b.AddVertex(d0 * topRadius + Vector3.UnitY * 0.5f, n0, new Vector2(u0, 0));
+            b.AddQuad(a, c, d, e);
+        }
+
+        AddDisc(b, -0.5f, bottomRadius, -Vector3.UnitY);
+        if (topRadius > 0f)
+        {
+            AddDisc(b, 0.5f, topRadius, Vector3.UnitY);
+        }
+
+        return b.Build(name);
+    }
+
+    private static void AddDisc(MeshBuilder b, float y, float radius, Vector3 normal)
+    {
+        int centre = b.AddVertex(new Vector3(0f, y, 0f), normal, new Vector2(0.5f, 0.5f));
+        int first = b.VertexCount;
+        for (int s = 0; s <= Segments; s++)
+        {
+            float phi = s * 2f * MathF.PI / Segments;
+            var d = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
+            b.AddVertex(d * radius + new Vector3(0f, y, 0f), normal, new Vector2(0.5f + d.X * 0.5f, 0.5f - d.Z * 0.5f));
+        }
+
+        for (int s = 0; s < Segments; s++)
+        {
+            b.AddTriangle(centre, first + s, first + s + 1);
+        }
     }
 }

@@ -10,6 +10,10 @@ public sealed class GameTime
     /// <summary>The largest scaled frame step; a long stall does not turn into a burst of physics steps.</summary>
     public const float MaximumDeltaTime = 1f / 3f;
 
+    /// <summary>Slack when comparing a due time with the clock: frame times such as 1/60 do not add
+    /// up exactly in floats, and a wait of 0.3 s must end after 18 such frames, not 19.</summary>
+    public const float Tolerance = 1e-4f;
+
     private float _timeScale = 1f;
 
     /// <summary>Scaled time since the host started.</summary>
@@ -52,12 +56,13 @@ public sealed class GameTime
 
     private float _frameDelta;
 
-    internal void BeginFrame(float realDelta)
+    /// <param name="frozen">The scene is suspended: real time goes on, scaled time stands still.</param>
+    internal void BeginFrame(float realDelta, bool frozen = false)
     {
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         UnscaledTime += realDelta;
-        _frameDelta = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
+        _frameDelta = frozen ? 0f : MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
         DeltaTime = _frameDelta;
         Time += _frameDelta;
     }

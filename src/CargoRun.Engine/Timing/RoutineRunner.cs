@@ -98,8 +98,8 @@ public sealed class RoutineRunner
         return r.Wait switch
         {
             RoutineWait.NextFrame => true,
-            RoutineWait.ScaledTime => _time.Time >= r.WakeTime,
-            RoutineWait.RealTime => _time.UnscaledTime >= r.WakeTime,
+            RoutineWait.ScaledTime => _time.Time >= r.WakeTime - GameTime.Tolerance,
+            RoutineWait.RealTime => _time.UnscaledTime >= r.WakeTime - GameTime.Tolerance,
             RoutineWait.Until => ((Func<bool>)r.WaitObject!)(),
             RoutineWait.While => !((Func<bool>)r.WaitObject!)(),
             RoutineWait.OtherRoutine => ((Routine)r.WaitObject!).IsDone,

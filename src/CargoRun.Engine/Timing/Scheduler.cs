@@ -55,7 +55,7 @@ public sealed class Scheduler
             for (int i = 0; i < _calls.Count; i++)
             {
                 var c = _calls[i];
-                if (c.Due <= _time.Time && (next < 0 || Earlier(c, _calls[next])))
+                if (c.Due <= _time.Time + GameTime.Tolerance && (next < 0 || Earlier(c, _calls[next])))
                 {
                     next = i;
                 }

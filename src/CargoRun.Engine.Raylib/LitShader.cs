@@ -1,0 +1,264 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace CargoRun.Engine.Raylib;
+
+/// <summary>
+/// The shader meshes are drawn with, one variant per drawing path (single meshes, instanced
+/// batches): a directional light (sun or moon) with a shadow map, a hemisphere ambient term, up
+/// to <see cref="MaxLights"/> point and spot lights, emission and exp² fog; unlit and additive
+/// surfaces skip the lighting. Uniform locations are looked up once; per-view values are set
+/// per view, per-surface values per draw (skipped when unchanged).
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    public const int MaxLights = 8;
+
+    private const string VertexBody = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        #ifdef INSTANCED
+        // One fixed location for every instanced shader: raylib leaves the per-instance divisor set
+        // on the mesh's vertex array, so a location shared with a vertex attribute would break it.
+        layout(location = 10) in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            mat3 normalMatrix = transpose(inverse(mat3(instanceTransform)));
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            mat3 normalMatrix = mat3(matNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = world.xyz;
+            fragNormal = normalize(normalMatrix * vertexNormal);
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float litAmount;
+        uniform float additive;
+        uniform mat4 lightVP;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform int lightCount;
+        uniform vec3 lightPos[8];
+        uniform vec3 lightColor[8];
+        uniform float lightRange[8];
+        uniform vec3 lightDir[8];
+        uniform float lightCosOuter[8];
+        out vec4 finalColor;
+
+        float sunVisibility(float ndotl)
+        {
+            vec4 lp = lightVP * vec4(fragPosition, 1.0);
+            vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float bias = mix(0.0035, 0.0008, ndotl);
+            float lit = 0.0;
+            lit += c.z - bias > texture(shadowMap, c.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
+            lit += c.z - bias > texture(shadowMap, c.xy + vec2(0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
+            lit += c.z - bias > texture(shadowMap, c.xy + vec2(-0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
+            lit += c.z - bias > texture(shadowMap, c.xy + vec2(0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
+            return mix(1.0, lit * 0.25, shadowStrength);
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 color = base.rgb;
+            if (litAmount > 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+                float ndotl = max(dot(n, -sunDir), 0.0);
+                if (ndotl > 0.0)
+                {
+                    light += sunColor * ndotl * (shadowStrength > 0.0 ? sunVisibility(ndotl) : 1.0);
+                }
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec3 toLight = lightPos[i] - fragPosition;
+                    float d = length(toLight);
+                    vec3 l = toLight / max(d, 1e-4);
+                    float fall = clamp(1.0 - d / lightRange[i], 0.0, 1.0);
+                    fall *= fall;
+                    if (lightCosOuter[i] > -1.5)
+                    {
+                        fall *= smoothstep(lightCosOuter[i], mix(lightCosOuter[i], 1.0, 0.3), dot(-l, lightDir[i]));
+                    }
+                    light += lightColor[i] * fall * max(dot(n, l), 0.0);
+                }
+                color = color * light;
+            }
+            color += emission;
+            float fd = fogDensity * length(viewPos - fragPosition);
+            float fog = exp(-fd * fd);
+            color = mix(additive > 0.5 ? vec3(0.0) : fogColor, color, fog);
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    private readonly int _viewPos;
+    private readonly int _sunDir;
+    private readonly int _sunColor;
+    private readonly int _skyAmbient;
+    private readonly int _groundAmbient;
+    private readonly int _emission;
+    private readonly int _fogColor;
+    private readonly int _fogDensity;
+    private readonly int _litAmount;
+    private readonly int _additive;
+    private readonly int _uvTransform;
+    private readonly int _lightVP;
+    private readonly int _shadowStrength;
+    private readonly int _shadowTexel;
+    private readonly int _lightCount;
+    private readonly int _lightPos;
+    private readonly int _lightColor;
+    private readonly int _lightRange;
+    private readonly int _lightDir;
+    private readonly int _lightCosOuter;
+    private Vector3 _lastEmission = new(float.NaN);
+    private Vector4 _lastUv = new(float.NaN);
+    private float _lastLit = float.NaN;
+    private float _lastAdditive = float.NaN;
+
+    public LitShader(bool instanced)
+    {
+        string vertex = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + VertexBody;
+        Shader = Rl.LoadShaderFromMemory(vertex, FragmentSource);
+        if (!Rl.IsShaderValid(Shader))
+        {
+            throw new InvalidOperationException("the lit shader did not compile; see the raylib log above");
+        }
+
+        var shader = Shader;
+        if (instanced)
+        {
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(shader, "instanceTransform");
+        }
+
+        // The shadow map rides on a material map slot so raylib binds it with the mesh.
+        shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Rl.GetShaderLocation(shader, "shadowMap");
+        _viewPos = Rl.GetShaderLocation(shader, "viewPos");
+        _sunDir = Rl.GetShaderLocation(shader, "sunDir");
+        _sunColor = Rl.GetShaderLocation(shader, "sunColor");
+        _skyAmbient = Rl.GetShaderLocation(shader, "skyAmbient");
+        _groundAmbient = Rl.GetShaderLocation(shader, "groundAmbient");
+        _emission = Rl.GetShaderLocation(shader, "emission");
+        _fogColor = Rl.GetShaderLocation(shader, "fogColor");
+        _fogDensity = Rl.GetShaderLocation(shader, "fogDensity");
+        _litAmount = Rl.GetShaderLocation(shader, "litAmount");
+        _additive = Rl.GetShaderLocation(shader, "additive");
+        _uvTransform = Rl.GetShaderLocation(shader, "uvTransform");
+        _lightVP = Rl.GetShaderLocation(shader, "lightVP");
+        _shadowStrength = Rl.GetShaderLocation(shader, "shadowStrength");
+        _shadowTexel = Rl.GetShaderLocation(shader, "shadowTexel");
+        _lightCount = Rl.GetShaderLocation(shader, "lightCount");
+        _lightPos = Rl.GetShaderLocation(shader, "lightPos");
+        _lightColor = Rl.GetShaderLocation(shader, "lightColor");
+        _lightRange = Rl.GetShaderLocation(shader, "lightRange");
+        _lightDir = Rl.GetShaderLocation(shader, "lightDir");
+        _lightCosOuter = Rl.GetShaderLocation(shader, "lightCosOuter");
+        Material = Rl.LoadMaterialDefault();
+        Material.Shader = shader;
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>The raylib material meshes are drawn with; colour and textures are set per draw.</summary>
+    public Material Material;
+
+    /// <summary>Values for the whole view, in raylib's frame.</summary>
+    public void SetView(ViewLighting v)
+    {
+        SetVec3(_viewPos, v.ViewPosition);
+        SetVec3(_sunDir, v.SunDirection);
+        SetVec3(_sunColor, v.SunColor);
+        SetVec3(_skyAmbient, v.SkyAmbient);
+        SetVec3(_groundAmbient, v.GroundAmbient);
+        SetVec3(_fogColor, v.FogColor);
+        SetFloat(_fogDensity, v.FogDensity);
+        SetFloat(_shadowStrength, v.ShadowStrength);
+        SetFloat(_shadowTexel, v.ShadowTexel);
+        Rl.SetShaderValueMatrix(Shader, _lightVP, v.LightViewProjection);
+        int count = v.LightCount;
+        Rl.SetShaderValue(Shader, _lightCount, &count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            fixed (Vector3* p = v.LightPositions, c = v.LightColors, d = v.LightDirections)
+            fixed (float* r = v.LightRanges, o = v.LightCosOuter)
+            {
+                Rl.SetShaderValueV(Shader, _lightPos, p, ShaderUniformDataType.Vec3, count);
+                Rl.SetShaderValueV(Shader, _lightColor, c, ShaderUniformDataType.Vec3, count);
+                Rl.SetShaderValueV(Shader, _lightRange, r, ShaderUniformDataType.Float, count);
+                Rl.SetShaderValueV(Shader, _lightDir, d, ShaderUniformDataType.Vec3, count);
+                Rl.SetShaderValueV(Shader, _lightCosOuter, o, ShaderUniformDataType.Float, count);
+            }
+        }
+    }
+
+    /// <summary>Per-surface values.</summary>
+    public void SetSurface(Vector3 emission, Vector4 uvTransform, bool lit, bool additive)
+    {
+        if (emission != _lastEmission)
+        {
+            _lastEmission = emission;
+            SetVec3(_emission, emission);
+        }
+
+        if (uvTransform != _lastUv)
+        {
+            _lastUv = uvTransform;
+            Rl.SetShaderValue(Shader, _uvTransform, &uvTransform, ShaderUniformDataType.Vec4);
+        }
+
+        float l = lit ? 1f : 0f, a = additive ? 1f : 0f;
+        if (l != _lastLit)
+        {
+            _lastLit = l;
+            SetFloat(_litAmount, l);
+        }
+
+        if (a != _lastAdditive)
+        {
+            _lastAdditive = a;
+            SetFloat(_additive, a);
+        }
+    }
+
+    public void Dispose() => Rl.UnloadShader(Shader);
+
+    private void SetVec3(int location, Vector3 value) => Rl.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
+
+    private void SetFloat(int location, float value) => Rl.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Float);
+}

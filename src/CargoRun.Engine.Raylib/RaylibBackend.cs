@@ -1,0 +1,191 @@
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Platform;
+using CargoRun.Engine.Rendering;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace CargoRun.Engine.Raylib;
+
+/// <summary>
+/// A window drawn with raylib (OpenGL 3.3). Full-screen requests go borderless at the desktop
+/// size unless the run is <paramref name="windowed"/>, which keeps a resizable window. Escape is
+/// left to the game: only the window's close button ends the run. Frames are paced to
+/// <paramref name="targetFps"/> (0: as fast as the machine draws, for benchmarks).
+/// </summary>
+public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "CargoRun";
+
+    private GameHost? _host;
+    private SceneRenderer? _scene;
+    private TextDrawer? _text;
+    private TextureCache? _textures;
+    private RaylibAudio? _audio;
+    private PostEffects? _post;
+    private UIRenderer? _ui;
+    private bool _open;
+    private bool _firstFrame = true;
+    private bool _closeRequested;
+    private bool _fullScreen;
+
+    public bool IsHeadless => false;
+
+    /// <summary>True when an audio device opened; without one the sources only keep their state.</summary>
+    public bool HasAudioDevice => _audio?.HasDevice ?? false;
+
+    /// <summary>Sounds the device is playing now (diagnostics and tests).</summary>
+    public int PlayingVoices => _audio?.PlayingVoices ?? 0;
+
+    public bool CloseRequested
+    {
+        get
+        {
+            // raylib reports a close for a single frame; keep it once seen.
+            _closeRequested |= _open && Rl.WindowShouldClose();
+            return _closeRequested;
+        }
+    }
+
+    public (bool Focused, bool Minimised) WindowState =>
+        _open ? (Rl.IsWindowFocused(), Rl.IsWindowMinimized()) : (false, false);
+
+    public void Initialize(GameHost host)
+    {
+        _host = host;
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Rl.InitWindow(DefaultWidth, DefaultHeight, Title);
+        _open = true;
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(targetFps);
+        _textures = new TextureCache();
+        _scene = new SceneRenderer(_textures);
+        _post = new PostEffects();
+        _text = new TextDrawer();
+        _ui = new UIRenderer(_text, _textures);
+        host.Input.AddDevice(new RaylibInputDevice());
+        _audio = new RaylibAudio();
+        if (!_audio.HasDevice)
+        {
+            host.Log.Info("no audio device: sounds keep their state but are not heard");
+        }
+
+        ReportScreen();
+    }
+
+    public float NextFrameDelta()
+    {
+        if (Rl.IsWindowResized())
+        {
+            ReportScreen();
+        }
+
+        if (_firstFrame)
+        {
+            _firstFrame = false;
+            return 1f / 60f;
+        }
+
+        return Rl.GetFrameTime();
+    }
+
+    public void ApplyScreen(int width, int height, bool fullScreen)
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        bool borderless = fullScreen && !windowed;
+        if (borderless != _fullScreen)
+        {
+            Rl.ToggleBorderlessWindowed();
+            _fullScreen = borderless;
+        }
+
+        if (!borderless)
+        {
+            Rl.SetWindowSize(width, height);
+        }
+
+        ReportScreen();
+    }
+
+    public void Render(GameHost host)
+    {
+        int width = Rl.GetScreenWidth();
+        int height = Rl.GetScreenHeight();
+        Rl.BeginDrawing();
+        var bloom = SceneRenderer.PrimaryView(host.Rendering)?.Camera.GetComponent<Bloom>();
+        bool glow = bloom is { IsActiveAndEnabled: true, Intensity: > 0f };
+        bool smoothing = host.Rendering.Quality.AntiAliasing;
+        if (glow || smoothing)
+        {
+            _scene!.Render(host, _post!.Target(width, height));
+            _post.Present(smoothing, glow ? bloom!.Intensity : 0f, bloom?.Threshold ?? 1f);
+        }
+        else
+        {
+            _scene!.Render(host, null);
+        }
+
+        _ui!.Render(host, width, height);
+        Rl.EndDrawing();
+        _audio!.Update(host);
+    }
+
+    public bool TryScreenshot(string path)
+    {
+        if (!_open)
+        {
+            return false;
+        }
+
+        // TakeScreenshot would drop the directories and write into the working directory.
+        string full = Path.GetFullPath(path);
+        string? directory = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(directory))
+        {
+            Directory.CreateDirectory(directory);
+        }
+
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            return Rl.ExportImage(image, full);
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    public void MoveToBackground()
+    {
+        if (_open)
+        {
+            Rl.MinimizeWindow();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        _scene?.Dispose();
+        _post?.Dispose();
+        _text?.Dispose();
+        _textures?.Dispose();
+        _audio?.Dispose();
+        Rl.CloseWindow();
+        _open = false;
+    }
+
+    private void ReportScreen() =>
+        _host?.Screen.Report(Rl.GetScreenWidth(), Rl.GetScreenHeight(), _fullScreen);
+}

@@ -1,0 +1,430 @@
+using System.Numerics;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Rendering;
+using Raylib_cs;
+using static CargoRun.Engine.Raylib.RaylibConvert;
+using EngineCamera = CargoRun.Engine.Rendering.Camera;
+using EngineColor = CargoRun.Engine.Rendering.Color;
+using EngineMaterial = CargoRun.Engine.Rendering.Material;
+using Rl = Raylib_cs.Raylib;
+
+namespace CargoRun.Engine.Raylib;
+
+/// <summary>
+/// Draws the host's camera views (built and culled by <see cref="RenderSystem"/>): cameras with a
+/// target texture first, then the screen's by depth. Each view clears as its camera says, draws the
+/// opaque renderers grouped by mesh and material (a group of several is one instanced draw), the
+/// sky behind them, then transparent ones farthest first and additive ones. The sun's shadow map is drawn
+/// once per frame around the screen's top camera.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Sky colour when no camera is on.</summary>
+    public static readonly EngineColor NoCameraSky = new(120, 170, 220);
+
+    /// <summary>Renderers sharing mesh and material from this many up are drawn in one instanced call.</summary>
+    private const int InstancingThreshold = 4;
+
+    private static readonly Quaternion DefaultSunRotation =
+        Quaternion.CreateFromYawPitchRoll(-35f * MathF.PI / 180f, 50f * MathF.PI / 180f, 0f);
+
+    private static readonly Comparison<MeshRenderer> ByBatch = static (a, b) =>
+    {
+        int c = a.Mesh.Id.CompareTo(b.Mesh.Id);
+        return c != 0 ? c : a.Material.Id.CompareTo(b.Material.Id);
+    };
+
+    private readonly LitShader _single = new(instanced: false);
+    private readonly LitShader _instanced = new(instanced: true);
+    private readonly SkyRenderer _sky = new();
+    private readonly ShadowMap _shadows = new();
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures;
+    private readonly ViewLighting _lighting = new();
+    private readonly List<MeshRenderer> _casters = [];
+    private Matrix4x4[] _matrices = new Matrix4x4[256];
+    private float[] _sortKeys = new float[64];
+    private MeshRenderer[] _sortItems = new MeshRenderer[64];
+    private Light?[] _lightOrder = new Light?[16];
+    private float[] _lightKeys = new float[16];
+
+    public SceneRenderer(TextureCache textures) => _textures = textures;
+
+    /// <param name="screenTarget">Where the screen's cameras draw instead of the screen (for post effects).</param>
+    public void Render(GameHost host, RenderTexture2D? screenTarget)
+    {
+        var rendering = host.Rendering;
+        var views = rendering.Views;
+        _shadows.Resize(rendering.Quality.ShadowMapSize);
+        var primary = PrimaryView(rendering);
+
+        var sun = FindSun(rendering);
+        Vector3 sunDirection = sun is null ? Vector3.Transform(Vector3.UnitZ, DefaultSunRotation) : sun.Transform.Forward;
+        bool shadows = _shadows.Size > 0 && primary is not null && (sun is null || sun.Shadows);
+        if (shadows)
+        {
+            DrawShadowMap(rendering, primary!, sunDirection);
+        }
+
+        for (int i = 0; i < views.Count; i++)
+        {
+            var view = views[i];
+            var target = view.Camera.TargetTexture;
+            if (target is null)
+            {
+                continue;
+            }
+
+            Rl.BeginTextureMode(_textures.Target(target));
+            DrawView(rendering, view, sun, sunDirection, shadows && view == primary);
+            Rl.EndTextureMode();
+        }
+
+        if (screenTarget is { } screen)
+        {
+            Rl.BeginTextureMode(screen);
+        }
+
+        if (primary is null)
+        {
+            Rl.ClearBackground(ToRaylib(NoCameraSky));
+        }
+
+        for (int i = 0; i < views.Count; i++)
+        {
+            if (views[i].Camera.TargetTexture is null)
+            {
+                DrawView(rendering, views[i], sun, sunDirection, shadows && views[i] == primary);
+            }
+        }
+
+        if (screenTarget is not null)
+        {
+            Rl.EndTextureMode();
+        }
+    }
+
+    /// <summary>The camera that draws last on the screen: the one the sun's shadows and bloom follow.</summary>
+    public static CameraView? PrimaryView(RenderSystem rendering)
+    {
+        var views = rendering.Views;
+        for (int i = views.Count - 1; i >= 0; i--)
+        {
+            if (views[i].Camera.TargetTexture is null)
+            {
+                return views[i];
+            }
+        }
+
+        return null;
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _single.Dispose();
+        _instanced.Dispose();
+        _sky.Dispose();
+        _shadows.Dispose();
+    }
+
+    private static Light? FindSun(RenderSystem rendering)
+    {
+        var lights = rendering.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            if (lights[i].Type == LightType.Directional)
+            {
+                return lights[i];
+            }
+        }
+
+        return null;
+    }
+
+    private void DrawView(RenderSystem rendering, CameraView view, Light? sun, Vector3 sunDirection, bool shadows)
+    {
+        var camera = view.Camera;
+        var settings = rendering.Settings;
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                Rl.ClearBackground(ToRaylib(camera.ClearColor));
+                break;
+            default:
+                ClearDepth();
+                break;
+        }
+
+        Vector3 eye = view.Position;
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, view.Rotation);
+        var raylibCamera = new Camera3D(Mirror(eye), Mirror(eye + forward), Mirror(up), camera.FieldOfView, CameraProjection.Perspective);
+        Rl.BeginMode3D(raylibCamera);
+        // BeginMode3D builds its projection from the window and fixed clip planes; use the camera's own.
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, view.Aspect,
+            camera.NearClip, camera.FarClip));
+
+        SetLighting(rendering, view, sun, sunDirection, shadows);
+        var opaque = view.Opaque;
+        opaque.Sort(ByBatch);
+        DrawBatches(opaque);
+        if (camera.ClearFlags == CameraClearFlags.Sky)
+        {
+            _sky.Draw(ref _meshes.Get(Primitives.Sphere), settings, Mirror(eye), Mirror(sunDirection), camera.FarClip);
+        }
+
+        var transparent = view.Transparent;
+        if (transparent.Count > 0)
+        {
+            SortFarthestFirst(transparent, eye);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparent.Count; i++)
+            {
+                var r = transparent[i];
+                bool additive = r.Material.Blend == Rendering.BlendMode.Additive;
+                Rl.BeginBlendMode(additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+                SetSurface(_single, r.Material);
+                Rl.DrawMesh(_meshes.Get(r.Mesh), _single.Material, ModelMatrix(r.Transform.LocalToWorld));
+                Rl.EndBlendMode();
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+
+        Rl.EndMode3D();
+    }
+
+    /// <summary>Draws runs of renderers that share mesh and material; the list is sorted so runs are adjacent.</summary>
+    private void DrawBatches(List<MeshRenderer> sorted)
+    {
+        int i = 0;
+        while (i < sorted.Count)
+        {
+            var first = sorted[i];
+            int end = i + 1;
+            while (end < sorted.Count && sorted[end].Mesh == first.Mesh && sorted[end].Material == first.Material)
+            {
+                end++;
+            }
+
+            ref var mesh = ref _meshes.Get(first.Mesh);
+            int count = end - i;
+            if (count >= InstancingThreshold)
+            {
+                EnsureMatrices(count);
+                for (int k = 0; k < count; k++)
+                {
+                    _matrices[k] = ModelMatrix(sorted[i + k].Transform.LocalToWorld);
+                }
+
+                SetSurface(_instanced, first.Material);
+                Rl.DrawMeshInstanced(mesh, _instanced.Material, _matrices, count);
+            }
+            else
+            {
+                SetSurface(_single, first.Material);
+                for (int k = i; k < end; k++)
+                {
+                    Rl.DrawMesh(mesh, _single.Material, ModelMatrix(sorted[k].Transform.LocalToWorld));
+                }
+            }
+
+            i = end;
+        }
+    }
+
+    private void SetSurface(LitShader shader, EngineMaterial m)
+    {
+        var color = m.Color;
+        if (m.HasColor("_TintColor"))
+        {
+            var tint = m.GetColor("_TintColor");
+            color = new EngineColor((byte)(color.R * tint.R / 255), (byte)(color.G * tint.G / 255), (byte)(color.B * tint.B / 255),
+                (byte)(color.A * tint.A / 255));
+        }
+
+        _textures.TryGet(m.MainTexture, out var texture, out bool flipped);
+        ref var albedo = ref shader.Material.Maps[(int)MaterialMapIndex.Albedo];
+        albedo.Color = ToRaylib(color);
+        albedo.Texture = texture;
+        var scale = m.TextureScale;
+        var offset = m.TextureOffset;
+        var uv = flipped ? new Vector4(scale.X, -scale.Y, offset.X, 1f - offset.Y) : new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+        shader.SetSurface(ToVector3(m.Emission, m.GetFloat("_Intensity", 1f)), uv, m.Lit, m.Blend == Rendering.BlendMode.Additive);
+    }
+
+    private void SetLighting(RenderSystem rendering, CameraView view, Light? sun, Vector3 sunDirection, bool shadows)
+    {
+        var settings = rendering.Settings;
+        var l = _lighting;
+        l.ViewPosition = Mirror(view.Position);
+        l.SunDirection = Vector3.Normalize(Mirror(sunDirection));
+        l.SunColor = sun is null ? new Vector3(1f, 0.96f, 0.88f) : ToVector3(sun.Color, sun.Intensity);
+        l.SkyAmbient = ToVector3(settings.AmbientSky);
+        l.GroundAmbient = ToVector3(settings.AmbientGround);
+        l.FogColor = ToVector3(settings.FogColor);
+        l.FogDensity = settings.Fog ? settings.FogDensity : 0f;
+        l.ShadowStrength = shadows ? 0.85f : 0f;
+        l.ShadowTexel = shadows ? 1f / _shadows.Size : 0f;
+        l.LightViewProjection = _shadows.LightViewProjection;
+        SelectLights(rendering.Lights, view);
+        var shadowTexture = shadows ? _shadows.DepthTexture : _textures.White;
+        _single.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadowTexture;
+        _instanced.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadowTexture;
+        _single.SetView(l);
+        _instanced.SetView(l);
+    }
+
+    /// <summary>The point and spot lights whose reach the view sees, nearest first, as many as the shader takes.</summary>
+    private void SelectLights(IReadOnlyList<Light> lights, CameraView view)
+    {
+        int n = 0;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var light = lights[i];
+            if (light.Type == LightType.Directional || light.Intensity <= 0f)
+            {
+                continue;
+            }
+
+            var position = light.Transform.Position;
+            if (!view.Frustum.Intersects(Vector3.Transform(position, view.WorldToCamera), light.Range))
+            {
+                continue;
+            }
+
+            if (n == _lightOrder.Length)
+            {
+                Array.Resize(ref _lightOrder, n * 2);
+                Array.Resize(ref _lightKeys, n * 2);
+            }
+
+            _lightOrder[n] = light;
+            _lightKeys[n] = Vector3.DistanceSquared(position, view.Position);
+            n++;
+        }
+
+        Array.Sort(_lightKeys, _lightOrder, 0, n);
+        var l = _lighting;
+        l.LightCount = Math.Min(n, LitShader.MaxLights);
+        for (int i = 0; i < l.LightCount; i++)
+        {
+            var light = _lightOrder[i]!;
+            l.LightPositions[i] = Mirror(light.Transform.Position);
+            l.LightColors[i] = ToVector3(light.Color, light.Intensity);
+            l.LightRanges[i] = MathF.Max(light.Range, 1e-3f);
+            l.LightDirections[i] = Mirror(light.Transform.Forward);
+            l.LightCosOuter[i] = light.Type == LightType.Spot ? MathF.Cos(light.SpotAngle * 0.5f * MathF.PI / 180f) : -2f;
+        }
+
+        Array.Clear(_lightOrder, 0, n);
+    }
+
+    private void DrawShadowMap(RenderSystem rendering, CameraView view, Vector3 sunDirection)
+    {
+        float distance = rendering.Quality.ShadowDistance;
+        float radius = distance * 0.5f;
+        var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+        var centre = view.Position + forward * radius;
+        var dir = Vector3.Normalize(sunDirection);
+        var side = Vector3.Normalize(Vector3.Cross(MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY, dir));
+        var lightUp = Vector3.Cross(dir, side);
+
+        _casters.Clear();
+        var renderers = rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastShadows || r.Material.IsTransparent || !r.Material.Lit)
+            {
+                continue;
+            }
+
+            var (c, rad) = r.WorldBoundingSphere();
+            var d = c - centre;
+            if (MathF.Abs(Vector3.Dot(d, side)) <= radius + rad && MathF.Abs(Vector3.Dot(d, lightUp)) <= radius + rad)
+            {
+                _casters.Add(r);
+            }
+        }
+
+        _casters.Sort(ByBatch);
+        _shadows.Begin(Mirror(centre), Mirror(sunDirection), radius);
+        int start = 0;
+        while (start < _casters.Count)
+        {
+            var mesh = _casters[start].Mesh;
+            int end = start + 1;
+            while (end < _casters.Count && _casters[end].Mesh == mesh)
+            {
+                end++;
+            }
+
+            ref var rlMesh = ref _meshes.Get(mesh);
+            int count = end - start;
+            if (count >= InstancingThreshold)
+            {
+                EnsureMatrices(count);
+                for (int k = 0; k < count; k++)
+                {
+                    _matrices[k] = ModelMatrix(_casters[start + k].Transform.LocalToWorld);
+                }
+
+                Rl.DrawMeshInstanced(rlMesh, _shadows.Instanced, _matrices, count);
+            }
+            else
+            {
+                for (int k = start; k < end; k++)
+                {
+                    Rl.DrawMesh(rlMesh, _shadows.Single, ModelMatrix(_casters[k].Transform.LocalToWorld));
+                }
+            }
+
+            start = end;
+        }
+
+        _shadows.End(Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        _casters.Clear();
+    }
+
+    private void SortFarthestFirst(List<MeshRenderer> list, Vector3 eye)
+    {
+        int n = list.Count;
+        if (_sortKeys.Length < n)
+        {
+            Array.Resize(ref _sortKeys, Math.Max(n, _sortKeys.Length * 2));
+            Array.Resize(ref _sortItems, _sortKeys.Length);
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            _sortItems[i] = list[i];
+            _sortKeys[i] = -Vector3.DistanceSquared(list[i].Transform.Position, eye);
+        }
+
+        Array.Sort(_sortKeys, _sortItems, 0, n);
+        for (int i = 0; i < n; i++)
+        {
+            list[i] = _sortItems[i];
+            _sortItems[i] = null!;
+        }
+    }
+
+    private void EnsureMatrices(int count)
+    {
+        if (_matrices.Length < count)
+        {
+            Array.Resize(ref _matrices, Math.Max(count, _matrices.Length * 2));
+        }
+    }
+
+    /// <summary>Keeps the colour, starts a fresh depth buffer.</summary>
+    private static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using CargoRun.Engine.Rendering;
+using Raylib_cs;
+using static CargoRun.Engine.Raylib.RaylibConvert;
+using Rl = Raylib_cs.Raylib;
+
+namespace CargoRun.Engine.Raylib;
+
+/// <summary>
+/// The sky behind everything: a sphere around the eye pushed onto the far plane and drawn after
+/// the opaque surfaces (so only uncovered pixels pay for it), shaded from the
+/// horizon to the zenith, with the sun or moon disc and its glow, stars when the settings ask
+/// for them, and fog thickening towards the horizon.
+/// </summary>
+internal sealed unsafe class SkyRenderer : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 direction;
+        void main()
+        {
+            direction = vertexPosition;
+            // On the far plane: drawn after the opaque surfaces, it only shades the pixels they left.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 direction;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 ground;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float sunCos;
+        uniform float stars;
+        uniform vec3 fogColor;
+        uniform float fogAmount;
+        out vec4 finalColor;
+
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + vec3(0.71, 0.113, 0.419));
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        void main()
+        {
+            vec3 d = normalize(direction);
+            float h = d.y;
+            vec3 color = h >= 0.0 ? mix(horizon, zenith, sqrt(h)) : mix(horizon, ground, sqrt(min(-h * 6.0, 1.0)));
+            float c = dot(d, -sunDir);
+            color += sunColor * (0.25 * pow(max(c, 0.0), 48.0) + 0.12 * pow(max(c, 0.0), 6.0)) * (1.0 - stars * 0.8);
+            color = mix(color, sunColor, smoothstep(sunCos, sunCos + 0.00015, c));
+            if (stars > 0.0 && h > 0.0)
+            {
+                vec3 p = d * 260.0;
+                vec3 cell = floor(p);
+                float r = hash(cell);
+                if (r > 0.985)
+                {
+                    vec3 centre = cell + 0.5 + (vec3(hash(cell + 1.3), hash(cell + 2.7), hash(cell + 4.1)) - 0.5) * 0.5;
+                    float glow = smoothstep(0.32, 0.0, length(p - centre));
+                    color += vec3(0.9, 0.92, 1.0) * glow * stars * (r - 0.985) / 0.015 * smoothstep(0.0, 0.2, h);
+                }
+            }
+            color = mix(color, fogColor, fogAmount * (1.0 - smoothstep(0.0, 0.35, abs(h))));
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+
+    private readonly Shader _shader;
+    private readonly int _zenith, _horizon, _ground, _sunDir, _sunColor, _sunCos, _stars, _fogColor, _fogAmount;
+    private Raylib_cs.Material _material;
+
+    public SkyRenderer()
+    {
+        _shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Rl.IsShaderValid(_shader))
+        {
+            throw new InvalidOperationException("the sky shader did not compile; see the raylib log above");
+        }
+
+        _zenith = Rl.GetShaderLocation(_shader, "zenith");
+        _horizon = Rl.GetShaderLocation(_shader, "horizon");
+        _ground = Rl.GetShaderLocation(_shader, "ground");
+        _sunDir = Rl.GetShaderLocation(_shader, "sunDir");
+        _sunColor = Rl.GetShaderLocation(_shader, "sunColor");
+        _sunCos = Rl.GetShaderLocation(_shader, "sunCos");
+        _stars = Rl.GetShaderLocation(_shader, "stars");
+        _fogColor = Rl.GetShaderLocation(_shader, "fogColor");
+        _fogAmount = Rl.GetShaderLocation(_shader, "fogAmount");
+        _material = Rl.LoadMaterialDefault();
+        _material.Shader = _shader;
+    }
+
+    /// <param name="eye">Camera position, raylib frame.</param>
+    /// <param name="sunDirection">Direction the sunlight travels, raylib frame.</param>
+    public void Draw(ref Raylib_cs.Mesh sphere, RenderSettings settings, Vector3 eye, Vector3 sunDirection, float farClip)
+    {
+        SetVec3(_zenith, ToVector3(settings.SkyZenith));
+        SetVec3(_horizon, ToVector3(settings.SkyHorizon));
+        SetVec3(_ground, ToVector3(settings.SkyGround));
+        SetVec3(_sunDir, sunDirection);
+        SetVec3(_sunColor, ToVector3(settings.SunDiscColor));
+        SetFloat(_sunCos, settings.SunDisc ? MathF.Cos(settings.SunSize * MathF.PI / 180f) : 2f);
+        SetFloat(_stars, Math.Clamp(settings.Stars, 0f, 1f));
+        SetVec3(_fogColor, ToVector3(settings.FogColor));
+        SetFloat(_fogAmount, settings.Fog ? Math.Clamp(settings.FogDensity * 150f, 0f, 0.85f) : 0f);
+
+        // A sphere around the eye inside the clip range; the shader puts it at depth 1, where the
+        // cleared depth buffer (compared less-or-equal) lets it through. Depth is not written.
+        float radius = MathF.Min(farClip * 0.5f, 50f);
+        var model = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(eye);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rl.DrawMesh(sphere, _material, Matrix4x4.Transpose(model));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void Dispose() => Rl.UnloadShader(_shader);
+
+    private void SetVec3(int location, Vector3 value) => Rl.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Vec3);
+
+    private void SetFloat(int location, float value) => Rl.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Float);
+}

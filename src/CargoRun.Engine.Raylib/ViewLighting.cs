@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace CargoRun.Engine.Raylib;
+
+/// <summary>Everything the lit shader needs for one view, in raylib's frame. The light arrays are reused.</summary>
+internal sealed class ViewLighting
+{
+    public Vector3 ViewPosition;
+    public Vector3 SunDirection;
+    public Vector3 SunColor;
+    public Vector3 SkyAmbient;
+    public Vector3 GroundAmbient;
+    public Vector3 FogColor;
+    public float FogDensity;
+    public float ShadowStrength;
+    public float ShadowTexel;
+    public Matrix4x4 LightViewProjection = Matrix4x4.Identity;
+    public int LightCount;
+    public readonly Vector3[] LightPositions = new Vector3[LitShader.MaxLights];
+    public readonly Vector3[] LightColors = new Vector3[LitShader.MaxLights];
+    public readonly float[] LightRanges = new float[LitShader.MaxLights];
+    public readonly Vector3[] LightDirections = new Vector3[LitShader.MaxLights];
+    public readonly float[] LightCosOuter = new float[LitShader.MaxLights];
+}

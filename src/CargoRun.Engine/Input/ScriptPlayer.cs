@@ -1,0 +1,132 @@
+using System.Numerics;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.UI;
+
+namespace CargoRun.Engine.Input;
+
+/// <summary>
+/// Plays an input script as a device: each action fires in the first frame whose real time has
+/// reached it. Keys and axes hold until changed; a tap holds its key for one frame. Clicks go to
+/// the shown button or toggle of that name (a missing or inactive button is logged, not an error: the
+/// script may race a page). Ad lines answer the ad on screen (none on screen: logged). Screenshots
+/// are taken after that frame is drawn.
+/// </summary>
+public sealed class ScriptPlayer : IInputDevice
+{
+    private readonly GameHost _host;
+    private readonly IReadOnlyList<ScriptAction> _actions;
+    private readonly string _baseDirectory;
+    private readonly HashSet<Key> _held = [];
+    private readonly List<Key> _tapped = [];
+    private int _next;
+    private float _horizontal = float.NaN;
+    private float _vertical = float.NaN;
+    private Vector2? _pointer;
+    private bool _pointerDown;
+
+    /// <param name="baseDirectory">Relative screenshot paths are taken from here.</param>
+    public ScriptPlayer(GameHost host, IReadOnlyList<ScriptAction> actions, string baseDirectory)
+    {
+        _host = host;
+        _actions = actions;
+        _baseDirectory = baseDirectory;
+    }
+
+    public bool Finished => _next >= _actions.Count;
+
+    public void Poll(InputFrame frame, float unscaledTime)
+    {
+        foreach (var key in _tapped)
+        {
+            _held.Remove(key);
+        }
+
+        _tapped.Clear();
+        while (_next < _actions.Count && _actions[_next].Time <= unscaledTime + 1e-4f)
+        {
+            Apply(_actions[_next++]);
+        }
+
+        foreach (var key in _held)
+        {
+            frame.SetKey(key, true);
+        }
+
+        if (!float.IsNaN(_horizontal))
+        {
+            frame.HorizontalOverride = _horizontal;
+        }
+
+        if (!float.IsNaN(_vertical))
+        {
+            frame.VerticalOverride = _vertical;
+        }
+
+        if (_pointer is { } p)
+        {
+            var (scale, offset) = Canvas.Fit(_host.Screen.Width, _host.Screen.Height);
+            frame.MousePosition = p * scale + offset;
+            frame.SetMouseButton(0, _pointerDown);
+        }
+    }
+
+    private void Apply(ScriptAction a)
+    {
+        switch (a.Verb)
+        {
+            case ScriptVerb.Tap:
+                _held.Add(a.Key);
+                _tapped.Add(a.Key);
+                break;
+            case ScriptVerb.Down:
+                _held.Add(a.Key);
+                break;
+            case ScriptVerb.Up:
+                _held.Remove(a.Key);
+                break;
+            case ScriptVerb.Axis when a.Name == InputScript.HorizontalAxis:
+                _horizontal = a.Value;
+                break;
+            case ScriptVerb.Axis:
+                _vertical = a.Value;
+                break;
+            case ScriptVerb.Click:
+                var target = _host.UI.FindClickable(a.Name!);
+                if (target is null || !target.Click())
+                {
+                    _host.Log.Warning($"script line {a.Line}: no shown button or toggle \"{a.Name}\" to click");
+                }
+
+                break;
+            case ScriptVerb.Screenshot:
+                _host.RequestScreenshot(Path.GetFullPath(a.Path!, _baseDirectory));
+                break;
+            case ScriptVerb.Quit:
+                _host.Application.Quit();
+                break;
+            case ScriptVerb.PointerDown:
+                _pointer = new Vector2(a.X, a.Y);
+                _pointerDown = true;
+                break;
+            case ScriptVerb.PointerDrag:
+                _pointer = new Vector2(a.X, a.Y);
+                break;
+            case ScriptVerb.PointerUp:
+                _pointer = new Vector2(a.X, a.Y);
+                _pointerDown = false;
+                break;
+            case ScriptVerb.Ad:
+                // The ad on screen answers; with none, the line is logged like a click on a missing button.
+                if (_host.FindObjectOfType<IAdScreen>() is { } screen)
+                {
+                    screen.Answer(a.Answer);
+                }
+                else
+                {
+                    _host.Log.Warning($"script line {a.Line}: no ad on screen for \"ad {a.Answer.ToString().ToLowerInvariant()}\"");
+                }
+
+                break;
+        }
+    }
+}

@@ -1,0 +1,19 @@
+namespace CargoRun.Engine.Platform;
+
+/// <summary>The headless browser: remembers the addresses it was asked to open (after the same
+/// http/https check as the real one).</summary>
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public List<string> Opened { get; } = [];
+
+    public bool Open(string url)
+    {
+        if (!UrlPolicy.IsAllowed(url))
+        {
+            return false;
+        }
+
+        Opened.Add(url);
+        return true;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace CargoRun.Engine.Rendering;
+
+/// <summary>
+/// What one camera sees this frame: its pose, projection and the renderers that pass its culling
+/// mask, layer cull distances and frustum, opaque and transparent apart. Rebuilt each frame
+/// before drawing into the same lists.
+/// </summary>
+public sealed class CameraView
+{
+    internal CameraView(Camera camera) => Camera = camera;
+
+    public Camera Camera { get; }
+
+    /// <summary>The camera's world position and rotation when the view was built.</summary>
+    public Vector3 Position { get; private set; }
+
+    public Quaternion Rotation { get; private set; }
+
+    /// <summary>World space to camera space (+Z forward), row-vector like every engine matrix.</summary>
+    public Matrix4x4 WorldToCamera { get; private set; }
+
+    public float Aspect { get; private set; }
+
+    public Frustum Frustum { get; private set; }
+
+    /// <summary>Pixel size of what the camera draws into (its target texture or the screen).</summary>
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public List<MeshRenderer> Opaque { get; } = [];
+
+    public List<MeshRenderer> Transparent { get; } = [];
+
+    internal void Begin(int width, int height)
+    {
+        var t = Camera.Transform;
+        Position = t.Position;
+        Rotation = t.Rotation;
+        var cameraToWorld = Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+        Matrix4x4.Invert(cameraToWorld, out var worldToCamera);
+        WorldToCamera = worldToCamera;
+        Width = width;
+        Height = height;
+        Aspect = Camera.EffectiveAspect(width, height);
+        Frustum = new Frustum(Camera.FieldOfView, Aspect, Camera.NearClip, Camera.FarClip);
+        Opaque.Clear();
+        Transparent.Clear();
+    }
+
+    /// <summary>Adds the renderer when this camera sees it; true when it does.</summary>
+    internal bool Consider(MeshRenderer renderer, int layer, Vector3 worldCentre, float radius)
+    {
+        var camera = Camera;
+        if ((camera.CullingMask & (1 << layer)) == 0)
+        {
+            return false;
+        }
+
+        var distances = camera.LayerCullDistances;
+        float limit = layer < distances.Length && distances[layer] > 0f ? MathF.Min(distances[layer], camera.FarClip) : camera.FarClip;
+        var local = Vector3.Transform(worldCentre, WorldToCamera);
+        if (!Frustum.Intersects(local, radius, limit))
+        {
+            return false;
+        }
+
+        (renderer.Material.IsTransparent ? Transparent : Opaque).Add(renderer);
+        return true;
+    }
+}

@@ -1,0 +1,53 @@
+namespace CargoRun.Engine.Rendering;
+
+/// <summary>
+/// Quality levels 0 ("Fastest") to 5 ("Fantastic"), each a set of drawing choices: the sun's
+/// shadow map size (0: no shadows), edge smoothing, and how many particles emitters make.
+/// </summary>
+public sealed class QualitySettings
+{
+    public const int DefaultLevel = 3;
+
+    public static readonly IReadOnlyList<string> Names = ["Fastest", "Fast", "Simple", "Good", "Beautiful", "Fantastic"];
+
+    private static readonly int[] ShadowSizes = [0, 0, 1024, 1024, 2048, 2048];
+    private static readonly bool[] Smoothing = [false, false, false, false, true, true];
+    private static readonly float[] Particles = [0.25f, 0.5f, 0.75f, 1f, 1f, 1f];
+    private static readonly float[] ShadowRanges = [0f, 0f, 50f, 70f, 90f, 120f];
+
+    private int _level = DefaultLevel;
+
+    /// <summary>Raised after the level changes.</summary>
+    public event Action? Changed;
+
+    /// <summary>0..5; values outside are clamped.</summary>
+    public int Level
+    {
+        get => _level;
+        set
+        {
+            int clamped = Math.Clamp(value, 0, Names.Count - 1);
+            if (clamped == _level)
+            {
+                return;
+            }
+
+            _level = clamped;
+            Changed?.Invoke();
+        }
+    }
+
+    public string Name => Names[_level];
+
+    /// <summary>Texels on a side of the sun's shadow map; 0 turns shadows off.</summary>
+    public int ShadowMapSize => ShadowSizes[_level];
+
+    /// <summary>Metres from the camera that the shadow map covers.</summary>
+    public float ShadowDistance => ShadowRanges[_level];
+
+    /// <summary>Smooths polygon edges with a post pass.</summary>
+    public bool AntiAliasing => Smoothing[_level];
+
+    /// <summary>Multiplier on particle emission rates and counts.</summary>
+    public float ParticleDensity => Particles[_level];
+}

@@ -1,0 +1,66 @@
+namespace CargoRun.Engine.Rendering;
+
+/// <summary>
+/// The host's environment: ambient light (a sky colour from above, a ground colour from below),
+/// exponential-squared fog, and the sky that cameras clearing to <see cref="CameraClearFlags.Sky"/>
+/// draw. Scene builders set it; <see cref="Day"/> and <see cref="Night"/> are starting points.
+/// </summary>
+public sealed class RenderSettings
+{
+    public Color AmbientSky { get; set; } = new(110, 120, 140);
+
+    public Color AmbientGround { get; set; } = new(60, 55, 50);
+
+    public bool Fog { get; set; }
+
+    public Color FogColor { get; set; } = new(180, 195, 210);
+
+    /// <summary>Fog factor exp(−(density × distance)²); 0.005 hides about 400 m.</summary>
+    public float FogDensity { get; set; } = 0.005f;
+
+    public Color SkyZenith { get; set; } = new(70, 125, 205);
+
+    public Color SkyHorizon { get; set; } = new(185, 210, 232);
+
+    /// <summary>Below the horizon (seen from a hill).</summary>
+    public Color SkyGround { get; set; } = new(95, 100, 95);
+
+    /// <summary>Star brightness 0..1 (night skies).</summary>
+    public float Stars { get; set; }
+
+    /// <summary>Draws the sun (or moon) disc where the directional light comes from.</summary>
+    public bool SunDisc { get; set; } = true;
+
+    /// <summary>Angular radius of the disc in degrees.</summary>
+    public float SunSize { get; set; } = 1.6f;
+
+    public Color SunDiscColor { get; set; } = new(255, 246, 225);
+
+    /// <summary>A clear day: blue sky, warm sun, light haze.</summary>
+    public void Day()
+    {
+        AmbientSky = new Color(110, 120, 140);
+        AmbientGround = new Color(60, 55, 50);
+        FogColor = new Color(180, 200, 220);
+        SkyZenith = new Color(70, 125, 205);
+        SkyHorizon = new Color(185, 210, 232);
+        SkyGround = new Color(95, 100, 95);
+        Stars = 0f;
+        SunDiscColor = new Color(255, 246, 225);
+        SunSize = 1.6f;
+    }
+
+    /// <summary>A clear night: dark blue sky with stars, a pale moon, dim blue ambient light.</summary>
+    public void Night()
+    {
+        AmbientSky = new Color(28, 34, 58);
+        AmbientGround = new Color(14, 14, 20);
+        FogColor = new Color(14, 18, 32);
+        SkyZenith = new Color(4, 6, 18);
+        SkyHorizon = new Color(22, 30, 52);
+        SkyGround = new Color(10, 10, 14);
+        Stars = 1f;
+        SunDiscColor = new Color(225, 230, 245);
+        SunSize = 1.2f;
+    }
+}

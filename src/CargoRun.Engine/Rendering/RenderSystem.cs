@@ -1,0 +1,197 @@
+using System.Numerics;
+using CargoRun.Engine.Core;
+
+namespace CargoRun.Engine.Rendering;
+
+/// <summary>
+/// The host's drawable world, independent of any backend: the enabled cameras, lights and mesh
+/// renderers (kept up to date by their enable and disable hooks), the environment, the quality
+/// level, and each frame before drawing one <see cref="CameraView"/> per camera with the
+/// renderers it sees. Visibility notifications come from the same pass, so they work headless.
+/// </summary>
+public sealed class RenderSystem
+{
+    private readonly GameHost _host;
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Light> _lights = [];
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<CameraView> _views = [];
+    private readonly Dictionary<Camera, CameraView> _viewCache = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _changed = [];
+
+    public RenderSystem(GameHost host)
+    {
+        _host = host;
+        host.BeforeRender += BuildViews;
+    }
+
+    /// <summary>Fog, ambient light and sky for whatever the cameras draw.</summary>
+    public RenderSettings Settings { get; } = new();
+
+    public QualitySettings Quality { get; } = new();
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public IReadOnlyList<Light> Lights => _lights;
+
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>This frame's views, in drawing order (by camera depth, then enabling order).</summary>
+    public IReadOnlyList<CameraView> Views => _views;
+
+    /// <summary>The first enabled camera on an object named "Main Camera".</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < _cameras.Count; i++)
+            {
+                if (_cameras[i].GameObject.Name == "Main Camera")
+                {
+                    return _cameras[i];
+                }
+            }
+
+            return null;
+        }
+    }
+
+    internal void Add(Camera camera) => AddOnce(_cameras, camera);
+
+    internal void Remove(Camera camera)
+    {
+        _cameras.Remove(camera);
+        _viewCache.Remove(camera);
+    }
+
+    internal void Add(Light light) => AddOnce(_lights, light);
+
+    internal void Remove(Light light) => _lights.Remove(light);
+
+    internal void Add(MeshRenderer renderer)
+    {
+        if (renderer.RegistryIndex >= 0)
+        {
+            return;
+        }
+
+        renderer.RegistryIndex = _renderers.Count;
+        _renderers.Add(renderer);
+    }
+
+    internal void Remove(MeshRenderer renderer)
+    {
+        int i = renderer.RegistryIndex;
+        if (i < 0)
+        {
+            return;
+        }
+
+        // Swap with the last: drawing order among renderers carries no meaning.
+        var last = _renderers[^1];
+        _renderers[i] = last;
+        last.RegistryIndex = i;
+        _renderers.RemoveAt(_renderers.Count - 1);
+        renderer.RegistryIndex = -1;
+        if (renderer.IsVisible)
+        {
+            renderer.IsVisible = false;
+            Notify(renderer);
+        }
+    }
+
+    /// <summary>Culls every renderer against every camera, fills the views and reports visibility changes.</summary>
+    public void BuildViews()
+    {
+        _views.Clear();
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var camera = _cameras[i];
+            if (!_viewCache.TryGetValue(camera, out var view))
+            {
+                view = new CameraView(camera);
+                _viewCache[camera] = view;
+            }
+
+            var target = camera.TargetTexture;
+            view.Begin(target?.Width ?? _host.Screen.Width, target?.Height ?? _host.Screen.Height);
+            _views.Add(view);
+        }
+
+        // Stable by depth: cameras of equal depth keep the order they were switched on in.
+        for (int i = 1; i < _views.Count; i++)
+        {
+            var v = _views[i];
+            int j = i - 1;
+            while (j >= 0 && _views[j].Camera.Depth > v.Camera.Depth)
+            {
+                _views[j + 1] = _views[j];
+                j--;
+            }
+
+            _views[j + 1] = v;
+        }
+
+        _changed.Clear();
+        for (int r = 0; r < _renderers.Count; r++)
+        {
+            var renderer = _renderers[r];
+            var (centre, radius) = renderer.WorldBoundingSphere();
+            int layer = renderer.GameObject.Layer;
+            bool visible = false;
+            for (int v = 0; v < _views.Count; v++)
+            {
+                visible |= _views[v].Consider(renderer, layer, centre, radius);
+            }
+
+            if (visible != renderer.IsVisible)
+            {
+                renderer.IsVisible = visible;
+                _changed.Add(renderer);
+            }
+        }
+
+        for (int i = 0; i < _changed.Count; i++)
+        {
+            Notify(_changed[i]);
+        }
+
+        _changed.Clear();
+    }
+
+    private void Notify(MeshRenderer renderer)
+    {
+        var components = renderer.GameObject.Components;
+        bool visible = renderer.IsVisible;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not IVisibilityHandler handler || components[i].IsDestroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (visible)
+                {
+                    handler.OnBecameVisible();
+                }
+                else
+                {
+                    handler.OnBecameInvisible();
+                }
+            }
+            catch (Exception e) when (_host.Handled(e, components[i]))
+            {
+            }
+        }
+    }
+
+    private static void AddOnce<T>(List<T> list, T item)
+    {
+        if (!list.Contains(item))
+        {
+            list.Add(item);
+        }
+    }
+}

@@ -1,0 +1,98 @@
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Rendering;
+using CargoRun.Engine.UI;
+using CargoRun.Game.Level;
+using CargoRun.Game.Shell;
+
+namespace CargoRun.Game.Content;
+
+/// <summary>
+/// The driving HUD of a level scene: clock, coins, fuel gauge with its number, the low-fuel notice
+/// and warning page, the pause button and the pause page. Laid out in the reference space, so it
+/// scales with the window.
+/// </summary>
+public sealed class LevelHud
+{
+    private static readonly Color Red = new(230, 70, 60);
+
+    private Transform _root = null!;
+
+    public Text Clock { get; private set; } = null!;
+
+    public Text Coins { get; private set; } = null!;
+
+    public Slider Fuel { get; private set; } = null!;
+
+    public Text FuelNumber { get; private set; } = null!;
+
+    public GameObject LowFuelNotice { get; private set; } = null!;
+
+    public GameObject FuelWarning { get; private set; } = null!;
+
+    public GameObject PausePage { get; private set; } = null!;
+
+    public Text PauseCoins { get; private set; } = null!;
+
+    public static LevelHud Build(Transform canvas)
+    {
+        var hud = new LevelHud();
+        var host = canvas.GameObject.Host;
+        var root = UiKit.Page(canvas, "HUDRoot");
+        hud._root = root.Transform;
+
+        UiKit.Box(root.Transform, "ClockPanel", 24, 20, 230, 96, UiKit.Panel, roundness: 0.2f).RaycastTarget = false;
+        UiKit.Label(root.Transform, "ClockCaption", "TIME", 24, 26, 230, 24, 18f, color: new Color(170, 180, 196));
+        hud.Clock = UiKit.Label(root.Transform, "Clock", "00:00", 24, 48, 230, 60, 50f, color: Color.White);
+
+        UiKit.Box(root.Transform, "CoinPanel", -110, 20, 220, 60, UiKit.Panel, UiKit.TopRight, 0.3f).RaycastTarget = false;
+        UiKit.Box(root.Transform, "CoinIcon", -290, 32, 36, 36, UiKit.Accent, UiKit.TopRight, 0.5f).RaycastTarget = false;
+        hud.Coins = UiKit.Label(root.Transform, "Coins", "0", -126, 20, 150, 60, 34f, UiKit.TopRight, TextAlignment.Right, UiKit.Accent);
+
+        UiKit.Label(root.Transform, "FuelCaption", "FUEL", 24, 128, 80, 28, 20f, alignment: TextAlignment.Left, color: new Color(170, 180, 196));
+        var gauge = host.CreateObject("FuelGauge", root.Transform);
+        UiKit.Box(gauge.Transform, "Back", 0, 0, 230, 22, new Color(30, 36, 48, 230), roundness: 0.5f).Stretch();
+        var fill = UiKit.Box(gauge.Transform, "Fill", 0, 0, 230, 22, new Color(70, 200, 90), roundness: 0.5f);
+        fill.Stretch();
+        fill.RaycastTarget = false;
+        hud.Fuel = gauge.AddComponent<Slider>(s =>
+        {
+            s.Place(24, 160, 230, 22);
+            s.Interactable = false;
+            s.RaycastTarget = false;
+            s.MinValue = 0;
+            s.MaxValue = ItemManager.FullTank;
+            s.WholeNumbers = true;
+            s.Fill = fill;
+        });
+        hud.Fuel.Value = ItemManager.FullTank;
+        hud.FuelNumber = UiKit.Label(root.Transform, "FuelNumber", "100", 184, 128, 70, 28, 20f, alignment: TextAlignment.Right);
+
+        hud.LowFuelNotice = UiKit.Label(root.Transform, "LowFuel", "LOW FUEL", 24, 190, 230, 32, 26f, color: Red).GameObject;
+        hud.LowFuelNotice.SetActive(false);
+
+        hud.FuelWarning = UiKit.Page(canvas, "FuelWarningPage", new Color(0, 0, 0, 110), active: false);
+        var w = hud.FuelWarning.Transform;
+        UiKit.Box(w, "Panel", 0, 0, 760, 320, UiKit.Panel, UiKit.Centre, 0.06f);
+        UiKit.Label(w, "Title", "RUNNING OUT OF FUEL", 0, 230, 700, 60, 44f, UiKit.TopCentre, color: Red);
+        UiKit.Label(w, "Hint", "Look for a fuel station beside the road, or pick up a fuel can,\nbefore the tank runs dry.", 0, 300, 700, 90, 26f, UiKit.TopCentre);
+        UiKit.Button(w, "CloseFuelWarning", "OK", 0, 420, 200, 58, () => hud.FuelWarning.SetActive(false), UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
+
+        hud.PausePage = UiKit.Page(canvas, "PausePage", new Color(0, 0, 0, 170), active: false);
+        var p = hud.PausePage.Transform;
+        UiKit.Box(p, "Panel", 0, 0, 520, 500, UiKit.Panel, UiKit.Centre, 0.06f);
+        UiKit.Label(p, "Title", "PAUSED", 0, 130, 480, 70, 56f, UiKit.TopCentre, color: UiKit.Accent);
+        hud.PauseCoins = UiKit.Label(p, "Coins", "0", 0, 200, 480, 40, 28f, UiKit.TopCentre);
+        return hud;
+    }
+
+    /// <summary>Adds the pause button and the pause page's buttons, bound to the level's pause controller.</summary>
+    public void AddPauseControls(Pause pause)
+    {
+        UiKit.Button(_root, "PauseButton", "II", -24, 96, 64, 64, pause.SetPause, UiKit.TopRight);
+        var p = PausePage.Transform;
+        UiKit.Button(p, "ResumeButton", "RESUME", 0, 260, 300, 60, pause.Resume, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
+        UiKit.Button(p, "RetryButton", "RETRY", 0, 335, 300, 60, pause.Retry, UiKit.TopCentre);
+        UiKit.Button(p, "HomeButton", "HOME", -80, 410, 140, 60, () => pause.Exit(SceneNames.Garage), UiKit.TopCentre);
+        UiKit.Button(p, "NextButton", "NEXT", 80, 410, 140, 60, pause.NextClick, UiKit.TopCentre);
+    }
+}

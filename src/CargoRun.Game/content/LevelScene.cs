@@ -1,0 +1,265 @@
+using System.Numerics;
+using CargoRun.Engine.Animation;
+using CargoRun.Engine.Audio;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Maths;
+using CargoRun.Engine.Rendering;
+using CargoRun.Engine.UI;
+using CargoRun.Game.Level;
+using CargoRun.Game.Menus;
+using CargoRun.Game.Vehicle;
+
+namespace CargoRun.Game.Content;
+
+/// <summary>
+/// A level scene ("MainLevel" by day, "MainLevelNight" by night): every level root, the spawn
+/// point, the level's managers and its pages. The roots are saved switched on; the level loader
+/// keeps only the chosen one.
+/// </summary>
+public static class LevelScene
+{
+    public const int LevelCount = 10;
+
+    /// <summary>Ground colour of each level, so the chosen level is recognisable at a glance.</summary>
+    private static readonly Color[] Grounds =
+    [
+        new(86, 140, 64), new(120, 150, 70), new(150, 130, 80), new(70, 120, 90), new(160, 150, 110),
+        new(96, 128, 56), new(130, 110, 72), new(80, 110, 70), new(140, 140, 100), new(100, 100, 84),
+    ];
+
+    public static void Build(GameHost host, bool night)
+    {
+        var sun = host.CreateObject(night ? "Moon" : "Sun");
+        sun.Transform.Rotation = EulerAngles.ToQuaternion(night ? 35f : 50f, 30f, 0f);
+        sun.AddComponent<Light>(l =>
+        {
+            l.Color = night ? new Color(120, 140, 200) : new Color(255, 244, 220);
+            l.Intensity = night ? 0.35f : 1.1f;
+        });
+
+        var spawn = host.CreateObject("SpawnPoint");
+        spawn.Transform.Position = new Vector3(0.37f, 0.2f, 0.41f);
+
+        var camera = host.CreateObject("Main Camera");
+        camera.Transform.Position = spawn.Transform.Position + new Vector3(0f, 6f, -14f);
+        camera.Transform.LookAt(spawn.Transform.Position + new Vector3(0f, 1.5f, 0f));
+        camera.AddComponent<Camera>(c => c.ClearColor = night ? new Color(8, 10, 22) : new Color(130, 180, 230));
+        camera.AddComponent<SmoothFollow>();
+        camera.AddComponent<Bloom>();
+        camera.AddComponent<EffectLoader>();
+
+        var levelsRoot = host.CreateObject("Levels");
+        var levels = new GameObject[LevelCount];
+        for (int i = 0; i < LevelCount; i++)
+        {
+            levels[i] = BuildLevelRoot(host, levelsRoot.Transform, i);
+        }
+
+        var ambience = host.CreateObject("Ambience");
+        var ambient = ambience.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = SoundBank.Ambient;
+            a.Loop = true;
+            a.Volume = 0.6f;
+        });
+        var fog = host.CreateObject("FogParticles");
+        fog.Transform.Position = spawn.Transform.Position + new Vector3(0f, 2f, 40f);
+        fog.AddComponent<ParticleSystem>(p =>
+        {
+            p.StartLifetime = 8f;
+            p.StartSpeed = 0.4f;
+            p.Spread = 80f;
+            p.StartSize = 6f;
+            p.EndSize = 14f;
+            p.StartColor = night ? new Color(90, 100, 120, 60) : new Color(220, 225, 230, 70);
+            p.EndColor = p.StartColor.WithAlpha(0f);
+        });
+
+        var canvas = UiKit.Canvas(host, "HUD");
+        var hud = LevelHud.Build(canvas.Transform);
+        var pages = BuildPages(canvas.Transform);
+
+        var managers = host.CreateObject("LevelManager");
+        managers.AddComponent<LevelLoader>(l => l.Levels = levels);
+        managers.AddComponent<VehicleSpawner>(s =>
+        {
+            s.vehicles = PlaceholderTrucks.Build();
+            s.spawnPoint = spawn.Transform;
+        });
+        managers.AddComponent<GameHandler>(g =>
+        {
+            g.FadeImg = pages.Fade;
+            g.startHelp = pages.StartHelp;
+            g.startHelpsmall = pages.StartHelpSmall;
+            g.GoodsHelp = pages.GoodsHelp;
+            g.GoodsSmallHelp = pages.GoodsSmallHelp;
+            g.HelpAtDrop = pages.HelpAtDrop;
+            g.HelpAtDropsmall = pages.HelpAtDropSmall;
+            g.PreLfPage = pages.PreLf;
+            g.LevelFailPage = pages.LevelFail;
+        });
+        managers.AddComponent<ItemManager>(m =>
+        {
+            m.ScoreText = hud.Coins;
+            m.timerText = hud.Clock;
+            m.FuelSlider = hud.Fuel;
+            m.FuelText = hud.FuelNumber;
+            m.lofuelText = hud.LowFuelNotice;
+            m.FuelWarningPage = hud.FuelWarning;
+        });
+        var pause = managers.AddComponent<Pause>(p =>
+        {
+            p.PauseMenu = hud.PausePage;
+            p.ScoreText = hud.PauseCoins;
+        });
+        hud.AddPauseControls(pause);
+        var complete = BuildComplete(canvas.Transform, pause, managers.GetComponent<ItemManager>()!);
+        var overlay = UiKit.Page(canvas.Transform, "Overlay", new Color(255, 200, 120, 18));
+        overlay.GetComponent<Image>()!.RaycastTarget = false;
+        managers.AddComponent<SettingsLoader>(l =>
+        {
+            l.AmbiantSound = ambient;
+            l.overlay = overlay;
+            l.fogParticle = fog;
+        });
+        canvas.AddComponent<FPS>(f => f.color = Color.White);
+    }
+
+    /// <summary>The level-complete page: this run's time, the record, and the ways on.</summary>
+    private static GameObject BuildComplete(Transform canvas, Pause pause, ItemManager manager)
+    {
+        var page = UiKit.Page(canvas, "LevelComplete", UiKit.PageBackground, active: false);
+        var t = page.Transform;
+        UiKit.Label(t, "Caption", "LEVEL COMPLETE", 0, 120, 900, 80, 64f, UiKit.TopCentre, color: UiKit.Accent);
+        UiKit.Label(t, "Award", "+4300 COINS", 0, 210, 600, 50, 34f, UiKit.TopCentre);
+        UiKit.Label(t, "TimeCaption", "TIME LEFT", -160, 290, 280, 34, 24f, UiKit.TopCentre, color: new Color(170, 180, 196));
+        UiKit.Label(t, "BestCaption", "RECORD", 160, 290, 280, 34, 24f, UiKit.TopCentre, color: new Color(170, 180, 196));
+        manager.currentTime = UiKit.Label(t, "CurrentTime", "00:00", -160, 325, 280, 60, 48f, UiKit.TopCentre);
+        manager.bestTime = UiKit.Label(t, "BestTime", "00:00", 160, 325, 280, 60, 48f, UiKit.TopCentre, color: UiKit.Accent);
+        UiKit.Button(t, "CompleteNextButton", "NEXT", 0, 440, 300, 70, pause.NextClick, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
+        UiKit.Button(t, "CompleteRetryButton", "RETRY", -120, 530, 200, 56, pause.Retry, UiKit.TopCentre);
+        UiKit.Button(t, "CompleteHomeButton", "HOME", 120, 530, 200, 56, () => pause.Exit(Shell.SceneNames.Garage), UiKit.TopCentre);
+        manager.finishMenu = page;
+        return page;
+    }
+
+    private static GameObject BuildLevelRoot(GameHost host, Transform parent, int index)
+    {
+        var root = host.CreateObject($"Level{index}", parent);
+        var ground = host.CreateObject("Ground", root.Transform);
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.Transform.LocalScale = new Vector3(400f, 1f, 400f);
+        ground.AddComponent<MeshRenderer>(r => r.Material = new Material("Ground") { Color = Grounds[index] });
+
+        var post = host.CreateObject("SignPost", root.Transform);
+        post.Transform.Position = new Vector3(7f, 1.5f, 12f);
+        post.Transform.LocalScale = new Vector3(0.3f, 3f, 0.3f);
+        post.AddComponent<MeshRenderer>(r => r.Material = new Material("SignPost") { Color = new Color(90, 90, 96) });
+
+        // One bar per level number on the board, so the sign reads as the level even without text.
+        var board = host.CreateObject("Sign", root.Transform);
+        board.Transform.Position = new Vector3(7f, 3.4f, 12f);
+        board.Transform.LocalScale = new Vector3(4.2f, 1.4f, 0.2f);
+        board.AddComponent<MeshRenderer>(r => r.Material = new Material("Sign") { Color = new Color(30, 90, 170) });
+        for (int bar = 0; bar <= index; bar++)
+        {
+            var mark = host.CreateObject("SignMark", root.Transform);
+            mark.Transform.Position = new Vector3(5.3f + bar * 0.38f, 3.4f, 11.85f);
+            mark.Transform.LocalScale = new Vector3(0.2f, 0.9f, 0.1f);
+            mark.AddComponent<MeshRenderer>(r => r.Material = new Material("SignMark") { Color = Color.White });
+        }
+
+        return root;
+    }
+
+    private sealed record Pages(
+        GameObject Fade, GameObject StartHelp, GameObject StartHelpSmall, GameObject GoodsHelp, GameObject GoodsSmallHelp,
+        GameObject HelpAtDrop, GameObject HelpAtDropSmall, GameObject PreLf, GameObject LevelFail);
+
+    private static Pages BuildPages(Transform canvas)
+    {
+        var startHelp = FullHelp(canvas, "StartHelp", "HOW TO PLAY",
+            "Drive to the crane and stop under it: the cargo is loaded onto your truck.\n" +
+            "Then take it to the drop point, and on to the finish.\n" +
+            "Watch the clock and the fuel gauge. Pick up coins and fuel on the way.\n\n" +
+            "W / Up: accelerate     S / Down: brake and reverse     A D / Left Right: steer\n" +
+            "Space: hand brake     H: horn     C: camera     Esc: pause");
+        var startSmall = SmallHint(canvas, "StartHelpSmall", "Drive to the crane to load the cargo");
+        var goodsHelp = FullHelp(canvas, "GoodsHelp", "CARGO LOADED",
+            "Drive carefully: the cargo can fall off in hard turns.\nFollow the arrow to the drop point.");
+        var goodsSmall = SmallHint(canvas, "GoodsSmallHelp", "Cargo loaded: take it to the drop point");
+        var dropHelp = FullHelp(canvas, "HelpAtDrop", "CARGO DELIVERED",
+            "Well done. Now drive on to the finish before the clock runs out.");
+        var dropSmall = SmallHint(canvas, "HelpAtDropSmall", "Cargo delivered: drive to the finish");
+        foreach (var page in new[] { goodsHelp, goodsSmall, dropHelp, dropSmall })
+        {
+            page.SetActive(false);
+        }
+
+        var preLf = BuildLastChance(canvas);
+        var fail = BuildFail(canvas);
+
+        var fade = BuildFade(canvas);
+        return new Pages(fade, startHelp, startSmall, goodsHelp, goodsSmall, dropHelp, dropSmall, preLf, fail);
+    }
+
+    private static GameObject BuildLastChance(Transform canvas)
+    {
+        var page = UiKit.Page(canvas, "PreLfPage", UiKit.PageBackground, active: false);
+        var t = page.Transform;
+        UiKit.Label(t, "Caption", "LAST CHANCE", 0, 150, 900, 80, 64f, UiKit.TopCentre, color: UiKit.Accent);
+        UiKit.Label(t, "Hint", "Out of time or fuel. Watch a video for 30 more seconds, or a full tank.", 0, 240, 1000, 40, 26f, UiKit.TopCentre);
+        UiKit.Box(t, "BarBack", 0, 320, 700, 28, new Color(40, 48, 62), UiKit.TopCentre, 0.5f);
+        var bar = UiKit.Box(t, "Bar", 0, 320, 700, 28, new Color(230, 90, 60), UiKit.TopCentre, 0.5f);
+        var controller = page.AddComponent<PreLf>(p => p.fillBar = bar);
+        UiKit.Button(t, "ContinueButton", "CONTINUE (WATCH VIDEO)", 0, 400, 420, 72, controller.ContinueGame, UiKit.TopCentre, UiKit.Accent)
+            .LabelColor = Color.Black;
+        UiKit.Button(t, "GiveUpButton", "GIVE UP", 0, 500, 220, 56, controller.ExitGame, UiKit.TopCentre);
+        return page;
+    }
+
+    /// <summary>The fail page; its object's name is the scene its home button loads.</summary>
+    private static GameObject BuildFail(Transform canvas)
+    {
+        var page = UiKit.Page(canvas, Shell.SceneNames.Garage, UiKit.PageBackground, active: false);
+        var t = page.Transform;
+        UiKit.Label(t, "Caption", "LEVEL FAILED", 0, 200, 900, 80, 64f, UiKit.TopCentre, color: new Color(230, 80, 70));
+        var controller = page.AddComponent<LevelFail>();
+        UiKit.Button(t, "FailRetryButton", "RETRY", -130, 400, 220, 64, controller.RetryClick, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
+        UiKit.Button(t, "FailHomeButton", "HOME", 130, 400, 220, 64, controller.homeClick, UiKit.TopCentre);
+        return page;
+    }
+
+    private static GameObject FullHelp(Transform canvas, string name, string title, string body)
+    {
+        var page = UiKit.Page(canvas, name, new Color(0, 0, 0, 120), active: false);
+        UiKit.Box(page.Transform, "Panel", 0, 0, 980, 460, UiKit.Panel, UiKit.Centre, 0.06f);
+        UiKit.Label(page.Transform, "Title", title, 0, 150, 900, 64, 48f, UiKit.TopCentre, color: UiKit.Accent);
+        UiKit.Label(page.Transform, "Body", body, 0, 230, 900, 240, 24f, UiKit.TopCentre);
+        UiKit.Button(page.Transform, "Close" + name, "OK", 0, 500, 220, 60, () => page.SetActive(false), UiKit.TopCentre, UiKit.Accent)
+            .LabelColor = Color.Black;
+        return page;
+    }
+
+    private static GameObject SmallHint(Transform canvas, string name, string text)
+    {
+        var page = UiKit.Page(canvas, name, active: false);
+        UiKit.Box(page.Transform, "Panel", 0, 96, 700, 56, UiKit.Panel, UiKit.TopCentre, 0.3f);
+        UiKit.Label(page.Transform, "Text", text, -20, 96, 600, 56, 24f, UiKit.TopCentre);
+        UiKit.Button(page.Transform, "Close" + name, "X", 318, 104, 40, 40, () => page.SetActive(false), UiKit.TopCentre);
+        return page;
+    }
+
+    /// <summary>A black full-screen image: "fadein" darkens it over a second, "fadeout" clears it.
+    /// It starts dark, so a level opens from black.</summary>
+    private static GameObject BuildFade(Transform canvas)
+    {
+        var fade = UiKit.Page(canvas, "FadeImg", Color.Black);
+        var image = fade.GetComponent<Image>()!;
+        image.RaycastTarget = false;
+        var animator = fade.AddComponent<Animator>();
+        animator.AddClip(new AnimationClip(GameHandler.FadeIn, 1f, t => image.Color = Color.Black.WithAlpha(t)));
+        animator.AddClip(new AnimationClip(GameHandler.FadeOut, 1f, t => image.Color = Color.Black.WithAlpha(1f - t)));
+        return fade;
+    }
+}

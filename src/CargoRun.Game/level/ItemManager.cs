@@ -1,0 +1,279 @@
+using System.Collections;
+using System.Globalization;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Timing;
+using CargoRun.Engine.UI;
+using CargoRun.Game.Shell;
+
+namespace CargoRun.Game.Level;
+
+/// <summary>
+/// The level's countdown clock, fuel gauge and score. The clock ticks every frame on scaled time;
+/// the fuel drains one unit per step of <see cref="FualInterval"/> + 0.5 s; the score is saved to
+/// "Coins" every 3 s. When the clock reaches 0:00 or the tank goes below empty it opens the
+/// last-chance page, or the fail page once the continue is spent.
+/// </summary>
+public sealed class ItemManager : Component
+{
+    /// <summary>Starting clock per level: minutes and seconds.</summary>
+    public static readonly (float Minutes, float Seconds)[] ClockTable =
+    [
+        (1, 50), (2, 0), (2, 0), (2, 40), (3, 0), (3, 20), (3, 50), (4, 0), (4, 20), (4, 50),
+    ];
+
+    public const int FullTank = 100;
+    public const int LowFuel = 30;
+    public const float ScoreSaveInterval = 3f;
+    public const float FuelStepPause = 0.5f;
+    public const float FuelWarningDelay = 5f;
+
+    public static ItemManager? instance;
+
+    public int TotalScore;
+    public Text? ScoreText;
+    public Text? FinishMenuText;
+    public Slider? FuelSlider;
+    public Text? FuelText;
+    public int TotalFuel = FullTank;
+    public float FualInterval = 0.3f;
+    public Engine.Audio.AudioSource? Alarm;
+    public GameObject? finishMenu;
+    public Text? timerText;
+    public Text? bestTime;
+    public Text? currentTime;
+    public bool StopTimer;
+    public bool TimeUpCondition;
+    public bool FuelOver;
+    public GameObject? FuelWarningPage;
+    public GameObject? lofuelText;
+    private float startTime;
+    private string textTime = string.Empty;
+    private (int Minutes, int Seconds, bool Padded) _shownClock;
+    private WaitForSeconds? _fuelWait;
+    public float minutes = 1f;
+    public float seconds = 50f;
+
+    private static readonly WaitForSeconds ScoreWait = new(ScoreSaveInterval);
+    private static readonly WaitForSeconds StepPause = new(FuelStepPause);
+
+    /// <summary>The last clock text shown.</summary>
+    public string ClockText => textTime;
+
+    /// <summary>When the level started, in scaled seconds.</summary>
+    public float StartTime => startTime;
+
+    protected override void Start() => StartCoroutine(LevelStart());
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    private IEnumerator LevelStart()
+    {
+        instance = this;
+        Invoke(SetTime, 1f);
+        startTime = Time.Time;
+        TotalScore = Prefs.GetInt(PrefKeys.Coins);
+        ShowScore();
+        if (FuelSlider is not null)
+        {
+            FuelSlider.Value = TotalFuel;
+        }
+
+        StartCoroutine(FuelValue);
+        while (true)
+        {
+            yield return ScoreWait;
+            Prefs.SetInt(PrefKeys.Coins, TotalScore);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!StopTimer)
+        {
+            TimeUP();
+        }
+
+        if (minutes <= 0f && seconds <= 0f)
+        {
+            OpenEndPage();
+        }
+    }
+
+    public void SetTime()
+    {
+        int level = Prefs.GetInt(PrefKeys.LevelId);
+        if (level >= 0 && level < ClockTable.Length)
+        {
+            (minutes, seconds) = ClockTable[level];
+        }
+    }
+
+    public void AddScore(int value)
+    {
+        TotalScore += value;
+        ShowScore();
+    }
+
+    /// <summary>One tick of the clock. A new minute starts at 59 seconds, and the frame that rolls
+    /// the minute over keeps the previous text.</summary>
+    public void TimeUP()
+    {
+        if (seconds > 0f)
+        {
+            seconds -= Time.DeltaTime;
+            ShowClock();
+        }
+        else
+        {
+            seconds = 59f;
+            if (minutes >= 1f)
+            {
+                minutes -= 1f;
+            }
+            else
+            {
+                minutes = 0f;
+                seconds = 0f;
+                textTime = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+            }
+        }
+
+        if (timerText is not null)
+        {
+            timerText.Value = textTime;
+        }
+    }
+
+    /// <summary>Formats the clock only when the shown minute or second changes, so a running clock
+    /// makes no garbage between changes.</summary>
+    private void ShowClock()
+    {
+        var shown = ((int)minutes, Math.Max(0, (int)MathF.Floor(seconds)), seconds < 10f);
+        if (shown == _shownClock && textTime.Length > 0)
+        {
+            return;
+        }
+
+        _shownClock = shown;
+        textTime = TimeText.Format(minutes, seconds);
+    }
+
+    public IEnumerator FuelValue()
+    {
+        while (true)
+        {
+            if (_fuelWait is null || _fuelWait.Seconds != FualInterval)
+            {
+                _fuelWait = new WaitForSeconds(FualInterval);
+            }
+
+            yield return _fuelWait;
+            TotalFuel -= 1;
+            yield return StepPause;
+            if (FuelSlider is not null)
+            {
+                FuelSlider.Value = TotalFuel;
+                if (FuelText is not null)
+                {
+                    FuelText.Value = NumberText.Of((int)FuelSlider.Value);
+                }
+            }
+
+            if (TotalFuel < LowFuel)
+            {
+                LowFuelWarning();
+            }
+
+            if (TotalFuel < 0)
+            {
+                OpenEndPage();
+            }
+        }
+    }
+
+    public void DelayInFuelPage()
+    {
+        FuelWarningPage?.SetActive(true);
+        lofuelText?.SetActive(false);
+    }
+
+    /// <summary>Keeps the lowest time left over every finish of the level (minutes first, then seconds).</summary>
+    public void SaveBestTime()
+    {
+        int n = Prefs.GetInt(PrefKeys.LevelId);
+        string minutesKey = PrefKeys.Numbered(PrefKeys.MinutesPrefix, n);
+        string secondsKey = PrefKeys.Numbered(PrefKeys.SecondsPrefix, n);
+        string firstKey = PrefKeys.Numbered(PrefKeys.FirstPrefix, n);
+        if (Prefs.GetInt(firstKey) != PrefKeys.Yes)
+        {
+            Prefs.SetFloat(minutesKey, minutes);
+            Prefs.SetFloat(secondsKey, seconds);
+            Prefs.SetInt(firstKey, PrefKeys.Yes);
+            return;
+        }
+
+        float storedMinutes = Prefs.GetFloat(minutesKey);
+        float storedSeconds = Prefs.GetFloat(secondsKey);
+        if (storedMinutes == minutes && storedSeconds > seconds)
+        {
+            Prefs.SetFloat(secondsKey, seconds);
+        }
+
+        if (storedMinutes > minutes)
+        {
+            Prefs.SetFloat(minutesKey, minutes);
+            Prefs.SetFloat(secondsKey, seconds);
+        }
+    }
+
+    public string ReadBestTime()
+    {
+        int n = Prefs.GetInt(PrefKeys.LevelId);
+        return TimeText.Format(Prefs.GetFloat(PrefKeys.Numbered(PrefKeys.MinutesPrefix, n)), Prefs.GetFloat(PrefKeys.Numbered(PrefKeys.SecondsPrefix, n)));
+    }
+
+    public string ReadCurrentTIme() => TimeText.Format(minutes, seconds);
+
+    private void LowFuelWarning()
+    {
+        lofuelText?.SetActive(true);
+        Invoke(DelayInFuelPage, FuelWarningDelay);
+        var handler = GameHandler.instance;
+        handler?.GoodsSmallHelp?.SetActive(false);
+        handler?.startHelpsmall?.SetActive(false);
+        handler?.HelpAtDropsmall?.SetActive(false);
+    }
+
+    /// <summary>Time or fuel is out: the last-chance page while the continue is unspent, else the fail page.</summary>
+    private void OpenEndPage()
+    {
+        var handler = GameHandler.instance;
+        switch (Prefs.GetInt(PrefKeys.PreLfOnce))
+        {
+            case 0:
+                handler?.PreLfPage?.SetActive(true);
+                handler?.LevelFailPage?.SetActive(false);
+                StopTimer = true;
+                break;
+            case 1:
+                handler?.LevelFailPage?.SetActive(true);
+                handler?.PreLfPage?.SetActive(false);
+                StopTimer = true;
+                break;
+        }
+    }
+
+    private void ShowScore()
+    {
+        if (ScoreText is not null)
+        {
+            ScoreText.Value = TotalScore.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

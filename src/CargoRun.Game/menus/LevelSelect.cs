@@ -1,0 +1,67 @@
+using System.Collections;
+using System.Globalization;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Timing;
+using CargoRun.Engine.UI;
+using CargoRun.Game.Shell;
+
+namespace CargoRun.Game.Menus;
+
+/// <summary>
+/// The level-selection page: lock markers and best times per level, the coin balance and the
+/// day/night switch; an unlocked level's button records the level and opens the truck page.
+/// </summary>
+public sealed class LevelSelect : Component
+{
+    public GameObject[] Locks = [];
+    public Text? TotalCoins;
+    public GameObject? LevelSelectMenu;
+    public GameObject? CarSelectMenu;
+    public Toggle? nightMode;
+    public Text[] bestTime = [];
+
+    protected override void Awake()
+    {
+        if (TotalCoins is not null)
+        {
+            TotalCoins.Value = Prefs.GetInt(PrefKeys.Coins).ToString(CultureInfo.InvariantCulture);
+        }
+
+        for (int n = 0; n < Locks.Length; n++)
+        {
+            if (Prefs.GetInt(PrefKeys.Level(n)) == PrefKeys.Yes)
+            {
+                Locks[n].SetActive(false);
+            }
+
+            float minutes = Prefs.GetFloat(PrefKeys.Numbered(PrefKeys.MinutesPrefix, n));
+            float seconds = Prefs.GetFloat(PrefKeys.Numbered(PrefKeys.SecondsPrefix, n));
+            bestTime[n].Value = "Best Time " + TimeText.Format(minutes, seconds);
+        }
+
+        if (nightMode is not null)
+        {
+            nightMode.IsOn = Prefs.GetInt(PrefKeys.NightMode) == PrefKeys.Yes;
+        }
+    }
+
+    public void SetNightMode() => StartCoroutine(SaveNightMode());
+
+    public IEnumerator SaveNightMode()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        Prefs.SetInt(PrefKeys.NightMode, nightMode is { IsOn: true } ? PrefKeys.Yes : 0);
+    }
+
+    public void SelectLevel(int id)
+    {
+        if (Prefs.GetInt(PrefKeys.Level(id)) != PrefKeys.Yes)
+        {
+            return;
+        }
+
+        CarSelectMenu?.SetActive(true);
+        Prefs.SetInt(PrefKeys.LevelId, id);
+        LevelSelectMenu?.SetActive(false);
+    }
+}

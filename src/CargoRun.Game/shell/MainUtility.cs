@@ -1,0 +1,102 @@
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Input;
+using CargoRun.Engine.Rendering;
+
+namespace CargoRun.Game.Shell;
+
+/// <summary>
+/// Menu-scene start-up: screen set-up and first-run defaults when created, the jump to level
+/// selection after a completed level when started, developer keys every frame, and the small
+/// handlers that menu buttons call.
+/// </summary>
+public sealed class MainUtility : Component
+{
+    public const float SixteenByNine = 16f / 9f;
+
+    public int startingScore = 1400;
+    public int xResolution = 1280;
+    public int yResolution = 720;
+    public GameObject? Menupage;
+    public GameObject? levelselectionPage;
+
+    /// <summary>
+    /// Set when this session wrote the first-run defaults and taken by the garage's terms page.
+    /// Both first-run actions test the same key, so without it whichever ran second would never act:
+    /// the defaults win the race here and hand the fresh-install news on to the garage.
+    /// </summary>
+    public static bool FreshInstallPending { get; private set; }
+
+    /// <summary>True once, for the garage, when the first-run defaults were written in this session.</summary>
+    public static bool TakeFreshInstall()
+    {
+        bool pending = FreshInstallPending;
+        FreshInstallPending = false;
+        return pending;
+    }
+
+    protected override void Awake()
+    {
+        Screen.SetResolution(xResolution, yResolution, true);
+        var mainCamera = Host.Find("Main Camera")?.GetComponent<Camera>();
+        if (mainCamera is not null)
+        {
+            mainCamera.Aspect = SixteenByNine;
+        }
+
+        WriteFirstRunDefaults();
+    }
+
+    protected override void Start()
+    {
+        if (Prefs.GetInt(PrefKeys.LevelCompleted) == 1)
+        {
+            Menupage?.SetActive(false);
+            levelselectionPage?.SetActive(true);
+            Prefs.SetInt(PrefKeys.LevelCompleted, 0);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.H))
+        {
+            Prefs.DeleteAll();
+            Log.Info("PrefStore.DeleteAll ();");
+        }
+
+        if (Input.GetKeyDown(Key.E))
+        {
+            Prefs.SetInt(PrefKeys.Coins, unchecked(Prefs.GetInt(PrefKeys.Coins) + 14000));
+        }
+    }
+
+    public void Exit() => Application.Quit();
+
+    public void SetTrue(GameObject target) => target.SetActive(true);
+
+    public void SetFalse(GameObject target) => target.SetActive(false);
+
+    public void ToggleObject(GameObject target) => target.SetActive(!target.ActiveSelf);
+
+    public void LoadLevel(string name) => Scenes.LoadScene(name);
+
+    public void OpenURL(string val) => Application.OpenUrl(val);
+
+    private void WriteFirstRunDefaults()
+    {
+        if (Prefs.GetInt(PrefKeys.FirstRun) == PrefKeys.Yes)
+        {
+            return;
+        }
+
+        Prefs.SetInt(PrefKeys.FirstRun, PrefKeys.Yes);
+        Prefs.SetInt(PrefKeys.Level(0), PrefKeys.Yes);
+        Prefs.SetInt(PrefKeys.AmbientSound, PrefKeys.Yes);
+        Prefs.SetInt(PrefKeys.Sea, PrefKeys.Yes);
+        Prefs.SetInt(PrefKeys.Truck(0), PrefKeys.Yes);
+        Prefs.SetInt(PrefKeys.AmplifyColor, PrefKeys.Yes);
+        Prefs.SetFloat(PrefKeys.ViewDistance, 430f);
+        Prefs.SetInt(PrefKeys.Coins, startingScore);
+        FreshInstallPending = true;
+    }
+}

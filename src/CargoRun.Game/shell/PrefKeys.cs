@@ -1,0 +1,51 @@
+namespace CargoRun.Game.Shell;
+
+/// <summary>
+/// Names of the saved-state keys and the value conventions they use. Yes/no flags store
+/// <see cref="Yes"/> (3) for yes; any other value reads as no. Numbered keys append the decimal
+/// number to the prefix with no separator ("Level" + 4 is "Level4").
+/// </summary>
+public static class PrefKeys
+{
+    public const int Yes = 3;
+
+    public const string Coins = "Coins";
+    public const string LevelPrefix = "Level";
+    public const string TruckPrefix = "Truck";
+    public const string LevelId = "LevelID";
+    public const string TruckId = "TruckID";
+    public const string NightMode = "NightMode";
+    public const string FirstPrefix = "First";
+    public const string MinutesPrefix = "Minutes";
+    public const string SecondsPrefix = "Seconds";
+    public const string EnginePrefix = "Engine";
+    public const string SpeedPrefix = "Speed";
+    public const string FuelPrefix = "Fuel";
+    public const string TruckColorPrefix = "TruckColor";
+    public const string PreLfOnce = "preLfOnce";
+    public const string LevelCompleted = "lc";
+    public const string FirstRun = "FirstRun";
+    public const string SessionCount = "SessionCount";
+    public const string Loaded = "Loaded";
+    public const string Sound = "sound";
+    public const string AmbientSound = "AmbientSound";
+    public const string Fog = "Fog";
+    public const string ShowFps = "ShowFPS";
+    public const string Bloom = "Bloom";
+    public const string AmplifyColor = "AmplifyColor";
+    public const string ViewDistance = "ViewDistance";
+    public const string Quality = "Quality";
+    public const string Resolution = "Resolution";
+    public const string Overlay = "Overlay";
+    public const string Controll = "Controll";
+    public const string Sea = "Sea";
+    public const string MyAdCoins = "MyAdCoins";
+
+    /// <summary>"Level" + n: 3 when level n is unlocked.</summary>
+    public static string Level(int n) => LevelPrefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>"Truck" + t: 3 when truck t is owned.</summary>
+    public static string Truck(int t) => TruckPrefix + t.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static string Numbered(string prefix, int n) => prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

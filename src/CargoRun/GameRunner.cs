@@ -1,0 +1,179 @@
+using CargoRun.Cli;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Diagnostics;
+using CargoRun.Engine.Input;
+using CargoRun.Engine.Platform;
+using CargoRun.Engine.Raylib;
+using CargoRun.Engine.Scenes;
+using CargoRun.Engine.Storage;
+using CargoRun.Game.Ads.Providers;
+using CargoRun.Game.Content;
+using CargoRun.Game.Shell;
+
+namespace CargoRun;
+
+/// <summary>
+/// Runs the game with the options of the command line: picks the backend, opens the data folder,
+/// boots the first scene and drives the loop until the player quits, the window closes or the
+/// frame or time budget is spent. Every check of the options happens before anything is written.
+/// </summary>
+public static class GameRunner
+{
+    public static int Run(GameOptions options, TextWriter stderr)
+    {
+        if (options.ScreenshotPath is not null && options.Headless)
+        {
+            return CommandLine.Fail(stderr, "--screenshot needs a window; drop --headless");
+        }
+
+        IReadOnlyList<ScriptAction>? script = null;
+        if (options.ScriptPath is not null)
+        {
+            try
+            {
+                script = InputScript.Load(options.ScriptPath);
+            }
+            catch (InputScriptException e)
+            {
+                return CommandLine.Fail(stderr, e.Message);
+            }
+
+            if (options.Headless && script.FirstOrDefault(a => a.Verb == ScriptVerb.Screenshot) is { } shot)
+            {
+                return CommandLine.Fail(stderr, $"script line {shot.Line}: a screenshot needs a window; drop --headless");
+            }
+        }
+
+        if (options.AdsSpec is { } adsSpec)
+        {
+            try
+            {
+                AdSettings.ParseArgument(adsSpec, AdSettings.Default);
+            }
+            catch (AdSettingsException e)
+            {
+                return CommandLine.Fail(stderr, e.Message);
+            }
+        }
+
+        var scenes = new SceneManager();
+        GameScenes.Register(scenes);
+        foreach (var name in new[] { options.StartScene, options.BareScene })
+        {
+            if (name is not null && scenes.Find(name) is null)
+            {
+                return CommandLine.Fail(stderr, $"no scene named \"{name}\"; scenes: {string.Join(", ", scenes.BuildList.Select(s => s.Name))}");
+            }
+        }
+
+        string dataDir = DataDirectory.Resolve(options.DataDir);
+        using var log = new Log(stderr, Path.Combine(dataDir, "cargorun.log"));
+        var prefs = PreferenceStore.Open(dataDir, log);
+        IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend(options.Windowed);
+        using var host = new GameHost(new HostSettings
+        {
+            Backend = backend,
+            Prefs = prefs,
+            Log = log,
+            Browser = options.Headless ? new RecordingUrlOpener() : new SystemBrowser(log),
+            RethrowHookExceptions = false,
+        });
+        GameScenes.Register(host.Scenes);
+        // Headless runs have no player to answer ads: a simulated viewer watches each to the end.
+        AdNetwork.Attach(host, AdSettings.ForRun(dataDir, options.AdsSpec, log)).AutoViewer = options.Headless;
+        if (script is not null)
+        {
+            host.Input.AddDevice(new ScriptPlayer(host, script, Environment.CurrentDirectory));
+        }
+
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            host.Application.Quit();
+        };
+
+        Boot(host, options);
+        Loop(host, options);
+        host.Shutdown();
+        return 0;
+    }
+
+    private static void Boot(GameHost host, GameOptions options)
+    {
+        if (options.BareScene is not null)
+        {
+            host.Boot(options.BareScene);
+            return;
+        }
+
+        string? target = options.StartScene;
+        if (options.Level is int level)
+        {
+            target = options.Night ? SceneNames.MainLevelNight : SceneNames.MainLevel;
+        }
+
+        if (target is not null)
+        {
+            // The bootstrap runs as usual; on its arrival at the menu scene (after the menu's own
+            // start-up has written the first-run defaults) the run goes on to the asked-for scene.
+            void Redirect(SceneInfo scene, LoadSceneMode mode)
+            {
+                if (scene.BuildIndex != SceneNames.GarageIndex)
+                {
+                    return;
+                }
+
+                host.Scenes.SceneLoaded -= Redirect;
+                if (options.Level is int levelId)
+                {
+                    host.Prefs.SetInt(PrefKeys.LevelId, levelId);
+                    host.Prefs.SetInt(PrefKeys.TruckId, options.Truck!.Value);
+                    host.Prefs.SetInt(PrefKeys.NightMode, options.Night ? PrefKeys.Yes : 0);
+                }
+
+                host.Scenes.LoadScene(target);
+            }
+
+            host.Scenes.SceneLoaded += Redirect;
+        }
+
+        host.Boot(SceneNames.BootstrapIndex);
+    }
+
+    private static void Loop(GameHost host, GameOptions options)
+    {
+        while (!host.Application.QuitRequested && !host.Backend.CloseRequested)
+        {
+            int frame = host.Time.FrameCount + 1;
+            if (options.Frames is int frames && frame > frames)
+            {
+                break;
+            }
+
+            if (options.Seconds is float seconds && host.Time.UnscaledTime >= seconds - 1e-5f)
+            {
+                break;
+            }
+
+            float dt = host.Backend.NextFrameDelta();
+            if (options.ScreenshotPath is { } shot && IsScreenshotFrame(host, options, frame, dt))
+            {
+                host.RequestScreenshot(Path.GetFullPath(shot));
+            }
+
+            host.RunFrame(dt);
+        }
+    }
+
+    private static bool IsScreenshotFrame(GameHost host, GameOptions options, int frame, float dt)
+    {
+        if (options.AtFrame is int at)
+        {
+            return frame == at;
+        }
+
+        bool lastByFrames = options.Frames is int frames && frame == frames;
+        bool lastBySeconds = options.Seconds is float seconds && host.Time.UnscaledTime + dt >= seconds - 1e-5f;
+        return lastByFrames || lastBySeconds;
+    }
+}

@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using CargoRun.Engine.Diagnostics;
+using CargoRun.Engine.Storage;
+using CargoRun.StoreWriter;
+using Xunit.Abstractions;
+
+namespace CargoRun.Engine.Tests.Storage;
+
+public class StoreKillTests(ITestOutputHelper output)
+{
+    private const int Kills = 120;
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// A child process increments a counter and flushes, forever; it is killed (SIGKILL) at
+    /// random moments, mostly mid-save. After every kill the file and its backup must each be one
+    /// complete state the writer saved, the counter never goes back, and the store never falls
+    /// back to empty once it held something.
+    /// </summary>
+    [Fact]
+    public async Task KillingTheWriterAtAnyMomentLeavesTheLastOrTheNextSavedState()
+    {
+        using var dir = new TempDirectory();
+        using var backupCopy = new TempDirectory();
+        int seed = Environment.TickCount;
+        output.WriteLine($"seed {seed}");
+        var random = new Random(seed);
+        var clock = Stopwatch.StartNew();
+        int counter = 0;
+        int advanced = 0;
+
+        for (int kill = 0; kill < Kills; kill++)
+        {
+            using Process writer = StartWriter(dir.Path, out Func<string> writerErrors);
+            try
+            {
+                // Most kills wait until the writer has loaded and is saving; some hit it while it
+                // starts up or loads.
+                if (random.Next(5) > 0)
+                {
+                    string? line = await writer.StandardOutput.ReadLineAsync().WaitAsync(StartTimeout);
+                    Assert.True(line == $"open {counter}", $"the writer found '{line}' where the test found {counter}; {writerErrors()}");
+                    SpinFor(TimeSpan.FromMilliseconds(random.NextDouble() * 40));
+                }
+                else
+                {
+                    SpinFor(TimeSpan.FromMilliseconds(random.NextDouble() * 150));
+                }
+
+                Assert.False(writer.HasExited, $"the writer stopped by itself: {writerErrors()}");
+            }
+            finally
+            {
+                writer.Kill();
+                writer.WaitForExit();
+            }
+
+            int now = ReadState(dir.Path, "file");
+            Assert.True(now >= counter, $"kill {kill}: counter went back from {counter} to {now}");
+            if (File.Exists(dir.BackupFile))
+            {
+                File.Copy(dir.BackupFile, backupCopy.PrefsFile, overwrite: true);
+                int backup = ReadState(backupCopy.Path, "backup");
+                Assert.True(backup > 0 && backup <= now, $"kill {kill}: backup holds {backup}, file {now}");
+            }
+
+            advanced += now > counter ? 1 : 0;
+            counter = now;
+        }
+
+        output.WriteLine($"{Kills} kills in {clock.Elapsed.TotalSeconds:F1} s, counter {counter}, advanced {advanced} times");
+        // A check that the kills did land among saves; on a loaded machine the writer gets fewer of
+        // them done per round, so this asks for a share, not a majority.
+        Assert.True(advanced > Kills / 8, $"the writer saved between only {advanced} of {Kills} kills");
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path, "*.damaged-*"));
+    }
+
+    private static int ReadState(string directory, string what)
+    {
+        var log = new Log(capture: true);
+        PreferenceStore store = PreferenceStore.Open(directory, log);
+        Assert.True(log.Entries.Count == 0, $"{what}: {string.Join(" / ", log.Entries.Select(e => e.Message))}");
+        return CounterState.Read(store);
+    }
+
+    private static Process StartWriter(string directory, out Func<string> errors)
+    {
+        var info = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(typeof(CounterState).Assembly.Location);
+        info.ArgumentList.Add(directory);
+        var process = Process.Start(info)!;
+        var text = new System.Text.StringBuilder();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            lock (text)
+            {
+                text.AppendLine(e.Data);
+            }
+        };
+        process.BeginErrorReadLine();
+        errors = () =>
+        {
+            lock (text)
+            {
+                return text.Length == 0 ? "no error output" : text.ToString();
+            }
+        };
+        return process;
+    }
+
+    private static string DotnetHost()
+    {
+        // The SDK names its host for child processes; a test host started by it is that host too.
+        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (host is not null && File.Exists(host))
+        {
+            return host;
+        }
+
+        string? self = Environment.ProcessPath;
+        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+    }
+
+    // Sleep is too coarse to land inside a save that takes a fraction of a millisecond.
+    private static void SpinFor(TimeSpan time)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < time)
+        {
+            Thread.SpinWait(20);
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using CargoRun.Cli;
+using CargoRun.Engine.Diagnostics;
+using CargoRun.Engine.Storage;
+
+namespace CargoRun.Game.Tests.Cli;
+
+public sealed class GameRunnerTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "cargorun-runner-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+
+    private (int Code, string Err) Run(params string[] args)
+    {
+        var err = new StringWriter();
+        var options = CommandLine.Parse(args).Game!;
+        int code = GameRunner.Run(options, err);
+        return (code, err.ToString());
+    }
+
+    [Fact]
+    public void Level_options_boot_through_the_menu_and_play_the_second_copy_of_the_level()
+    {
+        var (code, err) = Run("--headless", "--data-dir", _dir, "--level", "3", "--truck", "0", "--seconds", "6");
+        Assert.Equal(0, code);
+        var loads = err.Split('\n').Where(l => l.StartsWith("info: scene loaded", StringComparison.Ordinal)).ToList();
+        Assert.Equal(
+            ["info: scene loaded Bootstrap (index 0)", "info: scene loaded Garage (index 1)", "info: scene loaded MainLevel (index 2)", "info: scene loaded MainLevel (index 2)"],
+            loads);
+
+        var prefs = PreferenceStore.Open(_dir, new Log());
+        Assert.Equal(3, prefs.GetInt("LevelID"));
+        Assert.Equal(7, prefs.GetInt("Loaded"));
+        Assert.Equal(0, prefs.GetInt("preLfOnce"));
+        Assert.Equal(1400, prefs.GetInt("Coins"));
+        Assert.Equal(1, prefs.GetInt("SessionCount"));
+        Assert.True(File.Exists(Path.Combine(_dir, "cargorun.log")));
+    }
+
+    [Theory]
+    [InlineData("--script", "missing-script.txt")]
+    [InlineData("--start-scene", "NoSuchScene")]
+    [InlineData("--screenshot", "shot.png")]
+    public void Bad_run_options_exit_2_and_write_nothing(string option, string value)
+    {
+        var (code, err) = Run("--headless", "--data-dir", _dir, option, value);
+        Assert.Equal(2, code);
+        Assert.StartsWith("error: ", err);
+        Assert.Contains("usage: cargorun", err);
+        Assert.False(Directory.Exists(_dir));
+    }
+}

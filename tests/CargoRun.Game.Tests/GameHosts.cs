@@ -1,0 +1,36 @@
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Diagnostics;
+using CargoRun.Engine.Storage;
+using CargoRun.Game.Ads.Providers;
+using CargoRun.Game.Content;
+
+namespace CargoRun.Game.Tests;
+
+/// <summary>Headless hosts with the game's build list, stepped at 60 frames per second.</summary>
+public static class GameHosts
+{
+    public const float Frame = 1f / 60f;
+
+    public static GameHost Create(PreferenceStore? prefs = null)
+    {
+        var host = new GameHost(new HostSettings { Prefs = prefs ?? PreferenceStore.InMemory(), Log = new Log(capture: true) });
+        GameScenes.Register(host.Scenes);
+        // As in a headless run, a simulated viewer answers every ad shown.
+        AdNetwork.Attach(host, AdSettings.Default).AutoViewer = true;
+        return host;
+    }
+
+    public static void Frames(this GameHost host, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            host.RunFrame(Frame);
+        }
+    }
+
+    public static void Seconds(this GameHost host, float seconds) => host.Frames((int)MathF.Ceiling(seconds / Frame - 1e-3f));
+
+    /// <summary>Names of the scenes loaded so far, from the log.</summary>
+    public static List<string> LoadedScenes(this GameHost host) =>
+        host.Log.Entries.Where(e => e.Message.StartsWith("scene loaded ", StringComparison.Ordinal)).Select(e => e.Message["scene loaded ".Length..]).ToList();
+}

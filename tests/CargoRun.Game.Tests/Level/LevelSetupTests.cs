@@ -1,0 +1,91 @@
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Storage;
+using CargoRun.Game.Level;
+
+namespace CargoRun.Game.Tests.Level;
+
+public class LevelSetupTests
+{
+    private static GameHost EnterLevel(int level, int truck, Action<PreferenceStore>? before = null, string scene = "MainLevel")
+    {
+        var host = GameHosts.Create();
+        host.Prefs.SetInt("LevelID", level);
+        host.Prefs.SetInt("TruckID", truck);
+        before?.Invoke(host.Prefs);
+        host.Boot(scene);
+        return host;
+    }
+
+    [Fact]
+    public void Arrival_loads_the_scene_twice_and_plays_the_second_copy_with_only_the_chosen_root_on()
+    {
+        using var host = EnterLevel(3, 0, p => p.SetInt("preLfOnce", 1));
+        host.Frames(5);
+
+        Assert.Equal(["MainLevel (index 2)", "MainLevel (index 2)"], host.LoadedScenes());
+        Assert.Equal(7, host.Prefs.GetInt("Loaded"));
+        Assert.Equal(0, host.Prefs.GetInt("preLfOnce"));
+        var roots = host.Find("Levels")!.Transform.Children.Select(c => c.GameObject).ToList();
+        Assert.Equal(10, roots.Count);
+        Assert.Equal(["Level3"], roots.Where(r => r.ActiveSelf).Select(r => r.Name));
+        Assert.Single(host.FindGameObjectsWithTag("Player"));
+    }
+
+    [Fact]
+    public void Arrival_with_the_toggle_already_set_plays_at_once()
+    {
+        using var host = EnterLevel(1, 0, p => p.SetInt("Loaded", 3));
+        host.Frames(5);
+        Assert.Equal(["MainLevel (index 2)"], host.LoadedScenes());
+        Assert.Equal(7, host.Prefs.GetInt("Loaded"));
+
+        host.Scenes.LoadScene("MainLevel");
+        host.Frames(5);
+        Assert.Equal(3, host.LoadedScenes().Count);
+    }
+
+    [Theory]
+    [InlineData(0, "StartHelp")]
+    [InlineData(1, "StartHelpSmall")]
+    [InlineData(9, "StartHelpSmall")]
+    public void Level_zero_shows_the_full_start_help_and_others_the_small_hint(int level, string shown)
+    {
+        using var host = EnterLevel(level, 0, p => p.SetInt("Loaded", 3));
+        host.Frames(2);
+        Assert.NotNull(host.Find(shown));
+        Assert.Null(host.Find(shown == "StartHelp" ? "StartHelpSmall" : "StartHelp"));
+        Assert.Null(host.Find("PreLfPage"));
+        Assert.Null(host.Find("Garage"));
+        Assert.Same(GameHandler.instance, host.FindObjectOfType<GameHandler>());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(9)]
+    public void The_chosen_truck_stands_at_the_spawn_point_and_the_spawner_holds_it(int truck)
+    {
+        using var host = EnterLevel(2, truck, p => p.SetInt("Loaded", 3), scene: "MainLevelNight");
+        host.Frames(2);
+        var spawner = VehicleSpawner.instance!;
+        var car = spawner.Mycar!;
+        Assert.Equal($"Truck{truck}", car.Name);
+        Assert.Null(car.Transform.Parent);
+        var spawn = host.Find("SpawnPoint")!.Transform;
+        Assert.Equal(spawn.Position, car.Transform.Position);
+        Assert.Equal(spawn.Rotation, car.Transform.Rotation);
+        Assert.Same(car.Transform, spawner.goodsResetpoint!.Transform.Parent);
+        Assert.NotNull(host.Find("Moon"));
+    }
+
+    [Fact]
+    public void Fail_page_opens_through_the_handler_and_the_fade_clears_at_start()
+    {
+        using var host = EnterLevel(4, 0, p => p.SetInt("Loaded", 3));
+        host.Seconds(1.5f);
+        var fade = host.Find("FadeImg")!.GetComponent<Engine.UI.Image>()!;
+        Assert.Equal(0, fade.Color.A);
+        GameHandler.instance!.LevelFailed();
+        Assert.NotNull(host.Find("Garage"));
+    }
+}
