@@ -47,7 +47,16 @@ public static class TestTrackScene
         var grass = new Material("Grass") { Color = new Color(92, 140, 70) };
         grass.SetTexture("_MainTex", "Grass");
         var concrete = new Material("Concrete") { Color = new Color(170, 168, 160) };
-        Slab(host, "Ground", new Vector3(0f, -0.5f, 200f), new Vector3(800f, 1f, 900f), Quaternion.Identity, grass);
+        // Flat ground of 20 m cells, 800 x 900 m, as level terrain is built.
+        var field = new HeightField(41, 46, 20f, new Vector3(-400f, 0f, -250f));
+        var groundMesh = field.BuildMesh("TestTrackGround");
+        var ground = host.CreateObject("Ground");
+        ground.AddComponent<MeshCollider>(m => m.Mesh = groundMesh);
+        ground.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = groundMesh;
+            r.Material = grass;
+        });
 
         var asphalt = new Material("Asphalt") { Color = Color.White };
         asphalt.SetTexture("_MainTex", "Asphalt");
