@@ -78,7 +78,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
 
         _frame++;
         var listener = host.Rendering.MainCamera?.Transform;
-        var sources = host.Audio.Sources;
+        var sources = host.Audio.Playing;
         float master = host.Audio.ListenerVolume;
         for (int i = 0; i < sources.Count; i++)
         {
@@ -203,16 +203,18 @@ internal sealed unsafe class RaylibAudio : IDisposable
     /// <summary>Volume factor and pan (0.5 centre) of a source heard from the main camera.</summary>
     private static (float Volume, float Pan) Placement(AudioSource source, Core.Transform? listener)
     {
-        if (!source.Spatial || listener is null)
+        if (source.SpatialBlend <= 0f || listener is null)
         {
             return (1f, 0.5f);
         }
 
         var offset = source.Transform.Position - listener.Position;
         float distance = offset.Length();
-        float volume = 1f / (1f + distance * distance / (HalfVolumeDistance * HalfVolumeDistance));
+        float attenuated = 1f / (1f + distance * distance / (HalfVolumeDistance * HalfVolumeDistance));
         float side = distance > 1e-3f ? Vector3.Dot(offset / distance, listener.Right) : 0f;
-        return (volume, 0.5f - 0.35f * side);
+        // The blend fades from an everywhere sound (0) to a fully placed one (1).
+        float blend = source.SpatialBlend;
+        return (1f + (attenuated - 1f) * blend, 0.5f - 0.35f * side * blend);
     }
 
     private Voice? Create(AudioSource source)

@@ -48,7 +48,7 @@ public static class GameRunner
         {
             try
             {
-                AdSettings.ParseSpec(adsSpec, AdSettings.Default);
+                AdSettings.ParseArgument(adsSpec, AdSettings.Default);
             }
             catch (AdSettingsException e)
             {

@@ -16,7 +16,7 @@ public class AudioTests
         var silent = Checkpoints(Probe.Run(dir, Path.Combine(dir, "no-such-home"), "audio"));
         var heard = Checkpoints(Probe.Run(dir, dir, "audio"));
 
-        Assert.Equal([("2", "False", "True", "True", 0), ("60", "False", "False", "True", 0)], silent);
+        Assert.Equal([("2", "False", "True", "True", 0), ("90", "False", "False", "True", 0)], silent);
         if (heard[0].Device == "False")
         {
             // ALSA's null sink is not available on this machine: nothing more to compare.

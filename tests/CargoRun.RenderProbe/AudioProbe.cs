@@ -16,7 +16,7 @@ public static class AudioProbe
         var backend = new RaylibBackend(windowed: true);
         using var host = new GameHost(new HostSettings { Backend = backend });
         var speaker = host.CreateObject("Speaker");
-        var oneShot = speaker.AddComponent<AudioSource>(s => s.Clip = Tone("beep", 0.2f));
+        var oneShot = speaker.AddComponent<AudioSource>(s => s.Clip = Tone("beep", 0.5f));
         var loop = speaker.AddComponent<AudioSource>(s =>
         {
             s.Clip = Tone("engine", 0.5f);
@@ -24,10 +24,10 @@ public static class AudioProbe
         });
         oneShot.Play();
         loop.Play();
-        for (int frame = 1; frame <= 60 && !backend.CloseRequested; frame++)
+        for (int frame = 1; frame <= 90 && !backend.CloseRequested; frame++)
         {
             host.RunFrame(backend.NextFrameDelta());
-            if (frame is 2 or 60)
+            if (frame is 2 or 90)
             {
                 Console.WriteLine($"frame {frame} device {backend.HasAudioDevice} oneshot {oneShot.IsPlaying} loop {loop.IsPlaying} voices {backend.PlayingVoices}");
             }
@@ -45,6 +45,6 @@ public static class AudioProbe
             samples[i] = 0.3f * MathF.Sin(i * 2f * MathF.PI * 220f / rate);
         }
 
-        return new AudioClip(name, rate, samples);
+        return new AudioClip(name, samples, rate);
     }
 }

@@ -1,8 +1,8 @@
 namespace CargoRun.Engine.Core;
 
-/// <summary>The frame, in this order: input; work posted to the main thread; physics steps from
-/// the scaled-time accumulator (per-step hooks, then the fixed-step systems); start hooks;
-/// per-frame hooks; timed calls and waiting routines; late hooks; drawing; end-of-frame waits;
+/// <summary>The frame, in this order: input; physics steps from the scaled-time accumulator
+/// (per-step hooks, then the fixed-step systems); start hooks; per-frame hooks; work posted to the
+/// main thread; timed calls and waiting routines; late hooks; drawing; end-of-frame waits;
 /// destruction; the scene load asked for during the frame; the preference store's flush; screen
 /// requests. A suspended frame runs only the overlay's hooks between input and drawing (see
 /// GameHost.Suspension.cs).</summary>
@@ -21,7 +21,8 @@ public sealed partial class GameHost
     /// <summary>Raised after the late hooks, before drawing (visibility, cameras, UI layout).</summary>
     public event Action? BeforeRender;
 
-    /// <summary>Raised once a scene load has finished, after <see cref="Scenes.SceneManager.SceneLoaded"/>.</summary>
+    /// <summary>Raised last in every frame, suspended ones included: after the scene load of the frame
+    /// (and its <see cref="Scenes.SceneManager.SceneLoaded"/>) and the window notifications.</summary>
     public event Action? FrameEnded;
 
     /// <summary>Asks for a screenshot of this frame, taken right after drawing.</summary>
@@ -55,7 +56,6 @@ public sealed partial class GameHost
         InputPolled?.Invoke();
         if (overlay is null)
         {
-            MainThread.RunPending();
             RunSceneFrame();
         }
         else
@@ -125,6 +125,7 @@ public sealed partial class GameHost
 
         RunStarts();
         ForEach(_updaters, Hook.Update);
+        MainThread.RunPending();
         Scheduler.RunDue();
         RunDelayedDestroys();
         Routines.RunFrame();

@@ -36,12 +36,16 @@ public sealed partial class GameHost : IDisposable
         Rendering = new Rendering.RenderSystem(this);
         UI = new UI.UISystem(this);
         Physics = new Physics.PhysicsWorld(this);
+        Audio = new Audio.AudioSystem(this);
         AddFixedStepSystem(Physics);
         Backend.Initialize(this);
     }
 
     /// <summary>Rigid bodies, colliders, wheels, joints, casts; stepped with the physics clock.</summary>
     public Physics.PhysicsWorld Physics { get; }
+
+    /// <summary>Sound sources and the listener volume; advanced in real time, with or without a device.</summary>
+    public Audio.AudioSystem Audio { get; }
 
     /// <summary>The screen-space UI: draw list, pointer routing, buttons by name.</summary>
     public UI.UISystem UI { get; }
@@ -62,9 +66,6 @@ public sealed partial class GameHost : IDisposable
     public SceneManager Scenes { get; } = new();
 
     public Screen Screen { get; } = new();
-
-    /// <summary>Listener volume and every sound source.</summary>
-    public Audio.AudioSystem Audio { get; } = new();
 
     public Application Application { get; }
 

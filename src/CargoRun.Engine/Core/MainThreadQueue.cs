@@ -2,8 +2,8 @@ namespace CargoRun.Engine.Core;
 
 /// <summary>
 /// Work handed to the main thread: platform services and their callbacks (ad networks, for
-/// one) post here from any thread, and the loop runs what was posted at one fixed point of the
-/// next scene frame, in posting order. While the host is suspended nothing runs; the work waits
+/// one) post here from any thread, and the loop runs what was posted right after the per-frame
+/// hooks of the next scene frame, in posting order. While the host is suspended nothing runs; the work waits
 /// for the resume, as a phone's game sees nothing of its SDKs while their activity is in front.
 /// </summary>
 public sealed class MainThreadQueue

@@ -116,6 +116,7 @@ public sealed class ScriptPlayer : IInputDevice
                 _pointerDown = false;
                 break;
             case ScriptVerb.Ad:
+                // The ad on screen answers; with none, the line is logged like a click on a missing button.
                 if (_host.FindObjectOfType<IAdScreen>() is { } screen)
                 {
                     screen.Answer(a.Answer);

@@ -46,7 +46,21 @@ public abstract class Collider : Component
     }
 
     /// <summary>The body this collider is part of; null while static or not enabled.</summary>
-    public Rigidbody? AttachedRigidbody { get; internal set; }
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            if (NeedsAttach)
+            {
+                Host.Physics.Flush();
+            }
+
+            return AttachedBody;
+        }
+    }
+
+    /// <summary>The body as the world last attached it (no flush).</summary>
+    internal Rigidbody? AttachedBody { get; set; }
 
     /// <summary>True while the collider is part of the simulation.</summary>
     public bool IsRegistered { get; internal set; }
@@ -75,7 +89,7 @@ public abstract class Collider : Component
     /// has one.</summary>
     internal void GetWorldPose(out Vector3 position, out Quaternion rotation)
     {
-        var rb = AttachedRigidbody;
+        var rb = AttachedBody;
         if (rb?.Body is { } body && Shape is { } shape)
         {
             var bodyRotation = body.Orientation.ToNumerics();

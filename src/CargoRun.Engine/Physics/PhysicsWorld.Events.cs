@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
 
             JVector position;
             JQuaternion orientation;
-            if (trigger.AttachedRigidbody?.Body is { } own)
+            if (trigger.AttachedBody?.Body is { } own)
             {
                 position = own.Position;
                 orientation = own.Orientation;
@@ -72,8 +72,8 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                var triggerBody = trigger.AttachedRigidbody;
-                var otherBody = other.AttachedRigidbody;
+                var triggerBody = trigger.AttachedBody;
+                var otherBody = other.AttachedBody;
                 if ((triggerBody is not null && triggerBody == otherBody) || (IsFixed(triggerBody) && IsFixed(otherBody)))
                 {
                     continue;
@@ -223,7 +223,7 @@ public sealed partial class PhysicsWorld
     {
         var obj = self.GameObject;
         SendTrigger(obj, other, phase);
-        var bodyObject = self.AttachedRigidbody?.GameObject;
+        var bodyObject = self.AttachedBody?.GameObject;
         if (bodyObject is not null && bodyObject != obj)
         {
             SendTrigger(bodyObject, other, phase);
@@ -265,7 +265,7 @@ public sealed partial class PhysicsWorld
     {
         var obj = self.GameObject;
         SendCollision(obj, collision);
-        var bodyObject = self.AttachedRigidbody?.GameObject;
+        var bodyObject = self.AttachedBody?.GameObject;
         if (bodyObject is not null && bodyObject != obj)
         {
             SendCollision(bodyObject, collision);

@@ -79,7 +79,7 @@ public sealed partial class PhysicsWorld
             float compression = travel - wheel.Extension;
             float overshoot = MathF.Max(0f, radius - reach);
             var normal = Vector3.Dot(hit.Normal, up) > 0f ? hit.Normal : up;
-            var groundBody = hit.Collider.AttachedRigidbody;
+            var groundBody = hit.Collider.AttachedBody;
             var ground = groundBody is { Type: not BodyType.Static } ? groundBody.GetPointVelocity(hit.Point) : Vector3.Zero;
             var foot = mount - up * reach;
             var arm = foot + up * wheel.ForceAppPointDistance - com;
@@ -235,7 +235,7 @@ public sealed partial class PhysicsWorld
     /// the moments (all wheels in a line) drops that condition; negative shares are clipped to zero and
     /// the rest scaled back up to M.
     /// </summary>
-    private static void ComputeSprungMasses(Rigidbody rb)
+    internal static void ComputeSprungMasses(Rigidbody rb)
     {
         rb.SprungMassDirty = false;
         var wheels = rb.Wheels;

@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         foreach (var c in _colliders)
         {
-            if (c.AttachedRigidbody is null && !c.IsTrigger && c.StaticBody is not null)
+            if (c.AttachedBody is null && !c.IsTrigger && c.StaticBody is not null)
             {
                 Reattach(c);
             }
@@ -138,7 +138,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
         foreach (var c in _triggers.ToArray())
         {
-            if (c.AttachedRigidbody == rb)
+            if (c.AttachedBody == rb)
             {
                 Reattach(c);
             }
@@ -289,7 +289,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
         foreach (var c in _triggers.ToArray())
         {
-            if (c.AttachedRigidbody == rb)
+            if (c.AttachedBody == rb)
             {
                 Reattach(c);
             }
@@ -380,7 +380,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             var centre = cT.Position + Vector3.Transform(c.Center * scale, cT.Rotation);
             var local = Vector3.Transform(centre - rbT.Position, inverse) - rb.AppliedCenterOfMass;
             c.Shape = new ColliderShape(shape, c, local, Quaternion.Normalize(inverse * cT.Rotation));
-            c.AttachedRigidbody = rb;
+            c.AttachedBody = rb;
             if (c.IsTrigger)
             {
                 _triggers.Add(c);
@@ -420,7 +420,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
         if (c.Shape is { } shape)
         {
-            var rb = c.AttachedRigidbody;
+            var rb = c.AttachedBody;
             if (rb is not null && rb.Colliders.Remove(c))
             {
                 rb.Body?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
@@ -434,7 +434,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             c.Shape = null;
         }
 
-        c.AttachedRigidbody = null;
+        c.AttachedBody = null;
     }
 
     private void Rewheel(WheelCollider w)
@@ -454,7 +454,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             return;
         }
 
-        w.AttachedRigidbody = rb;
+        w.AttachedBody = rb;
         w.Extension = w.SuspensionDistance;
         rb.Wheels.Add(w);
         rb.SprungMassDirty = true;
@@ -466,7 +466,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private void DetachWheel(WheelCollider w)
     {
-        if (w.AttachedRigidbody is { } rb)
+        if (w.AttachedBody is { } rb)
         {
             rb.Wheels.Remove(w);
             rb.SprungMassDirty = true;
@@ -476,7 +476,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             }
         }
 
-        w.AttachedRigidbody = null;
+        w.AttachedBody = null;
         w.IsGrounded = false;
         w.SprungMass = 0f;
     }

@@ -30,7 +30,20 @@ public sealed class WheelCollider : Component
     private SuspensionSpring _spring = new(35000f, 4500f, 0.5f);
 
     /// <summary>The body the wheel pushes on; null while not enabled or with no body above it.</summary>
-    public Rigidbody? AttachedRigidbody { get; internal set; }
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            if (IsRegistered && AttachedBody is null)
+            {
+                Host.Physics.Flush();
+            }
+
+            return AttachedBody;
+        }
+    }
+
+    internal Rigidbody? AttachedBody { get; set; }
 
     /// <summary>Offset of the mount from the object's origin, local metres.</summary>
     public Vector3 Center { get; set; }
@@ -97,7 +110,22 @@ public sealed class WheelCollider : Component
     /// an equal share adjusted as little as possible (least squares) so that the shares sum to the
     /// mass and balance about the centre of mass in the body's horizontal plane; negative shares
     /// are clipped and the rest rescaled. Zero until the wheel is on a body.</summary>
-    public float SprungMass { get; internal set; }
+    public float SprungMass
+    {
+        get
+        {
+            if (AttachedRigidbody is { SprungMassDirty: true } rb)
+            {
+                PhysicsWorld.ComputeSprungMasses(rb);
+            }
+
+            return _sprungMass;
+        }
+
+        internal set => _sprungMass = value;
+    }
+
+    private float _sprungMass;
 
     /// <summary>Spin in revolutions per minute; positive rolls forwards.</summary>
     public float Rpm => Spin * 60f / (2f * MathF.PI);
@@ -157,7 +185,7 @@ public sealed class WheelCollider : Component
         var objectRotation = t.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, objectRotation);
         var mount = t.Position + Vector3.Transform(Center, objectRotation);
-        float extension = IsRegistered && AttachedRigidbody is not null ? Extension : _suspensionDistance;
+        float extension = IsRegistered && AttachedBody is not null ? Extension : _suspensionDistance;
         position = mount - up * extension;
         rotation = objectRotation
                    * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * Maths.Mathf.Deg2Rad)

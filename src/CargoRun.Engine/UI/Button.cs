@@ -52,10 +52,11 @@ public sealed class Button : UIElement, IPointerHandler, IClickable
 
     public void ClearHandlers() => _handlers.Clear();
 
-    /// <summary>Clicks the button as a player would; nothing happens when it is not interactable or not shown.</summary>
+    /// <summary>Clicks the button as a player would; nothing happens when it is not interactable or not
+    /// shown, or when the game is suspended under an overlay the button is not part of.</summary>
     public bool Click()
     {
-        if (!Interactable || !IsActiveAndEnabled)
+        if (!Interactable || !IsActiveAndEnabled || !Host.TakesInput(GameObject))
         {
             return false;
         }

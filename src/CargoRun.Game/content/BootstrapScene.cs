@@ -12,7 +12,7 @@ public static class BootstrapScene
     public static void Build(GameHost host)
     {
         var root = host.CreateObject("AdManager");
-        host.KeepAlive(root);
+        root.AddComponent<KeepAlive>();
 
         var canvas = UiKit.Canvas(host, "LoadingCanvas", sortOrder: 100, parent: root.Transform);
         var page = UiKit.Page(canvas.Transform, "LoadingPage", new Color(12, 16, 24));

@@ -1,4 +1,5 @@
 using CargoRun.Engine.Animation;
+using CargoRun.Engine.Core;
 using CargoRun.Engine.Physics;
 using CargoRun.Game.Vehicle;
 
@@ -30,6 +31,16 @@ public static class LevelScript
         if (body is not null)
         {
             body.IsKinematic = held;
+        }
+    }
+
+    /// <summary>Parks the truck at the end of a level: no more driver control, body held.</summary>
+    public static void ParkTruck(GameHost host)
+    {
+        var body = host.FindWithTag("Player")?.GetComponent<Rigidbody>();
+        if (body is not null)
+        {
+            body.IsKinematic = true;
         }
     }
 

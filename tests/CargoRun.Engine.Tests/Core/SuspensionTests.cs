@@ -62,9 +62,13 @@ public class SuspensionTests
         var close = host.CreateObject("Close", overlay.Transform).AddComponent<Button>(b => b.Place(0, 0, 50, 50));
         host.Frames(1);
 
+        int clicks = 0;
+        sceneButton.OnClick(() => clicks++);
         host.Suspend(overlay);
         Assert.Null(host.UI.FindClickable("Play"));
         Assert.Same(close, host.UI.FindClickable("Close"));
+        Assert.False(sceneButton.Click());
+        Assert.True(close.Click());
         Assert.Null(host.UI.HitTest(new(600f, 400f)));
         Assert.Same(close, host.UI.HitTest(new(10f, 10f)));
         Assert.Throws<InvalidOperationException>(() => host.Suspend(canvas));
@@ -73,6 +77,8 @@ public class SuspensionTests
         host.Frames(2);
         Assert.False(host.IsSuspended);
         Assert.Same(sceneButton, host.UI.FindClickable("Play"));
+        Assert.True(sceneButton.Click());
+        Assert.Equal(1, clicks);
     }
 
     [Fact]

@@ -57,9 +57,9 @@ public sealed class AdSettings
     public AdSettings WithSeed(int seed) => new(seed, _providers);
 
     /// <summary>The settings of a run: the defaults, then <see cref="FileName"/> in <paramref name="dataDir"/>,
-    /// then <paramref name="spec"/> (the <c>--ads</c> argument, already checked with <see cref="ParseSpec"/>).
+    /// then <paramref name="argument"/> (the <c>--ads</c> argument, already checked with <see cref="ParseArgument"/>).
     /// A bad file is reported in one log line and the run goes on from the defaults.</summary>
-    public static AdSettings ForRun(string dataDir, string? spec, Log log)
+    public static AdSettings ForRun(string dataDir, string? argument, Log log)
     {
         var settings = Default;
         try
@@ -71,7 +71,7 @@ public sealed class AdSettings
             log.Warning($"{e.Message}; the game starts with the default ad settings");
         }
 
-        return spec is null ? settings : ParseSpec(spec, settings);
+        return argument is null ? settings : ParseArgument(argument, settings);
     }
 
     /// <summary>Reads <see cref="FileName"/> in <paramref name="dataDir"/> over <paramref name="baseSettings"/>;
@@ -156,17 +156,17 @@ public sealed class AdSettings
 
     /// <summary>Applies an <c>--ads</c> argument over <paramref name="baseSettings"/>.</summary>
     /// <exception cref="AdSettingsException">A bad word; the message starts with "--ads:".</exception>
-    public static AdSettings ParseSpec(string spec, AdSettings baseSettings)
+    public static AdSettings ParseArgument(string argument, AdSettings baseSettings)
     {
         const string Source = "--ads";
         var settings = baseSettings;
         AdProvider? current = null;
-        foreach (string rawWord in spec.Split(','))
+        foreach (string rawWord in argument.Split(','))
         {
             string word = rawWord.Trim();
             if (word.Length == 0)
             {
-                throw new AdSettingsException($"{Source}: empty setting in \"{spec}\"");
+                throw new AdSettingsException($"{Source}: empty setting in \"{argument}\"");
             }
 
             int colon = word.IndexOf(':');

@@ -3,8 +3,7 @@ namespace CargoRun.Game.Ads.Providers;
 /// <summary>
 /// One ad slot of a simulated SDK: loads with the provider's latency and fill, shows on the
 /// overlay with its show-failure chance, and hands each outcome to the SDK's events through the
-/// main-thread queue. A newer load makes the answer of an older one void; an ad that is gone
-/// (destroyed, disposed) delivers nothing more.
+/// main-thread queue. An ad that is gone (destroyed, disposed) delivers nothing more.
 /// </summary>
 internal sealed class SimulatedAd
 {
@@ -13,7 +12,6 @@ internal sealed class SimulatedAd
     private readonly AdNetwork _network;
     private readonly string _what;
     private readonly Func<bool> _listening;
-    private int _generation;
 
     /// <param name="what">Names the slot in log lines ("interstitial", "rewarded video").</param>
     /// <param name="listening">False while the events would reach nobody (Lantern's unregistered objects).</param>
@@ -38,20 +36,26 @@ internal sealed class SimulatedAd
 
     private string Tag => $"[{Provider}] {_what}";
 
-    /// <summary>Starts a load; one of the two callbacks runs later, on the main thread.</summary>
+    /// <summary>Starts a load; one of the two callbacks runs later, on the main thread. A load under
+    /// way goes on (one answer comes); an ad that is already loaded stays and reports loaded again.</summary>
     public void Load(Action loaded, Action<string> failed)
     {
-        if (State is AdState.Gone or AdState.Showing)
+        if (State is AdState.Gone or AdState.Showing or AdState.Loading)
         {
             return;
         }
 
-        int generation = ++_generation;
+        if (State == AdState.Loaded)
+        {
+            Deliver(loaded);
+            return;
+        }
+
         State = AdState.Loading;
         _network.Log.Info($"{Tag} loading");
         _network.After(Settings.Latency, () =>
         {
-            if (generation != _generation || State != AdState.Loading)
+            if (State != AdState.Loading)
             {
                 return;
             }
@@ -123,7 +127,6 @@ internal sealed class SimulatedAd
     public void Discard()
     {
         State = AdState.Gone;
-        _generation++;
     }
 
     /// <summary>Hands a game event over, unless the slot is gone or nobody listens when it arrives.</summary>
