@@ -47,6 +47,7 @@ public static class LevelScene
         camera.AddComponent<SmoothFollow>();
         camera.AddComponent<Bloom>();
         camera.AddComponent<EffectLoader>();
+        LevelCameras.Build(host, camera, night);
 
         var levelsRoot = host.CreateObject("Levels");
         var levels = new GameObject[LevelCount];
