@@ -160,6 +160,7 @@ public static class LevelScene
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.Transform.LocalScale = new Vector3(400f, 1f, 400f);
         ground.AddComponent<MeshRenderer>(r => r.Material = new Material("Ground") { Color = Grounds[index] });
+        ground.AddComponent<Engine.Physics.BoxCollider>(b => b.Size = Vector3.One);
 
         var post = host.CreateObject("SignPost", root.Transform);
         post.Transform.Position = new Vector3(7f, 1.5f, 12f);
