@@ -9,6 +9,7 @@ using CargoRun.Engine.Storage;
 using CargoRun.Game.Ads.Providers;
 using CargoRun.Game.Content;
 using CargoRun.Game.Shell;
+using CargoRun.Game.Vehicle;
 
 namespace CargoRun;
 
@@ -71,6 +72,21 @@ public static class GameRunner
             }
         }
 
+        // The telemetry file is opened before anything else is written, so a bad path changes nothing.
+        TelemetryRecorder? telemetry = null;
+        if (options.TelemetryPath is { } telemetryPath)
+        {
+            try
+            {
+                telemetry = TelemetryRecorder.Open(telemetryPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return CommandLine.Fail(stderr, $"cannot write telemetry to \"{telemetryPath}\": {e.Message}");
+            }
+        }
+
+        using var telemetryFile = telemetry;
         string dataDir = DataDirectory.Resolve(options.DataDir);
         using var log = new Log(stderr, Path.Combine(dataDir, "cargorun.log"));
         var prefs = PreferenceStore.Open(dataDir, log);
@@ -97,6 +113,7 @@ public static class GameRunner
             host.Application.Quit();
         };
 
+        telemetry?.Attach(host);
         Boot(host, options);
         Loop(host, options);
         host.Shutdown();
@@ -107,6 +124,11 @@ public static class GameRunner
     {
         if (options.BareScene is not null)
         {
+            if (options.Truck is int bareTruck)
+            {
+                host.Prefs.SetInt(PrefKeys.TruckId, bareTruck);
+            }
+
             host.Boot(options.BareScene);
             return;
         }
@@ -134,6 +156,10 @@ public static class GameRunner
                     host.Prefs.SetInt(PrefKeys.LevelId, levelId);
                     host.Prefs.SetInt(PrefKeys.TruckId, options.Truck!.Value);
                     host.Prefs.SetInt(PrefKeys.NightMode, options.Night ? PrefKeys.Yes : 0);
+                }
+                else if (options.Truck is int truck)
+                {
+                    host.Prefs.SetInt(PrefKeys.TruckId, truck);
                 }
 
                 host.Scenes.LoadScene(target);

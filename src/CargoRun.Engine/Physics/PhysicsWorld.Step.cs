@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
     {
         foreach (var rb in _bodies)
         {
-            if (rb.Type == BodyType.Dynamic && rb.Interpolation == RigidbodyInterpolation.Interpolate)
+            if (rb.Type == BodyType.Dynamic && rb.Interpolation == RigidbodyInterpolation.Interpolate && !Moved(rb))
             {
                 WriteTransform(rb,
                     Vector3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha),
@@ -106,15 +106,23 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>True when other code has moved the transform since the world last wrote it; the
+    /// next step takes that pose (and interpolation must not paint over it meanwhile).</summary>
+    private static bool Moved(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        return t.LocalPosition != rb.WrittenLocalPosition || t.LocalRotation != rb.WrittenLocalRotation;
+    }
+
     /// <summary>A transform moved by other code since the world last wrote it moves the body there.</summary>
     private static void TakeTeleport(Rigidbody rb)
     {
-        var t = rb.Transform;
-        if (t.LocalPosition == rb.WrittenLocalPosition && t.LocalRotation == rb.WrittenLocalRotation)
+        if (!Moved(rb))
         {
             return;
         }
 
+        var t = rb.Transform;
         var body = rb.Body!;
         var rotation = t.Rotation;
         body.Position = (t.Position + Vector3.Transform(rb.AppliedCenterOfMass, rotation)).ToJ();

@@ -1,8 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using CargoRun.Engine.Audio;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Physics;
 using CargoRun.Engine.Rendering;
+using CargoRun.Game.Menus;
 
 namespace CargoRun.Game.Vehicle;
 
@@ -11,7 +13,8 @@ namespace CargoRun.Game.Vehicle;
 /// boxes and cylinders (the body material, painted through "_Color", is shared by the painted
 /// parts of one truck), six wheel colliders with their visual wheels (0 and 1 steered in front,
 /// 2 to 5 driven on the rear bogie), the cab steering wheel, lights, exhaust, road dust and rain
-/// emitters, the <c>com</c> and "GoodsResetPoint" markers, sound sources and the drive model.
+/// emitters, the <c>com</c> and "GoodsResetPoint" markers, sound sources, the drive model and the
+/// paint loader.
 /// </summary>
 internal static class TruckModelBuilder
 {
@@ -132,6 +135,11 @@ internal static class TruckModelBuilder
             c.roadParticle = dust;
         });
         root.AddComponent<EasySuspension>();
+        root.AddComponent<ColorLoader>(c =>
+        {
+            c.mat = look.Paint;
+            c.CarID = spec.Id.ToString(CultureInfo.InvariantCulture);
+        });
         for (int axle = 0; axle < 3; axle++)
         {
             int left = axle * 2;
@@ -420,15 +428,16 @@ internal static class TruckModelBuilder
         return part;
     }
 
-    /// <summary>A cylinder whose length (scale X) runs along its local X before <paramref name="rotation"/>.</summary>
+    /// <summary>A cylinder of the given length and radii along its local X, then turned by <paramref name="rotation"/>.</summary>
     private static void Cylinder(GameObject parent, string name, Vector3 centre, Vector3 lengthRadiusRadius, Quaternion rotation, Material material)
     {
         var part = Child(parent, name, centre);
-        part.Transform.LocalRotation = rotation;
-        part.Transform.LocalScale = lengthRadiusRadius;
+        // The shared cylinder stands along Y with a diameter of 1: lay it along X first.
+        part.Transform.LocalRotation = rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+        part.Transform.LocalScale = new Vector3(2f * lengthRadiusRadius.Y, lengthRadiusRadius.X, 2f * lengthRadiusRadius.Z);
         part.AddComponent<MeshRenderer>(m =>
         {
-            m.Mesh = TruckMeshes.Cylinder;
+            m.Mesh = Primitives.Cylinder;
             m.Material = material;
         });
     }
