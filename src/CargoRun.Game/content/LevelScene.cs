@@ -114,6 +114,7 @@ public static class LevelScene
             p.ScoreText = hud.PauseCoins;
         });
         hud.AddPauseControls(pause);
+        managers.AddComponent<AutoPause>(a => a.pause = pause);
         var hornSource = managers.AddComponent<AudioSource>(a => a.Volume = 0.8f);
         var horn = managers.AddComponent<VehicleHorn>(h =>
         {
@@ -133,6 +134,11 @@ public static class LevelScene
             l.fogParticle = fog;
         });
         canvas.AddComponent<FPS>(f => f.color = Color.White);
+
+        // Pages are drawn in hierarchy order: the pause page goes over everything else, even a
+        // help page or the level-complete page that was open when the player paused.
+        hud.PausePage.Transform.SetParent(null);
+        hud.PausePage.Transform.SetParent(canvas.Transform);
     }
 
     /// <summary>The level-complete page: this run's time, the record, and the ways on.</summary>

@@ -16,8 +16,11 @@ public class DriverControlTests
 
         public float Vertical { get; set; } = float.NaN;
 
+        public bool Gamepad { get; set; }
+
         public void Poll(InputFrame frame, float unscaledTime)
         {
+            frame.GamepadConnected = Gamepad;
             foreach (var k in Held)
             {
                 frame.SetKey(k, true);
@@ -101,6 +104,24 @@ public class DriverControlTests
         host.Frames(3);
         Assert.Equal(0f, host.Time.TimeScale);
         Assert.NotNull(host.Find("PausePage"));
+    }
+
+    [Fact]
+    public void Losing_the_window_or_the_gamepad_pauses_the_level()
+    {
+        var (host, keys, _) = Level();
+        using var _h = host;
+        keys.Gamepad = true;
+        host.Frames(2);
+        keys.Gamepad = false;
+        host.Frames(1);
+        Assert.Equal(0f, host.Time.TimeScale);
+        host.FindObjectOfType<Pause>()!.Resume();
+
+        host.Application.MoveToBackground();
+        host.Frames(2);
+        Assert.Equal(0f, host.Time.TimeScale);
+        Assert.Equal("PausePage", LevelPages.Topmost(host));
     }
 
     [Fact]
