@@ -24,6 +24,7 @@ public static class GarageScene
         BuildShowroom(host, out var spawnpoint, out var displayModels);
 
         var canvas = UiKit.Canvas(host, "MenuCanvas");
+        canvas.GetComponent<Canvas>()!.Navigable = true;
         var menu = UiKit.Page(canvas.Transform, "MainMenu");
         var levels = UiKit.Page(canvas.Transform, "LevelSelection", UiKit.PageBackground, active: false);
         var trucks = UiKit.Page(canvas.Transform, "CarSelect", active: false);

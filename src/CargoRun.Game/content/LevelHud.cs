@@ -35,7 +35,7 @@ public sealed class LevelHud
 
     public Text PauseCoins { get; private set; } = null!;
 
-    public static LevelHud Build(Transform canvas)
+    public static LevelHud Build(Transform canvas, Transform pageCanvas)
     {
         var hud = new LevelHud();
         var host = canvas.GameObject.Host;
@@ -75,14 +75,14 @@ public sealed class LevelHud
         hud.LowFuelNotice = UiKit.Label(root.Transform, "LowFuel", "LOW FUEL", 24, 190, 230, 32, 26f, color: Red).GameObject;
         hud.LowFuelNotice.SetActive(false);
 
-        hud.FuelWarning = UiKit.Page(canvas, "FuelWarningPage", new Color(0, 0, 0, 110), active: false);
+        hud.FuelWarning = UiKit.Page(pageCanvas, "FuelWarningPage", new Color(0, 0, 0, 110), active: false);
         var w = hud.FuelWarning.Transform;
         UiKit.Box(w, "Panel", 0, 0, 760, 320, UiKit.Panel, UiKit.Centre, 0.06f);
         UiKit.Label(w, "Title", "RUNNING OUT OF FUEL", 0, 230, 700, 60, 44f, UiKit.TopCentre, color: Red);
         UiKit.Label(w, "Hint", "Look for a fuel station beside the road, or pick up a fuel can,\nbefore the tank runs dry.", 0, 300, 700, 90, 26f, UiKit.TopCentre);
         UiKit.Button(w, "CloseFuelWarning", "OK", 0, 420, 200, 58, () => hud.FuelWarning.SetActive(false), UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
 
-        hud.PausePage = UiKit.Page(canvas, "PausePage", new Color(0, 0, 0, 170), active: false);
+        hud.PausePage = UiKit.Page(pageCanvas, "PausePage", new Color(0, 0, 0, 170), active: false);
         var p = hud.PausePage.Transform;
         UiKit.Box(p, "Panel", 0, 0, 520, 500, UiKit.Panel, UiKit.Centre, 0.06f);
         UiKit.Label(p, "Title", "PAUSED", 0, 130, 480, 70, 56f, UiKit.TopCentre, color: UiKit.Accent);

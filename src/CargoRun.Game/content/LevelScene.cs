@@ -77,8 +77,12 @@ public static class LevelScene
         });
 
         var canvas = UiKit.Canvas(host, "HUD");
-        var hud = LevelHud.Build(canvas.Transform);
-        var pages = BuildPages(canvas.Transform);
+        // The pages sit on their own canvas above the HUD; it takes keyboard and gamepad focus,
+        // which the driving HUD must not.
+        var pageCanvas = UiKit.Canvas(host, "Pages", sortOrder: 10);
+        pageCanvas.GetComponent<Canvas>()!.Navigable = true;
+        var hud = LevelHud.Build(canvas.Transform, pageCanvas.Transform);
+        var pages = BuildPages(pageCanvas.Transform);
 
         var managers = host.CreateObject("LevelManager");
         managers.AddComponent<LevelLoader>(l => l.Levels = levels);
@@ -124,7 +128,7 @@ public static class LevelScene
         });
         var input = managers.AddComponent<InputSystem>(i => i.autoSwitch = setup.TouchControls);
         DrivingControls.Build(canvas.Transform, input, horn);
-        var complete = BuildComplete(canvas.Transform, pause, managers.GetComponent<ItemManager>()!);
+        var complete = BuildComplete(pageCanvas.Transform, pause, managers.GetComponent<ItemManager>()!);
         var overlay = UiKit.Page(canvas.Transform, "Overlay", new Color(255, 200, 120, 18));
         overlay.GetComponent<Image>()!.RaycastTarget = false;
         managers.AddComponent<SettingsLoader>(l =>
@@ -138,7 +142,7 @@ public static class LevelScene
         // Pages are drawn in hierarchy order: the pause page goes over everything else, even a
         // help page or the level-complete page that was open when the player paused.
         hud.PausePage.Transform.SetParent(null);
-        hud.PausePage.Transform.SetParent(canvas.Transform);
+        hud.PausePage.Transform.SetParent(pageCanvas.Transform);
     }
 
     /// <summary>The level-complete page: this run's time, the record, and the ways on.</summary>
