@@ -8,6 +8,7 @@ using CargoRun.Engine.Scenes;
 using CargoRun.Engine.Storage;
 using CargoRun.Game.Ads.Providers;
 using CargoRun.Game.Content;
+using CargoRun.Game.Level;
 using CargoRun.Game.Shell;
 using CargoRun.Game.Vehicle;
 
@@ -57,6 +58,11 @@ public static class GameRunner
             }
         }
 
+        if (options.Truck is int truck && truck >= TruckModels.Count)
+        {
+            return CommandLine.Fail(stderr, $"--truck {truck}: the garage has trucks 0 to {TruckModels.Count - 1}");
+        }
+
         var scenes = new SceneManager();
         GameScenes.Register(scenes);
         foreach (var name in new[] { options.StartScene, options.BareScene })
@@ -94,7 +100,7 @@ public static class GameRunner
             Browser = options.Headless ? new RecordingUrlOpener() : new SystemBrowser(log),
             RethrowHookExceptions = false,
         });
-        GameScenes.Register(host.Scenes);
+        GameScenes.Register(host.Scenes, new GameSetup { TouchControls = options.Touch });
         // Headless runs have no player to answer ads: a simulated viewer watches each to the end.
         AdNetwork.Attach(host, AdSettings.ForRun(dataDir, options.AdsSpec, log)).AutoViewer = options.Headless;
         if (script is not null)
@@ -108,11 +114,25 @@ public static class GameRunner
             host.Application.Quit();
         };
 
-        telemetry?.Attach(host);
+        if (telemetry is not null)
+        {
+            AddLevelColumns(telemetry);
+            telemetry.Attach(host);
+        }
         Boot(host, options);
         Loop(host, options);
         host.Shutdown();
         return 0;
+    }
+
+    /// <summary>The level's own state beside the truck's: the clock as shown, the tank, the coins
+    /// and the page the player sees.</summary>
+    private static void AddLevelColumns(TelemetryRecorder telemetry)
+    {
+        telemetry.AddColumn("clock", _ => ItemManager.instance?.ClockText ?? string.Empty);
+        telemetry.AddColumn("fuel", _ => ItemManager.instance?.TotalFuel.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty);
+        telemetry.AddColumn("score", _ => ItemManager.instance?.TotalScore.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty);
+        telemetry.AddColumn("page", LevelPages.Topmost);
     }
 
     private static void Boot(GameHost host, GameOptions options)

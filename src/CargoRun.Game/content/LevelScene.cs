@@ -27,7 +27,7 @@ public static class LevelScene
         new(96, 128, 56), new(130, 110, 72), new(80, 110, 70), new(140, 140, 100), new(100, 100, 84),
     ];
 
-    public static void Build(GameHost host, bool night)
+    public static void Build(GameHost host, bool night, GameSetup setup)
     {
         var sun = host.CreateObject(night ? "Moon" : "Sun");
         sun.Transform.Rotation = EulerAngles.ToQuaternion(night ? 35f : 50f, 30f, 0f);
@@ -47,6 +47,7 @@ public static class LevelScene
         camera.AddComponent<SmoothFollow>();
         camera.AddComponent<Bloom>();
         camera.AddComponent<EffectLoader>();
+        LevelCameras.Build(host, camera, night);
 
         var levelsRoot = host.CreateObject("Levels");
         var levels = new GameObject[LevelCount];
@@ -76,14 +77,18 @@ public static class LevelScene
         });
 
         var canvas = UiKit.Canvas(host, "HUD");
-        var hud = LevelHud.Build(canvas.Transform);
-        var pages = BuildPages(canvas.Transform);
+        // The pages sit on their own canvas above the HUD; it takes keyboard and gamepad focus,
+        // which the driving HUD must not.
+        var pageCanvas = UiKit.Canvas(host, "Pages", sortOrder: 10);
+        pageCanvas.GetComponent<Canvas>()!.Navigable = true;
+        var hud = LevelHud.Build(canvas.Transform, pageCanvas.Transform);
+        var pages = BuildPages(pageCanvas.Transform);
 
         var managers = host.CreateObject("LevelManager");
         managers.AddComponent<LevelLoader>(l => l.Levels = levels);
         managers.AddComponent<VehicleSpawner>(s =>
         {
-            s.vehicles = PlaceholderTrucks.Build();
+            s.vehicles = [.. TruckModels.All];
             s.spawnPoint = spawn.Transform;
         });
         managers.AddComponent<GameHandler>(g =>
@@ -113,7 +118,17 @@ public static class LevelScene
             p.ScoreText = hud.PauseCoins;
         });
         hud.AddPauseControls(pause);
-        var complete = BuildComplete(canvas.Transform, pause, managers.GetComponent<ItemManager>()!);
+        managers.AddComponent<AutoPause>(a => a.pause = pause);
+        var hornSource = managers.AddComponent<AudioSource>(a => a.Volume = 0.8f);
+        var horn = managers.AddComponent<VehicleHorn>(h =>
+        {
+            h.hornSource = hornSource;
+            h.horn = SoundBank.Horn;
+            h.airBrake = SoundBank.AirBrake;
+        });
+        var input = managers.AddComponent<InputSystem>(i => i.autoSwitch = setup.TouchControls);
+        DrivingControls.Build(canvas.Transform, input, horn);
+        var complete = BuildComplete(pageCanvas.Transform, pause, managers.GetComponent<ItemManager>()!);
         var overlay = UiKit.Page(canvas.Transform, "Overlay", new Color(255, 200, 120, 18));
         overlay.GetComponent<Image>()!.RaycastTarget = false;
         managers.AddComponent<SettingsLoader>(l =>
@@ -123,6 +138,11 @@ public static class LevelScene
             l.fogParticle = fog;
         });
         canvas.AddComponent<FPS>(f => f.color = Color.White);
+
+        // Pages are drawn in hierarchy order: the pause page goes over everything else, even a
+        // help page or the level-complete page that was open when the player paused.
+        hud.PausePage.Transform.SetParent(null);
+        hud.PausePage.Transform.SetParent(pageCanvas.Transform);
     }
 
     /// <summary>The level-complete page: this run's time, the record, and the ways on.</summary>
@@ -150,6 +170,7 @@ public static class LevelScene
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.Transform.LocalScale = new Vector3(400f, 1f, 400f);
         ground.AddComponent<MeshRenderer>(r => r.Material = new Material("Ground") { Color = Grounds[index] });
+        ground.AddComponent<Engine.Physics.BoxCollider>(b => b.Size = Vector3.One);
 
         var post = host.CreateObject("SignPost", root.Transform);
         post.Transform.Position = new Vector3(7f, 1.5f, 12f);

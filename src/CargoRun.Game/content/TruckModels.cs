@@ -1,0 +1,47 @@
+using CargoRun.Engine.Core;
+using CargoRun.Game.Level;
+using CargoRun.Game.Vehicle;
+
+namespace CargoRun.Game.Content;
+
+/// <summary>
+/// The truck models as the scenes use them, by truck number: the driven model of the catalogue
+/// (which carries its paint applier) with the level's upgrade loader on its root. The same models stand in the
+/// garage and are spawned in the levels.
+/// </summary>
+public static class TruckModels
+{
+    private static readonly Lazy<Prefab[]> Models = new(Build);
+
+    public static IReadOnlyList<Prefab> All => Models.Value;
+
+    public static int Count => All.Count;
+
+    private static Prefab[] Build()
+    {
+        var specs = TruckCatalog.Specs;
+        var models = new Prefab[specs.Count];
+        for (int i = 0; i < specs.Count; i++)
+        {
+            var spec = specs[i];
+            models[i] = new Prefab(spec.Name, root =>
+            {
+                TruckModelBuilder.Build(root, spec);
+                Dress(root, spec);
+            });
+        }
+
+        return models;
+    }
+
+    private static void Dress(GameObject root, TruckSpec spec)
+    {
+        root.AddComponent<UpgradeLoader>(u =>
+        {
+            u.enginePower = [.. spec.EngineUpgrades];
+            u.maxSpeed = [.. spec.SpeedUpgrades];
+            u.fuelUpgrade = [.. spec.FuelUpgrades];
+            u.rain = root.Transform.Find("Rain")?.GameObject;
+        });
+    }
+}
