@@ -31,8 +31,8 @@ public static class PhysicsBench
         GameScenes.Register(host.Scenes);
         host.Boot(TestTrackScene.Name);
         var player = host.FindWithTag("Player")!;
-        // The bench drives: the keyboard driver would hand the truck no input.
-        player.GetComponent<TestTrackDriver>()!.Enabled = false;
+        // The bench drives: the driver controls would hand the truck no input.
+        host.FindObjectOfType<InputSystem>()!.Enabled = false;
         var controller = player.GetComponent<VehicleController2017>()!;
         var spec = TruckCatalog.Specs[truck];
         float wheelbase = spec.FrontAxle - (spec.MidAxle + spec.RearAxle) / 2f;
