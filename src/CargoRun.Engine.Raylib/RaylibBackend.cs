@@ -1,5 +1,6 @@
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Platform;
+using CargoRun.Engine.Rendering;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -8,9 +9,10 @@ namespace CargoRun.Engine.Raylib;
 /// <summary>
 /// A window drawn with raylib (OpenGL 3.3). Full-screen requests go borderless at the desktop
 /// size unless the run is <paramref name="windowed"/>, which keeps a resizable window. Escape is
-/// left to the game: only the window's close button ends the run.
+/// left to the game: only the window's close button ends the run. Frames are paced to
+/// <paramref name="targetFps"/> (0: as fast as the machine draws, for benchmarks).
 /// </summary>
-public sealed class RaylibBackend(bool windowed) : IBackend
+public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -20,6 +22,8 @@ public sealed class RaylibBackend(bool windowed) : IBackend
     private SceneRenderer? _scene;
     private TextDrawer? _text;
     private TextureCache? _textures;
+    private RaylibAudio? _audio;
+    private PostEffects? _post;
     private UIRenderer? _ui;
     private bool _open;
     private bool _firstFrame = true;
@@ -27,6 +31,12 @@ public sealed class RaylibBackend(bool windowed) : IBackend
     private bool _fullScreen;
 
     public bool IsHeadless => false;
+
+    /// <summary>True when an audio device opened; without one the sources only keep their state.</summary>
+    public bool HasAudioDevice => _audio?.HasDevice ?? false;
+
+    /// <summary>Sounds the device is playing now (diagnostics and tests).</summary>
+    public int PlayingVoices => _audio?.PlayingVoices ?? 0;
 
     public bool CloseRequested
     {
@@ -49,12 +59,19 @@ public sealed class RaylibBackend(bool windowed) : IBackend
         Rl.InitWindow(DefaultWidth, DefaultHeight, Title);
         _open = true;
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetTargetFPS(60);
+        Rl.SetTargetFPS(targetFps);
         _textures = new TextureCache();
         _scene = new SceneRenderer(_textures);
+        _post = new PostEffects();
         _text = new TextDrawer();
         _ui = new UIRenderer(_text, _textures);
         host.Input.AddDevice(new RaylibInputDevice());
+        _audio = new RaylibAudio();
+        if (!_audio.HasDevice)
+        {
+            host.Log.Info("no audio device: sounds keep their state but are not heard");
+        }
+
         ReportScreen();
     }
 
@@ -101,9 +118,22 @@ public sealed class RaylibBackend(bool windowed) : IBackend
         int width = Rl.GetScreenWidth();
         int height = Rl.GetScreenHeight();
         Rl.BeginDrawing();
-        _scene!.Render(host, width, height);
+        var bloom = SceneRenderer.PrimaryView(host.Rendering)?.Camera.GetComponent<Bloom>();
+        bool glow = bloom is { IsActiveAndEnabled: true, Intensity: > 0f };
+        bool smoothing = host.Rendering.Quality.AntiAliasing;
+        if (glow || smoothing)
+        {
+            _scene!.Render(host, _post!.Target(width, height));
+            _post.Present(smoothing, glow ? bloom!.Intensity : 0f, bloom?.Threshold ?? 1f);
+        }
+        else
+        {
+            _scene!.Render(host, null);
+        }
+
         _ui!.Render(host, width, height);
         Rl.EndDrawing();
+        _audio!.Update(host);
     }
 
     public bool TryScreenshot(string path)
@@ -148,8 +178,10 @@ public sealed class RaylibBackend(bool windowed) : IBackend
         }
 
         _scene?.Dispose();
+        _post?.Dispose();
         _text?.Dispose();
         _textures?.Dispose();
+        _audio?.Dispose();
         Rl.CloseWindow();
         _open = false;
     }

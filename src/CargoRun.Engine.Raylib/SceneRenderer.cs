@@ -13,8 +13,8 @@ namespace CargoRun.Engine.Raylib;
 /// <summary>
 /// Draws the host's camera views (built and culled by <see cref="RenderSystem"/>): cameras with a
 /// target texture first, then the screen's by depth. Each view clears as its camera says, draws the
-/// sky, the opaque renderers grouped by mesh and material (a group of several is one instanced
-/// draw), then transparent ones farthest first and additive ones. The sun's shadow map is drawn
+/// opaque renderers grouped by mesh and material (a group of several is one instanced draw), the
+/// sky behind them, then transparent ones farthest first and additive ones. The sun's shadow map is drawn
 /// once per frame around the screen's top camera.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -50,19 +50,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer(TextureCache textures) => _textures = textures;
 
-    public void Render(GameHost host, int width, int height)
+    /// <param name="screenTarget">Where the screen's cameras draw instead of the screen (for post effects).</param>
+    public void Render(GameHost host, RenderTexture2D? screenTarget)
     {
         var rendering = host.Rendering;
         var views = rendering.Views;
         _shadows.Resize(rendering.Quality.ShadowMapSize);
-        CameraView? primary = null;
-        for (int i = 0; i < views.Count; i++)
-        {
-            if (views[i].Camera.TargetTexture is null)
-            {
-                primary = views[i];
-            }
-        }
+        var primary = PrimaryView(rendering);
 
         var sun = FindSun(rendering);
         Vector3 sunDirection = sun is null ? Vector3.Transform(Vector3.UnitZ, DefaultSunRotation) : sun.Transform.Forward;
@@ -86,10 +80,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rl.EndTextureMode();
         }
 
+        if (screenTarget is { } screen)
+        {
+            Rl.BeginTextureMode(screen);
+        }
+
         if (primary is null)
         {
             Rl.ClearBackground(ToRaylib(NoCameraSky));
-            return;
         }
 
         for (int i = 0; i < views.Count; i++)
@@ -99,6 +97,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawView(rendering, views[i], sun, sunDirection, shadows && views[i] == primary);
             }
         }
+
+        if (screenTarget is not null)
+        {
+            Rl.EndTextureMode();
+        }
+    }
+
+    /// <summary>The camera that draws last on the screen: the one the sun's shadows and bloom follow.</summary>
+    public static CameraView? PrimaryView(RenderSystem rendering)
+    {
+        var views = rendering.Views;
+        for (int i = views.Count - 1; i >= 0; i--)
+        {
+            if (views[i].Camera.TargetTexture is null)
+            {
+                return views[i];
+            }
+        }
+
+        return null;
     }
 
     public void Dispose()
@@ -147,15 +165,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, view.Aspect,
             camera.NearClip, camera.FarClip));
 
-        if (camera.ClearFlags == CameraClearFlags.Sky)
-        {
-            _sky.Draw(ref _meshes.Get(Primitives.Sphere), settings, Mirror(eye), Mirror(sunDirection), camera.FarClip);
-        }
-
         SetLighting(rendering, view, sun, sunDirection, shadows);
         var opaque = view.Opaque;
         opaque.Sort(ByBatch);
         DrawBatches(opaque);
+        if (camera.ClearFlags == CameraClearFlags.Sky)
+        {
+            _sky.Draw(ref _meshes.Get(Primitives.Sphere), settings, Mirror(eye), Mirror(sunDirection), camera.FarClip);
+        }
 
         var transparent = view.Transparent;
         if (transparent.Count > 0)

@@ -7,7 +7,8 @@ using Rl = Raylib_cs.Raylib;
 namespace CargoRun.Engine.Raylib;
 
 /// <summary>
-/// The sky behind everything: a sphere around the eye drawn without depth, shaded from the
+/// The sky behind everything: a sphere around the eye pushed onto the far plane and drawn after
+/// the opaque surfaces (so only uncovered pixels pay for it), shaded from the
 /// horizon to the zenith, with the sun or moon disc and its glow, stars when the settings ask
 /// for them, and fog thickening towards the horizon.
 /// </summary>
@@ -21,7 +22,8 @@ internal sealed unsafe class SkyRenderer : IDisposable
         void main()
         {
             direction = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane: drawn after the opaque surfaces, it only shades the pixels they left.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 
@@ -110,16 +112,15 @@ internal sealed unsafe class SkyRenderer : IDisposable
         SetVec3(_fogColor, ToVector3(settings.FogColor));
         SetFloat(_fogAmount, settings.Fog ? Math.Clamp(settings.FogDensity * 150f, 0f, 0.85f) : 0f);
 
-        // Inside a sphere well within the far plane; depth is neither tested nor written.
+        // A sphere around the eye inside the clip range; the shader puts it at depth 1, where the
+        // cleared depth buffer (compared less-or-equal) lets it through. Depth is not written.
         float radius = MathF.Min(farClip * 0.5f, 50f);
         var model = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(eye);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rl.DrawMesh(sphere, _material, Matrix4x4.Transpose(model));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     public void Dispose() => Rl.UnloadShader(_shader);

@@ -67,8 +67,9 @@ internal sealed unsafe class TextDrawer : IDisposable
         Rl.MeasureTextEx(_font, Encode(text), size, Spacing(size)).X;
 
     /// <summary>Draws <paramref name="text"/> inside <paramref name="rect"/> (screen pixels), lines split at '\n',
-    /// the block centred vertically and each line aligned horizontally.</summary>
-    public void DrawInRect(ReadOnlySpan<char> text, Raylib_cs.Rectangle rect, float size, TextAlignment alignment, Raylib_cs.Color color)
+    /// the block centred vertically (or from the top) and each line aligned horizontally.</summary>
+    public void DrawInRect(ReadOnlySpan<char> text, Raylib_cs.Rectangle rect, float size, TextAlignment alignment, Raylib_cs.Color color,
+        bool fromTop = false)
     {
         if (text.IsEmpty || size <= 0f)
         {
@@ -77,7 +78,7 @@ internal sealed unsafe class TextDrawer : IDisposable
 
         int lines = text.Count('\n') + 1;
         float lineHeight = size * LineSpacing;
-        float y = rect.Y + (rect.Height - (lines - 1) * lineHeight - size) * 0.5f;
+        float y = fromTop ? rect.Y : rect.Y + (rect.Height - (lines - 1) * lineHeight - size) * 0.5f;
         float spacing = Spacing(size);
         while (true)
         {

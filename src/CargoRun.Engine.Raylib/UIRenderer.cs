@@ -1,3 +1,4 @@
+using System.Numerics;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.UI;
 using Raylib_cs;
@@ -7,23 +8,24 @@ using Rl = Raylib_cs.Raylib;
 
 namespace CargoRun.Engine.Raylib;
 
-/// <summary>Draws the UI draw list over the 3D view, scaled from the reference space by <see cref="Canvas.Fit"/>.</summary>
+/// <summary>
+/// Draws the UI over the 3D view: the canvases' draw list scaled from the reference space by
+/// <see cref="Canvas.Fit"/>, an outline round the focused widget, then the immediate-mode labels
+/// in screen pixels on top.
+/// </summary>
 internal sealed class UIRenderer(TextDrawer text, TextureCache textures)
 {
+    private static readonly Color FocusColor = new(255, 220, 90, 255);
+
     public void Render(GameHost host, int width, int height)
     {
-        var list = host.UI.BuildDrawList();
-        if (list.Count == 0)
-        {
-            return;
-        }
-
+        var ui = host.UI;
+        var list = ui.BuildDrawList();
         var (scale, offset) = Canvas.Fit(width, height);
         for (int i = 0; i < list.Count; i++)
         {
             var element = list[i];
-            var r = element.ReferenceRect;
-            var rect = new Rectangle(offset.X + r.Min.X * scale, offset.Y + r.Min.Y * scale, r.Size.X * scale, r.Size.Y * scale);
+            var rect = ToScreen(element.ReferenceRect, scale, offset);
             switch (element)
             {
                 case Image image:
@@ -38,7 +40,26 @@ internal sealed class UIRenderer(TextDrawer text, TextureCache textures)
                     break;
             }
         }
+
+        if (ui.Focused is { } focused)
+        {
+            var rect = ToScreen(focused.ReferenceRect, scale, offset);
+            float grow = 4f * scale;
+            rect = new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + 2 * grow, rect.Height + 2 * grow);
+            Rl.DrawRectangleRoundedLinesEx(rect, 0.3f, 8, MathF.Max(2f, 3f * scale), FocusColor);
+        }
+
+        var labels = ui.Gui.Labels;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            var r = new Rectangle(label.Rect.Min.X, label.Rect.Min.Y, label.Rect.Size.X, label.Rect.Size.Y);
+            text.DrawInRect(label.Text, r, label.FontSize, label.Alignment, ToRaylib(label.Color), fromTop: true);
+        }
     }
+
+    private static Rectangle ToScreen(UIRect r, float scale, Vector2 offset) =>
+        new(offset.X + r.Min.X * scale, offset.Y + r.Min.Y * scale, r.Size.X * scale, r.Size.Y * scale);
 
     private void DrawImage(Image image, Rectangle rect)
     {
@@ -48,16 +69,26 @@ internal sealed class UIRenderer(TextDrawer text, TextureCache textures)
             return;
         }
 
+        var color = ToRaylib(image.Color);
+        if (image.FillMethod == FillMethod.Radial)
+        {
+            // A pie clockwise from the top; raylib's angles run clockwise from +X on screen.
+            var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+            float radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
+            Rl.DrawCircleSector(centre, radius, -90f, -90f + 360f * fill, Math.Max(4, (int)(48 * fill)), color);
+            return;
+        }
+
         rect.Width *= fill;
         if (textures.TryGet(image.Sprite, out var texture, out bool flipped))
         {
             // Render targets are stored bottom row first.
             var source = new Rectangle(0, 0, texture.Width * fill, flipped ? -texture.Height : texture.Height);
-            Rl.DrawTexturePro(texture, source, rect, System.Numerics.Vector2.Zero, 0f, ToRaylib(image.Color));
+            Rl.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, color);
             return;
         }
 
-        FillRect(rect, image.Roundness, ToRaylib(image.Color));
+        FillRect(rect, image.Roundness, color);
     }
 
     /// <param name="roundness">Corner radius as a fraction of the shorter side (raylib's is of half of it).</param>

@@ -6,6 +6,7 @@ using CargoRun.Engine.Platform;
 using CargoRun.Engine.Raylib;
 using CargoRun.Engine.Scenes;
 using CargoRun.Engine.Storage;
+using CargoRun.Game.Ads.Providers;
 using CargoRun.Game.Content;
 using CargoRun.Game.Shell;
 
@@ -43,6 +44,18 @@ public static class GameRunner
             }
         }
 
+        if (options.AdsSpec is { } adsSpec)
+        {
+            try
+            {
+                AdSettings.ParseArgument(adsSpec, AdSettings.Default);
+            }
+            catch (AdSettingsException e)
+            {
+                return CommandLine.Fail(stderr, e.Message);
+            }
+        }
+
         var scenes = new SceneManager();
         GameScenes.Register(scenes);
         foreach (var name in new[] { options.StartScene, options.BareScene })
@@ -66,6 +79,8 @@ public static class GameRunner
             RethrowHookExceptions = false,
         });
         GameScenes.Register(host.Scenes);
+        // Headless runs have no player to answer ads: a simulated viewer watches each to the end.
+        AdNetwork.Attach(host, AdSettings.ForRun(dataDir, options.AdsSpec, log)).AutoViewer = options.Headless;
         if (script is not null)
         {
             host.Input.AddDevice(new ScriptPlayer(host, script, Environment.CurrentDirectory));

@@ -1,6 +1,7 @@
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Diagnostics;
 using CargoRun.Engine.Storage;
+using CargoRun.Game.Ads.Providers;
 using CargoRun.Game.Content;
 
 namespace CargoRun.Game.Tests;
@@ -14,6 +15,8 @@ public static class GameHosts
     {
         var host = new GameHost(new HostSettings { Prefs = prefs ?? PreferenceStore.InMemory(), Log = new Log(capture: true) });
         GameScenes.Register(host.Scenes);
+        // As in a headless run, a simulated viewer answers every ad shown.
+        AdNetwork.Attach(host, AdSettings.Default).AutoViewer = true;
         return host;
     }
 

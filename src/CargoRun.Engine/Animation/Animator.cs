@@ -15,6 +15,9 @@ public sealed class Animator : Component
 
     public bool UseUnscaledTime { get; set; }
 
+    /// <summary>A clip started from its beginning every time the animator is enabled (null: none).</summary>
+    public string? DefaultClip { get; set; }
+
     /// <summary>The clip playing or holding, or null.</summary>
     public string? CurrentClip => _current?.Name;
 
@@ -37,6 +40,14 @@ public sealed class Animator : Component
         _current = clip;
         _elapsed = 0f;
         clip.Sample(0f);
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (DefaultClip is not null)
+        {
+            SetTrigger(DefaultClip);
+        }
     }
 
     protected internal override void Update()

@@ -3,90 +3,112 @@ using CargoRun.Engine.Core;
 namespace CargoRun.Engine.Audio;
 
 /// <summary>
-/// Plays a clip at its object's position (3D) or everywhere (2D). Playback runs on real time, so a
-/// paused game does not stop sounds; a non-looping clip ends after its length divided by the pitch.
+/// Plays one clip at a time. Its state (playing, position, pitch, volume) is kept here and advanced
+/// by the host's <see cref="AudioSystem"/> once a frame in real time, the same with or without an
+/// audio device: a clip that does not loop stops once its length (÷ |pitch|) has played. A device
+/// backend mirrors this state. Not affected by the time scale. Main thread only.
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private float _pitch = 1f;
+    private float _volume = 1f;
+    private float _spatialBlend;
+    private bool _playing;
 
     public AudioClip? Clip { get; set; }
 
     public bool Loop { get; set; }
 
-    /// <summary>0..1 before the listener volume.</summary>
-    public float Volume { get; set; } = 1f;
+    /// <summary>Playback speed factor; 1 is normal, negative plays backwards. Unclamped.</summary>
+    public float Pitch { get; set; } = 1f;
 
-    /// <summary>Playback speed factor (0.05..4); higher also sounds higher.</summary>
-    public float Pitch
+    /// <summary>0..1.</summary>
+    public float Volume
     {
-        get => _pitch;
-        set => _pitch = Math.Clamp(value, 0.05f, 4f);
+        get => _volume;
+        set => _volume = Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>True for a sound placed in the world (it fades with distance from the camera).</summary>
-    public bool Spatial { get; set; }
+    /// <summary>0 plays the same everywhere (interface sounds), 1 fully from the object's position.</summary>
+    public float SpatialBlend
+    {
+        get => _spatialBlend;
+        set => _spatialBlend = Math.Clamp(value, 0f, 1f);
+    }
 
+    /// <summary>Distance in metres up to which a positional source plays at full volume.</summary>
+    public float MinDistance { get; set; } = 1f;
+
+    /// <summary>Distance in metres beyond which a positional source is no longer attenuated further.</summary>
+    public float MaxDistance { get; set; } = 500f;
+
+    /// <summary>Starts playing when the component is first enabled.</summary>
     public bool PlayOnAwake { get; set; }
 
-    public bool IsPlaying { get; private set; }
+    /// <summary>True from <see cref="Play"/> until <see cref="Stop"/> or the end of a non-looping clip.</summary>
+    public bool IsPlaying => _playing;
 
-    /// <summary>Seconds into the clip.</summary>
+    /// <summary>Playback position in the clip, seconds at pitch 1.</summary>
     public float PlaybackTime { get; private set; }
 
-    /// <summary>Counts every <see cref="Play"/>, so a backend can restart a sound that was played again.</summary>
+    /// <summary>Counts calls to <see cref="Play"/>, so a backend can tell a restart from a sound that goes on.</summary>
     public int PlayCount { get; private set; }
 
+    /// <summary>(Re)starts the clip from its beginning; without a clip nothing plays.</summary>
     public void Play()
     {
         if (Clip is null)
         {
+            _playing = false;
             return;
         }
 
-        IsPlaying = true;
         PlaybackTime = 0f;
         PlayCount++;
+        _playing = true;
+        Host.Audio.Track(this);
     }
 
     public void Stop()
     {
-        IsPlaying = false;
+        _playing = false;
         PlaybackTime = 0f;
     }
 
-    protected internal override void Awake()
+    protected internal override void OnEnable()
     {
-        Host.Audio.Add(this);
-        if (PlayOnAwake)
+        if (PlayOnAwake && PlayCount == 0)
         {
             Play();
         }
     }
 
-    protected internal override void OnDisable() => IsPlaying = false;
+    protected internal override void OnDisable() => Stop();
 
-    protected internal override void OnDestroy() => Host.Audio.Remove(this);
+    protected internal override void OnDestroy() => Stop();
 
-    protected internal override void Update()
+    /// <summary>Moves the position on by <paramref name="seconds"/> of real time; false once it has stopped.</summary>
+    internal bool Advance(float seconds)
     {
-        if (!IsPlaying || Clip is null)
+        if (!_playing || Clip is null)
         {
-            return;
+            _playing = false;
+            return false;
         }
 
-        PlaybackTime += Time.UnscaledDeltaTime * _pitch;
-        if (PlaybackTime >= Clip.Length)
+        float length = Clip.Length;
+        float time = PlaybackTime + seconds * MathF.Abs(Pitch);
+        if (time >= length)
         {
-            if (Loop && Clip.Length > 0f)
+            if (!Loop)
             {
-                PlaybackTime %= Clip.Length;
+                Stop();
+                return false;
             }
-            else
-            {
-                IsPlaying = false;
-                PlaybackTime = 0f;
-            }
+
+            time %= length;
         }
+
+        PlaybackTime = time;
+        return true;
     }
 }

@@ -1,26 +1,45 @@
+using CargoRun.Engine.Core;
+
 namespace CargoRun.Engine.Audio;
 
 /// <summary>
-/// The host's sound state: the listener volume and every live source. Sources keep their state
-/// (playing, position, pitch) whether or not a device plays them, so game logic that asks
-/// <see cref="AudioSource.IsPlaying"/> behaves the same headless; a backend with a device reads
-/// the sources after each frame.
+/// The sound state of one host: the listener's volume and the sources that are playing, advanced
+/// once a frame in real time (unscaled), before drawing. A device backend reads
+/// <see cref="Playing"/> and each source's settings every frame. Main thread only.
 /// </summary>
 public sealed class AudioSystem
 {
-    private readonly List<AudioSource> _sources = [];
+    private readonly List<AudioSource> _playing = [];
     private float _listenerVolume = 1f;
 
-    /// <summary>Global volume 0..1 (0 mutes everything).</summary>
+    public AudioSystem(GameHost host) => host.BeforeRender += () => Advance(host.Time.UnscaledDeltaTime);
+
+    /// <summary>Master volume, 0..1.</summary>
     public float ListenerVolume
     {
         get => _listenerVolume;
         set => _listenerVolume = Math.Clamp(value, 0f, 1f);
     }
 
-    public IReadOnlyList<AudioSource> Sources => _sources;
+    /// <summary>The sources playing now, in the order they started.</summary>
+    public IReadOnlyList<AudioSource> Playing => _playing;
 
-    internal void Add(AudioSource source) => _sources.Add(source);
+    internal void Track(AudioSource source)
+    {
+        if (!_playing.Contains(source))
+        {
+            _playing.Add(source);
+        }
+    }
 
-    internal void Remove(AudioSource source) => _sources.Remove(source);
+    internal void Advance(float seconds)
+    {
+        for (int i = _playing.Count - 1; i >= 0; i--)
+        {
+            if (!_playing[i].Advance(seconds))
+            {
+                _playing.RemoveAt(i);
+            }
+        }
+    }
 }

@@ -14,7 +14,8 @@ namespace CargoRun.Engine.Core;
 /// (once, the first time the object is active; in a scene load after every object of the scene
 /// exists), <see cref="OnEnable"/>, <see cref="Start"/> (once, before the first
 /// <see cref="Update"/>, after every creation hook of the same load), then every frame
-/// <see cref="Update"/> and <see cref="LateUpdate"/>, every physics step <see cref="FixedUpdate"/>;
+/// <see cref="Update"/> and <see cref="LateUpdate"/>, every physics step <see cref="FixedUpdate"/>
+/// (then, after the step, the trigger and collision hooks);
 /// <see cref="OnDisable"/> and finally <see cref="OnDestroy"/>. All run on the main thread.
 /// </summary>
 public abstract class Component
@@ -106,6 +107,28 @@ public abstract class Component
     }
 
     protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>A collider of this object (or of the body on it) began to overlap trigger
+    /// <paramref name="other"/>, or this object's trigger began to overlap collider <paramref name="other"/>.
+    /// Delivered after the physics step, to disabled components too.</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other)
+    {
+    }
+
+    /// <summary>Every physics step after the entering one while the overlap lasts.</summary>
+    protected internal virtual void OnTriggerStay(Physics.Collider other)
+    {
+    }
+
+    /// <summary>The overlap ended, or one side was switched off.</summary>
+    protected internal virtual void OnTriggerExit(Physics.Collider other)
+    {
+    }
+
+    /// <summary>A collider of this object (or of the body on it) first touched another.</summary>
+    protected internal virtual void OnCollisionEnter(Physics.Collision collision)
     {
     }
 

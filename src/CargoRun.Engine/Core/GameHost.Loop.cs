@@ -1,9 +1,11 @@
 namespace CargoRun.Engine.Core;
 
 /// <summary>The frame, in this order: input; physics steps from the scaled-time accumulator
-/// (per-step hooks, then the fixed-step systems); start hooks; per-frame hooks; timed calls and
-/// waiting routines; late hooks; drawing; end-of-frame waits; destruction; the scene load asked
-/// for during the frame; the preference store's flush; screen requests.</summary>
+/// (per-step hooks, then the fixed-step systems); start hooks; per-frame hooks; work posted to the
+/// main thread; timed calls and waiting routines; late hooks; drawing; end-of-frame waits;
+/// destruction; the scene load asked for during the frame; the preference store's flush; screen
+/// requests. A suspended frame runs only the overlay's hooks between input and drawing (see
+/// GameHost.Suspension.cs).</summary>
 public sealed partial class GameHost
 {
     private double _accumulator;
@@ -19,7 +21,8 @@ public sealed partial class GameHost
     /// <summary>Raised after the late hooks, before drawing (visibility, cameras, UI layout).</summary>
     public event Action? BeforeRender;
 
-    /// <summary>Raised once a scene load has finished, after <see cref="Scenes.SceneManager.SceneLoaded"/>.</summary>
+    /// <summary>Raised last in every frame, suspended ones included: after the scene load of the frame
+    /// (and its <see cref="Scenes.SceneManager.SceneLoaded"/>) and the window notifications.</summary>
     public event Action? FrameEnded;
 
     /// <summary>Asks for a screenshot of this frame, taken right after drawing.</summary>
@@ -42,9 +45,58 @@ public sealed partial class GameHost
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void RunFrame(float realDelta)
     {
-        Time.BeginFrame(realDelta);
+        if (_suspendedFor is { IsDestroyed: true })
+        {
+            _suspendedFor = null;
+        }
+
+        var overlay = _suspendedFor;
+        Time.BeginFrame(realDelta, frozen: overlay is not null);
         Input.Poll(Time.UnscaledTime, realDelta);
         InputPolled?.Invoke();
+        if (overlay is null)
+        {
+            RunSceneFrame();
+        }
+        else
+        {
+            RunOverlayFrame(overlay);
+        }
+
+        BeforeRender?.Invoke();
+        Backend.Render(this);
+        foreach (var path in _screenshotRequests)
+        {
+            if (!Backend.TryScreenshot(path))
+            {
+                Log.Warning($"screenshot {path} not written: this run has no window");
+            }
+        }
+
+        _screenshotRequests.Clear();
+        if (overlay is null)
+        {
+            Routines.RunEndOfFrame();
+            ProcessDestroys();
+        }
+
+        if (!IsSuspended)
+        {
+            LoadPendingScene();
+        }
+
+        Prefs.Flush();
+        if (Screen.TakeRequest() is { } request)
+        {
+            Backend.ApplyScreen(request.Width, request.Height, request.FullScreen);
+        }
+
+        DeliverWindowState();
+        FrameEnded?.Invoke();
+    }
+
+    private void RunSceneFrame()
+    {
         RunStarts();
 
         _accumulator += Time.DeltaTime;
@@ -65,36 +117,20 @@ public sealed partial class GameHost
         }
 
         Time.EndFixedSteps();
+        float alpha = (float)Math.Clamp(_accumulator / step, 0.0, 1.0);
+        foreach (var system in _fixedStepSystems)
+        {
+            system.AfterSteps(alpha);
+        }
+
         RunStarts();
         ForEach(_updaters, Hook.Update);
+        MainThread.RunPending();
         Scheduler.RunDue();
         RunDelayedDestroys();
         Routines.RunFrame();
         ForEach(_lateUpdaters, Hook.LateUpdate);
         ProcessDestroys();
-
-        BeforeRender?.Invoke();
-        Backend.Render(this);
-        foreach (var path in _screenshotRequests)
-        {
-            if (!Backend.TryScreenshot(path))
-            {
-                Log.Warning($"screenshot {path} not written: this run has no window");
-            }
-        }
-
-        _screenshotRequests.Clear();
-        Routines.RunEndOfFrame();
-        ProcessDestroys();
-        LoadPendingScene();
-        Prefs.Flush();
-        if (Screen.TakeRequest() is { } request)
-        {
-            Backend.ApplyScreen(request.Width, request.Height, request.FullScreen);
-        }
-
-        DeliverWindowState();
-        FrameEnded?.Invoke();
     }
 
     /// <summary>Tells every component that the app is quitting (once) and flushes the store.</summary>
@@ -144,11 +180,13 @@ public sealed partial class GameHost
             Broadcast(focused ? Hook.ApplicationFocus : Hook.ApplicationBlur);
         }
 
-        if (minimised != _lastPaused)
+        // A suspension pauses the app just as a minimised window does.
+        bool paused = minimised || IsSuspended;
+        if (paused != _lastPaused)
         {
-            _lastPaused = minimised;
-            Application.IsPaused = minimised;
-            Broadcast(minimised ? Hook.ApplicationPause : Hook.ApplicationResume);
+            _lastPaused = paused;
+            Application.IsPaused = paused;
+            Broadcast(paused ? Hook.ApplicationPause : Hook.ApplicationResume);
         }
     }
 

@@ -30,11 +30,22 @@ public sealed partial class GameHost : IDisposable
         Application = new Application(Backend, settings.Browser ?? new RecordingUrlOpener());
         Time = new GameTime();
         Scheduler = new Scheduler(Time, Guard);
+        MainThread = new MainThreadQueue(Guard);
         Routines = new RoutineRunner(Time, Handled);
-        UI = new UI.UISystem(this);
+        // Culling before the GUI pass: both run just before drawing, in this order.
         Rendering = new Rendering.RenderSystem(this);
+        UI = new UI.UISystem(this);
+        Physics = new Physics.PhysicsWorld(this);
+        Audio = new Audio.AudioSystem(this);
+        AddFixedStepSystem(Physics);
         Backend.Initialize(this);
     }
+
+    /// <summary>Rigid bodies, colliders, wheels, joints, casts; stepped with the physics clock.</summary>
+    public Physics.PhysicsWorld Physics { get; }
+
+    /// <summary>Sound sources and the listener volume; advanced in real time, with or without a device.</summary>
+    public Audio.AudioSystem Audio { get; }
 
     /// <summary>The screen-space UI: draw list, pointer routing, buttons by name.</summary>
     public UI.UISystem UI { get; }
@@ -56,12 +67,12 @@ public sealed partial class GameHost : IDisposable
 
     public Screen Screen { get; } = new();
 
-    /// <summary>Listener volume and every sound source.</summary>
-    public Audio.AudioSystem Audio { get; } = new();
-
     public Application Application { get; }
 
     public Scheduler Scheduler { get; }
+
+    /// <summary>Work posted from platform services, run on the main thread by the loop.</summary>
+    public MainThreadQueue MainThread { get; }
 
     public RoutineRunner Routines { get; }
 
@@ -212,6 +223,7 @@ public sealed partial class GameHost : IDisposable
     public void Dispose()
     {
         Prefs.Flush();
+        Physics.Dispose();
         Backend.Dispose();
     }
 

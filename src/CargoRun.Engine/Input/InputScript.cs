@@ -15,6 +15,7 @@ namespace CargoRun.Engine.Input;
 /// 3.2  pointer up 180 600
 /// 4    screenshot shots/road.png
 /// 5    quit
+/// 6    ad watch
 /// </code>
 /// </summary>
 public static class InputScript
@@ -101,6 +102,7 @@ public static class InputScript
             },
             "quit" => new ScriptAction { Verb = ScriptVerb.Quit },
             "pointer" => PointerAction(ref reader),
+            "ad" => AdAction(ref reader),
             _ => throw Error(number, $"unknown verb \"{verb}\""),
         };
 
@@ -156,6 +158,23 @@ public static class InputScript
             Verb = verb,
             X = ParseNumber(xText, "pointer X", reader.Number),
             Y = ParseNumber(yText, "pointer Y", reader.Number),
+        };
+    }
+
+    private static ScriptAction AdAction(ref LineReader reader)
+    {
+        string? answer = reader.Next();
+        return new ScriptAction
+        {
+            Verb = ScriptVerb.Ad,
+            Answer = answer switch
+            {
+                "watch" => AdAnswer.Watch,
+                "skip" => AdAnswer.Skip,
+                "close" => AdAnswer.Close,
+                null => throw Error(reader.Number, "ad needs watch, skip or close"),
+                _ => throw Error(reader.Number, $"unknown ad answer \"{answer}\" (expected watch, skip or close)"),
+            },
         };
     }
 

@@ -31,4 +31,7 @@ public sealed record ScriptAction
     public float X { get; init; }
 
     public float Y { get; init; }
+
+    /// <summary>Ad: how the viewer answers the ad on screen.</summary>
+    public AdAnswer Answer { get; init; }
 }

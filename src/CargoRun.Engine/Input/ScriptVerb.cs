@@ -24,4 +24,6 @@ public enum ScriptVerb
     PointerDrag,
     /// <summary>Lift the touch at (<see cref="ScriptAction.X"/>, <see cref="ScriptAction.Y"/>).</summary>
     PointerUp,
+    /// <summary>Answer the ad on screen with <see cref="ScriptAction.Answer"/>.</summary>
+    Ad,
 }

@@ -56,12 +56,13 @@ public sealed class GameTime
 
     private float _frameDelta;
 
-    internal void BeginFrame(float realDelta)
+    /// <param name="frozen">The scene is suspended: real time goes on, scaled time stands still.</param>
+    internal void BeginFrame(float realDelta, bool frozen = false)
     {
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         UnscaledTime += realDelta;
-        _frameDelta = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
+        _frameDelta = frozen ? 0f : MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
         DeltaTime = _frameDelta;
         Time += _frameDelta;
     }

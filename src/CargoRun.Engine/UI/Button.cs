@@ -17,6 +17,9 @@ public sealed class Button : UIElement, IPointerHandler, IClickable
 
     public Color DisabledColor { get; set; } = new(40, 40, 40, 140);
 
+    /// <summary>While the pointer is over it or it has the keyboard focus; null: <see cref="Color"/> a little lighter.</summary>
+    public Color? HoverColor { get; set; }
+
     public string Label { get; set; } = string.Empty;
 
     public float FontSize { get; set; } = 26f;
@@ -30,17 +33,30 @@ public sealed class Button : UIElement, IPointerHandler, IClickable
     /// <summary>True while the pointer holds the button down.</summary>
     public bool IsPressed { get; private set; }
 
-    public Color CurrentColor => !Interactable ? DisabledColor : IsPressed ? PressedColor : Color;
+    /// <summary>True while the pointer is over it (nothing drawn above it taking the pointer).</summary>
+    public bool IsHovered { get; internal set; }
+
+    public Color CurrentColor => !Interactable ? DisabledColor
+        : IsPressed ? PressedColor
+        : IsHovered || IsFocused ? HoverColor ?? Lighter(Color)
+        : Color;
+
+    /// <summary>True while keyboard or gamepad navigation rests on it.</summary>
+    public bool IsFocused => Host.UI.Focused == this;
 
     /// <summary>Adds a handler to run on every click, in the order added.</summary>
     public void OnClick(Action handler) => _handlers.Add(handler);
 
+    /// <summary>Adds a handler that gets <paramref name="argument"/> on every click (a level number, a colour id, a scene name).</summary>
+    public void OnClick<T>(Action<T> handler, T argument) => _handlers.Add(() => handler(argument));
+
     public void ClearHandlers() => _handlers.Clear();
 
-    /// <summary>Clicks the button as a player would; nothing happens when it is not interactable or not shown.</summary>
+    /// <summary>Clicks the button as a player would; nothing happens when it is not interactable or not
+    /// shown, or when the game is suspended under an overlay the button is not part of.</summary>
     public bool Click()
     {
-        if (!Interactable || !IsActiveAndEnabled)
+        if (!Interactable || !IsActiveAndEnabled || !Host.TakesInput(GameObject))
         {
             return false;
         }
@@ -69,5 +85,12 @@ public sealed class Button : UIElement, IPointerHandler, IClickable
         }
     }
 
-    protected internal override void OnDisable() => IsPressed = false;
+    protected internal override void OnDisable()
+    {
+        IsPressed = false;
+        IsHovered = false;
+    }
+
+    private static Color Lighter(Color c) =>
+        new((byte)(c.R + (255 - c.R) * 0.18f), (byte)(c.G + (255 - c.G) * 0.18f), (byte)(c.B + (255 - c.B) * 0.18f), c.A);
 }

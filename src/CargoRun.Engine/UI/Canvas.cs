@@ -15,6 +15,10 @@ public sealed class Canvas : Component
 
     public int SortOrder { get; set; }
 
+    /// <summary>Tab, the arrow keys and a gamepad's stick or d-pad move a visible focus between its
+    /// buttons, toggles and sliders; Enter or Space clicks. Off for canvases shown while driving.</summary>
+    public bool Navigable { get; set; }
+
     /// <summary>Reference pixels to screen pixels for a screen of the given size.</summary>
     public static (float Scale, Vector2 Offset) Fit(int screenWidth, int screenHeight)
     {

@@ -2,7 +2,8 @@ using CargoRun.Engine.Rendering;
 
 namespace CargoRun.Engine.UI;
 
-/// <summary>A filled rectangle: a colour, optionally a texture, cut to <see cref="FillAmount"/> from the left.</summary>
+/// <summary>A filled rectangle: a colour, optionally a texture, cut to <see cref="FillAmount"/> from the
+/// left or, with <see cref="FillMethod.Radial"/>, as a pie clockwise from the top.</summary>
 public sealed class Image : UIElement
 {
     public Color Color { get; set; } = Color.White;
@@ -10,8 +11,10 @@ public sealed class Image : UIElement
     /// <summary>Name of a texture the backend knows (null: plain colour).</summary>
     public string? Sprite { get; set; }
 
-    /// <summary>0..1, the drawn fraction of the width (a progress bar).</summary>
+    /// <summary>0..1, the drawn fraction of the width (a progress bar) or of the full turn.</summary>
     public float FillAmount { get; set; } = 1f;
+
+    public FillMethod FillMethod { get; set; }
 
     /// <summary>Corner rounding as a fraction of the shorter side, 0..0.5.</summary>
     public float Roundness { get; set; }

@@ -1,26 +1,42 @@
 using System.Numerics;
 using CargoRun.Engine.Core;
+using CargoRun.Engine.Input;
 
 namespace CargoRun.Engine.UI;
 
 /// <summary>
 /// The screen-space UI of a host: the draw list (canvases by sort order, then elements in
-/// hierarchy order) and the pointer (mouse button 0) routed to the topmost element under it.
-/// Rebuilt each frame into reused lists; nothing is allocated in a steady frame.
+/// hierarchy order), the pointer (mouse button 0) routed to the topmost element under it, the
+/// element under the pointer, keyboard and gamepad focus on navigable canvases, and the
+/// immediate-mode label pass. Rebuilt each frame into reused lists; nothing is allocated in a
+/// steady frame.
 /// </summary>
 public sealed class UISystem
 {
+    private const float StickPush = 0.5f;
+
     private readonly GameHost _host;
     private readonly List<Canvas> _canvases = [];
     private readonly List<UIElement> _drawList = [];
-    private IPointerHandler? _pressed;
+    private readonly List<IPointerHandler> _pressed = [];
+    private readonly List<IPointerHandler> _releasing = [];
+    private readonly List<IGuiHandler> _guiHandlers = [];
     private UIElement? _pressedElement;
+    private Button? _hovered;
+    private Vector2 _lastStick;
 
     public UISystem(GameHost host)
     {
         _host = host;
-        host.InputPolled += HandlePointer;
+        host.InputPolled += HandleInput;
+        host.BeforeRender += RunGuiPass;
     }
+
+    /// <summary>This frame's immediate-mode labels.</summary>
+    public Gui Gui { get; } = new();
+
+    /// <summary>The widget keyboard or gamepad navigation rests on (drawn with an outline), or null.</summary>
+    public UIElement? Focused { get; private set; }
 
     /// <summary>Active elements in drawing order (back to front), valid until the next call.</summary>
     public IReadOnlyList<UIElement> BuildDrawList()
@@ -49,14 +65,15 @@ public sealed class UISystem
         return (screen - offset) / scale;
     }
 
-    /// <summary>The topmost pointer target at a reference-space point, or null.</summary>
+    /// <summary>The topmost pointer target at a reference-space point, or null. While the host is
+    /// suspended only the overlay's elements count.</summary>
     public UIElement? HitTest(Vector2 referencePoint)
     {
         BuildDrawList();
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {
             var e = _drawList[i];
-            if (e.RaycastTarget && e.ReferenceRect.Contains(referencePoint))
+            if (e.RaycastTarget && _host.TakesInput(e.GameObject) && e.ReferenceRect.Contains(referencePoint))
             {
                 return e;
             }
@@ -65,13 +82,14 @@ public sealed class UISystem
         return null;
     }
 
-    /// <summary>The shown button or toggle with this object name, searched front to back.</summary>
+    /// <summary>The shown button or toggle with this object name, searched front to back (only the
+    /// overlay's while the host is suspended).</summary>
     public IClickable? FindClickable(string name)
     {
         BuildDrawList();
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {
-            if (_drawList[i] is IClickable c && c.Name == name)
+            if (_drawList[i] is IClickable c && c.Name == name && _host.TakesInput(_drawList[i].GameObject))
             {
                 return c;
             }
@@ -80,65 +98,332 @@ public sealed class UISystem
         return null;
     }
 
+    /// <summary>Puts the keyboard focus on a button, toggle or slider (null clears it).</summary>
+    public void Focus(UIElement? element) => Focused = element;
+
+    private void HandleInput()
+    {
+        HandlePointer();
+        HandleNavigation();
+    }
+
     private void HandlePointer()
     {
         var input = _host.Input;
-        if (_pressedElement is { IsActiveAndEnabled: false })
+        if (_pressedElement is not null && (!_pressedElement.IsActiveAndEnabled || !_host.TakesInput(_pressedElement.GameObject)))
         {
-            _pressed = null;
+            _pressed.Clear();
             _pressedElement = null;
-        }
-
-        if (!input.GetMouseButtonDown(0) && _pressed is null)
-        {
-            return;
         }
 
         var point = ToReference(input.MousePosition);
+        UpdateHover(point);
+        if (!input.GetMouseButtonDown(0) && _pressedElement is null)
+        {
+            return;
+        }
+
         if (input.GetMouseButtonDown(0))
         {
+            Focused = null;
             var hit = HitTest(point);
-            var handler = hit is null ? null : FindHandler(hit);
-            if (handler is not null)
+            if (hit is not null && CollectHandlers(hit))
             {
-                _pressed = handler.Value.Handler;
-                _pressedElement = handler.Value.Element;
-                _host.Guard(() => _pressed.OnPointerDown(point), _pressedElement);
+                for (int i = 0; i < _pressed.Count; i++)
+                {
+                    Deliver(PointerPhase.Down, _pressed[i], _pressedElement!, point, inside: true);
+                }
             }
 
             return;
         }
 
-        var pressed = _pressed!;
         var element = _pressedElement!;
         if (input.GetMouseButton(0))
         {
-            _host.Guard(() => pressed.OnPointerDrag(point), element);
+            for (int i = 0; i < _pressed.Count; i++)
+            {
+                Deliver(PointerPhase.Drag, _pressed[i], element, point, inside: true);
+            }
         }
         else
         {
-            _pressed = null;
-            _pressedElement = null;
             bool inside = element.ReferenceRect.Contains(point);
-            _host.Guard(() => pressed.OnPointerUp(point, inside), element);
+            // A release handler may press again (open a page with its own button), so hand out a copy.
+            _releasing.Clear();
+            _releasing.AddRange(_pressed);
+            _pressed.Clear();
+            _pressedElement = null;
+            for (int i = 0; i < _releasing.Count; i++)
+            {
+                Deliver(PointerPhase.Up, _releasing[i], element, point, inside);
+            }
+
+            _releasing.Clear();
         }
     }
 
-    private static (IPointerHandler Handler, UIElement Element)? FindHandler(UIElement hit)
+    /// <summary>Hands one pointer event to a handler with the host's exception policy; no closure,
+    /// since this runs every frame the pointer is held.</summary>
+    private void Deliver(PointerPhase phase, IPointerHandler handler, UIElement element, Vector2 point, bool inside)
     {
-        // The press goes to the element hit or, like a button's caption, to the nearest ancestor that handles it.
+        try
+        {
+            switch (phase)
+            {
+                case PointerPhase.Down:
+                    handler.OnPointerDown(point);
+                    break;
+                case PointerPhase.Drag:
+                    handler.OnPointerDrag(point);
+                    break;
+                default:
+                    handler.OnPointerUp(point, inside);
+                    break;
+            }
+        }
+        catch (Exception e) when (_host.Handled(e, element))
+        {
+        }
+    }
+
+    private enum PointerPhase
+    {
+        Down,
+        Drag,
+        Up,
+    }
+
+    private void UpdateHover(Vector2 point)
+    {
+        var hovered = HitTest(point) as Button;
+        if (hovered == _hovered)
+        {
+            return;
+        }
+
+        if (_hovered is not null)
+        {
+            _hovered.IsHovered = false;
+        }
+
+        _hovered = hovered;
+        if (hovered is not null)
+        {
+            hovered.IsHovered = true;
+        }
+    }
+
+    /// <summary>Finds who takes a press on <paramref name="hit"/>: the pointer handlers on it or, like a
+    /// button's caption, on its nearest ancestor that has any.</summary>
+    private bool CollectHandlers(UIElement hit)
+    {
+        _pressed.Clear();
         for (var t = hit.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            var components = t.GameObject.Components;
+            UIElement? element = null;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is IPointerHandler h && c is UIElement e && e.IsActiveAndEnabled)
+                var c = components[i];
+                if (c is UIElement e && element is null)
                 {
-                    return (h, e);
+                    element = e;
                 }
+
+                if (c is IPointerHandler h && c.IsActiveAndEnabled)
+                {
+                    _pressed.Add(h);
+                }
+            }
+
+            if (_pressed.Count > 0)
+            {
+                _pressedElement = element ?? hit;
+                return true;
             }
         }
 
-        return null;
+        return false;
+    }
+
+    private void HandleNavigation()
+    {
+        var input = _host.Input;
+        if (Focused is { IsActiveAndEnabled: false } || (Focused is not null && !IsNavigable(Focused)))
+        {
+            Focused = null;
+        }
+
+        var stick = input.LeftStick;
+        var push = Vector2.Zero;
+        if (stick.Length() >= StickPush && _lastStick.Length() < StickPush)
+        {
+            push = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, -MathF.Sign(stick.Y));
+        }
+
+        _lastStick = stick;
+        if (input.GetKeyDown(Key.Tab))
+        {
+            Step(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
+            return;
+        }
+
+        if (Focused is null)
+        {
+            if (push != Vector2.Zero)
+            {
+                Step(1);
+            }
+
+            return;
+        }
+
+        if (input.GetKeyDown(Key.Left)) push = new Vector2(-1, 0);
+        if (input.GetKeyDown(Key.Right)) push = new Vector2(1, 0);
+        if (input.GetKeyDown(Key.Up)) push = new Vector2(0, -1);
+        if (input.GetKeyDown(Key.Down)) push = new Vector2(0, 1);
+
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        {
+            try
+            {
+                (Focused as IClickable)?.Click();
+            }
+            catch (Exception e) when (_host.Handled(e, Focused))
+            {
+            }
+
+            return;
+        }
+
+        if (push == Vector2.Zero)
+        {
+            return;
+        }
+
+        if (Focused is Slider { Interactable: true } slider && push.Y == 0f)
+        {
+            float step = slider.WholeNumbers ? 1f : (slider.MaxValue - slider.MinValue) / 10f;
+            try
+            {
+                slider.Value += step * push.X;
+            }
+            catch (Exception e) when (_host.Handled(e, slider))
+            {
+            }
+
+            return;
+        }
+
+        MoveFocus(push);
+    }
+
+    /// <summary>To the next (or previous) navigable widget in drawing order, wrapping round.</summary>
+    private void Step(int direction)
+    {
+        BuildDrawList();
+        int count = _drawList.Count;
+        int start = Focused is null ? (direction > 0 ? -1 : 0) : _drawList.IndexOf(Focused);
+        for (int n = 1; n <= count; n++)
+        {
+            var candidate = _drawList[((start + direction * n) % count + count) % count];
+            if (IsNavigable(candidate))
+            {
+                Focused = candidate;
+                return;
+            }
+        }
+    }
+
+    /// <summary>To the nearest navigable widget in the pushed direction (reference space, +Y down); stays when there is none.</summary>
+    private void MoveFocus(Vector2 direction)
+    {
+        BuildDrawList();
+        var from = Focused!.ReferenceRect.Center;
+        UIElement? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var candidate in _drawList)
+        {
+            if (candidate == Focused || !IsNavigable(candidate))
+            {
+                continue;
+            }
+
+            var d = candidate.ReferenceRect.Center - from;
+            float along = Vector2.Dot(d, direction);
+            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            // Only widgets within 45° of the push: left from a button never lands on one below it.
+            if (along <= 1f || across > along)
+            {
+                continue;
+            }
+
+            float score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = candidate;
+            }
+        }
+
+        if (best is not null)
+        {
+            Focused = best;
+        }
+    }
+
+    private static bool IsNavigable(UIElement e) =>
+        e is Button { Interactable: true } or Toggle { Interactable: true } or Slider { Interactable: true } &&
+        e.IsActiveAndEnabled && e.Canvas is { Navigable: true };
+
+    private void RunGuiPass()
+    {
+        Gui.Clear();
+        Gui.ScreenWidth = _host.Screen.Width;
+        Gui.ScreenHeight = _host.Screen.Height;
+        _guiHandlers.Clear();
+        var roots = _host.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            CollectGuiHandlers(roots[i].Transform);
+        }
+
+        for (int i = 0; i < _guiHandlers.Count; i++)
+        {
+            try
+            {
+                _guiHandlers[i].OnGui(Gui);
+            }
+            catch (Exception e) when (_host.Handled(e, _guiHandlers[i]))
+            {
+            }
+        }
+
+        _guiHandlers.Clear();
+    }
+
+    private void CollectGuiHandlers(Transform t)
+    {
+        var obj = t.GameObject;
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IGuiHandler handler && components[i] is { Enabled: true, State: LifecycleState.Started })
+            {
+                _guiHandlers.Add(handler);
+            }
+        }
+
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            CollectGuiHandlers(t.GetChild(i));
+        }
     }
 
     private void CollectCanvases(Transform t)

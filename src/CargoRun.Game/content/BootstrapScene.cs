@@ -5,13 +5,14 @@ using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Content;
 
-/// <summary>Scene 0: the keep-alive ad object with its loading page (title and progress bar).</summary>
+/// <summary>Scene 0: the keep-alive ad object (provider controller and scheduler) with its loading
+/// page (title and progress bar).</summary>
 public static class BootstrapScene
 {
     public static void Build(GameHost host)
     {
         var root = host.CreateObject("AdManager");
-        host.KeepAlive(root);
+        root.AddComponent<KeepAlive>();
 
         var canvas = UiKit.Canvas(host, "LoadingCanvas", sortOrder: 100, parent: root.Transform);
         var page = UiKit.Page(canvas.Transform, "LoadingPage", new Color(12, 16, 24));
@@ -27,6 +28,8 @@ public static class BootstrapScene
             p.duration = AdManager.FirstSceneDelay;
         });
 
+        // The controller first: the scheduler's creation writes into it.
+        root.AddComponent<AdController>();
         root.AddComponent<AdManager>(m => m.LoadingPage = page);
     }
 }

@@ -1,4 +1,5 @@
 using CargoRun.Engine.Scenes;
+using CargoRun.Game.Ads.Samples;
 using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Content;
@@ -12,5 +13,7 @@ public static class GameScenes
         scenes.Register(new SceneDefinition(SceneNames.GarageIndex, SceneNames.Garage, GarageScene.Build));
         scenes.Register(new SceneDefinition(2, SceneNames.MainLevel, host => LevelScene.Build(host, night: false)));
         scenes.Register(new SceneDefinition(3, SceneNames.MainLevelNight, host => LevelScene.Build(host, night: true)));
+        scenes.Register(new SceneDefinition(SampleScenes.MenuSampleIndex, SampleScenes.MenuSample, MenuSampleScene.Build));
+        scenes.Register(new SceneDefinition(SampleScenes.InGameSampleIndex, SampleScenes.InGameSample, InGameSampleScene.Build));
     }
 }

@@ -26,6 +26,7 @@ public static class GarageScene
         var menu = UiKit.Page(canvas.Transform, "MainMenu");
         var levels = UiKit.Page(canvas.Transform, "LevelSelection", UiKit.PageBackground, active: false);
         var trucks = UiKit.Page(canvas.Transform, "CarSelect", active: false);
+        var settings = UiKit.Page(canvas.Transform, "SettingsPage", UiKit.PageBackground, active: false);
         var shop = UiKit.Page(canvas.Transform, "UpgradeShop", Dim, active: false);
         var exitPage = UiKit.Page(canvas.Transform, "ExitPage", Dim, active: false);
         var terms = UiKit.Page(canvas.Transform, "AcceptPage", Dim, active: false);
@@ -39,7 +40,8 @@ public static class GarageScene
         });
         var exitHandler = host.CreateObject("ExitHandler").AddComponent<ExitPageHandler>(e => e.ExitPage_NoAd = exitPage);
 
-        BuildMainMenu(menu, levels, utility, exitHandler);
+        BuildMainMenu(menu, levels, settings, utility, exitHandler);
+        BuildSettings(settings, menu, utility);
         BuildLevelSelection(levels, trucks, menu, utility);
         var upgrades = BuildUpgradeShop(shop);
         BuildTruckPage(trucks, levels, shop, upgrades, loading, terms, spawnpoint, displayModels, utility);
@@ -86,7 +88,7 @@ public static class GarageScene
         }
     }
 
-    private static void BuildMainMenu(GameObject menu, GameObject levels, MainUtility utility, ExitPageHandler exit)
+    private static void BuildMainMenu(GameObject menu, GameObject levels, GameObject settings, MainUtility utility, ExitPageHandler exit)
     {
         var t = menu.Transform;
         UiKit.Label(t, "Title", "CARGO RUN", 0, 50, 900, 100, 84f, UiKit.TopCentre, color: UiKit.Accent);
@@ -96,7 +98,76 @@ public static class GarageScene
             utility.SetFalse(menu);
             utility.SetTrue(levels);
         }, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
-        UiKit.Button(t, "ExitButton", "EXIT", 0, 600, 200, 56, exit.Open, UiKit.TopCentre);
+        UiKit.Button(t, "SettingsButton", "SETTINGS", -130, 600, 220, 56, () =>
+        {
+            utility.SetFalse(menu);
+            utility.SetTrue(settings);
+        }, UiKit.TopCentre);
+        UiKit.Button(t, "ExitButton", "EXIT", 130, 600, 220, 56, exit.Open, UiKit.TopCentre);
+        menu.AddComponent<FPSDisplay>();
+    }
+
+    private static void BuildSettings(GameObject page, GameObject menu, MainUtility utility)
+    {
+        var t = page.Transform;
+        UiKit.Label(t, "Caption", "SETTINGS", 0, 30, 900, 70, 56f, UiKit.TopCentre, color: UiKit.Accent);
+        var ambient = UiKit.Toggle(t, "AmbientToggle", "AMBIENT SOUND", 120, 210, 320);
+        var fog = UiKit.Toggle(t, "FogToggle", "FOG", 120, 270, 320);
+        var fps = UiKit.Toggle(t, "FpsToggle", "SHOW FPS", 120, 330, 320);
+        var bloom = UiKit.Toggle(t, "BloomToggle", "BLOOM", 120, 390, 320);
+        var grading = UiKit.Toggle(t, "ColorToggle", "COLOUR GRADING", 120, 450, 320);
+
+        UiKit.Label(t, "QualityCaption", "QUALITY", 560, 130, 200, 40, 26f, alignment: TextAlignment.Left);
+        var quality = UiKit.Label(t, "QualityState", "Fastest", 760, 130, 300, 40, 26f, alignment: TextAlignment.Left, color: UiKit.Accent);
+        UiKit.Label(t, "ResolutionCaption", "RESOLUTION", 560, 250, 200, 40, 26f, alignment: TextAlignment.Left);
+        var resolution = UiKit.Label(t, "ResolutionState", "720P", 760, 250, 300, 40, 26f, alignment: TextAlignment.Left, color: UiKit.Accent);
+        UiKit.Label(t, "DistanceCaption", "VIEW DISTANCE", 560, 370, 300, 40, 26f, alignment: TextAlignment.Left);
+        var distance = UiKit.Slider(t, "ViewDistanceSlider", 560, 420, 500, 100f, 1000f);
+        UiKit.Label(t, "ControlsCaption", "CONTROLS", 560, 470, 300, 40, 26f, alignment: TextAlignment.Left);
+
+        var settings = page.AddComponent<Settings>(s =>
+        {
+            s.AmbientSound = ambient;
+            s.fog = fog;
+            s.ShowFPS = fps;
+            s.Bloom = bloom;
+            s.amplifyColor = grading;
+            s.qualityState = quality;
+            s.resolutionState = resolution;
+            s.viewDistance = distance;
+        });
+
+        // The page's creation hook waits until it is first shown, so the two buttons can come after it.
+        settings.SndOn = UiKit.Button(t, "SoundOnButton", "SOUND: ON", 120, 130, 260, 56, settings.SoundOn).GameObject;
+        settings.SndOff = UiKit.Button(t, "SoundOffButton", "SOUND: OFF", 120, 130, 260, 56, settings.SoundOff).GameObject;
+        ambient.ValueChanged += _ => settings.Set_AmbientSound();
+        fog.ValueChanged += _ => settings.SetFog();
+        fps.ValueChanged += _ => settings.SetFPS();
+        bloom.ValueChanged += _ => settings.SetBloom();
+        grading.ValueChanged += _ => settings.SetAmplifyColor();
+        distance.ValueChanged += _ => settings.SaveViewDistance();
+        (string Label, int Id)[] qualities = [("FASTEST", 0), ("GOOD", 3), ("FANTASTIC", 5)];
+        for (int i = 0; i < qualities.Length; i++)
+        {
+            var (label, id) = qualities[i];
+            UiKit.Button(t, $"Quality{id}", label, 560 + i * 170, 180, 160, 50, () => settings.SetQualityLevel(id));
+        }
+
+        (string Label, int Id)[] resolutions = [("506", 506), ("720P", 720), ("1080P", 1080)];
+        for (int i = 0; i < resolutions.Length; i++)
+        {
+            var (label, id) = resolutions[i];
+            UiKit.Button(t, $"Resolution{id}", label, 560 + i * 170, 300, 160, 50, () => settings.SetResolution(id));
+        }
+
+        var controls = page.AddComponent<ControllSelection>();
+        UiKit.Button(t, "ControlArrows", "ARROWS", 560, 520, 160, 50, () => controls.SelectControl(0));
+        UiKit.Button(t, "ControlWheel", "WHEEL", 730, 520, 160, 50, () => controls.SelectControl(1));
+        UiKit.Button(t, "SettingsBack", "BACK", 40, 640, 180, 56, () =>
+        {
+            utility.SetFalse(page);
+            utility.SetTrue(menu);
+        });
     }
 
     private static void BuildLevelSelection(GameObject levels, GameObject trucks, GameObject menu, MainUtility utility)
@@ -118,17 +189,7 @@ public static class GarageScene
             locks[n] = lockMark.GameObject;
         }
 
-        var toggleObj = levels.Host.CreateObject("NightToggle", t);
-        var box = UiKit.Box(toggleObj.Transform, "Box", 0, 0, 48, 48, new Color(40, 48, 62), roundness: 0.2f);
-        box.RaycastTarget = false;
-        var check = UiKit.Box(toggleObj.Transform, "Check", 10, 10, 28, 28, UiKit.Accent, roundness: 0.2f);
-        check.RaycastTarget = false;
-        UiKit.Label(toggleObj.Transform, "Label", "NIGHT", 60, 0, 140, 48, 28f, alignment: TextAlignment.Left);
-        var night = toggleObj.AddComponent<Toggle>(g =>
-        {
-            g.Place(0, 620, 200, 48, UiKit.TopCentre);
-            g.Checkmark = check;
-        });
+        var night = UiKit.Toggle(t, "NightToggle", "NIGHT", 0, 620, 200, UiKit.TopCentre);
 
         var select = levels.AddComponent<LevelSelect>(s =>
         {
@@ -217,17 +278,17 @@ public static class GarageScene
             v.selectBtn = go.GameObject;
         });
 
-        void ShowName() => truckName.Value = TruckRoster.Names[select.ID];
-        UiKit.Button(t, "PrevButton", "<", 40, 300, 90, 120, () =>
+        var status = UiKit.Label(t, "TruckStatus", "", 0, 150, 500, 40, 28f, UiKit.TopCentre, color: UiKit.Accent);
+        var levelsLabel = UiKit.Label(t, "TruckLevels", "", 0, 190, 800, 34, 22f, UiKit.TopCentre);
+        trucks.AddComponent<TruckCard>(c =>
         {
-            select.PrevVehicle();
-            ShowName();
+            c.names = TruckRoster.Names;
+            c.nameText = truckName;
+            c.statusText = status;
+            c.levelsText = levelsLabel;
         });
-        UiKit.Button(t, "NextButton", ">", 1150, 300, 90, 120, () =>
-        {
-            select.NextVehicle();
-            ShowName();
-        });
+        UiKit.Button(t, "PrevButton", "<", 40, 300, 90, 120, select.PrevVehicle);
+        UiKit.Button(t, "NextButton", ">", 1150, 300, 90, 120, select.NextVehicle);
         UiKit.Button(t, "UpgradeButton", "UPGRADE", -40, 640, 220, 56, () =>
         {
             upgrades.ToggleUpgradeMenu(shop);
@@ -241,6 +302,8 @@ public static class GarageScene
             utility.SetFalse(trucks);
             utility.SetTrue(levels);
         });
+
+        UiKit.Button(t, "VideoButton", "+500 COINS (VIDEO)", -40, 100, 300, 56, select.WatchVideo2get500, UiKit.TopRight, new Color(40, 120, 70));
 
         var picker = trucks.AddComponent<ColorPicker>();
         for (int id = 0; id < picker.Colors.Length; id++)

@@ -1,11 +1,13 @@
 using System.Numerics;
 using CargoRun.Engine.Animation;
+using CargoRun.Engine.Audio;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Maths;
 using CargoRun.Engine.Rendering;
 using CargoRun.Engine.UI;
 using CargoRun.Game.Content.Levels;
 using CargoRun.Game.Level;
+using CargoRun.Game.Menus;
 using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Content;
@@ -52,6 +54,28 @@ public static class LevelScene
         camera.Transform.LookAt(spawn.Transform.Position + new Vector3(0f, 1.5f, 0f));
         camera.AddComponent<Camera>(c => c.ClearColor = night ? new Color(8, 10, 22) : new Color(130, 180, 230));
         camera.AddComponent<SmoothFollow>();
+        camera.AddComponent<Bloom>();
+        camera.AddComponent<EffectLoader>();
+
+        var ambience = host.CreateObject("Ambience");
+        var ambient = ambience.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = SoundBank.Ambient;
+            a.Loop = true;
+            a.Volume = 0.6f;
+        });
+        var fog = host.CreateObject("FogParticles");
+        fog.Transform.Position = spawn.Transform.TransformPoint(new Vector3(0f, 2f, 40f));
+        fog.AddComponent<ParticleSystem>(p =>
+        {
+            p.StartLifetime = 8f;
+            p.StartSpeed = 0.4f;
+            p.Spread = 80f;
+            p.StartSize = 6f;
+            p.EndSize = 14f;
+            p.StartColor = night ? new Color(90, 100, 120, 60) : new Color(220, 225, 230, 70);
+            p.EndColor = p.StartColor.WithAlpha(0f);
+        });
 
         var canvas = UiKit.Canvas(host, "HUD");
         var hud = LevelHud.Build(canvas.Transform);
@@ -91,6 +115,34 @@ public static class LevelScene
             p.ScoreText = hud.PauseCoins;
         });
         hud.AddPauseControls(pause);
+        var complete = BuildComplete(canvas.Transform, pause, managers.GetComponent<ItemManager>()!);
+        var overlay = UiKit.Page(canvas.Transform, "Overlay", new Color(255, 200, 120, 18));
+        overlay.GetComponent<Image>()!.RaycastTarget = false;
+        managers.AddComponent<SettingsLoader>(l =>
+        {
+            l.AmbiantSound = ambient;
+            l.overlay = overlay;
+            l.fogParticle = fog;
+        });
+        canvas.AddComponent<FPS>(f => f.color = Color.White);
+    }
+
+    /// <summary>The level-complete page: this run's time, the record, and the ways on.</summary>
+    private static GameObject BuildComplete(Transform canvas, Pause pause, ItemManager manager)
+    {
+        var page = UiKit.Page(canvas, "LevelComplete", UiKit.PageBackground, active: false);
+        var t = page.Transform;
+        UiKit.Label(t, "Caption", "LEVEL COMPLETE", 0, 120, 900, 80, 64f, UiKit.TopCentre, color: UiKit.Accent);
+        UiKit.Label(t, "Award", "+4300 COINS", 0, 210, 600, 50, 34f, UiKit.TopCentre);
+        UiKit.Label(t, "TimeCaption", "TIME LEFT", -160, 290, 280, 34, 24f, UiKit.TopCentre, color: new Color(170, 180, 196));
+        UiKit.Label(t, "BestCaption", "RECORD", 160, 290, 280, 34, 24f, UiKit.TopCentre, color: new Color(170, 180, 196));
+        manager.currentTime = UiKit.Label(t, "CurrentTime", "00:00", -160, 325, 280, 60, 48f, UiKit.TopCentre);
+        manager.bestTime = UiKit.Label(t, "BestTime", "00:00", 160, 325, 280, 60, 48f, UiKit.TopCentre, color: UiKit.Accent);
+        UiKit.Button(t, "CompleteNextButton", "NEXT", 0, 440, 300, 70, pause.NextClick, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
+        UiKit.Button(t, "CompleteRetryButton", "RETRY", -120, 530, 200, 56, pause.Retry, UiKit.TopCentre);
+        UiKit.Button(t, "CompleteHomeButton", "HOME", 120, 530, 200, 56, () => pause.Exit(Shell.SceneNames.Garage), UiKit.TopCentre);
+        manager.finishMenu = page;
+        return page;
     }
 
     private sealed record Pages(
@@ -117,13 +169,38 @@ public static class LevelScene
             page.SetActive(false);
         }
 
-        var preLf = UiKit.Page(canvas, "PreLfPage", UiKit.PageBackground, active: false);
-        UiKit.Label(preLf.Transform, "Caption", "OUT OF TIME OR FUEL", 0, 200, 900, 80, 56f, UiKit.TopCentre, color: UiKit.Accent);
-        var fail = UiKit.Page(canvas, "Garage", UiKit.PageBackground, active: false);
-        UiKit.Label(fail.Transform, "Caption", "LEVEL FAILED", 0, 200, 900, 80, 64f, UiKit.TopCentre, color: Color.Red);
+        var preLf = BuildLastChance(canvas);
+        var fail = BuildFail(canvas);
 
         var fade = BuildFade(canvas);
         return new Pages(fade, startHelp, startSmall, goodsHelp, goodsSmall, dropHelp, dropSmall, preLf, fail);
+    }
+
+    private static GameObject BuildLastChance(Transform canvas)
+    {
+        var page = UiKit.Page(canvas, "PreLfPage", UiKit.PageBackground, active: false);
+        var t = page.Transform;
+        UiKit.Label(t, "Caption", "LAST CHANCE", 0, 150, 900, 80, 64f, UiKit.TopCentre, color: UiKit.Accent);
+        UiKit.Label(t, "Hint", "Out of time or fuel. Watch a video for 30 more seconds, or a full tank.", 0, 240, 1000, 40, 26f, UiKit.TopCentre);
+        UiKit.Box(t, "BarBack", 0, 320, 700, 28, new Color(40, 48, 62), UiKit.TopCentre, 0.5f);
+        var bar = UiKit.Box(t, "Bar", 0, 320, 700, 28, new Color(230, 90, 60), UiKit.TopCentre, 0.5f);
+        var controller = page.AddComponent<PreLf>(p => p.fillBar = bar);
+        UiKit.Button(t, "ContinueButton", "CONTINUE (WATCH VIDEO)", 0, 400, 420, 72, controller.ContinueGame, UiKit.TopCentre, UiKit.Accent)
+            .LabelColor = Color.Black;
+        UiKit.Button(t, "GiveUpButton", "GIVE UP", 0, 500, 220, 56, controller.ExitGame, UiKit.TopCentre);
+        return page;
+    }
+
+    /// <summary>The fail page; its object's name is the scene its home button loads.</summary>
+    private static GameObject BuildFail(Transform canvas)
+    {
+        var page = UiKit.Page(canvas, Shell.SceneNames.Garage, UiKit.PageBackground, active: false);
+        var t = page.Transform;
+        UiKit.Label(t, "Caption", "LEVEL FAILED", 0, 200, 900, 80, 64f, UiKit.TopCentre, color: new Color(230, 80, 70));
+        var controller = page.AddComponent<LevelFail>();
+        UiKit.Button(t, "FailRetryButton", "RETRY", -130, 400, 220, 64, controller.RetryClick, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
+        UiKit.Button(t, "FailHomeButton", "HOME", 130, 400, 220, 64, controller.homeClick, UiKit.TopCentre);
+        return page;
     }
 
     private static GameObject FullHelp(Transform canvas, string name, string title, string body)

@@ -88,6 +88,42 @@ public static class UiKit
         });
     }
 
+    /// <summary>A switch: a box with a check mark that shows while on, and its caption to the right.</summary>
+    public static Toggle Toggle(Transform parent, string name, string caption, float x, float y, float width = 260f, Vector2? anchor = null)
+    {
+        var obj = parent.GameObject.Host.CreateObject(name, parent);
+        var box = Box(obj.Transform, "Box", 0, 0, 48, 48, new Color(40, 48, 62), roundness: 0.2f);
+        box.RaycastTarget = false;
+        var check = Box(obj.Transform, "Check", 10, 10, 28, 28, Accent, roundness: 0.2f);
+        check.RaycastTarget = false;
+        Label(obj.Transform, "Label", caption, 60, 0, width - 60, 48, 26f, alignment: TextAlignment.Left);
+        return obj.AddComponent<Toggle>(g =>
+        {
+            g.Place(x, y, width, 48, anchor ?? Vector2.Zero);
+            g.Checkmark = check;
+        });
+    }
+
+    /// <summary>A horizontal slider with a track, a fill and a round handle.</summary>
+    public static Slider Slider(Transform parent, string name, float x, float y, float width, float min, float max, Vector2? anchor = null)
+    {
+        var obj = parent.GameObject.Host.CreateObject(name, parent);
+        Box(obj.Transform, "Track", 0, 0, width, 16, new Color(40, 48, 62), roundness: 0.5f).Stretch();
+        var fill = Box(obj.Transform, "Fill", 0, 0, width, 16, Accent, roundness: 0.5f);
+        fill.Stretch();
+        fill.RaycastTarget = false;
+        var handle = Box(obj.Transform, "Handle", 0, 0, 30, 30, Color.White, roundness: 0.5f);
+        handle.RaycastTarget = false;
+        return obj.AddComponent<Slider>(s =>
+        {
+            s.Place(x, y, width, 16, anchor ?? Vector2.Zero);
+            s.Fill = fill;
+            s.Handle = handle;
+            s.MinValue = min;
+            s.MaxValue = max;
+        });
+    }
+
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 TopCentre = new(0.5f, 0f);
     public static readonly Vector2 BottomCentre = new(0.5f, 1f);

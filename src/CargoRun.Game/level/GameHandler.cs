@@ -40,7 +40,66 @@ public sealed class GameHandler : Component
         LevelFailPage?.SetActive(false);
     }
 
+    public const float ResetHold = 1.75f;
+
     public void LevelFailed() => LevelFailPage?.SetActive(true);
+
+    /// <summary>Puts the truck back at the last checkpoint, facing its way, and the level's cargo back
+    /// on the bed; the truck is held and the cargo hidden for <see cref="ResetHold"/> seconds.</summary>
+    public void ResetMyCar()
+    {
+        var truck = VehicleSpawner.instance?.Mycar;
+        var checkpoint = SavePointHandler._instance?.mg_CurrentSavepoint;
+        if (truck is null || checkpoint is null)
+        {
+            return;
+        }
+
+        LevelScript.HoldTruck(true);
+        truck.Transform.SetPositionAndRotation(checkpoint.Transform.Position, checkpoint.Transform.Rotation);
+        var cargo = CurrentCargo();
+        if (cargo is not null)
+        {
+            cargo.Transform.SetParent(truck.Transform);
+            cargo.SetActive(false);
+            SetCargoKinematic(cargo, true);
+        }
+
+        Invoke(DisableKinematics, ResetHold);
+    }
+
+    public void DisableKinematics()
+    {
+        LevelScript.HoldTruck(false);
+        var cargo = CurrentCargo();
+        if (cargo is null)
+        {
+            return;
+        }
+
+        cargo.SetActive(true);
+        if (VehicleSpawner.instance?.goodsResetpoint is { } marker)
+        {
+            cargo.Transform.LocalPosition = marker.Transform.LocalPosition;
+        }
+
+        SetCargoKinematic(cargo, false);
+    }
+
+    private GameObject? CurrentCargo()
+    {
+        var goods = GoodsLoader.instance;
+        return goods is null ? null : goods.MyGoods[Prefs.GetInt(PrefKeys.LevelId)];
+    }
+
+    private static void SetCargoKinematic(GameObject cargo, bool kinematic)
+    {
+        var body = cargo.GetComponentInChildren<Engine.Physics.Rigidbody>(includeInactive: true);
+        if (body is not null)
+        {
+            body.IsKinematic = kinematic;
+        }
+    }
 
     protected override void OnDestroy()
     {

@@ -48,6 +48,8 @@ public sealed class ItemManager : Component
     public GameObject? lofuelText;
     private float startTime;
     private string textTime = string.Empty;
+    private (int Minutes, int Seconds, bool Padded) _shownClock;
+    private WaitForSeconds? _fuelWait;
     public float minutes = 1f;
     public float seconds = 50f;
 
@@ -125,7 +127,7 @@ public sealed class ItemManager : Component
         if (seconds > 0f)
         {
             seconds -= Time.DeltaTime;
-            textTime = TimeText.Format(minutes, seconds);
+            ShowClock();
         }
         else
         {
@@ -148,11 +150,30 @@ public sealed class ItemManager : Component
         }
     }
 
+    /// <summary>Formats the clock only when the shown minute or second changes, so a running clock
+    /// makes no garbage between changes.</summary>
+    private void ShowClock()
+    {
+        var shown = ((int)minutes, Math.Max(0, (int)MathF.Floor(seconds)), seconds < 10f);
+        if (shown == _shownClock && textTime.Length > 0)
+        {
+            return;
+        }
+
+        _shownClock = shown;
+        textTime = TimeText.Format(minutes, seconds);
+    }
+
     public IEnumerator FuelValue()
     {
         while (true)
         {
-            yield return new WaitForSeconds(FualInterval);
+            if (_fuelWait is null || _fuelWait.Seconds != FualInterval)
+            {
+                _fuelWait = new WaitForSeconds(FualInterval);
+            }
+
+            yield return _fuelWait;
             TotalFuel -= 1;
             yield return StepPause;
             if (FuelSlider is not null)
@@ -160,7 +181,7 @@ public sealed class ItemManager : Component
                 FuelSlider.Value = TotalFuel;
                 if (FuelText is not null)
                 {
-                    FuelText.Value = ((int)FuelSlider.Value).ToString(CultureInfo.InvariantCulture);
+                    FuelText.Value = NumberText.Of((int)FuelSlider.Value);
                 }
             }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.UI;
+using CargoRun.Game.Ads;
 using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Menus;
@@ -128,6 +129,9 @@ public sealed class VehicleSelect : Component
         Scenes.LoadScene(Prefs.GetInt(PrefKeys.NightMode) == PrefKeys.Yes ? LevelNameNight : LevelNameDay);
     }
 
+    /// <summary>Offers 500 coins for a rewarded video; the scheduler calls back once the video has closed.</summary>
+    public void WatchVideo2get500() => AdManager.Instance?.ShowRewardVideoWithCallback(OnVideoReward);
+
     /// <summary>What the rewarded video pays: 500 coins, only when the reward was earned.</summary>
     public void OnVideoReward(bool rewarded)
     {
@@ -147,9 +151,7 @@ public sealed class VehicleSelect : Component
 
     private bool Owned(int truck) => Prefs.GetInt(PrefKeys.Truck(truck)) == PrefKeys.Yes;
 
-    private void OnFirstRun()
-    {
-    }
+    private static void OnFirstRun() => AdManager.Instance?.ShowAd();
 
     private void ShowCoins()
     {

@@ -37,7 +37,8 @@ public static class CommandLine
         "  --telemetry FILE     write telemetry to FILE\n" +
         "  --screenshot PATH    write a screenshot to PATH on the last frame\n" +
         "  --at-frame N         ... on frame N instead\n" +
-        "  --ads SPEC           ad setup to run with\n" +
+        "  --ads SPEC           simulated ad networks over ads.json, e.g. kestrel:fill=0,basalt:latency=2.5\n" +
+        "                       (fields latency, fill, error, showfail, watch, skip; lantern also validate; seed=N)\n" +
         "  --touch              use the touch controls\n" +
         "  --help               print this text\n";
 

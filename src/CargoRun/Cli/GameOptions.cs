@@ -50,7 +50,7 @@ public sealed record GameOptions
     /// <summary>Frame (0 or more) for <see cref="ScreenshotPath"/>; only set with it.</summary>
     public int? AtFrame { get; init; }
 
-    /// <summary>The <c>--ads</c> argument, passed on unread.</summary>
+    /// <summary>The <c>--ads</c> argument; the runner checks it (see <c>AdSettings.ParseArgument</c>).</summary>
     public string? AdsSpec { get; init; }
 
     public bool Touch { get; init; }

@@ -20,6 +20,9 @@ public class InputScriptTests
         { "0 pointer down 100 600.5", new ScriptAction { Verb = ScriptVerb.PointerDown, X = 100f, Y = 600.5f } },
         { "0 pointer drag -20 0", new ScriptAction { Verb = ScriptVerb.PointerDrag, X = -20f, Y = 0f } },
         { "0 pointer up 1280 720", new ScriptAction { Verb = ScriptVerb.PointerUp, X = 1280f, Y = 720f } },
+        { "5 ad watch", new ScriptAction { Time = 5f, Verb = ScriptVerb.Ad, Answer = AdAnswer.Watch } },
+        { "5 ad skip", new ScriptAction { Time = 5f, Verb = ScriptVerb.Ad, Answer = AdAnswer.Skip } },
+        { "5 ad close", new ScriptAction { Time = 5f, Verb = ScriptVerb.Ad, Answer = AdAnswer.Close } },
     };
 
     [Theory]
@@ -59,6 +62,9 @@ public class InputScriptTests
     [InlineData("1 pointer down 5", "pointer down needs Y after X")]
     [InlineData("1 pointer up 5 y", "bad pointer Y \"y\"")]
     [InlineData("1 pointer drag 1 2 3", "extra argument \"3\" for pointer")]
+    [InlineData("1 ad", "ad needs watch, skip or close")]
+    [InlineData("1 ad Watch", "unknown ad answer \"Watch\" (expected watch, skip or close)")]
+    [InlineData("1 ad close now", "extra argument \"now\" for ad")]
     public void RejectsBadLineNamingLineAndProblem(string line, string problem)
     {
         // Two lines ahead of the bad one, one of them skipped, so the number is the file's line.

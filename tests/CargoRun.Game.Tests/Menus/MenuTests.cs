@@ -240,3 +240,32 @@ public class MenuTests
         public void Poll(InputFrame frame, float unscaledTime) => frame.SetKey(Key.Escape, _down);
     }
 }
+
+public class GarageVideoTests
+{
+    [Fact]
+    public void A_watched_video_pays_500_coins_once()
+    {
+        using var host = GameHosts.Create();
+        host.Boot(0);
+        host.Seconds(4f);
+        foreach (var name in new[] { "PlayButton", "Level0Button", "AcceptButton" })
+        {
+            // The first opening of the truck page shows an interstitial over the terms page.
+            for (int i = 0; i < 3600 && host.IsSuspended; i++)
+            {
+                host.Frames(1);
+            }
+
+            var target = host.UI.FindClickable(name);
+            Assert.True(target is not null && target.Click(), $"{name} not clickable; suspended={host.IsSuspended}");
+            host.Frames(1);
+        }
+
+        int before = host.Prefs.GetInt("Coins");
+        Assert.True(host.UI.FindClickable("VideoButton")!.Click());
+        host.Seconds(60f);
+        Assert.Equal(before + 500, host.Prefs.GetInt("Coins"));
+        Assert.Contains(host.Log.Entries, e => e.Message == "------ Menu Watched video successfully");
+    }
+}

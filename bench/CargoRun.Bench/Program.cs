@@ -1,0 +1,20 @@
+namespace CargoRun.Bench;
+
+/// <summary>
+/// Benchmarks of the real game, one per argument; each prints one figure per line as
+/// "NAME VALUE UNIT". "render" needs a display (run it under xvfb-run).
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        switch (args.FirstOrDefault())
+        {
+            case "render":
+                return RenderBench.Run(args.Skip(1).ToArray());
+            default:
+                Console.Error.WriteLine("usage: CargoRun.Bench render [--frames N] [--quality Q] [--night]");
+                return 2;
+        }
+    }
+}

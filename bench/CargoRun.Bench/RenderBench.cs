@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Raylib;
+using CargoRun.Engine.Storage;
+using CargoRun.Game.Content;
+using CargoRun.Game.Shell;
+
+namespace CargoRun.Bench;
+
+/// <summary>
+/// Frame rate of a level scene in a 1280 x 720 window, unpaced, against a bare raylib loop that
+/// draws the same meshes with the same shader, and the managed bytes the engine allocates per
+/// frame once warm. Prints fps_median, frame_p99_ms, baseline_ratio, alloc_bytes_per_frame.
+/// </summary>
+public static class RenderBench
+{
+    private const int WarmUpFrames = 180;
+
+    public static int Run(string[] args)
+    {
+        int frames = Option(args, "--frames", 600);
+        int quality = Option(args, "--quality", 3);
+        bool night = args.Contains("--night");
+
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt(PrefKeys.LevelId, 0);
+        prefs.SetInt(PrefKeys.TruckId, 0);
+        // The level's one-time reload has happened: measure the scene as the player drives it.
+        prefs.SetInt(PrefKeys.Loaded, PrefKeys.Yes);
+        var backend = new RaylibBackend(windowed: true, targetFps: 0);
+        using var host = new GameHost(new HostSettings { Backend = backend, Prefs = prefs, RethrowHookExceptions = false });
+        host.Rendering.Quality.Level = quality;
+        GameScenes.Register(host.Scenes);
+        host.Boot(night ? SceneNames.MainLevelNight : SceneNames.MainLevel);
+
+        var engine = new FrameStats(frames);
+        long allocated = 0;
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < WarmUpFrames + frames && !backend.CloseRequested; i++)
+        {
+            if (i == WarmUpFrames)
+            {
+                allocated = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            double start = clock.Elapsed.TotalMilliseconds;
+            host.RunFrame(backend.NextFrameDelta());
+            if (i >= WarmUpFrames)
+            {
+                engine.Add(clock.Elapsed.TotalMilliseconds - start);
+            }
+        }
+
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        using var bare = new BareLevelRenderer(host.Rendering);
+        var baseline = new FrameStats(frames);
+        for (int i = 0; i < WarmUpFrames / 2 + frames; i++)
+        {
+            double start = clock.Elapsed.TotalMilliseconds;
+            bare.DrawFrame();
+            if (i >= WarmUpFrames / 2)
+            {
+                baseline.Add(clock.Elapsed.TotalMilliseconds - start);
+            }
+        }
+
+        Console.Error.WriteLine($"# {(night ? "night" : "day")} level 0, quality {host.Rendering.Quality.Name}, {bare.Label}, {frames} frames");
+        Console.WriteLine($"fps_median {1000.0 / engine.Median:F1} fps");
+        Console.WriteLine($"frame_p99_ms {engine.Percentile(0.99):F2} ms");
+        Console.WriteLine($"frame_median_ms {engine.Median:F2} ms");
+        Console.WriteLine($"baseline_frame_median_ms {baseline.Median:F2} ms");
+        Console.WriteLine($"baseline_ratio {engine.Median / baseline.Median:F2} x");
+        Console.WriteLine($"alloc_bytes_per_frame {allocated / (double)frames:F1} B");
+        return 0;
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1]) : fallback;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace CargoRun.Engine.Physics;
+
+/// <summary>A capsule volume: a cylinder with half-sphere ends along <see cref="Direction"/>.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private CapsuleAxis _direction = CapsuleAxis.Y;
+
+    /// <summary>Radius in local units, positive.</summary>
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (!(value > 0f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "radius must be positive");
+            }
+
+            _radius = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Overall length including both caps, local units; a value under 2 × radius makes a sphere.</summary>
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            if (!(value >= 0f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "height must not be negative");
+            }
+
+            _height = value;
+            Changed();
+        }
+    }
+
+    public CapsuleAxis Direction
+    {
+        get => _direction;
+        set
+        {
+            _direction = value;
+            Changed();
+        }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var s = Vector3.Abs(scale);
+        (float along, float across) = _direction switch
+        {
+            CapsuleAxis.X => (s.X, MathF.Max(s.Y, s.Z)),
+            CapsuleAxis.Z => (s.Z, MathF.Max(s.X, s.Y)),
+            _ => (s.Y, MathF.Max(s.X, s.Z)),
+        };
+        float radius = _radius * across;
+        float length = MathF.Max(0f, _height * along - 2f * radius);
+        var capsule = new CapsuleShape(radius, length);
+        // Jitter2's capsule runs along Y; turn it onto the chosen axis.
+        return _direction switch
+        {
+            CapsuleAxis.X => new TransformedShape(capsule, JMatrix.CreateRotationZ(MathF.PI / 2f)),
+            CapsuleAxis.Z => new TransformedShape(capsule, JMatrix.CreateRotationX(MathF.PI / 2f)),
+            _ => capsule,
+        };
+    }
+}

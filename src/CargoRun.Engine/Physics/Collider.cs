@@ -1,0 +1,117 @@
+using System.Numerics;
+using CargoRun.Engine.Core;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace CargoRun.Engine.Physics;
+
+/// <summary>
+/// A collision volume on a scene object. It belongs to the nearest <see cref="Rigidbody"/> on its
+/// object or up the tree (several colliders make one compound body); without one it is static and
+/// takes its pose when it is enabled (move static geometry through a kinematic body, or call
+/// <see cref="PhysicsWorld.SyncTransforms"/> after moving it). A trigger takes part in no contact:
+/// it reports overlaps through the trigger hooks of both sides' components. Sizes are in the
+/// object's local units and follow its scale. Main thread only.
+/// </summary>
+public abstract class Collider : Component
+{
+    private static int _nextId;
+    private Vector3 _center;
+    private bool _isTrigger;
+
+    internal int Id { get; } = Interlocked.Increment(ref _nextId);
+
+    /// <summary>Offset of the volume's centre from the object's origin, local units.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            Changed();
+        }
+    }
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger != value)
+            {
+                _isTrigger = value;
+                Changed();
+            }
+        }
+    }
+
+    /// <summary>The body this collider is part of; null while static or not enabled.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            if (NeedsAttach)
+            {
+                Host.Physics.Flush();
+            }
+
+            return AttachedBody;
+        }
+    }
+
+    /// <summary>The body as the world last attached it (no flush).</summary>
+    internal Rigidbody? AttachedBody { get; set; }
+
+    /// <summary>True while the collider is part of the simulation.</summary>
+    public bool IsRegistered { get; internal set; }
+
+    /// <summary>The Jitter2 shape placed in its body's frame (or, for a static collider, its own
+    /// static body's frame). Null while detached. Mesh colliders use <see cref="StaticBody"/>'s shapes.</summary>
+    internal ColliderShape? Shape { get; set; }
+
+    /// <summary>The collider's own static body when it has no rigid body (or is a mesh).</summary>
+    internal Jitter2.Dynamics.RigidBody? StaticBody { get; set; }
+
+    internal bool NeedsAttach { get; set; }
+
+    /// <summary>Builds the collider's Jitter2 shape about its own centre, scaled by <paramref name="scale"/>.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>The collider that owns a Jitter2 proxy, or null for proxies that are not ours.</summary>
+    internal static Collider? Of(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderShape s => s.Owner,
+        RigidBodyShape r => r.RigidBody?.Tag as Collider,
+        _ => null,
+    };
+
+    /// <summary>The world pose of the volume's centre, from the physics pose of its body when it
+    /// has one.</summary>
+    internal void GetWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        var rb = AttachedBody;
+        if (rb?.Body is { } body && Shape is { } shape)
+        {
+            var bodyRotation = body.Orientation.ToNumerics();
+            position = body.Position.ToNumerics() + Vector3.Transform(shape.Translation.ToNumerics(), bodyRotation);
+            rotation = bodyRotation * shape.Rotation;
+            return;
+        }
+
+        rotation = Transform.Rotation;
+        position = Transform.Position + Vector3.Transform(_center * Transform.LossyScale, rotation);
+    }
+
+    protected internal override void OnEnable() => Host.Physics.Register(this);
+
+    protected internal override void OnDisable() => Host.Physics.Unregister(this);
+
+    /// <summary>Asks the world to rebuild this collider's shape before the next step or cast.</summary>
+    protected void Changed()
+    {
+        if (IsRegistered)
+        {
+            Host.Physics.Reattach(this);
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using CargoRun.Engine.Rendering;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace CargoRun.Engine.Physics;
+
+/// <summary>
+/// Static triangle geometry (ground, roads, bridges) from a <see cref="Mesh"/>, baked into world
+/// space with its object's pose and scale when enabled. Always static, even under a rigid body.
+/// Triangles are solid from their front face only (the side a renderer draws), so a ray from
+/// below the ground passes through it.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    private Mesh? _mesh;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Not used: mesh colliders build their own static body of triangles.</summary>
+    internal override RigidBodyShape CreateShape(Vector3 scale) =>
+        throw new NotSupportedException("mesh colliders are built as a whole by the physics world");
+
+    /// <summary>The triangles in world space. Engine meshes wind front faces the other way round
+    /// from Jitter2 (which faces (B − A) × (C − A)), so each triangle is reversed.</summary>
+    internal List<TriangleShape> BuildTriangles()
+    {
+        var mesh = _mesh ?? throw new InvalidOperationException($"{this} has no mesh");
+        var toWorld = Transform.LocalToWorld;
+        var vertices = new JVector[mesh.Vertices.Length];
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            vertices[i] = Vector3.Transform(mesh.Vertices[i], toWorld).ToJ();
+        }
+
+        var indices = new int[mesh.Indices.Length];
+        for (int i = 0; i < indices.Length; i += 3)
+        {
+            indices[i] = mesh.Indices[i];
+            indices[i + 1] = mesh.Indices[i + 2];
+            indices[i + 2] = mesh.Indices[i + 1];
+        }
+
+        var triangles = new TriangleMesh(vertices, indices, ignoreDegenerated: true);
+        return [.. TriangleShape.CreateAllShapes(triangles)];
+    }
+}

@@ -1,0 +1,553 @@
+using System.Numerics;
+using CargoRun.Engine.Core;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace CargoRun.Engine.Physics;
+
+/// <summary>
+/// The physics of one <see cref="GameHost"/>, over Jitter2: rigid bodies, colliders, ray-cast
+/// wheels, joints, trigger and collision events, ray casts. Stepped by the host's loop every fixed
+/// step (0.02 s of scaled time by default, so a time scale of 0 freezes it), single-threaded and in
+/// Jitter2's deterministic solve mode, so a run repeats exactly. Split by phase: registration here,
+/// the step in PhysicsWorld.Step.cs, wheels in PhysicsWorld.Wheels.cs, events in
+/// PhysicsWorld.Events.cs, casts in PhysicsWorld.Casts.cs. Main thread only.
+/// </summary>
+public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
+{
+    /// <summary>Every layer, for casts.</summary>
+    public const int AllLayers = ~0;
+
+    private const float DefaultFriction = 0.6f;
+
+    private readonly GameHost _host;
+    private readonly World _world;
+    private readonly BodyPairFilter _pairFilter = new();
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Collider> _triggers = [];
+    private readonly List<Collider> _attachQueue = [];
+    private readonly List<WheelCollider> _wheelQueue = [];
+    private readonly List<Joint> _joints = [];
+    private readonly List<Joint> _linkQueue = [];
+    private readonly List<Rigidbody> _wheeledBodies = [];
+    private readonly Action<Arbiter> _onBeginCollide;
+
+    public PhysicsWorld(GameHost host)
+    {
+        _host = host;
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = 1,
+            // Gravity is applied by this class with the other forces, so everything acts in the
+            // step it is meant for (Jitter2's own forces lag a step).
+            Gravity = JVector.Zero,
+            BroadPhaseFilter = _pairFilter,
+        };
+        _onBeginCollide = OnBeginCollide;
+        _rayPre = AcceptProxy;
+    }
+
+    /// <summary>Gravity, m/s², world frame.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    internal World World => _world;
+
+    public void Dispose() => _world.Dispose();
+
+    /// <summary>Moves every static collider (one without a rigid body) to its transform's current pose.</summary>
+    public void SyncTransforms()
+    {
+        foreach (var c in _colliders)
+        {
+            if (c.AttachedBody is null && !c.IsTrigger && c.StaticBody is not null)
+            {
+                Reattach(c);
+            }
+        }
+
+        Flush();
+    }
+
+    // ---- registration ------------------------------------------------------------------------
+
+    internal void Register(Rigidbody rb)
+    {
+        var body = _world.CreateRigidBody();
+        var t = rb.Transform;
+        var rotation = t.Rotation;
+        body.Tag = rb;
+        body.Position = (t.Position + Vector3.Transform(rb.CenterOfMass, rotation)).ToJ();
+        body.Orientation = rotation.ToJ();
+        body.Friction = DefaultFriction;
+        body.SetMassInertia(rb.Mass);
+        body.MotionType = rb.MotionType;
+        body.DeactivationTime = rb.CanSleep ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
+        if (rb.Type != BodyType.Static)
+        {
+            body.Velocity = rb.InitialVelocity;
+            body.AngularVelocity = rb.InitialAngularVelocity;
+        }
+
+        body.BeginCollide += _onBeginCollide;
+        rb.Body = body;
+        rb.AppliedCenterOfMass = rb.CenterOfMass;
+        rb.AppliedDamping = (-1f, -1f);
+        rb.PendingForce = Vector3.Zero;
+        rb.PendingTorque = Vector3.Zero;
+        RecordWritten(rb);
+        ResetInterpolation(rb, t.Position, rotation);
+        _bodies.Add(rb);
+
+        // Colliders, wheels and joints below may have been on another body or static until now.
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
+        {
+            if (c.IsRegistered)
+            {
+                Reattach(c);
+            }
+        }
+
+        foreach (var w in rb.GameObject.GetComponentsInChildren<WheelCollider>())
+        {
+            if (w.IsRegistered)
+            {
+                Rewheel(w);
+            }
+        }
+
+        RelinkJointsOf(rb);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (rb.Body is not { } body)
+        {
+            return;
+        }
+
+        for (int i = rb.Colliders.Count - 1; i >= 0; i--)
+        {
+            Reattach(rb.Colliders[i]);
+        }
+
+        foreach (var c in _triggers.ToArray())
+        {
+            if (c.AttachedBody == rb)
+            {
+                Reattach(c);
+            }
+        }
+
+        for (int i = rb.Wheels.Count - 1; i >= 0; i--)
+        {
+            Rewheel(rb.Wheels[i]);
+        }
+
+        RelinkJointsOf(rb);
+        body.BeginCollide -= _onBeginCollide;
+        _world.Remove(body);
+        rb.Body = null;
+        _bodies.Remove(rb);
+        _wheeledBodies.Remove(rb);
+    }
+
+    internal void Register(Collider c)
+    {
+        c.IsRegistered = true;
+        _colliders.Add(c);
+        c.NeedsAttach = true;
+        _attachQueue.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        Detach(c);
+        c.IsRegistered = false;
+        c.NeedsAttach = false;
+        _colliders.Remove(c);
+        _attachQueue.Remove(c);
+        EndOverlaps(c);
+    }
+
+    /// <summary>Rebuilds a collider's shape at the next flush (its settings or its body changed).</summary>
+    internal void Reattach(Collider c)
+    {
+        Detach(c);
+        if (!c.NeedsAttach)
+        {
+            c.NeedsAttach = true;
+            _attachQueue.Add(c);
+        }
+    }
+
+    internal void Register(WheelCollider w)
+    {
+        w.IsRegistered = true;
+        _wheelQueue.Add(w);
+    }
+
+    internal void Unregister(WheelCollider w)
+    {
+        DetachWheel(w);
+        w.IsRegistered = false;
+        _wheelQueue.Remove(w);
+    }
+
+    internal void Register(Joint j)
+    {
+        j.IsRegistered = true;
+        _joints.Add(j);
+        _linkQueue.Add(j);
+    }
+
+    internal void Unregister(Joint j)
+    {
+        Unlink(j);
+        j.IsRegistered = false;
+        _joints.Remove(j);
+        _linkQueue.Remove(j);
+    }
+
+    internal void Relink(Joint j)
+    {
+        Unlink(j);
+        if (!_linkQueue.Contains(j))
+        {
+            _linkQueue.Add(j);
+        }
+    }
+
+    internal void SetPairCollision(Joint j, bool collide)
+    {
+        if (j.LinkedBody?.Body is { } a && (j.LinkedOther?.Body ?? _world.NullBody) is { } b)
+        {
+            if (collide)
+            {
+                _pairFilter.Remove(a, b);
+            }
+            else
+            {
+                _pairFilter.Add(a, b);
+            }
+        }
+    }
+
+    internal void OnTypeChanged(Rigidbody rb)
+    {
+        if (rb.Body is not { } body)
+        {
+            return;
+        }
+
+        // A transform that other code moved since the last step wins (a reset places the truck, then
+        // releases it); otherwise the body stays where the simulation has it. Either way, at rest.
+        TakeTeleport(rb);
+        WriteTransform(rb, rb.Position, rb.Rotation);
+        ResetInterpolation(rb, rb.Position, rb.Rotation);
+        body.MotionType = rb.MotionType;
+        if (rb.Type != BodyType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+
+        rb.PendingForce = Vector3.Zero;
+        rb.PendingTorque = Vector3.Zero;
+        UpdateMass(rb);
+    }
+
+    internal void UpdateMass(Rigidbody rb)
+    {
+        if (rb.Body is { } body)
+        {
+            body.SetMassInertia(rb.Mass);
+            rb.SprungMassDirty = true;
+        }
+    }
+
+    internal void OnCenterOfMassChanged(Rigidbody rb)
+    {
+        if (rb.Body is not { } body)
+        {
+            return;
+        }
+
+        var rotation = body.Orientation.ToNumerics();
+        var origin = body.Position.ToNumerics() - Vector3.Transform(rb.AppliedCenterOfMass, rotation);
+        body.Position = (origin + Vector3.Transform(rb.CenterOfMass, rotation)).ToJ();
+        rb.AppliedCenterOfMass = rb.CenterOfMass;
+        for (int i = rb.Colliders.Count - 1; i >= 0; i--)
+        {
+            Reattach(rb.Colliders[i]);
+        }
+
+        foreach (var c in _triggers.ToArray())
+        {
+            if (c.AttachedBody == rb)
+            {
+                Reattach(c);
+            }
+        }
+
+        rb.SprungMassDirty = true;
+    }
+
+    /// <summary>Brings queued colliders, wheels and joints into the simulation. Runs before every
+    /// step and cast; cheap when nothing is queued.</summary>
+    internal void Flush()
+    {
+        if (_attachQueue.Count > 0)
+        {
+            // Attaching never queues more colliders; index in case that changes.
+            for (int i = 0; i < _attachQueue.Count; i++)
+            {
+                var c = _attachQueue[i];
+                c.NeedsAttach = false;
+                Attach(c);
+            }
+
+            _attachQueue.Clear();
+        }
+
+        if (_wheelQueue.Count > 0)
+        {
+            foreach (var w in _wheelQueue)
+            {
+                AttachWheel(w);
+            }
+
+            _wheelQueue.Clear();
+        }
+
+        if (_linkQueue.Count > 0)
+        {
+            for (int i = _linkQueue.Count - 1; i >= 0; i--)
+            {
+                if (Link(_linkQueue[i]))
+                {
+                    _linkQueue.RemoveAt(i);
+                }
+            }
+        }
+    }
+
+    private static Rigidbody? FindBody(Transform from)
+    {
+        for (var t = from; t is not null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb?.Body is not null)
+            {
+                return rb;
+            }
+        }
+
+        return null;
+    }
+
+    private void Attach(Collider c)
+    {
+        if (c is MeshCollider mesh)
+        {
+            if (mesh.Mesh is null)
+            {
+                return;
+            }
+
+            var ground = _world.CreateRigidBody();
+            ground.Tag = mesh;
+            ground.Friction = DefaultFriction;
+            ground.AddShapes(mesh.BuildTriangles(), MassInertiaUpdateMode.Preserve);
+            ground.MotionType = MotionType.Static;
+            mesh.StaticBody = ground;
+            return;
+        }
+
+        var rb = FindBody(c.Transform);
+        var scale = c.Transform.LossyScale;
+        var shape = c.CreateShape(scale);
+        if (rb is not null && rb.Body is { } body)
+        {
+            var rbT = rb.Transform;
+            var inverse = Quaternion.Inverse(rbT.Rotation);
+            var cT = c.Transform;
+            var centre = cT.Position + Vector3.Transform(c.Center * scale, cT.Rotation);
+            var local = Vector3.Transform(centre - rbT.Position, inverse) - rb.AppliedCenterOfMass;
+            c.Shape = new ColliderShape(shape, c, local, Quaternion.Normalize(inverse * cT.Rotation));
+            c.AttachedBody = rb;
+            if (c.IsTrigger)
+            {
+                _triggers.Add(c);
+                return;
+            }
+
+            body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            rb.Colliders.Add(c);
+            UpdateMass(rb);
+            return;
+        }
+
+        c.Shape = new ColliderShape(shape, c, c.Center * scale, Quaternion.Identity);
+        if (c.IsTrigger)
+        {
+            _triggers.Add(c);
+            return;
+        }
+
+        var fixedBody = _world.CreateRigidBody();
+        fixedBody.Tag = c;
+        fixedBody.Friction = DefaultFriction;
+        fixedBody.Position = c.Transform.Position.ToJ();
+        fixedBody.Orientation = c.Transform.Rotation.ToJ();
+        fixedBody.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        fixedBody.MotionType = MotionType.Static;
+        c.StaticBody = fixedBody;
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.StaticBody is { } fixedBody)
+        {
+            _world.Remove(fixedBody);
+            c.StaticBody = null;
+        }
+
+        if (c.Shape is { } shape)
+        {
+            var rb = c.AttachedBody;
+            if (rb is not null && rb.Colliders.Remove(c))
+            {
+                rb.Body?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                UpdateMass(rb);
+            }
+            else
+            {
+                _triggers.Remove(c);
+            }
+
+            c.Shape = null;
+        }
+
+        c.AttachedBody = null;
+    }
+
+    private void Rewheel(WheelCollider w)
+    {
+        DetachWheel(w);
+        if (!_wheelQueue.Contains(w))
+        {
+            _wheelQueue.Add(w);
+        }
+    }
+
+    private void AttachWheel(WheelCollider w)
+    {
+        var rb = FindBody(w.Transform);
+        if (rb is null)
+        {
+            return;
+        }
+
+        w.AttachedBody = rb;
+        w.Extension = w.SuspensionDistance;
+        rb.Wheels.Add(w);
+        rb.SprungMassDirty = true;
+        if (!_wheeledBodies.Contains(rb))
+        {
+            _wheeledBodies.Add(rb);
+        }
+    }
+
+    private void DetachWheel(WheelCollider w)
+    {
+        if (w.AttachedBody is { } rb)
+        {
+            rb.Wheels.Remove(w);
+            rb.SprungMassDirty = true;
+            if (rb.Wheels.Count == 0)
+            {
+                _wheeledBodies.Remove(rb);
+            }
+        }
+
+        w.AttachedBody = null;
+        w.IsGrounded = false;
+        w.SprungMass = 0f;
+    }
+
+    private void RelinkJointsOf(Rigidbody rb)
+    {
+        foreach (var j in _joints)
+        {
+            if (j.LinkedBody == rb || j.LinkedOther == rb || j.GameObject == rb.GameObject || j.ConnectedBody == rb)
+            {
+                Relink(j);
+            }
+        }
+    }
+
+    /// <summary>Makes the joint's Jitter2 link; false while a body is missing (it stays queued).</summary>
+    private bool Link(Joint j)
+    {
+        var rb = j.GetComponent<Rigidbody>();
+        if (rb?.Body is not { } body)
+        {
+            return false;
+        }
+
+        var other = j.ConnectedBody;
+        Jitter2.Dynamics.RigidBody otherBody;
+        if (other is null)
+        {
+            otherBody = _world.NullBody;
+        }
+        else if (other.Body is { } b)
+        {
+            otherBody = b;
+        }
+        else
+        {
+            return false;
+        }
+
+        var anchor = Vector3.Transform(j.Anchor, rb.Transform.LocalToWorld).ToJ();
+        j.Link = j.Create(_world, body, otherBody, anchor);
+        j.LinkedBody = rb;
+        j.LinkedOther = other;
+        if (!j.EnableCollision)
+        {
+            _pairFilter.Add(body, otherBody);
+        }
+
+        return true;
+    }
+
+    private void Unlink(Joint j)
+    {
+        if (j.Link is not { } link)
+        {
+            return;
+        }
+
+        if (!j.EnableCollision && j.LinkedBody?.Body is { } a)
+        {
+            _pairFilter.Remove(a, j.LinkedOther?.Body ?? _world.NullBody);
+        }
+
+        // A body removed from the world takes its constraints with it.
+        if (link.Constraints.Count > 0 && link.Constraints[0].IsValid)
+        {
+            link.Remove();
+        }
+
+        j.Link = null;
+        j.LinkedBody = null;
+        j.LinkedOther = null;
+    }
+}

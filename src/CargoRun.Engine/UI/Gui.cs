@@ -1,0 +1,31 @@
+using System.Numerics;
+using CargoRun.Engine.Rendering;
+
+namespace CargoRun.Engine.UI;
+
+/// <summary>
+/// The immediate-mode pass: each frame the host clears it, asks every <see cref="IGuiHandler"/>
+/// for its labels, and the backend draws them over everything else. Rectangles and font sizes
+/// are in screen pixels (origin top left), not reference pixels.
+/// </summary>
+public sealed class Gui
+{
+    private readonly List<GuiLabel> _labels = [];
+
+    public int ScreenWidth { get; internal set; }
+
+    public int ScreenHeight { get; internal set; }
+
+    /// <summary>This frame's labels, in the order they were asked for.</summary>
+    public IReadOnlyList<GuiLabel> Labels => _labels;
+
+    /// <summary>Draws <paramref name="text"/> from the top of the rectangle, aligned across it (upper left by default).</summary>
+    public void Label(UIRect rect, string text, float fontSize, Color color, TextAlignment alignment = TextAlignment.Left) =>
+        _labels.Add(new GuiLabel(rect, text, fontSize, alignment, color));
+
+    public void Label(float x, float y, float width, float height, string text, float fontSize, Color color,
+        TextAlignment alignment = TextAlignment.Left) =>
+        Label(new UIRect(new Vector2(x, y), new Vector2(width, height)), text, fontSize, color, alignment);
+
+    internal void Clear() => _labels.Clear();
+}

@@ -1,0 +1,44 @@
+namespace CargoRun.Game.Ads.Providers;
+
+/// <summary>A Kestrel interstitial for one ad unit. Events arrive on the main thread; none arrive
+/// after <see cref="Destroy"/>. A shown ad is spent: it needs a new object (or a new load).</summary>
+public sealed class KestrelInterstitial
+{
+    private readonly SimulatedAd _ad;
+
+    internal KestrelInterstitial(SimulatedAd ad, string adUnitId)
+    {
+        _ad = ad;
+        AdUnitId = adUnitId;
+    }
+
+    public event Action? OnAdLoaded;
+
+    public event Action<string>? OnAdFailedToLoad;
+
+    public event Action? OnAdOpening;
+
+    public event Action? OnAdClosed;
+
+    /// <summary>The viewer followed the ad's link.</summary>
+    public event Action? OnAdLeavingApplication;
+
+    public string AdUnitId { get; }
+
+    public bool IsDestroyed => _ad.State == AdState.Gone;
+
+    public void LoadAd(KestrelAdRequest request) => _ad.Load(() => OnAdLoaded?.Invoke(), message => OnAdFailedToLoad?.Invoke(message));
+
+    public bool IsLoaded() => _ad.IsLoaded;
+
+    /// <summary>Shows the loaded ad; does nothing when none is loaded. A failed show has no event
+    /// of its own: the ad is simply spent.</summary>
+    public void Show() => _ad.Show(new ShowEvents
+    {
+        Opened = () => OnAdOpening?.Invoke(),
+        Clicked = () => OnAdLeavingApplication?.Invoke(),
+        Closed = _ => OnAdClosed?.Invoke(),
+    });
+
+    public void Destroy() => _ad.Discard();
+}

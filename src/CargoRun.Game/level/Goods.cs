@@ -1,0 +1,57 @@
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Physics;
+using CargoRun.Game.Shell;
+
+namespace CargoRun.Game.Level;
+
+/// <summary>
+/// The pickup trigger: the truck is stopped, the crane swings the cargo over, the real cargo appears
+/// on the bed at 2 s and the truck is released at 3 s; the drop point opens at once.
+/// </summary>
+public sealed class Goods : Component
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Player"))
+        {
+            return;
+        }
+
+        Invoke(DelayIntruckStop, 1f);
+        LevelScript.SelectCamera(LevelScript.SceneCamera);
+        LevelScript.StopTruck();
+        CraneFun.instance?.MoveGoods();
+        Invoke(ActiveGoods, 2f);
+        Invoke(ActiveVehicle, 3f);
+        GoodsMananger.instance?.GoodsDrop?.SetActive(true);
+        Host.FindWithTag("Pickup")?.SetActive(false);
+    }
+
+    public void DelayIntruckStop() => LevelScript.HoldTruck(true);
+
+    public void ActiveGoods()
+    {
+        int level = Prefs.GetInt(PrefKeys.LevelId);
+        GoodsLoader.instance?.MyGoods[level].SetActive(true);
+        CraneFun.instance?.DummyGoods[level].SetActive(false);
+        LevelScript.Fade(GameHandler.FadeIn);
+        Transform.Parent?.GameObject.SetActive(false);
+    }
+
+    public void ActiveVehicle()
+    {
+        LevelScript.HoldTruck(false);
+        LevelScript.SelectCamera(LevelScript.DrivingCamera);
+        LevelScript.Fade(GameHandler.FadeOut);
+        var handler = GameHandler.instance;
+        if (Prefs.GetInt(PrefKeys.LevelId) == 0)
+        {
+            handler?.GoodsHelp?.SetActive(true);
+        }
+        else
+        {
+            handler?.GoodsSmallHelp?.SetActive(true);
+            handler?.startHelpsmall?.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using CargoRun.Engine.Animation;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Physics;
+using CargoRun.Game.Vehicle;
+
+namespace CargoRun.Game.Level;
+
+/// <summary>The moves every scripted level scene is made of: hold or release the truck, cut the
+/// camera, fade the screen. Each does nothing when its object is missing from the scene.</summary>
+public static class LevelScript
+{
+    public const int DrivingCamera = 0;
+    public const int SceneCamera = 2;
+
+    /// <summary>The truck's rigid body (the spawner's truck in play).</summary>
+    public static Rigidbody? TruckBody() => VehicleSpawner.instance?.Mycar?.GetComponent<Rigidbody>();
+
+    public static void StopTruck()
+    {
+        var body = TruckBody();
+        if (body is not null)
+        {
+            body.Velocity = System.Numerics.Vector3.Zero;
+        }
+    }
+
+    /// <summary>Kinematic: the truck stops responding to physics and stays where it is.</summary>
+    public static void HoldTruck(bool held)
+    {
+        var body = TruckBody();
+        if (body is not null)
+        {
+            body.IsKinematic = held;
+        }
+    }
+
+    /// <summary>Parks the truck at the end of a level: no more driver control, body held.</summary>
+    public static void ParkTruck(GameHost host)
+    {
+        var body = host.FindWithTag("Player")?.GetComponent<Rigidbody>();
+        if (body is not null)
+        {
+            body.IsKinematic = true;
+        }
+    }
+
+    public static void SelectCamera(int slot) => CameraSwitch.instance?.SelectCamera(slot);
+
+    /// <summary>"fadein" darkens the screen, "fadeout" clears it.</summary>
+    public static void Fade(string trigger) => GameHandler.instance?.FadeImg?.GetComponent<Animator>()?.SetTrigger(trigger);
+}

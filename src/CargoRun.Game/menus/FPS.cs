@@ -1,0 +1,23 @@
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Rendering;
+using CargoRun.Engine.UI;
+using CargoRun.Game.Shell;
+
+namespace CargoRun.Game.Menus;
+
+/// <summary>A larger frame-time label at the top left, in its own colour, shown only when "ShowFPS" is on.</summary>
+public sealed class FPS : Component, IGuiHandler
+{
+    public float deltaTime;
+    public Color color = Color.White;
+
+    protected override void Awake() => Enabled = Prefs.GetInt(PrefKeys.ShowFps) == PrefKeys.Yes;
+
+    protected override void Update() => deltaTime = FrameTimeText.Smooth(deltaTime, Time.DeltaTime);
+
+    public void OnGui(Gui gui)
+    {
+        int h = gui.ScreenHeight;
+        gui.Label(0, 0, gui.ScreenWidth, h * 2 / 30, FrameTimeText.Format(deltaTime), h * 2 / 30, color, TextAlignment.Left);
+    }
+}

@@ -1,0 +1,22 @@
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Rendering;
+using CargoRun.Engine.UI;
+using CargoRun.Game.Shell;
+
+namespace CargoRun.Game.Menus;
+
+/// <summary>A frame-time label across the top of the screen, in black, shown only when "ShowFPS" is on.</summary>
+public sealed class FPSDisplay : Component, IGuiHandler
+{
+    public float deltaTime;
+
+    protected override void Awake() => Enabled = Prefs.GetInt(PrefKeys.ShowFps) == PrefKeys.Yes;
+
+    protected override void Update() => deltaTime = FrameTimeText.Smooth(deltaTime, Time.DeltaTime);
+
+    public void OnGui(Gui gui)
+    {
+        int h = gui.ScreenHeight;
+        gui.Label(0, 0, gui.ScreenWidth, h * 2 / 100, FrameTimeText.Format(deltaTime), h * 2 / 60, Color.Black, TextAlignment.Center);
+    }
+}

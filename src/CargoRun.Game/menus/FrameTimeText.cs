@@ -1,0 +1,14 @@
+using System.Globalization;
+
+namespace CargoRun.Game.Menus;
+
+/// <summary>The frame-time overlays' text and smoothing.</summary>
+public static class FrameTimeText
+{
+    /// <summary>Each frame moves the smoothed time a tenth of the way to the new frame time.</summary>
+    public static float Smooth(float smoothed, float frameTime) => smoothed + (frameTime - smoothed) * 0.1f;
+
+    /// <summary>"16.7 ms (60 fps)".</summary>
+    public static string Format(float deltaTime) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", deltaTime * 1000f, 1f / deltaTime);
+}

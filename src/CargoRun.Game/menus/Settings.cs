@@ -1,0 +1,146 @@
+using System.Collections;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Timing;
+using CargoRun.Engine.UI;
+using CargoRun.Game.Shell;
+
+namespace CargoRun.Game.Menus;
+
+/// <summary>
+/// The settings page: sound, five switches, quality, resolution and view distance, each stored at
+/// once. Sound volume and quality apply immediately; the rest apply where their appliers start.
+/// </summary>
+public sealed class Settings : Component
+{
+    /// <summary>Quality labels of the three levels the page offers.</summary>
+    private static readonly Dictionary<int, string> QualityLabels = new() { [0] = "Fastest", [3] = "Good", [5] = "Fantastic" };
+
+    private static readonly Dictionary<int, string> ResolutionLabels = new() { [506] = "506", [720] = "720P", [1080] = "1080P" };
+
+    public Toggle? AmbientSound;
+    public Toggle? ShowFPS;
+    public Toggle? Bloom;
+    public Toggle? amplifyColor;
+    public Toggle? fog;
+    public Text? resolutionState;
+    public Text? qualityState;
+    public Slider? viewDistance;
+    public GameObject? SndOn;
+    public GameObject? SndOff;
+
+    protected override void Awake()
+    {
+        switch (Prefs.GetInt(PrefKeys.Sound))
+        {
+            case 1:
+                ShowSound(false);
+                Host.Audio.ListenerVolume = 0f;
+                break;
+            case 0:
+                ShowSound(true);
+                Host.Audio.ListenerVolume = 1f;
+                break;
+        }
+
+        SetToggle(AmbientSound, PrefKeys.AmbientSound);
+        SetToggle(fog, PrefKeys.Fog);
+        SetToggle(ShowFPS, PrefKeys.ShowFps);
+        SetToggle(Bloom, PrefKeys.Bloom);
+        SetToggle(amplifyColor, PrefKeys.AmplifyColor);
+        if (viewDistance is not null)
+        {
+            viewDistance.Value = Prefs.GetFloat(PrefKeys.ViewDistance);
+        }
+
+        ShowLabel(qualityState, QualityLabels, Prefs.GetInt(PrefKeys.Quality));
+        if (Prefs.GetInt(PrefKeys.Resolution) == 0)
+        {
+            Prefs.SetInt(PrefKeys.Resolution, 720);
+        }
+
+        ShowLabel(resolutionState, ResolutionLabels, Prefs.GetInt(PrefKeys.Resolution));
+    }
+
+    public void SoundOn()
+    {
+        ShowSound(false);
+        Prefs.SetInt(PrefKeys.Sound, 1);
+        Host.Audio.ListenerVolume = 0f;
+    }
+
+    public void SoundOff()
+    {
+        ShowSound(true);
+        Prefs.SetInt(PrefKeys.Sound, 0);
+        Host.Audio.ListenerVolume = 1f;
+    }
+
+    public void Set_AmbientSound() => StartCoroutine(AmbiantSound_Save);
+
+    public void SetFog() => StartCoroutine(Fog_Save);
+
+    public void SetFPS() => StartCoroutine(ShowFPS_Save);
+
+    public void SetBloom() => StartCoroutine(Bloom_Save);
+
+    public void SetAmplifyColor() => StartCoroutine(AmplifyColor_Save);
+
+    public IEnumerator AmbiantSound_Save() => SaveAtEndOfFrame(AmbientSound, PrefKeys.AmbientSound);
+
+    public IEnumerator Fog_Save() => SaveAtEndOfFrame(fog, PrefKeys.Fog);
+
+    public IEnumerator ShowFPS_Save() => SaveAtEndOfFrame(ShowFPS, PrefKeys.ShowFps);
+
+    public IEnumerator Bloom_Save() => SaveAtEndOfFrame(Bloom, PrefKeys.Bloom);
+
+    public IEnumerator AmplifyColor_Save() => SaveAtEndOfFrame(amplifyColor, PrefKeys.AmplifyColor);
+
+    public void SetQualityLevel(int id)
+    {
+        Prefs.SetInt(PrefKeys.Quality, id);
+        Host.Rendering.Quality.Level = id;
+        ShowLabel(qualityState, QualityLabels, id);
+    }
+
+    public void SetResolution(int id)
+    {
+        Prefs.SetInt(PrefKeys.Resolution, id);
+        ShowLabel(resolutionState, ResolutionLabels, id);
+    }
+
+    public void SaveViewDistance()
+    {
+        if (viewDistance is not null)
+        {
+            Prefs.SetFloat(PrefKeys.ViewDistance, viewDistance.Value);
+        }
+    }
+
+    private IEnumerator SaveAtEndOfFrame(Toggle? toggle, string key)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        Prefs.SetInt(key, toggle is { IsOn: true } ? PrefKeys.Yes : 0);
+    }
+
+    private void SetToggle(Toggle? toggle, string key)
+    {
+        if (toggle is not null)
+        {
+            toggle.IsOn = Prefs.GetInt(key) == PrefKeys.Yes;
+        }
+    }
+
+    private void ShowSound(bool on)
+    {
+        SndOn?.SetActive(on);
+        SndOff?.SetActive(!on);
+    }
+
+    private static void ShowLabel(Text? label, Dictionary<int, string> labels, int value)
+    {
+        if (label is not null && labels.TryGetValue(value, out var text))
+        {
+            label.Value = text;
+        }
+    }
+}

@@ -1,0 +1,102 @@
+namespace CargoRun.Engine.Raylib.Tests;
+
+/// <summary>
+/// Runs the render probe in a window under Xvfb (skipped when xvfb-run is not installed) and
+/// looks at the screenshots as a player would: sky above, ground below, text and UI in place,
+/// a dark starry sky at night, shadows by quality level.
+/// </summary>
+public class ScreenshotTests
+{
+    [XvfbFact]
+    public void A_day_scene_shows_a_blue_sky_over_lit_ground_with_the_ui_on_top()
+    {
+        var image = Shoot("day");
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        Assert.True(DistinctColours(image) > 2000, "the picture should be rich, not a few flat colours");
+
+        var sky = Mean(image, 300, 100, 980, 160);
+        Assert.True(sky.B > sky.R + 20 && sky.B > 150, $"the sky should be blue, is {sky}");
+        var ground = Mean(image, 0, 600, 1280, 720);
+        Assert.True(ground.G > ground.B && ground.G > 60, $"the ground should be green grass and grey road, is {ground}");
+        Assert.True(Brightest(image, 20, 20, 300, 70) > 230, "the label should be drawn in white");
+        var panel = image[1180, 50];
+        Assert.True(Math.Abs(panel.R - 240) < 4 && Math.Abs(panel.G - 160) < 4 && Math.Abs(panel.B - 30) < 4, $"the panel is {panel}");
+    }
+
+    [XvfbFact]
+    public void A_night_scene_shows_a_dark_sky_with_stars()
+    {
+        var image = Shoot("night");
+        var sky = Mean(image, 0, 0, 1280, 200);
+        Assert.True(sky.R + sky.G + sky.B < 120, $"the night sky should be dark, is {sky}");
+        Assert.True(Brightest(image, 0, 80, 1280, 200) > 120, "stars should show in the sky");
+        Assert.True(DistinctColours(image) > 500);
+    }
+
+    [XvfbFact]
+    public void Shadows_darken_the_ground_only_when_the_quality_level_has_them()
+    {
+        var withShadows = Shoot("day", 3);
+        var without = Shoot("day", 0);
+        // The grass right of the road where the gantry's shadow falls.
+        var a = Mean(withShadows, 720, 428, 880, 445);
+        var b = Mean(without, 720, 428, 880, 445);
+        Assert.True(a.G < b.G * 0.7, $"shadowed ground {a} should be darker than unshadowed {b}");
+    }
+
+    private static PngImage Shoot(string time, int quality = 3)
+    {
+        // One file per kind of picture, replaced on each run: the last one stays to look at when a check fails.
+        string dir = Path.Combine(Path.GetTempPath(), "cargorun-render-tests");
+        Directory.CreateDirectory(dir);
+        string output = Path.Combine(dir, $"{time}-{quality}.png");
+        Probe.Run(dir, null, output, time, quality.ToString());
+        return PngImage.Load(output);
+    }
+
+    private static (double R, double G, double B) Mean(PngImage image, int x0, int y0, int x1, int y1)
+    {
+        double r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                var p = image[x, y];
+                (r, g, b, n) = (r + p.R, g + p.G, b + p.B, n + 1);
+            }
+        }
+
+        return (r / n, g / n, b / n);
+    }
+
+    private static int Brightest(PngImage image, int x0, int y0, int x1, int y1)
+    {
+        int best = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                var p = image[x, y];
+                best = Math.Max(best, Math.Min(p.R, Math.Min(p.G, p.B)));
+            }
+        }
+
+        return best;
+    }
+
+    private static int DistinctColours(PngImage image)
+    {
+        var seen = new HashSet<int>();
+        for (int y = 0; y < image.Height; y += 2)
+        {
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                var p = image[x, y];
+                seen.Add(p.R << 16 | p.G << 8 | p.B);
+            }
+        }
+
+        return seen.Count;
+    }
+}

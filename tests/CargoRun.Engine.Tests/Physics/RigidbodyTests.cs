@@ -1,0 +1,232 @@
+using System.Numerics;
+using CargoRun.Engine.Physics;
+
+namespace CargoRun.Engine.Tests.Physics;
+
+public class RigidbodyTests
+{
+    [Fact]
+    public void FallsUnderGravityWithoutLagAndRestsOnTheGround()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var box = f.Box("Box", new Vector3(0f, 50f, 0f), Vector3.One);
+
+        f.Run(1);
+        Assert.Equal(-9.81f * PhysicsFixture.Step, box.Velocity.Y, 4);
+        f.Run(49);
+        Assert.Equal(-9.81f, box.Velocity.Y, 2);
+        Assert.Equal(box.Position, box.Transform.Position);
+
+        f.Seconds(4f);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+        Assert.True(box.Velocity.Length() < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(0f, 10f)]
+    [InlineData(1f, 9.8f)]
+    [InlineData(10f, 8f)]
+    [InlineData(100f, 0f)]
+    public void DragScalesVelocityEachStep(float drag, float expected)
+    {
+        using var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        var box = f.Box("Box", Vector3.Zero, Vector3.One);
+        box.Drag = drag;
+        box.AngularDrag = drag;
+        f.Run(1);
+        box.Velocity = new Vector3(10f, 0f, 0f);
+        box.AngularVelocity = new Vector3(0f, 10f, 0f);
+
+        f.Run(1);
+
+        Assert.Equal(expected, box.Velocity.X, 3);
+        Assert.Equal(expected, box.AngularVelocity.Y, 3);
+    }
+
+    [Fact]
+    public void ForcesActWithinTheNextStepAndAtAPointTheyTurnTheBody()
+    {
+        using var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        var box = f.Box("Box", Vector3.Zero, Vector3.One, mass: 2f);
+        box.AngularDrag = 0f;
+
+        box.AddForce(new Vector3(100f, 0f, 0f));
+        f.Run(1);
+        Assert.Equal(100f / 2f * PhysicsFixture.Step, box.Velocity.X, 4);
+        f.Run(1);
+        Assert.Equal(1f, box.Velocity.X, 4);
+
+        // A push on the +X face along +Z turns the box to the left (yaw −) and moves it along +Z.
+        box.Velocity = Vector3.Zero;
+        box.AddForceAtPosition(new Vector3(0f, 0f, 100f), box.WorldCenterOfMass + new Vector3(0.5f, 0f, 0f));
+        f.Run(1);
+        Assert.Equal(1f, box.Velocity.Z, 3);
+        Assert.True(box.AngularVelocity.Y < -1f);
+    }
+
+    [Fact]
+    public void KinematicKeepsItsPlaceFollowsItsTransformAndPushesDynamicBodies()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var pusher = f.Box("Pusher", new Vector3(0f, 0.5f, 0f), Vector3.One, mass: 100f);
+        var crate = f.Box("Crate", new Vector3(2f, 0.5f, 0f), Vector3.One);
+        pusher.Velocity = new Vector3(0f, 0f, 3f);
+        f.Run(10);
+        var before = pusher.Position;
+
+        pusher.IsKinematic = true;
+        f.Run(10);
+        Assert.True(Vector3.Distance(before, pusher.Position) < 1e-3f);
+        Assert.Equal(Vector3.Zero, pusher.Velocity);
+
+        for (int i = 0; i < 100; i++)
+        {
+            pusher.Transform.Position += new Vector3(0.04f, 0f, 0f);
+            f.Run(1);
+        }
+
+        Assert.Equal(before.X + 4f, pusher.Position.X, 2);
+        Assert.True(crate.Position.X > before.X + 4.9f, $"crate at {crate.Position}");
+
+        pusher.IsKinematic = false;
+        f.Run(1);
+        Assert.True(pusher.Velocity.Length() < 0.5f);
+    }
+
+    [Fact]
+    public void MovingTheTransformTeleportsADynamicBody()
+    {
+        using var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        var box = f.Box("Box", Vector3.Zero, Vector3.One);
+        box.Velocity = new Vector3(1f, 0f, 0f);
+        f.Run(5);
+
+        box.Transform.Position = new Vector3(20f, 3f, 0f);
+        box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        f.Run(1);
+
+        Assert.Equal(20f + PhysicsFixture.Step, box.Position.X, 4);
+        Assert.Equal(3f, box.Position.Y, 4);
+        Assert.Equal(1f, MathF.Abs(Quaternion.Dot(box.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f))), 4);
+    }
+
+    [Fact]
+    public void CentreOfMassIsLocalAndMovingItKeepsTheObjectInPlace()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        // A tall box with its centre of mass low stays up when tipped 30°; with it high it falls.
+        var low = f.Box("Low", new Vector3(-5f, 1.2f, 0f), new Vector3(1f, 2f, 1f));
+        var high = f.Box("High", new Vector3(5f, 1.2f, 0f), new Vector3(1f, 2f, 1f));
+        f.Run(1);
+        var placed = low.Position;
+        low.CenterOfMass = new Vector3(0f, -0.9f, 0f);
+        Assert.Equal(placed, low.Position, new Vector3EqualityComparer(1e-5f));
+        high.CenterOfMass = new Vector3(0f, 0.9f, 0f);
+        Assert.Equal(low.Transform.Position - new Vector3(0f, 0.9f, 0f), low.WorldCenterOfMass, new Vector3EqualityComparer(1e-4f));
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 30f * MathF.PI / 180f);
+        low.Transform.Rotation = tilt;
+        high.Transform.Rotation = tilt;
+
+        f.Seconds(3f);
+
+        Assert.True(Vector3.Transform(Vector3.UnitY, low.Rotation).Y > 0.99f, "low centre of mass rights itself");
+        Assert.True(Vector3.Transform(Vector3.UnitY, high.Rotation).Y < 0.2f, "high centre of mass tips over");
+    }
+
+    [Fact]
+    public void ChildCollidersMakeOneCompoundBody()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var root = f.Host.CreateObject("Cart");
+        root.Transform.Position = new Vector3(0f, 3f, 0f);
+        var rb = root.AddComponent<Rigidbody>(r => r.Mass = 10f);
+        foreach (float x in new[] { -2f, 2f })
+        {
+            var leg = f.Host.CreateObject("Leg", root.Transform);
+            leg.Transform.LocalPosition = new Vector3(x, -1f, 0f);
+            leg.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f, 1f, 3f));
+        }
+
+        f.Seconds(3f);
+
+        Assert.Equal(2, rb.Colliders.Count);
+        Assert.All(rb.Colliders, c => Assert.Same(rb, c.AttachedRigidbody));
+        Assert.Equal(1.5f, root.Transform.Position.Y, 1);
+        Assert.True(Vector3.Transform(Vector3.UnitY, rb.Rotation).Y > 0.999f);
+    }
+
+    [Fact]
+    public void InterpolationBlendsTheDrawnPoseBetweenSteps()
+    {
+        using var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        var box = f.Box("Box", Vector3.Zero, Vector3.One);
+        box.Interpolation = RigidbodyInterpolation.Interpolate;
+        box.Velocity = new Vector3(1f, 0f, 0f);
+        f.Run(3);
+        float stepped = box.Position.X;
+
+        // Half a step later the drawn pose is half way between the last two steps.
+        f.Host.RunFrame(PhysicsFixture.Step / 2f);
+        Assert.Equal(stepped, box.Position.X, 5);
+        Assert.Equal(stepped - PhysicsFixture.Step / 2f, box.Transform.Position.X, 4);
+        f.Host.RunFrame(PhysicsFixture.Step);
+        Assert.Equal(stepped + PhysicsFixture.Step - PhysicsFixture.Step / 2f, box.Transform.Position.X, 4);
+    }
+
+    [Fact]
+    public void TimeScaleZeroFreezesTheWorld()
+    {
+        using var f = new PhysicsFixture();
+        var box = f.Box("Box", new Vector3(0f, 10f, 0f), Vector3.One);
+        f.Run(5);
+        var frozen = box.Position;
+        long steps = f.World.StepCount;
+
+        f.Host.Time.TimeScale = 0f;
+        f.Run(20);
+
+        Assert.Equal(frozen, box.Position);
+        Assert.Equal(steps, f.World.StepCount);
+    }
+
+    [Fact]
+    public void TwoRunsOfTheSameSceneMatchBitForBit()
+    {
+        static List<Vector3> Run()
+        {
+            using var f = new PhysicsFixture();
+            f.Ground();
+            var boxes = new List<Rigidbody>();
+            for (int i = 0; i < 12; i++)
+            {
+                boxes.Add(f.Box($"Box{i}", new Vector3(i % 3 * 0.7f, 1f + i * 1.1f, i / 3 * 0.3f), new Vector3(1f, 0.6f, 0.8f)));
+            }
+
+            var trace = new List<Vector3>();
+            for (int step = 0; step < 150; step++)
+            {
+                f.Run(1);
+                trace.AddRange(boxes.Select(b => b.Position));
+            }
+
+            return trace;
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    private sealed class Vector3EqualityComparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}

@@ -1,0 +1,170 @@
+using CargoRun.Game.Ads;
+using CargoRun.Game.Ads.Providers;
+
+namespace CargoRun.Game.Tests.Ads;
+
+public class AdControllerTests
+{
+    private static List<string> Requests(List<string> lines) =>
+        lines.Where(l => l.StartsWith("------ Request", StringComparison.Ordinal)).Select(l => l["------ Request".Length..]).ToList();
+
+    public static TheoryData<int[], int[], string, string[]> LoadFallBacks => new()
+    {
+        // Each requestable provider is tried once per cycle, then the chain stops.
+        { [1, 2, 4], [], "kestrel:fill=0,basalt:fill=0,lantern:fill=0", ["KestrelInterstitial", "BasaltInterstitialAd", "LanternInterstitial"] },
+        { [1, 3], [], "kestrel:fill=0", ["KestrelInterstitial"] },
+        { [2, 1, 4], [], "kestrel:fill=0,basalt:fill=0,lantern:fill=0", ["BasaltInterstitialAd", "LanternInterstitial", "KestrelInterstitial"] },
+        { [4, 2], [], "basalt:fill=0,lantern:fill=0", ["LanternInterstitial", "BasaltInterstitialAd"] },
+        { [4, 1], [], "lantern:fill=0", ["LanternInterstitial", "KestrelInterstitial"] },
+        { [], [1, 4], "kestrel:fill=0,lantern:fill=0", ["KestrelRewardedAd", "LanternRewardedVideo"] },
+        { [], [1, 2, 3], "kestrel:fill=0", ["KestrelRewardedAd"] },
+        { [], [4, 1], "lantern:fill=0", ["LanternRewardedVideo", "KestrelRewardedAd"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoadFallBacks))]
+    public void A_failed_load_requests_the_next_enabled_provider_at_most_once_each_per_cycle(int[] interstitials, int[] videos, string ads, string[] requested)
+    {
+        using var host = AdHosts.Create(ads, interstitials, videos);
+        host.Seconds(5f);
+        Assert.Equal(requested, Requests(host.Log.Entries.Select(e => e.Message).ToList()));
+
+        // A new cycle starts again from the scheduler's own entry.
+        var lines = host.LinesFromNow();
+        AdHosts.Manager.RequestAd();
+        AdHosts.Manager.RequestRewardVideo();
+        host.Seconds(5f);
+        Assert.Equal(requested, Requests(lines()));
+    }
+
+    [Fact]
+    public void A_loaded_kestrel_interstitial_stays_in_place_when_requested_again()
+    {
+        using var host = AdHosts.Create();
+        host.Seconds(1f);
+        var c = AdHosts.Controller;
+        var held = c.KestrelInterstitialAd;
+        Assert.True(held!.IsLoaded());
+        int count = c.RequestInterstitialLoopCheckCount;
+
+        c.RequestKestrelInterstitial();
+        host.Seconds(1f);
+        Assert.Same(held, c.KestrelInterstitialAd);
+        Assert.Equal(count, c.RequestInterstitialLoopCheckCount);
+        Assert.Equal(1, host.Count("------ Kestrel Ad Ready Already(interstitial) so returning"));
+        Assert.Equal(0, host.Count("------ HandleOnAdFailedToLoad message=No fill"));
+    }
+
+    public static TheoryData<int[], int[], string, string, AdProvider?> ShowFallBacks => new()
+    {
+        // Kestrel not ready, Basalt enabled but not ready, Lantern disabled, Meadow ready: Meadow.
+        { [1, 2, 3], [], "kestrel:fill=0,basalt:fill=0", nameof(AdController.ShowKestrelInterstitial), AdProvider.Meadow },
+        // Lantern, having nothing, is not tried again in its own fall-back; Kestrel was pre-loaded by the load fall-back.
+        { [4, 1], [], "lantern:fill=0", nameof(AdController.ShowLanternInterstitial), AdProvider.Kestrel },
+        { [2, 4], [], "basalt:fill=0", nameof(AdController.ShowBasaltInterstitialAd), AdProvider.Lantern },
+        // A ready provider that the rotation does not list is never chosen.
+        { [1], [], "kestrel:fill=0", nameof(AdController.ShowKestrelInterstitial), null },
+        { [], [3, 1], "meadow:fill=0", nameof(AdController.ShowMeadowRewardedVideo), AdProvider.Kestrel },
+        { [], [2, 3], "basalt:fill=0", nameof(AdController.ShowBasaltRewardedVideo), AdProvider.Meadow },
+        { [], [1], "kestrel:fill=0", nameof(AdController.ShowKestrelRewardedAd), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShowFallBacks))]
+    public void A_show_with_nothing_ready_shows_the_first_ready_enabled_provider(int[] interstitials, int[] videos, string ads, string show, AdProvider? shown)
+    {
+        using var host = AdHosts.Create(ads, interstitials, videos);
+        host.Seconds(5f);
+        typeof(AdController).GetMethod(show)!.Invoke(AdHosts.Controller, null);
+        Assert.Equal(shown, host.Network().OnScreen?.Provider);
+        Assert.Equal(shown is null && interstitials.Length > 0 ? 1 : 0, host.Count("------ Ads not ready to display"));
+    }
+
+    [Fact]
+    public void A_lantern_video_closed_before_the_server_validates_pays_nothing_even_right_after_a_paid_kestrel_video()
+    {
+        using var host = AdHosts.Create("kestrel:watch=1,lantern:watch=1,lantern:validate=2", interstitials: [], videos: [1, 4]);
+        host.Seconds(1f);
+        var paid = new List<bool>();
+        AdHosts.Manager.ShowRewardVideoWithCallback(paid.Add);
+        Assert.Equal(AdProvider.Kestrel, host.Network().OnScreen?.Provider);
+        host.UntilAdClosed();
+        host.Seconds(1f);
+
+        AdHosts.Manager.ShowRewardVideoWithCallback(paid.Add);
+        Assert.Equal(AdProvider.Lantern, host.Network().OnScreen?.Provider);
+        host.UntilAdClosed();
+        host.Seconds(3f);
+        Assert.Equal([true, false], paid);
+        Assert.Equal(0, host.Count("------ Lantern rewarded video reward validated"));
+    }
+
+    [Fact]
+    public void A_finished_meadow_interstitial_sets_only_its_frame_flag_and_requests_one_frame_later()
+    {
+        using var host = AdHosts.Create("meadow:watch=0.5", interstitials: [1, 3]);
+        host.Seconds(2f);
+        var c = AdHosts.Controller;
+        c.ShowMeadowInterstitialAd();
+        Assert.Equal(AdProvider.Meadow, host.Network().OnScreen?.Provider);
+        int requests = host.Count("------- RequestAd SessionCount=0");
+        for (int i = 0; i < 120 && host.Count("------ Meadow ad finished placement=video") == 0; i++)
+        {
+            host.Frames(1);
+        }
+
+        Assert.True(c.ReadyToRequestNextInterstitialAd);
+        Assert.False(c.ReadyToRequestNextRewardVideoAd);
+        Assert.Equal(requests, host.Count("------- RequestAd SessionCount=0"));
+        host.Frames(1);
+        Assert.False(c.ReadyToRequestNextInterstitialAd);
+        Assert.Equal(requests + 1, host.Count("------- RequestAd SessionCount=0"));
+    }
+
+    [Fact]
+    public void A_failed_show_is_only_logged_and_leaves_the_callback_pending()
+    {
+        using var host = AdHosts.Create("kestrel:showfail=1", interstitials: [], videos: [1]);
+        host.Seconds(1f);
+        int requests = host.Count("------- RequestRewardVideo");
+        AdHosts.Manager.ShowRewardVideoWithCallback(_ => Assert.Fail("a failed show must not pay"));
+        host.Seconds(1f);
+
+        Assert.Null(host.Network().OnScreen);
+        Assert.Equal(1, host.Count("------ HandleRewardedAdFailedToShow message=" + "the ad could not be shown"));
+        Assert.NotNull(AdHosts.Manager.RewardSuccessEvent);
+        Assert.Equal(requests, host.Count("------- RequestRewardVideo"));
+    }
+
+    [Fact]
+    public void A_failing_reward_callback_is_logged_with_the_provider_text_stays_pending_and_skips_the_pre_load()
+    {
+        using var host = AdHosts.Create("basalt:watch=0.5", interstitials: [], videos: [2]);
+        host.Seconds(2f);
+        int requests = host.Count("------- RequestRewardVideo");
+        RewardVideoCallback failing = _ => throw new InvalidOperationException("boom");
+        AdHosts.Manager.ShowRewardVideoWithCallback(failing);
+        host.UntilAdClosed();
+
+        Assert.Equal(1, host.Count("------- Basalt Exception e=boom"));
+        Assert.Same(failing, AdHosts.Manager.RewardSuccessEvent);
+        Assert.Equal(requests, host.Count("------- RequestRewardVideo"));
+    }
+
+    [Fact]
+    public void Destroying_the_controller_disposes_both_lantern_objects_even_unshown()
+    {
+        using var host = AdHosts.Create(interstitials: [4], videos: [4]);
+        host.Seconds(1f);
+        var c = AdHosts.Controller;
+        var interstitial = c.LanternInterstitialAd!;
+        var video = c.LanternRewardedVideoAd!;
+        Assert.True(c.IsLanternInterstitialLoaded && c.IsLanternRewardLoaded);
+
+        host.Destroy(c.GameObject);
+        host.Frames(1);
+        Assert.True(interstitial.IsDisposed);
+        Assert.True(video.IsDisposed);
+        Assert.Null(AdController.Instance);
+    }
+}

@@ -1,0 +1,248 @@
+using System.Numerics;
+using CargoRun.Engine.Animation;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Physics;
+using CargoRun.Engine.UI;
+using CargoRun.Game.Level;
+using CargoRun.Game.Vehicle;
+
+namespace CargoRun.Game.Tests.Level;
+
+/// <summary>
+/// The cargo run's trigger chain in a small flat scene: a box truck driven through the pickup,
+/// a checkpoint, a fuel station and the drop, one physics step per frame.
+/// </summary>
+public class CargoRunTests
+{
+    private const float Step = 0.02f;
+
+    private sealed class Scene
+    {
+        public required GameHost Host { get; init; }
+        public required GameObject Pickup { get; init; }
+        public required GameObject Drop { get; init; }
+        public required GameObject Finish { get; init; }
+        public required GameObject Cargo { get; init; }
+        public required GameObject Dummy { get; init; }
+        public required GameObject SceneCamera { get; init; }
+
+        public Rigidbody Truck => VehicleSpawner.instance!.Mycar!.GetComponent<Rigidbody>()!;
+
+        public void Seconds(float s)
+        {
+            for (int i = 0; i < (int)MathF.Round(s / Step); i++)
+            {
+                Host.RunFrame(Step);
+            }
+        }
+
+        /// <summary>Drives the truck along +Z at <paramref name="speed"/> until <paramref name="until"/> holds.</summary>
+        public void DriveUntil(Func<bool> until, float speed = 10f, float timeout = 10f)
+        {
+            for (float t = 0; t < timeout && !until(); t += Step)
+            {
+                if (!Truck.IsKinematic)
+                {
+                    Truck.Velocity = new Vector3(0f, Truck.Velocity.Y, speed);
+                }
+
+                Host.RunFrame(Step);
+            }
+
+            Assert.True(until(), "the truck never got there");
+        }
+    }
+
+    private static GameObject Zone<T>(GameHost host, string name, Transform? parent, float z, float length = 6f) where T : Component, new()
+    {
+        var zone = host.CreateObject(name, parent);
+        zone.Transform.Position = new Vector3(0f, 1.5f, z);
+        zone.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(10f, 4f, length);
+            c.IsTrigger = true;
+        });
+        zone.AddComponent<T>();
+        return zone;
+    }
+
+    private static Scene Build(int level = 0)
+    {
+        var host = GameHosts.Create();
+        host.Prefs.SetInt("LevelID", level);
+        GameObject pickup = null!, drop = null!, finish = null!, cargo = null!, dummy = null!, sceneCamera = null!;
+        host.Scenes.Register(new Engine.Scenes.SceneDefinition(50, "CargoFixture", h =>
+        {
+            var ground = h.CreateObject("Ground");
+            ground.Transform.Position = new Vector3(0f, -0.5f, 150f);
+            ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(60f, 1f, 400f));
+
+            var main = h.CreateObject("Main Camera");
+            main.AddComponent<Engine.Rendering.Camera>();
+            sceneCamera = h.CreateObject("SceneCamera");
+            sceneCamera.AddComponent<Engine.Rendering.Camera>();
+            sceneCamera.SetActive(false);
+            h.CreateObject("Cameras").AddComponent<CameraSwitch>(c => c.cameras = [null, null, sceneCamera]);
+
+            var canvas = h.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            GameObject Page(string name)
+            {
+                var p = h.CreateObject(name, canvas.Transform);
+                p.AddComponent<Image>();
+                p.SetActive(false);
+                return p;
+            }
+
+            var fade = h.CreateObject("FadeImg", canvas.Transform);
+            var animator = fade.AddComponent<Animator>();
+            animator.AddClip(new AnimationClip(GameHandler.FadeIn, 1f, _ => { }));
+            animator.AddClip(new AnimationClip(GameHandler.FadeOut, 1f, _ => { }));
+
+            var start = h.CreateObject("Start");
+            start.Transform.Position = new Vector3(0.3f, 1f, 0.2f);
+            var truck = new Prefab("Truck", root =>
+            {
+                root.Tag = "Player";
+                root.AddComponent<BoxCollider>(b => b.Size = new Vector3(2.4f, 1.6f, 6f));
+                root.AddComponent<Rigidbody>(r => r.Mass = 8000f);
+                var marker = root.Host.CreateObject("GoodsResetPoint", root.Transform);
+                marker.Tag = "GoodsResetPoint";
+                marker.Transform.LocalPosition = new Vector3(0f, 1.5f, -1f);
+            });
+
+            var managers = h.CreateObject("Managers");
+            managers.AddComponent<VehicleSpawner>(s =>
+            {
+                s.vehicles = [truck];
+                s.spawnPoint = start.Transform;
+            });
+            managers.AddComponent<GameHandler>(g =>
+            {
+                g.FadeImg = fade;
+                g.startHelp = Page("StartHelp");
+                g.startHelpsmall = Page("StartHelpSmall");
+                g.GoodsHelp = Page("GoodsHelp");
+                g.GoodsSmallHelp = Page("GoodsSmallHelp");
+                g.HelpAtDrop = Page("HelpAtDrop");
+                g.HelpAtDropsmall = Page("HelpAtDropSmall");
+                g.PreLfPage = Page("PreLfPage");
+                g.LevelFailPage = Page("Garage");
+            });
+            managers.AddComponent<SavePointHandler>(s => s.mg_CurrentSavepoint = start);
+
+            pickup = h.CreateObject("PickupPoint");
+            Zone<Goods>(h, "PickupTrigger", pickup.Transform, 30f);
+            h.CreateObject("PickupMarker", pickup.Transform).Tag = "Pickup";
+            drop = h.CreateObject("DropPoint");
+            Zone<DropGoods>(h, "DropTrigger", drop.Transform, 120f);
+            h.CreateObject("DropMarker", drop.Transform).Tag = "Drop";
+            finish = h.CreateObject("FinishPoint");
+            managers.AddComponent<GoodsMananger>(g =>
+            {
+                g.GoodsPick = pickup;
+                g.GoodsDrop = drop;
+                g.FinishPoint = finish;
+            });
+
+            cargo = h.CreateObject("Cargo");
+            cargo.Transform.Position = new Vector3(0f, 3f, 29f);
+            cargo.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.5f, 1f, 2f));
+            cargo.AddComponent<Rigidbody>(r => r.Mass = 500f);
+            cargo.SetActive(false);
+            var goodsList = new GameObject[10];
+            Array.Fill(goodsList, cargo);
+            managers.AddComponent<GoodsLoader>(g => g.MyGoods = goodsList);
+
+            var arm = h.CreateObject("CraneArm");
+            var crane = arm.AddComponent<Animator>();
+            crane.AddClip(new AnimationClip("Swing", 2f, _ => { }));
+            crane.DefaultClip = "Swing";
+            dummy = h.CreateObject("DummyCargo", arm.Transform);
+            dummy.SetActive(false);
+            var dummies = new GameObject[10];
+            Array.Fill(dummies, dummy);
+            managers.AddComponent<CraneFun>(c => c.DummyGoods = dummies);
+
+            Zone<SavePointSetter>(h, "Checkpoint", null, 70f, 2f).Transform.Rotation = Engine.Maths.EulerAngles.ToQuaternion(0f, 90f, 0f);
+            h.CreateObject("Level").AddComponent<ItemManager>();
+            Zone<ItemTrigger>(h, "FuelStation", null, 95f, 2f);
+        }));
+        host.Boot("CargoFixture");
+        host.RunFrame(Step);
+        return new Scene { Host = host, Pickup = pickup, Drop = drop, Finish = finish, Cargo = cargo, Dummy = dummy, SceneCamera = sceneCamera };
+    }
+
+    [Fact]
+    public void Pickup_holds_the_truck_from_one_to_three_seconds_and_loads_the_cargo_at_two()
+    {
+        var s = Build();
+        using var _ = s.Host;
+        Assert.True(s.Pickup.ActiveSelf && !s.Drop.ActiveSelf && !s.Finish.ActiveSelf);
+        Assert.True(s.Dummy.ActiveSelf);
+        Assert.False(s.Host.Find("CraneArm")!.GetComponent<Animator>()!.Enabled);
+
+        s.DriveUntil(() => s.Drop.ActiveSelf);
+        Assert.Equal(0f, s.Truck.Velocity.Z, 2);
+        Assert.True(s.SceneCamera.ActiveSelf);
+        Assert.Null(s.Host.FindWithTag("Pickup"));
+        Assert.Equal("Swing", s.Host.Find("CraneArm")!.GetComponent<Animator>()!.CurrentClip);
+        Assert.False(s.Truck.IsKinematic);
+
+        s.Seconds(1.1f);
+        Assert.True(s.Truck.IsKinematic);
+        Assert.False(s.Cargo.ActiveSelf);
+        s.Seconds(1f);
+        Assert.True(s.Cargo.ActiveSelf);
+        Assert.False(s.Dummy.ActiveSelf);
+        Assert.False(s.Pickup.ActiveSelf);
+        s.Seconds(1f);
+        Assert.False(s.Truck.IsKinematic);
+        Assert.False(s.SceneCamera.ActiveSelf);
+        Assert.NotNull(s.Host.Find("GoodsHelp"));
+    }
+
+    [Fact]
+    public void Checkpoint_station_and_drop_then_reset_returns_to_the_checkpoint_with_the_cargo()
+    {
+        var s = Build(level: 2);
+        using var _ = s.Host;
+        s.DriveUntil(() => s.Drop.ActiveSelf);
+        s.Seconds(3.2f);
+        Assert.NotNull(s.Host.Find("GoodsSmallHelp"));
+
+        var manager = ItemManager.instance!;
+        manager.TotalFuel = 40;
+        s.DriveUntil(() => SavePointHandler._instance!.mg_CurrentSavepoint!.Name == "Checkpoint");
+        Assert.Contains(s.Host.Log.Entries, e => e.Message == "---- SavePoint Setting");
+
+        s.DriveUntil(() => s.SceneCamera.ActiveSelf);
+        s.Seconds(2.1f);
+        Assert.Equal(101, manager.TotalFuel);
+        Assert.True(s.Truck.IsKinematic);
+        s.Seconds(1f);
+        Assert.False(s.Truck.IsKinematic);
+
+        s.DriveUntil(() => s.Finish.ActiveSelf);
+        Assert.False(s.Cargo.ActiveSelf);
+        Assert.False(s.Drop.ActiveSelf);
+        s.Seconds(1.3f);
+        Assert.True(s.Truck.IsKinematic);
+        s.Seconds(0.3f);
+        Assert.False(s.Truck.IsKinematic);
+        Assert.NotNull(s.Host.Find("HelpAtDropSmall"));
+        Assert.Null(s.Host.Find("GoodsSmallHelp"));
+
+        GameHandler.instance!.ResetMyCar();
+        s.Seconds(0.5f);
+        Assert.True(s.Truck.IsKinematic);
+        Assert.False(s.Cargo.ActiveSelf);
+        var checkpoint = s.Host.Find("Checkpoint")!.Transform;
+        Assert.True(Vector3.Distance(checkpoint.Position, s.Truck.Transform.Position) < 0.01f);
+        s.Seconds(1.3f);
+        Assert.False(s.Truck.IsKinematic);
+        Assert.True(s.Cargo.ActiveSelf);
+        Assert.Same(s.Truck.Transform, s.Cargo.Transform.Parent);
+        Assert.True(Vector3.Distance(new Vector3(0f, 1.5f, -1f), s.Cargo.Transform.LocalPosition) < 0.2f, $"{s.Cargo.Transform.LocalPosition}");
+    }
+}

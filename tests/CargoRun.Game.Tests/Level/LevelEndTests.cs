@@ -1,0 +1,101 @@
+using CargoRun.Engine.Core;
+using CargoRun.Game.Level;
+
+namespace CargoRun.Game.Tests.Level;
+
+public class LevelEndTests
+{
+    private static (GameHost Host, ItemManager Manager) OutOfTime(int preLfOnce = 0)
+    {
+        // Through the bootstrap, so the ad scheduler is there for the continue.
+        var host = GameHosts.Create();
+        host.Boot(0);
+        host.Seconds(3.5f);
+        host.Prefs.SetInt("LevelID", 1);
+        host.Prefs.SetInt("Loaded", 3);
+        host.Scenes.LoadScene("MainLevel");
+        host.Seconds(1.2f);
+        host.Prefs.SetInt("preLfOnce", preLfOnce);
+        var manager = ItemManager.instance!;
+        manager.minutes = 0f;
+        manager.seconds = 0.01f;
+        host.Frames(2);
+        return (host, manager);
+    }
+
+    [Fact]
+    public void The_last_chance_bar_empties_in_about_six_point_seven_seconds_then_the_fail_page_opens()
+    {
+        var (host, _) = OutOfTime();
+        using var _h = host;
+        var page = host.Find("PreLfPage")!.GetComponent<PreLf>()!;
+        host.Seconds(6.5f);
+        Assert.True(page.Remaining > 0f);
+        Assert.Null(host.Find("Garage"));
+        host.Seconds(0.3f);
+        Assert.True(page.Remaining <= 0f);
+        host.Seconds(0.35f);
+        Assert.NotNull(host.Find("Garage"));
+        Assert.Null(host.Find("PreLfPage"));
+        Assert.Equal(1, host.Prefs.GetInt("preLfOnce"));
+    }
+
+    [Fact]
+    public void A_rewarded_continue_after_a_time_up_gives_thirty_seconds_and_keeps_the_fuel()
+    {
+        var (host, manager) = OutOfTime();
+        using var _h = host;
+        int fuel = manager.TotalFuel;
+        Assert.True(host.UI.FindClickable("ContinueButton")!.Click());
+        for (int i = 0; i < 3600 && manager.StopTimer; i++)
+        {
+            host.Frames(1);
+        }
+
+        Assert.False(manager.StopTimer);
+        Assert.Equal(0f, manager.minutes);
+        Assert.InRange(manager.seconds, 20f, 30f);
+        Assert.InRange(manager.TotalFuel, fuel - 20, fuel);
+        Assert.Equal(1, host.Prefs.GetInt("preLfOnce"));
+        Assert.Null(host.Find("PreLfPage"));
+        Assert.Contains(host.Log.Entries, e => e.Message == "---- MenuWatchVideo Click");
+
+        // The continue is spent: the next time-up fails at once.
+        manager.seconds = 0.01f;
+        host.Frames(2);
+        Assert.NotNull(host.Find("Garage"));
+    }
+
+    [Fact]
+    public void A_continue_after_a_fuel_out_fills_the_tank_and_sets_the_clock_to_thirty_seconds()
+    {
+        var (host, manager) = OutOfTime();
+        using var _h = host;
+        manager.minutes = 2f;
+        manager.TotalFuel = -1;
+        host.Find("PreLfPage")!.GetComponent<PreLf>()!.TestContinueGame();
+        Assert.Equal(100, manager.TotalFuel);
+        Assert.Equal((0f, 30f), (manager.minutes, manager.seconds));
+    }
+
+    [Theory]
+    [InlineData("FailRetryButton", "MainLevel")]
+    [InlineData("FailHomeButton", "Garage")]
+    public void The_fail_page_retries_the_level_or_goes_home(string button, string scene)
+    {
+        var (host, _) = OutOfTime(preLfOnce: 1);
+        using var _h = host;
+        Assert.NotNull(host.Find("Garage"));
+        // The fail page asks for an interstitial when it first shows; the viewer closes it.
+        for (int i = 0; i < 3600 && host.IsSuspended; i++)
+        {
+            host.Frames(1);
+        }
+
+        host.Time.TimeScale = 0f;
+        Assert.True(host.UI.FindClickable(button)!.Click());
+        host.Frames(2);
+        Assert.Equal(scene, host.Scenes.ActiveScene.Name);
+        Assert.Equal(1f, host.Time.TimeScale);
+    }
+}

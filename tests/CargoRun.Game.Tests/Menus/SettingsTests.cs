@@ -1,0 +1,113 @@
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Rendering;
+using CargoRun.Engine.UI;
+using CargoRun.Game.Menus;
+
+namespace CargoRun.Game.Tests.Menus;
+
+public class SettingsTests
+{
+    private static GameHost SettingsPage(Action<Engine.Storage.PreferenceStore>? before = null)
+    {
+        var host = GameHosts.Create();
+        before?.Invoke(host.Prefs);
+        host.Boot("Garage");
+        host.Frames(1);
+        Assert.True(host.UI.FindClickable("SettingsButton")!.Click());
+        host.Frames(1);
+        return host;
+    }
+
+    private static void Click(GameHost host, string name)
+    {
+        Assert.True(host.UI.FindClickable(name)!.Click(), name);
+        host.Frames(1);
+    }
+
+    [Fact]
+    public void Muting_persists_into_the_next_visit_and_keeps_the_volume_at_zero()
+    {
+        using var host = SettingsPage();
+        Assert.Equal(1f, host.Audio.ListenerVolume);
+        Click(host, "SoundOnButton");
+        Assert.Equal(0f, host.Audio.ListenerVolume);
+        Assert.Equal(1, host.Prefs.GetInt("sound"));
+
+        host.Audio.ListenerVolume = 1f;
+        host.Scenes.LoadScene("Garage");
+        host.Frames(1);
+        Click(host, "SettingsButton");
+        Assert.NotNull(host.Find("SoundOffButton"));
+        Assert.Null(host.Find("SoundOnButton"));
+        Assert.Equal(0f, host.Audio.ListenerVolume);
+    }
+
+    [Fact]
+    public void Switches_store_3_or_0_at_the_end_of_the_frame_and_start_from_their_keys()
+    {
+        using var host = SettingsPage(p => p.SetInt("Fog", 3));
+        Assert.True(host.Find("FogToggle")!.GetComponent<Toggle>()!.IsOn);
+        Assert.False(host.Find("BloomToggle")!.GetComponent<Toggle>()!.IsOn);
+        Click(host, "BloomToggle");
+        Click(host, "FogToggle");
+        Assert.Equal(3, host.Prefs.GetInt("Bloom"));
+        Assert.Equal(0, host.Prefs.GetInt("Fog"));
+        Assert.Equal(720, host.Prefs.GetInt("Resolution"));
+    }
+
+    [Fact]
+    public void Quality_and_resolution_store_any_id_and_label_only_the_known_ones()
+    {
+        using var host = SettingsPage();
+        var settings = host.FindObjectOfType<Settings>()!;
+        Click(host, "Quality5");
+        Assert.Equal(("Fantastic", 5, 5), (settings.qualityState!.Value, host.Prefs.GetInt("Quality"), host.Rendering.Quality.Level));
+        settings.SetQualityLevel(2);
+        Assert.Equal(("Fantastic", 2, 2), (settings.qualityState.Value, host.Prefs.GetInt("Quality"), host.Rendering.Quality.Level));
+        Click(host, "Resolution1080");
+        Assert.Equal("1080P", settings.resolutionState!.Value);
+        settings.SetResolution(480);
+        Assert.Equal(("1080P", 480), (settings.resolutionState.Value, host.Prefs.GetInt("Resolution")));
+    }
+
+    [Theory]
+    [InlineData(0.05f, "50.0 ms (20 fps)")]
+    [InlineData(1f / 60f, "16.7 ms (60 fps)")]
+    public void Frame_time_text(float deltaTime, string expected) => Assert.Equal(expected, FrameTimeText.Format(deltaTime));
+
+    [Theory]
+    [InlineData(3, 0, true, false)]
+    [InlineData(0, 3, false, true)]
+    public void A_level_applies_bloom_fog_view_distance_and_hides_the_overlay(int bloom, int fog, bool bloomOn, bool fogOn)
+    {
+        using var host = GameHosts.Create();
+        host.Prefs.SetInt("Loaded", 3);
+        host.Prefs.SetInt("Bloom", bloom);
+        host.Prefs.SetInt("Fog", fog);
+        host.Prefs.SetFloat("ViewDistance", 430f);
+        host.Prefs.SetInt("AmbientSound", 3);
+        host.Boot("MainLevel");
+        host.Frames(2);
+        var camera = host.Find("Main Camera")!;
+        Assert.Equal(bloomOn, camera.GetComponent<Bloom>()!.Enabled);
+        Assert.Equal(fogOn, host.Find("FogParticles") is not null);
+        Assert.Equal(430f, camera.GetComponent<Camera>()!.FarClip);
+        Assert.Null(host.Find("Overlay"));
+        Assert.True(host.Find("Ambience")!.GetComponent<Engine.Audio.AudioSource>()!.IsPlaying);
+    }
+
+    [Fact]
+    public void Frame_time_overlays_show_only_with_the_switch_on()
+    {
+        using var on = GameHosts.Create();
+        on.Prefs.SetInt("ShowFPS", 3);
+        on.Boot("Garage");
+        on.Frames(2);
+        Assert.True(on.FindObjectOfType<FPSDisplay>()!.Enabled);
+
+        using var off = GameHosts.Create();
+        off.Boot("Garage");
+        off.Frames(2);
+        Assert.False(off.FindObjectOfType<FPSDisplay>()!.Enabled);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Rendering;
+using CargoRun.Engine.UI;
+
+namespace CargoRun.RenderProbe;
+
+/// <summary>
+/// The probe's scene. The checks rely on its layout: sky across the top of the picture, ground
+/// across the bottom, the label "RENDER PROBE" at the top left and a plain orange panel at the
+/// top right (1100..1260 x 20..80 on a 1280 x 720 screen), the shadow of a gantry over the road
+/// on the grass at 720..880 x 428..445.
+/// </summary>
+public static class ProbeScene
+{
+    public static readonly Color PanelColor = new(240, 160, 30);
+
+    public static void Build(GameHost host, bool night)
+    {
+        var settings = host.Rendering.Settings;
+        if (night)
+        {
+            settings.Night();
+        }
+        else
+        {
+            settings.Day();
+        }
+
+        settings.Fog = true;
+        settings.FogDensity = 0.004f;
+
+        var field = new HeightField(65, 65, 4f, new Vector3(-128, 0, -128));
+        field.Fill((x, z) => 2f * MathF.Sin(x * 0.03f) * MathF.Cos(z * 0.02f));
+        host.CreateObject("Terrain").AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = field.BuildMesh("Terrain", 6f);
+            r.Material = new Material("Grass") { MainTexture = "Grass" };
+        });
+
+        var path = new List<Vector3>();
+        for (int i = 0; i <= 50; i++)
+        {
+            float z = -120 + i * 5f;
+            path.Add(new Vector3(0f, field.HeightAt(0f, z), z));
+        }
+
+        host.CreateObject("Road").AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = RoadMesh.Build("Road", path, 8f, 10f, 0.1f);
+            r.Material = new Material("Asphalt") { MainTexture = "Asphalt" };
+        });
+
+        var crate = new Material("Crate") { MainTexture = "Wood" };
+        for (int i = 0; i < 40; i++)
+        {
+            float x = (i % 2 == 0 ? -1 : 1) * (7f + i % 5 * 3f), z = 5f + i * 2.5f;
+            var box = host.CreateObject("Crate");
+            box.Transform.Position = new Vector3(x, field.HeightAt(x, z) + 0.75f, z);
+            box.Transform.LocalScale = new Vector3(1.5f);
+            box.AddComponent<MeshRenderer>(r => r.Material = crate);
+        }
+
+        // A gantry over the road, for a shadow big enough to measure.
+        var gantry = host.CreateObject("Gantry");
+        gantry.Transform.Position = new Vector3(0f, field.HeightAt(0f, 6f) + 5f, 6f);
+        gantry.Transform.LocalScale = new Vector3(14f, 0.4f, 5f);
+        gantry.AddComponent<MeshRenderer>(r => r.Material = new Material("Gantry") { MainTexture = "Metal" });
+
+        var lamp = host.CreateObject("Lamp");
+        lamp.Transform.Position = new Vector3(5f, field.HeightAt(5f, 12f) + 5f, 12f);
+        lamp.AddComponent<Light>(l =>
+        {
+            l.Type = LightType.Point;
+            l.Color = new Color(255, 210, 150);
+            l.Range = 15f;
+            l.Intensity = night ? 1.6f : 0.4f;
+        });
+        var bulb = host.CreateObject("Bulb", lamp.Transform);
+        bulb.Transform.LocalScale = new Vector3(0.5f);
+        bulb.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Primitives.Sphere;
+            r.CastShadows = false;
+            r.Material = new Material("Bulb") { Emission = new Color(255, 220, 160) };
+        });
+
+        var glass = host.CreateObject("Glass");
+        glass.Transform.Position = new Vector3(-4f, field.HeightAt(-4f, 14f) + 1.5f, 14f);
+        glass.Transform.LocalScale = new Vector3(3f, 3f, 0.2f);
+        glass.AddComponent<MeshRenderer>(r => r.Material = new Material("Glass") { Color = new Color(120, 200, 255, 110) });
+
+        var camera = host.CreateObject("Main Camera");
+        camera.Transform.Position = new Vector3(2f, field.HeightAt(2f, -12f) + 4f, -12f);
+        camera.Transform.LookAt(new Vector3(0f, field.HeightAt(0f, 10f) + 3f, 10f));
+        camera.AddComponent<Camera>(c =>
+        {
+            c.ClearFlags = CameraClearFlags.Sky;
+            c.FarClip = 500f;
+        });
+
+        var sun = host.CreateObject(night ? "Moon" : "Sun");
+        sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, night ? 0.5f : 0.75f, 0f);
+        sun.AddComponent<Light>(l =>
+        {
+            l.Intensity = night ? 0.3f : 1f;
+            l.Color = night ? new Color(150, 170, 230) : new Color(255, 245, 225);
+        });
+
+        var canvas = host.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        host.CreateObject("Label", canvas.Transform).AddComponent<Text>(t =>
+        {
+            t.Place(20, 20, 400, 50);
+            t.Value = "RENDER PROBE";
+            t.FontSize = 36;
+            t.Alignment = TextAlignment.Left;
+        });
+        host.CreateObject("Panel", canvas.Transform).AddComponent<Image>(i =>
+        {
+            i.Place(1100, 20, 160, 60);
+            i.Color = PanelColor;
+            i.Roundness = 0.2f;
+        });
+    }
+}
