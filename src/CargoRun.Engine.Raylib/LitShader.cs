@@ -28,9 +28,11 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform mat4 projMatrix;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 reflectionCoord;
         void main()
         {
         #ifdef INSTANCED
@@ -45,6 +47,7 @@ internal sealed unsafe class LitShader : IDisposable
             fragPosition = world.xyz;
             fragNormal = normalize(normalMatrix * vertexNormal);
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            reflectionCoord = projMatrix * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -53,8 +56,12 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 reflectionCoord;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
+        uniform sampler2D reflectionTex;
+        uniform float reflectionAmount;
+        uniform vec4 clipPlane;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 sunDir;
@@ -93,6 +100,7 @@ internal sealed unsafe class LitShader : IDisposable
 
         void main()
         {
+            if (dot(clipPlane.xyz, fragPosition) + clipPlane.w < 0.0) discard;
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 color = base.rgb;
             if (litAmount > 0.5)
@@ -118,6 +126,10 @@ internal sealed unsafe class LitShader : IDisposable
                     light += lightColor[i] * fall * max(dot(n, l), 0.0);
                 }
                 color = color * light;
+            }
+            if (reflectionAmount > 0.0)
+            {
+                color = mix(color, texture(reflectionTex, reflectionCoord.xy / reflectionCoord.w).rgb, reflectionAmount);
             }
             color += emission;
             float fd = fogDensity * length(viewPos - fragPosition);
@@ -147,10 +159,14 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _lightRange;
     private readonly int _lightDir;
     private readonly int _lightCosOuter;
+    private readonly int _clipPlane;
+    private readonly int _projMatrix;
+    private readonly int _reflectionAmount;
     private Vector3 _lastEmission = new(float.NaN);
     private Vector4 _lastUv = new(float.NaN);
     private float _lastLit = float.NaN;
     private float _lastAdditive = float.NaN;
+    private float _lastReflection = float.NaN;
 
     public LitShader(bool instanced)
     {
@@ -169,6 +185,10 @@ internal sealed unsafe class LitShader : IDisposable
 
         // The shadow map rides on a material map slot so raylib binds it with the mesh.
         shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Rl.GetShaderLocation(shader, "shadowMap");
+        shader.Locs[(int)ShaderLocationIndex.MapHeight] = Rl.GetShaderLocation(shader, "reflectionTex");
+        _clipPlane = Rl.GetShaderLocation(shader, "clipPlane");
+        _projMatrix = Rl.GetShaderLocation(shader, "projMatrix");
+        _reflectionAmount = Rl.GetShaderLocation(shader, "reflectionAmount");
         _viewPos = Rl.GetShaderLocation(shader, "viewPos");
         _sunDir = Rl.GetShaderLocation(shader, "sunDir");
         _sunColor = Rl.GetShaderLocation(shader, "sunColor");
@@ -211,6 +231,8 @@ internal sealed unsafe class LitShader : IDisposable
         SetFloat(_shadowStrength, v.ShadowStrength);
         SetFloat(_shadowTexel, v.ShadowTexel);
         Rl.SetShaderValueMatrix(Shader, _lightVP, v.LightViewProjection);
+        var clip = v.ClipPlane;
+        Rl.SetShaderValue(Shader, _clipPlane, &clip, ShaderUniformDataType.Vec4);
         int count = v.LightCount;
         Rl.SetShaderValue(Shader, _lightCount, &count, ShaderUniformDataType.Int);
         if (count > 0)
@@ -253,6 +275,23 @@ internal sealed unsafe class LitShader : IDisposable
         {
             _lastAdditive = a;
             SetFloat(_additive, a);
+        }
+    }
+
+    /// <summary>A reflection seen through <paramref name="projection"/> (raylib layout, object space to the
+    /// texture's 0..1 square), mixed in by <paramref name="amount"/>; 0 turns it off.</summary>
+    public void SetReflection(float amount, in Matrix4x4 projection)
+    {
+        if (amount == 0f && _lastReflection == 0f)
+        {
+            return;
+        }
+
+        _lastReflection = amount;
+        SetFloat(_reflectionAmount, amount);
+        if (amount > 0f)
+        {
+            Rl.SetShaderValueMatrix(Shader, _projMatrix, projection);
         }
     }
 

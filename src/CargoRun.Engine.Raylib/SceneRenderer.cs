@@ -164,6 +164,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // BeginMode3D builds its projection from the window and fixed clip planes; use the camera's own.
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, view.Aspect,
             camera.NearClip, camera.FarClip));
+        // And the view as the engine built it, which may be a mirror: z mirrored on both sides. The
+        // row-vector matrix's memory is the column-major array rlgl takes.
+        var modelView = MirrorZ * view.WorldToCamera * MirrorZ;
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&modelView);
+        if (view.InvertCulling)
+        {
+            Rlgl.SetCullFace(0);
+        }
 
         SetLighting(rendering, view, sun, sunDirection, shadows);
         var opaque = view.Opaque;
@@ -192,6 +201,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        if (view.InvertCulling)
+        {
+            Rlgl.SetCullFace(1);
+        }
+
         Rl.EndMode3D();
     }
 
@@ -210,7 +224,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             ref var mesh = ref _meshes.Get(first.Mesh);
             int count = end - i;
-            if (count >= InstancingThreshold)
+            // Reflections project per object, so reflecting surfaces are drawn one by one.
+            if (count >= InstancingThreshold && first.Material.GetTexture("_ReflectionTex") is null)
             {
                 EnsureMatrices(count);
                 for (int k = 0; k < count; k++)
@@ -252,6 +267,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var offset = m.TextureOffset;
         var uv = flipped ? new Vector4(scale.X, -scale.Y, offset.X, 1f - offset.Y) : new Vector4(scale.X, scale.Y, offset.X, offset.Y);
         shader.SetSurface(ToVector3(m.Emission, m.GetFloat("_Intensity", 1f)), uv, m.Lit, m.Blend == Rendering.BlendMode.Additive);
+        if (shader == _single)
+        {
+            SetReflection(m);
+        }
+    }
+
+    private void SetReflection(EngineMaterial m)
+    {
+        if (!_textures.TryGet(m.GetTexture("_ReflectionTex"), out var reflection, out _))
+        {
+            _single.SetReflection(0f, Matrix4x4.Identity);
+            return;
+        }
+
+        _single.Material.Maps[(int)MaterialMapIndex.Height].Texture = reflection;
+        _single.SetReflection(m.GetFloat("_ReflectionStrength", 1f), Matrix4x4.Transpose(m.GetMatrix("_ProjMatrix")));
     }
 
     private void SetLighting(RenderSystem rendering, CameraView view, Light? sun, Vector3 sunDirection, bool shadows)
@@ -268,6 +299,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         l.ShadowStrength = shadows ? 0.85f : 0f;
         l.ShadowTexel = shadows ? 1f / _shadows.Size : 0f;
         l.LightViewProjection = _shadows.LightViewProjection;
+        l.ClipPlane = view.ClipPlane is { } plane ? new Vector4(plane.X, plane.Y, -plane.Z, plane.W) : new Vector4(0f, 0f, 0f, 1f);
         SelectLights(rendering.Lights, view);
         var shadowTexture = shadows ? _shadows.DepthTexture : _textures.White;
         _single.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadowTexture;

@@ -8,7 +8,8 @@ using Rl = Raylib_cs.Raylib;
 namespace CargoRun.Engine.Raylib;
 
 /// <summary>
-/// Draws and measures text in one font: DejaVu Sans when it is installed, else raylib's own.
+/// Draws and measures text in one font: DejaVu Sans when it is installed, else the sans font
+/// fontconfig names, else raylib's own.
 /// Strings are encoded into one native buffer that is reused, so drawing allocates nothing.
 /// </summary>
 internal sealed unsafe class TextDrawer : IDisposable
@@ -23,9 +24,10 @@ internal sealed unsafe class TextDrawer : IDisposable
     private byte* _buffer;
     private int _capacity;
 
-    public TextDrawer(string fontPath = DefaultFontPath)
+    public TextDrawer(string? fontPath = null)
     {
-        if (File.Exists(fontPath))
+        fontPath ??= File.Exists(DefaultFontPath) ? DefaultFontPath : AskFontconfig();
+        if (fontPath is not null && File.Exists(fontPath))
         {
             // ASCII, Latin-1 and a few symbols a game shows (€, •, …, arrows).
             var codepoints = new List<int>();
@@ -116,6 +118,32 @@ internal sealed unsafe class TextDrawer : IDisposable
 
         NativeMemory.Free(_buffer);
         _buffer = null;
+    }
+
+    /// <summary>The file of fontconfig's best sans font, or null when fc-match is missing or silent.</summary>
+    private static string? AskFontconfig()
+    {
+        try
+        {
+            var start = new System.Diagnostics.ProcessStartInfo("fc-match") { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var arg in new[] { "-f", "%{file}", "sans-serif" })
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            using var process = System.Diagnostics.Process.Start(start);
+            if (process is null)
+            {
+                return null;
+            }
+
+            string file = process.StandardOutput.ReadToEnd().Trim();
+            return process.WaitForExit(2000) && file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? file : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
     }
 
     private sbyte* Encode(ReadOnlySpan<char> text)

@@ -80,6 +80,26 @@ internal sealed class UIRenderer(TextDrawer text, TextureCache textures)
         }
 
         rect.Width *= fill;
+        // A turn about the object's Z axis (positive is counter-clockwise on screen, as UI tools
+        // have it) spins the image about its centre; used by the touch steering wheel.
+        float turn = image.Transform.LocalRotation == System.Numerics.Quaternion.Identity ? 0f : -image.Transform.LocalEulerAngles.Z;
+        if (turn != 0f)
+        {
+            var centre = new Vector2(rect.Width * 0.5f, rect.Height * 0.5f);
+            var placed = new Rectangle(rect.X + centre.X, rect.Y + centre.Y, rect.Width, rect.Height);
+            if (textures.TryGet(image.Sprite, out var turned, out bool turnedFlipped))
+            {
+                var source = new Rectangle(0, 0, turned.Width, turnedFlipped ? -turned.Height : turned.Height);
+                Rl.DrawTexturePro(turned, source, placed, centre, turn, color);
+            }
+            else
+            {
+                Rl.DrawRectanglePro(placed, centre, turn, color);
+            }
+
+            return;
+        }
+
         if (textures.TryGet(image.Sprite, out var texture, out bool flipped))
         {
             // Render targets are stored bottom row first.

@@ -15,6 +15,9 @@ internal sealed class ViewLighting
     public float ShadowStrength;
     public float ShadowTexel;
     public Matrix4x4 LightViewProjection = Matrix4x4.Identity;
+
+    /// <summary>(normal, offset) in raylib's frame; (0, 0, 0, 1) keeps everything.</summary>
+    public Vector4 ClipPlane = new(0f, 0f, 0f, 1f);
     public int LightCount;
     public readonly Vector3[] LightPositions = new Vector3[LitShader.MaxLights];
     public readonly Vector3[] LightColors = new Vector3[LitShader.MaxLights];

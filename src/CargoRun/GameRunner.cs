@@ -56,6 +56,11 @@ public static class GameRunner
             }
         }
 
+        if (options.Truck is int truck && truck >= TruckModels.Count)
+        {
+            return CommandLine.Fail(stderr, $"--truck {truck}: the garage has trucks 0 to {TruckModels.Count - 1}");
+        }
+
         var scenes = new SceneManager();
         GameScenes.Register(scenes);
         foreach (var name in new[] { options.StartScene, options.BareScene })
@@ -78,7 +83,7 @@ public static class GameRunner
             Browser = options.Headless ? new RecordingUrlOpener() : new SystemBrowser(log),
             RethrowHookExceptions = false,
         });
-        GameScenes.Register(host.Scenes);
+        GameScenes.Register(host.Scenes, new GameSetup { TouchControls = options.Touch });
         // Headless runs have no player to answer ads: a simulated viewer watches each to the end.
         AdNetwork.Attach(host, AdSettings.ForRun(dataDir, options.AdsSpec, log)).AutoViewer = options.Headless;
         if (script is not null)

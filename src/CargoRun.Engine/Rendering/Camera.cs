@@ -1,3 +1,4 @@
+using System.Numerics;
 using CargoRun.Engine.Core;
 
 namespace CargoRun.Engine.Rendering;
@@ -33,6 +34,38 @@ public sealed class Camera : Component
 
     /// <summary>Draws into this texture instead of the screen (before the screen's cameras).</summary>
     public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>Replaces the view that the transform gives: world to camera space (+Z forward), row-vector
+    /// like every engine matrix. A planar reflection puts its mirror matrix here. Null: from the transform.</summary>
+    public Matrix4x4? WorldToCameraOverride { get; set; }
+
+    /// <summary>World-space plane (normal, offset): points where dot(normal, p) + offset &lt; 0 are not
+    /// drawn (what lies below a reflecting surface). Null: nothing is cut away.</summary>
+    public Vector4? ClipPlane { get; set; }
+
+    /// <summary>Draws back faces instead of front ones (a mirrored view turns every triangle over).</summary>
+    public bool InvertCulling { get; set; }
+
+    /// <summary>True when <see cref="Render"/> asked for a drawing this frame.</summary>
+    internal bool RenderRequested { get; set; }
+
+    /// <summary>Draws this camera once this frame even while it is disabled (a reflection camera), with
+    /// its pose and settings as they are now. Asked for from <see cref="IWillRenderHandler"/> callbacks
+    /// or any hook before drawing.</summary>
+    public void Render() => Host.Rendering.RequestRender(this);
+
+    /// <summary>Camera space (+Z forward) to clip space, row-vector: x and y to −1..1 (+Y up), z from −1
+    /// at the near plane to 1 at the far plane, w = distance along the view axis.</summary>
+    public Matrix4x4 ProjectionMatrix(float aspect)
+    {
+        float f = 1f / MathF.Tan(Math.Clamp(FieldOfView, 0.01f, 179f) * 0.5f * MathF.PI / 180f);
+        float n = NearClip, far = FarClip;
+        return new Matrix4x4(
+            f / aspect, 0f, 0f, 0f,
+            0f, f, 0f, 0f,
+            0f, 0f, (far + n) / (far - n), 1f,
+            0f, 0f, -2f * far * n / (far - n), 0f);
+    }
 
     /// <summary>The aspect this camera draws with on a screen of the given size.</summary>
     public float EffectiveAspect(int screenWidth, int screenHeight) => Aspect > 0f ? Aspect : screenWidth / (float)Math.Max(1, screenHeight);

@@ -13,7 +13,7 @@ public sealed class CameraView
 
     public Camera Camera { get; }
 
-    /// <summary>The camera's world position and rotation when the view was built.</summary>
+    /// <summary>The camera's world position (the eye of an overriding view) and rotation when the view was built.</summary>
     public Vector3 Position { get; private set; }
 
     public Quaternion Rotation { get; private set; }
@@ -22,6 +22,13 @@ public sealed class CameraView
     public Matrix4x4 WorldToCamera { get; private set; }
 
     public float Aspect { get; private set; }
+
+    /// <summary>See <see cref="Camera.ProjectionMatrix"/>.</summary>
+    public Matrix4x4 Projection { get; private set; }
+
+    public Vector4? ClipPlane { get; private set; }
+
+    public bool InvertCulling { get; private set; }
 
     public Frustum Frustum { get; private set; }
 
@@ -39,13 +46,26 @@ public sealed class CameraView
         var t = Camera.Transform;
         Position = t.Position;
         Rotation = t.Rotation;
-        var cameraToWorld = Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
-        Matrix4x4.Invert(cameraToWorld, out var worldToCamera);
-        WorldToCamera = worldToCamera;
+        if (Camera.WorldToCameraOverride is { } view)
+        {
+            WorldToCamera = view;
+            Matrix4x4.Invert(view, out var cameraToWorld);
+            Position = cameraToWorld.Translation;
+        }
+        else
+        {
+            var cameraToWorld = Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+            Matrix4x4.Invert(cameraToWorld, out var worldToCamera);
+            WorldToCamera = worldToCamera;
+        }
+
         Width = width;
         Height = height;
         Aspect = Camera.EffectiveAspect(width, height);
+        Projection = Camera.ProjectionMatrix(Aspect);
         Frustum = new Frustum(Camera.FieldOfView, Aspect, Camera.NearClip, Camera.FarClip);
+        ClipPlane = Camera.ClipPlane;
+        InvertCulling = Camera.InvertCulling;
         Opaque.Clear();
         Transparent.Clear();
     }

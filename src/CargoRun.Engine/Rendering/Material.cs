@@ -7,8 +7,11 @@ namespace CargoRun.Engine.Rendering;
 /// ("_Intensity"), textures by name ("_MainTex", "_ReflectionTex") and matrices ("_ProjMatrix").
 /// <see cref="Color"/> is "_Color". The lit shader multiplies "_MainTex" (tiled by
 /// <see cref="TextureScale"/>, shifted by <see cref="TextureOffset"/>) by "_Color" and by
-/// "_TintColor" when set, and scales <see cref="Emission"/> by "_Intensity" (1 when unset).
-/// Texture names resolve through <see cref="TextureLibrary"/>.
+/// "_TintColor" when set, and scales <see cref="Emission"/> by "_Intensity" (1 when unset). A
+/// surface with "_ReflectionTex" mixes in that texture by "_ReflectionStrength" (1 when unset),
+/// looked up through "_ProjMatrix": object space to the texture's 0..1 square (row-vector; the
+/// texture's v counts from its bottom row, as a render target's does). Texture names resolve
+/// through <see cref="TextureLibrary"/>.
 /// </summary>
 public sealed class Material(string name)
 {

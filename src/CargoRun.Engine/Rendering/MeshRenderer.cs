@@ -22,6 +22,9 @@ public sealed class MeshRenderer : Component
 
     internal int RegistryIndex { get; set; } = -1;
 
+    /// <summary>Some camera saw it in the pass running now.</summary>
+    internal bool SeenThisFrame { get; set; }
+
     /// <summary>A sphere around the mesh's bounds in world space (the largest axis scale applies).</summary>
     public (Vector3 Centre, float Radius) WorldBoundingSphere()
     {

@@ -18,6 +18,7 @@ public sealed class RenderSystem
     private readonly List<CameraView> _views = [];
     private readonly Dictionary<Camera, CameraView> _viewCache = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _changed = [];
+    private readonly List<Camera> _requested = [];
 
     public RenderSystem(GameHost host)
     {
@@ -64,6 +65,15 @@ public sealed class RenderSystem
         _viewCache.Remove(camera);
     }
 
+    internal void RequestRender(Camera camera)
+    {
+        if (!camera.RenderRequested)
+        {
+            camera.RenderRequested = true;
+            _requested.Add(camera);
+        }
+    }
+
     internal void Add(Light light) => AddOnce(_lights, light);
 
     internal void Remove(Light light) => _lights.Remove(light);
@@ -100,22 +110,14 @@ public sealed class RenderSystem
         }
     }
 
-    /// <summary>Culls every renderer against every camera, fills the views and reports visibility changes.</summary>
+    /// <summary>Culls every renderer against every camera, fills the views, tells will-render handlers
+    /// which cameras are about to draw them (adding the views they ask for) and reports visibility changes.</summary>
     public void BuildViews()
     {
         _views.Clear();
         for (int i = 0; i < _cameras.Count; i++)
         {
-            var camera = _cameras[i];
-            if (!_viewCache.TryGetValue(camera, out var view))
-            {
-                view = new CameraView(camera);
-                _viewCache[camera] = view;
-            }
-
-            var target = camera.TargetTexture;
-            view.Begin(target?.Width ?? _host.Screen.Width, target?.Height ?? _host.Screen.Height);
-            _views.Add(view);
+            _views.Add(ViewFor(_cameras[i]));
         }
 
         // Stable by depth: cameras of equal depth keep the order they were switched on in.
@@ -132,21 +134,27 @@ public sealed class RenderSystem
             _views[j + 1] = v;
         }
 
+        for (int r = 0; r < _renderers.Count; r++)
+        {
+            _renderers[r].SeenThisFrame = false;
+        }
+
+        // Views asked for on the way (reflections) are added at the end and culled in turn.
+        for (int v = 0; v < _views.Count || TakeRequested(); v++)
+        {
+            if (v < _views.Count)
+            {
+                CullAndAnnounce(_views[v]);
+            }
+        }
+
         _changed.Clear();
         for (int r = 0; r < _renderers.Count; r++)
         {
             var renderer = _renderers[r];
-            var (centre, radius) = renderer.WorldBoundingSphere();
-            int layer = renderer.GameObject.Layer;
-            bool visible = false;
-            for (int v = 0; v < _views.Count; v++)
+            if (renderer.SeenThisFrame != renderer.IsVisible)
             {
-                visible |= _views[v].Consider(renderer, layer, centre, radius);
-            }
-
-            if (visible != renderer.IsVisible)
-            {
-                renderer.IsVisible = visible;
+                renderer.IsVisible = renderer.SeenThisFrame;
                 _changed.Add(renderer);
             }
         }
@@ -157,6 +165,84 @@ public sealed class RenderSystem
         }
 
         _changed.Clear();
+    }
+
+    private CameraView ViewFor(Camera camera)
+    {
+        if (!_viewCache.TryGetValue(camera, out var view))
+        {
+            view = new CameraView(camera);
+            _viewCache[camera] = view;
+        }
+
+        var target = camera.TargetTexture;
+        view.Begin(target?.Width ?? _host.Screen.Width, target?.Height ?? _host.Screen.Height);
+        return view;
+    }
+
+    /// <summary>Moves one requested camera (not already drawing this frame) into the views; false when none is left.</summary>
+    private bool TakeRequested()
+    {
+        while (_requested.Count > 0)
+        {
+            var camera = _requested[^1];
+            _requested.RemoveAt(_requested.Count - 1);
+            camera.RenderRequested = false;
+            if (camera.IsDestroyed || HasView(camera))
+            {
+                continue;
+            }
+
+            _views.Add(ViewFor(camera));
+            return true;
+        }
+
+        return false;
+    }
+
+    private bool HasView(Camera camera)
+    {
+        for (int i = 0; i < _views.Count; i++)
+        {
+            if (_views[i].Camera == camera)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void CullAndAnnounce(CameraView view)
+    {
+        for (int r = 0; r < _renderers.Count; r++)
+        {
+            var renderer = _renderers[r];
+            var (centre, radius) = renderer.WorldBoundingSphere();
+            if (view.Consider(renderer, renderer.GameObject.Layer, centre, radius))
+            {
+                renderer.SeenThisFrame = true;
+                AnnounceWillRender(renderer, view.Camera);
+            }
+        }
+    }
+
+    private void AnnounceWillRender(MeshRenderer renderer, Camera camera)
+    {
+        var components = renderer.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IWillRenderHandler handler && components[i].IsActiveAndEnabled)
+            {
+                try
+                {
+                    handler.OnWillRenderObject(camera);
+                }
+                catch (Exception e) when (_host.Handled(e, components[i]))
+                {
+                }
+            }
+        }
     }
 
     private void Notify(MeshRenderer renderer)

@@ -7,12 +7,13 @@ namespace CargoRun.Game.Content;
 /// <summary>The build list of the game.</summary>
 public static class GameScenes
 {
-    public static void Register(SceneManager scenes)
+    public static void Register(SceneManager scenes, GameSetup? setup = null)
     {
+        setup ??= GameSetup.Default;
         scenes.Register(new SceneDefinition(SceneNames.BootstrapIndex, SceneNames.Bootstrap, BootstrapScene.Build));
         scenes.Register(new SceneDefinition(SceneNames.GarageIndex, SceneNames.Garage, GarageScene.Build));
-        scenes.Register(new SceneDefinition(2, SceneNames.MainLevel, host => LevelScene.Build(host, night: false)));
-        scenes.Register(new SceneDefinition(3, SceneNames.MainLevelNight, host => LevelScene.Build(host, night: true)));
+        scenes.Register(new SceneDefinition(2, SceneNames.MainLevel, host => LevelScene.Build(host, night: false, setup)));
+        scenes.Register(new SceneDefinition(3, SceneNames.MainLevelNight, host => LevelScene.Build(host, night: true, setup)));
         scenes.Register(new SceneDefinition(SampleScenes.MenuSampleIndex, SampleScenes.MenuSample, MenuSampleScene.Build));
         scenes.Register(new SceneDefinition(SampleScenes.InGameSampleIndex, SampleScenes.InGameSample, InGameSampleScene.Build));
     }

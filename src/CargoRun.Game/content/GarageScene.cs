@@ -6,6 +6,7 @@ using CargoRun.Engine.UI;
 using CargoRun.Game.Menus;
 using CargoRun.Game.Scenery;
 using CargoRun.Game.Shell;
+using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Content;
 
@@ -77,9 +78,9 @@ public static class GarageScene
         spawnpoint = host.CreateObject("Spawnpoint", platform.Transform);
         spawnpoint.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
 
-        var models = PlaceholderTrucks.Build();
-        displayModels = new GameObject[models.Length];
-        for (int i = 0; i < models.Length; i++)
+        var models = TruckModels.All;
+        displayModels = new GameObject[models.Count];
+        for (int i = 0; i < models.Count; i++)
         {
             var model = host.Instantiate(models[i], spawnpoint.Transform.Position, Quaternion.Identity);
             model.Transform.SetParent(platform.Transform);
@@ -224,9 +225,9 @@ public static class GarageScene
         string[] names = ["ENGINE", "SPEED", "FUEL"];
         var upgrades = shop.AddComponent<UpgradeSystem>(u =>
         {
-            u.enginePrice = [.. TruckRoster.EngineUpgradePrices];
-            u.speedPrice = [.. TruckRoster.SpeedUpgradePrices];
-            u.fuelPrice = [.. TruckRoster.FuelUpgradePrices];
+            u.enginePrice = [.. UpgradePrices.Engine];
+            u.speedPrice = [.. UpgradePrices.Speed];
+            u.fuelPrice = [.. UpgradePrices.Fuel];
             u.ScoreTXT = coins;
             for (int i = 0; i < 3; i++)
             {
@@ -252,7 +253,7 @@ public static class GarageScene
     {
         var t = trucks.Transform;
         var coins = UiKit.Label(t, "Coins", "0", -40, 30, 300, 50, 32f, UiKit.TopRight, TextAlignment.Right, UiKit.Accent);
-        var truckName = UiKit.Label(t, "TruckName", TruckRoster.Names[0], 0, 30, 700, 60, 44f, UiKit.TopCentre);
+        var truckName = UiKit.Label(t, "TruckName", "", 0, 30, 700, 60, 44f, UiKit.TopCentre);
         var priceObj = UiKit.Box(t, "Price", 0, 470, 340, 56, UiKit.Panel, UiKit.TopCentre, 0.3f);
         var price = UiKit.Label(priceObj.Transform, "Value", "0", 0, 0, 340, 56, 30f, UiKit.Centre, color: UiKit.Accent);
         var lockMark = UiKit.Label(t, "Lock", "LOCKED", 0, 100, 400, 50, 34f, UiKit.TopCentre, color: new Color(220, 80, 70));
@@ -260,7 +261,7 @@ public static class GarageScene
         var select = trucks.AddComponent<VehicleSelect>(v =>
         {
             v.MyTrucks = displayModels;
-            v.Values = [.. TruckRoster.Prices];
+            v.Values = [.. TruckCatalog.Specs.Select(spec => spec.Price)];
             v.Lock = lockMark.GameObject;
             v.priceObj = priceObj.GameObject;
             v.TotalScore = coins;
@@ -282,7 +283,7 @@ public static class GarageScene
         var levelsLabel = UiKit.Label(t, "TruckLevels", "", 0, 190, 800, 34, 22f, UiKit.TopCentre);
         trucks.AddComponent<TruckCard>(c =>
         {
-            c.names = TruckRoster.Names;
+            c.names = [.. TruckCatalog.Specs.Select(spec => spec.Name.ToUpperInvariant())];
             c.nameText = truckName;
             c.statusText = status;
             c.levelsText = levelsLabel;

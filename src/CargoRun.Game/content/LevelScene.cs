@@ -21,7 +21,7 @@ public static class LevelScene
 {
     public const int LevelCount = LevelData.LevelCount;
 
-    public static void Build(GameHost host, bool night)
+    public static void Build(GameHost host, bool night, GameSetup setup)
     {
         var sun = host.CreateObject(night ? "Moon" : "Sun");
         sun.Transform.Rotation = EulerAngles.ToQuaternion(night ? 35f : 50f, 30f, 0f);
@@ -85,7 +85,7 @@ public static class LevelScene
         managers.AddComponent<LevelLoader>(l => l.Levels = levels);
         managers.AddComponent<VehicleSpawner>(s =>
         {
-            s.vehicles = PlaceholderTrucks.Build();
+            s.vehicles = [.. TruckModels.All];
             s.spawnPoint = spawn.Transform;
         });
         managers.AddComponent<GameHandler>(g =>
@@ -115,6 +115,15 @@ public static class LevelScene
             p.ScoreText = hud.PauseCoins;
         });
         hud.AddPauseControls(pause);
+        var hornSource = managers.AddComponent<AudioSource>(a => a.Volume = 0.8f);
+        var horn = managers.AddComponent<VehicleHorn>(h =>
+        {
+            h.hornSource = hornSource;
+            h.horn = SoundBank.Horn;
+            h.airBrake = SoundBank.AirBrake;
+        });
+        var input = managers.AddComponent<InputSystem>(i => i.autoSwitch = setup.TouchControls);
+        DrivingControls.Build(canvas.Transform, input, horn);
         var complete = BuildComplete(canvas.Transform, pause, managers.GetComponent<ItemManager>()!);
         var overlay = UiKit.Page(canvas.Transform, "Overlay", new Color(255, 200, 120, 18));
         overlay.GetComponent<Image>()!.RaycastTarget = false;

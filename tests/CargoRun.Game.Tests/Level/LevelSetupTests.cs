@@ -61,19 +61,20 @@ public class LevelSetupTests
 
     [Theory]
     [InlineData(0)]
+    [InlineData(3)]
     [InlineData(7)]
-    [InlineData(9)]
     public void The_chosen_truck_stands_at_the_spawn_point_and_the_spawner_holds_it(int truck)
     {
         using var host = EnterLevel(2, truck, p => p.SetInt("Loaded", 3), scene: "MainLevelNight");
         host.Frames(2);
         var spawner = VehicleSpawner.instance!;
         var car = spawner.Mycar!;
-        Assert.Equal($"Truck{truck}", car.Name);
+        Assert.Equal(Game.Vehicle.TruckCatalog.Specs[truck].Name, car.Name);
         Assert.Null(car.Transform.Parent);
         var spawn = host.Find("SpawnPoint")!.Transform;
-        Assert.Equal(spawn.Position, car.Transform.Position);
-        Assert.Equal(spawn.Rotation, car.Transform.Rotation);
+        // Two frames of physics: the truck has only begun to settle on its springs.
+        Assert.True(System.Numerics.Vector3.Distance(spawn.Position, car.Transform.Position) < 0.2f);
+        Assert.True(Engine.Maths.QuaternionUtil.Angle(spawn.Rotation, car.Transform.Rotation) < 1f);
         Assert.Same(car.Transform, spawner.goodsResetpoint!.Transform.Parent);
         Assert.NotNull(host.Find("Moon"));
     }

@@ -110,17 +110,18 @@ public class MenuTests
             Click(host, "NextButton");
         }
 
-        Assert.Equal(9, page.ID);
-        Assert.Equal(9, host.Prefs.GetInt("TruckID"));
-        Assert.Equal(["Truck9"], page.MyTrucks.Where(m => m.ActiveSelf).Select(m => m.Name));
+        int last = page.MyTrucks.Length - 1;
+        Assert.Equal(last, page.ID);
+        Assert.Equal(last, host.Prefs.GetInt("TruckID"));
+        Assert.Equal([page.MyTrucks[last]], page.MyTrucks.Where(m => m.ActiveSelf));
         Assert.NotNull(host.Find("Lock"));
         Assert.Null(host.UI.FindClickable("SelectButton"));
-        Assert.Contains(host.Log.Entries, e => e.Message == "NEXT+++++++++9");
+        Assert.Contains(host.Log.Entries, e => e.Message == $"NEXT+++++++++{last}");
     }
 
     [Theory]
-    [InlineData(2000, true, 0)]
-    [InlineData(1999, false, 1999)]
+    [InlineData(3000, true, 0)]
+    [InlineData(2999, false, 2999)]
     public void Buying_needs_at_least_the_price_and_shows_the_select_button_at_once(int coins, bool bought, int left)
     {
         using var host = TruckPage(coins);

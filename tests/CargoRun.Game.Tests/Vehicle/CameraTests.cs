@@ -3,6 +3,7 @@ using CargoRun.Engine.Core;
 using CargoRun.Engine.Input;
 using CargoRun.Engine.Maths;
 using CargoRun.Engine.Rendering;
+using CargoRun.Game.Content;
 using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Tests.Vehicle;
@@ -215,5 +216,36 @@ public class CameraTests
         manager.NextCam();
         manager.NextCam();
         Assert.Equal([true, false, false], cameras.Select(c => c.Enabled));
+    }
+
+    [Fact]
+    public void The_level_cameras_fill_the_four_slots_and_the_chase_view_trails_the_truck_by_its_heading()
+    {
+        using var host = new GameHost();
+        var main = host.CreateObject("Main Camera");
+        main.AddComponent<Camera>();
+        var cameras = LevelCameras.Build(host, main, night: true);
+        Assert.Equal(["Main Camera", "Cab Camera", "Scene Camera", "Chase Camera"], cameras.cameras.Select(c => c!.Name));
+        Assert.Equal([true, false, false, false], cameras.cameras.Select(c => c!.ActiveSelf));
+        Assert.Equal(CameraClearFlags.Sky, main.GetComponent<Camera>()!.ClearFlags);
+        Assert.True(host.Rendering.Settings.Stars > 0f);
+
+        var truck = host.CreateObject("Truck");
+        truck.Tag = "Player";
+        truck.Transform.SetPositionAndRotation(new Vector3(10, 0, 10), Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0, 0.2f));
+        cameras.SelectCamera(LevelCameras.ChaseSlot);
+        host.RunFrame(Frame);
+        var chase = cameras.cameras[LevelCameras.ChaseSlot]!.Transform;
+        // Facing +X, the truck has its chase camera 18 m behind (−X) and 12 m up, level whatever the roll.
+        Assert.Equal(new Vector3(-8, 12, 10), chase.Position, new Vector3Tolerance(1e-3f));
+        Assert.True(chase.Forward.X > 0.5f && chase.Forward.Y < 0f);
+        Assert.Equal(0f, chase.Right.Y, 3);
+    }
+
+    private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
     }
 }

@@ -1,0 +1,11 @@
+namespace CargoRun.Engine.Rendering;
+
+/// <summary>
+/// A component on the same object as a <see cref="MeshRenderer"/> that hears, each frame, every
+/// camera about to draw the renderer (after culling, before anything is drawn; headless too). A
+/// planar reflection renders its mirror camera from here with <see cref="Camera.Render"/>.
+/// </summary>
+public interface IWillRenderHandler
+{
+    void OnWillRenderObject(Camera camera);
+}

@@ -1,0 +1,66 @@
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Rendering;
+using CargoRun.Engine.UI;
+using CargoRun.Game.Vehicle;
+
+namespace CargoRun.Game.Content;
+
+/// <summary>
+/// The on-screen driving controls of the touch layout: accelerator, hand brake, left and right
+/// arrows or the steering wheel, the reverse selector, horn, camera and the layout toggle. Shown
+/// only when the input system runs on screen controls.
+/// </summary>
+public static class DrivingControls
+{
+    private static readonly Color Pad = new(20, 26, 36, 170);
+
+    public static void Build(Transform canvas, InputSystem input, VehicleHorn horn)
+    {
+        ControlIcons.Ensure();
+        var host = canvas.GameObject.Host;
+        var root = UiKit.Page(canvas, "MobileControls");
+        var t = root.Transform;
+
+        var arrows = host.CreateObject("ArrowKeys", t);
+        Hold(arrows.Transform, "SteerLeft", "<", 40, 530, 150, 150, null, () => input.Steer(false), input.SteerRelease);
+        Hold(arrows.Transform, "SteerRight", ">", 210, 530, 150, 150, null, () => input.Steer(true), input.SteerRelease);
+
+        var wheelRoot = host.CreateObject("SteeringWheelOverlay", t);
+        UiKit.Box(wheelRoot.Transform, "Rim", 40, 420, 260, 260, Pad, roundness: 0.5f);
+        UiKit.Box(wheelRoot.Transform, "Hub", 140, 520, 60, 60, new Color(60, 66, 80, 220), roundness: 0.5f).RaycastTarget = false;
+        var spoke = UiKit.Box(wheelRoot.Transform, "Spoke", 50, 535, 240, 30, new Color(200, 204, 214, 230));
+        var wheel = wheelRoot.AddComponent<SteeringWheel>(w => w.UI_Element = spoke);
+
+        Hold(t, "Accelerator", "GO", -40, 470, 150, 210, input.Throttle, null, input.ThrottleRelease, UiKit.TopRight, new Color(40, 140, 70, 200));
+        Hold(t, "HandBrake", "BRAKE", -210, 560, 150, 120, () => input.Brake(true), null, () => input.Brake(false), UiKit.TopRight, new Color(170, 50, 44, 200));
+        Hold(t, "HornButton", "HORN", -210, 470, 150, 70, horn.HornOn, null, horn.HornOff, UiKit.TopRight);
+
+        var reverse = UiKit.Box(t, "Reverse", -40, 380, 80, 80, Color.White, UiKit.TopRight);
+        reverse.Sprite = ControlIcons.Drive;
+        reverse.GameObject.AddComponent<HoldButton>(h => h.pressed = input.ToggleReversing);
+        UiKit.Button(t, "CameraButton", "CAM", -24, 170, 64, 56, input.NextCamera, UiKit.TopRight, Pad);
+        UiKit.Button(t, "LayoutButton", "WHEEL", -24, 236, 64, 56, input.MyChangeControls, UiKit.TopRight, Pad).FontSize = 16f;
+
+        input.reverseImage = reverse;
+        input.reverseOffSprite = ControlIcons.Drive;
+        input.reverseOnSprite = ControlIcons.Reverse;
+        input.steeringWheel = wheel;
+        input.sWheel = wheelRoot;
+        input.arrowKeys = arrows;
+        input.mobileControlls = root;
+        root.SetActive(false);
+    }
+
+    private static void Hold(Transform parent, string name, string caption, float x, float y, float w, float h,
+        Action? pressed, Action? held, Action? released, System.Numerics.Vector2? anchor = null, Color? color = null)
+    {
+        var pad = UiKit.Box(parent, name, x, y, w, h, color ?? Pad, anchor, 0.2f);
+        UiKit.Label(pad.Transform, "Caption", caption, 0, 0, w, h, 30f).RaycastTarget = false;
+        pad.GameObject.AddComponent<HoldButton>(b =>
+        {
+            b.pressed = pressed;
+            b.held = held;
+            b.released = released;
+        });
+    }
+}

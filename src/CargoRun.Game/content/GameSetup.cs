@@ -1,0 +1,10 @@
+namespace CargoRun.Game.Content;
+
+/// <summary>Choices made at launch that shape the scenes (not saved state).</summary>
+public sealed record GameSetup
+{
+    public static readonly GameSetup Default = new();
+
+    /// <summary>Levels start with the on-screen driving controls instead of keys and gamepad.</summary>
+    public bool TouchControls { get; init; }
+}

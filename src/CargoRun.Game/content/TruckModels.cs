@@ -1,0 +1,57 @@
+using System.Globalization;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Rendering;
+using CargoRun.Game.Level;
+using CargoRun.Game.Menus;
+using CargoRun.Game.Vehicle;
+
+namespace CargoRun.Game.Content;
+
+/// <summary>
+/// The truck models as the scenes use them, by truck number: the driven model of the catalogue
+/// with the game's paint applier and upgrade loader on its root. The same models stand in the
+/// garage and are spawned in the levels.
+/// </summary>
+public static class TruckModels
+{
+    private static readonly Lazy<Prefab[]> Models = new(Build);
+
+    public static IReadOnlyList<Prefab> All => Models.Value;
+
+    public static int Count => All.Count;
+
+    private static Prefab[] Build()
+    {
+        var specs = TruckCatalog.Specs;
+        var models = new Prefab[specs.Count];
+        for (int i = 0; i < specs.Count; i++)
+        {
+            var spec = specs[i];
+            models[i] = new Prefab(spec.Name, root =>
+            {
+                TruckModelBuilder.Build(root, spec);
+                Dress(root, spec);
+            });
+        }
+
+        return models;
+    }
+
+    private static void Dress(GameObject root, TruckSpec spec)
+    {
+        // The cab carries the shared body material that paint recolours.
+        var body = root.Transform.Find("Cab")?.GameObject.GetComponent<MeshRenderer>()?.Material;
+        root.AddComponent<ColorLoader>(c =>
+        {
+            c.mat = body;
+            c.CarID = spec.Id.ToString(CultureInfo.InvariantCulture);
+        });
+        root.AddComponent<UpgradeLoader>(u =>
+        {
+            u.enginePower = [.. spec.EngineUpgrades];
+            u.maxSpeed = [.. spec.SpeedUpgrades];
+            u.fuelUpgrade = [.. spec.FuelUpgrades];
+            u.rain = root.Transform.Find("Rain")?.GameObject;
+        });
+    }
+}
