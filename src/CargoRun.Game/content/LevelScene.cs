@@ -56,6 +56,7 @@ public static class LevelScene
         camera.AddComponent<SmoothFollow>();
         camera.AddComponent<Bloom>();
         camera.AddComponent<EffectLoader>();
+        LevelCameras.Build(host, camera, night);
 
         var ambience = host.CreateObject("Ambience");
         var ambient = ambience.AddComponent<AudioSource>(a =>

@@ -83,18 +83,18 @@ public sealed partial class LevelContentBuilder
             Trigger(trigger, new Vector3(0f, 2f, 0f), new Vector3(11f, 4f, 16f));
             foreach (var (px, pz) in new[] { (-x + 2.5f, -6f), (-x + 2.5f, 6f), (-x + 12.5f, -6f), (-x + 12.5f, 6f) })
             {
-                Part(station, "CanopyPost", Primitives.Box, _palette.StationWhite, new Vector3(px, 2.6f, pz), new Vector3(0.4f, 5.2f, 0.4f));
+                SolidPart(station, "CanopyPost", Primitives.Box, _palette.StationWhite, new Vector3(px, 2.6f, pz), new Vector3(0.4f, 5.2f, 0.4f));
             }
 
             Part(station, "Canopy", Primitives.Box, _palette.StationRed, new Vector3(-x + 7.5f, 5.5f, 0f), new Vector3(12f, 0.7f, 15f));
             foreach (float pz in new[] { -3f, 3f })
             {
-                Part(station, "Pump", Primitives.Box, _palette.StationWhite, new Vector3(-x + 10.5f, 0.9f, pz), new Vector3(0.8f, 1.8f, 1.2f));
+                SolidPart(station, "Pump", Primitives.Box, _palette.StationWhite, new Vector3(-x + 10.5f, 0.9f, pz), new Vector3(0.8f, 1.8f, 1.2f));
                 Part(station, "PumpTop", Primitives.Box, _palette.StationRed, new Vector3(-x + 10.5f, 1.95f, pz), new Vector3(0.85f, 0.3f, 1.25f));
             }
 
-            Part(station, "Kiosk", Primitives.Box, _palette.Wall, new Vector3(x - 3f, 1.6f, 0f), new Vector3(5f, 3.2f, 8f));
-            Part(station, "SignPole", Primitives.Box, _palette.DarkMetal, new Vector3(-x + 1f, 3f, 10f), new Vector3(0.3f, 6f, 0.3f));
+            SolidPart(station, "Kiosk", Primitives.Box, _palette.Wall, new Vector3(x - 3f, 1.6f, 0f), new Vector3(5f, 3.2f, 8f));
+            SolidPart(station, "SignPole", Primitives.Box, _palette.DarkMetal, new Vector3(-x + 1f, 3f, 10f), new Vector3(0.3f, 6f, 0.3f));
             Part(station, "Sign", Primitives.Box, _palette.StationRed, new Vector3(-x + 1f, 6.2f, 10f), new Vector3(0.3f, 1.6f, 2.4f));
             list.Add(new BuiltFuelStation(station, trigger));
         }

@@ -2,12 +2,16 @@ using System.Globalization;
 using System.Numerics;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Maths;
+using CargoRun.Engine.Physics;
 using CargoRun.Engine.Rendering;
 
 namespace CargoRun.Game.Content.Levels;
 
 public sealed partial class LevelContentBuilder
 {
+    /// <summary>Trees and rocks this close to the road's centre line are solid; farther ones are never reached.</summary>
+    private const float SolidScenery = 30f;
+
     /// <summary>Bends tighter than this get a chevron sign on their outside.</summary>
     private const float SignedBendRadius = 60f;
 
@@ -42,6 +46,15 @@ public sealed partial class LevelContentBuilder
     {
         var obj = Create(item.Kind.ToString(), parent.Transform, item.Position, Yaw(item.Yaw * Mathf.Deg2Rad));
         obj.Transform.LocalScale = new Vector3(item.Scale);
+        if (_geometry.Terrain.DistanceToRoad(item.Position.X, item.Position.Z) < SolidScenery)
+        {
+            obj.AddComponent<BoxCollider>(c =>
+            {
+                c.Center = item.Kind == ScatterKind.Rock ? new Vector3(0f, 0.25f, 0f) : new Vector3(0f, 1.5f, 0f);
+                c.Size = item.Kind == ScatterKind.Rock ? new Vector3(1.5f, 1f, 1.1f) : new Vector3(0.5f, 3f, 0.5f);
+            });
+        }
+
         switch (item.Kind)
         {
             case ScatterKind.Pine:
@@ -76,7 +89,7 @@ public sealed partial class LevelContentBuilder
 
         float below = high - low + 0.5f;
         var obj = Create("House", parent.Transform, at with { Y = high }, rotation);
-        Part(obj, "Walls", Primitives.Box, _palette.Wall, new Vector3(0f, (4f - below) * 0.5f, 0f), new Vector3(10f, 4f + below, 7f));
+        SolidPart(obj, "Walls", Primitives.Box, _palette.Wall, new Vector3(0f, (4f - below) * 0.5f, 0f), new Vector3(10f, 4f + below, 7f));
         float side = 7f / MathF.Sqrt(2f);
         Part(obj, "Roof", Primitives.Box, _palette.Roof, new Vector3(0f, 4f, 0f), new Vector3(10.6f, side + 0.3f, side + 0.3f),
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4f));
@@ -119,7 +132,7 @@ public sealed partial class LevelContentBuilder
     {
         var foot = Route.Offset(slot.Station, slot.Lateral);
         var lamp = Create("LampPost", parent.Transform, foot, Yaw(Route.HeadingAt(slot.Station) - MathF.Sign(slot.Lateral) * MathF.PI / 2f));
-        Part(lamp, "Pole", Primitives.Cylinder, _palette.DarkMetal, new Vector3(0f, 3.3f, 0f), new Vector3(0.2f, 6.6f, 0.2f));
+        SolidPart(lamp, "Pole", Primitives.Cylinder, _palette.DarkMetal, new Vector3(0f, 3.3f, 0f), new Vector3(0.2f, 6.6f, 0.2f));
         Part(lamp, "Arm", Primitives.Box, _palette.DarkMetal, new Vector3(0f, 6.5f, 0.9f), new Vector3(0.12f, 0.12f, 1.8f));
         Part(lamp, "Head", Primitives.Box, _palette.LampHead, new Vector3(0f, 6.38f, 1.75f), new Vector3(0.45f, 0.16f, 0.9f));
         if (_night)
@@ -181,7 +194,7 @@ public sealed partial class LevelContentBuilder
         float station = _geometry.SpawnStation + 18f;
         var sign = Create("Sign", parent.Transform, Route.Offset(station, HalfRoad + 3f), Route.RotationAt(station) * Yaw(MathF.PI));
         sign.Name = string.Create(CultureInfo.InvariantCulture, $"LevelSign{_index}");
-        Part(sign, "Post", Primitives.Box, _palette.DarkMetal, new Vector3(0f, 1.5f, 0f), new Vector3(0.3f, 3f, 0.3f));
+        SolidPart(sign, "Post", Primitives.Box, _palette.DarkMetal, new Vector3(0f, 1.5f, 0f), new Vector3(0.3f, 3f, 0.3f));
         float width = 1.6f + 0.38f * (_index + 1);
         Part(sign, "Board", Primitives.Box, _palette.SignBlue, new Vector3(0f, 3.4f, 0f), new Vector3(width, 1.4f, 0.2f));
         for (int bar = 0; bar <= _index; bar++)

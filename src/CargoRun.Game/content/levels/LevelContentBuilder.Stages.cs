@@ -1,5 +1,6 @@
 using System.Numerics;
 using CargoRun.Engine.Core;
+using CargoRun.Engine.Physics;
 using CargoRun.Engine.Rendering;
 
 namespace CargoRun.Game.Content.Levels;
@@ -39,8 +40,8 @@ public sealed partial class LevelContentBuilder
         var stack = _geometry.CargoStack;
         float restYaw = MathF.Atan2(stack.X - mast.X, stack.Z - mast.Z);
         var crane = Create("Crane", yard.Transform, mast, Yaw(restYaw));
-        Part(crane, "Base", Primitives.Box, _palette.Concrete, new Vector3(0f, 0.5f, 0f), new Vector3(3.2f, 1f, 3.2f));
-        Part(crane, "Mast", Primitives.Box, _palette.CraneYellow, new Vector3(0f, CraneHeight * 0.5f, 0f), new Vector3(1f, CraneHeight, 1f));
+        SolidPart(crane, "Base", Primitives.Box, _palette.Concrete, new Vector3(0f, 0.5f, 0f), new Vector3(3.2f, 1f, 3.2f));
+        SolidPart(crane, "Mast", Primitives.Box, _palette.CraneYellow, new Vector3(0f, CraneHeight * 0.5f, 0f), new Vector3(1f, CraneHeight, 1f));
 
         float reach = LevelGeometry.CraneReach;
         var arm = Create("CraneArm", crane.Transform);
@@ -81,7 +82,7 @@ public sealed partial class LevelContentBuilder
         float heading = Route.HeadingAt(Layout.Drop.At);
         var back = Route.Offset(Layout.Drop.At, side * (HalfRoad + 0.6f + 2f * pad.HalfWidth - 5f)) with { Y = pad.Elevation };
         var shed = Create("Warehouse", yard.Transform, back, Yaw(heading - side * MathF.PI / 2f));
-        Part(shed, "Walls", Primitives.Box, _palette.Metal, new Vector3(0f, 2.5f, 0f), new Vector3(20f, 7f, 9f));
+        SolidPart(shed, "Walls", Primitives.Box, _palette.Metal, new Vector3(0f, 2.5f, 0f), new Vector3(20f, 7f, 9f));
         Part(shed, "Roof", Primitives.Box, _palette.Roof, new Vector3(0f, 6.1f, 0f), new Vector3(20.6f, 0.3f, 9.6f));
         Part(shed, "Door", Primitives.Box, _palette.DarkMetal, new Vector3(-4f, 2.2f, 4.52f), new Vector3(5f, 4.4f, 0.1f));
         for (int k = 0; k < 2; k++)
@@ -100,7 +101,7 @@ public sealed partial class LevelContentBuilder
         float x = HalfRoad + 1.2f;
         foreach (int side in new[] { -1, 1 })
         {
-            Part(gate, "Post", Primitives.Box, _palette.White, new Vector3(side * x, 3.5f, 0f), new Vector3(0.5f, 7f, 0.5f));
+            SolidPart(gate, "Post", Primitives.Box, _palette.White, new Vector3(side * x, 3.5f, 0f), new Vector3(0.5f, 7f, 0.5f));
         }
 
         const int squares = 12;
@@ -121,13 +122,24 @@ public sealed partial class LevelContentBuilder
         var slab = Create("Slab", parent.Transform, centre, Yaw(pad.Heading));
         slab.Transform.LocalScale = new Vector3(pad.HalfWidth * 2f, 0.5f, pad.HalfLength * 2f);
         Renderer(slab, Primitives.Box, material).CastShadows = false;
+        slab.AddComponent<BoxCollider>();
     }
 
     /// <summary>Gives an object its trigger volume: a box of <paramref name="size"/> centred <paramref name="centre"/> from its origin.</summary>
-    private void Trigger(GameObject obj, Vector3 centre, Vector3 size)
-    {
-        _triggers.Add((obj, centre, size));
-    }
+    private static void Trigger(GameObject obj, Vector3 centre, Vector3 size) =>
+        obj.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = centre;
+            c.Size = size;
+            c.IsTrigger = true;
+        });
 
-    private readonly List<(GameObject Object, Vector3 Centre, Vector3 Size)> _triggers = [];
+    /// <summary>A part that the truck collides with: its box collider is the part's own scaled unit box.</summary>
+    private GameObject SolidPart(GameObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale,
+        Quaternion? rotation = null)
+    {
+        var part = Part(parent, name, mesh, material, position, scale, rotation);
+        part.AddComponent<BoxCollider>();
+        return part;
+    }
 }

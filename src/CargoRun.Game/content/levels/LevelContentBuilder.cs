@@ -1,5 +1,6 @@
 using System.Numerics;
 using CargoRun.Engine.Core;
+using CargoRun.Engine.Physics;
 using CargoRun.Engine.Rendering;
 
 namespace CargoRun.Game.Content.Levels;
@@ -107,7 +108,9 @@ public sealed partial class LevelContentBuilder
             for (int x = 0; x < field.SamplesX - 1; x += ChunkCells)
             {
                 var mesh = field.BuildMesh("Terrain", x, z, ChunkCells, ChunkCells);
-                Renderer(Create("TerrainChunk", terrain.Transform), mesh, _palette.Ground);
+                var chunk = Create("TerrainChunk", terrain.Transform);
+                Renderer(chunk, mesh, _palette.Ground);
+                chunk.AddComponent<MeshCollider>(c => c.Mesh = mesh);
             }
         }
     }
@@ -115,7 +118,9 @@ public sealed partial class LevelContentBuilder
     private void BuildRoad()
     {
         var road = Create("Road", _root.Transform);
-        Renderer(road, RoadMesh.Build("Road", Route.Points, _geometry.RoadWidth, uvMetres: 10f, lift: 0f), _palette.Road);
+        var mesh = RoadMesh.Build("Road", Route.Points, _geometry.RoadWidth, uvMetres: 10f, lift: 0f);
+        Renderer(road, mesh, _palette.Road);
+        road.AddComponent<MeshCollider>(c => c.Mesh = mesh);
     }
 
     /// <summary>A concrete deck under the road, railings along both edges, piers down to the ground and an abutment at each end.</summary>
@@ -163,9 +168,29 @@ public sealed partial class LevelContentBuilder
 
             AddPier(piers, span.From, 3f);
             AddPier(piers, span.To, 3f);
+            AddRailGuards(bridge, span, railLateral);
             Renderer(Create("Deck", bridge.Transform), deck.Build("BridgeDeck"), _palette.Concrete);
             Renderer(Create("Railing", bridge.Transform), rails.Build("BridgeRailing"), _palette.Metal);
             Renderer(Create("Piers", bridge.Transform), piers.Build("BridgePiers"), _palette.Concrete);
+        }
+    }
+
+    /// <summary>Solid boxes along both railings, a few metres each so they follow a curved deck, that keep the truck on the bridge.</summary>
+    private void AddRailGuards(GameObject bridge, RoadSpan span, float lateral)
+    {
+        int pieces = Math.Max(1, (int)MathF.Ceiling(span.Length / 6f));
+        float piece = span.Length / pieces;
+        foreach (int side in new[] { -1, 1 })
+        {
+            for (int k = 0; k < pieces; k++)
+            {
+                float from = span.From + k * piece, to = from + piece;
+                var a = Route.Offset(from, side * lateral);
+                var b = Route.Offset(to, side * lateral);
+                var guard = Create("RailGuard", bridge.Transform, (a + b) * 0.5f + Vector3.UnitY * 0.6f,
+                    Yaw(MathF.Atan2(b.X - a.X, b.Z - a.Z)) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Atan2(b.Y - a.Y, Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z)))));
+                guard.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.3f, 1.2f, Vector3.Distance(a, b) + 0.1f));
+            }
         }
     }
 
