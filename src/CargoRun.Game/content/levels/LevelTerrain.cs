@@ -20,6 +20,9 @@ public sealed class LevelTerrain
     /// <summary>Width of the slope around a levelled yard.</summary>
     public const float PadBlend = 10f;
 
+    /// <summary>Least room between a bridge's road surface and the ground under it.</summary>
+    public const float UnderDeck = 1.5f;
+
     /// <summary>Steepness of river banks (rise over run).</summary>
     public const float BankSlope = 0.7f;
 
@@ -173,13 +176,16 @@ public sealed class LevelTerrain
             }
         }
 
-        // The corridor wins over a yard's slope: the road must never be covered.
+        // The corridor wins over a yard's slope: the road must never be covered. Under a bridge
+        // the ground keeps its own shape but stays below the deck, also where the deck meets the bank.
         for (int s = 0; s < count; s++)
         {
-            if (!onBridge[s] && distance[s] <= flatHalf)
+            if (distance[s] > flatHalf)
             {
-                heights[s] = elevation[s] - SinkBelowRoad;
+                continue;
             }
+
+            heights[s] = onBridge[s] ? MathF.Min(heights[s], elevation[s] - UnderDeck) : elevation[s] - SinkBelowRoad;
         }
 
         return new LevelTerrain(field, distance, flatHalf);
