@@ -209,7 +209,7 @@ public static class LevelData
         return Parse(reader.ReadToEnd());
     }
 
-    /// <summary>The parser's message with where it happened, without the parser's own type names.</summary>
+    /// <summary>Where the parser stopped and why, in the file's own terms rather than the parser's type names.</summary>
     private static string Describe(JsonException e)
     {
         string message = e.Message;
@@ -219,8 +219,34 @@ public static class LevelData
             message = message[..cut];
         }
 
+        string path = e.Path ?? "";
+        string field = path.Length > 0 ? path[(path.LastIndexOf('.') + 1)..] : "";
+        const string Missing = "missing required properties including: ";
+        if (message.Contains("could not be mapped", StringComparison.Ordinal))
+        {
+            int quote = message.IndexOf('\'');
+            string name = quote >= 0 ? message[(quote + 1)..message.IndexOf('\'', quote + 1)] : field;
+            message = $"unknown field \"{name}\"";
+        }
+        else if (message.Contains(Missing, StringComparison.Ordinal))
+        {
+            message = "missing " + message[(message.IndexOf(Missing, StringComparison.Ordinal) + Missing.Length)..].TrimEnd('.').Replace('\'', '"');
+        }
+        else if (message.Contains(nameof(CargoKind), StringComparison.Ordinal))
+        {
+            message = $"\"{field}\" must be one of {string.Join(", ", Enum.GetNames<CargoKind>().Select(JsonNamingPolicy.CamelCase.ConvertName))}";
+        }
+        else if (message.Contains("null values", StringComparison.Ordinal))
+        {
+            message = $"\"{field}\" cannot be null";
+        }
+        else if (message.StartsWith("The JSON value could not be converted", StringComparison.Ordinal))
+        {
+            message = $"the value of \"{field}\" has the wrong type";
+        }
+
         string where = e.LineNumber is { } line
-            ? F($"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}") + (e.Path is { Length: > 0 } path ? $" ({path})" : "")
+            ? F($"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}") + (path.Length > 0 ? $" ({path})" : "")
             : "";
         return where.Length > 0 ? $"{where}: {message}" : message;
     }
