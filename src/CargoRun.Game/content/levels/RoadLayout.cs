@@ -9,7 +9,7 @@ public sealed record RoadLayout
     public float Width { get; init; } = 9f;
 
     /// <summary>Station of the truck's start.</summary>
-    public float SpawnAt { get; init; } = 8f;
+    public float SpawnAt { get; init; } = 9f;
 
     public required IReadOnlyList<RoadPoint> Points { get; init; }
 }
