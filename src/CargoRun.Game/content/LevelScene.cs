@@ -38,6 +38,7 @@ public static class LevelScene
         int chosen = host.Prefs.GetInt("LevelID");
         var levelsRoot = host.CreateObject("Levels");
         var levels = new GameObject[LevelCount];
+        BuiltLevel? played = null;
         for (int i = 0; i < LevelCount; i++)
         {
             levels[i] = host.CreateObject($"Level{i}", levelsRoot.Transform);
@@ -45,6 +46,7 @@ public static class LevelScene
             {
                 var built = LevelContentBuilder.Build(host, levels[i], i, LevelData.Levels[i], night);
                 levels[i].AddComponent<LevelContent>(c => c.Level = built);
+                played = built;
                 spawn.Transform.SetPositionAndRotation(built.Spawn.Position, built.Spawn.Rotation);
             }
         }
@@ -140,6 +142,15 @@ public static class LevelScene
             l.fogParticle = fog;
         });
         canvas.AddComponent<FPS>(f => f.color = Color.White);
+
+        if (played is not null)
+        {
+            LevelGameplay.Wire(host, played, managers, spawn, complete, hud.Radar);
+            if (setup.Autopilot)
+            {
+                managers.AddComponent<AutopilotSetup>(a => a.route = played.DrivingLine);
+            }
+        }
 
         // Pages are drawn in hierarchy order: the pause page goes over everything else, even a
         // help page or the level-complete page that was open when the player paused.
