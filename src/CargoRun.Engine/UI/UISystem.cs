@@ -117,7 +117,13 @@ public sealed class UISystem
         }
 
         var point = ToReference(input.MousePosition);
-        UpdateHover(point);
+        // Hover only changes when the pointer moves or the button under it goes away; a resting
+        // pointer (and every headless frame) skips the hit test.
+        if (input.MouseDelta != Vector2.Zero || _hovered is { IsActiveAndEnabled: false })
+        {
+            UpdateHover(point);
+        }
+
         if (!input.GetMouseButtonDown(0) && _pressedElement is null)
         {
             return;
