@@ -23,6 +23,7 @@ public sealed class UISystem
     private readonly List<IGuiHandler> _guiHandlers = [];
     private UIElement? _pressedElement;
     private Button? _hovered;
+    private Vector2 _hoverTestedAt = new(float.NaN, float.NaN);
     private Vector2 _lastStick;
 
     public UISystem(GameHost host)
@@ -119,8 +120,9 @@ public sealed class UISystem
         var point = ToReference(input.MousePosition);
         // Hover only changes when the pointer moves or the button under it goes away; a resting
         // pointer (and every headless frame) skips the hit test.
-        if (input.MouseDelta != Vector2.Zero || _hovered is { IsActiveAndEnabled: false })
+        if (point != _hoverTestedAt || _hovered is { IsActiveAndEnabled: false })
         {
+            _hoverTestedAt = point;
             UpdateHover(point);
         }
 
