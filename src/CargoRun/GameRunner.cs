@@ -8,7 +8,9 @@ using CargoRun.Engine.Scenes;
 using CargoRun.Engine.Storage;
 using CargoRun.Game.Ads.Providers;
 using CargoRun.Game.Content;
+using CargoRun.Game.Level;
 using CargoRun.Game.Shell;
+using CargoRun.Game.Vehicle;
 
 namespace CargoRun;
 
@@ -71,6 +73,21 @@ public static class GameRunner
             }
         }
 
+        // The telemetry file is opened before anything else is written, so a bad path changes nothing.
+        TelemetryRecorder? telemetry = null;
+        if (options.TelemetryPath is { } telemetryPath)
+        {
+            try
+            {
+                telemetry = TelemetryRecorder.Open(telemetryPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return CommandLine.Fail(stderr, $"cannot write telemetry to \"{telemetryPath}\": {e.Message}");
+            }
+        }
+
+        using var telemetryFile = telemetry;
         string dataDir = DataDirectory.Resolve(options.DataDir);
         using var log = new Log(stderr, Path.Combine(dataDir, "cargorun.log"));
         var prefs = PreferenceStore.Open(dataDir, log);
@@ -83,7 +100,7 @@ public static class GameRunner
             Browser = options.Headless ? new RecordingUrlOpener() : new SystemBrowser(log),
             RethrowHookExceptions = false,
         });
-        GameScenes.Register(host.Scenes, new GameSetup { TouchControls = options.Touch });
+        GameScenes.Register(host.Scenes, new GameSetup { TouchControls = options.Touch, Autopilot = options.Autopilot });
         // Headless runs have no player to answer ads: a simulated viewer watches each to the end.
         AdNetwork.Attach(host, AdSettings.ForRun(dataDir, options.AdsSpec, log)).AutoViewer = options.Headless;
         if (script is not null)
@@ -97,16 +114,36 @@ public static class GameRunner
             host.Application.Quit();
         };
 
+        if (telemetry is not null)
+        {
+            AddLevelColumns(telemetry);
+            telemetry.Attach(host);
+        }
         Boot(host, options);
         Loop(host, options);
         host.Shutdown();
         return 0;
     }
 
+    /// <summary>The level's own state beside the truck's: the clock as shown, the tank, the coins
+    /// and the page the player sees.</summary>
+    private static void AddLevelColumns(TelemetryRecorder telemetry)
+    {
+        telemetry.AddColumn("clock", _ => ItemManager.instance?.ClockText ?? string.Empty);
+        telemetry.AddColumn("fuel", _ => ItemManager.instance?.TotalFuel.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty);
+        telemetry.AddColumn("score", _ => ItemManager.instance?.TotalScore.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty);
+        telemetry.AddColumn("page", LevelPages.Topmost);
+    }
+
     private static void Boot(GameHost host, GameOptions options)
     {
         if (options.BareScene is not null)
         {
+            if (options.Truck is int bareTruck)
+            {
+                host.Prefs.SetInt(PrefKeys.TruckId, bareTruck);
+            }
+
             host.Boot(options.BareScene);
             return;
         }
@@ -134,6 +171,10 @@ public static class GameRunner
                     host.Prefs.SetInt(PrefKeys.LevelId, levelId);
                     host.Prefs.SetInt(PrefKeys.TruckId, options.Truck!.Value);
                     host.Prefs.SetInt(PrefKeys.NightMode, options.Night ? PrefKeys.Yes : 0);
+                }
+                else if (options.Truck is int truck)
+                {
+                    host.Prefs.SetInt(PrefKeys.TruckId, truck);
                 }
 
                 host.Scenes.LoadScene(target);

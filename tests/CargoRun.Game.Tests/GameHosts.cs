@@ -11,10 +11,10 @@ public static class GameHosts
 {
     public const float Frame = 1f / 60f;
 
-    public static GameHost Create(PreferenceStore? prefs = null)
+    public static GameHost Create(PreferenceStore? prefs = null, GameSetup? setup = null)
     {
         var host = new GameHost(new HostSettings { Prefs = prefs ?? PreferenceStore.InMemory(), Log = new Log(capture: true) });
-        GameScenes.Register(host.Scenes);
+        GameScenes.Register(host.Scenes, setup);
         // As in a headless run, a simulated viewer answers every ad shown.
         AdNetwork.Attach(host, AdSettings.Default).AutoViewer = true;
         return host;

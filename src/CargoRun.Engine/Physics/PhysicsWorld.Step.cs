@@ -8,9 +8,13 @@ namespace CargoRun.Engine.Physics;
 /// wheels push, Jitter2 steps, transforms take the bodies' poses, then the events go out.</summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Wall-clock duration of the last <see cref="Step"/>, microseconds (events included).</summary>
+    public double LastStepMicroseconds { get; private set; }
+
     /// <summary>One physics step of <paramref name="dt"/> seconds (the host's fixed step).</summary>
     public void Step(float dt)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Flush();
         _contacts.Clear();
         PrepareBodies(dt);
@@ -27,6 +31,7 @@ public sealed partial class PhysicsWorld
         StepCount++;
         DetectOverlaps();
         DeliverEvents();
+        LastStepMicroseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMicroseconds;
     }
 
     /// <summary>Poses interpolating bodies between their last two steps, <paramref name="alpha"/>
@@ -35,7 +40,7 @@ public sealed partial class PhysicsWorld
     {
         foreach (var rb in _bodies)
         {
-            if (rb.Type == BodyType.Dynamic && rb.Interpolation == RigidbodyInterpolation.Interpolate)
+            if (rb.Type == BodyType.Dynamic && rb.Interpolation == RigidbodyInterpolation.Interpolate && !Moved(rb))
             {
                 WriteTransform(rb,
                     Vector3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha),
@@ -106,15 +111,23 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>True when other code has moved the transform since the world last wrote it; the
+    /// next step takes that pose (and interpolation must not paint over it meanwhile).</summary>
+    private static bool Moved(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        return t.LocalPosition != rb.WrittenLocalPosition || t.LocalRotation != rb.WrittenLocalRotation;
+    }
+
     /// <summary>A transform moved by other code since the world last wrote it moves the body there.</summary>
     private static void TakeTeleport(Rigidbody rb)
     {
-        var t = rb.Transform;
-        if (t.LocalPosition == rb.WrittenLocalPosition && t.LocalRotation == rb.WrittenLocalRotation)
+        if (!Moved(rb))
         {
             return;
         }
 
+        var t = rb.Transform;
         var body = rb.Body!;
         var rotation = t.Rotation;
         body.Position = (t.Position + Vector3.Transform(rb.AppliedCenterOfMass, rotation)).ToJ();

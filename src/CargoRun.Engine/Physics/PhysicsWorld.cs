@@ -455,7 +455,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         }
 
         w.AttachedBody = rb;
-        w.Extension = w.SuspensionDistance;
+        // Until it first touches ground the wheel is drawn where its spring rests under load.
+        w.Extension = w.SuspensionDistance * (1f - w.SuspensionSpring.TargetPosition);
         rb.Wheels.Add(w);
         rb.SprungMassDirty = true;
         if (!_wheeledBodies.Contains(rb))

@@ -16,5 +16,6 @@ public static class GameScenes
         scenes.Register(new SceneDefinition(3, SceneNames.MainLevelNight, host => LevelScene.Build(host, night: true, setup)));
         scenes.Register(new SceneDefinition(SampleScenes.MenuSampleIndex, SampleScenes.MenuSample, MenuSampleScene.Build));
         scenes.Register(new SceneDefinition(SampleScenes.InGameSampleIndex, SampleScenes.InGameSample, InGameSampleScene.Build));
+        scenes.Register(new SceneDefinition(TestTrackScene.Index, TestTrackScene.Name, TestTrackScene.Build));
     }
 }

@@ -24,6 +24,7 @@ public static class GarageScene
         BuildShowroom(host, out var spawnpoint, out var displayModels);
 
         var canvas = UiKit.Canvas(host, "MenuCanvas");
+        canvas.GetComponent<Canvas>()!.Navigable = true;
         var menu = UiKit.Page(canvas.Transform, "MainMenu");
         var levels = UiKit.Page(canvas.Transform, "LevelSelection", UiKit.PageBackground, active: false);
         var trucks = UiKit.Page(canvas.Transform, "CarSelect", active: false);
@@ -84,6 +85,12 @@ public static class GarageScene
         {
             var model = host.Instantiate(models[i], spawnpoint.Transform.Position, Quaternion.Identity);
             model.Transform.SetParent(platform.Transform);
+            // On show, not driven: held by its transform so it turns with the platform.
+            if (model.GetComponent<Engine.Physics.Rigidbody>() is { } body)
+            {
+                body.IsKinematic = true;
+            }
+
             model.SetActive(i == 0);
             displayModels[i] = model;
         }

@@ -8,7 +8,7 @@ namespace CargoRun.Game.Content;
 /// <summary>
 /// The level's cameras and sky: the follow camera ("Main Camera", slot 0) clears to the day or
 /// night sky; a cab view (slot 1), the camera of the scripted pickup, drop and refuelling scenes
-/// (slot 2, placed by those scenes) and a high chase view (slot 3) start switched off; the
+/// (slot 2, aimed at the truck each time it is switched on) and a high chase view (slot 3) start switched off; the
 /// camera switch cycles through them.
 /// </summary>
 public static class LevelCameras
@@ -43,6 +43,7 @@ public static class LevelCameras
             m.fullRotation = true;
         });
         var scene = Camera(host, "Scene Camera", 55f);
+        scene.AddComponent<SceneCameraAim>();
         var chase = Camera(host, "Chase Camera", 60f);
         chase.AddComponent<ChaseMount>();
 

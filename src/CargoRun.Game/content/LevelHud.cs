@@ -31,9 +31,11 @@ public sealed class LevelHud
 
     public GameObject PausePage { get; private set; } = null!;
 
+    public RadarWidget Radar { get; private set; } = null!;
+
     public Text PauseCoins { get; private set; } = null!;
 
-    public static LevelHud Build(Transform canvas)
+    public static LevelHud Build(Transform canvas, Transform pageCanvas)
     {
         var hud = new LevelHud();
         var host = canvas.GameObject.Host;
@@ -67,22 +69,57 @@ public sealed class LevelHud
         hud.Fuel.Value = ItemManager.FullTank;
         hud.FuelNumber = UiKit.Label(root.Transform, "FuelNumber", "100", 184, 128, 70, 28, 20f, alignment: TextAlignment.Right);
 
+        BuildRadar(hud, root.Transform);
+        BuildPointer(root.Transform);
+
         hud.LowFuelNotice = UiKit.Label(root.Transform, "LowFuel", "LOW FUEL", 24, 190, 230, 32, 26f, color: Red).GameObject;
         hud.LowFuelNotice.SetActive(false);
 
-        hud.FuelWarning = UiKit.Page(canvas, "FuelWarningPage", new Color(0, 0, 0, 110), active: false);
+        hud.FuelWarning = UiKit.Page(pageCanvas, "FuelWarningPage", new Color(0, 0, 0, 110), active: false);
         var w = hud.FuelWarning.Transform;
         UiKit.Box(w, "Panel", 0, 0, 760, 320, UiKit.Panel, UiKit.Centre, 0.06f);
         UiKit.Label(w, "Title", "RUNNING OUT OF FUEL", 0, 230, 700, 60, 44f, UiKit.TopCentre, color: Red);
         UiKit.Label(w, "Hint", "Look for a fuel station beside the road, or pick up a fuel can,\nbefore the tank runs dry.", 0, 300, 700, 90, 26f, UiKit.TopCentre);
         UiKit.Button(w, "CloseFuelWarning", "OK", 0, 420, 200, 58, () => hud.FuelWarning.SetActive(false), UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
 
-        hud.PausePage = UiKit.Page(canvas, "PausePage", new Color(0, 0, 0, 170), active: false);
+        hud.PausePage = UiKit.Page(pageCanvas, "PausePage", new Color(0, 0, 0, 170), active: false);
         var p = hud.PausePage.Transform;
         UiKit.Box(p, "Panel", 0, 0, 520, 500, UiKit.Panel, UiKit.Centre, 0.06f);
         UiKit.Label(p, "Title", "PAUSED", 0, 130, 480, 70, 56f, UiKit.TopCentre, color: UiKit.Accent);
         hud.PauseCoins = UiKit.Label(p, "Coins", "0", 0, 200, 480, 40, 28f, UiKit.TopCentre);
         return hud;
+    }
+
+    private static void BuildRadar(LevelHud hud, Transform root)
+    {
+        var host = root.GameObject.Host;
+        UiKit.Box(root, "RadarBack", 24, 236, 200, 200, new Color(16, 24, 20, 190), roundness: 0.5f).RaycastTarget = false;
+        var radarObj = host.CreateObject("Radar", root);
+        hud.Radar = radarObj.AddComponent<RadarWidget>(r =>
+        {
+            r.Place(24, 236, 200, 200);
+            r.Range = 300f;
+        });
+        var me = UiKit.Box(root, "RadarTruck", 114, 322, 20, 28, Color.White);
+        me.Sprite = ControlIcons.Drive;
+        me.RaycastTarget = false;
+        radarObj.AddComponent<RadarCenter>(c => c.radar = hud.Radar);
+    }
+
+    private static void BuildPointer(Transform root)
+    {
+        ControlIcons.Ensure();
+        var arrow = UiKit.Box(root, "TargetArrow", 0, 160, 56, 56, Color.White, UiKit.TopCentre);
+        arrow.Sprite = ControlIcons.Drive;
+        arrow.RaycastTarget = false;
+        var target = UiKit.Label(root, "TargetName", "", -110, 172, 140, 32, 22f, UiKit.TopCentre, TextAlignment.Right, new Color(170, 180, 196));
+        var distance = UiKit.Label(root, "TargetDistance", "", 110, 172, 140, 32, 26f, UiKit.TopCentre, TextAlignment.Left);
+        root.GameObject.AddComponent<TargetPointer>(p =>
+        {
+            p.arrow = arrow;
+            p.distanceText = distance;
+            p.targetText = target;
+        });
     }
 
     /// <summary>Adds the pause button and the pause page's buttons, bound to the level's pause controller.</summary>

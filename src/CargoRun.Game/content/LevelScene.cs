@@ -38,6 +38,7 @@ public static class LevelScene
         int chosen = host.Prefs.GetInt("LevelID");
         var levelsRoot = host.CreateObject("Levels");
         var levels = new GameObject[LevelCount];
+        BuiltLevel? played = null;
         for (int i = 0; i < LevelCount; i++)
         {
             levels[i] = host.CreateObject($"Level{i}", levelsRoot.Transform);
@@ -45,6 +46,7 @@ public static class LevelScene
             {
                 var built = LevelContentBuilder.Build(host, levels[i], i, LevelData.Levels[i], night);
                 levels[i].AddComponent<LevelContent>(c => c.Level = built);
+                played = built;
                 spawn.Transform.SetPositionAndRotation(built.Spawn.Position, built.Spawn.Rotation);
             }
         }
@@ -79,8 +81,12 @@ public static class LevelScene
         });
 
         var canvas = UiKit.Canvas(host, "HUD");
-        var hud = LevelHud.Build(canvas.Transform);
-        var pages = BuildPages(canvas.Transform);
+        // The pages sit on their own canvas above the HUD; it takes keyboard and gamepad focus,
+        // which the driving HUD must not.
+        var pageCanvas = UiKit.Canvas(host, "Pages", sortOrder: 10);
+        pageCanvas.GetComponent<Canvas>()!.Navigable = true;
+        var hud = LevelHud.Build(canvas.Transform, pageCanvas.Transform);
+        var pages = BuildPages(pageCanvas.Transform);
 
         var managers = host.CreateObject("LevelManager");
         managers.AddComponent<LevelLoader>(l => l.Levels = levels);
@@ -116,6 +122,7 @@ public static class LevelScene
             p.ScoreText = hud.PauseCoins;
         });
         hud.AddPauseControls(pause);
+        managers.AddComponent<AutoPause>(a => a.pause = pause);
         var hornSource = managers.AddComponent<AudioSource>(a => a.Volume = 0.8f);
         var horn = managers.AddComponent<VehicleHorn>(h =>
         {
@@ -125,7 +132,7 @@ public static class LevelScene
         });
         var input = managers.AddComponent<InputSystem>(i => i.autoSwitch = setup.TouchControls);
         DrivingControls.Build(canvas.Transform, input, horn);
-        var complete = BuildComplete(canvas.Transform, pause, managers.GetComponent<ItemManager>()!);
+        var complete = BuildComplete(pageCanvas.Transform, pause, managers.GetComponent<ItemManager>()!);
         var overlay = UiKit.Page(canvas.Transform, "Overlay", new Color(255, 200, 120, 18));
         overlay.GetComponent<Image>()!.RaycastTarget = false;
         managers.AddComponent<SettingsLoader>(l =>
@@ -135,6 +142,20 @@ public static class LevelScene
             l.fogParticle = fog;
         });
         canvas.AddComponent<FPS>(f => f.color = Color.White);
+
+        if (played is not null)
+        {
+            LevelGameplay.Wire(host, played, managers, spawn, complete, hud.Radar);
+            if (setup.Autopilot)
+            {
+                managers.AddComponent<AutopilotSetup>(a => a.route = played.DrivingLine);
+            }
+        }
+
+        // Pages are drawn in hierarchy order: the pause page goes over everything else, even a
+        // help page or the level-complete page that was open when the player paused.
+        hud.PausePage.Transform.SetParent(null);
+        hud.PausePage.Transform.SetParent(pageCanvas.Transform);
     }
 
     /// <summary>The level-complete page: this run's time, the record, and the ways on.</summary>

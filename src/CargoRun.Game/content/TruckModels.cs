@@ -1,15 +1,12 @@
-using System.Globalization;
 using CargoRun.Engine.Core;
-using CargoRun.Engine.Rendering;
 using CargoRun.Game.Level;
-using CargoRun.Game.Menus;
 using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Content;
 
 /// <summary>
 /// The truck models as the scenes use them, by truck number: the driven model of the catalogue
-/// with the game's paint applier and upgrade loader on its root. The same models stand in the
+/// (which carries its paint applier) with the level's upgrade loader on its root. The same models stand in the
 /// garage and are spawned in the levels.
 /// </summary>
 public static class TruckModels
@@ -39,13 +36,6 @@ public static class TruckModels
 
     private static void Dress(GameObject root, TruckSpec spec)
     {
-        // The cab carries the shared body material that paint recolours.
-        var body = root.Transform.Find("Cab")?.GameObject.GetComponent<MeshRenderer>()?.Material;
-        root.AddComponent<ColorLoader>(c =>
-        {
-            c.mat = body;
-            c.CarID = spec.Id.ToString(CultureInfo.InvariantCulture);
-        });
         root.AddComponent<UpgradeLoader>(u =>
         {
             u.enginePower = [.. spec.EngineUpgrades];

@@ -86,9 +86,13 @@ public abstract class TruckEngineSound : Component
         }
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => Hit(collision.RelativeVelocity.Length());
+
+    /// <summary>A collision at <paramref name="relativeSpeed"/> m/s: the crash sound for a hit harder
+    /// than <see cref="crashVelocity"/>, never over one already playing.</summary>
+    internal void Hit(float relativeSpeed)
     {
-        if (collision.RelativeVelocity.Length() > crashVelocity && crashSound is { IsPlaying: false })
+        if (relativeSpeed > crashVelocity && crashSound is { IsPlaying: false })
         {
             crashSound.Play();
         }

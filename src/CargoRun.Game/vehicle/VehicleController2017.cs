@@ -59,15 +59,18 @@ public sealed class VehicleController2017 : Component, IEngineRevs
     /// <summary>Engine revs, 0..1, for the engine sound.</summary>
     public float Revs { get; set; }
 
-    internal float CurrentSpeed => currentSpeed;
+    /// <summary>Speed measured at the last frame, mph.</summary>
+    public float CurrentSpeed => currentSpeed;
 
-    internal int CurrentGear => currentGear;
+    /// <summary>The engaged gear, 0 .. <see cref="numberOfGears"/> − 1.</summary>
+    public int CurrentGear => currentGear;
 
-    internal float ThrottleInput => throttleInput;
+    /// <summary>The inputs last handed to <see cref="Move"/>.</summary>
+    public float ThrottleInput => throttleInput;
 
-    internal float SteerInput => steerInput;
+    public float SteerInput => steerInput;
 
-    internal bool HandBrake => handBrake;
+    public bool HandBrake => handBrake;
 
     /// <summary>Hands over the driver's inputs for the next frame: throttle −1..1 (negative drives
     /// backwards), steer −1..1 (positive right), hand brake. Taken as given, unclamped.</summary>

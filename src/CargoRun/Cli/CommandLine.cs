@@ -31,6 +31,7 @@ public static class CommandLine
         "  --start-scene NAME   boot as usual, then open scene NAME instead of the menu\n" +
         "  --bare NAME          open scene NAME alone, without the bootstrap\n" +
         "  --level N --truck N  after the bootstrap, set LevelID and TruckID (0-9) and load the level\n" +
+        "                       (--truck N with --start-scene or --bare sets TruckID for that scene)\n" +
         "  --night              also set NightMode for that level\n" +
         "  --autopilot          let the autopilot drive\n" +
         "  --script FILE        play the timed input actions in FILE\n" +
@@ -124,9 +125,9 @@ public static class CommandLine
             throw new CommandLineException("--level needs --truck");
         }
 
-        if (o.Truck is not null && o.Level is null)
+        if (o.Truck is not null && o.Level is null && o.StartScene is null && o.BareScene is null)
         {
-            throw new CommandLineException("--truck needs --level");
+            throw new CommandLineException("--truck needs --level, --start-scene or --bare");
         }
 
         if (o.Night && o.Level is null)

@@ -182,6 +182,22 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void ATeleportInAFrameWithoutAStepIsNotLostToInterpolation()
+    {
+        using var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        var box = f.Box("Box", Vector3.Zero, Vector3.One);
+        box.Interpolation = RigidbodyInterpolation.Interpolate;
+        f.Run(2);
+
+        box.Transform.Position = new Vector3(0f, 7f, 0f);
+        f.Host.RunFrame(PhysicsFixture.Step / 4f);
+        Assert.Equal(7f, box.Transform.Position.Y);
+        f.Run(1);
+        Assert.Equal(7f, box.Position.Y, 4);
+    }
+
+    [Fact]
     public void TimeScaleZeroFreezesTheWorld()
     {
         using var f = new PhysicsFixture();

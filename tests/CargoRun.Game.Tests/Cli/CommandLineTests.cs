@@ -17,6 +17,8 @@ public class CommandLineTests
         { "--bare Level3", new GameOptions { BareScene = "Level3" } },
         { "--level 0 --truck 9", new GameOptions { Level = 0, Truck = 9 } },
         { "--night --truck 2 --level 7", new GameOptions { Level = 7, Truck = 2, Night = true } },
+        { "--start-scene TestTrack --truck 3", new GameOptions { StartScene = "TestTrack", Truck = 3 } },
+        { "--bare TestTrack --truck 0", new GameOptions { BareScene = "TestTrack", Truck = 0 } },
         { "--script run.txt --telemetry t.csv", new GameOptions { ScriptPath = "run.txt", TelemetryPath = "t.csv" } },
         { "--screenshot out.png", new GameOptions { ScreenshotPath = "out.png" } },
         { "--at-frame 0 --screenshot out.png", new GameOptions { ScreenshotPath = "out.png", AtFrame = 0 } },
@@ -55,7 +57,7 @@ public class CommandLineTests
     [InlineData("--frames 10 --seconds 1", "--frames and --seconds cannot be used together")]
     [InlineData("--start-scene A --bare B", "--start-scene and --bare cannot be used together")]
     [InlineData("--level 1", "--level needs --truck")]
-    [InlineData("--truck 1", "--truck needs --level")]
+    [InlineData("--truck 1", "--truck needs --level, --start-scene or --bare")]
     [InlineData("--night", "--night needs --level")]
     [InlineData("--at-frame 5", "--at-frame needs --screenshot")]
     [InlineData("--headless --headless", "--headless given more than once")]

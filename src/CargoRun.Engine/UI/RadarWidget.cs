@@ -1,0 +1,133 @@
+using System.Numerics;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Rendering;
+
+namespace CargoRun.Engine.UI;
+
+/// <summary>
+/// A round mini-map: the world around <see cref="Center"/> within <see cref="Range"/> metres,
+/// turned so that the centre's heading points up, with a dot per registered object (held at the
+/// rim when it is farther away) and the roads given by <see cref="SetRoads"/>. Markers come and
+/// go with <see cref="Register"/> and <see cref="Unregister"/>; the widget shows exactly the
+/// registered ones.
+/// </summary>
+public sealed class RadarWidget : UIElement
+{
+    private readonly List<RadarMarker> _markers = [];
+    private readonly List<(Vector3 Point, Image Dot)> _road = [];
+
+    public RadarWidget() => RaycastTarget = false;
+
+    /// <summary>The object at the middle of the map (the truck); null shows nothing moving.</summary>
+    public Transform? Center { get; set; }
+
+    /// <summary>Metres from the middle to the rim.</summary>
+    public float Range { get; set; } = 250f;
+
+    public IReadOnlyList<RadarMarker> Markers => _markers;
+
+    /// <summary>Adds a dot for <paramref name="target"/>; it follows the target until unregistered.</summary>
+    public RadarMarker Register(Transform target, Color color, float size = 14f)
+    {
+        var dot = Dot("Marker", color, size);
+        var marker = new RadarMarker(target, dot);
+        _markers.Add(marker);
+        Place(dot, target.Position, clampToRim: true);
+        return marker;
+    }
+
+    public void Unregister(RadarMarker marker)
+    {
+        if (_markers.Remove(marker))
+        {
+            Host.Destroy(marker.Dot.GameObject);
+        }
+    }
+
+    /// <summary>Draws roads as a trail of small dots through these world points (about one per 10 m is plenty).</summary>
+    public void SetRoads(IReadOnlyList<Vector3> points, Color color)
+    {
+        foreach (var (_, dot) in _road)
+        {
+            Host.Destroy(dot.GameObject);
+        }
+
+        _road.Clear();
+        foreach (var p in points)
+        {
+            _road.Add((p, Dot("Road", color, 5f)));
+        }
+    }
+
+    protected internal override void LateUpdate()
+    {
+        for (int i = 0; i < _road.Count; i++)
+        {
+            Place(_road[i].Dot, _road[i].Point, clampToRim: false);
+        }
+
+        for (int i = 0; i < _markers.Count; i++)
+        {
+            Place(_markers[i].Dot, _markers[i].Target.Position, clampToRim: true);
+        }
+    }
+
+    /// <summary>Where a world point falls on the map, in the widget's reference rectangle: up is
+    /// the centre's heading, right its right.</summary>
+    public Vector2 MapPoint(Vector3 world)
+    {
+        var rect = ReferenceRect;
+        float radius = MathF.Min(rect.Size.X, rect.Size.Y) * 0.5f;
+        if (Center is null)
+        {
+            return rect.Center;
+        }
+
+        var d = world - Center.Position;
+        float yaw = Center.EulerAngles.Y * Maths.Mathf.Deg2Rad;
+        // Into the heading's frame: forward (along the heading) is up on the map.
+        float right = d.X * MathF.Cos(yaw) - d.Z * MathF.Sin(yaw);
+        float forward = d.X * MathF.Sin(yaw) + d.Z * MathF.Cos(yaw);
+        return rect.Center + new Vector2(right, -forward) * (radius / Range);
+    }
+
+    private void Place(Image dot, Vector3 world, bool clampToRim)
+    {
+        var rect = ReferenceRect;
+        float radius = MathF.Min(rect.Size.X, rect.Size.Y) * 0.5f;
+        var p = MapPoint(world) - rect.Center;
+        float length = p.Length();
+        bool outside = length > radius;
+        if (outside && !clampToRim)
+        {
+            dot.Enabled = false;
+            return;
+        }
+
+        dot.Enabled = true;
+        if (outside)
+        {
+            p *= radius / length;
+        }
+
+        var size = dot.OffsetMax - dot.OffsetMin;
+        var at = p + rect.Size * 0.5f;
+        dot.AnchorMin = Vector2.Zero;
+        dot.AnchorMax = Vector2.Zero;
+        dot.OffsetMin = at - size * 0.5f;
+        dot.OffsetMax = at + size * 0.5f;
+    }
+
+    private Image Dot(string name, Color color, float size)
+    {
+        var obj = Host.CreateObject(name, Transform);
+        return obj.AddComponent<Image>(i =>
+        {
+            i.Color = color;
+            i.Roundness = 0.5f;
+            i.RaycastTarget = false;
+            i.OffsetMin = Vector2.Zero;
+            i.OffsetMax = new Vector2(size, size);
+        });
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Maths;
+using CargoRun.Engine.Physics;
+using CargoRun.Game.Level;
+
+namespace CargoRun.Game.Vehicle;
+
+/// <summary>
+/// Drives the truck along a route (its centre line in driving order) in place of the driver:
+/// steers at a point ahead on the route (pure pursuit), holds a speed the next bends allow, and
+/// when the truck has been stuck for a while asks for the reset to the last checkpoint. The
+/// scripted stops of the level hold the truck as they do for a player.
+/// </summary>
+public sealed class Autopilot : Component
+{
+    /// <summary>Sideways acceleration the speed choice keeps to in bends, m/s².</summary>
+    public float lateralGrip = 2.2f;
+
+    /// <summary>Top cruising speed, m/s.</summary>
+    public float cruiseSpeed = 14f;
+
+    /// <summary>Slowest speed it plans for, m/s (steep hairpins).</summary>
+    public float crawlSpeed = 4f;
+
+    /// <summary>Distance between the front and rear axles used by the steering geometry, metres.</summary>
+    public float wheelbase = 4.5f;
+
+    public float stuckSeconds = 6f;
+
+    public IReadOnlyList<Vector3> route = [];
+
+    private VehicleController2017? _truck;
+    private Rigidbody? _body;
+    private int _progress;
+    private float _stuckFor;
+    private bool _relocate = true;
+
+    /// <summary>Index of the route point the truck has reached.</summary>
+    public int Progress => _progress;
+
+    protected override void Start()
+    {
+        _truck = GetComponent<VehicleController2017>();
+        _body = GetComponent<Rigidbody>();
+    }
+
+    protected override void Update()
+    {
+        if (_truck is null || _body is null || route.Count < 2)
+        {
+            return;
+        }
+
+        var position = Transform.Position;
+        AdvanceProgress(position);
+        float speed = new Vector2(_body.Velocity.X, _body.Velocity.Z).Length();
+        float lookAhead = 7f + speed * 0.9f;
+        var aim = PointAhead(lookAhead);
+        var local = Transform.InverseTransformPoint(aim);
+        float alpha = MathF.Atan2(local.X, MathF.Max(local.Z, 0.1f));
+        float wheelAngle = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / MathF.Max(lookAhead, 1f)) * Mathf.Rad2Deg;
+        float steer = Math.Clamp(wheelAngle / MathF.Max(_truck.maxSteer, 1f), -1f, 1f);
+
+        float target = TargetSpeed(speed);
+        float throttle = speed < target ? 1f : 0f;
+        bool brake = speed > target + 2.5f;
+        _truck.Move(throttle, steer, brake);
+        WatchForStuck(speed);
+    }
+
+    /// <summary>Moves the progress on to the nearest route point in the next stretch of road.</summary>
+    private void AdvanceProgress(Vector3 position)
+    {
+        // At the start and after a reset the truck may be anywhere on the route; then search it all.
+        int start = _relocate ? 0 : _progress;
+        int end = _relocate ? route.Count : Math.Min(route.Count, _progress + 40);
+        _relocate = false;
+        int best = _progress;
+        float bestDistance = float.MaxValue;
+        for (int i = start; i < end; i++)
+        {
+            float d = Vector3.DistanceSquared(Flat(route[i]), Flat(position));
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+
+        _progress = best;
+    }
+
+    private Vector3 PointAhead(float metres)
+    {
+        float left = metres;
+        for (int i = _progress; i < route.Count - 1; i++)
+        {
+            float segment = Vector3.Distance(route[i], route[i + 1]);
+            if (segment >= left)
+            {
+                return Vector3.Lerp(route[i], route[i + 1], left / MathF.Max(segment, 1e-3f));
+            }
+
+            left -= segment;
+        }
+
+        // Past the end: keep heading through the last point.
+        var last = route[^1];
+        return last + Vector3.Normalize(last - route[^2]) * left;
+    }
+
+    /// <summary>The speed that lets the truck take the tightest bend within braking reach.</summary>
+    private float TargetSpeed(float speed)
+    {
+        float reach = 25f + speed * speed / 4f;
+        float target = cruiseSpeed;
+        float travelled = 0f;
+        for (int i = Math.Max(_progress, 1); i < route.Count - 1 && travelled < reach; i++)
+        {
+            travelled += Vector3.Distance(route[i - 1], route[i]);
+            float radius = Radius(route[i - 1], route[i], route[i + 1]);
+            float allowed = MathF.Sqrt(lateralGrip * radius);
+            // Brake early enough for what is ahead (about 3 m/s² of deceleration).
+            float fromHere = MathF.Sqrt(allowed * allowed + 2f * 3f * travelled);
+            target = MathF.Min(target, fromHere);
+        }
+
+        return MathF.Max(target, crawlSpeed);
+    }
+
+    private void WatchForStuck(float speed)
+    {
+        bool held = _body!.IsKinematic;
+        _stuckFor = held || speed > 0.7f ? 0f : _stuckFor + Time.DeltaTime;
+        if (_stuckFor > stuckSeconds && GameHandler.instance is { } handler)
+        {
+            _stuckFor = 0f;
+            Log.Info("autopilot: stuck, resetting to the last checkpoint");
+            handler.ResetMyCar();
+            _relocate = true;
+        }
+    }
+
+    private static float Radius(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var (p, q, r) = (Flat(a), Flat(b), Flat(c));
+        float ab = Vector3.Distance(p, q), bc = Vector3.Distance(q, r), ca = Vector3.Distance(r, p);
+        float twiceArea = MathF.Abs(Vector3.Cross(q - p, r - p).Y);
+        return twiceArea < 1e-4f ? 1e4f : ab * bc * ca / (2f * twiceArea);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Input;
+using CargoRun.Engine.UI;
+using CargoRun.Game.Level;
+using CargoRun.Game.Vehicle;
+
+namespace CargoRun.Game.Tests.Vehicle;
+
+public class DriverControlTests
+{
+    /// <summary>Keys held by the test, plus a scripted vertical axis.</summary>
+    private sealed class Keys : IInputDevice
+    {
+        public HashSet<Key> Held { get; } = [];
+
+        public float Vertical { get; set; } = float.NaN;
+
+        public bool Gamepad { get; set; }
+
+        public void Poll(InputFrame frame, float unscaledTime)
+        {
+            frame.GamepadConnected = Gamepad;
+            foreach (var k in Held)
+            {
+                frame.SetKey(k, true);
+            }
+
+            frame.VerticalOverride = Vertical;
+        }
+    }
+
+    private static (GameHost Host, Keys Keys, InputSystem Input) Level(Action<Engine.Storage.PreferenceStore>? before = null, bool touch = false)
+    {
+        var host = GameHosts.Create(setup: new Game.Content.GameSetup { TouchControls = touch });
+        var keys = new Keys();
+        host.Input.AddDevice(keys);
+        host.Prefs.SetInt("Loaded", 3);
+        host.Prefs.SetInt("LevelID", 1);
+        before?.Invoke(host.Prefs);
+        host.Boot("MainLevel");
+        host.Frames(2);
+        return (host, keys, host.FindObjectOfType<InputSystem>()!);
+    }
+
+    [Fact]
+    public void Keyboard_forward_brakes_on_down_and_drives_backwards_after_R()
+    {
+        var (host, keys, input) = Level();
+        using var _ = host;
+        keys.Vertical = 1f;
+        host.Frames(1);
+        Assert.Equal((1f, false), (input.Inputs.Motor, input.Inputs.HandBrake));
+        keys.Vertical = -1f;
+        host.Frames(1);
+        Assert.Equal((0f, true), (input.Inputs.Motor, input.Inputs.HandBrake));
+
+        keys.Held.Add(Key.R);
+        host.Frames(1);
+        keys.Held.Remove(Key.R);
+        keys.Vertical = 1f;
+        host.Frames(1);
+        Assert.Equal(-1f, input.Inputs.Motor);
+        Assert.True(input.Reversing);
+        Assert.Equal(input.reverseOnSprite, input.reverseImage!.Sprite);
+    }
+
+    [Fact]
+    public void Horn_sounds_while_H_is_held_and_letting_go_of_H_or_Space_hisses()
+    {
+        var (host, keys, _) = Level();
+        using var _h = host;
+        var horn = host.FindObjectOfType<VehicleHorn>()!;
+        keys.Held.Add(Key.H);
+        host.Frames(2);
+        Assert.Same(horn.horn, horn.hornSource!.Clip);
+        Assert.True(horn.hornSource.IsPlaying);
+        keys.Held.Clear();
+        host.Frames(1);
+        Assert.Same(horn.airBrake, horn.hornSource.Clip);
+
+        horn.hornSource.Stop();
+        keys.Held.Add(Key.Space);
+        host.Frames(1);
+        keys.Held.Clear();
+        host.Frames(1);
+        Assert.True(horn.hornSource.IsPlaying);
+        Assert.Same(horn.airBrake, horn.hornSource.Clip);
+    }
+
+    [Fact]
+    public void Escape_held_pauses_and_C_cycles_the_cameras()
+    {
+        var (host, keys, _) = Level();
+        using var _h = host;
+        int before = CameraSwitch.instance!.currentCamera;
+        keys.Held.Add(Key.C);
+        host.Frames(1);
+        keys.Held.Clear();
+        host.Frames(1);
+        Assert.Equal(before + 1, CameraSwitch.instance.currentCamera);
+
+        keys.Held.Add(Key.Escape);
+        host.Frames(3);
+        Assert.Equal(0f, host.Time.TimeScale);
+        Assert.NotNull(host.Find("PausePage"));
+    }
+
+    [Fact]
+    public void Losing_the_window_or_the_gamepad_pauses_the_level()
+    {
+        var (host, keys, _) = Level();
+        using var _h = host;
+        keys.Gamepad = true;
+        host.Frames(2);
+        keys.Gamepad = false;
+        host.Frames(1);
+        Assert.Equal(0f, host.Time.TimeScale);
+        host.FindObjectOfType<Pause>()!.Resume();
+
+        host.Application.MoveToBackground();
+        host.Frames(2);
+        Assert.Equal(0f, host.Time.TimeScale);
+        Assert.Equal("PausePage", LevelPages.Topmost(host));
+    }
+
+    [Fact]
+    public void The_layout_toggle_alternates_arrows_and_wheel_and_the_layout_follows_the_key()
+    {
+        var (host, _, input) = Level();
+        using var _h = host;
+        var stored = new List<int>();
+        for (int i = 0; i < 4; i++)
+        {
+            input.MyChangeControls();
+            stored.Add(host.Prefs.GetInt("Controll"));
+        }
+
+        Assert.Equal([0, 1, 0, 1], stored);
+        host.Frames(1);
+        Assert.True(input.sWheel!.ActiveSelf);
+        Assert.False(input.arrowKeys!.ActiveSelf);
+        Assert.Contains(host.Log.Entries, e => e.Message == "Type========0");
+    }
+
+    [Fact]
+    public void Steer_moves_a_fraction_of_the_way_to_full_lock_per_call()
+    {
+        var (host, _, input) = Level(p => p.SetInt("Controll", 0));
+        using var _h = host;
+        input.controllType = InputType.Mobile;
+        input.SteerRelease();
+        input.Steer(true);
+        Assert.Equal(34f / 60f, input.Inputs.Steer, 3);
+        input.Throttle();
+        input.Brake(true);
+        host.Frames(1);
+        Assert.Equal((1f, true), (input.Inputs.Motor, input.Inputs.HandBrake));
+        input.ThrottleRelease();
+        Assert.Equal(0f, input.Inputs.Motor);
+    }
+
+    [Fact]
+    public void Touch_wheel_turns_with_a_clockwise_drag_and_springs_back()
+    {
+        var (host, _, input) = Level(p => p.SetInt("Controll", 1), touch: true);
+        using var _h = host;
+        host.Frames(1);
+        Assert.Equal(InputType.Mobile, input.controllType);
+        var wheel = host.FindObjectOfType<SteeringWheel>()!;
+        var (scale, offset) = Canvas.Fit(host.Screen.Width, host.Screen.Height);
+        var centre = wheel.UI_Element!.ReferenceRect.Center * scale + offset;
+        var top = centre + new Vector2(0f, -100f);
+        var right = centre + new Vector2(100f, 0f);
+
+        wheel.PressEvent(new PointerEventData(top, top));
+        wheel.DragEvent(new PointerEventData(right, right));
+        Assert.Equal(90f, wheel.GetAngle(), 2);
+        Assert.Equal(0.45f, wheel.GetClampedValue(), 3);
+
+        // Passing through the dead circle round the centre does not turn it.
+        wheel.DragEvent(new PointerEventData(centre + new Vector2(5f, 5f), centre));
+        Assert.Equal(90f, wheel.GetAngle(), 2);
+
+        wheel.ReleaseEvent(new PointerEventData(centre + new Vector2(5f, 5f), centre));
+        host.Seconds(0.4f);
+        Assert.True(wheel.GetAngle() > 0f);
+        host.Seconds(0.1f);
+        Assert.Equal(0f, wheel.GetAngle());
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(2, 3, 1)]
+    public void Bought_upgrades_reach_the_truck_and_the_fuel_drain_at_level_start(int engine, int speed, int fuel)
+    {
+        var (host, _, _) = Level(p =>
+        {
+            p.SetInt("TruckID", 2);
+            p.SetInt("Engine2", engine);
+            p.SetInt("Speed2", speed);
+            p.SetInt("Fuel2", fuel);
+        });
+        using var _h = host;
+        var spec = TruckCatalog.Specs[2];
+        var controller = host.FindObjectOfType<VehicleController2017>()!;
+        Assert.Equal(spec.EngineUpgrades[engine], controller.enginePower);
+        Assert.Equal(spec.SpeedUpgrades[speed], controller.maxSpeed);
+        Assert.Equal(spec.FuelUpgrades[fuel], ItemManager.instance!.FualInterval);
+    }
+
+    [Fact]
+    public void In_the_garage_the_loader_only_switches_the_rain_off()
+    {
+        using var host = GameHosts.Create();
+        host.Prefs.SetInt("Engine0", 4);
+        host.Boot("Garage");
+        host.Frames(2);
+        var loader = host.FindObjectOfType<UpgradeLoader>()!;
+        Assert.False(loader.rain!.ActiveSelf);
+        Assert.Equal(TruckCatalog.Specs[0].EnginePower, loader.GetComponent<VehicleController2017>()!.enginePower);
+    }
+}

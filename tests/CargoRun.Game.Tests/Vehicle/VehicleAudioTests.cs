@@ -1,0 +1,105 @@
+using System.Numerics;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Scenes;
+using CargoRun.Game.Vehicle;
+
+namespace CargoRun.Game.Tests.Vehicle;
+
+public class VehicleAudioTests
+{
+    [Theory]
+    [InlineData(0f, 0.4343f, 1f)]
+    [InlineData(0.5f, 1.06715f, 3.5f)]
+    [InlineData(1f, 1.7f, 6f)]
+    public void PitchFollowsTheRevs(float revs, float pitch2017, float pitchOlder)
+    {
+        using var host = new GameHost();
+        var truck = host.CreateObject("Truck");
+        truck.AddComponent<Engine.Audio.AudioSource>();
+        var audio2017 = truck.AddComponent<VehicleAudio2017>();
+        var older = truck.AddComponent<TruckAudio>();
+
+        Assert.Equal(pitch2017, audio2017.PitchFor(revs), 4);
+        Assert.Equal(pitchOlder, older.PitchFor(revs), 4);
+        Assert.Equal(audio2017.PitchMax, audio2017.PitchFor(1.5f));
+    }
+
+    [Fact]
+    public void TheEngineLoopsAtTheDriveModelsRevsAndTheGearSourceIsFlat()
+    {
+        using var t = new FloatingTruck();
+        t.Drive(45f, 1f, frames: 30);
+        t.Read(45f, 1f);
+
+        var engine = t.Sound.audioSource!;
+        Assert.True(engine.IsPlaying);
+        Assert.True(engine.Loop);
+        Assert.Same(TruckSounds.Engine, engine.Clip);
+        Assert.Equal(t.Sound.PitchFor(t.Truck.Revs), engine.Pitch, 5);
+        Assert.Equal(0f, t.Sound.gearSource!.SpatialBlend);
+        Assert.False(t.Sound.gearSource.IsPlaying);
+        t.Sound.ChangeGear();
+        Assert.True(t.Sound.gearSource.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(10f, false)]
+    [InlineData(10.01f, true)]
+    public void OnlyAHitHarderThanTheCrashVelocitySounds(float speed, bool sounds)
+    {
+        using var t = new FloatingTruck();
+        t.Sound.Hit(speed);
+
+        Assert.Equal(sounds, t.Sound.crashSound!.IsPlaying);
+    }
+
+    [Fact]
+    public void CrashSoundsDoNotOverlap()
+    {
+        using var t = new FloatingTruck();
+        t.Sound.Hit(20f);
+        t.Host.RunFrame(0.5f);
+        float into = t.Sound.crashSound!.PlaybackTime;
+        t.Sound.Hit(30f);
+
+        Assert.Equal(into, t.Sound.crashSound.PlaybackTime);
+        Assert.Equal(1, t.Sound.crashSound.PlayCount);
+    }
+
+    [Fact]
+    public void DrivingIntoAWallPlaysTheCrash()
+    {
+        using var t = new TruckTestbed(2);
+        var wall = t.Host.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 1.5f, 45f);
+        wall.AddComponent<Engine.Physics.BoxCollider>(b => b.Size = new Vector3(20f, 3f, 1f));
+        var crash = t.Root.GetComponent<VehicleAudio2017>()!.crashSound!;
+
+        for (int frame = 0; frame < 60 * 12 && !crash.IsPlaying; frame++)
+        {
+            t.Frame(throttle: 1f);
+        }
+
+        Assert.True(crash.IsPlaying);
+    }
+
+    [Fact]
+    public void InTheGarageTheEngineIsSilentAndItsPitchNeverMoves()
+    {
+        using var host = new GameHost();
+        host.Physics.Gravity = Vector3.Zero;
+        host.Scenes.Register(new SceneDefinition(1, "Garage", h => h.Instantiate(TruckCatalog.TruckModels[0], Vector3.Zero, Quaternion.Identity)));
+        host.Boot("Garage");
+        var audio = host.FindObjectOfType<VehicleAudio2017>()!;
+        var truck = host.FindObjectOfType<VehicleController2017>()!;
+        truck.Move(1f, 0f, false);
+        for (int frame = 0; frame < 120; frame++)
+        {
+            host.RunFrame(1f / 60f);
+        }
+
+        Assert.False(audio.audioSource!.IsPlaying);
+        Assert.False(audio.Enabled);
+        Assert.Equal(1f, audio.audioSource.Pitch);
+    }
+}
