@@ -32,7 +32,7 @@ public sealed partial class LevelContentBuilder
         _index = index;
         _geometry = geometry;
         _night = night;
-        _palette = new LevelPalette(geometry.Layout.Terrain.Ground, night);
+        _palette = new LevelPalette(geometry.Layout.Terrain, night);
     }
 
     private Route Route => _geometry.Route;
@@ -43,7 +43,7 @@ public sealed partial class LevelContentBuilder
 
     /// <summary>Builds level <paramref name="index"/> under <paramref name="root"/> (which should sit at the origin).</summary>
     public static BuiltLevel Build(GameHost host, GameObject root, int index, LevelLayout layout, bool night) =>
-        Build(host, root, index, LevelGeometry.Build(layout), night);
+        Build(host, root, index, LevelGeometry.Of(layout), night);
 
     public static BuiltLevel Build(GameHost host, GameObject root, int index, LevelGeometry geometry, bool night) =>
         new LevelContentBuilder(host, root, index, geometry, night).Build();

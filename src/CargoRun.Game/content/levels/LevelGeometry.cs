@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace CargoRun.Game.Content.Levels;
 
@@ -78,6 +79,11 @@ public sealed class LevelGeometry
     public IReadOnlyList<RoadSlot> Lamps { get; }
 
     public IReadOnlyList<ScatterItem> Scatter { get; }
+
+    private static readonly ConditionalWeakTable<LevelLayout, LevelGeometry> Worked = [];
+
+    /// <summary>The layout's geometry, worked out on first use and shared after: it is the same every time, and every arrival in a level builds its scene twice.</summary>
+    public static LevelGeometry Of(LevelLayout layout) => Worked.GetValue(layout, Build);
 
     public static LevelGeometry Build(LevelLayout layout)
     {
