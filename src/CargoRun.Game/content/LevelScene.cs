@@ -186,7 +186,7 @@ public static class LevelScene
             "Drive to the crane and stop under it: the cargo is loaded onto your truck.\n" +
             "Then take it to the drop point, and on to the finish.\n" +
             "Watch the clock and the fuel gauge. Pick up coins and fuel on the way.\n\n" +
-            "W / Up: accelerate     S / Down: brake and reverse     A D / Left Right: steer\n" +
+            "W / Up: accelerate     S / Down: brake     A D / Left Right: steer     R: reverse gear\n" +
             "Space: hand brake     H: horn     C: camera     Esc: pause");
         var startSmall = SmallHint(canvas, "StartHelpSmall", "Drive to the crane to load the cargo");
         var goodsHelp = FullHelp(canvas, "GoodsHelp", "CARGO LOADED",
