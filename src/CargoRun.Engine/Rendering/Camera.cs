@@ -10,6 +10,11 @@ namespace CargoRun.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
+    private static int _nextId;
+
+    /// <summary>Distinct per camera, for naming what is made for it (a reflection camera).</summary>
+    public int Id { get; } = Interlocked.Increment(ref _nextId);
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 

@@ -37,11 +37,14 @@ public sealed class CameraView
 
     public int Height { get; private set; }
 
+    /// <summary>Point and spot lights this view may use: the quality setting when the view was built.</summary>
+    public int PixelLightCount { get; private set; }
+
     public List<MeshRenderer> Opaque { get; } = [];
 
     public List<MeshRenderer> Transparent { get; } = [];
 
-    internal void Begin(int width, int height)
+    internal void Begin(int width, int height, int pixelLightCount)
     {
         var t = Camera.Transform;
         Position = t.Position;
@@ -61,6 +64,7 @@ public sealed class CameraView
 
         Width = width;
         Height = height;
+        PixelLightCount = pixelLightCount;
         Aspect = Camera.EffectiveAspect(width, height);
         Projection = Camera.ProjectionMatrix(Aspect);
         Frustum = new Frustum(Camera.FieldOfView, Aspect, Camera.NearClip, Camera.FarClip);
