@@ -49,17 +49,11 @@ public sealed class CameraView
         var t = Camera.Transform;
         Position = t.Position;
         Rotation = t.Rotation;
-        if (Camera.WorldToCameraOverride is { } view)
+        WorldToCamera = Camera.WorldToCameraMatrix;
+        if (Camera.WorldToCameraOverride is not null)
         {
-            WorldToCamera = view;
-            Matrix4x4.Invert(view, out var cameraToWorld);
+            Matrix4x4.Invert(WorldToCamera, out var cameraToWorld);
             Position = cameraToWorld.Translation;
-        }
-        else
-        {
-            var cameraToWorld = Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
-            Matrix4x4.Invert(cameraToWorld, out var worldToCamera);
-            WorldToCamera = worldToCamera;
         }
 
         Width = width;
