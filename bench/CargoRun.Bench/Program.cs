@@ -12,8 +12,10 @@ public static class Program
         {
             case "render":
                 return RenderBench.Run(args.Skip(1).ToArray());
+            case "physics":
+                return PhysicsBench.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("usage: CargoRun.Bench render [--frames N] [--quality Q] [--night]");
+                Console.Error.WriteLine("usage: CargoRun.Bench render [--frames N] [--quality Q] [--night] | physics [--frames N] [--truck N]");
                 return 2;
         }
     }

@@ -85,12 +85,12 @@ public sealed partial class PhysicsWorld
 
     private bool AcceptProxy(IDynamicTreeProxy proxy)
     {
-        if (Collider.Of(proxy) is not { } collider)
+        if (_castIgnore is not null && proxy is Jitter2.Collision.Shapes.RigidBodyShape s && s.RigidBody == _castIgnore)
         {
             return false;
         }
 
-        if (_castIgnore is not null && proxy is Jitter2.Collision.Shapes.RigidBodyShape s && s.RigidBody == _castIgnore)
+        if (Collider.Of(proxy) is not { } collider)
         {
             return false;
         }

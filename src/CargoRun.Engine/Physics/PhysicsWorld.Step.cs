@@ -8,9 +8,13 @@ namespace CargoRun.Engine.Physics;
 /// wheels push, Jitter2 steps, transforms take the bodies' poses, then the events go out.</summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Wall-clock duration of the last <see cref="Step"/>, microseconds (events included).</summary>
+    public double LastStepMicroseconds { get; private set; }
+
     /// <summary>One physics step of <paramref name="dt"/> seconds (the host's fixed step).</summary>
     public void Step(float dt)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Flush();
         _contacts.Clear();
         PrepareBodies(dt);
@@ -27,6 +31,7 @@ public sealed partial class PhysicsWorld
         StepCount++;
         DetectOverlaps();
         DeliverEvents();
+        LastStepMicroseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMicroseconds;
     }
 
     /// <summary>Poses interpolating bodies between their last two steps, <paramref name="alpha"/>

@@ -102,8 +102,15 @@ public sealed partial class PhysicsWorld
             wheel.GroundVelocity = ground;
             wheel.Forward = forward;
             wheel.Sideways = sideways;
-            wheel.ForwardMass = EffectiveMass(body, arm, forward, inverseMass);
-            wheel.SidewaysMass = EffectiveMass(body, arm, sideways, inverseMass);
+            // What an impulse along each tyre direction does to the body, worked out once per step.
+            wheel.ForwardArm = Vector3.Cross(arm, forward);
+            wheel.SidewaysArm = Vector3.Cross(arm, sideways);
+            wheel.ForwardTurn = MulInverseInertia(body, wheel.ForwardArm);
+            wheel.SidewaysTurn = MulInverseInertia(body, wheel.SidewaysArm);
+            wheel.ForwardMass = EffectiveMass(inverseMass, wheel.ForwardArm, wheel.ForwardTurn);
+            wheel.SidewaysMass = EffectiveMass(inverseMass, wheel.SidewaysArm, wheel.SidewaysTurn);
+            wheel.GroundAlong = Vector3.Dot(ground, forward);
+            wheel.GroundAcross = Vector3.Dot(ground, sideways);
             wheel.Load = force;
             wheel.ForwardCap = wheel.ForwardFriction.Evaluate(wheel.LastHit.ForwardSlip) * force * dt;
             wheel.SidewaysCap = wheel.SidewaysFriction.Evaluate(wheel.LastHit.SidewaysSlip) * force * dt;
@@ -124,25 +131,23 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                var arm = wheel.ArmFromCom;
-                var slipVelocity = v + Vector3.Cross(w, arm) - wheel.GroundVelocity;
-
                 // Along the rolling direction: the brake holds the contact still within its torque,
                 // the motor adds its push, and the tyre passes on no more than its grip.
-                float along = Vector3.Dot(slipVelocity, wheel.Forward);
+                float along = Vector3.Dot(v, wheel.Forward) + Vector3.Dot(w, wheel.ForwardArm) - wheel.GroundAlong;
                 float brake = Math.Clamp(wheel.BrakeImpulse - along * wheel.ForwardMass, -wheel.BrakeCap, wheel.BrakeCap);
                 wheel.BrakeImpulse = brake;
                 float total = Math.Clamp(wheel.DriveImpulse + brake, -wheel.ForwardCap, wheel.ForwardCap);
                 float delta = total - wheel.ForwardImpulse;
                 wheel.ForwardImpulse = total;
-                ApplyImpulse(body, ref v, ref w, wheel.Forward * delta, arm, inverseMass);
+                v += wheel.Forward * (delta * inverseMass);
+                w += wheel.ForwardTurn * delta;
 
-                slipVelocity = v + Vector3.Cross(w, arm) - wheel.GroundVelocity;
-                float across = Vector3.Dot(slipVelocity, wheel.Sideways);
+                float across = Vector3.Dot(v, wheel.Sideways) + Vector3.Dot(w, wheel.SidewaysArm) - wheel.GroundAcross;
                 float side = Math.Clamp(wheel.SidewaysImpulse - across * wheel.SidewaysMass, -wheel.SidewaysCap, wheel.SidewaysCap);
                 delta = side - wheel.SidewaysImpulse;
                 wheel.SidewaysImpulse = side;
-                ApplyImpulse(body, ref v, ref w, wheel.Sideways * delta, arm, inverseMass);
+                v += wheel.Sideways * (delta * inverseMass);
+                w += wheel.SidewaysTurn * delta;
             }
         }
 
@@ -220,11 +225,11 @@ public sealed partial class PhysicsWorld
         w += MulInverseInertia(body, Vector3.Cross(arm, impulse));
     }
 
-    /// <summary>Mass the body shows to an impulse along <paramref name="direction"/> at <paramref name="arm"/> from its centre.</summary>
-    private static float EffectiveMass(Jitter2.Dynamics.RigidBody body, Vector3 arm, Vector3 direction, float inverseMass)
+    /// <summary>Mass the body shows to an impulse along a direction whose moment about the centre
+    /// is <paramref name="arm"/> and whose turning effect is <paramref name="turn"/>.</summary>
+    private static float EffectiveMass(float inverseMass, Vector3 arm, Vector3 turn)
     {
-        var rn = Vector3.Cross(arm, direction);
-        float k = inverseMass + Vector3.Dot(rn, MulInverseInertia(body, rn));
+        float k = inverseMass + Vector3.Dot(arm, turn);
         return k > 0f ? 1f / k : 0f;
     }
 

@@ -151,6 +151,12 @@ public sealed class WheelCollider : Component
     internal Vector3 GroundVelocity;
     internal Vector3 Forward;
     internal Vector3 Sideways;
+    internal Vector3 ForwardArm;
+    internal Vector3 SidewaysArm;
+    internal Vector3 ForwardTurn;
+    internal Vector3 SidewaysTurn;
+    internal float GroundAlong;
+    internal float GroundAcross;
     internal float ForwardMass;
     internal float SidewaysMass;
     internal float ForwardCap;

@@ -81,23 +81,34 @@ public sealed class HeightField
     }
 
     /// <summary>A mesh of the surface in world coordinates; UVs repeat every <paramref name="uvMetres"/>.</summary>
-    public Mesh BuildMesh(string name, float uvMetres = 8f)
+    public Mesh BuildMesh(string name, float uvMetres = 8f) => BuildMesh(name, 0, 0, SamplesX - 1, SamplesZ - 1, uvMetres);
+
+    /// <summary>
+    /// A mesh of the block of <paramref name="cellsX"/> by <paramref name="cellsZ"/> cells from
+    /// sample (<paramref name="fromX"/>, <paramref name="fromZ"/>), clipped to the field, so a
+    /// large terrain can be drawn and culled piece by piece. Neighbouring blocks share their edge
+    /// samples and normals, so they meet without seams.
+    /// </summary>
+    public Mesh BuildMesh(string name, int fromX, int fromZ, int cellsX, int cellsZ, float uvMetres = 8f)
     {
+        int x0 = Math.Clamp(fromX, 0, SamplesX - 1), z0 = Math.Clamp(fromZ, 0, SamplesZ - 1);
+        int x1 = Math.Clamp(fromX + cellsX, x0, SamplesX - 1), z1 = Math.Clamp(fromZ + cellsZ, z0, SamplesZ - 1);
+        int width = x1 - x0 + 1;
         var b = new MeshBuilder();
-        for (int z = 0; z < SamplesZ; z++)
+        for (int z = z0; z <= z1; z++)
         {
-            for (int x = 0; x < SamplesX; x++)
+            for (int x = x0; x <= x1; x++)
             {
                 var p = Origin + new Vector3(x * CellSize, this[x, z], z * CellSize);
                 b.AddVertex(p, NormalAt(x, z), new Vector2(p.X / uvMetres, p.Z / uvMetres));
             }
         }
 
-        for (int z = 0; z + 1 < SamplesZ; z++)
+        for (int z = 0; z < z1 - z0; z++)
         {
-            for (int x = 0; x + 1 < SamplesX; x++)
+            for (int x = 0; x < x1 - x0; x++)
             {
-                int i00 = z * SamplesX + x, i10 = i00 + 1, i01 = i00 + SamplesX, i11 = i01 + 1;
+                int i00 = z * width + x, i10 = i00 + 1, i01 = i00 + width, i11 = i01 + 1;
                 b.AddTriangle(i00, i10, i11);
                 b.AddTriangle(i00, i11, i01);
             }

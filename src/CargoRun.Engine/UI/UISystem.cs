@@ -23,6 +23,7 @@ public sealed class UISystem
     private readonly List<IGuiHandler> _guiHandlers = [];
     private UIElement? _pressedElement;
     private Button? _hovered;
+    private Vector2 _hoverTestedAt = new(float.NaN, float.NaN);
     private Vector2 _lastStick;
 
     public UISystem(GameHost host)
@@ -117,7 +118,14 @@ public sealed class UISystem
         }
 
         var point = ToReference(input.MousePosition);
-        UpdateHover(point);
+        // Hover only changes when the pointer moves or the button under it goes away; a resting
+        // pointer (and every headless frame) skips the hit test.
+        if (point != _hoverTestedAt || _hovered is { IsActiveAndEnabled: false })
+        {
+            _hoverTestedAt = point;
+            UpdateHover(point);
+        }
+
         if (!input.GetMouseButtonDown(0) && _pressedElement is null)
         {
             return;

@@ -7,4 +7,7 @@ public sealed record GameSetup
 
     /// <summary>Levels start with the on-screen driving controls instead of keys and gamepad.</summary>
     public bool TouchControls { get; init; }
+
+    /// <summary>The autopilot drives the levels (a demo and a test tool).</summary>
+    public bool Autopilot { get; init; }
 }

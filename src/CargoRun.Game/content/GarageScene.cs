@@ -85,6 +85,12 @@ public static class GarageScene
         {
             var model = host.Instantiate(models[i], spawnpoint.Transform.Position, Quaternion.Identity);
             model.Transform.SetParent(platform.Transform);
+            // On show, not driven: held by its transform so it turns with the platform.
+            if (model.GetComponent<Engine.Physics.Rigidbody>() is { } body)
+            {
+                body.IsKinematic = true;
+            }
+
             model.SetActive(i == 0);
             displayModels[i] = model;
         }

@@ -5,6 +5,7 @@ using CargoRun.Engine.Core;
 using CargoRun.Engine.Maths;
 using CargoRun.Engine.Rendering;
 using CargoRun.Engine.UI;
+using CargoRun.Game.Content.Levels;
 using CargoRun.Game.Level;
 using CargoRun.Game.Menus;
 using CargoRun.Game.Vehicle;
@@ -18,14 +19,7 @@ namespace CargoRun.Game.Content;
 /// </summary>
 public static class LevelScene
 {
-    public const int LevelCount = 10;
-
-    /// <summary>Ground colour of each level, so the chosen level is recognisable at a glance.</summary>
-    private static readonly Color[] Grounds =
-    [
-        new(86, 140, 64), new(120, 150, 70), new(150, 130, 80), new(70, 120, 90), new(160, 150, 110),
-        new(96, 128, 56), new(130, 110, 72), new(80, 110, 70), new(140, 140, 100), new(100, 100, 84),
-    ];
+    public const int LevelCount = LevelData.LevelCount;
 
     public static void Build(GameHost host, bool night, GameSetup setup)
     {
@@ -38,23 +32,33 @@ public static class LevelScene
         });
 
         var spawn = host.CreateObject("SpawnPoint");
-        spawn.Transform.Position = new Vector3(0.37f, 0.2f, 0.41f);
+
+        // Only the level about to be played is filled: the loader switches the others off anyway,
+        // and one level's terrain and objects are all a scene load should pay for.
+        int chosen = host.Prefs.GetInt("LevelID");
+        var levelsRoot = host.CreateObject("Levels");
+        var levels = new GameObject[LevelCount];
+        BuiltLevel? played = null;
+        for (int i = 0; i < LevelCount; i++)
+        {
+            levels[i] = host.CreateObject($"Level{i}", levelsRoot.Transform);
+            if (i == chosen)
+            {
+                var built = LevelContentBuilder.Build(host, levels[i], i, LevelData.Levels[i], night);
+                levels[i].AddComponent<LevelContent>(c => c.Level = built);
+                played = built;
+                spawn.Transform.SetPositionAndRotation(built.Spawn.Position, built.Spawn.Rotation);
+            }
+        }
 
         var camera = host.CreateObject("Main Camera");
-        camera.Transform.Position = spawn.Transform.Position + new Vector3(0f, 6f, -14f);
+        camera.Transform.Position = spawn.Transform.TransformPoint(new Vector3(0f, 6f, -14f));
         camera.Transform.LookAt(spawn.Transform.Position + new Vector3(0f, 1.5f, 0f));
         camera.AddComponent<Camera>(c => c.ClearColor = night ? new Color(8, 10, 22) : new Color(130, 180, 230));
         camera.AddComponent<SmoothFollow>();
         camera.AddComponent<Bloom>();
         camera.AddComponent<EffectLoader>();
         LevelCameras.Build(host, camera, night);
-
-        var levelsRoot = host.CreateObject("Levels");
-        var levels = new GameObject[LevelCount];
-        for (int i = 0; i < LevelCount; i++)
-        {
-            levels[i] = BuildLevelRoot(host, levelsRoot.Transform, i);
-        }
 
         var ambience = host.CreateObject("Ambience");
         var ambient = ambience.AddComponent<AudioSource>(a =>
@@ -64,7 +68,7 @@ public static class LevelScene
             a.Volume = 0.6f;
         });
         var fog = host.CreateObject("FogParticles");
-        fog.Transform.Position = spawn.Transform.Position + new Vector3(0f, 2f, 40f);
+        fog.Transform.Position = spawn.Transform.TransformPoint(new Vector3(0f, 2f, 40f));
         fog.AddComponent<ParticleSystem>(p =>
         {
             p.StartLifetime = 8f;
@@ -139,6 +143,15 @@ public static class LevelScene
         });
         canvas.AddComponent<FPS>(f => f.color = Color.White);
 
+        if (played is not null)
+        {
+            LevelGameplay.Wire(host, played, managers, spawn, complete, hud.Radar);
+            if (setup.Autopilot)
+            {
+                managers.AddComponent<AutopilotSetup>(a => a.route = played.DrivingLine);
+            }
+        }
+
         // Pages are drawn in hierarchy order: the pause page goes over everything else, even a
         // help page or the level-complete page that was open when the player paused.
         hud.PausePage.Transform.SetParent(null);
@@ -161,36 +174,6 @@ public static class LevelScene
         UiKit.Button(t, "CompleteHomeButton", "HOME", 120, 530, 200, 56, () => pause.Exit(Shell.SceneNames.Garage), UiKit.TopCentre);
         manager.finishMenu = page;
         return page;
-    }
-
-    private static GameObject BuildLevelRoot(GameHost host, Transform parent, int index)
-    {
-        var root = host.CreateObject($"Level{index}", parent);
-        var ground = host.CreateObject("Ground", root.Transform);
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.Transform.LocalScale = new Vector3(400f, 1f, 400f);
-        ground.AddComponent<MeshRenderer>(r => r.Material = new Material("Ground") { Color = Grounds[index] });
-        ground.AddComponent<Engine.Physics.BoxCollider>(b => b.Size = Vector3.One);
-
-        var post = host.CreateObject("SignPost", root.Transform);
-        post.Transform.Position = new Vector3(7f, 1.5f, 12f);
-        post.Transform.LocalScale = new Vector3(0.3f, 3f, 0.3f);
-        post.AddComponent<MeshRenderer>(r => r.Material = new Material("SignPost") { Color = new Color(90, 90, 96) });
-
-        // One bar per level number on the board, so the sign reads as the level even without text.
-        var board = host.CreateObject("Sign", root.Transform);
-        board.Transform.Position = new Vector3(7f, 3.4f, 12f);
-        board.Transform.LocalScale = new Vector3(4.2f, 1.4f, 0.2f);
-        board.AddComponent<MeshRenderer>(r => r.Material = new Material("Sign") { Color = new Color(30, 90, 170) });
-        for (int bar = 0; bar <= index; bar++)
-        {
-            var mark = host.CreateObject("SignMark", root.Transform);
-            mark.Transform.Position = new Vector3(5.3f + bar * 0.38f, 3.4f, 11.85f);
-            mark.Transform.LocalScale = new Vector3(0.2f, 0.9f, 0.1f);
-            mark.AddComponent<MeshRenderer>(r => r.Material = new Material("SignMark") { Color = Color.White });
-        }
-
-        return root;
     }
 
     private sealed record Pages(

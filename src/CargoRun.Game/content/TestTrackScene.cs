@@ -1,4 +1,5 @@
 using System.Numerics;
+using CargoRun.Engine.Audio;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Maths;
 using CargoRun.Engine.Physics;
@@ -11,7 +12,8 @@ namespace CargoRun.Game.Content;
 /// <summary>
 /// "TestTrack": a flat proving ground for tuning the trucks. The truck "TruckID" starts at the
 /// origin facing +Z on an asphalt circuit (a 400 m straight and a 25 m radius hairpin back); beside
-/// it lie a ramp, a 10° slope, a 15 % grade and a row of bumps. Keys drive it (<see cref="TestTrackDriver"/>).
+/// it lie a ramp, a 10° slope, a 15 % grade and a row of bumps. The driver controls drive it
+/// (<see cref="InputSystem"/>: keys, gamepad, script axes).
 /// </summary>
 public static class TestTrackScene
 {
@@ -47,7 +49,16 @@ public static class TestTrackScene
         var grass = new Material("Grass") { Color = new Color(92, 140, 70) };
         grass.SetTexture("_MainTex", "Grass");
         var concrete = new Material("Concrete") { Color = new Color(170, 168, 160) };
-        Slab(host, "Ground", new Vector3(0f, -0.5f, 200f), new Vector3(800f, 1f, 900f), Quaternion.Identity, grass);
+        // Flat ground of 20 m cells, 800 x 900 m, as level terrain is built.
+        var field = new HeightField(41, 46, 20f, new Vector3(-400f, 0f, -250f));
+        var groundMesh = field.BuildMesh("TestTrackGround");
+        var ground = host.CreateObject("Ground");
+        ground.AddComponent<MeshCollider>(m => m.Mesh = groundMesh);
+        ground.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = groundMesh;
+            r.Material = grass;
+        });
 
         var asphalt = new Material("Asphalt") { Color = Color.White };
         asphalt.SetTexture("_MainTex", "Asphalt");
@@ -67,8 +78,16 @@ public static class TestTrackScene
         }
 
         int truck = Math.Clamp(host.Prefs.GetInt(PrefKeys.TruckId), 0, TruckCatalog.TruckModels.Count - 1);
-        var player = host.Instantiate(TruckCatalog.TruckModels[truck], Start, Quaternion.Identity);
-        player.AddComponent<TestTrackDriver>();
+        host.Instantiate(TruckCatalog.TruckModels[truck], Start, Quaternion.Identity);
+        var controls = host.CreateObject("Controls");
+        var hornSource = controls.AddComponent<AudioSource>();
+        controls.AddComponent<VehicleHorn>(h =>
+        {
+            h.hornSource = hornSource;
+            h.horn = SoundBank.Horn;
+            h.airBrake = SoundBank.AirBrake;
+        });
+        controls.AddComponent<InputSystem>();
     }
 
     /// <summary>The circuit's centre line: out along +Z, round the hairpin, back along x = 50.</summary>

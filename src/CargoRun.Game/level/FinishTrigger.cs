@@ -51,6 +51,7 @@ public sealed class FinishTrigger : Component
         if (ItemManager.instance is { } clock)
         {
             clock.StopTimer = true;
+            clock.LevelFinished = true;
         }
 
         AdManager.Instance?.ShowAd();

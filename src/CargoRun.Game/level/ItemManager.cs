@@ -42,6 +42,10 @@ public sealed class ItemManager : Component
     public Text? bestTime;
     public Text? currentTime;
     public bool StopTimer;
+
+    /// <summary>Set by the finish. A finished level's tank no longer drains, so the last-chance and
+    /// fail pages cannot follow a completed run.</summary>
+    public bool LevelFinished;
     public bool TimeUpCondition;
     public bool FuelOver;
     public GameObject? FuelWarningPage;
@@ -174,6 +178,11 @@ public sealed class ItemManager : Component
             }
 
             yield return _fuelWait;
+            if (LevelFinished)
+            {
+                continue;
+            }
+
             TotalFuel -= 1;
             yield return StepPause;
             if (FuelSlider is not null)

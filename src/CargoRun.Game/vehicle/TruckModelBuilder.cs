@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using CargoRun.Engine.Audio;
@@ -10,11 +11,11 @@ namespace CargoRun.Game.Vehicle;
 
 /// <summary>
 /// Builds a truck model from its <see cref="TruckSpec"/> into a fresh root: body, cab and bed from
-/// boxes and cylinders (the body material, painted through "_Color", is shared by the painted
-/// parts of one truck), six wheel colliders with their visual wheels (0 and 1 steered in front,
-/// 2 to 5 driven on the rear bogie), the cab steering wheel, lights, exhaust, road dust and rain
-/// emitters, the <c>com</c> and "GoodsResetPoint" markers, sound sources, the drive model and the
-/// paint loader.
+/// boxes and cylinders merged into one mesh per material (the body material, painted through
+/// "_Color", is this truck's own), six wheel colliders with their visual wheels (0 and 1 steered in
+/// front, 2 to 5 driven on the rear bogie), the cab steering wheel, lights, exhaust, road dust and
+/// rain emitters, the <c>com</c> and "GoodsResetPoint" markers, sound sources, the drive model and
+/// the paint loader.
 /// </summary>
 internal static class TruckModelBuilder
 {
@@ -30,16 +31,20 @@ internal static class TruckModelBuilder
 
     private static readonly string[] WheelNames = ["FL", "FR", "ML", "MR", "RL", "RR"];
 
+    /// <summary>Merged body meshes and wheel meshes, built once per truck set-up and shared by its copies.</summary>
+    private static readonly ConcurrentDictionary<int, Geometry> Meshes = new();
+
     public static void Build(GameObject root, TruckSpec spec)
     {
         root.Tag = PlayerTag;
         var look = new Look(spec);
+        var geometry = Meshes.GetOrAdd(spec.Id, _ => Geometry.For(spec));
         float r = spec.WheelRadius;
         float front = CabFront(spec);
-
-        Chassis(root, spec, look, front);
-        Cab(root, spec, look, out float cabRear);
-        Bed(root, spec, look, cabRear);
+        foreach (var (role, mesh) in geometry.Body)
+        {
+            Show(Child(root, $"Body {role}", Vector3.Zero), mesh, look[role]);
+        }
 
         var wheelColliders = new WheelCollider[6];
         var wheelVisuals = new Transform[6];
@@ -60,15 +65,23 @@ internal static class TruckModelBuilder
                 w.SuspensionDistance = Travel;
                 w.SuspensionSpring = new SuspensionSpring(k, 1.6f * MathF.Sqrt(k * share), SpringTarget);
             });
-            wheelVisuals[i] = Wheel(root, $"Wheel {WheelNames[i]}", new Vector3(x, r, z), r, look).Transform;
+            var wheel = Child(root, $"Wheel {WheelNames[i]}", new Vector3(x, r, z));
+            foreach (var (role, mesh) in geometry.Wheel)
+            {
+                Show(Child(wheel, role.ToString(), Vector3.Zero), mesh, look[role]);
+            }
+
+            wheelVisuals[i] = wheel.Transform;
         }
 
         var com = Child(root, "com", spec.CenterOfMass);
         var cargo = Child(root, "GoodsResetPoint", spec.CargoPoint);
         cargo.Tag = GoodsResetPointTag;
-        var steering = SteeringWheel(root, spec, look, front);
-        var (brakeLights, reverseLights) = Lights(root, spec, look, front);
-        var smoke = Exhaust(root, spec, look, cabRear);
+        // The steering wheel's face looks along +Z, so that turning it about Z turns the wheel.
+        var steering = Child(root, "SteeringWheel", SteeringWheelPlace(spec));
+        Show(Child(steering, "Rim", Vector3.Zero), geometry.SteeringWheel, look[PartRole.Trim]);
+        var (brakeLights, reverseLights) = Lights(root, spec, front);
+        var smoke = Exhaust(root, spec);
         var dust = RoadDust(root, spec);
         Rain(root);
 
@@ -122,7 +135,7 @@ internal static class TruckModelBuilder
             c.canControl = true;
             c.Wheel_Colliders = wheelColliders;
             c.Wheel_Transforms = wheelVisuals;
-            c.steeringWheel = steering;
+            c.steeringWheel = steering.Transform;
             c.enginePower = spec.EnginePower;
             c.brakePower = spec.BrakePower;
             c.gearsPower = [.. spec.GearsPower];
@@ -137,7 +150,7 @@ internal static class TruckModelBuilder
         root.AddComponent<EasySuspension>();
         root.AddComponent<ColorLoader>(c =>
         {
-            c.mat = look.Paint;
+            c.mat = look[PartRole.Paint];
             c.CarID = spec.Id.ToString(CultureInfo.InvariantCulture);
         });
         for (int axle = 0; axle < 3; axle++)
@@ -154,84 +167,91 @@ internal static class TruckModelBuilder
     /// <summary>The foremost point of the truck: the cab face, or the bonnet's.</summary>
     private static float CabFront(TruckSpec spec) => spec.FrontAxle + (spec.Cab == CabStyle.Cabover ? 1.35f : 1.6f);
 
-    private static void Chassis(GameObject root, TruckSpec spec, Look look, float front)
+    /// <summary>The front of the cab itself (behind the bonnet on a bonneted truck).</summary>
+    private static float CabFace(TruckSpec spec) => spec.Cab == CabStyle.Cabover ? spec.FrontAxle + 1.35f : spec.FrontAxle - 0.4f;
+
+    private static float CabRear(TruckSpec spec) => CabFace(spec) - (spec.Cab == CabStyle.Cabover ? 2.1f : 2.0f);
+
+    private static Vector3 StackBase(TruckSpec spec) => new(spec.Width / 2f - 0.2f, spec.CabHeight - 0.6f, CabRear(spec) - 0.15f);
+
+    private static Vector3 SteeringWheelPlace(TruckSpec spec) =>
+        new(-0.55f, spec.WheelRadius + (spec.Cab == CabStyle.Cabover ? 1.45f : 1.35f), CabFace(spec) - 0.55f);
+
+    private static void Chassis(TruckParts parts, TruckSpec spec)
     {
         float r = spec.WheelRadius;
-        float railY = r + 0.22f;
+        float front = CabFront(spec);
         float from = spec.BedRear - 0.1f, to = front - 0.2f;
-        Box(root, "Frame", new Vector3(0f, railY, (from + to) / 2f), new Vector3(1.0f, 0.3f, to - from), look.Trim);
-        Box(root, "Bumper", new Vector3(0f, r + 0.15f, front + 0.08f), new Vector3(spec.Width + 0.05f, 0.35f, 0.22f), look.Trim);
-        Box(root, "RearBumper", new Vector3(0f, r + 0.05f, spec.BedRear - 0.1f), new Vector3(spec.Width - 0.2f, 0.18f, 0.15f), look.Trim);
-        // Mudguards over each axle and a fuel tank on the left.
+        parts.Box(PartRole.Trim, new Vector3(0f, r + 0.22f, (from + to) / 2f), new Vector3(1.0f, 0.3f, to - from));
+        parts.Box(PartRole.Trim, new Vector3(0f, r + 0.15f, front + 0.08f), new Vector3(spec.Width + 0.05f, 0.35f, 0.22f));
+        parts.Box(PartRole.Trim, new Vector3(0f, r + 0.05f, spec.BedRear - 0.1f), new Vector3(spec.Width - 0.2f, 0.18f, 0.15f));
+        // Mudguards over each axle (painted in front) and a fuel tank on the left.
         foreach (float z in new[] { spec.FrontAxle, spec.MidAxle, spec.RearAxle })
         {
             foreach (float side in new[] { -1f, 1f })
             {
-                Box(root, "Mudguard", new Vector3(side * spec.HalfTrack, 2f * r + 0.08f, z), new Vector3(0.5f, 0.06f, 2f * r + 0.3f),
-                    z == spec.FrontAxle ? look.Paint : look.Trim);
+                parts.Box(z == spec.FrontAxle ? PartRole.Paint : PartRole.Trim,
+                    new Vector3(side * spec.HalfTrack, 2f * r + 0.08f, z), new Vector3(0.5f, 0.06f, 2f * r + 0.3f));
             }
         }
 
         float tankZ = (spec.FrontAxle + spec.MidAxle) / 2f - 0.3f;
-        Cylinder(root, "FuelTank", new Vector3(-spec.Width / 2f + 0.35f, r + 0.35f, tankZ),
-            new Vector3(1.2f, 0.3f, 0.3f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f), look.Chrome);
+        parts.Cylinder(PartRole.Chrome, new Vector3(-spec.Width / 2f + 0.35f, r + 0.35f, tankZ), 1.2f, 0.3f,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
     }
 
-    private static void Cab(GameObject root, TruckSpec spec, Look look, out float cabRear)
+    private static void Cab(TruckParts parts, TruckSpec spec)
     {
         float r = spec.WheelRadius;
         float w = spec.Width;
         float floor = r + 0.4f;
         float roof = spec.CabHeight;
-        float cabFront;
+        float cabFront = CabFace(spec);
+        float cabRear = CabRear(spec);
+        float cabLength = cabFront - cabRear;
+        parts.Box(PartRole.Paint, new Vector3(0f, (floor + roof) / 2f, (cabFront + cabRear) / 2f), new Vector3(w, roof - floor, cabLength));
         if (spec.Cab == CabStyle.Cabover)
         {
-            cabFront = spec.FrontAxle + 1.35f;
-            cabRear = cabFront - 2.1f;
-            Box(root, "Cab", new Vector3(0f, (floor + roof) / 2f, (cabFront + cabRear) / 2f), new Vector3(w, roof - floor, 2.1f), look.Paint);
-            Box(root, "Grille", new Vector3(0f, floor + 0.45f, cabFront + 0.02f), new Vector3(w - 0.5f, 0.6f, 0.05f), look.Trim);
+            parts.Box(PartRole.Trim, new Vector3(0f, floor + 0.45f, cabFront + 0.02f), new Vector3(w - 0.5f, 0.6f, 0.05f));
         }
         else
         {
-            float noseFront = spec.FrontAxle + 1.6f;
-            cabFront = spec.FrontAxle - 0.4f;
-            cabRear = cabFront - 2.0f;
+            float nose = CabFront(spec);
             float bonnetTop = r + 1.45f;
-            Box(root, "Bonnet", new Vector3(0f, (floor + bonnetTop) / 2f, (noseFront + cabFront) / 2f),
-                new Vector3(w - 0.5f, bonnetTop - floor, noseFront - cabFront), look.Paint);
-            Box(root, "Grille", new Vector3(0f, (floor + bonnetTop) / 2f, noseFront + 0.02f), new Vector3(w - 0.8f, bonnetTop - floor - 0.2f, 0.05f), look.Chrome);
-            Box(root, "Cab", new Vector3(0f, (floor + roof) / 2f, (cabFront + cabRear) / 2f), new Vector3(w, roof - floor, 2.0f), look.Paint);
+            parts.Box(PartRole.Paint, new Vector3(0f, (floor + bonnetTop) / 2f, (nose + cabFront) / 2f), new Vector3(w - 0.5f, bonnetTop - floor, nose - cabFront));
+            parts.Box(PartRole.Chrome, new Vector3(0f, (floor + bonnetTop) / 2f, nose + 0.02f), new Vector3(w - 0.8f, bonnetTop - floor - 0.2f, 0.05f));
         }
 
         float glassLow = spec.Cab == CabStyle.Cabover ? floor + 1.05f : r + 1.55f;
-        Box(root, "Windscreen", new Vector3(0f, (glassLow + roof - 0.15f) / 2f, cabFront + 0.01f), new Vector3(w - 0.25f, roof - 0.15f - glassLow, 0.04f), look.Glass);
+        float glassMiddle = (glassLow + roof - 0.15f) / 2f, glassHeight = roof - 0.15f - glassLow;
+        parts.Box(PartRole.Glass, new Vector3(0f, glassMiddle, cabFront + 0.01f), new Vector3(w - 0.25f, glassHeight, 0.04f));
         foreach (float side in new[] { -1f, 1f })
         {
-            Box(root, "SideWindow", new Vector3(side * (w / 2f + 0.01f), (glassLow + roof - 0.15f) / 2f, cabFront - 0.6f),
-                new Vector3(0.04f, roof - 0.15f - glassLow, 0.8f), look.Glass);
-            Box(root, "Mirror", new Vector3(side * (w / 2f + 0.25f), glassLow + 0.2f, cabFront - 0.1f), new Vector3(0.08f, 0.45f, 0.2f), look.Trim);
+            parts.Box(PartRole.Glass, new Vector3(side * (w / 2f + 0.01f), glassMiddle, cabFront - 0.6f), new Vector3(0.04f, glassHeight, 0.8f));
+            parts.Box(PartRole.Trim, new Vector3(side * (w / 2f + 0.25f), glassLow + 0.2f, cabFront - 0.1f), new Vector3(0.08f, 0.45f, 0.2f));
         }
 
-        Box(root, "RoofLights", new Vector3(0f, roof + 0.08f, cabFront - 0.3f), new Vector3(w - 0.6f, 0.12f, 0.15f), look.Amber);
+        parts.Box(PartRole.Amber, new Vector3(0f, roof + 0.08f, cabFront - 0.3f), new Vector3(w - 0.6f, 0.12f, 0.15f));
+        parts.Cylinder(PartRole.Chrome, StackBase(spec), 1.6f, 0.07f, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
     }
 
-    private static void Bed(GameObject root, TruckSpec spec, Look look, float cabRear)
+    private static void Bed(TruckParts parts, TruckSpec spec)
     {
         float w = spec.Width;
         float top = spec.BedHeight;
         float front = spec.BedFront, rear = spec.BedRear;
         float length = front - rear;
         float middle = (front + rear) / 2f;
-        var floor = spec.Bed is BedStyle.Flatbed or BedStyle.Logger ? look.Wood : look.Trim;
-        Box(root, "BedFloor", new Vector3(0f, top - 0.08f, middle), new Vector3(w, 0.16f, length), floor);
+        var floor = spec.Bed is BedStyle.Flatbed or BedStyle.Logger ? PartRole.Wood : PartRole.Trim;
+        parts.Box(floor, new Vector3(0f, top - 0.08f, middle), new Vector3(w, 0.16f, length));
         switch (spec.Bed)
         {
             case BedStyle.Dropside:
-                Walls(root, spec, look.Paint, 0.55f, tailgate: true);
+                Walls(parts, spec, 0.55f);
                 break;
             case BedStyle.Tipper:
-                Walls(root, spec, look.Paint, 1.15f, tailgate: true);
-                Box(root, "Canopy", new Vector3(0f, top + 1.25f, front + 0.25f), new Vector3(w, 0.1f, 0.6f), look.Paint);
+                Walls(parts, spec, 1.15f);
+                parts.Box(PartRole.Paint, new Vector3(0f, top + 1.25f, front + 0.25f), new Vector3(w, 0.1f, 0.6f));
                 break;
             case BedStyle.Logger:
                 for (int i = 0; i < 4; i++)
@@ -239,86 +259,83 @@ internal static class TruckModelBuilder
                     float z = rear + 0.2f + i * (length - 0.4f) / 3f;
                     foreach (float side in new[] { -1f, 1f })
                     {
-                        Box(root, "Stake", new Vector3(side * (w / 2f - 0.06f), top + 0.7f, z), new Vector3(0.1f, 1.4f, 0.1f), look.Trim);
+                        parts.Box(PartRole.Trim, new Vector3(side * (w / 2f - 0.06f), top + 0.7f, z), new Vector3(0.1f, 1.4f, 0.1f));
                     }
                 }
 
-                Box(root, "Headboard", new Vector3(0f, top + 0.8f, front - 0.05f), new Vector3(w, 1.6f, 0.1f), look.Trim);
+                parts.Box(PartRole.Trim, new Vector3(0f, top + 0.8f, front - 0.05f), new Vector3(w, 1.6f, 0.1f));
                 break;
             case BedStyle.Container:
                 foreach (float z in new[] { front - 0.15f, rear + 0.15f })
                 {
                     foreach (float side in new[] { -1f, 1f })
                     {
-                        Box(root, "CornerLock", new Vector3(side * (w / 2f - 0.12f), top + 0.05f, z), new Vector3(0.16f, 0.1f, 0.16f), look.Amber);
+                        parts.Box(PartRole.Amber, new Vector3(side * (w / 2f - 0.12f), top + 0.05f, z), new Vector3(0.16f, 0.1f, 0.16f));
                     }
                 }
 
-                Box(root, "Headboard", new Vector3(0f, top + 0.6f, front - 0.05f), new Vector3(w, 1.2f, 0.1f), look.Paint);
+                parts.Box(PartRole.Paint, new Vector3(0f, top + 0.6f, front - 0.05f), new Vector3(w, 1.2f, 0.1f));
                 break;
             case BedStyle.Lowboy:
-                Box(root, "Gooseneck", new Vector3(0f, top + 0.3f, (front + cabRear) / 2f), new Vector3(w - 0.4f, 0.6f, MathF.Max(0.3f, cabRear - front)), look.Paint);
+                float cabRear = CabRear(spec);
+                parts.Box(PartRole.Paint, new Vector3(0f, top + 0.3f, (front + cabRear) / 2f), new Vector3(w - 0.4f, 0.6f, MathF.Max(0.3f, cabRear - front)));
                 foreach (float side in new[] { -1f, 1f })
                 {
-                    Box(root, "DeckRail", new Vector3(side * (w / 2f - 0.05f), top + 0.08f, middle), new Vector3(0.1f, 0.16f, length), look.Paint);
+                    parts.Box(PartRole.Paint, new Vector3(side * (w / 2f - 0.05f), top + 0.08f, middle), new Vector3(0.1f, 0.16f, length));
                 }
 
                 break;
             default:
-                Box(root, "Headboard", new Vector3(0f, top + 0.5f, front - 0.05f), new Vector3(w, 1.0f, 0.1f), look.Trim);
+                parts.Box(PartRole.Trim, new Vector3(0f, top + 0.5f, front - 0.05f), new Vector3(w, 1.0f, 0.1f));
                 break;
         }
     }
 
-    private static void Walls(GameObject root, TruckSpec spec, Material material, float height, bool tailgate)
+    /// <summary>Side boards, a front board and a tailgate round the bed, painted.</summary>
+    private static void Walls(TruckParts parts, TruckSpec spec, float height)
     {
         float w = spec.Width, top = spec.BedHeight;
         float front = spec.BedFront, rear = spec.BedRear, length = front - rear;
         float y = top + height / 2f;
         foreach (float side in new[] { -1f, 1f })
         {
-            Box(root, "SideBoard", new Vector3(side * (w / 2f - 0.04f), y, (front + rear) / 2f), new Vector3(0.08f, height, length), material);
+            parts.Box(PartRole.Paint, new Vector3(side * (w / 2f - 0.04f), y, (front + rear) / 2f), new Vector3(0.08f, height, length));
         }
 
-        Box(root, "FrontBoard", new Vector3(0f, y, front - 0.04f), new Vector3(w, height, 0.08f), material);
-        if (tailgate)
+        parts.Box(PartRole.Paint, new Vector3(0f, y, front - 0.04f), new Vector3(w, height, 0.08f));
+        parts.Box(PartRole.Paint, new Vector3(0f, y, rear + 0.04f), new Vector3(w, height, 0.08f));
+    }
+
+    /// <summary>Lamp lenses: head, brake and reverse (the lights themselves are objects of their own).</summary>
+    private static void Lamps(TruckParts parts, TruckSpec spec)
+    {
+        foreach (float side in new[] { -1f, 1f })
         {
-            Box(root, "Tailgate", new Vector3(0f, y, rear + 0.04f), new Vector3(w, height, 0.08f), material);
+            parts.Box(PartRole.Headlamp, HeadlightPlace(spec, side), new Vector3(0.35f, 0.2f, 0.05f));
+            parts.Box(PartRole.RedLamp, BrakeLightPlace(spec, side), new Vector3(0.22f, 0.14f, 0.04f));
+            parts.Box(PartRole.WhiteLamp, ReverseLightPlace(spec, side), new Vector3(0.16f, 0.12f, 0.04f));
         }
     }
 
-    private static GameObject Wheel(GameObject root, string name, Vector3 position, float radius, Look look)
-    {
-        var wheel = Child(root, name, position);
-        Cylinder(wheel, "Tyre", Vector3.Zero, new Vector3(0.36f, radius, radius), Quaternion.Identity, look.Rubber);
-        Cylinder(wheel, "Hub", Vector3.Zero, new Vector3(0.38f, radius * 0.55f, radius * 0.55f), Quaternion.Identity, look.Chrome);
-        // A spoke shows the wheel turning.
-        Box(wheel, "Spoke", Vector3.Zero, new Vector3(0.39f, radius * 0.9f, radius * 0.12f), look.Trim);
-        return wheel;
-    }
+    private static Vector3 HeadlightPlace(TruckSpec spec, float side) =>
+        new(side * (spec.Width / 2f - 0.35f), spec.WheelRadius + 0.55f, CabFront(spec) + 0.1f);
 
-    private static Transform SteeringWheel(GameObject root, TruckSpec spec, Look look, float front)
-    {
-        float cabFront = spec.Cab == CabStyle.Cabover ? front : spec.FrontAxle - 0.4f;
-        float y = spec.Cab == CabStyle.Cabover ? spec.WheelRadius + 1.45f : spec.WheelRadius + 1.35f;
-        var wheel = Child(root, "SteeringWheel", new Vector3(-0.55f, y, cabFront - 0.55f));
-        // Its face looks along +Z so that turning about Z turns the wheel.
-        Cylinder(wheel, "Rim", Vector3.Zero, new Vector3(0.04f, 0.21f, 0.21f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f), look.Trim);
-        Box(wheel, "Spoke", Vector3.Zero, new Vector3(0.36f, 0.05f, 0.05f), look.Chrome);
-        return wheel.Transform;
-    }
+    private static Vector3 BrakeLightPlace(TruckSpec spec, float side) =>
+        new(side * (spec.Width / 2f - 0.2f), spec.WheelRadius + 0.3f, spec.BedRear - 0.2f);
 
-    private static (Light[] Brake, Light[] Reverse) Lights(GameObject root, TruckSpec spec, Look look, float front)
+    private static Vector3 ReverseLightPlace(TruckSpec spec, float side) =>
+        new(side * (spec.Width / 2f - 0.45f), spec.WheelRadius + 0.3f, spec.BedRear - 0.2f);
+
+    private static (Light[] Brake, Light[] Reverse) Lights(GameObject root, TruckSpec spec, float front)
     {
-        float r = spec.WheelRadius;
-        float w = spec.Width;
         var brake = new Light[2];
         var reverse = new Light[2];
+        // Lights shine along their object's +Z: the rear lamps are turned round.
+        var backwards = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         for (int i = 0; i < 2; i++)
         {
             float side = i == 0 ? -1f : 1f;
-            var head = Box(root, "Headlight", new Vector3(side * (w / 2f - 0.35f), r + 0.55f, front + 0.1f), new Vector3(0.35f, 0.2f, 0.05f), look.Headlamp);
-            head.AddComponent<Light>(l =>
+            Child(root, "Headlight", HeadlightPlace(spec, side)).AddComponent<Light>(l =>
             {
                 l.Type = LightType.Spot;
                 l.Color = new Color(255, 244, 214);
@@ -326,7 +343,8 @@ internal static class TruckModelBuilder
                 l.Range = 40f;
                 l.SpotAngle = 50f;
             });
-            var stop = Box(root, "BrakeLight", new Vector3(side * (w / 2f - 0.2f), r + 0.3f, spec.BedRear - 0.2f), new Vector3(0.22f, 0.14f, 0.04f), look.RedLamp);
+            var stop = Child(root, "BrakeLight", BrakeLightPlace(spec, side));
+            stop.Transform.LocalRotation = backwards;
             brake[i] = stop.AddComponent<Light>(l =>
             {
                 l.Type = LightType.Point;
@@ -334,7 +352,8 @@ internal static class TruckModelBuilder
                 l.Intensity = 0f;
                 l.Range = 5f;
             });
-            var back = Box(root, "ReverseLight", new Vector3(side * (w / 2f - 0.45f), r + 0.3f, spec.BedRear - 0.2f), new Vector3(0.16f, 0.12f, 0.04f), look.WhiteLamp);
+            var back = Child(root, "ReverseLight", ReverseLightPlace(spec, side));
+            back.Transform.LocalRotation = backwards;
             reverse[i] = back.AddComponent<Light>(l =>
             {
                 l.Type = LightType.Point;
@@ -342,19 +361,14 @@ internal static class TruckModelBuilder
                 l.Intensity = 0f;
                 l.Range = 6f;
             });
-            // Lights shine along +Z: turn the rear lamps round.
-            stop.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-            back.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         }
 
         return (brake, reverse);
     }
 
-    private static ParticleSystem Exhaust(GameObject root, TruckSpec spec, Look look, float cabRear)
+    private static ParticleSystem Exhaust(GameObject root, TruckSpec spec)
     {
-        var stackBase = new Vector3(spec.Width / 2f - 0.2f, spec.CabHeight - 0.6f, cabRear - 0.15f);
-        Cylinder(root, "ExhaustStack", stackBase, new Vector3(1.6f, 0.07f, 0.07f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f), look.Chrome);
-        var outlet = Child(root, "Exhaust", stackBase + new Vector3(0f, 0.85f, 0f));
+        var outlet = Child(root, "Exhaust", StackBase(spec) + new Vector3(0f, 0.85f, 0f));
         outlet.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
         return outlet.AddComponent<ParticleSystem>(p =>
         {
@@ -416,66 +430,65 @@ internal static class TruckModelBuilder
         return child;
     }
 
-    private static GameObject Box(GameObject parent, string name, Vector3 centre, Vector3 size, Material material)
-    {
-        var part = Child(parent, name, centre);
-        part.Transform.LocalScale = size;
+    private static void Show(GameObject part, Mesh mesh, Material material) =>
         part.AddComponent<MeshRenderer>(m =>
         {
-            m.Mesh = Primitives.Box;
+            m.Mesh = mesh;
             m.Material = material;
         });
-        return part;
-    }
 
-    /// <summary>A cylinder of the given length and radii along its local X, then turned by <paramref name="rotation"/>.</summary>
-    private static void Cylinder(GameObject parent, string name, Vector3 centre, Vector3 lengthRadiusRadius, Quaternion rotation, Material material)
+    /// <summary>The meshes of one truck set-up: the body by role, a wheel (tyre, and hub with a
+    /// spoke that shows it turning) and the cab steering wheel.</summary>
+    private sealed record Geometry(
+        IReadOnlyList<(PartRole Role, Mesh Mesh)> Body,
+        IReadOnlyList<(PartRole Role, Mesh Mesh)> Wheel,
+        Mesh SteeringWheel)
     {
-        var part = Child(parent, name, centre);
-        // The shared cylinder stands along Y with a diameter of 1: lay it along X first.
-        part.Transform.LocalRotation = rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
-        part.Transform.LocalScale = new Vector3(2f * lengthRadiusRadius.Y, lengthRadiusRadius.X, 2f * lengthRadiusRadius.Z);
-        part.AddComponent<MeshRenderer>(m =>
+        public static Geometry For(TruckSpec spec)
         {
-            m.Mesh = Primitives.Cylinder;
-            m.Material = material;
-        });
+            var body = new TruckParts();
+            Chassis(body, spec);
+            Cab(body, spec);
+            Bed(body, spec);
+            Lamps(body, spec);
+
+            float r = spec.WheelRadius;
+            var wheel = new TruckParts();
+            wheel.Cylinder(PartRole.Rubber, Vector3.Zero, 0.36f, r);
+            wheel.Cylinder(PartRole.Chrome, Vector3.Zero, 0.38f, r * 0.55f);
+            wheel.Box(PartRole.Chrome, Vector3.Zero, new Vector3(0.39f, r * 0.9f, r * 0.12f));
+
+            var steering = new TruckParts();
+            steering.Cylinder(PartRole.Trim, Vector3.Zero, 0.04f, 0.21f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+            steering.Box(PartRole.Trim, Vector3.Zero, new Vector3(0.36f, 0.05f, 0.05f));
+
+            return new Geometry(body.Build(spec.Name), wheel.Build($"{spec.Name} wheel"), steering.Build($"{spec.Name} steering wheel")[0].Mesh);
+        }
     }
 
-    /// <summary>The materials of one truck; the body material is this truck's own, for painting.</summary>
+    /// <summary>The materials of one truck: its own body and trim materials (painted per truck), the rest shared.</summary>
     private sealed class Look(TruckSpec spec)
     {
-        public Material Paint { get; } = new("TruckBody") { Color = spec.Paint };
+        private readonly Material _paint = new("TruckBody") { Color = spec.Paint };
+        private readonly Material _trim = new("TruckTrim") { Color = spec.Trim };
 
-        public Material Trim { get; } = new("TruckTrim") { Color = spec.Trim };
+        public Material this[PartRole role] => role switch
+        {
+            PartRole.Paint => _paint,
+            PartRole.Trim => _trim,
+            _ => Shared[role],
+        };
 
-        public Material Chrome { get; } = Shared.Chrome;
-
-        public Material Glass { get; } = Shared.Glass;
-
-        public Material Rubber { get; } = Shared.Rubber;
-
-        public Material Wood { get; } = Shared.Wood;
-
-        public Material Amber { get; } = Shared.Amber;
-
-        public Material Headlamp { get; } = Shared.Headlamp;
-
-        public Material RedLamp { get; } = Shared.RedLamp;
-
-        public Material WhiteLamp { get; } = Shared.WhiteLamp;
-    }
-
-    /// <summary>Unpainted materials, shared by every truck.</summary>
-    private static class Shared
-    {
-        public static readonly Material Chrome = new("TruckChrome") { Color = new Color(200, 204, 210) };
-        public static readonly Material Glass = new("TruckGlass") { Color = new Color(40, 58, 72, 200) };
-        public static readonly Material Rubber = new("TruckTyre") { Color = new Color(24, 24, 26) };
-        public static readonly Material Wood = new("TruckDeck") { Color = new Color(128, 92, 58) };
-        public static readonly Material Amber = new("TruckAmber") { Color = new Color(255, 170, 30), Emission = new Color(120, 70, 0) };
-        public static readonly Material Headlamp = new("TruckHeadlamp") { Color = new Color(255, 250, 230), Emission = new Color(200, 195, 170) };
-        public static readonly Material RedLamp = new("TruckBrakeLamp") { Color = new Color(200, 20, 20), Emission = new Color(60, 0, 0) };
-        public static readonly Material WhiteLamp = new("TruckReverseLamp") { Color = new Color(235, 235, 235), Emission = new Color(40, 40, 40) };
+        private static readonly Dictionary<PartRole, Material> Shared = new()
+        {
+            [PartRole.Chrome] = new("TruckChrome") { Color = new Color(200, 204, 210) },
+            [PartRole.Glass] = new("TruckGlass") { Color = new Color(40, 58, 72, 200) },
+            [PartRole.Rubber] = new("TruckTyre") { Color = new Color(24, 24, 26) },
+            [PartRole.Wood] = new("TruckDeck") { Color = new Color(128, 92, 58) },
+            [PartRole.Amber] = new("TruckAmber") { Color = new Color(255, 170, 30), Emission = new Color(120, 70, 0) },
+            [PartRole.Headlamp] = new("TruckHeadlamp") { Color = new Color(255, 250, 230), Emission = new Color(200, 195, 170) },
+            [PartRole.RedLamp] = new("TruckBrakeLamp") { Color = new Color(200, 20, 20), Emission = new Color(60, 0, 0) },
+            [PartRole.WhiteLamp] = new("TruckReverseLamp") { Color = new Color(235, 235, 235), Emission = new Color(40, 40, 40) },
+        };
     }
 }

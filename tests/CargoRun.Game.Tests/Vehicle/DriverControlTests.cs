@@ -32,7 +32,7 @@ public class DriverControlTests
 
     private static (GameHost Host, Keys Keys, InputSystem Input) Level(Action<Engine.Storage.PreferenceStore>? before = null, bool touch = false)
     {
-        var host = GameHosts.Create(setup: new Content.GameSetup { TouchControls = touch });
+        var host = GameHosts.Create(setup: new Game.Content.GameSetup { TouchControls = touch });
         var keys = new Keys();
         host.Input.AddDevice(keys);
         host.Prefs.SetInt("Loaded", 3);

@@ -128,4 +128,21 @@ public class TruckTuningTests
 
         Assert.True(fastest < 0.01f, $"moved at {fastest} m/s");
     }
+
+    [Fact]
+    public void TwoDrivesWithTheSameInputsMatchExactly()
+    {
+        static System.Numerics.Vector3 Drive()
+        {
+            using var t = new TruckTestbed(6);
+            for (int frame = 0; frame < 60 * 8; frame++)
+            {
+                t.Frame(throttle: frame < 300 ? 1f : 0f, steer: MathF.Sin(frame * 0.02f), handBrake: frame > 400);
+            }
+
+            return t.Body.Position;
+        }
+
+        Assert.Equal(Drive(), Drive());
+    }
 }

@@ -1,0 +1,8 @@
+namespace CargoRun.Game.Content.Levels;
+
+public enum ScatterKind
+{
+    Pine,
+    Oak,
+    Rock,
+}

@@ -1,0 +1,8 @@
+using CargoRun.Game.Content.Levels;
+
+namespace CargoRun.Game.Tests.Content;
+
+internal static class BuiltLevelExtensions
+{
+    public static LevelLayout Layout(this BuiltLevel level) => level.Geometry.Layout;
+}

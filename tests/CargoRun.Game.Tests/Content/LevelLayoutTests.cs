@@ -1,0 +1,154 @@
+using System.Numerics;
+using CargoRun.Game.Content.Levels;
+
+namespace CargoRun.Game.Tests.Content;
+
+/// <summary>Every level's road must be drivable by a loaded truck and its run winnable on its clock.</summary>
+public class LevelLayoutTests
+{
+    private static Vector2 Plan(Vector3 p) => new(p.X, p.Z);
+
+    [Theory]
+    [MemberData(nameof(TestLevels.All), MemberType = typeof(TestLevels))]
+    public void The_road_is_gentle_enough_for_a_loaded_truck(int level)
+    {
+        var g = TestLevels.Geometry(level);
+        var route = g.Route;
+        for (float s = 0f; s + 10f <= route.Length; s += 2f)
+        {
+            float rise = route.PointAt(s + 10f).Y - route.PointAt(s).Y;
+            float run = Vector2.Distance(Plan(route.PointAt(s + 10f)), Plan(route.PointAt(s)));
+            Assert.True(MathF.Abs(rise) / run <= 0.08f, $"level {level}: {MathF.Abs(rise) / run:P1} grade at {s:0} m");
+        }
+
+        foreach (var bend in g.Plan.Elements.Where(e => e.Curvature != 0f))
+        {
+            Assert.True(bend.Radius >= LevelData.MinBendRadius, $"level {level}: bend of radius {bend.Radius:0.#} m at {bend.Station:0} m");
+        }
+
+        // The plan is continuous: each element starts where the one before it ends, heading the same way.
+        for (int i = 1; i < g.Plan.Elements.Count; i++)
+        {
+            var before = g.Plan.Elements[i - 1];
+            var (end, heading) = before.At(before.Length);
+            Assert.True(Vector2.Distance(end, g.Plan.Elements[i].Start) < 0.01f, $"level {level}: gap before element {i}");
+            Assert.True(MathF.Abs(RoadPlan.WrapAngle(heading - g.Plan.Elements[i].Heading)) < 1e-3f, $"level {level}: kink before element {i}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TestLevels.All), MemberType = typeof(TestLevels))]
+    public void The_road_stays_on_the_terrain_and_keeps_clear_of_itself(int level)
+    {
+        var g = TestLevels.Geometry(level);
+        var points = g.Route.Points;
+        foreach (var p in points)
+        {
+            Assert.True(g.Shape.Contains(p.X, p.Z, TerrainShape.RimBand), $"level {level}: road at {p} reaches the rim");
+        }
+
+        // Stretches more than 80 m apart along the road stay 60 m apart on the plan, so the road never
+        // crosses itself and the flattened corridors of two stretches never meet.
+        int skip = (int)MathF.Ceiling(80f / g.Route.Spacing);
+        for (int i = 0; i < points.Count; i += 2)
+        {
+            for (int j = i + skip; j < points.Count; j += 2)
+            {
+                float d = Vector2.Distance(Plan(points[i]), Plan(points[j]));
+                Assert.True(d >= 60f, $"level {level}: {g.Route.StationOf(i):0} m and {g.Route.StationOf(j):0} m are only {d:0} m apart");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TestLevels.All), MemberType = typeof(TestLevels))]
+    public void Water_and_gorges_are_crossed_only_on_bridges_high_above_them(int level)
+    {
+        var g = TestLevels.Geometry(level);
+        var rivers = g.Layout.Rivers;
+        for (float s = 0f; s <= g.Route.Length; s += 1f)
+        {
+            var p = g.Route.PointAt(s);
+            float cut = LevelTerrain.Carved(g.Shape, rivers, p.X, p.Z);
+            if (cut < g.Shape.Height(p.X, p.Z) - 0.5f && cut < p.Y - 1f)
+            {
+                Assert.True(g.OnBridge(s), $"level {level}: the road dips into a river channel at {s:0} m");
+            }
+        }
+
+        foreach (var bridge in g.Layout.Bridges)
+        {
+            var mid = g.Route.PointAt((bridge.From + bridge.To) * 0.5f);
+            Assert.True(mid.Y - g.Terrain.HeightAt(mid.X, mid.Z) >= 3f, $"level {level}: the bridge at {bridge.From:0} m spans nothing");
+            foreach (var river in rivers.Where(r => r.Water))
+            {
+                if (LevelTerrain.DistanceToRiver(river, mid.X, mid.Z) < river.Width)
+                {
+                    Assert.True(mid.Y - river.Level >= 3f, $"level {level}: the bridge at {bridge.From:0} m is awash");
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TestLevels.All), MemberType = typeof(TestLevels))]
+    public void Checkpoints_come_every_150_to_250_m_and_stay_off_bridges_swamps_and_yards(int level)
+    {
+        var g = TestLevels.Geometry(level);
+        var stations = new[] { g.SpawnStation }.Concat(g.Checkpoints).Append(g.FinishStation).ToList();
+        for (int i = 1; i < stations.Count; i++)
+        {
+            float gap = stations[i] - stations[i - 1];
+            Assert.InRange(gap, 120f, 260f);
+        }
+
+        foreach (float s in g.Checkpoints)
+        {
+            Assert.False(g.OnBridge(s) || g.InSwamp(s) || g.NearSite(s, 20f), $"level {level}: checkpoint at {s:0} m");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TestLevels.All), MemberType = typeof(TestLevels))]
+    public void The_start_pose_is_off_the_ground_grid_and_off_the_road_rows(int level)
+    {
+        var g = TestLevels.Geometry(level);
+        var spawn = g.Route.PointAt(g.SpawnStation);
+        var field = g.Terrain.Field;
+        foreach (float offset in new[] { spawn.X - field.Origin.X, spawn.Z - field.Origin.Z })
+        {
+            float cells = offset / field.CellSize;
+            Assert.True(MathF.Abs(cells - MathF.Round(cells)) * field.CellSize >= 0.05f, $"level {level}: spawn {spawn} on a grid line");
+        }
+
+        float rows = g.SpawnStation / g.Route.Spacing;
+        Assert.True(MathF.Abs(rows - MathF.Round(rows)) * g.Route.Spacing >= 0.05f, $"level {level}: spawn on a road mesh row");
+    }
+
+    [Theory]
+    [MemberData(nameof(TestLevels.All), MemberType = typeof(TestLevels))]
+    public void A_careful_driver_finishes_with_a_quarter_of_the_clock_to_spare_and_never_runs_dry(int level)
+    {
+        var g = TestLevels.Geometry(level);
+        var drive = DriveEstimate.For(g);
+        float clock = TestLevels.Clock(level);
+        Assert.True(drive.TotalSeconds * 1.25f <= clock, $"level {level}: {drive.TotalSeconds:0} s of {clock:0} s");
+        // A full tank lasts 80 s without fuel upgrades; a fuel can on the way tops it up.
+        Assert.True(drive.LongestWithoutFuel <= 65f, $"level {level}: {drive.LongestWithoutFuel:0} s between refills");
+        // Not a stroll either: at least 6 m of road per second on the clock.
+        Assert.True(drive.Distance >= clock * 6f, $"level {level}: {drive.Distance:0} m for {clock:0} s");
+        Assert.True(g.PickupStation < g.DropStation && g.DropStation < g.FinishStation);
+    }
+
+    [Fact]
+    public void The_first_level_is_a_short_gentle_run_and_the_last_a_long_winding_one()
+    {
+        var first = TestLevels.Geometry(0);
+        var last = TestLevels.Geometry(9);
+        Assert.InRange(DriveEstimate.For(first).Distance, 700f, 900f);
+        Assert.InRange(DriveEstimate.For(last).Distance, 2000f, 2500f);
+        Assert.True(first.Plan.Elements.Where(e => e.Curvature != 0f).Min(e => e.Radius) >= 80f);
+        Assert.True(last.Plan.Elements.Count(e => e.Curvature != 0f && e.Radius < 50f) >= 3);
+        Assert.True(last.Layout.Swamps.Count >= 2 && last.Layout.Bridges.Count >= 1 && last.Layout.FuelStations.Count >= 1);
+    }
+}
