@@ -124,6 +124,7 @@ public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
     {
         int width = Rl.GetScreenWidth();
         int height = Rl.GetScreenHeight();
+        _textures!.Prune();
         Rl.BeginDrawing();
         var bloom = SceneRenderer.PrimaryView(host.Rendering)?.Camera.GetComponent<Bloom>();
         bool glow = bloom is { IsActiveAndEnabled: true, Intensity: > 0f };
