@@ -57,6 +57,23 @@ public class AutopilotRunTests
     }
 
     [Fact]
+    public void The_reset_button_returns_the_truck_and_its_cargo_to_the_last_checkpoint()
+    {
+        using var host = EnterLevel(1, night: false, autopilot: true);
+        host.Seconds(40f);
+        var checkpoint = SavePointHandler._instance!.mg_CurrentSavepoint!;
+        Assert.StartsWith("Checkpoint", checkpoint.Name);
+        Assert.True(host.UI.FindClickable("ResetButton")!.Click());
+        host.Seconds(0.5f);
+        var truck = VehicleSpawner.instance!.Mycar!;
+        Assert.True(System.Numerics.Vector3.Distance(checkpoint.Transform.Position, truck.Transform.Position) < 0.05f);
+        host.Seconds(1.5f);
+        var cargo = GoodsLoader.instance!.CurrentGoods;
+        Assert.True(cargo.ActiveSelf);
+        Assert.Same(truck.Transform, cargo.Transform.Parent);
+    }
+
+    [Fact]
     public void A_player_who_does_nothing_sees_the_last_chance_then_the_fail_page()
     {
         using var host = EnterLevel(0, night: false, autopilot: false);
