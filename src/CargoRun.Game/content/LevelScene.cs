@@ -24,11 +24,12 @@ public static class LevelScene
     public static void Build(GameHost host, bool night, GameSetup setup)
     {
         var sun = host.CreateObject(night ? "Moon" : "Sun");
-        sun.Transform.Rotation = EulerAngles.ToQuaternion(night ? 35f : 50f, 30f, 0f);
+        // Low enough that the driver sees the sun (and its flare) when the road heads towards it.
+        sun.Transform.Rotation = EulerAngles.ToQuaternion(night ? 24f : 30f, 30f, 0f);
         sun.AddComponent<Light>(l =>
         {
             l.Color = night ? new Color(120, 140, 200) : new Color(255, 244, 220);
-            l.Intensity = night ? 0.35f : 1.1f;
+            l.Intensity = night ? 0.4f : 1.35f;
         });
 
         var spawn = host.CreateObject("SpawnPoint");
@@ -59,6 +60,10 @@ public static class LevelScene
         camera.AddComponent<Bloom>();
         camera.AddComponent<EffectLoader>();
         LevelCameras.Build(host, camera, night);
+        if (played is not null)
+        {
+            LevelEffects.Build(host, played, night, sun.GetComponent<Light>());
+        }
 
         var ambience = host.CreateObject("Ambience");
         var ambient = ambience.AddComponent<AudioSource>(a =>

@@ -21,6 +21,8 @@ public sealed class LightShaft : Component, IVisibilityHandler
     public MeshRenderer? mr;
     public bool canCompute;
 
+    private Routine? _findCamera;
+
     protected override void Start()
     {
         mr = GetComponent<MeshRenderer>();
@@ -30,7 +32,14 @@ public sealed class LightShaft : Component, IVisibilityHandler
             mr.Material = mr.Material.Clone();
         }
 
-        StartCoroutine(FindCamera());
+    }
+
+    // Started on every enable, not once at start: routines end when the object is switched off,
+    // as the level loader does to every level root before it switches the chosen one back on.
+    protected override void OnEnable()
+    {
+        StopCoroutine(_findCamera);
+        _findCamera = StartCoroutine(FindCamera());
     }
 
     /// <summary>After the first frame, when every camera of the scene is on.</summary>

@@ -17,7 +17,16 @@ public sealed class RainLights : Component
     public Light? rLight;
     public float maxIntensity = 1f;
 
-    protected override void Awake() => StartCoroutine(Flashes());
+    private Routine? _flashes;
+
+    // Started on every enable (the first is at creation): routines end when the object is
+    // switched off, as the level loader does to every level root before it switches the chosen
+    // one back on.
+    protected override void OnEnable()
+    {
+        StopCoroutine(_flashes);
+        _flashes = StartCoroutine(Flashes());
+    }
 
     private IEnumerator Flashes()
     {

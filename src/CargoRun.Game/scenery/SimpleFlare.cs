@@ -30,18 +30,23 @@ public sealed class SimpleFlare : Component, IVisibilityHandler
     public MeshRenderer? renderM;
     public bool parallel;
 
+    private Routine? _occlusion;
+
     protected override void Start()
     {
         renderM = GetComponent<MeshRenderer>();
-        if (Raycast)
-        {
-            StartCoroutine(Occlusion());
-        }
-
         target ??= Transform;
         temp = target.LocalScale;
         cam ??= Host.Rendering.MainCamera?.Transform;
         positive = flareType != FlareType.Negative;
+    }
+
+    // Started on every enable, not once at start: routines end when the object is switched off,
+    // as the level loader does to every level root before it switches the chosen one back on.
+    protected override void OnEnable()
+    {
+        StopCoroutine(_occlusion);
+        _occlusion = Raycast ? StartCoroutine(Occlusion()) : null;
     }
 
     /// <summary>Shows the flare only while nothing solid stands on the straight line to the camera.</summary>

@@ -56,6 +56,49 @@ public class SceneryEffectTests
     }
 
     [Fact]
+    public void Under_a_level_root_switched_off_and_on_at_start_the_occlusion_test_lightning_and_shafts_still_run()
+    {
+        using var host = new GameHost();
+        host.CreateObject("Main Camera").AddComponent<Camera>();
+        var root = host.CreateObject("Level0");
+        var light = host.CreateObject("Lightning", root.Transform).AddComponent<Light>(l => l.Intensity = 0f);
+        host.CreateObject("Storm", root.Transform).AddComponent<RainLights>(r =>
+        {
+            r.rLight = light;
+            r.minTime = 0.1f;
+            r.maxTime = 0.5f;
+        });
+        var flare = host.CreateObject("Flare", root.Transform);
+        flare.Transform.Position = new Vector3(0f, 0f, 30f);
+        var flareRenderer = flare.AddComponent<MeshRenderer>(r => r.Mesh = Primitives.Quad);
+        flare.AddComponent<SimpleFlare>();
+        var beam = host.CreateObject("Beam", root.Transform);
+        beam.Transform.Position = new Vector3(0f, 0f, 150f);
+        beam.AddComponent<MeshRenderer>(r => r.Material = new Material("Beam") { Blend = BlendMode.Additive });
+        var shaft = beam.AddComponent<LightShaft>();
+        // What the level loader does in its first frame.
+        host.CreateObject("Loader").AddComponent<Toggler>(t => t.Target = root);
+
+        host.Seconds(0.55f);
+        Assert.Equal(1f, light.Intensity);
+        Assert.NotNull(shaft.target);
+        host.CreateObject("Wall").AddComponent<Engine.Physics.BoxCollider>(b => b.Size = new Vector3(4f, 4f, 1f));
+        host.Seconds(0.35f);
+        Assert.False(flareRenderer.Enabled);
+    }
+
+    private sealed class Toggler : Component
+    {
+        public GameObject? Target { get; set; }
+
+        protected override void Start()
+        {
+            Target!.SetActive(false);
+            Target.SetActive(true);
+        }
+    }
+
+    [Fact]
     public void Water_slides_its_texture_by_its_rate_in_game_time()
     {
         using var host = new GameHost();

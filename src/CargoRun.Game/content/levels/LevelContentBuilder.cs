@@ -267,8 +267,9 @@ public sealed partial class LevelContentBuilder
     {
         foreach (var river in Layout.Rivers.Where(r => r.Water))
         {
-            var path = river.Points.Select(p => new Vector3(p.X, river.Level, p.Z)).ToList();
-            var water = Create("River", _root.Transform);
+            // The surface's object sits at the water's height: a reflection takes its plane from the object.
+            var path = river.Points.Select(p => new Vector3(p.X, 0f, p.Z)).ToList();
+            var water = Create("River", _root.Transform, new Vector3(0f, river.Level, 0f), Quaternion.Identity);
             Renderer(water, RoadMesh.Build("River", path, river.Width + 4f, uvMetres: 16f, lift: 0f), _palette.Water).CastShadows = false;
         }
     }
