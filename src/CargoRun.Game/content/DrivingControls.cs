@@ -51,6 +51,17 @@ public static class DrivingControls
         root.SetActive(false);
     }
 
+    /// <summary>The trailer button (shown only for a truck that tows one) and key T, on <paramref name="controls"/>.</summary>
+    public static TrailerSwitch AddTrailerButton(Transform canvas, GameObject controls)
+    {
+        var trailer = controls.AddComponent<TrailerSwitch>();
+        var button = UiKit.Button(canvas, "TrailerButton", "TRAILER", -24, 302, 130, 56, trailer.Toggle, UiKit.TopRight, Pad);
+        button.FontSize = 16f;
+        button.GameObject.SetActive(false);
+        trailer.button = button;
+        return trailer;
+    }
+
     private static void Hold(Transform parent, string name, string caption, float x, float y, float w, float h,
         Action? pressed, Action? held, Action? released, System.Numerics.Vector2? anchor = null, Color? color = null)
     {

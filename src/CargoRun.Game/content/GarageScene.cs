@@ -85,8 +85,9 @@ public static class GarageScene
         {
             var model = host.Instantiate(models[i], spawnpoint.Transform.Position, Quaternion.Identity);
             model.Transform.SetParent(platform.Transform);
-            // On show, not driven: held by its transform so it turns with the platform.
-            if (model.GetComponent<Engine.Physics.Rigidbody>() is { } body)
+            // On show, not driven: held by its transform so it turns with the platform (a towed
+            // trailer with it).
+            foreach (var body in model.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true))
             {
                 body.IsKinematic = true;
             }

@@ -56,7 +56,12 @@ public static class LevelScene
         camera.Transform.Position = spawn.Transform.TransformPoint(new Vector3(0f, 6f, -14f));
         camera.Transform.LookAt(spawn.Transform.Position + new Vector3(0f, 1.5f, 0f));
         camera.AddComponent<Camera>(c => c.ClearColor = night ? new Color(8, 10, 22) : new Color(130, 180, 230));
-        camera.AddComponent<SmoothFollow>();
+        float viewBack = TruckCatalog.Specs.ElementAtOrDefault(host.Prefs.GetInt(Shell.PrefKeys.TruckId))?.ViewBack ?? 0f;
+        camera.AddComponent<SmoothFollow>(f =>
+        {
+            f.distance += viewBack;
+            f.height += viewBack * 0.25f;
+        });
         camera.AddComponent<Bloom>();
         camera.AddComponent<EffectLoader>();
         LevelCameras.Build(host, camera, night);
@@ -137,6 +142,9 @@ public static class LevelScene
         });
         var input = managers.AddComponent<InputSystem>(i => i.autoSwitch = setup.TouchControls);
         DrivingControls.Build(canvas.Transform, input, horn);
+        // The older rig's input drives a truck built on it; beside a newer truck it does nothing.
+        managers.AddComponent<TruckInput>();
+        DrivingControls.AddTrailerButton(canvas.Transform, managers);
         var complete = BuildComplete(pageCanvas.Transform, pause, managers.GetComponent<ItemManager>()!);
         var overlay = UiKit.Page(canvas.Transform, "Overlay", new Color(255, 200, 120, 18));
         overlay.GetComponent<Image>()!.RaycastTarget = false;

@@ -12,8 +12,9 @@ namespace CargoRun.Game.Content;
 /// <summary>
 /// "TestTrack": a flat proving ground for tuning the trucks. The truck "TruckID" starts at the
 /// origin facing +Z on an asphalt circuit (a 400 m straight and a 25 m radius hairpin back); beside
-/// it lie a ramp, a 10° slope, a 15 % grade and a row of bumps. The driver controls drive it
-/// (<see cref="InputSystem"/>: keys, gamepad, script axes).
+/// it lie a ramp, a 10° slope, a 15 % grade and a row of bumps. The driver controls of its rig
+/// drive it (<see cref="InputSystem"/> or <see cref="TruckInput"/>: keys, gamepad, script axes;
+/// T switches a towed trailer).
 /// </summary>
 public static class TestTrackScene
 {
@@ -44,7 +45,12 @@ public static class TestTrackScene
         camera.Transform.Position = Start + new Vector3(0f, 5.5f, -14f);
         camera.Transform.LookAt(Start + new Vector3(0f, 1.5f, 0f));
         camera.AddComponent<Camera>(c => c.ClearColor = new Color(130, 180, 230));
-        camera.AddComponent<TrackCamera>();
+        float viewBack = TruckCatalog.Specs.ElementAtOrDefault(host.Prefs.GetInt(PrefKeys.TruckId))?.ViewBack ?? 0f;
+        camera.AddComponent<TrackCamera>(c =>
+        {
+            c.distance += viewBack;
+            c.height += viewBack * 0.25f;
+        });
 
         var grass = new Material("Grass") { Color = new Color(92, 140, 70) };
         grass.SetTexture("_MainTex", "Grass");
@@ -88,6 +94,8 @@ public static class TestTrackScene
             h.airBrake = SoundBank.AirBrake;
         });
         controls.AddComponent<InputSystem>();
+        controls.AddComponent<TruckInput>();
+        controls.AddComponent<TrailerSwitch>();
     }
 
     /// <summary>The circuit's centre line: out along +Z, round the hairpin, back along x = 50.</summary>

@@ -34,11 +34,17 @@ public static class LevelScript
         }
     }
 
-    /// <summary>Parks the truck at the end of a level: no more driver control, body held.</summary>
+    /// <summary>Parks the truck at the end of a level: no more driver control (of either rig's
+    /// drive model), body held.</summary>
     public static void ParkTruck(GameHost host)
     {
-        var body = host.FindWithTag("Player")?.GetComponent<Rigidbody>();
-        if (body is not null)
+        var player = host.FindWithTag("Player");
+        if (player?.GetComponent<ITruckDrive>() is { } drive)
+        {
+            drive.CanControl = false;
+        }
+
+        if (player?.GetComponent<Rigidbody>() is { } body)
         {
             body.IsKinematic = true;
         }

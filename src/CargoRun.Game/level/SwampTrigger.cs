@@ -7,6 +7,7 @@ namespace CargoRun.Game.Level;
 /// <summary>
 /// Mud: a truck inside has its engine power divided by <see cref="brakeMultiplier"/> and its brake
 /// power held at <see cref="brakePower"/>; leaving gives the power back and the brake power 0.
+/// Either rig's drive model, through <see cref="ITruckDrive"/>.
 /// </summary>
 public sealed class SwampTrigger : Component
 {
@@ -17,7 +18,7 @@ public sealed class SwampTrigger : Component
     {
         if (Truck(other) is { } truck)
         {
-            truck.enginePower /= brakeMultiplier;
+            truck.EnginePower /= brakeMultiplier;
         }
     }
 
@@ -25,7 +26,7 @@ public sealed class SwampTrigger : Component
     {
         if (Truck(other) is { } truck)
         {
-            truck.brakePower = brakePower;
+            truck.BrakePower = brakePower;
         }
     }
 
@@ -33,11 +34,11 @@ public sealed class SwampTrigger : Component
     {
         if (Truck(other) is { } truck)
         {
-            truck.enginePower *= brakeMultiplier;
-            truck.brakePower = 0f;
+            truck.EnginePower *= brakeMultiplier;
+            truck.BrakePower = 0f;
         }
     }
 
-    private static VehicleController2017? Truck(Collider other) =>
-        other.CompareTag("Player") ? other.GetComponent<VehicleController2017>() : null;
+    private static ITruckDrive? Truck(Collider other) =>
+        other.CompareTag("Player") ? other.GetComponent<ITruckDrive>() : null;
 }

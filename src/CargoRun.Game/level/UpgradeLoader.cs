@@ -6,15 +6,15 @@ namespace CargoRun.Game.Level;
 
 /// <summary>
 /// Applies the bought upgrades of truck "TruckID" when a level starts: engine power and top speed
-/// to the drive model, the fuel step to the level's fuel drain. In the garage it only switches
-/// the model's rain off.
+/// to the drive model (of either rig, through <see cref="ITruckDrive"/>), the fuel step to the
+/// level's fuel drain. In the garage it only switches the model's rain off.
 /// </summary>
 public sealed class UpgradeLoader : Component
 {
     public float[] enginePower = [];
     public float[] maxSpeed = [];
     public float[] fuelUpgrade = [];
-    private VehicleController2017? truck;
+    private ITruckDrive? truck;
     private ItemManager? manager;
     public GameObject? rain;
 
@@ -26,13 +26,13 @@ public sealed class UpgradeLoader : Component
             return;
         }
 
-        truck = GetComponent<VehicleController2017>();
+        truck = GetComponent<ITruckDrive>();
         manager = Host.FindObjectOfType<ItemManager>();
         int t = Prefs.GetInt(PrefKeys.TruckId);
         if (truck is not null)
         {
-            truck.enginePower = enginePower[Prefs.GetInt(PrefKeys.Numbered(PrefKeys.EnginePrefix, t))];
-            truck.maxSpeed = maxSpeed[Prefs.GetInt(PrefKeys.Numbered(PrefKeys.SpeedPrefix, t))];
+            truck.EnginePower = enginePower[Prefs.GetInt(PrefKeys.Numbered(PrefKeys.EnginePrefix, t))];
+            truck.TopSpeed = maxSpeed[Prefs.GetInt(PrefKeys.Numbered(PrefKeys.SpeedPrefix, t))];
         }
 
         if (manager is not null)

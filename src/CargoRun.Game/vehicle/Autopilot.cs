@@ -30,7 +30,7 @@ public sealed class Autopilot : Component
 
     public IReadOnlyList<Vector3> route = [];
 
-    private VehicleController2017? _truck;
+    private ITruckDrive? _truck;
     private Rigidbody? _body;
     private int _progress;
     private float _stuckFor;
@@ -41,7 +41,7 @@ public sealed class Autopilot : Component
 
     protected override void Start()
     {
-        _truck = GetComponent<VehicleController2017>();
+        _truck = GetComponent<ITruckDrive>();
         _body = GetComponent<Rigidbody>();
     }
 
@@ -60,12 +60,12 @@ public sealed class Autopilot : Component
         var local = Transform.InverseTransformPoint(aim);
         float alpha = MathF.Atan2(local.X, MathF.Max(local.Z, 0.1f));
         float wheelAngle = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / MathF.Max(lookAhead, 1f)) * Mathf.Rad2Deg;
-        float steer = Math.Clamp(wheelAngle / MathF.Max(_truck.maxSteer, 1f), -1f, 1f);
+        float steer = Math.Clamp(wheelAngle / MathF.Max(_truck.SteerLock, 1f), -1f, 1f);
 
         float target = TargetSpeed(speed);
         float throttle = speed < target ? 1f : 0f;
         bool brake = speed > target + 2.5f;
-        _truck.Move(throttle, steer, brake);
+        _truck.Drive(throttle, steer, brake);
         WatchForStuck(speed);
     }
 

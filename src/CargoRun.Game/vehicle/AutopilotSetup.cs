@@ -24,6 +24,12 @@ public sealed class AutopilotSetup : Component
             input.Enabled = false;
         }
 
+        var olderInput = Host.FindObjectOfType<TruckInput>();
+        if (olderInput is not null)
+        {
+            olderInput.Enabled = false;
+        }
+
         Log.Info("autopilot: driving");
     }
 }

@@ -36,7 +36,8 @@ public sealed class EasySuspension : Component
         float gravity = Host.Physics.Gravity.Length();
         foreach (var wheel in wheels)
         {
-            if (!wheel.IsActiveAndEnabled)
+            // A towed trailer under the truck model has a body, and a set-up, of its own.
+            if (!wheel.IsActiveAndEnabled || wheel.AttachedRigidbody != rigid)
             {
                 continue;
             }

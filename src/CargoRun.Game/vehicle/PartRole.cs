@@ -14,4 +14,7 @@ internal enum PartRole
     Headlamp,
     RedLamp,
     WhiteLamp,
+
+    /// <summary>A sheet roped over a load.</summary>
+    Tarp,
 }

@@ -6,7 +6,7 @@ namespace CargoRun.Game.Vehicle;
 /// <summary>
 /// Writes the player truck's state as CSV, one row every 0.1 s of unscaled time (frames ÷ 60 in a
 /// headless run, so a pause does not stop it), at the end of the frame, while a truck tagged
-/// "Player" with a <see cref="VehicleController2017"/> exists. Columns: <see cref="Header"/>, then
+/// "Player" with a drive model (<see cref="ITruckDrive"/>, either rig) exists. Columns: <see cref="Header"/>, then
 /// any added with <see cref="AddColumn"/> before the first row. Each row is flushed as written.
 /// Main thread only.
 /// </summary>
@@ -67,7 +67,8 @@ public sealed class TelemetryRecorder : IDisposable
         }
 
         _rows = (int)MathF.Floor((time + 1e-4f) / Interval);
-        if (host.FindWithTag("Player")?.GetComponent<VehicleController2017>() is not { } truck)
+        var player = host.FindWithTag("Player");
+        if (player?.GetComponent<ITruckDrive>() is not { } truck)
         {
             return;
         }
@@ -79,10 +80,10 @@ public sealed class TelemetryRecorder : IDisposable
         }
 
         var c = CultureInfo.InvariantCulture;
-        var p = truck.Transform.Position;
-        int grounded = truck.Wheel_Colliders.Count(w => w.IsGrounded);
+        var p = player.Transform.Position;
+        var (throttle, steer, brake) = truck.Inputs;
         _writer.Write(string.Create(c,
-            $"{time:0.000},{p.X:0.000},{p.Y:0.000},{p.Z:0.000},{truck.CurrentSpeed:0.00},{truck.CurrentGear},{truck.Revs:0.000},{truck.ThrottleInput:0.###},{truck.SteerInput:0.###},{(truck.HandBrake ? 1 : 0)},{grounded}"));
+            $"{time:0.000},{p.X:0.000},{p.Y:0.000},{p.Z:0.000},{truck.Speed:0.00},{truck.Gear},{truck.Revs:0.000},{throttle:0.###},{steer:0.###},{(brake ? 1 : 0)},{truck.GroundedWheels}"));
         foreach (var (_, value) in _columns)
         {
             _writer.Write(',');

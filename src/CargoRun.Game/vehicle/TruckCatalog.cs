@@ -57,7 +57,31 @@ public static class TruckCatalog
         Spec(7, "Titan", CabStyle.Bonneted, BedStyle.Lowboy, new Color(28, 28, 32), mass: 9000f, radius: 0.55f,
             maxSpeed: 70f, engine: 4460f, brake: 7430f, price: 25000,
             front: 3.8f, mid: -2.1f, rear: -3.5f, bedFront: 0.2f, bedRear: -5.0f, bedHeight: 1.2f, steer: 40f),
+        Older(Spec(8, "Workhorse", CabStyle.Cabover, BedStyle.Dropside, new Color(120, 34, 52), mass: 6500f, radius: 0.5f,
+            maxSpeed: OlderMaxSpeed, engine: 4900f, brake: 5000f, price: 30000,
+            front: 2.7f, mid: -1.3f, rear: -2.6f, bedFront: 1.3f, bedRear: -3.6f, bedHeight: 1.3f, steer: 38f)),
+        Older(Spec(9, "Drover", CabStyle.Bonneted, BedStyle.Flatbed, new Color(24, 118, 124), mass: 7000f, radius: 0.5f,
+            maxSpeed: OlderMaxSpeed, engine: 6600f, brake: 6600f, price: 36000,
+            front: 3.3f, mid: -1.5f, rear: -2.8f, bedFront: 0.3f, bedRear: -3.9f, bedHeight: 1.3f, steer: 38f)) with { Trailer = true, ViewBack = 8f },
     ];
+
+    /// <summary>The older rig's gear range: well above the speed its gears can pull it to, since at
+    /// or beyond it the last throttle stays engaged.</summary>
+    private const float OlderMaxSpeed = 85f;
+
+    /// <summary>Torque factor per gear of the older rig: ten gears of 8.5 mph, the pull falling
+    /// 3 % a gear, so that drag holds the truck in the mid fifties.</summary>
+    private static readonly float[] OlderGears = [.. Enumerable.Range(0, 10).Select(k => 1f - 0.03f * k)];
+
+    /// <summary>A truck on the older rig: one driven axle on twin tyres, a speed-dependent steer
+    /// factor from <see cref="TruckSpec.MaxSteer"/> at rest to a quarter of it at the gear range's top.</summary>
+    private static TruckSpec Older(TruckSpec spec) => spec with
+    {
+        Rig = TruckRig.Older,
+        GearsPower = OlderGears,
+        MinSteer = spec.MaxSteer / 4f,
+        DrivenGrip = 1.4f,
+    };
 
     private static TruckSpec Spec(int id, string name, CabStyle cab, BedStyle bed, Color paint, float mass, float radius,
         float maxSpeed, float engine, float brake, int price, float front, float mid, float rear, float bedFront,

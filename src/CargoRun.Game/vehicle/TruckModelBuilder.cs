@@ -12,12 +12,12 @@ namespace CargoRun.Game.Vehicle;
 /// <summary>
 /// Builds a truck model from its <see cref="TruckSpec"/> into a fresh root: body, cab and bed from
 /// boxes and cylinders merged into one mesh per material (the body material, painted through
-/// "_Color", is this truck's own), six wheel colliders with their visual wheels (0 and 1 steered in
-/// front, 2 to 5 driven on the rear bogie), the cab steering wheel, lights, exhaust, road dust and
-/// rain emitters, the <c>com</c> and "GoodsResetPoint" markers, sound sources, the drive model and
-/// the paint loader.
+/// "_Color", is this truck's own), six wheel colliders with their visual wheels on three axles, the
+/// cab steering wheel, lights, exhaust, road dust and rain emitters, the <c>com</c> and
+/// "GoodsResetPoint" markers, sound sources, the drive model of the truck's <see cref="TruckRig"/>,
+/// the paint loader and, for a truck that tows one, the trailer.
 /// </summary>
-internal static class TruckModelBuilder
+internal static partial class TruckModelBuilder
 {
     public const string PlayerTag = "Player";
     public const string GoodsResetPointTag = "GoodsResetPoint";
@@ -49,29 +49,11 @@ internal static class TruckModelBuilder
         var wheelColliders = new WheelCollider[6];
         var wheelVisuals = new Transform[6];
         float[] axles = [spec.FrontAxle, spec.MidAxle, spec.RearAxle];
-        // The mounts sit where the wheels rest at their target under the static load.
-        float mountY = r + SpringTarget * Travel;
         for (int i = 0; i < 6; i++)
         {
             float x = i % 2 == 0 ? -spec.HalfTrack : spec.HalfTrack;
             float z = axles[i / 2];
-            var mount = Child(root, $"WheelCollider {WheelNames[i]}", new Vector3(x, mountY, z));
-            float share = spec.Mass / 6f;
-            float k = share * NaturalFrequency * NaturalFrequency;
-            wheelColliders[i] = mount.AddComponent<WheelCollider>(w =>
-            {
-                w.Radius = r;
-                w.Mass = spec.WheelMass;
-                w.SuspensionDistance = Travel;
-                w.SuspensionSpring = new SuspensionSpring(k, 1.6f * MathF.Sqrt(k * share), SpringTarget);
-            });
-            var wheel = Child(root, $"Wheel {WheelNames[i]}", new Vector3(x, r, z));
-            foreach (var (role, mesh) in geometry.Wheel)
-            {
-                Show(Child(wheel, role.ToString(), Vector3.Zero), mesh, look[role]);
-            }
-
-            wheelVisuals[i] = wheel.Transform;
+            (wheelColliders[i], wheelVisuals[i]) = Wheel(root, WheelNames[i], new Vector3(x, 0f, z), r, spec.WheelMass, spec.Mass / 6f, geometry.Wheel, look);
         }
 
         var com = Child(root, "com", spec.CenterOfMass);
@@ -80,7 +62,6 @@ internal static class TruckModelBuilder
         // The steering wheel's face looks along +Z, so that turning it about Z turns the wheel.
         var steering = Child(root, "SteeringWheel", SteeringWheelPlace(spec));
         Show(Child(steering, "Rim", Vector3.Zero), geometry.SteeringWheel, look[PartRole.Trim]);
-        var (brakeLights, reverseLights) = Lights(root, spec, front);
         var smoke = Exhaust(root, spec);
         var dust = RoadDust(root, spec);
         Rain(root);
@@ -91,14 +72,6 @@ internal static class TruckModelBuilder
             s.SpatialBlend = 1f;
             s.MinDistance = 8f;
         });
-        var beeper = Child(root, "BackingUpBeeper", new Vector3(0f, 1.2f, spec.BedRear)).AddComponent<AudioSource>(s =>
-        {
-            s.Clip = TruckSounds.Beeper;
-            s.Loop = true;
-            s.Volume = 0.6f;
-            s.SpatialBlend = 1f;
-            s.MinDistance = 4f;
-        });
 
         root.AddComponent<Rigidbody>(b =>
         {
@@ -106,6 +79,9 @@ internal static class TruckModelBuilder
             b.CenterOfMass = spec.CenterOfMass;
             b.CanSleep = false;
             b.Drag = 0.1f;
+            // Drawn between steps, as the drive model of the newer rig also sets (the older one
+            // leaves the body as the model has it, and its trailer must be drawn the same way).
+            b.Interpolation = RigidbodyInterpolation.Interpolate;
         });
         // One box for the whole truck up to the bed floor, so the cargo rests on it and every
         // trigger hears one collider of the truck.
@@ -123,30 +99,16 @@ internal static class TruckModelBuilder
             s.SpatialBlend = 1f;
             s.MinDistance = 6f;
         });
-        root.AddComponent<VehicleAudio2017>(a =>
+        var drive = new DriveParts(wheelColliders, wheelVisuals, steering.Transform, com.Transform, smoke, dust, crash);
+        if (spec.Rig == TruckRig.Older)
         {
-            a.EngineSound = TruckSounds.Engine;
-            a.gearShiftClip = TruckSounds.GearShift;
-            a.crashSound = crash;
-            a.vehicleBackingUp = beeper;
-        });
-        root.AddComponent<VehicleController2017>(c =>
+            OlderRig(root, spec, drive, look);
+        }
+        else
         {
-            c.canControl = true;
-            c.Wheel_Colliders = wheelColliders;
-            c.Wheel_Transforms = wheelVisuals;
-            c.steeringWheel = steering.Transform;
-            c.enginePower = spec.EnginePower;
-            c.brakePower = spec.BrakePower;
-            c.gearsPower = [.. spec.GearsPower];
-            c.maxSteer = spec.MaxSteer;
-            c.maxSpeed = spec.MaxSpeed;
-            c.brakeLights = brakeLights;
-            c.reverseLights = reverseLights;
-            c.com = com.Transform;
-            c.smoke = smoke;
-            c.roadParticle = dust;
-        });
+            Drive2017(root, spec, drive);
+        }
+
         root.AddComponent<EasySuspension>();
         root.AddComponent<ColorLoader>(c =>
         {
@@ -162,7 +124,79 @@ internal static class TruckModelBuilder
                 a.WheelR = wheelColliders[left + 1];
             });
         }
+
+        if (spec.Trailer)
+        {
+            Trailer(root, spec, look, geometry);
+        }
     }
+
+    /// <summary>The newer rig: six wheels (2 to 5 driven), brake and reverse lights, headlights
+    /// always on, the backing-up beeper.</summary>
+    private static void Drive2017(GameObject root, TruckSpec spec, DriveParts drive)
+    {
+        var (brakeLights, reverseLights) = Lights(root, root, spec, reverse: true);
+        var beeper = Child(root, "BackingUpBeeper", new Vector3(0f, 1.2f, spec.BedRear)).AddComponent<AudioSource>(s =>
+        {
+            s.Clip = TruckSounds.Beeper;
+            s.Loop = true;
+            s.Volume = 0.6f;
+            s.SpatialBlend = 1f;
+            s.MinDistance = 4f;
+        });
+        root.AddComponent<VehicleAudio2017>(a =>
+        {
+            a.EngineSound = TruckSounds.Engine;
+            a.gearShiftClip = TruckSounds.GearShift;
+            a.crashSound = drive.Crash;
+            a.vehicleBackingUp = beeper;
+        });
+        root.AddComponent<VehicleController2017>(c =>
+        {
+            c.canControl = true;
+            c.Wheel_Colliders = drive.Wheels;
+            c.Wheel_Transforms = drive.Visuals;
+            c.steeringWheel = drive.SteeringWheel;
+            c.enginePower = spec.EnginePower;
+            c.brakePower = spec.BrakePower;
+            c.gearsPower = [.. spec.GearsPower];
+            c.maxSteer = spec.MaxSteer;
+            c.maxSpeed = spec.MaxSpeed;
+            c.brakeLights = brakeLights;
+            c.reverseLights = reverseLights;
+            c.com = drive.Com;
+            c.smoke = drive.Smoke;
+            c.roadParticle = drive.Dust;
+        });
+    }
+
+    /// <summary>A wheel: its collider on a mount where the wheel rests at the spring's target under
+    /// <paramref name="load"/> kilograms, and its visual wheel. <paramref name="at"/> is the point on
+    /// the ground under the wheel, in the parent's frame.</summary>
+    internal static (WheelCollider Collider, Transform Visual) Wheel(GameObject parent, string name, Vector3 at, float radius,
+        float mass, float load, IReadOnlyList<(PartRole Role, Mesh Mesh)> meshes, Look look)
+    {
+        var mount = Child(parent, $"WheelCollider {name}", at + new Vector3(0f, radius + SpringTarget * Travel, 0f));
+        float k = load * NaturalFrequency * NaturalFrequency;
+        var collider = mount.AddComponent<WheelCollider>(w =>
+        {
+            w.Radius = radius;
+            w.Mass = mass;
+            w.SuspensionDistance = Travel;
+            w.SuspensionSpring = new SuspensionSpring(k, 1.6f * MathF.Sqrt(k * load), SpringTarget);
+        });
+        var wheel = Child(parent, $"Wheel {name}", at + new Vector3(0f, radius, 0f));
+        foreach (var (role, mesh) in meshes)
+        {
+            Show(Child(wheel, role.ToString(), Vector3.Zero), mesh, look[role]);
+        }
+
+        return (collider, wheel.Transform);
+    }
+
+    /// <summary>The parts every rig's drive model is given.</summary>
+    private sealed record DriveParts(WheelCollider[] Wheels, Transform[] Visuals, Transform SteeringWheel, Transform Com,
+        ParticleSystem Smoke, ParticleSystem Dust, AudioSource Crash);
 
     /// <summary>The foremost point of the truck: the cab face, or the bonnet's.</summary>
     private static float CabFront(TruckSpec spec) => spec.FrontAxle + (spec.Cab == CabStyle.Cabover ? 1.35f : 1.6f);
@@ -326,16 +360,18 @@ internal static class TruckModelBuilder
     private static Vector3 ReverseLightPlace(TruckSpec spec, float side) =>
         new(side * (spec.Width / 2f - 0.45f), spec.WheelRadius + 0.3f, spec.BedRear - 0.2f);
 
-    private static (Light[] Brake, Light[] Reverse) Lights(GameObject root, TruckSpec spec, float front)
+    /// <summary>Headlights (under <paramref name="headlights"/>), the two brake lights and, when
+    /// <paramref name="reverse"/>, the two reverse lights (otherwise an empty list).</summary>
+    private static (Light[] Brake, Light[] Reverse) Lights(GameObject root, GameObject headlights, TruckSpec spec, bool reverse)
     {
         var brake = new Light[2];
-        var reverse = new Light[2];
+        var reversing = new Light[reverse ? 2 : 0];
         // Lights shine along their object's +Z: the rear lamps are turned round.
         var backwards = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         for (int i = 0; i < 2; i++)
         {
             float side = i == 0 ? -1f : 1f;
-            Child(root, "Headlight", HeadlightPlace(spec, side)).AddComponent<Light>(l =>
+            Child(headlights, "Headlight", HeadlightPlace(spec, side)).AddComponent<Light>(l =>
             {
                 l.Type = LightType.Spot;
                 l.Color = new Color(255, 244, 214);
@@ -352,9 +388,14 @@ internal static class TruckModelBuilder
                 l.Intensity = 0f;
                 l.Range = 5f;
             });
+            if (!reverse)
+            {
+                continue;
+            }
+
             var back = Child(root, "ReverseLight", ReverseLightPlace(spec, side));
             back.Transform.LocalRotation = backwards;
-            reverse[i] = back.AddComponent<Light>(l =>
+            reversing[i] = back.AddComponent<Light>(l =>
             {
                 l.Type = LightType.Point;
                 l.Color = Color.White;
@@ -363,7 +404,7 @@ internal static class TruckModelBuilder
             });
         }
 
-        return (brake, reverse);
+        return (brake, reversing);
     }
 
     private static ParticleSystem Exhaust(GameObject root, TruckSpec spec)
@@ -423,14 +464,14 @@ internal static class TruckModelBuilder
         });
     }
 
-    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
+    internal static GameObject Child(GameObject parent, string name, Vector3 localPosition)
     {
         var child = parent.Host.CreateObject(name, parent.Transform);
         child.Transform.LocalPosition = localPosition;
         return child;
     }
 
-    private static void Show(GameObject part, Mesh mesh, Material material) =>
+    internal static void Show(GameObject part, Mesh mesh, Material material) =>
         part.AddComponent<MeshRenderer>(m =>
         {
             m.Mesh = mesh;
@@ -451,6 +492,13 @@ internal static class TruckModelBuilder
             Cab(body, spec);
             Bed(body, spec);
             Lamps(body, spec);
+            if (spec.Trailer)
+            {
+                // The tow hitch under the back of the bed, on a crossmember.
+                var hitch = HitchPoint(spec);
+                body.Box(PartRole.Trim, hitch + new Vector3(0f, 0f, 0.2f), new Vector3(0.22f, 0.22f, 0.5f));
+                body.Box(PartRole.Trim, new Vector3(0f, hitch.Y, hitch.Z + 0.45f), new Vector3(1.2f, 0.2f, 0.15f));
+            }
 
             float r = spec.WheelRadius;
             var wheel = new TruckParts();
@@ -466,16 +514,21 @@ internal static class TruckModelBuilder
         }
     }
 
-    /// <summary>The materials of one truck: its own body and trim materials (painted per truck), the rest shared.</summary>
-    private sealed class Look(TruckSpec spec)
+    /// <summary>The materials of one truck: its own body and trim materials (painted per truck) and,
+    /// on the older rig, its own rear-lamp material (which glows with its brake lights); the rest shared.</summary>
+    internal sealed class Look(TruckSpec spec)
     {
         private readonly Material _paint = new("TruckBody") { Color = spec.Paint };
         private readonly Material _trim = new("TruckTrim") { Color = spec.Trim };
+        private readonly Material? _backLamp = spec.Rig == TruckRig.Older
+            ? new("TruckBackLamp") { Color = new Color(200, 20, 20), Emission = new Color(255, 50, 36) }
+            : null;
 
         public Material this[PartRole role] => role switch
         {
             PartRole.Paint => _paint,
             PartRole.Trim => _trim,
+            PartRole.RedLamp when _backLamp is not null => _backLamp,
             _ => Shared[role],
         };
 
@@ -489,6 +542,7 @@ internal static class TruckModelBuilder
             [PartRole.Headlamp] = new("TruckHeadlamp") { Color = new Color(255, 250, 230), Emission = new Color(200, 195, 170) },
             [PartRole.RedLamp] = new("TruckBrakeLamp") { Color = new Color(200, 20, 20), Emission = new Color(60, 0, 0) },
             [PartRole.WhiteLamp] = new("TruckReverseLamp") { Color = new Color(235, 235, 235), Emission = new Color(40, 40, 40) },
+            [PartRole.Tarp] = new("TruckTarp") { Color = new Color(52, 78, 60) },
         };
     }
 }

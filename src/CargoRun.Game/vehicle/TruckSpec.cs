@@ -12,6 +12,14 @@ public sealed record TruckSpec
 {
     public required int Id { get; init; }
 
+    public TruckRig Rig { get; init; } = TruckRig.Drive2017;
+
+    /// <summary>Tows a <see cref="Trailer"/> on a hitch behind the bed.</summary>
+    public bool Trailer { get; init; }
+
+    /// <summary>Metres further back the chase cameras sit, to see past a towed trailer.</summary>
+    public float ViewBack { get; init; }
+
     public required string Name { get; init; }
 
     public required CabStyle Cab { get; init; }
@@ -62,9 +70,17 @@ public sealed record TruckSpec
 
     public required float MaxSpeed { get; init; }
 
+    /// <summary>Steer at full input, degrees; on the older rig the steer factor at standstill.</summary>
     public float MaxSteer { get; init; } = 43f;
 
-    /// <summary>Torque factor per gear, ten gears.</summary>
+    /// <summary>The older rig's steer factor at <see cref="MaxSpeed"/>.</summary>
+    public float MinSteer { get; init; } = 7f;
+
+    /// <summary>Grip of the driven tyres, as a multiple of the default friction curves (twin tyres
+    /// on the older rig's single driven axle).</summary>
+    public float DrivenGrip { get; init; } = 1f;
+
+    /// <summary>Torque factor per gear, one entry per gear.</summary>
     public required float[] GearsPower { get; init; }
 
     /// <summary>enginePower for each engine upgrade level 0..10.</summary>

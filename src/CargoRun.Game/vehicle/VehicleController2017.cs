@@ -15,7 +15,7 @@ namespace CargoRun.Game.Vehicle;
 /// lights, the backing-up beeper, exhaust smoke and road particles, and poses the visual wheels
 /// and the cab steering wheel. Speeds are miles per hour, angles degrees, torques N·m.
 /// </summary>
-public sealed class VehicleController2017 : Component, IEngineRevs
+public sealed class VehicleController2017 : Component, ITruckDrive
 {
     /// <summary>Metres per second to miles per hour.</summary>
     public const float MphPerMetrePerSecond = 2.2369363f;
@@ -71,6 +71,54 @@ public sealed class VehicleController2017 : Component, IEngineRevs
     public float SteerInput => steerInput;
 
     public bool HandBrake => handBrake;
+
+    bool ITruckDrive.CanControl
+    {
+        get => canControl;
+        set => canControl = value;
+    }
+
+    float ITruckDrive.EnginePower
+    {
+        get => enginePower;
+        set => enginePower = value;
+    }
+
+    float ITruckDrive.BrakePower
+    {
+        get => brakePower;
+        set => brakePower = value;
+    }
+
+    float ITruckDrive.TopSpeed
+    {
+        get => maxSpeed;
+        set => maxSpeed = value;
+    }
+
+    float ITruckDrive.Speed => currentSpeed;
+
+    int ITruckDrive.Gear => currentGear;
+
+    (float Throttle, float Steer, bool Brake) ITruckDrive.Inputs => (throttleInput, steerInput, handBrake);
+
+    int ITruckDrive.GroundedWheels
+    {
+        get
+        {
+            int grounded = 0;
+            foreach (var wheel in Wheel_Colliders)
+            {
+                grounded += wheel.IsGrounded ? 1 : 0;
+            }
+
+            return grounded;
+        }
+    }
+
+    float ITruckDrive.SteerLock => maxSteer;
+
+    void ITruckDrive.Drive(float throttle, float steer, bool brake) => Move(throttle, steer, brake);
 
     /// <summary>Hands over the driver's inputs for the next frame: throttle −1..1 (negative drives
     /// backwards), steer −1..1 (positive right), hand brake. Taken as given, unclamped.</summary>

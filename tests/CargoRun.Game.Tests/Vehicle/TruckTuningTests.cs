@@ -3,10 +3,10 @@ using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Tests.Vehicle;
 
-/// <summary>Every truck model against the driving targets, headless at 60 frames per second.</summary>
+/// <summary>Every truck model of the newer rig against the driving targets, headless at 60 frames per second.</summary>
 public class TruckTuningTests
 {
-    public static TheoryData<int> Trucks => [.. Enumerable.Range(0, TruckCatalog.Specs.Count)];
+    public static TheoryData<int> Trucks => [.. TruckCatalog.Specs.Where(s => s.Rig == TruckRig.Drive2017).Select(s => s.Id)];
 
     [Theory]
     [MemberData(nameof(Trucks))]
