@@ -31,9 +31,10 @@ public static class PhysicsBench
         GameScenes.Register(host.Scenes);
         host.Boot(TestTrackScene.Name);
         var player = host.FindWithTag("Player")!;
-        // The bench drives: the driver controls would hand the truck no input.
+        // The bench drives: the driver controls (of either rig) would hand the truck no input.
         host.FindObjectOfType<InputSystem>()!.Enabled = false;
-        var controller = player.GetComponent<VehicleController2017>()!;
+        host.FindObjectOfType<TruckInput>()!.Enabled = false;
+        var controller = player.GetComponent<ITruckDrive>()!;
         var spec = TruckCatalog.Specs[truck];
         float wheelbase = spec.FrontAxle - (spec.MidAxle + spec.RearAxle) / 2f;
 
@@ -55,9 +56,9 @@ public static class PhysicsBench
     }
 
     /// <summary>Frames of circling right about (Radius, 0, 0): aim 12 m ahead on the circle and hold the speed.</summary>
-    private static void Drive(GameHost host, VehicleController2017 controller, float wheelbase, int frames, FrameStats? steps)
+    private static void Drive(GameHost host, ITruckDrive controller, float wheelbase, int frames, FrameStats? steps)
     {
-        var body = controller.Transform;
+        var body = host.FindWithTag("Player")!.Transform;
         var centre = new Vector3(Radius, 0f, 0f);
         long last = host.Physics.StepCount;
         for (int i = 0; i < frames; i++)
@@ -67,8 +68,8 @@ public static class PhysicsBench
             var aim = centre + new Vector3(Radius * MathF.Cos(angle), 0f, Radius * MathF.Sin(angle));
             var local = Vector3.Transform(aim - p, Quaternion.Inverse(body.Rotation));
             float steer = MathF.Atan(2f * wheelbase * local.X / MathF.Max(1f, local.LengthSquared())) * 180f / MathF.PI;
-            float throttle = Math.Clamp((TargetMph - controller.CurrentSpeed) * 0.3f, 0f, 1f);
-            controller.Move(throttle, Math.Clamp(steer / controller.maxSteer, -1f, 1f), false);
+            float throttle = Math.Clamp((TargetMph - controller.Speed) * 0.3f, 0f, 1f);
+            controller.Drive(throttle, Math.Clamp(steer / controller.SteerLock, -1f, 1f), false);
             host.RunFrame(1f / 60f);
             if (steps is not null && host.Physics.StepCount != last)
             {

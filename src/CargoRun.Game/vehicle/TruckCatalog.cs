@@ -74,13 +74,17 @@ public static class TruckCatalog
     private static readonly float[] OlderGears = [.. Enumerable.Range(0, 10).Select(k => 1f - 0.03f * k)];
 
     /// <summary>A truck on the older rig: one driven axle on twin tyres, a speed-dependent steer
-    /// factor from <see cref="TruckSpec.MaxSteer"/> at rest to a quarter of it at the gear range's top.</summary>
+    /// factor from <see cref="TruckSpec.MaxSteer"/> at rest to a quarter of it at the gear range's
+    /// top. Its single driven axle takes engine upgrades of +3 % a level, so that even fully
+    /// upgraded the torque stays within the tyres' grip; speed upgrades widen the gear range, which
+    /// keeps lower, stronger gears engaged at speed.</summary>
     private static TruckSpec Older(TruckSpec spec) => spec with
     {
         Rig = TruckRig.Older,
         GearsPower = OlderGears,
         MinSteer = spec.MaxSteer / 4f,
-        DrivenGrip = 1.4f,
+        DrivenGrip = 1.8f,
+        EngineUpgrades = Rising(spec.EnginePower, spec.EnginePower * 0.03f),
     };
 
     private static TruckSpec Spec(int id, string name, CabStyle cab, BedStyle bed, Color paint, float mass, float radius,

@@ -1,0 +1,293 @@
+using System.Numerics;
+using CargoRun.Cli;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Diagnostics;
+using CargoRun.Engine.Input;
+using CargoRun.Engine.Physics;
+using CargoRun.Engine.Storage;
+using CargoRun.Game.Level;
+using CargoRun.Game.Menus;
+using CargoRun.Game.Vehicle;
+
+namespace CargoRun.Game.Tests.Vehicle;
+
+/// <summary>The older-rig trucks in the level and the garage: their input, the trailer's control,
+/// and the level code that reaches either rig's drive model.</summary>
+public class OlderRigLevelTests
+{
+    private static (GameHost Host, HeldKeys Keys) Level(int truck, Action<PreferenceStore>? before = null)
+    {
+        var host = GameHosts.Create();
+        var keys = new HeldKeys();
+        host.Input.AddDevice(keys);
+        host.Prefs.SetInt("Loaded", 3);
+        host.Prefs.SetInt("LevelID", 1);
+        host.Prefs.SetInt("TruckID", truck);
+        before?.Invoke(host.Prefs);
+        host.Boot("MainLevel");
+        host.Frames(2);
+        return (host, keys);
+    }
+
+    [Fact]
+    public void The_keys_drive_the_older_rig_over_any_on_screen_throttle_and_Space_lights_the_brake_lights()
+    {
+        var (host, keys) = Level(8);
+        using var _ = host;
+        var input = host.FindObjectOfType<TruckInput>()!;
+        var truck = input.Truck!;
+        Assert.Same(host.FindWithTag("Player")!.GetComponent<TruckController>(), truck);
+
+        keys.Vertical = 1f;
+        host.Frames(1);
+        Assert.Equal(1f, truck.MotorInput);
+        keys.Vertical = 0f;
+        input.ThrottleInput = 1f;
+        host.Frames(1);
+        Assert.Equal(0f, truck.MotorInput);
+
+        keys.Held.Add(Key.Space);
+        host.Frames(1);
+        Assert.Equal((-1f, truck.brakePower), (input.ThrottleInput, truck.BrakeInput));
+        Assert.Equal((1f, 1f), (truck.backLights[0].Intensity, truck.backLights[1].Intensity));
+        Assert.Equal(0.1f, truck.backLightMaterial!.GetFloat("_Intensity"));
+
+        keys.Held.Clear();
+        host.Frames(1);
+        Assert.Equal((0f, 0f), (input.ThrottleInput, truck.BrakeInput));
+        Assert.Equal((0f, 0f), (truck.backLights[0].Intensity, truck.backLights[1].Intensity));
+        Assert.Equal(0f, truck.backLightMaterial.GetFloat("_Intensity"));
+    }
+
+    [Fact]
+    public void C_H_and_Escape_act_once_per_press_with_the_newer_rigs_controls_standing_aside()
+    {
+        var (host, keys) = Level(8);
+        using var _ = host;
+        int before = CameraSwitch.instance!.currentCamera;
+        keys.Held.Add(Key.C);
+        host.Frames(3);
+        keys.Held.Clear();
+        host.Frames(1);
+        Assert.Equal(before + 1, CameraSwitch.instance.currentCamera);
+
+        var horn = host.FindObjectOfType<VehicleHorn>()!;
+        keys.Held.Add(Key.H);
+        host.Frames(2);
+        Assert.True(horn.hornSource!.IsPlaying);
+        Assert.Same(horn.horn, horn.hornSource.Clip);
+        keys.Held.Clear();
+        host.Frames(1);
+        Assert.Same(horn.airBrake, horn.hornSource.Clip);
+
+        keys.Held.Add(Key.Escape);
+        host.Frames(1);
+        Assert.Equal(0f, host.Time.TimeScale);
+        Assert.Equal("PausePage", LevelPages.Topmost(host));
+    }
+
+    [Fact]
+    public void Bought_upgrades_reach_the_older_rig_at_level_start()
+    {
+        var (host, _) = Level(9, p =>
+        {
+            p.SetInt("Engine9", 4);
+            p.SetInt("Speed9", 10);
+            p.SetInt("Fuel9", 2);
+        });
+        using var _h = host;
+        var spec = TruckCatalog.Specs[9];
+        var truck = host.FindObjectOfType<TruckController>()!;
+        Assert.Equal((spec.EngineUpgrades[4], spec.SpeedUpgrades[10]), (truck.motorPower, truck.MaxSpeed));
+        Assert.Equal(spec.FuelUpgrades[2], ItemManager.instance!.FualInterval);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(8)]
+    public void A_swamp_saps_either_rigs_engine_and_leaves_its_brake_power_at_0(int truckId)
+    {
+        using var host = new GameHost();
+        var ground = host.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 50f);
+        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(40f, 1f, 200f));
+        var swamp = host.CreateObject("Swamp");
+        swamp.Transform.Position = new Vector3(0f, 1.5f, 30f);
+        swamp.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(20f, 4f, 10f);
+            c.IsTrigger = true;
+        });
+        swamp.AddComponent<SwampTrigger>();
+        var root = host.Instantiate(TruckCatalog.TruckModels[truckId], Vector3.Zero, Quaternion.Identity);
+        var drive = root.GetComponent<ITruckDrive>()!;
+        var body = root.GetComponent<Rigidbody>()!;
+        float power = drive.EnginePower;
+
+        float inside = float.NaN, brakeInside = float.NaN;
+        for (int frame = 0; frame < 60 * 8 && body.Position.Z < 60f; frame++)
+        {
+            body.Velocity = body.Velocity with { Z = 8f };
+            host.RunFrame(1f / 60f);
+            if (MathF.Abs(body.Position.Z - 30f) < 1f)
+            {
+                (inside, brakeInside) = (drive.EnginePower, drive.BrakePower);
+            }
+        }
+
+        Assert.Equal(power / 3f, inside, 3);
+        Assert.Equal(100f, brakeInside);
+        Assert.Equal(power, drive.EnginePower, 3);
+        Assert.Equal(0f, drive.BrakePower);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(8)]
+    public void Parking_at_the_finish_takes_either_rig_out_of_the_drivers_hands(int truckId)
+    {
+        using var host = new GameHost();
+        var root = host.Instantiate(TruckCatalog.TruckModels[truckId], Vector3.Zero, Quaternion.Identity);
+        host.RunFrame(1f / 60f);
+
+        LevelScript.ParkTruck(host);
+
+        Assert.False(root.GetComponent<ITruckDrive>()!.CanControl);
+        Assert.True(root.GetComponent<Rigidbody>()!.IsKinematic);
+    }
+
+    [Fact]
+    public void T_or_the_trailer_button_switches_the_trailer_which_then_collides_with_the_truck_and_turns_its_wheels()
+    {
+        var (host, keys) = Level(9);
+        using var _ = host;
+        host.Seconds(2f);
+        var trailer = host.FindObjectOfType<Trailer>()!;
+        var hitch = trailer.GetComponent<Joint>()!;
+        var button = host.UI.FindClickable("TrailerButton");
+        Assert.NotNull(button);
+        Assert.Equal("TRAILER OFF", host.Find("TrailerButton")!.GetComponent<Engine.UI.Button>()!.Label);
+        Assert.False(hitch.EnableCollision);
+
+        keys.Held.Add(Key.T);
+        host.Frames(2);
+        keys.Held.Clear();
+        host.Frames(1);
+        Assert.True(trailer.isActive);
+        Assert.True(hitch.EnableCollision);
+        Assert.Equal("TRAILER ON", host.Find("TrailerButton")!.GetComponent<Engine.UI.Button>()!.Label);
+        Assert.All(trailer.Wheel_Colliders, w => Assert.Equal(w.IsGrounded ? Trailer.ActiveTorque : 0f, w.MotorTorque));
+        Assert.Contains(trailer.Wheel_Colliders, w => w.IsGrounded);
+
+        Assert.True(button!.Click());
+        host.Frames(1);
+        Assert.False(trailer.isActive);
+        Assert.False(hitch.EnableCollision);
+    }
+
+    [Fact]
+    public void Without_a_trailer_the_button_stays_hidden_and_T_does_nothing()
+    {
+        var (host, keys) = Level(8);
+        using var _ = host;
+        keys.Held.Add(Key.T);
+        host.Frames(2);
+
+        Assert.Null(host.UI.FindClickable("TrailerButton"));
+        Assert.Null(host.FindObjectOfType<TrailerSwitch>()!.Trailer);
+    }
+
+    [Fact]
+    public void A_reset_to_the_checkpoint_brings_the_trailer_along_behind_the_truck()
+    {
+        var (host, keys) = Level(9);
+        using var _ = host;
+        var truck = VehicleSpawner.instance!.Mycar!;
+        var trailer = host.FindObjectOfType<Trailer>()!;
+        var trailerBody = trailer.GetComponent<Rigidbody>()!;
+        var restOffset = truck.Transform.InverseTransformPoint(trailer.Transform.Position);
+        keys.Vertical = 1f;
+        host.Seconds(6f);
+        keys.Vertical = 0f;
+        Assert.True(Vector3.Distance(truck.Transform.Position, SavePointHandler._instance!.mg_CurrentSavepoint!.Transform.Position) > 30f);
+
+        GameHandler.instance!.ResetMyCar();
+        float fastest = 0f;
+        for (int frame = 0; frame < 180; frame++)
+        {
+            host.Frames(1);
+            fastest = MathF.Max(fastest, trailerBody.Velocity.Length());
+        }
+
+        // Not dragged across the map by its hitch, nor flung.
+        Assert.True(fastest < 5f, $"the trailer reached {fastest} m/s");
+
+        var checkpoint = SavePointHandler._instance.mg_CurrentSavepoint.Transform.Position;
+        Assert.True(Vector3.Distance(truck.Transform.Position, checkpoint) < 1f, "the truck is back at the checkpoint");
+        Assert.True(Vector3.Distance(truck.Transform.InverseTransformPoint(trailer.Transform.Position), restOffset) < 0.5f,
+            "the trailer stands behind it");
+        Assert.True(trailer.GetComponent<Joint>()!.Enabled);
+        Assert.True(trailerBody.Velocity.Length() < 0.5f, $"the trailer still moves at {trailerBody.Velocity.Length()} m/s");
+        Assert.True(Vector3.Transform(Vector3.UnitY, trailerBody.Rotation).Y > 0.99f);
+    }
+
+    [Fact]
+    public void The_garage_shows_and_sells_ten_trucks_the_older_ones_dearest_and_the_trailer_stands_with_its_truck()
+    {
+        using var host = GameHosts.Create();
+        host.Boot("Garage");
+        host.Frames(1);
+        foreach (var button in new[] { "PlayButton", "Level0Button" })
+        {
+            Assert.True(host.UI.FindClickable(button)!.Click());
+            host.Frames(1);
+        }
+
+        var page = host.FindObjectOfType<VehicleSelect>()!;
+
+        Assert.Equal(10, page.MyTrucks.Length);
+        Assert.All(new[] { 8, 9 }, id => Assert.True(page.Values[id] > page.Values[7]));
+        Assert.All(new[] { 8, 9 }, id => Assert.Equal(id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            page.MyTrucks[id].GetComponent<ColorLoader>()!.CarID));
+        Assert.All(page.MyTrucks[9].GetComponentsInChildren<Rigidbody>(includeInactive: true), b => Assert.True(b.IsKinematic));
+
+        for (int i = 0; i < 9; i++)
+        {
+            page.NextVehicle();
+        }
+
+        host.Frames(30);
+        var shown = page.MyTrucks[9];
+        var trailer = shown.GetComponentInChildren<Trailer>()!;
+        Assert.True(trailer.GameObject.ActiveInHierarchy);
+        Assert.True(Vector3.Distance(shown.Transform.TransformPoint(trailer.Transform.LocalPosition), trailer.Transform.Position) < 0.01f);
+        Assert.False(shown.GetComponent<TruckController>()!.frontLight!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void The_autopilot_finishes_a_level_headless_with_each_older_rig_truck(int truck)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "cargorun-oldrig-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var options = CommandLine.Parse(["--headless", "--data-dir", dir, "--level", "0", "--truck", truck.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--autopilot", "--seconds", "95"]).Game!;
+            Assert.Equal(0, GameRunner.Run(options, new StringWriter()));
+
+            var prefs = PreferenceStore.Open(dir, new Log());
+            Assert.Equal(3, prefs.GetInt("Level1"));
+            Assert.Equal(3, prefs.GetInt("First0"));
+            Assert.True(prefs.GetFloat("Minutes0") * 60f + prefs.GetFloat("Seconds0") > 20f, "finished with time on the clock");
+            Assert.True(prefs.GetInt("Coins") >= 1400 + 4300);
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
+}

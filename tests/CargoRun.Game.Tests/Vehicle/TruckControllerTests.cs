@@ -1,0 +1,188 @@
+using System.Numerics;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Input;
+using CargoRun.Engine.Scenes;
+using CargoRun.Game.Vehicle;
+
+namespace CargoRun.Game.Tests.Vehicle;
+
+/// <summary>The older rig's own rules: inputs, brakes, steer formula, gearbox and start-up.</summary>
+public class TruckControllerTests
+{
+    [Fact]
+    public void Throttle_is_taken_only_below_MaxSpeed_and_the_last_one_stays_at_or_above_it()
+    {
+        using var t = new OlderRigTestbed(8, floating: true);
+        var truck = t.Truck;
+        t.Measure(truck.MaxSpeed - 1f);
+        truck.Move(0f, 1f, 0f);
+        Assert.Equal(1f, truck.MotorInput);
+
+        t.Measure(truck.MaxSpeed + 5f);
+        truck.Move(0.3f, 0f, 0f);
+        Assert.Equal((1f, 0.3f), (truck.MotorInput, truck.SteerInput));
+        truck.Move(0f, -1f, 0f);
+        Assert.Equal(1f, truck.MotorInput);
+
+        // Exactly at the limit counts as above it.
+        t.Measure(60f);
+        truck.MaxSpeed = truck.CurrentSpeed;
+        truck.Move(0f, 0f, 0f);
+        Assert.Equal(1f, truck.MotorInput);
+
+        t.Measure(truck.MaxSpeed - 0.5f);
+        truck.Move(0f, 0f, 0f);
+        Assert.Equal(0f, truck.MotorInput);
+    }
+
+    [Fact]
+    public void Without_control_the_brake_input_is_the_brake_power_but_brakes_only_while_Space_is_held()
+    {
+        using var t = new OlderRigTestbed(8);
+        t.Hold(0.5f);
+        t.Frame(throttle: 0.5f, steer: 0.4f);
+        var truck = t.Truck;
+        truck.canControl = false;
+        truck.Move(-1f, -1f, 0f);
+        Assert.Equal((truck.brakePower, 0.5f, 0.4f), (truck.BrakeInput, truck.MotorInput, truck.SteerInput));
+
+        t.Host.RunFrame(OlderRigTestbed.FrameTime);
+        var w = truck.Wheel_Colliders;
+        Assert.Equal((0f, 0f), (w[2].BrakeTorque, w[3].BrakeTorque));
+        Assert.True(w[2].MotorTorque > 0f);
+
+        t.Held.Add(Key.Space);
+        t.Host.RunFrame(OlderRigTestbed.FrameTime);
+        Assert.Equal((truck.brakePower, truck.brakePower), (w[2].BrakeTorque, w[3].BrakeTorque));
+        Assert.Equal((0f, 0f), (w[2].MotorTorque, w[3].MotorTorque));
+        Assert.Equal((0f, 0f), (w[0].BrakeTorque, w[1].BrakeTorque));
+        Assert.Equal((0f, 0f), (truck.extra_Rear_Left_WC.BrakeTorque, truck.extra_Rear_Left_WC.MotorTorque));
+    }
+
+    [Fact]
+    public void At_standstill_it_counts_as_reversing_so_the_first_throttle_from_rest_uses_no_gear_ratio()
+    {
+        using var t = new OlderRigTestbed(8);
+        t.Truck.gearRatio[0] = 0.5f;
+        t.Hold(0.5f);
+        Assert.True(t.Truck.Reversng);
+
+        // Up to the first physics step with the throttle on.
+        long steps = t.Host.Physics.StepCount;
+        while (t.Host.Physics.StepCount == steps)
+        {
+            t.Frame(throttle: 1f);
+        }
+
+        Assert.Equal(t.Truck.motorPower, t.Truck.Wheel_Colliders[2].MotorTorque);
+
+        t.Hold(0.5f, throttle: 1f);
+        Assert.False(t.Truck.Reversng);
+        Assert.Equal(0, t.Truck.currentGear);
+        Assert.Equal(t.Truck.motorPower * 0.5f, t.Truck.Wheel_Colliders[2].MotorTorque);
+        Assert.Equal(0f, t.Truck.extra_Rear_Right_WC.MotorTorque);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 21.5f)]
+    [InlineData(0f, -0.5f, -10.75f)]
+    [InlineData(70f, 1f, 0.86f * 16f)]
+    [InlineData(140f, 1f, 0.86f * 7f)]
+    [InlineData(210f, 1f, 0.86f * -2f)]
+    public void The_steer_angle_at_a_002_s_step_shrinks_with_the_speed_in_metres_per_second(float metresPerSecond, float steer, float degrees)
+    {
+        using var t = new OlderRigTestbed(8, floating: true);
+        var truck = t.Truck;
+        (truck.maxSteer, truck.minSteer, truck.MaxSpeed) = (25f, 7f, 140f);
+
+        Assert.Equal(degrees, truck.SteerAngleFor(steer, 0.02f, metresPerSecond), 4);
+    }
+
+    [Fact]
+    public void Full_right_at_standstill_with_the_defaults_steers_the_front_wheels_21_5_degrees_and_turns_the_cab_wheel()
+    {
+        using var t = new OlderRigTestbed(8);
+        var truck = t.Truck;
+        (truck.maxSteer, truck.minSteer, truck.MaxSpeed) = (25f, 7f, 140f);
+        t.Hold(0.5f);
+
+        t.Frame(steer: 1f);
+        t.Frame(steer: 1f);
+
+        Assert.Equal(0.02f, t.Host.Time.FixedDeltaTime);
+        Assert.Equal(21.5f, truck.Wheel_Colliders[0].SteerAngle, 2);
+        Assert.Equal(21.5f, truck.Wheel_Colliders[1].SteerAngle, 2);
+        Assert.Equal(0f, truck.extra_Rear_Left_WC.SteerAngle);
+        var wheel = t.Body.Transform.Rotation * Engine.Maths.EulerAngles.ToQuaternion(0f, 0f, -6f * truck.Wheel_Colliders[0].SteerAngle);
+        Assert.True(MathF.Abs(Quaternion.Dot(wheel, truck.SteeringWheelTransform!.Rotation)) > 0.9999f);
+    }
+
+    [Fact]
+    public void The_gearbox_plays_the_shift_clip_at_every_change_and_drops_to_gear_0_backwards()
+    {
+        using var t = new OlderRigTestbed(8);
+        var sound = t.Root.GetComponent<TruckAudio>()!;
+        t.Hold(0.5f);
+        int gear = 0, shifts = 0, clips = 0;
+        bool playing = false;
+        for (int frame = 0; frame < 60 * 15; frame++)
+        {
+            t.Frame(throttle: 1f);
+            var source = sound.gearSource!;
+            clips += source.IsPlaying && !playing && source.Clip == sound.gearShiftClip ? 1 : 0;
+            playing = source.IsPlaying;
+            if (t.Truck.currentGear != gear)
+            {
+                shifts++;
+                gear = t.Truck.currentGear;
+            }
+        }
+
+        Assert.True(gear >= 4, $"only reached gear {gear}");
+        Assert.Equal(gear, shifts);
+        Assert.Equal(shifts, clips);
+        Assert.Equal(1f, sound.audioSource!.Volume);
+        // The band of each gear is MaxSpeed / numberOfGears.
+        float band = t.Truck.MaxSpeed / t.Truck.numberOfGears;
+        Assert.InRange(t.Truck.CurrentSpeed, gear * band - 1f, (gear + 1) * band + 1f);
+
+        while (!t.Truck.Reversng || t.Mph < 2f)
+        {
+            t.Frame(throttle: -1f);
+        }
+
+        t.Hold(0.1f, throttle: -1f);
+        Assert.Equal(0, t.Truck.currentGear);
+    }
+
+    [Fact]
+    public void With_the_front_wheel_in_the_air_the_gearbox_does_not_shift()
+    {
+        using var t = new OlderRigTestbed(8, floating: true);
+        for (int i = 0; i < 30; i++)
+        {
+            t.Measure(50f);
+        }
+
+        Assert.False(t.Truck.isGrounded);
+        Assert.Equal(0, t.Truck.currentGear);
+    }
+
+    [Theory]
+    [InlineData("MainLevel", 3, true)]
+    [InlineData("MainLevel", 0, false)]
+    [InlineData("Garage", 3, false)]
+    public void At_start_the_headlights_follow_the_night_setting_outside_the_garage_and_the_back_lights_are_dark(string scene, int night, bool lit)
+    {
+        using var host = new GameHost();
+        host.Prefs.SetInt("NightMode", night);
+        host.Scenes.Register(new SceneDefinition(1, scene, h => h.Instantiate(TruckCatalog.TruckModels[9], Vector3.Zero, Quaternion.Identity)));
+        host.Boot(scene);
+        host.RunFrame(1f / 60f);
+
+        var truck = host.FindObjectOfType<TruckController>()!;
+        Assert.Equal(lit, truck.frontLight!.ActiveSelf);
+        Assert.All(truck.backLights, l => Assert.Equal(0f, l.Intensity));
+        Assert.Equal(0f, truck.backLightMaterial!.GetFloat("_Intensity", 1f));
+    }
+}
