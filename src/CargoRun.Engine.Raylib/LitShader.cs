@@ -47,7 +47,14 @@ internal sealed unsafe class LitShader : IDisposable
             fragPosition = world.xyz;
             fragNormal = normalize(normalMatrix * vertexNormal);
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            reflectionCoord = projMatrix * vec4(vertexPosition, 1.0);
+            // "_ProjMatrix" starts from the object's unscaled frame: give the vertex its scale back.
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+        #else
+            mat4 model = matModel;
+        #endif
+            vec3 objectScale = vec3(length(model[0].xyz), length(model[1].xyz), length(model[2].xyz));
+            reflectionCoord = projMatrix * vec4(vertexPosition * objectScale, 1.0);
         }
         """;
 

@@ -140,7 +140,9 @@ internal sealed unsafe class PostEffects : IDisposable
 
     /// <summary>Copies the scene texture to the screen with the effects asked for.</summary>
     /// <param name="bloomIntensity">0: no bloom.</param>
-    public void Present(bool smoothing, float bloomIntensity, float threshold)
+    /// <param name="outputWidth">Width drawn to on the screen (0: the scene texture's own size, so a
+    /// smaller render size is stretched over a larger screen).</param>
+    public void Present(bool smoothing, float bloomIntensity, float threshold, int outputWidth = 0, int outputHeight = 0)
     {
         int hw = _halfA.Texture.Width, hh = _halfA.Texture.Height;
         if (bloomIntensity > 0f)
@@ -158,7 +160,7 @@ internal sealed unsafe class PostEffects : IDisposable
         SetFloat(_composite, _bloomIntensity, bloomIntensity);
         Rl.BeginShaderMode(_composite);
         Rl.SetShaderValueTexture(_composite, _bloomTexture, _halfA.Texture);
-        Blit(_scene.Texture, _width, _height);
+        Blit(_scene.Texture, outputWidth > 0 ? outputWidth : _width, outputHeight > 0 ? outputHeight : _height);
         Rl.EndShaderMode();
     }
 

@@ -105,8 +105,15 @@ public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
             _fullScreen = borderless;
         }
 
-        if (!borderless)
+        if (borderless)
         {
+            // Borderless full screen keeps the desktop's size; the asked-for size becomes the
+            // size the scene is drawn at, stretched over the screen.
+            _renderSize = (width, height);
+        }
+        else
+        {
+            _renderSize = null;
             Rl.SetWindowSize(width, height);
         }
 
@@ -117,14 +124,17 @@ public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
     {
         int width = Rl.GetScreenWidth();
         int height = Rl.GetScreenHeight();
+        _textures!.Prune();
         Rl.BeginDrawing();
         var bloom = SceneRenderer.PrimaryView(host.Rendering)?.Camera.GetComponent<Bloom>();
         bool glow = bloom is { IsActiveAndEnabled: true, Intensity: > 0f };
         bool smoothing = host.Rendering.Quality.AntiAliasing;
-        if (glow || smoothing)
+        bool scaled = _renderSize is { } size && (size.Width != width || size.Height != height);
+        if (glow || smoothing || scaled)
         {
-            _scene!.Render(host, _post!.Target(width, height));
-            _post.Present(smoothing, glow ? bloom!.Intensity : 0f, bloom?.Threshold ?? 1f);
+            var (renderWidth, renderHeight) = scaled ? _renderSize!.Value : (width, height);
+            _scene!.Render(host, _post!.Target(renderWidth, renderHeight));
+            _post.Present(smoothing, glow ? bloom!.Intensity : 0f, bloom?.Threshold ?? 1f, width, height);
         }
         else
         {
@@ -185,6 +195,8 @@ public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
         Rl.CloseWindow();
         _open = false;
     }
+
+    private (int Width, int Height)? _renderSize;
 
     private void ReportScreen() =>
         _host?.Screen.Report(Rl.GetScreenWidth(), Rl.GetScreenHeight(), _fullScreen);

@@ -339,7 +339,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Array.Sort(_lightKeys, _lightOrder, 0, n);
         var l = _lighting;
-        l.LightCount = Math.Min(n, LitShader.MaxLights);
+        l.LightCount = Math.Min(n, Math.Min(view.PixelLightCount, LitShader.MaxLights));
         for (int i = 0; i < l.LightCount; i++)
         {
             var light = _lightOrder[i]!;

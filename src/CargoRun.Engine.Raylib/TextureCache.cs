@@ -15,6 +15,8 @@ namespace CargoRun.Engine.Raylib;
 internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly List<string> _stale = [];
+    private int _removals;
 
     private struct Entry
     {
@@ -69,6 +71,34 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         TryGet(texture.Name, out _, out _);
         return _entries[texture.Name].Target;
+    }
+
+    /// <summary>Frees the copies of textures taken out of the library since the last call (released
+    /// render targets). Cheap when nothing was removed; call once a frame.</summary>
+    public void Prune()
+    {
+        int removals = TextureLibrary.Removals;
+        if (removals == _removals)
+        {
+            return;
+        }
+
+        _removals = removals;
+        foreach (var (name, entry) in _entries)
+        {
+            if (!ReferenceEquals(TextureLibrary.Find(name), entry.Source))
+            {
+                _stale.Add(name);
+            }
+        }
+
+        foreach (var name in _stale)
+        {
+            Unload(_entries[name]);
+            _entries.Remove(name);
+        }
+
+        _stale.Clear();
     }
 
     public void Dispose()

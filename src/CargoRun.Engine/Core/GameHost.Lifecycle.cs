@@ -141,6 +141,8 @@ public sealed partial class GameHost
             _lateUpdaters.Add(c);
         }
 
+        UI.TrackGuiHandler(c, alive: true);
+
         Call(c, Hook.Awake);
         if (c.Enabled && c.GameObject.ActiveInHierarchy && c.State != LifecycleState.Destroyed)
         {
@@ -272,6 +274,7 @@ public sealed partial class GameHost
         NullOut(_fixedUpdaters, c);
         NullOut(_lateUpdaters, c);
         _allAwake.Remove(c);
+        UI.TrackGuiHandler(c, alive: false);
         _listsHaveHoles = true;
     }
 

@@ -265,6 +265,10 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>Changes whenever this object's world pose may have changed (its own or an ancestor's
+    /// move), so that derived values can be cached against it.</summary>
+    internal int PoseVersion { get; private set; }
+
     private void MarkDirty()
     {
         if (_dirty)
@@ -273,6 +277,7 @@ public sealed class Transform
         }
 
         _dirty = true;
+        PoseVersion++;
         foreach (var child in _children)
         {
             child.MarkDirty();

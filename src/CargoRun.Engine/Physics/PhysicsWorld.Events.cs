@@ -64,7 +64,17 @@ public sealed partial class PhysicsWorld
 
             shape.CalculateBoundingBox(orientation, position, out var box);
             _proxyHits.Clear();
-            _world.DynamicTree.Query(_proxyHits, box);
+            if (IsFixed(trigger.AttachedBody))
+            {
+                // A fixed trigger only ever pairs with a moving body; there are few of those, while
+                // the tree around a trigger on the road holds hundreds of ground triangles.
+                GatherMovingShapes(box);
+            }
+            else
+            {
+                _world.DynamicTree.Query(_proxyHits, box);
+            }
+
             foreach (var proxy in _proxyHits)
             {
                 if (proxy is not RigidBodyShape candidate || Collider.Of(proxy) is not { } other || other == trigger)
@@ -120,6 +130,28 @@ public sealed partial class PhysicsWorld
                 _triggerEvents.Add(new TriggerEvent(pair, TriggerPhase.Exit));
                 _pairs.RemoveAt(i);
                 i--;
+            }
+        }
+    }
+
+    private void GatherMovingShapes(in JBoundingBox box)
+    {
+        for (int b = 0; b < _bodies.Count; b++)
+        {
+            var rb = _bodies[b];
+            if (rb.Type == BodyType.Static || rb.Body is not { } body)
+            {
+                continue;
+            }
+
+            var shapes = body.Shapes;
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                var candidate = shapes[i];
+                if (!JBoundingBox.Disjoint(box, candidate.WorldBoundingBox))
+                {
+                    _proxyHits.Add(candidate);
+                }
             }
         }
     }

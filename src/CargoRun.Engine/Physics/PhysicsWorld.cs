@@ -363,8 +363,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             var ground = _world.CreateRigidBody();
             ground.Tag = mesh;
             ground.Friction = DefaultFriction;
-            ground.AddShapes(mesh.BuildTriangles(), MassInertiaUpdateMode.Preserve);
+            // Static before the shapes go in: shapes added to a moving body enter the broad phase
+            // as active proxies, and a ground of many thousand triangles then costs every step.
             ground.MotionType = MotionType.Static;
+            ground.AddShapes(mesh.BuildTriangles(), MassInertiaUpdateMode.Preserve);
             mesh.StaticBody = ground;
             return;
         }
@@ -405,8 +407,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         fixedBody.Friction = DefaultFriction;
         fixedBody.Position = c.Transform.Position.ToJ();
         fixedBody.Orientation = c.Transform.Rotation.ToJ();
-        fixedBody.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         fixedBody.MotionType = MotionType.Static;
+        fixedBody.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         c.StaticBody = fixedBody;
     }
 

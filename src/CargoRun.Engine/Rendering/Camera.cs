@@ -10,6 +10,11 @@ namespace CargoRun.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
+    private static int _nextId;
+
+    /// <summary>Distinct per camera, for naming what is made for it (a reflection camera).</summary>
+    public int Id { get; } = Interlocked.Increment(ref _nextId);
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
@@ -38,6 +43,23 @@ public sealed class Camera : Component
     /// <summary>Replaces the view that the transform gives: world to camera space (+Z forward), row-vector
     /// like every engine matrix. A planar reflection puts its mirror matrix here. Null: from the transform.</summary>
     public Matrix4x4? WorldToCameraOverride { get; set; }
+
+    /// <summary>World to camera space as this camera draws: <see cref="WorldToCameraOverride"/>, or the
+    /// inverse of its transform's position and rotation (scale plays no part).</summary>
+    public Matrix4x4 WorldToCameraMatrix
+    {
+        get
+        {
+            if (WorldToCameraOverride is { } view)
+            {
+                return view;
+            }
+
+            var t = Transform;
+            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position), out var worldToCamera);
+            return worldToCamera;
+        }
+    }
 
     /// <summary>World-space plane (normal, offset): points where dot(normal, p) + offset &lt; 0 are not
     /// drawn (what lies below a reflecting surface). Null: nothing is cut away.</summary>

@@ -37,30 +37,28 @@ public sealed class CameraView
 
     public int Height { get; private set; }
 
+    /// <summary>Point and spot lights this view may use: the quality setting when the view was built.</summary>
+    public int PixelLightCount { get; private set; }
+
     public List<MeshRenderer> Opaque { get; } = [];
 
     public List<MeshRenderer> Transparent { get; } = [];
 
-    internal void Begin(int width, int height)
+    internal void Begin(int width, int height, int pixelLightCount)
     {
         var t = Camera.Transform;
         Position = t.Position;
         Rotation = t.Rotation;
-        if (Camera.WorldToCameraOverride is { } view)
+        WorldToCamera = Camera.WorldToCameraMatrix;
+        if (Camera.WorldToCameraOverride is not null)
         {
-            WorldToCamera = view;
-            Matrix4x4.Invert(view, out var cameraToWorld);
+            Matrix4x4.Invert(WorldToCamera, out var cameraToWorld);
             Position = cameraToWorld.Translation;
-        }
-        else
-        {
-            var cameraToWorld = Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
-            Matrix4x4.Invert(cameraToWorld, out var worldToCamera);
-            WorldToCamera = worldToCamera;
         }
 
         Width = width;
         Height = height;
+        PixelLightCount = pixelLightCount;
         Aspect = Camera.EffectiveAspect(width, height);
         Projection = Camera.ProjectionMatrix(Aspect);
         Frustum = new Frustum(Camera.FieldOfView, Aspect, Camera.NearClip, Camera.FarClip);

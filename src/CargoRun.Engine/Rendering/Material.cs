@@ -9,7 +9,8 @@ namespace CargoRun.Engine.Rendering;
 /// <see cref="TextureScale"/>, shifted by <see cref="TextureOffset"/>) by "_Color" and by
 /// "_TintColor" when set, and scales <see cref="Emission"/> by "_Intensity" (1 when unset). A
 /// surface with "_ReflectionTex" mixes in that texture by "_ReflectionStrength" (1 when unset),
-/// looked up through "_ProjMatrix": object space to the texture's 0..1 square (row-vector; the
+/// looked up through "_ProjMatrix": from the object's frame without its scale (local space times
+/// the object's world scale) to the texture's 0..1 square, projectively (row-vector; the
 /// texture's v counts from its bottom row, as a render target's does). Texture names resolve
 /// through <see cref="TextureLibrary"/>.
 /// </summary>

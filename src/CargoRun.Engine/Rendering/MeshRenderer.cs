@@ -26,7 +26,25 @@ public sealed class MeshRenderer : Component
     internal bool SeenThisFrame { get; set; }
 
     /// <summary>A sphere around the mesh's bounds in world space (the largest axis scale applies).</summary>
+    private (Vector3 Centre, float Radius) _sphere;
+    private (Mesh? Mesh, int MeshVersion, int PoseVersion) _sphereKey;
+
+    /// <summary>Bounding sphere in world space; worked out again only after the object, an ancestor
+    /// or the mesh changed (most scenery never moves).</summary>
     public (Vector3 Centre, float Radius) WorldBoundingSphere()
+    {
+        var key = (Mesh, Mesh.Version, Transform.PoseVersion);
+        if (key == _sphereKey)
+        {
+            return _sphere;
+        }
+
+        _sphereKey = key;
+        _sphere = ComputeSphere();
+        return _sphere;
+    }
+
+    private (Vector3 Centre, float Radius) ComputeSphere()
     {
         var world = Transform.LocalToWorld;
         var (min, max) = Mesh.Bounds;

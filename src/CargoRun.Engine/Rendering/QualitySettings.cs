@@ -2,7 +2,8 @@ namespace CargoRun.Engine.Rendering;
 
 /// <summary>
 /// Quality levels 0 ("Fastest") to 5 ("Fantastic"), each a set of drawing choices: the sun's
-/// shadow map size (0: no shadows), edge smoothing, and how many particles emitters make.
+/// shadow map size (0: no shadows), edge smoothing, and how many particles emitters make. Apart
+/// from the level, <see cref="PixelLightCount"/> caps the point and spot lights each view is lit by.
 /// </summary>
 public sealed class QualitySettings
 {
@@ -15,7 +16,11 @@ public sealed class QualitySettings
     private static readonly float[] Particles = [0.25f, 0.5f, 0.75f, 1f, 1f, 1f];
     private static readonly float[] ShadowRanges = [0f, 0f, 50f, 70f, 90f, 120f];
 
+    /// <summary>Lights per view when nothing lowers it; the backend may take fewer.</summary>
+    public const int DefaultPixelLightCount = 8;
+
     private int _level = DefaultLevel;
+    private int _pixelLights = DefaultPixelLightCount;
 
     /// <summary>Raised after the level changes.</summary>
     public event Action? Changed;
@@ -38,6 +43,15 @@ public sealed class QualitySettings
     }
 
     public string Name => Names[_level];
+
+    /// <summary>How many point and spot lights (nearest first) light what a camera draws, 0 or more. A
+    /// view keeps the count it had when it was built, so a pass can lower it around
+    /// <see cref="Camera.Render"/> and put it back at once.</summary>
+    public int PixelLightCount
+    {
+        get => _pixelLights;
+        set => _pixelLights = Math.Max(0, value);
+    }
 
     /// <summary>Texels on a side of the sun's shadow map; 0 turns shadows off.</summary>
     public int ShadowMapSize => ShadowSizes[_level];

@@ -18,7 +18,8 @@ public sealed class RenderSystem
     private readonly List<CameraView> _views = [];
     private readonly Dictionary<Camera, CameraView> _viewCache = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _changed = [];
-    private readonly List<Camera> _requested = [];
+    private readonly List<CameraView> _requested = [];
+    private bool _building;
 
     public RenderSystem(GameHost host)
     {
@@ -67,10 +68,13 @@ public sealed class RenderSystem
 
     internal void RequestRender(Camera camera)
     {
-        if (!camera.RenderRequested)
+        // An enabled camera draws anyway, and one already drawing this frame keeps the view it was culled into.
+        if (!camera.RenderRequested && !camera.IsDestroyed && !_cameras.Contains(camera) && !(_building && HasView(camera)))
         {
             camera.RenderRequested = true;
-            _requested.Add(camera);
+            // Built now, so the view keeps the pose and settings of this moment: the caller may
+            // move the camera or change the quality settings back straight after asking.
+            _requested.Add(ViewFor(camera));
         }
     }
 
@@ -113,6 +117,19 @@ public sealed class RenderSystem
     /// <summary>Culls every renderer against every camera, fills the views, tells will-render handlers
     /// which cameras are about to draw them (adding the views they ask for) and reports visibility changes.</summary>
     public void BuildViews()
+    {
+        _building = true;
+        try
+        {
+            Build();
+        }
+        finally
+        {
+            _building = false;
+        }
+    }
+
+    private void Build()
     {
         _views.Clear();
         for (int i = 0; i < _cameras.Count; i++)
@@ -176,24 +193,25 @@ public sealed class RenderSystem
         }
 
         var target = camera.TargetTexture;
-        view.Begin(target?.Width ?? _host.Screen.Width, target?.Height ?? _host.Screen.Height);
+        view.Begin(target?.Width ?? _host.Screen.Width, target?.Height ?? _host.Screen.Height, Quality.PixelLightCount);
         return view;
     }
 
-    /// <summary>Moves one requested camera (not already drawing this frame) into the views; false when none is left.</summary>
+    /// <summary>Moves one requested view (of a camera not already drawing this frame) into the views; false when none is left.</summary>
     private bool TakeRequested()
     {
         while (_requested.Count > 0)
         {
-            var camera = _requested[^1];
+            var view = _requested[^1];
             _requested.RemoveAt(_requested.Count - 1);
+            var camera = view.Camera;
             camera.RenderRequested = false;
             if (camera.IsDestroyed || HasView(camera))
             {
                 continue;
             }
 
-            _views.Add(ViewFor(camera));
+            _views.Add(view);
             return true;
         }
 

@@ -12,4 +12,8 @@ public sealed class RenderTexture : Texture
     {
         TextureLibrary.Register(this);
     }
+
+    /// <summary>Takes it out of the library, when its camera and surfaces are done with it: nothing
+    /// finds it by name any more and the backend frees its picture.</summary>
+    public void Release() => TextureLibrary.Unregister(this);
 }

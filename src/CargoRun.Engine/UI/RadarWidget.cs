@@ -61,14 +61,15 @@ public sealed class RadarWidget : UIElement
 
     protected internal override void LateUpdate()
     {
+        var view = View();
         for (int i = 0; i < _road.Count; i++)
         {
-            Place(_road[i].Dot, _road[i].Point, clampToRim: false);
+            Place(_road[i].Dot, _road[i].Point, clampToRim: false, view);
         }
 
         for (int i = 0; i < _markers.Count; i++)
         {
-            Place(_markers[i].Dot, _markers[i].Target.Position, clampToRim: true);
+            Place(_markers[i].Dot, _markers[i].Target.Position, clampToRim: true, view);
         }
     }
 
@@ -76,26 +77,47 @@ public sealed class RadarWidget : UIElement
     /// the centre's heading, right its right.</summary>
     public Vector2 MapPoint(Vector3 world)
     {
+        var view = View();
+        return view.Rect.Center + Offset(world, view);
+    }
+
+    /// <summary>What every dot of one frame shares: the rectangle, the centre and its heading.</summary>
+    private readonly record struct MapView(UIRect Rect, float Radius, Vector3 Origin, float Cos, float Sin, bool Centred);
+
+    private MapView View()
+    {
         var rect = ReferenceRect;
         float radius = MathF.Min(rect.Size.X, rect.Size.Y) * 0.5f;
         if (Center is null)
         {
-            return rect.Center;
+            return new MapView(rect, radius, Vector3.Zero, 1f, 0f, false);
         }
 
-        var d = world - Center.Position;
         float yaw = Center.EulerAngles.Y * Maths.Mathf.Deg2Rad;
-        // Into the heading's frame: forward (along the heading) is up on the map.
-        float right = d.X * MathF.Cos(yaw) - d.Z * MathF.Sin(yaw);
-        float forward = d.X * MathF.Sin(yaw) + d.Z * MathF.Cos(yaw);
-        return rect.Center + new Vector2(right, -forward) * (radius / Range);
+        return new MapView(rect, radius, Center.Position, MathF.Cos(yaw), MathF.Sin(yaw), true);
     }
 
-    private void Place(Image dot, Vector3 world, bool clampToRim)
+    private Vector2 Offset(Vector3 world, in MapView view)
     {
-        var rect = ReferenceRect;
-        float radius = MathF.Min(rect.Size.X, rect.Size.Y) * 0.5f;
-        var p = MapPoint(world) - rect.Center;
+        if (!view.Centred)
+        {
+            return Vector2.Zero;
+        }
+
+        var d = world - view.Origin;
+        // Into the heading's frame: forward (along the heading) is up on the map.
+        float right = d.X * view.Cos - d.Z * view.Sin;
+        float forward = d.X * view.Sin + d.Z * view.Cos;
+        return new Vector2(right, -forward) * (view.Radius / Range);
+    }
+
+    private void Place(Image dot, Vector3 world, bool clampToRim) => Place(dot, world, clampToRim, View());
+
+    private void Place(Image dot, Vector3 world, bool clampToRim, in MapView view)
+    {
+        var rect = view.Rect;
+        float radius = view.Radius;
+        var p = Offset(world, view);
         float length = p.Length();
         bool outside = length > radius;
         if (outside && !clampToRim)

@@ -21,8 +21,10 @@ public sealed class UISystem
     private readonly List<IPointerHandler> _pressed = [];
     private readonly List<IPointerHandler> _releasing = [];
     private readonly List<IGuiHandler> _guiHandlers = [];
+    private readonly List<Component> _guiComponents = [];
     private UIElement? _pressedElement;
     private Button? _hovered;
+    private Vector2 _hoverTestedAt = new(float.NaN, float.NaN);
     private Vector2 _lastStick;
 
     public UISystem(GameHost host)
@@ -117,7 +119,14 @@ public sealed class UISystem
         }
 
         var point = ToReference(input.MousePosition);
-        UpdateHover(point);
+        // Hover only changes when the pointer moves or the button under it goes away; a resting
+        // pointer (and every headless frame) skips the hit test.
+        if (point != _hoverTestedAt || _hovered is { IsActiveAndEnabled: false })
+        {
+            _hoverTestedAt = point;
+            UpdateHover(point);
+        }
+
         if (!input.GetMouseButtonDown(0) && _pressedElement is null)
         {
             return;
@@ -377,16 +386,37 @@ public sealed class UISystem
         e is Button { Interactable: true } or Toggle { Interactable: true } or Slider { Interactable: true } &&
         e.IsActiveAndEnabled && e.Canvas is { Navigable: true };
 
+    /// <summary>Called by the host for every component that handles the GUI pass, once it is
+    /// created and once it is destroyed, so the pass does not have to search the scene.</summary>
+    internal void TrackGuiHandler(Component component, bool alive)
+    {
+        if (component is not IGuiHandler)
+        {
+            return;
+        }
+
+        if (alive)
+        {
+            _guiComponents.Add(component);
+        }
+        else
+        {
+            _guiComponents.Remove(component);
+        }
+    }
+
     private void RunGuiPass()
     {
         Gui.Clear();
         Gui.ScreenWidth = _host.Screen.Width;
         Gui.ScreenHeight = _host.Screen.Height;
         _guiHandlers.Clear();
-        var roots = _host.Roots;
-        for (int i = 0; i < roots.Count; i++)
+        for (int i = 0; i < _guiComponents.Count; i++)
         {
-            CollectGuiHandlers(roots[i].Transform);
+            if (_guiComponents[i] is { IsActiveAndEnabled: true, State: LifecycleState.Started } c)
+            {
+                _guiHandlers.Add((IGuiHandler)c);
+            }
         }
 
         for (int i = 0; i < _guiHandlers.Count; i++)
@@ -401,29 +431,6 @@ public sealed class UISystem
         }
 
         _guiHandlers.Clear();
-    }
-
-    private void CollectGuiHandlers(Transform t)
-    {
-        var obj = t.GameObject;
-        if (!obj.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is IGuiHandler handler && components[i] is { Enabled: true, State: LifecycleState.Started })
-            {
-                _guiHandlers.Add(handler);
-            }
-        }
-
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            CollectGuiHandlers(t.GetChild(i));
-        }
     }
 
     private void CollectCanvases(Transform t)

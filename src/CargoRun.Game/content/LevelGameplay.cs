@@ -63,6 +63,12 @@ public static class LevelGameplay
         managers.AddComponent<SavePointHandler>(s => s.mg_CurrentSavepoint = spawn);
 
         CraneSwing.Attach(level.Crane.Arm, level.Crane.Hook, level.Crane.SwingDegrees);
+        var sceneCamera = host.FindObjectOfType<SceneCameraAim>(includeInactive: true);
+        if (sceneCamera is not null)
+        {
+            sceneCamera.backdrop = level.Crane.Crane.Transform;
+        }
+
         var dummies = new GameObject[LevelData.LevelCount];
         dummies[level.Index] = level.Crane.DummyCargo;
         level.Crane.DummyCargo.SetActive(false);

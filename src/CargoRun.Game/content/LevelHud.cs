@@ -126,6 +126,7 @@ public sealed class LevelHud
     public void AddPauseControls(Pause pause)
     {
         UiKit.Button(_root, "PauseButton", "II", -24, 96, 64, 64, pause.SetPause, UiKit.TopRight);
+        UiKit.Button(_root, "ResetButton", "RESET", -98, 96, 110, 64, () => GameHandler.instance?.ResetMyCar(), UiKit.TopRight).FontSize = 20f;
         var p = PausePage.Transform;
         UiKit.Button(p, "ResumeButton", "RESUME", 0, 260, 300, 60, pause.Resume, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
         UiKit.Button(p, "RetryButton", "RETRY", 0, 335, 300, 60, pause.Retry, UiKit.TopCentre);

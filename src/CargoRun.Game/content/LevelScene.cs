@@ -24,11 +24,12 @@ public static class LevelScene
     public static void Build(GameHost host, bool night, GameSetup setup)
     {
         var sun = host.CreateObject(night ? "Moon" : "Sun");
-        sun.Transform.Rotation = EulerAngles.ToQuaternion(night ? 35f : 50f, 30f, 0f);
+        // Low enough that the driver sees the sun (and its flare) when the road heads towards it.
+        sun.Transform.Rotation = EulerAngles.ToQuaternion(night ? 24f : 30f, 30f, 0f);
         sun.AddComponent<Light>(l =>
         {
             l.Color = night ? new Color(120, 140, 200) : new Color(255, 244, 220);
-            l.Intensity = night ? 0.35f : 1.1f;
+            l.Intensity = night ? 0.4f : 1.35f;
         });
 
         var spawn = host.CreateObject("SpawnPoint");
@@ -64,6 +65,10 @@ public static class LevelScene
         camera.AddComponent<Bloom>();
         camera.AddComponent<EffectLoader>();
         LevelCameras.Build(host, camera, night);
+        if (played is not null)
+        {
+            LevelEffects.Build(host, played, night, sun.GetComponent<Light>());
+        }
 
         var ambience = host.CreateObject("Ambience");
         var ambient = ambience.AddComponent<AudioSource>(a =>
@@ -194,7 +199,7 @@ public static class LevelScene
             "Drive to the crane and stop under it: the cargo is loaded onto your truck.\n" +
             "Then take it to the drop point, and on to the finish.\n" +
             "Watch the clock and the fuel gauge. Pick up coins and fuel on the way.\n\n" +
-            "W / Up: accelerate     S / Down: brake and reverse     A D / Left Right: steer\n" +
+            "W / Up: accelerate     S / Down: brake     A D / Left Right: steer     R: reverse gear\n" +
             "Space: hand brake     H: horn     C: camera     Esc: pause");
         var startSmall = SmallHint(canvas, "StartHelpSmall", "Drive to the crane to load the cargo");
         var goodsHelp = FullHelp(canvas, "GoodsHelp", "CARGO LOADED",

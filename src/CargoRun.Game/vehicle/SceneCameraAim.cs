@@ -15,6 +15,10 @@ public sealed class SceneCameraAim : Component
     /// <summary>The point of the truck it looks at, in the truck's frame.</summary>
     public Vector3 lookAt = new(0f, 1.5f, -1f);
 
+    /// <summary>Something that should stand behind the truck in the shot (the yard's crane): the
+    /// camera takes the truck's other side.</summary>
+    public Transform? backdrop;
+
     protected override void OnEnable()
     {
         var truck = Host.FindWithTag("Player")?.Transform;
@@ -25,7 +29,13 @@ public sealed class SceneCameraAim : Component
 
         // Heading only: a truck standing on a slope should not tip the view.
         var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, truck.EulerAngles.Y * Engine.Maths.Mathf.Deg2Rad);
-        Transform.Position = truck.Position + Vector3.Transform(viewFrom, heading);
+        var from = viewFrom;
+        if (backdrop is not null && Vector3.Dot(backdrop.Position - truck.Position, Vector3.Transform(Vector3.UnitX, heading)) * from.X > 0f)
+        {
+            from.X = -from.X;
+        }
+
+        Transform.Position = truck.Position + Vector3.Transform(from, heading);
         Transform.LookAt(truck.Position + Vector3.Transform(lookAt, heading));
     }
 }

@@ -73,6 +73,54 @@ public class RenderRequestTests
         Assert.True(renderer.IsVisible);
     }
 
+    [Fact]
+    public void A_requested_view_keeps_the_pose_and_light_count_of_the_moment_it_was_asked_for()
+    {
+        using var host = new GameHost();
+        host.CreateObject("Main Camera").AddComponent<Camera>();
+        var mirror = host.CreateObject("Mirror Camera").AddComponent<Camera>(c => c.TargetTexture = new RenderTexture("RenderRequestTests.Moment", 32, 32));
+        mirror.Enabled = false;
+        var quality = host.Rendering.Quality;
+
+        // As a reflection pass does: move the camera and turn lights off, ask, then put both back.
+        mirror.Transform.Position = new Vector3(0, -5, 0);
+        quality.PixelLightCount = 0;
+        mirror.Render();
+        mirror.Transform.Position = new Vector3(0, 5, 0);
+        quality.PixelLightCount = QualitySettings.DefaultPixelLightCount;
+        host.Frames(1);
+
+        var view = host.Rendering.Views.Single(v => v.Camera == mirror);
+        Assert.Equal((new Vector3(0, -5, 0), 0), (view.Position, view.PixelLightCount));
+        Assert.Equal(QualitySettings.DefaultPixelLightCount, host.Rendering.Views.Single(v => v.Camera != mirror).PixelLightCount);
+    }
+
+    [Fact]
+    public void A_camera_asked_again_after_it_was_culled_this_frame_keeps_what_it_sees()
+    {
+        using var host = new GameHost();
+        host.CreateObject("Main Camera").AddComponent<Camera>();
+        Camera Mirror(string name)
+        {
+            var c = host.CreateObject(name).AddComponent<Camera>(c => c.TargetTexture = new RenderTexture("RenderRequestTests." + name, 32, 32));
+            c.Enabled = false;
+            return c;
+        }
+
+        var a = Mirror("A");
+        var b = Mirror("B");
+        var target = host.CreateObject("Target");
+        target.Transform.Position = new Vector3(0, 0, 10);
+        target.AddComponent<MeshRenderer>();
+        // Each mirror's view asks for the other one again, after that one has been culled.
+        target.AddComponent<Surface>(s => s.Mirror = a);
+        target.AddComponent<Surface>(s => s.Mirror = b);
+        host.Frames(1);
+
+        Assert.Equal(3, host.Rendering.Views.Count);
+        Assert.All(host.Rendering.Views, v => Assert.Single(v.Opaque));
+    }
+
     [Theory]
     [InlineData(0.3f, -1f)]
     [InlineData(1000f, 1f)]

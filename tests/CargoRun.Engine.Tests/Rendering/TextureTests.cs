@@ -41,6 +41,15 @@ public class TextureTests
         var target = new RenderTexture("TextureTests.Reflection", 64, 32);
         Assert.Same(target, TextureLibrary.Find("TextureTests.Reflection"));
         Assert.Null(TextureLibrary.Find("TextureTests.Missing"));
+
+        // Released, it is gone; a stale release does not take out the texture that replaced it.
+        int removals = TextureLibrary.Removals;
+        target.Release();
+        Assert.Null(TextureLibrary.Find("TextureTests.Reflection"));
+        var again = new RenderTexture("TextureTests.Reflection", 64, 32);
+        target.Release();
+        Assert.Same(again, TextureLibrary.Find("TextureTests.Reflection"));
+        Assert.True(TextureLibrary.Removals > removals);
         Assert.Throws<ArgumentException>(() => new Texture2D("bad", 2, 2, new byte[3]));
     }
 

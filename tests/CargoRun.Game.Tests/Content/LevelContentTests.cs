@@ -167,7 +167,10 @@ public class LevelContentTests
         {
             int lamps = night.Geometry.Lamps.Count;
             Assert.True(lamps > 10);
-            Assert.Equal(lamps, nightHost.FindObjectsOfType<Light>().Count(l => l.Type == LightType.Point));
+            var points = nightHost.FindObjectsOfType<Light>().Where(l => l.Type == LightType.Point).ToList();
+            Assert.Equal(lamps, points.Count(l => l.Transform.Parent!.GameObject.Name == "LampPost"));
+            // The crane yard, the drop yard and the fuel station are lit as well.
+            Assert.Equal(2 + night.FuelStations.Count, points.Count(l => l.GameObject.Name == "Floodlight"));
         }
     }
 

@@ -92,6 +92,22 @@ public class LevelLayoutTests
 
     [Theory]
     [MemberData(nameof(TestLevels.All), MemberType = typeof(TestLevels))]
+    public void Yards_and_forecourts_sit_beside_straight_level_road(int level)
+    {
+        var g = TestLevels.Geometry(level);
+        foreach (var pad in g.Pads)
+        {
+            float centre = g.Route.NearestStation(new Vector3(pad.Centre.X, 0f, pad.Centre.Y));
+            for (float s = centre - pad.HalfLength; s <= centre + pad.HalfLength; s += 2f)
+            {
+                Assert.True(MathF.Abs(g.Route.CurvatureAt(s)) < 1f / 150f, $"level {level}: yard at {centre:0} m beside a bend");
+                Assert.True(MathF.Abs(g.Route.PointAt(s).Y - pad.Elevation) < 0.8f, $"level {level}: yard at {centre:0} m beside a slope");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TestLevels.All), MemberType = typeof(TestLevels))]
     public void Checkpoints_come_every_150_to_250_m_and_stay_off_bridges_swamps_and_yards(int level)
     {
         var g = TestLevels.Geometry(level);

@@ -87,6 +87,8 @@ public sealed partial class LevelContentBuilder
             }
 
             Part(station, "Canopy", Primitives.Box, _palette.StationRed, new Vector3(-x + 7.5f, 5.5f, 0f), new Vector3(12f, 0.7f, 15f));
+            Part(station, "CanopyLight", Primitives.Box, _palette.LampHead, new Vector3(-x + 7.5f, 5.12f, 0f), new Vector3(8f, 0.06f, 10f));
+            Floodlight(station, new Vector3(-x + 7.5f, 4.5f, 0f), 28f);
             foreach (float pz in new[] { -3f, 3f })
             {
                 SolidPart(station, "Pump", Primitives.Box, _palette.StationWhite, new Vector3(-x + 10.5f, 0.9f, pz), new Vector3(0.8f, 1.8f, 1.2f));

@@ -51,6 +51,7 @@ public sealed partial class LevelContentBuilder
         Part(arm, "Counterweight", Primitives.Box, _palette.Counterweight, new Vector3(0f, -0.2f, -4.2f), new Vector3(1.8f, 1.6f, 1.6f));
         Part(arm, "Cab", Primitives.Box, _palette.StationWhite, new Vector3(0.9f, -0.6f, 0.6f), new Vector3(1.2f, 1.4f, 1.6f));
         Part(arm, "Top", Primitives.Box, _palette.CraneYellow, new Vector3(0f, 2.2f, 0f), new Vector3(0.5f, 3.6f, 0.5f));
+        Floodlight(crane, new Vector3(0f, CraneHeight - 2f, 0f), 40f);
 
         var size = CargoModels.Size(Layout.Cargo);
         float hookHeight = stack.Y + size.Y + 0.8f - (mast.Y + CraneHeight);
@@ -85,6 +86,8 @@ public sealed partial class LevelContentBuilder
         SolidPart(shed, "Walls", Primitives.Box, _palette.Metal, new Vector3(0f, 2.5f, 0f), new Vector3(20f, 7f, 9f));
         Part(shed, "Roof", Primitives.Box, _palette.Roof, new Vector3(0f, 6.1f, 0f), new Vector3(20.6f, 0.3f, 9.6f));
         Part(shed, "Door", Primitives.Box, _palette.DarkMetal, new Vector3(-4f, 2.2f, 4.52f), new Vector3(5f, 4.4f, 0.1f));
+        Part(shed, "Lamp", Primitives.Box, _palette.LampHead, new Vector3(-4f, 5f, 4.7f), new Vector3(1.2f, 0.3f, 0.4f));
+        Floodlight(shed, new Vector3(-4f, 5f, 6f), 32f);
         for (int k = 0; k < 2; k++)
         {
             var load = CargoModels.Build(_host, (CargoKind)((_index + k + 2) % Enum.GetValues<CargoKind>().Length), "Delivered", yard.Transform);
@@ -113,6 +116,25 @@ public sealed partial class LevelContentBuilder
             Part(gate, "Banner", Primitives.Box, material, new Vector3(-x + (column + 0.5f) * width, 6.2f + row * 0.6f, 0f),
                 new Vector3(width, 0.6f, 0.15f));
         }
+    }
+
+    /// <summary>By night, a warm light over a yard; by day nothing.</summary>
+    private void Floodlight(GameObject parent, Vector3 position, float range)
+    {
+        if (!_night)
+        {
+            return;
+        }
+
+        var glow = Create("Floodlight", parent.Transform);
+        glow.Transform.LocalPosition = position;
+        glow.AddComponent<Light>(l =>
+        {
+            l.Type = LightType.Point;
+            l.Color = new Color(255, 220, 170);
+            l.Intensity = 1.8f;
+            l.Range = range;
+        });
     }
 
     /// <summary>A concrete slab over a levelled pad, its top just above the ground.</summary>

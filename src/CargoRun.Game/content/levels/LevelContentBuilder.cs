@@ -32,7 +32,7 @@ public sealed partial class LevelContentBuilder
         _index = index;
         _geometry = geometry;
         _night = night;
-        _palette = new LevelPalette(geometry.Layout.Terrain.Ground, night);
+        _palette = new LevelPalette(geometry.Layout.Terrain, night);
     }
 
     private Route Route => _geometry.Route;
@@ -43,7 +43,7 @@ public sealed partial class LevelContentBuilder
 
     /// <summary>Builds level <paramref name="index"/> under <paramref name="root"/> (which should sit at the origin).</summary>
     public static BuiltLevel Build(GameHost host, GameObject root, int index, LevelLayout layout, bool night) =>
-        Build(host, root, index, LevelGeometry.Build(layout), night);
+        Build(host, root, index, LevelGeometry.Of(layout), night);
 
     public static BuiltLevel Build(GameHost host, GameObject root, int index, LevelGeometry geometry, bool night) =>
         new LevelContentBuilder(host, root, index, geometry, night).Build();
@@ -267,8 +267,9 @@ public sealed partial class LevelContentBuilder
     {
         foreach (var river in Layout.Rivers.Where(r => r.Water))
         {
-            var path = river.Points.Select(p => new Vector3(p.X, river.Level, p.Z)).ToList();
-            var water = Create("River", _root.Transform);
+            // The surface's object sits at the water's height: a reflection takes its plane from the object.
+            var path = river.Points.Select(p => new Vector3(p.X, 0f, p.Z)).ToList();
+            var water = Create("River", _root.Transform, new Vector3(0f, river.Level, 0f), Quaternion.Identity);
             Renderer(water, RoadMesh.Build("River", path, river.Width + 4f, uvMetres: 16f, lift: 0f), _palette.Water).CastShadows = false;
         }
     }

@@ -87,6 +87,11 @@ public static class LevelData
             return F($"the terrain of {terrain.Size} m in {terrain.Cell} m cells is empty or too fine");
         }
 
+        if (!ProceduralTextures.Names.Contains(terrain.Texture))
+        {
+            return $"the terrain texture \"{terrain.Texture}\" is not one of {string.Join(", ", ProceduralTextures.Names)}";
+        }
+
         if (level.Road.Width <= 0f)
         {
             return "the road needs a positive width";

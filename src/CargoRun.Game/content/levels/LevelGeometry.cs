@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace CargoRun.Game.Content.Levels;
 
@@ -23,6 +24,9 @@ public sealed class LevelGeometry
 
     /// <summary>Yaw from the hook over the cargo stack to the hook over the truck bed, for a yard on the right.</summary>
     public const float CraneSwing = -120f;
+
+    /// <summary>The road runs level this far before and after a yard, so the yard lies flat beside it.</summary>
+    public const float LevelApproach = 12f;
 
     /// <summary>Lateral distance of lamp posts and gate posts from the road's edge.</summary>
     public const float PostSetback = 1.6f;
@@ -79,17 +83,25 @@ public sealed class LevelGeometry
 
     public IReadOnlyList<ScatterItem> Scatter { get; }
 
+    private static readonly ConditionalWeakTable<LevelLayout, LevelGeometry> Worked = [];
+
+    /// <summary>The layout's geometry, worked out on first use and shared after: it is the same every time, and every arrival in a level builds its scene twice.</summary>
+    public static LevelGeometry Of(LevelLayout layout) => Worked.GetValue(layout, Build);
+
     public static LevelGeometry Build(LevelLayout layout)
     {
         var plan = RoadPlan.Build(layout.Road.Points);
         var shape = new TerrainShape(layout.Terrain);
-        var route = Route.Build(plan, shape.Height, layout.Bridges);
-        var pads = new List<Pad>
+        // Pickup yard, drop yard, then each fuel station: side, depth away from the road, and the stretch of road beside it.
+        var yards = new List<(SiteLayout Site, float Depth, RoadSpan Along)>
         {
-            YardPad(route, layout.Road.Width, layout.Pickup, layout.Pickup.At - BayBehindTrigger, 21f, -12f, 18f),
-            YardPad(route, layout.Road.Width, layout.Drop, layout.Drop.At, 19f, -16f, 16f),
+            (layout.Pickup, 21f, Beside(layout.Pickup.At - BayBehindTrigger, -12f, 18f)),
+            (layout.Drop, 19f, Beside(layout.Drop.At, -16f, 16f)),
         };
-        pads.AddRange(layout.FuelStations.Select(s => YardPad(route, layout.Road.Width, s, s.At, 16f, -14f, 14f)));
+        yards.AddRange(layout.FuelStations.Select(s => (s, 16f, Beside(s.At, -14f, 14f))));
+        var level = yards.Select(y => new RoadSpan { From = y.Along.From - LevelApproach, To = y.Along.To + LevelApproach }).ToList();
+        var route = Route.Build(plan, shape.Height, layout.Bridges, level);
+        var pads = yards.Select(y => YardPad(route, layout.Road.Width, y.Site, y.Depth, y.Along)).ToList();
         var terrain = LevelTerrain.Build(shape, route, layout.Road.Width, layout.Rivers, layout.Bridges, pads);
         return new LevelGeometry(layout, plan, route, shape, terrain, pads);
     }
@@ -130,14 +142,16 @@ public sealed class LevelGeometry
     }
 
     /// <summary>A yard beside the road, its near edge just off the road, levelled to the road's height at its station.</summary>
-    private static Pad YardPad(Route route, float roadWidth, SiteLayout site, float station, float depth, float back, float ahead)
+    private static Pad YardPad(Route route, float roadWidth, SiteLayout site, float depth, RoadSpan along)
     {
         float near = roadWidth * 0.5f + 0.6f;
-        float centreStation = station + (back + ahead) * 0.5f;
+        float centreStation = (along.From + along.To) * 0.5f;
         var centre = route.Offset(centreStation, site.Side * (near + depth * 0.5f));
-        return new Pad(new Vector2(centre.X, centre.Z), route.HeadingAt(centreStation), depth * 0.5f, (ahead - back) * 0.5f,
-            route.PointAt(station).Y);
+        return new Pad(new Vector2(centre.X, centre.Z), route.HeadingAt(centreStation), depth * 0.5f, along.Length * 0.5f,
+            route.PointAt(centreStation).Y);
     }
+
+    private static RoadSpan Beside(float station, float back, float ahead) => new() { From = station + back, To = station + ahead };
 
     /// <summary>Evenly between the spawn and the finish, each moved forward off bridges, swamps and stage sites.</summary>
     private List<float> PlaceCheckpoints()

@@ -9,11 +9,11 @@ namespace CargoRun.Game.Content.Levels;
 /// </summary>
 internal sealed class LevelPalette
 {
-    public LevelPalette(Color ground, bool night)
+    public LevelPalette(TerrainLayout terrain, bool night)
     {
         Night = night;
         float shade = night ? 0.8f : 1f;
-        Ground = Textured("Ground", "Grass", Scale(ground, shade));
+        Ground = Textured("Ground", terrain.Texture, Scale(terrain.Ground, shade));
         Road = Textured("Road", "Asphalt", Scale(new Color(235, 235, 235), shade));
         Yard = Textured("Yard", "Concrete", Scale(new Color(200, 196, 186), shade));
         Gravel = Textured("Gravel", "Gravel", Scale(new Color(190, 180, 160), shade));
@@ -129,7 +129,7 @@ internal sealed class LevelPalette
         new(name) { Color = color, Emission = Night ? glow : Color.Black };
 
     /// <summary>Unlit and see-through, so the stage markers read from afar by day and night.</summary>
-    private static Material Beacon(string name, Color color) => new(name) { Color = color.WithAlpha(0.55f), Lit = false };
+    private static Material Beacon(string name, Color color) => new(name) { Color = color.WithAlpha(0.4f), Lit = false };
 
     private static Color Scale(Color c, float f) => new((byte)(c.R * f), (byte)(c.G * f), (byte)(c.B * f), c.A);
 }

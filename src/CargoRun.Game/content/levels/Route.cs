@@ -6,7 +6,8 @@ namespace CargoRun.Game.Content.Levels;
 /// <summary>
 /// The road's centre line in 3D, sampled evenly (about every <see cref="TargetSpacing"/> metres)
 /// from its first point to its last, in driving order. Its height follows the ground, smoothed
-/// and held to <see cref="MaxGrade"/>; over a bridge it runs straight from one end to the other.
+/// and held to <see cref="MaxGrade"/>; over a bridge it runs straight from one end to the other,
+/// and beside a yard it runs level.
 /// </summary>
 public sealed class Route
 {
@@ -35,7 +36,8 @@ public sealed class Route
 
     public float Length { get; }
 
-    public static Route Build(RoadPlan plan, Func<float, float, float> ground, IReadOnlyList<RoadSpan> bridges)
+    public static Route Build(RoadPlan plan, Func<float, float, float> ground, IReadOnlyList<RoadSpan> bridges,
+        IReadOnlyList<RoadSpan>? level = null)
     {
         int segments = Math.Max(1, (int)MathF.Ceiling(plan.Length / TargetSpacing));
         float ds = plan.Length / segments;
@@ -55,7 +57,9 @@ public sealed class Route
 
         height = Smooth(height, (int)MathF.Round(30f / ds));
         StraightenBridges(height, ds, bridges);
-        LimitGrade(height, MaxGrade * ds);
+        LimitGrade(height, MaxGrade * ds, null);
+        var pinned = Level(height, ds, level ?? []);
+        LimitGrade(height, MaxGrade * ds, pinned);
         height = Smooth(height, (int)MathF.Round(12f / ds));
 
         var points = new Vector3[n];
@@ -182,17 +186,56 @@ public sealed class Route
         }
     }
 
-    /// <summary>Forward then backward: afterwards no neighbouring pair differs by more than <paramref name="step"/>.</summary>
-    private static void LimitGrade(float[] height, float step)
+    /// <summary>Each stretch takes its mean height all along; returns the samples so pinned, which the grade limit then ramps the road to.</summary>
+    private static bool[] Level(float[] height, float ds, IReadOnlyList<RoadSpan> stretches)
     {
-        for (int i = 1; i < height.Length; i++)
+        int n = height.Length;
+        var pinned = new bool[n];
+        foreach (var stretch in stretches)
         {
-            height[i] = Math.Clamp(height[i], height[i - 1] - step, height[i - 1] + step);
+            int a = Math.Clamp((int)MathF.Floor(stretch.From / ds), 0, n - 1);
+            int b = Math.Clamp((int)MathF.Ceiling(stretch.To / ds), 0, n - 1);
+            float mean = 0f;
+            for (int i = a; i <= b; i++)
+            {
+                mean += height[i];
+            }
+
+            mean /= b - a + 1;
+            for (int i = a; i <= b; i++)
+            {
+                height[i] = mean;
+                pinned[i] = true;
+            }
         }
 
-        for (int i = height.Length - 2; i >= 0; i--)
+        return pinned;
+    }
+
+    /// <summary>
+    /// Forward then backward: afterwards no neighbouring pair differs by more than
+    /// <paramref name="step"/>. Pinned samples keep their height and the others ramp to them; a
+    /// ramp pulled both ways between two pinned stretches takes a few rounds to settle.
+    /// </summary>
+    private static void LimitGrade(float[] height, float step, bool[]? pinned)
+    {
+        for (int round = 0; round < (pinned is null ? 1 : 4); round++)
         {
-            height[i] = Math.Clamp(height[i], height[i + 1] - step, height[i + 1] + step);
+            for (int i = 1; i < height.Length; i++)
+            {
+                if (pinned is null || !pinned[i])
+                {
+                    height[i] = Math.Clamp(height[i], height[i - 1] - step, height[i - 1] + step);
+                }
+            }
+
+            for (int i = height.Length - 2; i >= 0; i--)
+            {
+                if (pinned is null || !pinned[i])
+                {
+                    height[i] = Math.Clamp(height[i], height[i + 1] - step, height[i + 1] + step);
+                }
+            }
         }
     }
 }

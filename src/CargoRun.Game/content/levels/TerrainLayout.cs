@@ -21,7 +21,10 @@ public sealed record TerrainLayout
 
     public float Rim { get; init; } = 14f;
 
-    /// <summary>Tint of the grass texture.</summary>
+    /// <summary>The ground's texture: one of the built-in surfaces ("Grass", "Dirt", "Gravel").</summary>
+    public string Texture { get; init; } = "Grass";
+
+    /// <summary>Tint of the ground texture.</summary>
     public Color Ground { get; init; } = new(110, 150, 80);
 
     public IReadOnlyList<Hill> Hills { get; init; } = [];

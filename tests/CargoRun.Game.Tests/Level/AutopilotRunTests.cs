@@ -1,0 +1,99 @@
+using CargoRun.Engine.Core;
+using CargoRun.Game.Content;
+using CargoRun.Game.Level;
+
+namespace CargoRun.Game.Tests.Level;
+
+/// <summary>Whole levels played headless from the bootstrap on: the autopilot drives, a player who
+/// does nothing runs out of time.</summary>
+public class AutopilotRunTests
+{
+    private const float Frame = 1f / 60f;
+
+    private static GameHost EnterLevel(int level, bool night, bool autopilot)
+    {
+        var host = GameHosts.Create(setup: new GameSetup { Autopilot = autopilot });
+        host.Boot(0);
+        host.Seconds(3.2f);
+        host.Prefs.SetInt("LevelID", level);
+        host.Prefs.SetInt("TruckID", 0);
+        host.Prefs.SetInt("NightMode", night ? 3 : 0);
+        host.Scenes.LoadScene(night ? "MainLevelNight" : "MainLevel");
+        host.Frames(3);
+        return host;
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    [InlineData(5, false)]
+    [InlineData(6, false)]
+    [InlineData(7, false)]
+    [InlineData(8, false)]
+    [InlineData(9, false)]
+    [InlineData(4, true)]
+    public void The_autopilot_finishes_the_level_within_the_clock(int level, bool night)
+    {
+        using var host = EnterLevel(level, night, autopilot: true);
+        int coinsAtStart = host.Prefs.GetInt("Coins");
+        var finish = host.FindObjectOfType<FinishTrigger>(includeInactive: true)!;
+        float limit = ItemManager.ClockTable[level].Minutes * 60f + ItemManager.ClockTable[level].Seconds + 10f;
+        for (float t = 0; t < limit && !finish.HasPaid; t += Frame)
+        {
+            host.RunFrame(Frame);
+        }
+
+        Assert.True(finish.HasPaid, $"level {level} not finished in {limit} s");
+        var manager = ItemManager.instance!;
+        Assert.True(manager.minutes * 60f + manager.seconds > 0f, "no time left");
+        Assert.Equal(3, host.Prefs.GetInt($"Level{level + 1}"));
+        Assert.Equal(3, host.Prefs.GetInt($"First{level}"));
+        Assert.True(host.Prefs.GetInt("Coins") >= coinsAtStart + 4300);
+        Assert.Equal(1, host.Prefs.GetInt("lc"));
+        Assert.NotNull(host.Find("LevelComplete"));
+    }
+
+    [Fact]
+    public void The_reset_button_returns_the_truck_and_its_cargo_to_the_last_checkpoint()
+    {
+        using var host = EnterLevel(1, night: false, autopilot: true);
+        host.Seconds(40f);
+        var checkpoint = SavePointHandler._instance!.mg_CurrentSavepoint!;
+        Assert.StartsWith("Checkpoint", checkpoint.Name);
+        Assert.True(host.UI.FindClickable("ResetButton")!.Click());
+        host.Seconds(0.5f);
+        var truck = VehicleSpawner.instance!.Mycar!;
+        Assert.True(System.Numerics.Vector3.Distance(checkpoint.Transform.Position, truck.Transform.Position) < 0.05f);
+        host.Seconds(1.5f);
+        var cargo = GoodsLoader.instance!.CurrentGoods;
+        Assert.True(cargo.ActiveSelf);
+        Assert.Same(truck.Transform, cargo.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_player_who_does_nothing_sees_the_last_chance_then_the_fail_page()
+    {
+        using var host = EnterLevel(0, night: false, autopilot: false);
+        // Standing still, the tank (100 units at 0.8 s each) runs dry before the 1:50 clock does.
+        float waited = 0f;
+        for (; waited < 120f && host.Find("PreLfPage") is null; waited += Frame)
+        {
+            host.RunFrame(Frame);
+        }
+
+        Assert.InRange(waited, 80f, 90f);
+        Assert.True(ItemManager.instance!.TotalFuel < 0);
+        Assert.Equal(0, host.Prefs.GetInt("preLfOnce"));
+        host.Seconds(7.2f);
+        for (int i = 0; i < 3600 && host.IsSuspended; i++)
+        {
+            host.Frames(1);
+        }
+
+        Assert.NotNull(host.Find("Garage"));
+        Assert.Equal(1, host.Prefs.GetInt("preLfOnce"));
+    }
+}
