@@ -10,7 +10,9 @@ namespace CargoRun.Bench;
 /// <summary>
 /// Frame rate of a level scene in a 1280 x 720 window, unpaced, against a bare raylib loop that
 /// draws the same meshes with the same shader, and the managed bytes the engine allocates per
-/// frame once warm. Prints fps_median, frame_p99_ms, baseline_ratio, alloc_bytes_per_frame.
+/// frame once warm. Prints fps_median, frame_p99_ms, baseline_ratio, alloc_bytes_per_frame; then
+/// the same for a view over a river with its reflection (<see cref="WaterView"/>):
+/// fps_median_water, frame_p99_ms_water, alloc_bytes_per_frame_water.
 /// </summary>
 public static class RenderBench
 {
@@ -27,31 +29,16 @@ public static class RenderBench
         prefs.SetInt(PrefKeys.TruckId, 0);
         // The level's one-time reload has happened: measure the scene as the player drives it.
         prefs.SetInt(PrefKeys.Loaded, PrefKeys.Yes);
+        // As the first run writes it: without it the level camera's far clip would be 0 and it would draw nothing.
+        prefs.SetFloat(PrefKeys.ViewDistance, 430f);
         var backend = new RaylibBackend(windowed: true, targetFps: 0);
         using var host = new GameHost(new HostSettings { Backend = backend, Prefs = prefs, RethrowHookExceptions = false });
         host.Rendering.Quality.Level = quality;
         GameScenes.Register(host.Scenes);
         host.Boot(night ? SceneNames.MainLevelNight : SceneNames.MainLevel);
 
-        var engine = new FrameStats(frames);
-        long allocated = 0;
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < WarmUpFrames + frames && !backend.CloseRequested; i++)
-        {
-            if (i == WarmUpFrames)
-            {
-                allocated = GC.GetAllocatedBytesForCurrentThread();
-            }
-
-            double start = clock.Elapsed.TotalMilliseconds;
-            host.RunFrame(backend.NextFrameDelta());
-            if (i >= WarmUpFrames)
-            {
-                engine.Add(clock.Elapsed.TotalMilliseconds - start);
-            }
-        }
-
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var (engine, allocated) = Measure(host, backend, frames, clock, null);
 
         using var bare = new BareLevelRenderer(host.Rendering);
         var baseline = new FrameStats(frames);
@@ -72,7 +59,44 @@ public static class RenderBench
         Console.WriteLine($"baseline_frame_median_ms {baseline.Median:F2} ms");
         Console.WriteLine($"baseline_ratio {engine.Median / baseline.Median:F2} x");
         Console.WriteLine($"alloc_bytes_per_frame {allocated / (double)frames:F1} B");
+
+        prefs.SetInt(PrefKeys.LevelId, WaterView.Level);
+        host.Scenes.LoadScene(night ? SceneNames.MainLevelNight : SceneNames.MainLevel);
+        host.RunFrame(backend.NextFrameDelta());
+        var (water, waterAllocated) = Measure(host, backend, frames, clock, () => WaterView.Place(host));
+        Console.Error.WriteLine($"# level {WaterView.Level} from its bridge, down the river, {host.Rendering.Views.Count} views");
+        Console.WriteLine($"fps_median_water {1000.0 / water.Median:F1} fps");
+        Console.WriteLine($"frame_p99_ms_water {water.Percentile(0.99):F2} ms");
+        Console.WriteLine($"alloc_bytes_per_frame_water {waterAllocated / (double)frames:F1} B");
         return 0;
+    }
+
+    /// <summary>Frame times after a warm-up, and the bytes allocated over the measured frames;
+    /// <paramref name="pose"/> runs before every frame of the warm-up.</summary>
+    private static (FrameStats Stats, long Allocated) Measure(GameHost host, RaylibBackend backend, int frames, Stopwatch clock, Action? pose)
+    {
+        var stats = new FrameStats(frames);
+        long allocated = 0;
+        for (int i = 0; i < WarmUpFrames + frames && !backend.CloseRequested; i++)
+        {
+            if (i < WarmUpFrames)
+            {
+                pose?.Invoke();
+            }
+            else if (i == WarmUpFrames)
+            {
+                allocated = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            double start = clock.Elapsed.TotalMilliseconds;
+            host.RunFrame(backend.NextFrameDelta());
+            if (i >= WarmUpFrames)
+            {
+                stats.Add(clock.Elapsed.TotalMilliseconds - start);
+            }
+        }
+
+        return (stats, GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
 
     private static int Option(string[] args, string name, int fallback)

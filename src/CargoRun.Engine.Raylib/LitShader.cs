@@ -68,6 +68,8 @@ internal sealed unsafe class LitShader : IDisposable
         uniform sampler2D shadowMap;
         uniform sampler2D reflectionTex;
         uniform float reflectionAmount;
+        uniform float reflectionDistort;
+        uniform float reflectionFresnel;
         uniform vec4 clipPlane;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
@@ -136,7 +138,12 @@ internal sealed unsafe class LitShader : IDisposable
             }
             if (reflectionAmount > 0.0)
             {
-                color = mix(color, texture(reflectionTex, reflectionCoord.xy / reflectionCoord.w).rgb, reflectionAmount);
+                // Ripples: the surface's own texture nudges the lookup. Seen edge-on a surface
+                // mirrors more than seen from above (Schlick's curve, weighted by reflectionFresnel).
+                vec2 uv = reflectionCoord.xy / reflectionCoord.w + (base.rg - 0.5) * reflectionDistort;
+                float facing = clamp(dot(normalize(fragNormal), normalize(viewPos - fragPosition)), 0.0, 1.0);
+                float amount = reflectionAmount * mix(1.0, 0.15 + 0.85 * pow(1.0 - facing, 5.0), reflectionFresnel);
+                color = mix(color, texture(reflectionTex, uv).rgb, amount);
             }
             color += emission;
             float fd = fogDensity * length(viewPos - fragPosition);
@@ -169,6 +176,8 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _clipPlane;
     private readonly int _projMatrix;
     private readonly int _reflectionAmount;
+    private readonly int _reflectionDistort;
+    private readonly int _reflectionFresnel;
     private Vector3 _lastEmission = new(float.NaN);
     private Vector4 _lastUv = new(float.NaN);
     private float _lastLit = float.NaN;
@@ -196,6 +205,8 @@ internal sealed unsafe class LitShader : IDisposable
         _clipPlane = Rl.GetShaderLocation(shader, "clipPlane");
         _projMatrix = Rl.GetShaderLocation(shader, "projMatrix");
         _reflectionAmount = Rl.GetShaderLocation(shader, "reflectionAmount");
+        _reflectionDistort = Rl.GetShaderLocation(shader, "reflectionDistort");
+        _reflectionFresnel = Rl.GetShaderLocation(shader, "reflectionFresnel");
         _viewPos = Rl.GetShaderLocation(shader, "viewPos");
         _sunDir = Rl.GetShaderLocation(shader, "sunDir");
         _sunColor = Rl.GetShaderLocation(shader, "sunColor");
@@ -286,8 +297,10 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>A reflection seen through <paramref name="projection"/> (raylib layout, object space to the
-    /// texture's 0..1 square), mixed in by <paramref name="amount"/>; 0 turns it off.</summary>
-    public void SetReflection(float amount, in Matrix4x4 projection)
+    /// texture's 0..1 square), mixed in by <paramref name="amount"/> (0 turns it off), its lookup
+    /// shifted by the surface texture times <paramref name="distort"/>, and weighted towards grazing
+    /// views by <paramref name="fresnel"/> (0: the same from every angle, 1: mostly edge-on).</summary>
+    public void SetReflection(float amount, in Matrix4x4 projection, float distort = 0f, float fresnel = 0f)
     {
         if (amount == 0f && _lastReflection == 0f)
         {
@@ -299,6 +312,8 @@ internal sealed unsafe class LitShader : IDisposable
         if (amount > 0f)
         {
             Rl.SetShaderValueMatrix(Shader, _projMatrix, projection);
+            SetFloat(_reflectionDistort, distort);
+            SetFloat(_reflectionFresnel, fresnel);
         }
     }
 

@@ -46,6 +46,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float[] _sortKeys = new float[64];
     private MeshRenderer[] _sortItems = new MeshRenderer[64];
     private Light?[] _lightOrder = new Light?[16];
+    private Rendering.RenderTexture? _drawingInto;
     private float[] _lightKeys = new float[16];
 
     public SceneRenderer(TextureCache textures) => _textures = textures;
@@ -145,6 +146,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawView(RenderSystem rendering, CameraView view, Light? sun, Vector3 sunDirection, bool shadows)
     {
         var camera = view.Camera;
+        _drawingInto = camera.TargetTexture;
         var settings = rendering.Settings;
         switch (camera.ClearFlags)
         {
@@ -275,14 +277,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetReflection(EngineMaterial m)
     {
-        if (!_textures.TryGet(m.GetTexture("_ReflectionTex"), out var reflection, out _))
+        var name = m.GetTexture("_ReflectionTex");
+        // A surface caught in its own reflection pass would read the picture being drawn.
+        if (name == _drawingInto?.Name || !_textures.TryGet(name, out var reflection, out _))
         {
             _single.SetReflection(0f, Matrix4x4.Identity);
             return;
         }
 
         _single.Material.Maps[(int)MaterialMapIndex.Height].Texture = reflection;
-        _single.SetReflection(m.GetFloat("_ReflectionStrength", 1f), Matrix4x4.Transpose(m.GetMatrix("_ProjMatrix")));
+        _single.SetReflection(m.GetFloat("_ReflectionStrength", 1f), Matrix4x4.Transpose(m.GetMatrix("_ProjMatrix")),
+            m.GetFloat("_ReflectionDistort"), m.GetFloat("_ReflectionFresnel"));
     }
 
     private void SetLighting(RenderSystem rendering, CameraView view, Light? sun, Vector3 sunDirection, bool shadows)

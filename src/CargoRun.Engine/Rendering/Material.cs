@@ -8,7 +8,9 @@ namespace CargoRun.Engine.Rendering;
 /// <see cref="Color"/> is "_Color". The lit shader multiplies "_MainTex" (tiled by
 /// <see cref="TextureScale"/>, shifted by <see cref="TextureOffset"/>) by "_Color" and by
 /// "_TintColor" when set, and scales <see cref="Emission"/> by "_Intensity" (1 when unset). A
-/// surface with "_ReflectionTex" mixes in that texture by "_ReflectionStrength" (1 when unset),
+/// surface with "_ReflectionTex" mixes in that texture by "_ReflectionStrength" (1 when unset;
+/// "_ReflectionFresnel" 0..1 shifts it towards grazing views, "_ReflectionDistort" ripples the
+/// lookup by "_MainTex"),
 /// looked up through "_ProjMatrix": from the object's frame without its scale (local space times
 /// the object's world scale) to the texture's 0..1 square, projectively (row-vector; the
 /// texture's v counts from its bottom row, as a render target's does). Texture names resolve

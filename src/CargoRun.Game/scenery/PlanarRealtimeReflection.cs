@@ -42,6 +42,11 @@ public sealed class PlanarRealtimeReflection : Component, IWillRenderHandler
     public RenderTexture? m_ReflectionTexture;
     public int m_OldReflectionTextureSize;
 
+    /// <summary>Above 0, what lies farther than this from the reflection camera is left out of the
+    /// reflection (each layer also keeps the source camera's own cull distance when nearer): far
+    /// things are small in the water, and the extra pass costs what it draws.</summary>
+    public float m_ReflectionCullDistance;
+
     private readonly int _id = Interlocked.Increment(ref _nextId);
     private MeshRenderer? _renderer;
 
@@ -186,7 +191,7 @@ public sealed class PlanarRealtimeReflection : Component, IWillRenderHandler
         return reflectionCamera;
     }
 
-    private static void UpdateCameraModes(Camera source, Camera destination, float aspect)
+    private void UpdateCameraModes(Camera source, Camera destination, float aspect)
     {
         destination.ClearFlags = source.ClearFlags;
         destination.ClearColor = source.ClearColor;
@@ -194,6 +199,14 @@ public sealed class PlanarRealtimeReflection : Component, IWillRenderHandler
         destination.NearClip = source.NearClip;
         destination.FieldOfView = source.FieldOfView;
         destination.Aspect = aspect;
+        var from = source.LayerCullDistances;
+        var to = destination.LayerCullDistances;
+        float limit = m_ReflectionCullDistance;
+        for (int i = 0; i < to.Length; i++)
+        {
+            float own = i < from.Length ? from[i] : 0f;
+            to[i] = limit > 0f && (own <= 0f || own > limit) ? limit : own;
+        }
     }
 
     private float AspectOf(Camera camera)

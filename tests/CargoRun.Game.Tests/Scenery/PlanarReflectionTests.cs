@@ -80,6 +80,14 @@ public class PlanarReflectionTests
         pool.Reflection.m_DisablePixelLights = false;
         pool.Host.Frames(1);
         Assert.Equal(QualitySettings.DefaultPixelLightCount, pool.ViewOf(reflection).PixelLightCount);
+        Assert.All(reflection.LayerCullDistances, d => Assert.Equal(0f, d));
+
+        // A reflection distance caps every layer; a nearer cull distance of the camera's own stays.
+        pool.Main.LayerCullDistances[3] = 20f;
+        pool.Main.LayerCullDistances[5] = 90f;
+        pool.Reflection.m_ReflectionCullDistance = 50f;
+        pool.Host.Frames(1);
+        Assert.Equal((20f, 50f, 50f), (reflection.LayerCullDistances[3], reflection.LayerCullDistances[5], reflection.LayerCullDistances[0]));
     }
 
     [Fact]

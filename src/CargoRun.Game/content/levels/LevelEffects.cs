@@ -20,6 +20,9 @@ public static class LevelEffects
     /// <summary>Side of each river's reflection texture: well below the screen's, which still reads as a reflection on rippled water.</summary>
     public const int ReflectionResolution = 512;
 
+    /// <summary>How far the water mirrors the scenery; beyond, only the sky.</summary>
+    public const float ReflectionDistance = 120f;
+
     /// <summary>The levels whose nights are stormy.</summary>
     public static readonly IReadOnlySet<int> StormLevels = new HashSet<int> { 2, 5, 7 };
 
@@ -216,11 +219,14 @@ public static class LevelEffects
         obj.Layer = PlanarRealtimeReflection.WaterLayer;
         // The reflection writes its texture and projection into the material: one per river.
         river.Material = river.Material.Clone();
-        river.Material.SetFloat("_ReflectionStrength", 0.55f);
+        river.Material.SetFloat("_ReflectionStrength", 0.8f);
+        river.Material.SetFloat("_ReflectionFresnel", 0.7f);
+        river.Material.SetFloat("_ReflectionDistort", 0.025f);
         obj.AddComponent<ScrollUVWater>(w => w.AnimatRate = new Vector2(0.01f, 0.06f));
         obj.AddComponent<PlanarRealtimeReflection>(r =>
         {
             r.m_TextureResolution = ReflectionResolution;
+            r.m_ReflectionCullDistance = ReflectionDistance;
             r.m_ReflectLayers = ~(1 << RainLayer);
         });
     }

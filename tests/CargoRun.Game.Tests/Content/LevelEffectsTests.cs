@@ -1,0 +1,77 @@
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Rendering;
+using CargoRun.Engine.Storage;
+using CargoRun.Game.Content.Levels;
+using CargoRun.Game.Scenery;
+using CargoRun.Game.Vehicle;
+
+namespace CargoRun.Game.Tests.Content;
+
+public class LevelEffectsTests
+{
+    private static (GameHost Host, BuiltLevel Level, Light Sky) Dress(int level, bool night)
+    {
+        var host = new GameHost(new HostSettings { Prefs = PreferenceStore.InMemory() });
+        host.BeginBuild();
+        var sky = host.CreateObject(night ? "Moon" : "Sun").AddComponent<Light>();
+        host.CreateObject("Main Camera").AddComponent<Camera>();
+        var built = LevelContentBuilder.Build(host, host.CreateObject($"Level{level}"), level, TestLevels.Geometry(level), night);
+        LevelEffects.Build(host, built, night, sky);
+        host.EndBuild();
+        host.RunFrame(GameHosts.Frame);
+        return (host, built, sky);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(4, false)]
+    public void Lamps_rivers_the_sky_storms_and_the_warehouse_get_their_effects(int level, bool night)
+    {
+        var (host, built, sky) = Dress(level, night);
+        using var _ = host;
+        int lamps = built.Root.Transform.Find("Scenery")!.Children.Count(t => t.GameObject.Name == "LampPost");
+        Assert.True(lamps > 0);
+        var shafts = host.FindObjectsOfType<LightShaft>();
+        Assert.Equal(night ? lamps : 0, shafts.Count);
+        Assert.Equal(night ? lamps : 0, host.FindObjectsOfType<SimpleFlare>().Count(f => f.Name == "LampFlare"));
+        Assert.Equal(shafts, host.FindObjectOfType<LightManager>()!.lighShaft);
+
+        // Each river: its own material, on the water layer, its object at the water's height (the reflection's plane).
+        var rivers = built.Geometry.Layout.Rivers.Where(r => r.Water).ToList();
+        var reflections = host.FindObjectsOfType<PlanarRealtimeReflection>();
+        Assert.Equal(rivers.Count, reflections.Count);
+        Assert.Equal(rivers.Select(r => r.Level), reflections.Select(r => r.Transform.Position.Y));
+        Assert.All(reflections, r =>
+        {
+            Assert.Equal(PlanarRealtimeReflection.WaterLayer, r.GameObject.Layer);
+            Assert.NotNull(r.GetComponent<ScrollUVWater>());
+            Assert.Equal(0, r.m_ReflectLayers & (1 << LevelEffects.RainLayer));
+        });
+        Assert.Equal(reflections.Count, reflections.Select(r => r.GetComponent<MeshRenderer>()!.Material).Distinct().Count());
+
+        bool storm = night && LevelEffects.StormLevels.Contains(level);
+        var lightning = host.FindObjectOfType<RainLights>();
+        Assert.Equal(storm, lightning is not null);
+        Assert.Equal(storm ? 2 : 0, host.FindObjectsOfType<ScrollUVWater>().Count(w => w.GameObject.Layer == LevelEffects.RainLayer));
+        if (storm)
+        {
+            Assert.Same(sky, lightning!.rLight);
+            Assert.False(host.Rendering.Settings.SunDisc);
+        }
+        else
+        {
+            // The sun's (or moon's) flare: a glow that hides behind things, and a halo the camera switch points.
+            var halo = host.FindWithTag("Flare")!;
+            Assert.NotNull(halo.GetComponent<FlareLookAt>());
+            Assert.NotNull(halo.GetComponentInChildren<CenterLensFlare>());
+            Assert.Contains(host.FindObjectsOfType<SimpleFlare>(), f => f.target == halo.Transform.Parent);
+        }
+
+        Assert.Equal(!night, host.FindObjectsOfType<ShaftVolume>().Count > 0);
+        var billboard = host.FindObjectOfType<TextureVideo>()!;
+        Assert.Equal("Warehouse", billboard.Transform.Parent!.GameObject.Name);
+        Assert.Equal(EffectTextures.BillboardFrameCount, billboard.frames.Length);
+    }
+}
