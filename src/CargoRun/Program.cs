@@ -1,4 +1,5 @@
 using CargoRun.Cli;
+using CargoRun.Soak;
 
 namespace CargoRun;
 
@@ -24,8 +25,7 @@ public static class Program
             case CommandKind.Prefs:
                 return PrefsCommand.Run(command.PrefsArgs, Console.Out, Console.Error);
             case CommandKind.Soak:
-                Console.Error.WriteLine("error: the soak run is not available in this build yet");
-                return 1;
+                return SoakRun.Run(command.Soak!, Console.Out);
             default:
                 return GameRunner.Run(command.Game!, Console.Error);
         }

@@ -32,6 +32,10 @@ public sealed class HeadlessBackend : IBackend
 
     public void MoveToBackground() => WindowState = (false, true);
 
+    /// <summary>What the window manager would do to a window: take or give back the focus, minimise
+    /// or restore it (the soak run and tests; nothing else changes it).</summary>
+    public void SetWindowState(bool focused, bool minimised) => WindowState = (focused, minimised);
+
     public void Dispose()
     {
     }

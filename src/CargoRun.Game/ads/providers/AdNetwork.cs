@@ -55,6 +55,11 @@ public sealed class AdNetwork
     /// <summary>The ad on screen; null when none is.</summary>
     public AdPresentation? OnScreen => _overlay?.Current;
 
+    /// <summary>Raised as an ad leaves the screen, before its provider hears of it; true when the
+    /// video had reached its end (for a rewarded video: the viewer earned the reward). For
+    /// watchers of the whole run, such as the soak run's checks.</summary>
+    public event Action<AdPresentation, bool>? AdClosed;
+
     internal Log Log => _host.Log;
 
     internal float Now => _host.Time.UnscaledTime;
@@ -105,6 +110,8 @@ public sealed class AdNetwork
 
         return _overlay.Present(ad);
     }
+
+    internal void ReportClosed(AdPresentation ad, bool ended) => AdClosed?.Invoke(ad, ended);
 
     private void RunDueWork()
     {

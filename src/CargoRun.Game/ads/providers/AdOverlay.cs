@@ -166,6 +166,7 @@ public sealed class AdOverlay : Component, IAdScreen
         Current = null;
         GameObject.SetActive(false);
         Host.Resume();
+        _network!.ReportClosed(ad, _ended);
         ad.Closed(_ended);
     }
 }
