@@ -6,8 +6,8 @@ namespace CargoRun.Bench;
 /// <summary>
 /// Every level driven from its start to the finish by the autopilot, headless, on one thread.
 /// Prints realtime_factor_levelN (seconds of play per second of wall time, whole frames) and
-/// level_drive_s_levelN (the play time the autopilot took). Level 0 is driven once first to warm
-/// the code up.
+/// level_drive_s_levelN (the play time the autopilot took). Level 0 is driven to its finish once
+/// first, so the code is compiled and tiered up before anything is timed.
 /// </summary>
 public static class LevelBench
 {
@@ -15,7 +15,7 @@ public static class LevelBench
     {
         using (var warmUp = LevelDrive.Enter(0))
         {
-            warmUp.DriveToFinish(600);
+            warmUp.DriveToFinish(LevelDrive.FrameLimit(0));
         }
 
         for (int level = 0; level < ItemManager.ClockTable.Length; level++)
