@@ -14,6 +14,12 @@ public static class Program
                 return RenderBench.Run(args.Skip(1).ToArray());
             case "physics":
                 return PhysicsBench.Run(args.Skip(1).ToArray());
+            case "levels":
+                return LevelBench.Run(args.Skip(1).ToArray());
+            case "alloc":
+                return AllocBench.Run(args.Skip(1).ToArray());
+            case "soak-memory":
+                return SoakMemoryBench.Run(args.Skip(1).ToArray());
             default:
                 Console.Error.WriteLine("usage: CargoRun.Bench render [--frames N] [--quality Q] [--night] | physics [--frames N] [--truck N]");
                 return 2;

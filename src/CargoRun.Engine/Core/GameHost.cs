@@ -157,7 +157,7 @@ public sealed partial class GameHost : IDisposable
     {
         foreach (var root in _roots)
         {
-            var found = FindIn(root, o => o.Name == name);
+            var found = FindIn(root, name, byTag: false);
             if (found is not null)
             {
                 return found;
@@ -172,7 +172,7 @@ public sealed partial class GameHost : IDisposable
     {
         foreach (var root in _roots)
         {
-            var found = FindIn(root, o => o.Tag == tag);
+            var found = FindIn(root, tag, byTag: true);
             if (found is not null)
             {
                 return found;
@@ -227,21 +227,23 @@ public sealed partial class GameHost : IDisposable
         Backend.Dispose();
     }
 
-    private static GameObject? FindIn(GameObject obj, Func<GameObject, bool> match)
+    /// <summary>Depth first by name or tag; indexed and without a delegate, so finding allocates nothing.</summary>
+    private static GameObject? FindIn(GameObject obj, string key, bool byTag)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed)
         {
             return null;
         }
 
-        if (match(obj))
+        if ((byTag ? obj.Tag : obj.Name) == key)
         {
             return obj;
         }
 
-        foreach (var child in obj.Transform.Children)
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var found = FindIn(child.GameObject, match);
+            var found = FindIn(t.GetChild(i).GameObject, key, byTag);
             if (found is not null)
             {
                 return found;
@@ -263,9 +265,10 @@ public sealed partial class GameHost : IDisposable
             list.Add(obj);
         }
 
-        foreach (var child in obj.Transform.Children)
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            CollectIn(child.GameObject, tag, list);
+            CollectIn(t.GetChild(i).GameObject, tag, list);
         }
     }
 }

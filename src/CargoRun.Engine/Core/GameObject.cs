@@ -149,9 +149,11 @@ public sealed class GameObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        // Indexed walks here and below: a foreach over the read-only list would box its enumerator
+        // at every object visited, and finding runs in the middle of play.
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.GetChild(i).GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -224,9 +226,9 @@ public sealed class GameObject
         }
 
         GetComponents(list);
-        foreach (var child in Transform.Children)
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            child.GameObject.CollectInChildren(list, includeInactive);
+            Transform.GetChild(i).GameObject.CollectInChildren(list, includeInactive);
         }
     }
 

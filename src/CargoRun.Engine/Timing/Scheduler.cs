@@ -28,10 +28,9 @@ public sealed class Scheduler
         _calls.Add(new TimedCall(owner, method, method.Method.Name, _time.Time + MathF.Max(0f, delay), repeat, _sequence++));
     }
 
-    internal void Cancel(Component owner, string methodName) =>
-        _calls.RemoveAll(c => c.Owner == owner && c.Name == methodName);
+    internal void Cancel(Component owner, string methodName) => Remove(owner, methodName);
 
-    internal void CancelAll(Component owner) => _calls.RemoveAll(c => c.Owner == owner);
+    internal void CancelAll(Component owner) => Remove(owner, null);
 
     internal bool IsScheduled(Component owner, string methodName)
     {
@@ -81,6 +80,25 @@ public sealed class Scheduler
                 _guard(call.Method, call.Owner);
             }
         }
+    }
+
+    /// <summary>Drops the owner's calls (of one method, or all), keeping the others in order. A
+    /// loop rather than a predicate: every destroyed component comes here, mid-play.</summary>
+    private void Remove(Component owner, string? methodName)
+    {
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (c.Owner == owner && (methodName is null || c.Name == methodName))
+            {
+                continue;
+            }
+
+            _calls[kept++] = c;
+        }
+
+        _calls.RemoveRange(kept, _calls.Count - kept);
     }
 
     private static bool Earlier(TimedCall a, TimedCall b) => a.Due < b.Due || (a.Due == b.Due && a.Sequence < b.Sequence);

@@ -43,7 +43,7 @@ public sealed class TargetPointer : Component
         if (metres != _shownMetres && distanceText is not null)
         {
             _shownMetres = metres;
-            distanceText.Value = NumberText.Of(metres) + " m";
+            distanceText.Value = NumberText.Metres(metres);
         }
 
         if (!ReferenceEquals(name, _shownName) && targetText is not null)

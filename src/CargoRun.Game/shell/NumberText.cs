@@ -7,16 +7,25 @@ namespace CargoRun.Game.Shell;
 public static class NumberText
 {
     private const int Cached = 1000;
-    private static readonly string[] Texts = Build();
+
+    /// <summary>Distances across the largest level's ground, with room to spare.</summary>
+    private const int CachedMetres = 2048;
+
+    private static readonly string[] Texts = Build(Cached, "");
+    private static readonly Lazy<string[]> MetreTexts = new(() => Build(CachedMetres, " m"));
 
     public static string Of(int value) => value is >= 0 and < Cached ? Texts[value] : value.ToString(CultureInfo.InvariantCulture);
 
-    private static string[] Build()
+    /// <summary>A distance as the HUD shows it: "120 m".</summary>
+    public static string Metres(int value) =>
+        value is >= 0 and < CachedMetres ? MetreTexts.Value[value] : value.ToString(CultureInfo.InvariantCulture) + " m";
+
+    private static string[] Build(int count, string unit)
     {
-        var texts = new string[Cached];
-        for (int i = 0; i < Cached; i++)
+        var texts = new string[count];
+        for (int i = 0; i < count; i++)
         {
-            texts[i] = i.ToString(CultureInfo.InvariantCulture);
+            texts[i] = i.ToString(CultureInfo.InvariantCulture) + unit;
         }
 
         return texts;

@@ -50,7 +50,11 @@ public sealed class SoakRun
     private int _restarts;
     private int _jumps;
 
-    /// <param name="prepareHost">Called with every new host before it boots (tests plant faults with it).</param>
+    /// <summary>When set, the run also ends after this much play (the bench's long soak).</summary>
+    internal double? PlaySeconds { get; init; }
+
+    /// <param name="prepareHost">Called with every new host before it boots (tests plant faults
+    /// with it, the bench watches with it).</param>
     internal SoakRun(SoakOptions options, Action<GameHost>? prepareHost = null)
     {
         _options = options;
@@ -88,7 +92,7 @@ public sealed class SoakRun
                     count = Math.Max(count, 1);
                 }
 
-                if (_eventCount + count > _options.Events)
+                if (_eventCount + count > _options.Events || _frames * (double)HeadlessBackend.FrameSeconds >= PlaySeconds)
                 {
                     break;
                 }
