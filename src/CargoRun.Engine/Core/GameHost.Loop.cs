@@ -1,3 +1,4 @@
+using System.Runtime;
 namespace CargoRun.Engine.Core;
 
 /// <summary>The frame, in this order: input; physics steps from the scaled-time accumulator
@@ -14,6 +15,7 @@ public sealed partial class GameHost
     private bool _lastFocused = true;
     private bool _lastPaused;
     private bool _quitDelivered;
+    private bool _disposed;
 
     /// <summary>Raised after the per-frame input poll, before any hook (the UI's pointer handling).</summary>
     public event Action? InputPolled;
@@ -209,6 +211,11 @@ public sealed partial class GameHost
         _destroyQueue.Clear();
         _delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
         CompactLists();
+        // The old scene is garbage now: collect it before the new one is built, so a build's
+        // own temporary garbage lands on a clean heap and a long session's peak memory stays
+        // where its first scenes put it. The frame of a scene load is a hitch anyway.
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         Scenes.ActiveScene = new Scenes.SceneInfo(scene.Name, scene.Index);
         BeginBuild();
         try

@@ -220,8 +220,24 @@ public sealed partial class GameHost : IDisposable
         return list;
     }
 
+    /// <summary>
+    /// Ends the scene as a scene load does, kept-alive objects included, so every component's
+    /// disable and destroy hooks run and anything class-wide lets go of this host's objects;
+    /// then flushes the store and frees the physics world and the backend. Runs once.
+    /// </summary>
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            DestroyNow(_roots[i]);
+        }
+
         Prefs.Flush();
         Physics.Dispose();
         Backend.Dispose();

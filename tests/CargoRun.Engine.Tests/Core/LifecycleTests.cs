@@ -108,6 +108,24 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Disposing_the_host_ends_every_object_kept_alive_ones_included_once()
+    {
+        var journal = new List<string>();
+        var host = new GameHost();
+        host.CreateObject("scene").AddComponent<Recorder>(r => { r.Journal = journal; r.Label = "S"; });
+        var kept = host.CreateObject("kept");
+        kept.AddComponent<Recorder>(r => { r.Journal = journal; r.Label = "K"; });
+        host.KeepAlive(kept);
+        host.Frames(1);
+        journal.Clear();
+
+        host.Dispose();
+        host.Dispose();
+        Assert.Equal(["K.OnDisable", "K.OnDestroy", "S.OnDisable", "S.OnDestroy"], journal);
+        Assert.True(kept.IsDestroyed);
+    }
+
+    [Fact]
     public void Finders_see_active_objects_only_and_look_through_children()
     {
         using var host = new GameHost();

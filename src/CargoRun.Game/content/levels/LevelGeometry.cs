@@ -83,10 +83,26 @@ public sealed class LevelGeometry
 
     public IReadOnlyList<ScatterItem> Scatter { get; }
 
-    private static readonly ConditionalWeakTable<LevelLayout, LevelGeometry> Worked = [];
+    private static readonly Lock LastGate = new();
+    private static LevelGeometry? _last;
 
-    /// <summary>The layout's geometry, worked out on first use and shared after: it is the same every time, and every arrival in a level builds its scene twice.</summary>
-    public static LevelGeometry Of(LevelLayout layout) => Worked.GetValue(layout, Build);
+    /// <summary>
+    /// The layout's geometry, kept for the level last asked for: every arrival in a level builds
+    /// its scene twice and a retry builds it again, all from the same geometry. Only one level is
+    /// kept, so a session that visits every level holds one level's geometry, not ten.
+    /// </summary>
+    public static LevelGeometry Of(LevelLayout layout)
+    {
+        lock (LastGate)
+        {
+            if (_last is null || !ReferenceEquals(_last.Layout, layout))
+            {
+                _last = Build(layout);
+            }
+
+            return _last;
+        }
+    }
 
     public static LevelGeometry Build(LevelLayout layout)
     {
