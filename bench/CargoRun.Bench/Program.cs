@@ -2,10 +2,16 @@ namespace CargoRun.Bench;
 
 /// <summary>
 /// Benchmarks of the real game, one per argument; each prints one figure per line as
-/// "NAME VALUE UNIT". "render" needs a display (run it under xvfb-run).
+/// "NAME VALUE UNIT". "render" and "startup" need a display (run them under xvfb-run); "all"
+/// runs every one and finds a display itself.
 /// </summary>
 public static class Program
 {
+    private const string Usage =
+        "usage: CargoRun.Bench all\n" +
+        "       CargoRun.Bench physics [--frames N] [--truck N] | levels | alloc | soak-memory\n" +
+        "       CargoRun.Bench render [--frames N] [--quality Q] [--night] | startup   (these two need a display)";
+
     public static int Main(string[] args)
     {
         switch (args.FirstOrDefault())
@@ -20,8 +26,12 @@ public static class Program
                 return AllocBench.Run(args.Skip(1).ToArray());
             case "soak-memory":
                 return SoakMemoryBench.Run(args.Skip(1).ToArray());
+            case "startup":
+                return StartupBench.Run(args.Skip(1).ToArray());
+            case "all":
+                return AllBench.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("usage: CargoRun.Bench render [--frames N] [--quality Q] [--night] | physics [--frames N] [--truck N]");
+                Console.Error.WriteLine(Usage);
                 return 2;
         }
     }
