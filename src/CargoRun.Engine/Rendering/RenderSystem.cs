@@ -166,6 +166,8 @@ public sealed class RenderSystem
         }
 
         _changed.Clear();
+        // Room for all at once: a crowd coming into view together must not grow the list mid-play.
+        _changed.EnsureCapacity(_renderers.Count);
         for (int r = 0; r < _renderers.Count; r++)
         {
             var renderer = _renderers[r];
@@ -193,7 +195,8 @@ public sealed class RenderSystem
         }
 
         var target = camera.TargetTexture;
-        view.Begin(target?.Width ?? _host.Screen.Width, target?.Height ?? _host.Screen.Height, Quality.PixelLightCount);
+        view.Begin(target?.Width ?? _host.Screen.Width, target?.Height ?? _host.Screen.Height, Quality.PixelLightCount,
+            _renderers.Count);
         return view;
     }
 
