@@ -11,7 +11,8 @@ public sealed class CameraView
 {
     internal CameraView(Camera camera) => Camera = camera;
 
-    public Camera Camera { get; }
+    /// <summary>Rebound when the view of a camera that has gone is handed to a new one.</summary>
+    public Camera Camera { get; internal set; }
 
     /// <summary>The camera's world position (the eye of an overriding view) and rotation when the view was built.</summary>
     public Vector3 Position { get; private set; }
