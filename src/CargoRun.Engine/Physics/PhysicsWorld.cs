@@ -1,6 +1,8 @@
 using System.Numerics;
 using CargoRun.Engine.Core;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -46,8 +48,26 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             Gravity = JVector.Zero,
             BroadPhaseFilter = _pairFilter,
         };
+        _world.DynamicTree.Filter = KeepsPair;
         _onBeginCollide = OnBeginCollide;
         _rayPre = AcceptProxy;
+    }
+
+    /// <summary>The broad phase's first test of a pair of shapes whose boxes meet. Besides shapes of
+    /// one body, it drops pairs of two static bodies: they never collide, and the tree would only
+    /// prune them a slice at a time, while the narrow phase walks every slot of its pair set each
+    /// step (a level's ground triangles and scenery touch each other by the ten thousand). A body
+    /// that stops being static is put back in the tree and pairs anew.</summary>
+    private static bool KeepsPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
+        {
+            return true;
+        }
+
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        return ba != bb && !(ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static);
     }
 
     /// <summary>Gravity, m/s², world frame.</summary>

@@ -11,7 +11,8 @@ public sealed class CameraView
 {
     internal CameraView(Camera camera) => Camera = camera;
 
-    public Camera Camera { get; }
+    /// <summary>Rebound when the view of a camera that has gone is handed to a new one.</summary>
+    public Camera Camera { get; internal set; }
 
     /// <summary>The camera's world position (the eye of an overriding view) and rotation when the view was built.</summary>
     public Vector3 Position { get; private set; }
@@ -44,7 +45,9 @@ public sealed class CameraView
 
     public List<MeshRenderer> Transparent { get; } = [];
 
-    internal void Begin(int width, int height, int pixelLightCount)
+    /// <param name="renderers">How many renderers the host has: the lists make room for all of them
+    /// at once, so one that grew as more came into view does not allocate in the middle of play.</param>
+    internal void Begin(int width, int height, int pixelLightCount, int renderers)
     {
         var t = Camera.Transform;
         Position = t.Position;
@@ -66,6 +69,8 @@ public sealed class CameraView
         InvertCulling = Camera.InvertCulling;
         Opaque.Clear();
         Transparent.Clear();
+        Opaque.EnsureCapacity(renderers);
+        Transparent.EnsureCapacity(renderers);
     }
 
     /// <summary>Adds the renderer when this camera sees it; true when it does.</summary>

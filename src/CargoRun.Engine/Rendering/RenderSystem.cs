@@ -19,6 +19,8 @@ public sealed class RenderSystem
     private readonly Dictionary<Camera, CameraView> _viewCache = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _changed = [];
     private readonly List<CameraView> _requested = [];
+    private readonly List<CameraView> _retiredViews = [];
+    private readonly List<CameraView> _spareViews = [];
     private bool _building;
 
     public RenderSystem(GameHost host)
@@ -63,7 +65,10 @@ public sealed class RenderSystem
     internal void Remove(Camera camera)
     {
         _cameras.Remove(camera);
-        _viewCache.Remove(camera);
+        if (_viewCache.Remove(camera, out var view))
+        {
+            _retiredViews.Add(view);
+        }
     }
 
     internal void RequestRender(Camera camera)
@@ -132,6 +137,7 @@ public sealed class RenderSystem
     private void Build()
     {
         _views.Clear();
+        RecycleViews();
         for (int i = 0; i < _cameras.Count; i++)
         {
             _views.Add(ViewFor(_cameras[i]));
@@ -166,6 +172,8 @@ public sealed class RenderSystem
         }
 
         _changed.Clear();
+        // Room for all at once: a crowd coming into view together must not grow the list mid-play.
+        _changed.EnsureCapacity(_renderers.Count);
         for (int r = 0; r < _renderers.Count; r++)
         {
             var renderer = _renderers[r];
@@ -188,13 +196,41 @@ public sealed class RenderSystem
     {
         if (!_viewCache.TryGetValue(camera, out var view))
         {
-            view = new CameraView(camera);
+            if (_spareViews.Count > 0)
+            {
+                view = _spareViews[^1];
+                _spareViews.RemoveAt(_spareViews.Count - 1);
+                view.Camera = camera;
+            }
+            else
+            {
+                view = new CameraView(camera);
+            }
+
             _viewCache[camera] = view;
         }
 
         var target = camera.TargetTexture;
-        view.Begin(target?.Width ?? _host.Screen.Width, target?.Height ?? _host.Screen.Height, Quality.PixelLightCount);
+        view.Begin(target?.Width ?? _host.Screen.Width, target?.Height ?? _host.Screen.Height, Quality.PixelLightCount,
+            _renderers.Count);
         return view;
+    }
+
+    /// <summary>Views of cameras switched off or destroyed go to the next camera that needs one (a
+    /// reflection's cameras come and go with its surface), with the room their lists have made.
+    /// Only once nothing holds them any more: last frame's views are cleared by now, and a view
+    /// still waiting among the requested ones waits for the next pass.</summary>
+    private void RecycleViews()
+    {
+        for (int i = _retiredViews.Count - 1; i >= 0; i--)
+        {
+            var view = _retiredViews[i];
+            if (!_requested.Contains(view))
+            {
+                _retiredViews.RemoveAt(i);
+                _spareViews.Add(view);
+            }
+        }
     }
 
     /// <summary>Moves one requested view (of a camera not already drawing this frame) into the views; false when none is left.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CargoRun.Engine.Physics;
+using CargoRun.Engine.Rendering;
 
 namespace CargoRun.Engine.Tests.Physics;
 
@@ -21,6 +22,33 @@ public class RigidbodyTests
         f.Seconds(4f);
         Assert.Equal(0.5f, box.Transform.Position.Y, 1);
         Assert.True(box.Velocity.Length() < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStaticBodyMadeDynamicLandsOnTheStaticGroundItWasResting(bool meshGround)
+    {
+        using var f = new PhysicsFixture();
+        if (meshGround)
+        {
+            var field = new HeightField(11, 11, 4f, new Vector3(-20f, 0f, -20f));
+            f.Host.CreateObject("Ground").AddComponent<MeshCollider>(m => m.Mesh = field.BuildMesh("Ground"));
+        }
+        else
+        {
+            f.Ground();
+        }
+
+        // A crate that stands still as scenery, then comes loose.
+        var crate = f.Box("Crate", new Vector3(1f, 0.5f, 1f), Vector3.One, mass: 50f);
+        crate.Type = BodyType.Static;
+        f.Seconds(3f);
+        crate.Type = BodyType.Dynamic;
+        f.Seconds(2f);
+
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.True(crate.Velocity.Length() < 0.05f);
     }
 
     [Theory]

@@ -139,6 +139,35 @@ public class VisibilityTests
     }
 
     [Fact]
+    public void Turning_to_face_a_crowd_of_renderers_allocates_nothing()
+    {
+        var (host, camera) = HostWithCamera();
+        using var _ = host;
+        for (int i = 0; i < 300; i++)
+        {
+            var obj = host.CreateObject("rock");
+            obj.Transform.Position = new Vector3(i % 20 - 10, i / 20 - 7, 30);
+            obj.AddComponent<MeshRenderer>();
+        }
+
+        camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0, 0);
+        host.Frames(3);
+        for (int i = 0; i < 3; i++)
+        {
+            host.Rendering.BuildViews();
+        }
+
+        Assert.Empty(host.Rendering.Views[0].Opaque);
+        camera.Transform.Rotation = Quaternion.Identity;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Rendering.BuildViews();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(300, host.Rendering.Views[0].Opaque.Count);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Nothing_is_visible_without_a_camera()
     {
         using var host = new GameHost();
