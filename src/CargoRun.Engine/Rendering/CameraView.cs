@@ -74,6 +74,11 @@ public sealed class CameraView
     }
 
     /// <summary>Adds the renderer when this camera sees it; true when it does.</summary>
+    /// <summary>Whether anything inside the sphere can be in view at all: the frustum out to the far
+    /// clip, which no layer's cull distance exceeds.</summary>
+    internal bool MaySee(Vector3 worldCentre, float radius) =>
+        Frustum.Intersects(Vector3.Transform(worldCentre, WorldToCamera), radius, Camera.FarClip);
+
     internal bool Consider(MeshRenderer renderer, int layer, Vector3 worldCentre, float radius)
     {
         var camera = Camera;

@@ -22,6 +22,28 @@ public sealed class MeshRenderer : Component
 
     internal int RegistryIndex { get; set; } = -1;
 
+    /// <summary>The culling cell it sits in (see <see cref="RenderCells"/>), or -1 while loose.</summary>
+    internal int CellIndex { get; set; } = -1;
+
+    /// <summary>Its index in the culling cells' loose list; -1 when not in it.</summary>
+    internal int CullSlot { get; set; } = -1;
+
+    /// <summary>The other members of its culling cell, chained through the renderers.</summary>
+    internal MeshRenderer? NextInCell { get; set; }
+
+    internal MeshRenderer? PreviousInCell { get; set; }
+
+    /// <summary>Moved in play: kept out of the culling cells until switched off and on.</summary>
+    internal bool Unsettled { get; set; }
+
+    /// <summary>Passes it has kept <see cref="CullKey"/> while loose.</summary>
+    internal int StillFrames { get; set; }
+
+    /// <summary>The mesh, mesh version and pose version it was last seen with by the culling cells.</summary>
+    internal (Mesh? Mesh, int MeshVersion, int PoseVersion) CullKey { get; set; }
+
+    internal (Mesh? Mesh, int MeshVersion, int PoseVersion) CurrentCullKey => (Mesh, Mesh.Version, Transform.PoseVersion);
+
     /// <summary>Some camera saw it in the pass running now.</summary>
     internal bool SeenThisFrame { get; set; }
 

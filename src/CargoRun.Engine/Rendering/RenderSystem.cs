@@ -21,6 +21,7 @@ public sealed class RenderSystem
     private readonly List<CameraView> _requested = [];
     private readonly List<CameraView> _retiredViews = [];
     private readonly List<CameraView> _spareViews = [];
+    private readonly RenderCells _cells = new();
     private bool _building;
 
     public RenderSystem(GameHost host)
@@ -96,6 +97,7 @@ public sealed class RenderSystem
 
         renderer.RegistryIndex = _renderers.Count;
         _renderers.Add(renderer);
+        _cells.Add(renderer);
     }
 
     internal void Remove(MeshRenderer renderer)
@@ -112,6 +114,7 @@ public sealed class RenderSystem
         last.RegistryIndex = i;
         _renderers.RemoveAt(_renderers.Count - 1);
         renderer.RegistryIndex = -1;
+        _cells.Remove(renderer);
         if (renderer.IsVisible)
         {
             renderer.IsVisible = false;
@@ -161,6 +164,8 @@ public sealed class RenderSystem
         {
             _renderers[r].SeenThisFrame = false;
         }
+
+        _cells.Update();
 
         // Views asked for on the way (reflections) are added at the end and culled in turn.
         for (int v = 0; v < _views.Count || TakeRequested(); v++)
@@ -269,15 +274,32 @@ public sealed class RenderSystem
 
     private void CullAndAnnounce(CameraView view)
     {
-        for (int r = 0; r < _renderers.Count; r++)
+        for (int c = 0; c < _cells.UsedCount; c++)
         {
-            var renderer = _renderers[r];
-            var (centre, radius) = renderer.WorldBoundingSphere();
-            if (view.Consider(renderer, renderer.GameObject.Layer, centre, radius))
+            ref readonly var cell = ref _cells.UsedCell(c);
+            if (cell.First is not null && view.MaySee(cell.Centre, cell.Radius))
             {
-                renderer.SeenThisFrame = true;
-                AnnounceWillRender(renderer, view.Camera);
+                for (var renderer = cell.First; renderer is not null; renderer = renderer.NextInCell)
+                {
+                    CullAndAnnounce(view, renderer);
+                }
             }
+        }
+
+        var loose = _cells.Loose;
+        for (int r = 0; r < loose.Count; r++)
+        {
+            CullAndAnnounce(view, loose[r]);
+        }
+    }
+
+    private void CullAndAnnounce(CameraView view, MeshRenderer renderer)
+    {
+        var (centre, radius) = renderer.WorldBoundingSphere();
+        if (view.Consider(renderer, renderer.GameObject.Layer, centre, radius))
+        {
+            renderer.SeenThisFrame = true;
+            AnnounceWillRender(renderer, view.Camera);
         }
     }
 

@@ -168,6 +168,49 @@ public class VisibilityTests
     }
 
     [Fact]
+    public void A_settled_field_culled_by_cells_shows_exactly_what_the_frustum_holds_while_things_move()
+    {
+        var (host, camera) = HostWithCamera();
+        using var _ = host;
+        camera.FarClip = 250f;
+        var random = new Random(7);
+        var renderers = new List<MeshRenderer>();
+        for (int i = 0; i < 400; i++)
+        {
+            var obj = host.CreateObject("prop");
+            obj.Transform.Position = new Vector3(random.Next(-300, 300), random.Next(-5, 20), random.Next(-300, 300));
+            obj.Transform.LocalScale = Vector3.One * (1f + random.Next(0, 4));
+            renderers.Add(obj.AddComponent<MeshRenderer>());
+        }
+
+        // One ground piece too big for any cell, and a prop that keeps moving.
+        var ground = host.CreateObject("ground");
+        ground.Transform.LocalScale = new Vector3(600f, 1f, 600f);
+        renderers.Add(ground.AddComponent<MeshRenderer>());
+        var mover = host.CreateObject("mover");
+        renderers.Add(mover.AddComponent<MeshRenderer>());
+        host.Frames(40);
+
+        for (int step = 0; step < 24; step++)
+        {
+            camera.Transform.Position = new Vector3(step * 9f - 100f, 3f, step * -5f);
+            camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(step * MathF.PI / 6f, 0.1f, 0f);
+            mover.Transform.Position = new Vector3(MathF.Sin(step) * 200f, 2f, MathF.Cos(step) * 200f);
+            // A settled prop jumps now and then: it must be seen where it lands.
+            renderers[step * 13].Transform.Position = camera.Transform.Position + camera.Transform.Forward * 20f;
+            host.Frames(1);
+
+            var view = host.Rendering.Views[0];
+            foreach (var renderer in renderers)
+            {
+                var (centre, radius) = renderer.WorldBoundingSphere();
+                bool inView = view.Frustum.Intersects(Vector3.Transform(centre, view.WorldToCamera), radius);
+                Assert.True(inView == renderer.IsVisible, $"step {step}: {renderer.GameObject.Name} at {centre} visible {renderer.IsVisible}, in view {inView}");
+            }
+        }
+    }
+
+    [Fact]
     public void Nothing_is_visible_without_a_camera()
     {
         using var host = new GameHost();
