@@ -146,12 +146,6 @@ public sealed class RenderSystem
     {
         _views.Clear();
         RecycleViews();
-        if (_reserveDue)
-        {
-            _reserveDue = false;
-            ReserveViews();
-        }
-
         for (int i = 0; i < _cameras.Count; i++)
         {
             _views.Add(ViewFor(_cameras[i]));
@@ -204,6 +198,12 @@ public sealed class RenderSystem
         }
 
         _changed.Clear();
+        // After this frame's cameras have views of their own, so the spares stay for later ones.
+        if (_reserveDue)
+        {
+            _reserveDue = false;
+            ReserveViews();
+        }
     }
 
     private CameraView ViewFor(Camera camera)
