@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+
 namespace CargoRun.Game.Shell;
 
 /// <summary>
@@ -41,11 +44,37 @@ public static class PrefKeys
     public const string Sea = "Sea";
     public const string MyAdCoins = "MyAdCoins";
 
+    /// <summary>Numbers whose keys are made once per prefix: every level and truck, with room.</summary>
+    private const int CachedNumbers = 32;
+
+    private static readonly ConcurrentDictionary<string, string[]> Cached = new(StringComparer.Ordinal);
+
     /// <summary>"Level" + n: 3 when level n is unlocked.</summary>
-    public static string Level(int n) => LevelPrefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string Level(int n) => Numbered(LevelPrefix, n);
 
     /// <summary>"Truck" + t: 3 when truck t is owned.</summary>
-    public static string Truck(int t) => TruckPrefix + t.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string Truck(int t) => Numbered(TruckPrefix, t);
 
-    public static string Numbered(string prefix, int n) => prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The prefix and the number. Keys are read and written in the middle of play (the
+    /// finish, the clock's record), so those of small numbers are made once.</summary>
+    public static string Numbered(string prefix, int n)
+    {
+        if (n is < 0 or >= CachedNumbers)
+        {
+            return Make(prefix, n);
+        }
+
+        return Cached.GetOrAdd(prefix, static p =>
+        {
+            var keys = new string[CachedNumbers];
+            for (int i = 0; i < keys.Length; i++)
+            {
+                keys[i] = Make(p, i);
+            }
+
+            return keys;
+        })[n];
+    }
+
+    private static string Make(string prefix, int n) => prefix + n.ToString(CultureInfo.InvariantCulture);
 }
