@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace CargoRun.Game.Shell;
@@ -47,7 +46,10 @@ public static class PrefKeys
     /// <summary>Numbers whose keys are made once per prefix: every level and truck, with room.</summary>
     private const int CachedNumbers = 32;
 
-    private static readonly ConcurrentDictionary<string, string[]> Cached = new(StringComparer.Ordinal);
+    /// <summary>Every numbered key of the known prefixes, made when the class is first used (at
+    /// boot), never in the middle of play. Only read afterwards, so shared by every thread.</summary>
+    private static readonly Dictionary<string, string[]> Cached = Build(
+        LevelPrefix, TruckPrefix, FirstPrefix, MinutesPrefix, SecondsPrefix, EnginePrefix, SpeedPrefix, FuelPrefix, TruckColorPrefix);
 
     /// <summary>"Level" + n: 3 when level n is unlocked.</summary>
     public static string Level(int n) => Numbered(LevelPrefix, n);
@@ -55,26 +57,25 @@ public static class PrefKeys
     /// <summary>"Truck" + t: 3 when truck t is owned.</summary>
     public static string Truck(int t) => Numbered(TruckPrefix, t);
 
-    /// <summary>The prefix and the number. Keys are read and written in the middle of play (the
-    /// finish, the clock's record), so those of small numbers are made once.</summary>
-    public static string Numbered(string prefix, int n)
-    {
-        if (n is < 0 or >= CachedNumbers)
-        {
-            return Make(prefix, n);
-        }
+    public static string Numbered(string prefix, int n) =>
+        n is >= 0 and < CachedNumbers && Cached.TryGetValue(prefix, out var keys) ? keys[n] : Make(prefix, n);
 
-        return Cached.GetOrAdd(prefix, static p =>
+    private static string Make(string prefix, int n) => prefix + n.ToString(CultureInfo.InvariantCulture);
+
+    private static Dictionary<string, string[]> Build(params string[] prefixes)
+    {
+        var table = new Dictionary<string, string[]>(StringComparer.Ordinal);
+        foreach (string prefix in prefixes)
         {
             var keys = new string[CachedNumbers];
             for (int i = 0; i < keys.Length; i++)
             {
-                keys[i] = Make(p, i);
+                keys[i] = Make(prefix, i);
             }
 
-            return keys;
-        })[n];
-    }
+            table[prefix] = keys;
+        }
 
-    private static string Make(string prefix, int n) => prefix + n.ToString(CultureInfo.InvariantCulture);
+        return table;
+    }
 }
