@@ -78,6 +78,10 @@ public abstract class Component
 
     internal bool StartQueued { get; set; }
 
+    /// <summary>Which per-frame hooks the type overrides, looked up when the component is added
+    /// (while its scene is built) rather than when it first wakes in the middle of play.</summary>
+    internal (bool Update, bool Fixed, bool Late) Hooks { get; set; }
+
     protected internal virtual void Awake()
     {
     }

@@ -48,6 +48,7 @@ public sealed partial class GameHost
 
     internal void OnComponentAdded(Component c)
     {
+        c.Hooks = HookTable.For(c.GetType());
         if (!c.GameObject.ActiveInHierarchy)
         {
             return;
@@ -125,7 +126,7 @@ public sealed partial class GameHost
     {
         c.State = LifecycleState.Awake;
         _allAwake.Add(c);
-        var hooks = HookTable.For(c.GetType());
+        var hooks = c.Hooks;
         if (hooks.Update)
         {
             _updaters.Add(c);

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace CargoRun.Engine.Diagnostics;
 
 /// <summary>
@@ -12,6 +14,11 @@ public sealed class Log : IDisposable
     private readonly TextWriter? _console;
     private StreamWriter? _file;
     private readonly List<LogEntry>? _captured;
+
+    /// <summary>Characters of the file's time stamp, "2026-01-31T12:00:00.000Z".</summary>
+    private const int StampLength = 24;
+
+    private char[] _line = new char[256];
 
     /// <param name="console">Where lines are echoed (stderr in the game); null for none.</param>
     /// <param name="filePath">Log file, appended to; null for none. A file that cannot be opened
@@ -59,9 +66,45 @@ public sealed class Log : IDisposable
         var entry = new LogEntry(level, message);
         _captured?.Add(entry);
         string prefix = Prefixes[(int)level];
-        _console?.WriteLine($"{prefix}: {message}");
-        _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}: {message}");
+        // Each line is put together in a buffer kept for the purpose and written in one piece: the
+        // game logs from event handlers in the middle of play, and a line should leave no garbage.
+        if (_console is not null)
+        {
+            _console.WriteLine(Compose(stamped: false, prefix, message));
+        }
+
+        if (_file is not null)
+        {
+            _file.WriteLine(Compose(stamped: true, prefix, message));
+        }
+
         Written?.Invoke(entry);
+    }
+
+    /// <summary>"[stamp ]prefix: message" in <see cref="_line"/>, valid until the next call.</summary>
+    private ReadOnlySpan<char> Compose(bool stamped, string prefix, string message)
+    {
+        int needed = StampLength + 1 + prefix.Length + 2 + message.Length;
+        if (_line.Length < needed)
+        {
+            _line = new char[Math.Max(needed, _line.Length * 2)];
+        }
+
+        var span = _line.AsSpan();
+        int at = 0;
+        if (stamped)
+        {
+            DateTime.UtcNow.TryFormat(span, out at, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+            span[at++] = ' ';
+        }
+
+        prefix.CopyTo(span[at..]);
+        at += prefix.Length;
+        span[at++] = ':';
+        span[at++] = ' ';
+        message.CopyTo(span[at..]);
+        at += message.Length;
+        return span[..at];
     }
 
     public void Dispose()

@@ -16,12 +16,14 @@ namespace CargoRun.Engine.Physics;
 /// the next step) and drops its events still waiting in the current step. Both sides hear about
 /// it: every component on the collider's object and, when the body is on another object, on the
 /// body's object, disabled components included, each passed the other side's collider. Hooks run
-/// through the host's exception policy.
+/// through the host's exception policy. Pairs are pooled: one goes back to the pool only once
+/// its exit has gone out (or no side ever heard its enter), so a pending exit keeps its pair.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     private readonly List<TriggerPair> _pairs = [];
     private readonly List<TriggerPair> _ended = [];
+    private readonly List<TriggerPair> _freePairs = [];
     private readonly List<TriggerEvent> _triggerEvents = [];
     private readonly List<IDynamicTreeProxy> _proxyHits = [];
     private readonly List<ContactEvent> _contacts = [];
@@ -107,7 +109,7 @@ public sealed partial class PhysicsWorld
                 }
                 else
                 {
-                    _pairs.Add(new TriggerPair(trigger, other));
+                    _pairs.Add(RentPair(trigger, other));
                 }
             }
         }
@@ -182,6 +184,10 @@ public sealed partial class PhysicsWorld
                 {
                     _ended.Add(pair);
                 }
+                else
+                {
+                    ReturnPair(pair);
+                }
             }
         }
     }
@@ -192,12 +198,17 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _ended.Count; i++)
         {
             Deliver(_ended[i], TriggerPhase.Exit);
+            ReturnPair(_ended[i]);
         }
 
         _ended.Clear();
         foreach (var e in _triggerEvents)
         {
             Deliver(e.Pair, e.Phase);
+            if (e.Phase == TriggerPhase.Exit)
+            {
+                ReturnPair(e.Pair);
+            }
         }
 
         for (int i = 0; i < _contacts.Count; i++)
@@ -216,10 +227,40 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private TriggerPair RentPair(Collider trigger, Collider other)
+    {
+        if (_freePairs.Count == 0)
+        {
+            return new TriggerPair(trigger, other);
+        }
+
+        var pair = _freePairs[^1];
+        _freePairs.RemoveAt(_freePairs.Count - 1);
+        pair.Reset(trigger, other);
+        return pair;
+    }
+
+    /// <summary>Into the pool, letting go of its colliders: a pair left in the pool must not keep an
+    /// old scene's objects alive.</summary>
+    private void ReturnPair(TriggerPair pair)
+    {
+        if (!pair.IsFree)
+        {
+            pair.Release();
+            _freePairs.Add(pair);
+        }
+    }
+
     /// <summary>Enter and stay go out only while both colliders are in the simulation; an exit goes
-    /// to each side that heard the enter.</summary>
+    /// to each side that heard the enter. A pair ended unheard by switching a collider off while
+    /// this step's events go out is back in the pool: its later event this step is dropped.</summary>
     private void Deliver(TriggerPair pair, TriggerPhase phase)
     {
+        if (pair.IsFree)
+        {
+            return;
+        }
+
         if (phase == TriggerPhase.Exit)
         {
             if (pair.TriggerKnows)
@@ -400,19 +441,42 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>An overlap and which of its sides have heard its enter.</summary>
-    private sealed class TriggerPair(Collider trigger, Collider other)
+    private sealed class TriggerPair
     {
-        public Collider Trigger { get; } = trigger;
+        public TriggerPair(Collider trigger, Collider other) => Reset(trigger, other);
 
-        public Collider Other { get; } = other;
+        public Collider Trigger { get; private set; } = null!;
 
-        public bool Seen { get; set; } = true;
+        public Collider Other { get; private set; } = null!;
 
-        public bool Fresh { get; set; } = true;
+        public bool Seen { get; set; }
+
+        public bool Fresh { get; set; }
 
         public bool TriggerKnows { get; set; }
 
         public bool OtherKnows { get; set; }
+
+        /// <summary>In the pool, with no colliders.</summary>
+        public bool IsFree { get; private set; }
+
+        public void Reset(Collider trigger, Collider other)
+        {
+            Trigger = trigger;
+            Other = other;
+            Seen = true;
+            Fresh = true;
+            TriggerKnows = false;
+            OtherKnows = false;
+            IsFree = false;
+        }
+
+        public void Release()
+        {
+            Trigger = null!;
+            Other = null!;
+            IsFree = true;
+        }
     }
 
     private readonly record struct TriggerEvent(TriggerPair Pair, TriggerPhase Phase);

@@ -69,6 +69,12 @@ public sealed class CameraView
         InvertCulling = Camera.InvertCulling;
         Opaque.Clear();
         Transparent.Clear();
+        Reserve(renderers);
+    }
+
+    /// <summary>Room for <paramref name="renderers"/> in each list, before the view has a camera.</summary>
+    internal void Reserve(int renderers)
+    {
         Opaque.EnsureCapacity(renderers);
         Transparent.EnsureCapacity(renderers);
     }

@@ -23,12 +23,20 @@ public sealed class RenderSystem
     private readonly List<CameraView> _spareViews = [];
     private readonly RenderCells _cells = new();
     private bool _building;
+    private bool _reserveDue;
 
     public RenderSystem(GameHost host)
     {
         _host = host;
         host.BeforeRender += BuildViews;
+        host.Scenes.SceneLoaded += (_, _) => _reserveDue = true;
     }
+
+    /// <summary>Views made ready at the first frame of each scene, with room for all its renderers,
+    /// for cameras that first draw in the middle of play (a reflection's camera, made the first time
+    /// its surface comes into view of a camera): a view's lists are the size of the scene, too big
+    /// to make while driving. Two: a surface seen by the driving camera and by a scene camera.</summary>
+    public int ReservedViews { get; set; } = 2;
 
     /// <summary>Fog, ambient light and sky for whatever the cameras draw.</summary>
     public RenderSettings Settings { get; } = new();
@@ -195,6 +203,12 @@ public sealed class RenderSystem
         }
 
         _changed.Clear();
+        // After this frame's cameras have views of their own, so the spares stay for later ones.
+        if (_reserveDue)
+        {
+            _reserveDue = false;
+            ReserveViews();
+        }
     }
 
     private CameraView ViewFor(Camera camera)
@@ -236,6 +250,27 @@ public sealed class RenderSystem
                 _spareViews.Add(view);
             }
         }
+    }
+
+    /// <summary>Tops the spare views up to <see cref="ReservedViews"/>, each with room for every
+    /// renderer there is now, and makes room for that many more cameras in the lists that hold views.</summary>
+    private void ReserveViews()
+    {
+        int spares = Math.Max(0, ReservedViews);
+        for (int i = _spareViews.Count; i < spares; i++)
+        {
+            _spareViews.Add(new CameraView(null!));
+        }
+
+        for (int i = 0; i < _spareViews.Count; i++)
+        {
+            _spareViews[i].Reserve(_renderers.Count);
+        }
+
+        _viewCache.EnsureCapacity(_viewCache.Count + spares);
+        _views.EnsureCapacity(_cameras.Count + spares);
+        _requested.EnsureCapacity(spares);
+        _retiredViews.EnsureCapacity(_retiredViews.Count + spares);
     }
 
     /// <summary>Moves one requested view (of a camera not already drawing this frame) into the views; false when none is left.</summary>

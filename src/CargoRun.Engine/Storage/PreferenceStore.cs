@@ -16,9 +16,14 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, StoredEntry> _entries;
     private readonly PreferenceFile? _file;
 
+    /// <summary>Keys the table has room for from the start: a key first written in the middle of
+    /// play (a first record) should not make the table grow then.</summary>
+    private const int InitialCapacity = 256;
+
     private PreferenceStore(Dictionary<string, StoredEntry> entries, PreferenceFile? file)
     {
         _entries = entries;
+        _entries.EnsureCapacity(InitialCapacity);
         _file = file;
     }
 

@@ -10,7 +10,7 @@ namespace CargoRun.Engine.Timing;
 public sealed class Scheduler
 {
     private readonly GameTime _time;
-    private readonly List<TimedCall> _calls = [];
+    private readonly List<TimedCall> _calls = new(32);
     private long _sequence;
 
     private readonly Action<Action, object> _guard;
@@ -25,7 +25,7 @@ public sealed class Scheduler
 
     internal void Schedule(Component owner, Action method, float delay, float repeat)
     {
-        _calls.Add(new TimedCall(owner, method, method.Method.Name, _time.Time + MathF.Max(0f, delay), repeat, _sequence++));
+        _calls.Add(new TimedCall(owner, method, _time.Time + MathF.Max(0f, delay), repeat, _sequence++));
     }
 
     internal void Cancel(Component owner, string methodName) => Remove(owner, methodName);
@@ -103,5 +103,10 @@ public sealed class Scheduler
 
     private static bool Earlier(TimedCall a, TimedCall b) => a.Due < b.Due || (a.Due == b.Due && a.Sequence < b.Sequence);
 
-    private readonly record struct TimedCall(Component Owner, Action Method, string Name, float Due, float Repeat, long Sequence);
+    /// <summary>A call waiting for its time. Named by its method only when asked (cancelling or
+    /// looking up by name): reflecting on the delegate costs an allocation each time it is scheduled.</summary>
+    private readonly record struct TimedCall(Component Owner, Action Method, float Due, float Repeat, long Sequence)
+    {
+        public string Name => Method.Method.Name;
+    }
 }

@@ -2,7 +2,8 @@ using CargoRun.Engine.Core;
 
 namespace CargoRun.Engine.UI;
 
-/// <summary>One tracked object on a <see cref="RadarWidget"/>: its target and the dot that shows it.</summary>
+/// <summary>One tracked object on a <see cref="RadarWidget"/>: its target and the dot that shows it.
+/// Reused by the widget once unregistered, for another target.</summary>
 public sealed class RadarMarker
 {
     internal RadarMarker(Transform target, Image dot)
@@ -11,7 +12,7 @@ public sealed class RadarMarker
         Dot = dot;
     }
 
-    public Transform Target { get; }
+    public Transform Target { get; internal set; }
 
     public Image Dot { get; }
 }

@@ -9,11 +9,14 @@ namespace CargoRun.Engine.UI;
 /// turned so that the centre's heading points up, with a dot per registered object (held at the
 /// rim when it is farther away) and the roads given by <see cref="SetRoads"/>. Markers come and
 /// go with <see cref="Register"/> and <see cref="Unregister"/>; the widget shows exactly the
-/// registered ones.
+/// registered ones. Markers are kept for reuse: an unregistered one is switched off and handed out
+/// again by a later <see cref="Register"/>, and a few are made with the widget, so registering in
+/// the middle of play makes no objects.
 /// </summary>
 public sealed class RadarWidget : UIElement
 {
     private readonly List<RadarMarker> _markers = [];
+    private readonly List<RadarMarker> _spare = [];
     private readonly List<(Vector3 Point, Image Dot)> _road = [];
 
     public RadarWidget() => RaycastTarget = false;
@@ -26,21 +29,57 @@ public sealed class RadarWidget : UIElement
 
     public IReadOnlyList<RadarMarker> Markers => _markers;
 
+    /// <summary>Markers made, switched off, when the widget wakes.</summary>
+    public int SpareMarkers { get; set; } = 4;
+
+    protected internal override void Awake()
+    {
+        _markers.EnsureCapacity(SpareMarkers);
+        for (int i = 0; i < SpareMarkers; i++)
+        {
+            var dot = Dot("Marker", Color.White, 14f);
+            dot.GameObject.SetActive(false);
+            _spare.Add(new RadarMarker(Transform, dot));
+        }
+    }
+
     /// <summary>Adds a dot for <paramref name="target"/>; it follows the target until unregistered.</summary>
     public RadarMarker Register(Transform target, Color color, float size = 14f)
     {
-        var dot = Dot("Marker", color, size);
-        var marker = new RadarMarker(target, dot);
+        while (_spare.Count > 0 && _spare[^1].Dot.GameObject.IsDestroyed)
+        {
+            _spare.RemoveAt(_spare.Count - 1);
+        }
+
+        RadarMarker marker;
+        if (_spare.Count > 0)
+        {
+            marker = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+            marker.Target = target;
+            var dot = marker.Dot;
+            dot.Color = color;
+            dot.OffsetMin = Vector2.Zero;
+            dot.OffsetMax = new Vector2(size, size);
+            dot.GameObject.SetActive(true);
+        }
+        else
+        {
+            marker = new RadarMarker(target, Dot("Marker", color, size));
+        }
+
         _markers.Add(marker);
-        Place(dot, target.Position, clampToRim: true);
+        Place(marker.Dot, target.Position, clampToRim: true);
         return marker;
     }
 
+    /// <summary>Takes the marker off the map. The caller drops its handle: a later registration may reuse it.</summary>
     public void Unregister(RadarMarker marker)
     {
-        if (_markers.Remove(marker))
+        if (_markers.Remove(marker) && !marker.Dot.GameObject.IsDestroyed)
         {
-            Host.Destroy(marker.Dot.GameObject);
+            marker.Dot.GameObject.SetActive(false);
+            _spare.Add(marker);
         }
     }
 

@@ -8,6 +8,16 @@ namespace CargoRun.Game.Level;
 /// truck is held briefly and the finish opens.</summary>
 public sealed class DropGoods : Component
 {
+    // Made once: a method group handed to Invoke is a new delegate every time it is written.
+    private readonly Action _holdTruck;
+    private readonly Action _releaseTruck;
+
+    public DropGoods()
+    {
+        _holdTruck = DelayIntruckStop;
+        _releaseTruck = ActiveVehicleatdroppoint;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player"))
@@ -16,11 +26,11 @@ public sealed class DropGoods : Component
         }
 
         GoodsLoader.instance?.MyGoods[Prefs.GetInt(PrefKeys.LevelId)].SetActive(false);
-        Invoke(DelayIntruckStop, 1.2f);
+        Invoke(_holdTruck, 1.2f);
         LevelScript.StopTruck();
         LevelScript.SelectCamera(LevelScript.SceneCamera);
         LevelScript.Fade(GameHandler.FadeIn);
-        Invoke(ActiveVehicleatdroppoint, 1.5f);
+        Invoke(_releaseTruck, 1.5f);
         GoodsMananger.instance?.FinishPoint?.SetActive(true);
         Host.FindWithTag("Drop")?.SetActive(false);
         Transform.Parent?.GameObject.SetActive(false);

@@ -15,6 +15,8 @@ public sealed class FinishTrigger : Component
 {
     public const float ParkDelay = 3f;
 
+    private static readonly WaitForSeconds ParkWait = new(ParkDelay);
+
     public GameObject? FinishMenu;
     public int AwardedScore = 4300;
     private bool Entered;
@@ -73,7 +75,7 @@ public sealed class FinishTrigger : Component
             }
         }
 
-        yield return new WaitForSeconds(ParkDelay);
+        yield return ParkWait;
         LevelScript.ParkTruck(Host);
     }
 }

@@ -23,6 +23,11 @@ public sealed class GameHandler : Component
     public GameObject? HelpAtDropsmall;
     public GameObject? startHelpsmall;
 
+    // Made once: a method group handed to Invoke is a new delegate every time it is written.
+    private readonly Action _release;
+
+    public GameHandler() => _release = DisableKinematics;
+
     protected override void Start()
     {
         instance = this;
@@ -65,7 +70,7 @@ public sealed class GameHandler : Component
             SetCargoKinematic(cargo, true);
         }
 
-        Invoke(DisableKinematics, ResetHold);
+        Invoke(_release, ResetHold);
     }
 
     public void DisableKinematics()

@@ -10,6 +10,18 @@ namespace CargoRun.Game.Level;
 /// </summary>
 public sealed class Goods : Component
 {
+    // Made once: a method group handed to Invoke is a new delegate every time it is written.
+    private readonly Action _holdTruck;
+    private readonly Action _activeGoods;
+    private readonly Action _activeVehicle;
+
+    public Goods()
+    {
+        _holdTruck = DelayIntruckStop;
+        _activeGoods = ActiveGoods;
+        _activeVehicle = ActiveVehicle;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player"))
@@ -17,12 +29,12 @@ public sealed class Goods : Component
             return;
         }
 
-        Invoke(DelayIntruckStop, 1f);
+        Invoke(_holdTruck, 1f);
         LevelScript.SelectCamera(LevelScript.SceneCamera);
         LevelScript.StopTruck();
         CraneFun.instance?.MoveGoods();
-        Invoke(ActiveGoods, 2f);
-        Invoke(ActiveVehicle, 3f);
+        Invoke(_activeGoods, 2f);
+        Invoke(_activeVehicle, 3f);
         GoodsMananger.instance?.GoodsDrop?.SetActive(true);
         Host.FindWithTag("Pickup")?.SetActive(false);
     }

@@ -54,6 +54,8 @@ public sealed class ItemManager : Component
     private string textTime = string.Empty;
     private (int Minutes, int Seconds, bool Padded) _shownClock;
     private WaitForSeconds? _fuelWait;
+    // Made once: a method group handed to Invoke is a new delegate every time it is written.
+    private readonly Action _showFuelPage;
     public float minutes = 1f;
     public float seconds = 50f;
 
@@ -65,6 +67,8 @@ public sealed class ItemManager : Component
 
     /// <summary>When the level started, in scaled seconds.</summary>
     public float StartTime => startTime;
+
+    public ItemManager() => _showFuelPage = DelayInFuelPage;
 
     protected override void Start() => StartCoroutine(LevelStart());
 
@@ -252,7 +256,7 @@ public sealed class ItemManager : Component
     private void LowFuelWarning()
     {
         lofuelText?.SetActive(true);
-        Invoke(DelayInFuelPage, FuelWarningDelay);
+        Invoke(_showFuelPage, FuelWarningDelay);
         var handler = GameHandler.instance;
         handler?.GoodsSmallHelp?.SetActive(false);
         handler?.startHelpsmall?.SetActive(false);

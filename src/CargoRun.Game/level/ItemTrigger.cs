@@ -15,6 +15,16 @@ public sealed class ItemTrigger : Component
     public ItemManager? manager;
     public bool alarmed;
 
+    // Made once: a method group handed to Invoke is a new delegate every time it is written.
+    private readonly Action _holdAndFill;
+    private readonly Action _release;
+
+    public ItemTrigger()
+    {
+        _holdAndFill = DelayInFuel;
+        _release = SctiveVehicle;
+    }
+
     protected override void Start() => manager ??= Host.FindObjectOfType<ItemManager>();
 
     protected override void OnTriggerEnter(Collider other)
@@ -31,8 +41,8 @@ public sealed class ItemTrigger : Component
             LevelScript.SelectCamera(LevelScript.SceneCamera);
             LevelScript.StopTruck();
             LevelScript.Fade(GameHandler.FadeIn);
-            Invoke(DelayInFuel, RefuelHold);
-            Invoke(SctiveVehicle, RefuelRelease);
+            Invoke(_holdAndFill, RefuelHold);
+            Invoke(_release, RefuelRelease);
             ItemManager.instance?.lofuelText?.SetActive(false);
             ItemManager.instance?.FuelWarningPage?.SetActive(false);
         }

@@ -18,6 +18,11 @@ public sealed class PreLf : Component
     public Image? fillBar;
     private bool isShowing;
 
+    // Made once: a method group handed to Invoke is a new delegate every time it is written.
+    private readonly Action _callExit;
+
+    public PreLf() => _callExit = CallExit;
+
     /// <summary>The bar's remaining share, 1 down to 0.</summary>
     public float Remaining => countTimer;
 
@@ -86,7 +91,7 @@ public sealed class PreLf : Component
     public void ExitGame()
     {
         GameHandler.instance?.PreLfPage?.SetActive(false);
-        Invoke(CallExit, 0.3f);
+        Invoke(_callExit, 0.3f);
     }
 
     public void CallExit()

@@ -7,7 +7,8 @@ public sealed class SavePointHandler : Component
 {
     public static SavePointHandler? _instance;
     public GameObject? mg_CurrentSavepoint;
-    public List<Transform> mt_Savepoints = [];
+    // Room for a long level's checkpoints passed a few times over, so passing one does not grow the list.
+    public List<Transform> mt_Savepoints = new(64);
 
     protected override void Awake() => _instance = this;
 

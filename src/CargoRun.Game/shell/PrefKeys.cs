@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace CargoRun.Game.Shell;
 
 /// <summary>
@@ -41,11 +43,39 @@ public static class PrefKeys
     public const string Sea = "Sea";
     public const string MyAdCoins = "MyAdCoins";
 
+    /// <summary>Numbers whose keys are made once per prefix: every level and truck, with room.</summary>
+    private const int CachedNumbers = 32;
+
+    /// <summary>Every numbered key of the known prefixes, made when the class is first used (at
+    /// boot), never in the middle of play. Only read afterwards, so shared by every thread.</summary>
+    private static readonly Dictionary<string, string[]> Cached = Build(
+        LevelPrefix, TruckPrefix, FirstPrefix, MinutesPrefix, SecondsPrefix, EnginePrefix, SpeedPrefix, FuelPrefix, TruckColorPrefix);
+
     /// <summary>"Level" + n: 3 when level n is unlocked.</summary>
-    public static string Level(int n) => LevelPrefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string Level(int n) => Numbered(LevelPrefix, n);
 
     /// <summary>"Truck" + t: 3 when truck t is owned.</summary>
-    public static string Truck(int t) => TruckPrefix + t.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string Truck(int t) => Numbered(TruckPrefix, t);
 
-    public static string Numbered(string prefix, int n) => prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string Numbered(string prefix, int n) =>
+        n is >= 0 and < CachedNumbers && Cached.TryGetValue(prefix, out var keys) ? keys[n] : Make(prefix, n);
+
+    private static string Make(string prefix, int n) => prefix + n.ToString(CultureInfo.InvariantCulture);
+
+    private static Dictionary<string, string[]> Build(params string[] prefixes)
+    {
+        var table = new Dictionary<string, string[]>(StringComparer.Ordinal);
+        foreach (string prefix in prefixes)
+        {
+            var keys = new string[CachedNumbers];
+            for (int i = 0; i < keys.Length; i++)
+            {
+                keys[i] = Make(prefix, i);
+            }
+
+            table[prefix] = keys;
+        }
+
+        return table;
+    }
 }

@@ -99,6 +99,40 @@ public class TriggerTests
     }
 
     [Fact]
+    public void AnExitStillDueIsDeliveredWhileANewOverlapBeginsInTheSameStep()
+    {
+        using var z = new Zone();
+        z.Box.Velocity = Vector3.Zero;
+        z.Box.Transform.Position = z.Trigger.Transform.Position;
+        z.Fixture.Run(3);
+        Assert.Equal(1, z.AtBox.Count("Enter Zone"));
+
+        // The first zone's overlap ends now and its exit goes out with the next step, the step in
+        // which the second zone's overlap begins: the two must not share their bookkeeping.
+        var second = z.Fixture.Host.CreateObject("Zone2");
+        second.Transform.Position = z.Trigger.Transform.Position;
+        second.AddComponent<BoxCollider>(b =>
+        {
+            b.Size = new Vector3(4f, 4f, 4f);
+            b.IsTrigger = true;
+        });
+        z.Trigger.SetActive(false);
+        z.Fixture.Run(3);
+
+        var exit = Assert.Single(z.AtBox.Events, e => e.Event == "Exit Zone");
+        var enter = Assert.Single(z.AtBox.Events, e => e.Event == "Enter Zone2");
+        Assert.Equal(exit.Step, enter.Step);
+        Assert.Equal(2, z.AtBox.Count("Stay Zone2"));
+
+        second.SetActive(false);
+        z.Trigger.SetActive(true);
+        z.Fixture.Run(3);
+        Assert.Equal(1, z.AtBox.Count("Exit Zone2"));
+        Assert.Equal(2, z.AtBox.Count("Enter Zone"));
+        Assert.Equal(1, z.AtBox.Count("Exit Zone"));
+    }
+
+    [Fact]
     public void AnObjectSwitchedOffByAnEarlierHookGetsNoLateEnter()
     {
         using var z = new Zone();

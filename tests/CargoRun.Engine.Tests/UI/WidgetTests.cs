@@ -1,6 +1,7 @@
 using System.Numerics;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Input;
+using CargoRun.Engine.Rendering;
 using CargoRun.Engine.Tests.Core;
 using CargoRun.Engine.UI;
 
@@ -140,5 +141,43 @@ public class WidgetTests
         Assert.Equal([true, false], seen);
         toggle.Interactable = false;
         Assert.False(toggle.Click());
+    }
+
+    [Fact]
+    public void RadarShowsExactlyTheRegisteredMarkersAndReusesTheirDotsWithoutMakingObjects()
+    {
+        using var host = new GameHost();
+        var canvas = host.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var radar = host.CreateObject("Radar", canvas.Transform).AddComponent<RadarWidget>(r => r.SpareMarkers = 2);
+        var targets = Enumerable.Range(0, 3).Select(i => host.CreateObject($"T{i}").Transform).ToArray();
+        int dots = radar.Transform.ChildCount;
+        Assert.Equal(2, dots);
+
+        static bool Shown(RadarMarker m) => m.Dot.GameObject.ActiveInHierarchy;
+        var a = radar.Register(targets[0], Color.Red);
+        var b = radar.Register(targets[1], Color.Green, 20f);
+        Assert.Equal(dots, radar.Transform.ChildCount);
+        Assert.Equal([a, b], radar.Markers);
+        Assert.True(Shown(a) && Shown(b));
+        Assert.Equal(new Vector2(20f, 20f), b.Dot.OffsetMax - b.Dot.OffsetMin);
+
+        radar.Unregister(a);
+        Assert.False(Shown(a));
+        Assert.Equal([b], radar.Markers);
+
+        // The freed dot comes back for the next target, in that target's colour and size.
+        var c = radar.Register(targets[2], Color.Yellow);
+        Assert.Same(a, c);
+        Assert.Same(targets[2], c.Target);
+        Assert.Equal(Color.Yellow, c.Dot.Color);
+        Assert.Equal(new Vector2(14f, 14f), c.Dot.OffsetMax - c.Dot.OffsetMin);
+        Assert.True(Shown(c));
+
+        // Past the spares, a marker is made.
+        var d = radar.Register(targets[0], Color.Red);
+        Assert.Equal(dots + 1, radar.Transform.ChildCount);
+        Assert.Equal([b, c, d], radar.Markers);
+        host.Frames(1);
     }
 }

@@ -3,8 +3,8 @@ using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Tests.Shell;
 
-/// <summary>The HUD's texts come from tables made once; they must read exactly as texts made on
-/// the spot, at the table's edges too.</summary>
+/// <summary>The HUD's texts and the numbered saved-state keys come from tables made once; they
+/// must read exactly as texts made on the spot, at the table's edges too.</summary>
 public class HudTextTests
 {
     [Fact]
@@ -30,4 +30,16 @@ public class HudTextTests
     [InlineData(2048, "2048 m")]
     [InlineData(-3, "-3 m")]
     public void Distances_read_in_metres(int metres, string expected) => Assert.Equal(expected, NumberText.Metres(metres));
+
+    [Theory]
+    [InlineData(PrefKeys.LevelPrefix, 0, "Level0")]
+    [InlineData(PrefKeys.LevelPrefix, 10, "Level10")]
+    [InlineData(PrefKeys.MinutesPrefix, 31, "Minutes31")]
+    [InlineData(PrefKeys.MinutesPrefix, 32, "Minutes32")]
+    [InlineData(PrefKeys.SecondsPrefix, -1, "Seconds-1")]
+    public void Numbered_keys_from_the_table_read_as_made_on_the_spot(string prefix, int n, string expected)
+    {
+        Assert.Equal(expected, PrefKeys.Numbered(prefix, n));
+        Assert.Same(PrefKeys.Numbered(prefix, Math.Clamp(n, 0, 31)), PrefKeys.Numbered(prefix, Math.Clamp(n, 0, 31)));
+    }
 }

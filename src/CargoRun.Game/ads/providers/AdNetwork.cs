@@ -101,14 +101,18 @@ public sealed class AdNetwork
     internal void Deliver(Action handler) => _host.MainThread.Post(handler);
 
     /// <summary>Puts an ad on the overlay and suspends the game; false when another ad is on screen.</summary>
-    internal bool Present(AdPresentation ad)
+    internal bool Present(AdPresentation ad) => PrepareOverlay().Present(ad);
+
+    /// <summary>The overlay, built the first time an SDK starts up (at boot, with the ad objects),
+    /// so the first ad of a level, shown at its finish, finds its screen ready.</summary>
+    internal AdOverlay PrepareOverlay()
     {
         if (_overlay is null || _overlay.IsDestroyed)
         {
             _overlay = AdOverlay.Create(_host, this);
         }
 
-        return _overlay.Present(ad);
+        return _overlay;
     }
 
     internal void ReportClosed(AdPresentation ad, bool ended) => AdClosed?.Invoke(ad, ended);

@@ -61,6 +61,7 @@ public sealed class BasaltSdk
     public void Init(string appKey, params string[] adUnits)
     {
         AppKey = appKey;
+        _network.PrepareOverlay();
         _network.Log.Info($"[Basalt] initialising {string.Join(", ", adUnits)}");
         _network.After(_network.For(AdProvider.Basalt).Latency, () =>
         {

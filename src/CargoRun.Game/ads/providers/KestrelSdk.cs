@@ -16,6 +16,7 @@ public sealed class KestrelSdk
     public void Initialize(Action onComplete)
     {
         _network.Log.Info("[Kestrel] initialising");
+        _network.PrepareOverlay();
         _network.After(IsInitialized ? 0f : _network.For(AdProvider.Kestrel).Latency, () =>
         {
             IsInitialized = true;

@@ -7,7 +7,15 @@ public sealed class LanternSdk
 
     internal LanternSdk(AdNetwork network) => _network = network;
 
-    public LanternInterstitial CreateInterstitial(string placementId) => new(_network, placementId);
+    public LanternInterstitial CreateInterstitial(string placementId)
+    {
+        _network.PrepareOverlay();
+        return new(_network, placementId);
+    }
 
-    public LanternRewardedVideo CreateRewardedVideo(string placementId) => new(_network, placementId);
+    public LanternRewardedVideo CreateRewardedVideo(string placementId)
+    {
+        _network.PrepareOverlay();
+        return new(_network, placementId);
+    }
 }

@@ -56,6 +56,7 @@ public sealed class MeadowSdk
 
         _initializing = true;
         TestMode = testMode;
+        _network.PrepareOverlay();
         _network.Log.Info($"[Meadow] initialising game {gameId}{(testMode ? " in test mode" : "")}");
         _network.After(_network.For(AdProvider.Meadow).Latency, () =>
         {
