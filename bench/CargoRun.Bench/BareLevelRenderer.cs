@@ -14,7 +14,7 @@ namespace CargoRun.Bench;
 /// </summary>
 internal sealed class BareLevelRenderer : IDisposable
 {
-    private readonly LitShader _shader = new(instanced: false);
+    private readonly LitShader _shader;
     private readonly SkyRenderer _sky = new();
     private readonly ShadowMap _shadows = new();
     private readonly MeshCache _meshes = new();
@@ -44,6 +44,8 @@ internal sealed class BareLevelRenderer : IDisposable
             Matrix4x4.Transpose(r.Transform.LocalToWorld * Matrix4x4.CreateScale(1f, 1f, -1f)),
             new Raylib_cs.Color(r.Material.Color.R, r.Material.Color.G, r.Material.Color.B, r.Material.Color.A)))];
         _shadows.Resize(rendering.Quality.ShadowMapSize);
+        // The program the engine draws a lit, non-reflecting mesh with in this view.
+        _shader = new LitShader(_shadows.Size > 0 ? LitVariant.Shadows : LitVariant.None);
         _shadowRadius = rendering.Quality.ShadowDistance * 0.5f;
         _shadowCentre = Mirror(view.Position + forward * _shadowRadius);
 
@@ -81,7 +83,7 @@ internal sealed class BareLevelRenderer : IDisposable
         _lighting.LightViewProjection = _shadows.LightViewProjection;
         _shader.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadows ? _shadows.DepthTexture : default;
         _shader.SetView(_lighting);
-        _shader.SetSurface(Vector3.Zero, new Vector4(1, 1, 0, 0), lit: true, additive: false);
+        _shader.SetSurface(Vector3.Zero, new Vector4(1, 1, 0, 0), additive: false);
         foreach (var (mesh, model, color) in _draws)
         {
             _shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;

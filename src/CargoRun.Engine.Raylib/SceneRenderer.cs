@@ -34,8 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return c != 0 ? c : a.Material.Id.CompareTo(b.Material.Id);
     };
 
-    private readonly LitShader _single = new(instanced: false);
-    private readonly LitShader _instanced = new(instanced: true);
+    private readonly LitShaderSet _shaders = new();
     private readonly SkyRenderer _sky = new();
     private readonly ShadowMap _shadows = new();
     private readonly MeshCache _meshes = new();
@@ -47,6 +46,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private MeshRenderer[] _sortItems = new MeshRenderer[64];
     private Light?[] _lightOrder = new Light?[16];
     private Rendering.RenderTexture? _drawingInto;
+    private LitVariant _viewVariant;
     private float[] _lightKeys = new float[16];
 
     public SceneRenderer(TextureCache textures) => _textures = textures;
@@ -123,8 +123,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _single.Dispose();
-        _instanced.Dispose();
+        _shaders.Dispose();
         _sky.Dispose();
         _shadows.Dispose();
     }
@@ -195,8 +194,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var r = transparent[i];
                 bool additive = r.Material.Blend == Rendering.BlendMode.Additive;
                 Rl.BeginBlendMode(additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-                SetSurface(_single, r.Material);
-                Rl.DrawMesh(_meshes.Get(r.Mesh), _single.Material, ModelMatrix(r.Transform.LocalToWorld));
+                var shader = Surface(r.Material, instanced: false);
+                Rl.DrawMesh(_meshes.Get(r.Mesh), shader.Material, ModelMatrix(r.Transform.LocalToWorld));
                 Rl.EndBlendMode();
             }
 
@@ -235,15 +234,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     _matrices[k] = ModelMatrix(sorted[i + k].Transform.LocalToWorld);
                 }
 
-                SetSurface(_instanced, first.Material);
-                Rl.DrawMeshInstanced(mesh, _instanced.Material, _matrices, count);
+                var shader = Surface(first.Material, instanced: true);
+                Rl.DrawMeshInstanced(mesh, shader.Material, _matrices, count);
             }
             else
             {
-                SetSurface(_single, first.Material);
+                var shader = Surface(first.Material, instanced: false);
                 for (int k = i; k < end; k++)
                 {
-                    Rl.DrawMesh(mesh, _single.Material, ModelMatrix(sorted[k].Transform.LocalToWorld));
+                    Rl.DrawMesh(mesh, shader.Material, ModelMatrix(sorted[k].Transform.LocalToWorld));
                 }
             }
 
@@ -251,8 +250,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void SetSurface(LitShader shader, EngineMaterial m)
+    /// <summary>Takes the shader variant that draws <paramref name="m"/> in this view and gives it the surface's values.</summary>
+    private LitShader Surface(EngineMaterial m, bool instanced)
     {
+        var variant = _viewVariant;
+        if (instanced)
+        {
+            variant |= LitVariant.Instanced;
+        }
+
+        if (!m.Lit)
+        {
+            variant |= LitVariant.Unlit;
+        }
+
+        // Reflections project per object, so only single draws carry them; and a surface caught in
+        // its own reflection pass would read the picture being drawn.
+        var reflectionName = instanced ? null : m.GetTexture("_ReflectionTex");
+        bool reflects = reflectionName is not null && reflectionName != _drawingInto?.Name &&
+            _textures.TryGet(reflectionName, out _, out _);
+        if (reflects)
+        {
+            variant |= LitVariant.Reflection;
+        }
+
+        var shader = _shaders.Get(variant);
         var color = m.Color;
         if (m.HasColor("_TintColor"))
         {
@@ -268,26 +290,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var scale = m.TextureScale;
         var offset = m.TextureOffset;
         var uv = flipped ? new Vector4(scale.X, -scale.Y, offset.X, 1f - offset.Y) : new Vector4(scale.X, scale.Y, offset.X, offset.Y);
-        shader.SetSurface(ToVector3(m.Emission, m.GetFloat("_Intensity", 1f)), uv, m.Lit, m.Blend == Rendering.BlendMode.Additive);
-        if (shader == _single)
+        shader.SetSurface(ToVector3(m.Emission, m.GetFloat("_Intensity", 1f)), uv, m.Blend == Rendering.BlendMode.Additive);
+        if (reflects)
         {
-            SetReflection(m);
-        }
-    }
-
-    private void SetReflection(EngineMaterial m)
-    {
-        var name = m.GetTexture("_ReflectionTex");
-        // A surface caught in its own reflection pass would read the picture being drawn.
-        if (name == _drawingInto?.Name || !_textures.TryGet(name, out var reflection, out _))
-        {
-            _single.SetReflection(0f, Matrix4x4.Identity);
-            return;
+            _textures.TryGet(reflectionName, out var reflection, out _);
+            shader.Material.Maps[(int)MaterialMapIndex.Height].Texture = reflection;
+            shader.SetReflection(m.GetFloat("_ReflectionStrength", 1f), Matrix4x4.Transpose(m.GetMatrix("_ProjMatrix")),
+                m.GetFloat("_ReflectionDistort"), m.GetFloat("_ReflectionFresnel"));
         }
 
-        _single.Material.Maps[(int)MaterialMapIndex.Height].Texture = reflection;
-        _single.SetReflection(m.GetFloat("_ReflectionStrength", 1f), Matrix4x4.Transpose(m.GetMatrix("_ProjMatrix")),
-            m.GetFloat("_ReflectionDistort"), m.GetFloat("_ReflectionFresnel"));
+        return shader;
     }
 
     private void SetLighting(RenderSystem rendering, CameraView view, Light? sun, Vector3 sunDirection, bool shadows)
@@ -306,11 +318,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         l.LightViewProjection = _shadows.LightViewProjection;
         l.ClipPlane = view.ClipPlane is { } plane ? new Vector4(plane.X, plane.Y, -plane.Z, plane.W) : new Vector4(0f, 0f, 0f, 1f);
         SelectLights(rendering.Lights, view);
-        var shadowTexture = shadows ? _shadows.DepthTexture : _textures.White;
-        _single.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadowTexture;
-        _instanced.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadowTexture;
-        _single.SetView(l);
-        _instanced.SetView(l);
+        _viewVariant = shadows ? LitVariant.Shadows : LitVariant.None;
+        _shaders.BeginView(l, shadows ? _shadows.DepthTexture : _textures.White);
     }
 
     /// <summary>The point and spot lights whose reach the view sees, nearest first, as many as the shader takes.</summary>
