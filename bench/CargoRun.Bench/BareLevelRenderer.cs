@@ -8,7 +8,7 @@ namespace CargoRun.Bench;
 
 /// <summary>
 /// The baseline: plain raylib calls drawing what the engine's main camera saw in its last frame,
-/// the same meshes at the same poses with the same lit shader, one DrawMesh each, with the same
+/// the same meshes (as the engine picked them for the view) at the same poses with the same lit shader, one DrawMesh each, with the same
 /// sky and, when the quality level has them, the same shadow pass. No scene objects, no culling,
 /// no batching, no UI.
 /// </summary>
@@ -40,7 +40,9 @@ internal sealed class BareLevelRenderer : IDisposable
         _settings = rendering.Settings;
         var sun = rendering.Lights.FirstOrDefault(l => l.Type == LightType.Directional);
         _sunDirection = Mirror(sun?.Transform.Forward ?? new Vector3(0.3f, -0.7f, 0.6f));
-        _draws = [.. view.Opaque.Concat(view.Transparent).Select(r => (r.Mesh,
+        // Each mesh as the engine chose it for this view (small round props in their coarser build).
+        float pixelsPerRadius = SceneRenderer.PixelsPerRadius(view);
+        _draws = [.. view.Opaque.Concat(view.Transparent).Select(r => (SceneRenderer.MeshFor(r, view.Position, pixelsPerRadius),
             Matrix4x4.Transpose(r.Transform.LocalToWorld * Matrix4x4.CreateScale(1f, 1f, -1f)),
             new Raylib_cs.Color(r.Material.Color.R, r.Material.Color.G, r.Material.Color.B, r.Material.Color.A)))];
         _shadows.Resize(rendering.Quality.ShadowMapSize);
