@@ -8,13 +8,13 @@ namespace CargoRun.Bench;
 
 /// <summary>
 /// The baseline: plain raylib calls drawing what the engine's main camera saw in its last frame,
-/// the same meshes at the same poses with the same lit shader, one DrawMesh each, with the same
+/// the same meshes (as the engine picked them for the view) at the same poses with the same lit shader, one DrawMesh each, with the same
 /// sky and, when the quality level has them, the same shadow pass. No scene objects, no culling,
 /// no batching, no UI.
 /// </summary>
 internal sealed class BareLevelRenderer : IDisposable
 {
-    private readonly LitShader _shader = new(instanced: false);
+    private readonly LitShader _shader;
     private readonly SkyRenderer _sky = new();
     private readonly ShadowMap _shadows = new();
     private readonly MeshCache _meshes = new();
@@ -40,10 +40,14 @@ internal sealed class BareLevelRenderer : IDisposable
         _settings = rendering.Settings;
         var sun = rendering.Lights.FirstOrDefault(l => l.Type == LightType.Directional);
         _sunDirection = Mirror(sun?.Transform.Forward ?? new Vector3(0.3f, -0.7f, 0.6f));
-        _draws = [.. view.Opaque.Concat(view.Transparent).Select(r => (r.Mesh,
+        // Each mesh as the engine chose it for this view (small round props in their coarser build).
+        float pixelsPerRadius = SceneRenderer.PixelsPerRadius(view);
+        _draws = [.. view.Opaque.Concat(view.Transparent).Select(r => (SceneRenderer.MeshFor(r, view.Position, pixelsPerRadius),
             Matrix4x4.Transpose(r.Transform.LocalToWorld * Matrix4x4.CreateScale(1f, 1f, -1f)),
             new Raylib_cs.Color(r.Material.Color.R, r.Material.Color.G, r.Material.Color.B, r.Material.Color.A)))];
         _shadows.Resize(rendering.Quality.ShadowMapSize);
+        // The program the engine draws a lit, non-reflecting mesh with in this view.
+        _shader = new LitShader(_shadows.Size > 0 ? LitVariant.Shadows : LitVariant.None);
         _shadowRadius = rendering.Quality.ShadowDistance * 0.5f;
         _shadowCentre = Mirror(view.Position + forward * _shadowRadius);
 
@@ -81,7 +85,7 @@ internal sealed class BareLevelRenderer : IDisposable
         _lighting.LightViewProjection = _shadows.LightViewProjection;
         _shader.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadows ? _shadows.DepthTexture : default;
         _shader.SetView(_lighting);
-        _shader.SetSurface(Vector3.Zero, new Vector4(1, 1, 0, 0), lit: true, additive: false);
+        _shader.SetSurface(Vector3.Zero, new Vector4(1, 1, 0, 0), additive: false);
         foreach (var (mesh, model, color) in _draws)
         {
             _shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;

@@ -12,7 +12,9 @@ namespace CargoRun.Bench;
 /// draws the same meshes with the same shader, and the managed bytes the engine allocates per
 /// frame once warm. Prints fps_median, frame_p99_ms, baseline_ratio, alloc_bytes_per_frame; then
 /// the same for a view over a river with its reflection (<see cref="WaterView"/>):
-/// fps_median_water, frame_p99_ms_water, alloc_bytes_per_frame_water.
+/// fps_median_water, frame_p99_ms_water, alloc_bytes_per_frame_water. The cpu_ms figures are the
+/// processor time all of the process's threads (the software rasterizer's among them) spend per
+/// frame: on a machine shared with other work they move far less than the frame times do.
 /// </summary>
 public static class RenderBench
 {
@@ -38,12 +40,18 @@ public static class RenderBench
         host.Boot(night ? SceneNames.MainLevelNight : SceneNames.MainLevel);
 
         var clock = Stopwatch.StartNew();
-        var (engine, allocated) = Measure(host, backend, frames, clock, null);
+        var (engine, allocated, engineCpu) = Measure(host, backend, frames, clock, null);
 
         using var bare = new BareLevelRenderer(host.Rendering);
         var baseline = new FrameStats(frames);
+        var baselineCpu = TimeSpan.Zero;
         for (int i = 0; i < WarmUpFrames / 2 + frames; i++)
         {
+            if (i == WarmUpFrames / 2)
+            {
+                baselineCpu = ProcessorTime();
+            }
+
             double start = clock.Elapsed.TotalMilliseconds;
             bare.DrawFrame();
             if (i >= WarmUpFrames / 2)
@@ -52,6 +60,8 @@ public static class RenderBench
             }
         }
 
+        baselineCpu = ProcessorTime() - baselineCpu;
+
         Console.Error.WriteLine($"# {(night ? "night" : "day")} level 0, quality {host.Rendering.Quality.Name}, {bare.Label}, {frames} frames");
         Console.WriteLine($"fps_median {1000.0 / engine.Median:F1} fps");
         Console.WriteLine($"frame_p99_ms {engine.Percentile(0.99):F2} ms");
@@ -59,24 +69,28 @@ public static class RenderBench
         Console.WriteLine($"baseline_frame_median_ms {baseline.Median:F2} ms");
         Console.WriteLine($"baseline_ratio {engine.Median / baseline.Median:F2} x");
         Console.WriteLine($"alloc_bytes_per_frame {allocated / (double)frames:F1} B");
+        Console.WriteLine($"cpu_ms_per_frame {engineCpu.TotalMilliseconds / frames:F1} ms");
+        Console.WriteLine($"baseline_cpu_ms_per_frame {baselineCpu.TotalMilliseconds / frames:F1} ms");
 
         prefs.SetInt(PrefKeys.LevelId, WaterView.Level);
         host.Scenes.LoadScene(night ? SceneNames.MainLevelNight : SceneNames.MainLevel);
         host.RunFrame(backend.NextFrameDelta());
-        var (water, waterAllocated) = Measure(host, backend, frames, clock, () => WaterView.Place(host));
+        var (water, waterAllocated, waterCpu) = Measure(host, backend, frames, clock, () => WaterView.Place(host));
         Console.Error.WriteLine($"# level {WaterView.Level} from its bridge, down the river, {host.Rendering.Views.Count} views");
         Console.WriteLine($"fps_median_water {1000.0 / water.Median:F1} fps");
         Console.WriteLine($"frame_p99_ms_water {water.Percentile(0.99):F2} ms");
         Console.WriteLine($"alloc_bytes_per_frame_water {waterAllocated / (double)frames:F1} B");
+        Console.WriteLine($"cpu_ms_per_frame_water {waterCpu.TotalMilliseconds / frames:F1} ms");
         return 0;
     }
 
-    /// <summary>Frame times after a warm-up, and the bytes allocated over the measured frames;
-    /// <paramref name="pose"/> runs before every frame of the warm-up.</summary>
-    private static (FrameStats Stats, long Allocated) Measure(GameHost host, RaylibBackend backend, int frames, Stopwatch clock, Action? pose)
+    /// <summary>Frame times after a warm-up, and the bytes allocated and the processor time used over the
+    /// measured frames; <paramref name="pose"/> runs before every frame of the warm-up.</summary>
+    private static (FrameStats Stats, long Allocated, TimeSpan Cpu) Measure(GameHost host, RaylibBackend backend, int frames, Stopwatch clock, Action? pose)
     {
         var stats = new FrameStats(frames);
         long allocated = 0;
+        var cpu = TimeSpan.Zero;
         for (int i = 0; i < WarmUpFrames + frames && !backend.CloseRequested; i++)
         {
             if (i < WarmUpFrames)
@@ -85,6 +99,7 @@ public static class RenderBench
             }
             else if (i == WarmUpFrames)
             {
+                cpu = ProcessorTime();
                 allocated = GC.GetAllocatedBytesForCurrentThread();
             }
 
@@ -96,7 +111,14 @@ public static class RenderBench
             }
         }
 
-        return (stats, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        return (stats, allocated, ProcessorTime() - cpu);
+    }
+
+    private static TimeSpan ProcessorTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime;
     }
 
     private static int Option(string[] args, string name, int fallback)

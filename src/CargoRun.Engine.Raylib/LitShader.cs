@@ -5,11 +5,11 @@ using Rl = Raylib_cs.Raylib;
 namespace CargoRun.Engine.Raylib;
 
 /// <summary>
-/// The shader meshes are drawn with, one variant per drawing path (single meshes, instanced
-/// batches): a directional light (sun or moon) with a shadow map, a hemisphere ambient term, up
-/// to <see cref="MaxLights"/> point and spot lights, emission and exp² fog; unlit and additive
-/// surfaces skip the lighting. Uniform locations are looked up once; per-view values are set
-/// per view, per-surface values per draw (skipped when unchanged).
+/// The shader meshes are drawn with, compiled as one <see cref="LitVariant"/>: a directional light
+/// (sun or moon), with a shadow map when the variant has it, a hemisphere ambient term, up to
+/// <see cref="MaxLights"/> point and spot lights, emission and exp² fog; unlit variants skip the
+/// lighting. Uniform locations are looked up once; per-view values are set once per view (see
+/// <see cref="ViewStamp"/>), per-surface values per draw (skipped when unchanged).
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -28,71 +28,80 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
-        uniform mat4 projMatrix;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        #ifdef REFLECTION
+        uniform mat4 projMatrix;
         out vec4 reflectionCoord;
+        #endif
         void main()
         {
         #ifdef INSTANCED
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            mat3 normalMatrix = transpose(inverse(mat3(instanceTransform)));
+            mat4 model = instanceTransform;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            // Transforms are rotation times scale: the inverse transpose is the same matrix with
+            // each axis divided by its squared length, far cheaper per vertex than inverse().
+            mat3 m = mat3(model);
+            vec3 axisScale = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = normalize(m * (vertexNormal / axisScale));
             gl_Position = mvp * world;
         #else
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            mat3 normalMatrix = mat3(matNormal);
+            mat4 model = matModel;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragPosition = world.xyz;
-            fragNormal = normalize(normalMatrix * vertexNormal);
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+        #ifdef REFLECTION
             // "_ProjMatrix" starts from the object's unscaled frame: give the vertex its scale back.
-        #ifdef INSTANCED
-            mat4 model = instanceTransform;
-        #else
-            mat4 model = matModel;
-        #endif
             vec3 objectScale = vec3(length(model[0].xyz), length(model[1].xyz), length(model[2].xyz));
             reflectionCoord = projMatrix * vec4(vertexPosition * objectScale, 1.0);
+        #endif
         }
         """;
 
-    private const string FragmentSource = """
-        #version 330
+    private const string FragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in vec4 reflectionCoord;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float additive;
+        uniform vec4 clipPlane;
+        #ifdef REFLECTION
+        in vec4 reflectionCoord;
         uniform sampler2D reflectionTex;
         uniform float reflectionAmount;
         uniform float reflectionDistort;
         uniform float reflectionFresnel;
-        uniform vec4 clipPlane;
-        uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
+        #endif
+        #ifdef LIT
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
-        uniform vec3 emission;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
-        uniform float litAmount;
-        uniform float additive;
-        uniform mat4 lightVP;
-        uniform float shadowStrength;
-        uniform float shadowTexel;
         uniform int lightCount;
         uniform vec3 lightPos[8];
         uniform vec3 lightColor[8];
         uniform float lightRange[8];
         uniform vec3 lightDir[8];
         uniform float lightCosOuter[8];
+        #endif
+        #ifdef SHADOWS
+        uniform sampler2D shadowMap;
+        uniform mat4 lightVP;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        #endif
         out vec4 finalColor;
 
+        #ifdef SHADOWS
         float sunVisibility(float ndotl)
         {
             vec4 lp = lightVP * vec4(fragPosition, 1.0);
@@ -106,45 +115,51 @@ internal sealed unsafe class LitShader : IDisposable
             lit += c.z - bias > texture(shadowMap, c.xy + vec2(0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
             return mix(1.0, lit * 0.25, shadowStrength);
         }
+        #endif
 
         void main()
         {
+            // Every variant keeps the clip test, reflection pass or not: measured under llvmpipe, the
+            // level draws faster with a possible discard here than without one (early depth test
+            // and all), so a variant without it would only be slower.
             if (dot(clipPlane.xyz, fragPosition) + clipPlane.w < 0.0) discard;
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 color = base.rgb;
-            if (litAmount > 0.5)
+        #ifdef LIT
+            vec3 n = normalize(fragNormal);
+            vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            float ndotl = max(dot(n, -sunDir), 0.0);
+            if (ndotl > 0.0)
             {
-                vec3 n = normalize(fragNormal);
-                vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-                float ndotl = max(dot(n, -sunDir), 0.0);
-                if (ndotl > 0.0)
-                {
-                    light += sunColor * ndotl * (shadowStrength > 0.0 ? sunVisibility(ndotl) : 1.0);
-                }
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 toLight = lightPos[i] - fragPosition;
-                    float d = length(toLight);
-                    vec3 l = toLight / max(d, 1e-4);
-                    float fall = clamp(1.0 - d / lightRange[i], 0.0, 1.0);
-                    fall *= fall;
-                    if (lightCosOuter[i] > -1.5)
-                    {
-                        fall *= smoothstep(lightCosOuter[i], mix(lightCosOuter[i], 1.0, 0.3), dot(-l, lightDir[i]));
-                    }
-                    light += lightColor[i] * fall * max(dot(n, l), 0.0);
-                }
-                color = color * light;
+        #ifdef SHADOWS
+                light += sunColor * ndotl * sunVisibility(ndotl);
+        #else
+                light += sunColor * ndotl;
+        #endif
             }
-            if (reflectionAmount > 0.0)
+            for (int i = 0; i < lightCount; i++)
             {
-                // Ripples: the surface's own texture nudges the lookup. Seen edge-on a surface
-                // mirrors more than seen from above (Schlick's curve, weighted by reflectionFresnel).
-                vec2 uv = reflectionCoord.xy / reflectionCoord.w + (base.rg - 0.5) * reflectionDistort;
-                float facing = clamp(dot(normalize(fragNormal), normalize(viewPos - fragPosition)), 0.0, 1.0);
-                float amount = reflectionAmount * mix(1.0, 0.15 + 0.85 * pow(1.0 - facing, 5.0), reflectionFresnel);
-                color = mix(color, texture(reflectionTex, uv).rgb, amount);
+                vec3 toLight = lightPos[i] - fragPosition;
+                float d = length(toLight);
+                vec3 l = toLight / max(d, 1e-4);
+                float fall = clamp(1.0 - d / lightRange[i], 0.0, 1.0);
+                fall *= fall;
+                if (lightCosOuter[i] > -1.5)
+                {
+                    fall *= smoothstep(lightCosOuter[i], mix(lightCosOuter[i], 1.0, 0.3), dot(-l, lightDir[i]));
+                }
+                light += lightColor[i] * fall * max(dot(n, l), 0.0);
             }
+            color = color * light;
+        #endif
+        #ifdef REFLECTION
+            // Ripples: the surface's own texture nudges the lookup. Seen edge-on a surface
+            // mirrors more than seen from above (Schlick's curve, weighted by reflectionFresnel).
+            vec2 uv = reflectionCoord.xy / reflectionCoord.w + (base.rg - 0.5) * reflectionDistort;
+            float facing = clamp(dot(normalize(fragNormal), normalize(viewPos - fragPosition)), 0.0, 1.0);
+            float amount = reflectionAmount * mix(1.0, 0.15 + 0.85 * pow(1.0 - facing, 5.0), reflectionFresnel);
+            color = mix(color, texture(reflectionTex, uv).rgb, amount);
+        #endif
             color += emission;
             float fd = fogDensity * length(viewPos - fragPosition);
             float fog = exp(-fd * fd);
@@ -161,7 +176,6 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _emission;
     private readonly int _fogColor;
     private readonly int _fogDensity;
-    private readonly int _litAmount;
     private readonly int _additive;
     private readonly int _uvTransform;
     private readonly int _lightVP;
@@ -180,26 +194,26 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _reflectionFresnel;
     private Vector3 _lastEmission = new(float.NaN);
     private Vector4 _lastUv = new(float.NaN);
-    private float _lastLit = float.NaN;
     private float _lastAdditive = float.NaN;
-    private float _lastReflection = float.NaN;
 
-    public LitShader(bool instanced)
+    public LitShader(LitVariant variant)
     {
-        string vertex = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + VertexBody;
-        Shader = Rl.LoadShaderFromMemory(vertex, FragmentSource);
+        Variant = variant;
+        string defines = "#version 330\n" + Define(variant, LitVariant.Instanced, "INSTANCED") + Define(variant, LitVariant.Reflection, "REFLECTION");
+        string fragmentDefines = "#version 330\n" + Define(variant, LitVariant.Shadows, "SHADOWS") + Define(variant, LitVariant.Reflection, "REFLECTION") + ((variant & LitVariant.Unlit) == 0 ? "#define LIT\n" : "");
+        Shader = Rl.LoadShaderFromMemory(defines + VertexBody, fragmentDefines + FragmentBody);
         if (!Rl.IsShaderValid(Shader))
         {
-            throw new InvalidOperationException("the lit shader did not compile; see the raylib log above");
+            throw new InvalidOperationException($"the lit shader ({variant}) did not compile; see the raylib log above");
         }
 
         var shader = Shader;
-        if (instanced)
+        if ((variant & LitVariant.Instanced) != 0)
         {
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(shader, "instanceTransform");
         }
 
-        // The shadow map rides on a material map slot so raylib binds it with the mesh.
+        // The shadow map and the reflection ride on material map slots so raylib binds them with the mesh.
         shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Rl.GetShaderLocation(shader, "shadowMap");
         shader.Locs[(int)ShaderLocationIndex.MapHeight] = Rl.GetShaderLocation(shader, "reflectionTex");
         _clipPlane = Rl.GetShaderLocation(shader, "clipPlane");
@@ -215,7 +229,6 @@ internal sealed unsafe class LitShader : IDisposable
         _emission = Rl.GetShaderLocation(shader, "emission");
         _fogColor = Rl.GetShaderLocation(shader, "fogColor");
         _fogDensity = Rl.GetShaderLocation(shader, "fogDensity");
-        _litAmount = Rl.GetShaderLocation(shader, "litAmount");
         _additive = Rl.GetShaderLocation(shader, "additive");
         _uvTransform = Rl.GetShaderLocation(shader, "uvTransform");
         _lightVP = Rl.GetShaderLocation(shader, "lightVP");
@@ -231,26 +244,41 @@ internal sealed unsafe class LitShader : IDisposable
         Material.Shader = shader;
     }
 
+    public LitVariant Variant { get; }
+
     public Shader Shader { get; }
 
     /// <summary>The raylib material meshes are drawn with; colour and textures are set per draw.</summary>
     public Material Material;
 
-    /// <summary>Values for the whole view, in raylib's frame.</summary>
+    /// <summary>Which view the per-view values were last set for; the caller compares and stamps it.</summary>
+    public int ViewStamp { get; set; } = -1;
+
+    /// <summary>Values for the whole view, in raylib's frame; those the variant lacks are skipped.</summary>
     public void SetView(ViewLighting v)
     {
         SetVec3(_viewPos, v.ViewPosition);
+        SetVec3(_fogColor, v.FogColor);
+        SetFloat(_fogDensity, v.FogDensity);
+        var clip = v.ClipPlane;
+        Rl.SetShaderValue(Shader, _clipPlane, &clip, ShaderUniformDataType.Vec4);
+
+        if ((Variant & LitVariant.Shadows) != 0)
+        {
+            SetFloat(_shadowStrength, v.ShadowStrength);
+            SetFloat(_shadowTexel, v.ShadowTexel);
+            Rl.SetShaderValueMatrix(Shader, _lightVP, v.LightViewProjection);
+        }
+
+        if ((Variant & LitVariant.Unlit) != 0)
+        {
+            return;
+        }
+
         SetVec3(_sunDir, v.SunDirection);
         SetVec3(_sunColor, v.SunColor);
         SetVec3(_skyAmbient, v.SkyAmbient);
         SetVec3(_groundAmbient, v.GroundAmbient);
-        SetVec3(_fogColor, v.FogColor);
-        SetFloat(_fogDensity, v.FogDensity);
-        SetFloat(_shadowStrength, v.ShadowStrength);
-        SetFloat(_shadowTexel, v.ShadowTexel);
-        Rl.SetShaderValueMatrix(Shader, _lightVP, v.LightViewProjection);
-        var clip = v.ClipPlane;
-        Rl.SetShaderValue(Shader, _clipPlane, &clip, ShaderUniformDataType.Vec4);
         int count = v.LightCount;
         Rl.SetShaderValue(Shader, _lightCount, &count, ShaderUniformDataType.Int);
         if (count > 0)
@@ -268,7 +296,7 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Per-surface values.</summary>
-    public void SetSurface(Vector3 emission, Vector4 uvTransform, bool lit, bool additive)
+    public void SetSurface(Vector3 emission, Vector4 uvTransform, bool additive)
     {
         if (emission != _lastEmission)
         {
@@ -282,13 +310,7 @@ internal sealed unsafe class LitShader : IDisposable
             Rl.SetShaderValue(Shader, _uvTransform, &uvTransform, ShaderUniformDataType.Vec4);
         }
 
-        float l = lit ? 1f : 0f, a = additive ? 1f : 0f;
-        if (l != _lastLit)
-        {
-            _lastLit = l;
-            SetFloat(_litAmount, l);
-        }
-
+        float a = additive ? 1f : 0f;
         if (a != _lastAdditive)
         {
             _lastAdditive = a;
@@ -296,28 +318,21 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    /// <summary>A reflection seen through <paramref name="projection"/> (raylib layout, object space to the
-    /// texture's 0..1 square), mixed in by <paramref name="amount"/> (0 turns it off), its lookup
-    /// shifted by the surface texture times <paramref name="distort"/>, and weighted towards grazing
+    /// <summary>For <see cref="LitVariant.Reflection"/>: the reflection seen through <paramref name="projection"/>
+    /// (raylib layout, object space to the texture's 0..1 square), mixed in by <paramref name="amount"/>, its
+    /// lookup shifted by the surface texture times <paramref name="distort"/>, and weighted towards grazing
     /// views by <paramref name="fresnel"/> (0: the same from every angle, 1: mostly edge-on).</summary>
-    public void SetReflection(float amount, in Matrix4x4 projection, float distort = 0f, float fresnel = 0f)
+    public void SetReflection(float amount, in Matrix4x4 projection, float distort, float fresnel)
     {
-        if (amount == 0f && _lastReflection == 0f)
-        {
-            return;
-        }
-
-        _lastReflection = amount;
         SetFloat(_reflectionAmount, amount);
-        if (amount > 0f)
-        {
-            Rl.SetShaderValueMatrix(Shader, _projMatrix, projection);
-            SetFloat(_reflectionDistort, distort);
-            SetFloat(_reflectionFresnel, fresnel);
-        }
+        Rl.SetShaderValueMatrix(Shader, _projMatrix, projection);
+        SetFloat(_reflectionDistort, distort);
+        SetFloat(_reflectionFresnel, fresnel);
     }
 
     public void Dispose() => Rl.UnloadShader(Shader);
+
+    private static string Define(LitVariant variant, LitVariant flag, string name) => (variant & flag) != 0 ? $"#define {name}\n" : "";
 
     private void SetVec3(int location, Vector3 value) => Rl.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
 

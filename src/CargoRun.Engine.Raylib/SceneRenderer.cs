@@ -28,25 +28,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Quaternion DefaultSunRotation =
         Quaternion.CreateFromYawPitchRoll(-35f * MathF.PI / 180f, 50f * MathF.PI / 180f, 0f);
 
-    private static readonly Comparison<MeshRenderer> ByBatch = static (a, b) =>
-    {
-        int c = a.Mesh.Id.CompareTo(b.Mesh.Id);
-        return c != 0 ? c : a.Material.Id.CompareTo(b.Material.Id);
-    };
+    /// <summary>A mesh with a coarser build is drawn with it once its bounding sphere's radius covers
+    /// fewer pixels than this: the facets stay too small to see.</summary>
+    private const float LowDetailPixels = 24f;
 
-    private readonly LitShader _single = new(instanced: false);
-    private readonly LitShader _instanced = new(instanced: true);
+    private readonly LitShaderSet _shaders = new();
     private readonly SkyRenderer _sky = new();
     private readonly ShadowMap _shadows = new();
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly ViewLighting _lighting = new();
-    private readonly List<MeshRenderer> _casters = [];
+    private DrawItem[] _items = new DrawItem[256];
     private Matrix4x4[] _matrices = new Matrix4x4[256];
     private float[] _sortKeys = new float[64];
     private MeshRenderer[] _sortItems = new MeshRenderer[64];
     private Light?[] _lightOrder = new Light?[16];
     private Rendering.RenderTexture? _drawingInto;
+    private LitVariant _viewVariant;
     private float[] _lightKeys = new float[16];
 
     public SceneRenderer(TextureCache textures) => _textures = textures;
@@ -123,8 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _single.Dispose();
-        _instanced.Dispose();
+        _shaders.Dispose();
         _sky.Dispose();
         _shadows.Dispose();
     }
@@ -178,8 +175,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetLighting(rendering, view, sun, sunDirection, shadows);
         var opaque = view.Opaque;
-        opaque.Sort(ByBatch);
-        DrawBatches(opaque);
+        int count = 0;
+        float pixelsPerRadius = PixelsPerRadius(view);
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            Add(ref count, opaque[i], eye, pixelsPerRadius);
+        }
+
+        _items.AsSpan(0, count).Sort(DrawItem.ByBatch);
+        DrawBatches(count);
+        Array.Clear(_items, 0, count);
         if (camera.ClearFlags == CameraClearFlags.Sky)
         {
             _sky.Draw(ref _meshes.Get(Primitives.Sphere), settings, Mirror(eye), Mirror(sunDirection), camera.FarClip);
@@ -195,8 +200,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var r = transparent[i];
                 bool additive = r.Material.Blend == Rendering.BlendMode.Additive;
                 Rl.BeginBlendMode(additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-                SetSurface(_single, r.Material);
-                Rl.DrawMesh(_meshes.Get(r.Mesh), _single.Material, ModelMatrix(r.Transform.LocalToWorld));
+                var shader = Surface(r.Material, instanced: false);
+                Rl.DrawMesh(_meshes.Get(r.Mesh), shader.Material, ModelMatrix(r.Transform.LocalToWorld));
                 Rl.EndBlendMode();
             }
 
@@ -211,39 +216,73 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.EndMode3D();
     }
 
-    /// <summary>Draws runs of renderers that share mesh and material; the list is sorted so runs are adjacent.</summary>
-    private void DrawBatches(List<MeshRenderer> sorted)
+    /// <summary>Screen pixels per metre of radius at one metre from <paramref name="view"/>'s eye.</summary>
+    internal static float PixelsPerRadius(CameraView view) =>
+        view.Height * 0.5f / MathF.Tan(view.Camera.FieldOfView * 0.5f * MathF.PI / 180f);
+
+    /// <summary>Appends <paramref name="r"/> to the draw list with the mesh it is drawn with from <paramref name="eye"/>.</summary>
+    private void Add(ref int count, MeshRenderer r, Vector3 eye, float pixelsPerRadius)
     {
-        int i = 0;
-        while (i < sorted.Count)
+        if (count == _items.Length)
         {
-            var first = sorted[i];
+            Array.Resize(ref _items, count * 2);
+        }
+
+        _items[count++] = new DrawItem(r, MeshFor(r, eye, pixelsPerRadius));
+    }
+
+    /// <summary>The mesh <paramref name="r"/> is drawn with seen from <paramref name="eye"/>: its coarser
+    /// build when it has one and is small on screen.</summary>
+    internal static Rendering.Mesh MeshFor(MeshRenderer r, Vector3 eye, float pixelsPerRadius)
+    {
+        var mesh = r.Mesh;
+        if (mesh.LowDetail is { } coarse)
+        {
+            var (centre, radius) = r.WorldBoundingSphere();
+            if (radius * pixelsPerRadius < LowDetailPixels * Vector3.Distance(centre, eye))
+            {
+                return coarse;
+            }
+        }
+
+        return mesh;
+    }
+
+    /// <summary>Draws runs of the first <paramref name="count"/> items that share mesh and material; the list is sorted so runs are adjacent.</summary>
+    private void DrawBatches(int count)
+    {
+        var sorted = _items;
+        int i = 0;
+        while (i < count)
+        {
+            var first = sorted[i].Renderer;
+            var firstMesh = sorted[i].Mesh;
             int end = i + 1;
-            while (end < sorted.Count && sorted[end].Mesh == first.Mesh && sorted[end].Material == first.Material)
+            while (end < count && sorted[end].Mesh == firstMesh && sorted[end].Renderer.Material == first.Material)
             {
                 end++;
             }
 
-            ref var mesh = ref _meshes.Get(first.Mesh);
-            int count = end - i;
+            ref var mesh = ref _meshes.Get(firstMesh);
+            int run = end - i;
             // Reflections project per object, so reflecting surfaces are drawn one by one.
-            if (count >= InstancingThreshold && first.Material.GetTexture("_ReflectionTex") is null)
+            if (run >= InstancingThreshold && first.Material.GetTexture("_ReflectionTex") is null)
             {
-                EnsureMatrices(count);
-                for (int k = 0; k < count; k++)
+                EnsureMatrices(run);
+                for (int k = 0; k < run; k++)
                 {
-                    _matrices[k] = ModelMatrix(sorted[i + k].Transform.LocalToWorld);
+                    _matrices[k] = ModelMatrix(sorted[i + k].Renderer.Transform.LocalToWorld);
                 }
 
-                SetSurface(_instanced, first.Material);
-                Rl.DrawMeshInstanced(mesh, _instanced.Material, _matrices, count);
+                var shader = Surface(first.Material, instanced: true);
+                Rl.DrawMeshInstanced(mesh, shader.Material, _matrices, run);
             }
             else
             {
-                SetSurface(_single, first.Material);
+                var shader = Surface(first.Material, instanced: false);
                 for (int k = i; k < end; k++)
                 {
-                    Rl.DrawMesh(mesh, _single.Material, ModelMatrix(sorted[k].Transform.LocalToWorld));
+                    Rl.DrawMesh(mesh, shader.Material, ModelMatrix(sorted[k].Renderer.Transform.LocalToWorld));
                 }
             }
 
@@ -251,8 +290,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void SetSurface(LitShader shader, EngineMaterial m)
+    /// <summary>Takes the shader variant that draws <paramref name="m"/> in this view and gives it the surface's values.</summary>
+    private LitShader Surface(EngineMaterial m, bool instanced)
     {
+        var variant = _viewVariant;
+        if (instanced)
+        {
+            variant |= LitVariant.Instanced;
+        }
+
+        if (!m.Lit)
+        {
+            variant |= LitVariant.Unlit;
+        }
+
+        // Reflections project per object, so only single draws carry them; and a surface caught in
+        // its own reflection pass would read the picture being drawn.
+        var reflectionName = instanced ? null : m.GetTexture("_ReflectionTex");
+        bool reflects = reflectionName is not null && reflectionName != _drawingInto?.Name &&
+            _textures.TryGet(reflectionName, out _, out _);
+        if (reflects)
+        {
+            variant |= LitVariant.Reflection;
+        }
+
+        var shader = _shaders.Get(variant);
         var color = m.Color;
         if (m.HasColor("_TintColor"))
         {
@@ -268,26 +330,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var scale = m.TextureScale;
         var offset = m.TextureOffset;
         var uv = flipped ? new Vector4(scale.X, -scale.Y, offset.X, 1f - offset.Y) : new Vector4(scale.X, scale.Y, offset.X, offset.Y);
-        shader.SetSurface(ToVector3(m.Emission, m.GetFloat("_Intensity", 1f)), uv, m.Lit, m.Blend == Rendering.BlendMode.Additive);
-        if (shader == _single)
+        shader.SetSurface(ToVector3(m.Emission, m.GetFloat("_Intensity", 1f)), uv, m.Blend == Rendering.BlendMode.Additive);
+        if (reflects)
         {
-            SetReflection(m);
-        }
-    }
-
-    private void SetReflection(EngineMaterial m)
-    {
-        var name = m.GetTexture("_ReflectionTex");
-        // A surface caught in its own reflection pass would read the picture being drawn.
-        if (name == _drawingInto?.Name || !_textures.TryGet(name, out var reflection, out _))
-        {
-            _single.SetReflection(0f, Matrix4x4.Identity);
-            return;
+            _textures.TryGet(reflectionName, out var reflection, out _);
+            shader.Material.Maps[(int)MaterialMapIndex.Height].Texture = reflection;
+            shader.SetReflection(m.GetFloat("_ReflectionStrength", 1f), Matrix4x4.Transpose(m.GetMatrix("_ProjMatrix")),
+                m.GetFloat("_ReflectionDistort"), m.GetFloat("_ReflectionFresnel"));
         }
 
-        _single.Material.Maps[(int)MaterialMapIndex.Height].Texture = reflection;
-        _single.SetReflection(m.GetFloat("_ReflectionStrength", 1f), Matrix4x4.Transpose(m.GetMatrix("_ProjMatrix")),
-            m.GetFloat("_ReflectionDistort"), m.GetFloat("_ReflectionFresnel"));
+        return shader;
     }
 
     private void SetLighting(RenderSystem rendering, CameraView view, Light? sun, Vector3 sunDirection, bool shadows)
@@ -306,11 +358,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         l.LightViewProjection = _shadows.LightViewProjection;
         l.ClipPlane = view.ClipPlane is { } plane ? new Vector4(plane.X, plane.Y, -plane.Z, plane.W) : new Vector4(0f, 0f, 0f, 1f);
         SelectLights(rendering.Lights, view);
-        var shadowTexture = shadows ? _shadows.DepthTexture : _textures.White;
-        _single.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadowTexture;
-        _instanced.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadowTexture;
-        _single.SetView(l);
-        _instanced.SetView(l);
+        _viewVariant = shadows ? LitVariant.Shadows : LitVariant.None;
+        _shaders.BeginView(l, shadows ? _shadows.DepthTexture : _textures.White);
     }
 
     /// <summary>The point and spot lights whose reach the view sees, nearest first, as many as the shader takes.</summary>
@@ -368,7 +417,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var side = Vector3.Normalize(Vector3.Cross(MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY, dir));
         var lightUp = Vector3.Cross(dir, side);
 
-        _casters.Clear();
+        int count = 0;
+        float pixelsPerRadius = PixelsPerRadius(view);
         var renderers = rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -382,39 +432,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var d = c - centre;
             if (MathF.Abs(Vector3.Dot(d, side)) <= radius + rad && MathF.Abs(Vector3.Dot(d, lightUp)) <= radius + rad)
             {
-                _casters.Add(r);
+                Add(ref count, r, view.Position, pixelsPerRadius);
             }
         }
 
-        _casters.Sort(ByBatch);
+        _items.AsSpan(0, count).Sort(DrawItem.ByBatch);
         _shadows.Begin(Mirror(centre), Mirror(sunDirection), radius);
         int start = 0;
-        while (start < _casters.Count)
+        while (start < count)
         {
-            var mesh = _casters[start].Mesh;
+            var mesh = _items[start].Mesh;
             int end = start + 1;
-            while (end < _casters.Count && _casters[end].Mesh == mesh)
+            while (end < count && _items[end].Mesh == mesh)
             {
                 end++;
             }
 
             ref var rlMesh = ref _meshes.Get(mesh);
-            int count = end - start;
-            if (count >= InstancingThreshold)
+            int run = end - start;
+            if (run >= InstancingThreshold)
             {
-                EnsureMatrices(count);
-                for (int k = 0; k < count; k++)
+                EnsureMatrices(run);
+                for (int k = 0; k < run; k++)
                 {
-                    _matrices[k] = ModelMatrix(_casters[start + k].Transform.LocalToWorld);
+                    _matrices[k] = ModelMatrix(_items[start + k].Renderer.Transform.LocalToWorld);
                 }
 
-                Rl.DrawMeshInstanced(rlMesh, _shadows.Instanced, _matrices, count);
+                Rl.DrawMeshInstanced(rlMesh, _shadows.Instanced, _matrices, run);
             }
             else
             {
                 for (int k = start; k < end; k++)
                 {
-                    Rl.DrawMesh(rlMesh, _shadows.Single, ModelMatrix(_casters[k].Transform.LocalToWorld));
+                    Rl.DrawMesh(rlMesh, _shadows.Single, ModelMatrix(_items[k].Renderer.Transform.LocalToWorld));
                 }
             }
 
@@ -422,7 +472,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _shadows.End(Rl.GetRenderWidth(), Rl.GetRenderHeight());
-        _casters.Clear();
+        Array.Clear(_items, 0, count);
     }
 
     private void SortFarthestFirst(List<MeshRenderer> list, Vector3 eye)

@@ -45,6 +45,10 @@ public sealed class Mesh
 
     public int[] Indices { get; }
 
+    /// <summary>A coarser build of the same shape, with the same bounds, that a backend draws instead
+    /// where the mesh covers few pixels on screen; null: always this one.</summary>
+    public Mesh? LowDetail { get; init; }
+
     /// <summary>Raised when the geometry is edited in place, so backends upload it again.</summary>
     public int Version { get; private set; }
 

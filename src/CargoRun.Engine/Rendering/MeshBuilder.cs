@@ -53,7 +53,8 @@ public sealed class MeshBuilder
         AddTriangle(a, c, d);
     }
 
-    public Mesh Build(string name) => new(name, [.. _vertices], [.. _normals], [.. _uvs], [.. _indices]);
+    public Mesh Build(string name, Mesh? lowDetail = null) =>
+        new(name, [.. _vertices], [.. _normals], [.. _uvs], [.. _indices]) { LowDetail = lowDetail };
 
     public void Clear()
     {

@@ -6,20 +6,26 @@ namespace CargoRun.Engine.Rendering;
 /// Unit primitives built in code and shared, all centred on the origin: a box of side 1, a sphere
 /// of diameter 1, a cylinder and a cone of diameter 1 and height 1 along Y (the cone's tip up), a
 /// capsule of diameter 1 and height 2 along Y, a 1 x 1 plane in XZ facing +Y and a 1 x 1 quad in
-/// XY facing +Z (billboards turned to the camera).
+/// XY facing +Z (billboards turned to the camera). The round ones carry a coarser
+/// <see cref="Mesh.LowDetail"/> for when they are small on screen.
 /// </summary>
 public static class Primitives
 {
     private const int Segments = 24;
     private const int Rings = 16;
+    private const int CoarseSegments = 12;
+    private const int CoarseRings = 8;
 
     private static readonly Lazy<Mesh> BoxMesh = new(BuildBox);
     private static readonly Lazy<Mesh> PlaneMesh = new(BuildPlane);
     private static readonly Lazy<Mesh> QuadMesh = new(BuildQuad);
-    private static readonly Lazy<Mesh> SphereMesh = new(() => BuildCapsule("Sphere", 0f));
-    private static readonly Lazy<Mesh> CapsuleMesh = new(() => BuildCapsule("Capsule", 1f));
-    private static readonly Lazy<Mesh> CylinderMesh = new(() => BuildCylinder("Cylinder", 0.5f));
-    private static readonly Lazy<Mesh> ConeMesh = new(() => BuildCylinder("Cone", 0f));
+    private static readonly Lazy<Mesh> SphereMesh = new(() => BuildCapsule("Sphere", 0f, Segments, Rings,
+        BuildCapsule("Sphere (coarse)", 0f, CoarseSegments, CoarseRings, null)));
+    private static readonly Lazy<Mesh> CapsuleMesh = new(() => BuildCapsule("Capsule", 1f, Segments, Rings,
+        BuildCapsule("Capsule (coarse)", 1f, CoarseSegments, CoarseRings, null)));
+    private static readonly Lazy<Mesh> CylinderMesh = new(() => BuildCylinder("Cylinder", 0.5f, Segments,
+        BuildCylinder("Cylinder (coarse)", 0.5f, CoarseSegments, null)));
+    private static readonly Lazy<Mesh> ConeMesh = new(() => BuildCylinder("Cone", 0f, Segments, BuildCylinder("Cone (coarse)", 0f, CoarseSegments, null)));
 
     public static Mesh Box => BoxMesh.Value;
 
@@ -75,56 +81,56 @@ public static class Primitives
     }
 
     /// <summary>A sphere of radius 0.5 split at the equator and stretched by <paramref name="middle"/> along Y.</summary>
-    private static Mesh BuildCapsule(string name, float middle)
+    private static Mesh BuildCapsule(string name, float middle, int segments, int rings, Mesh? lowDetail)
     {
         var b = new MeshBuilder();
-        int half = Rings / 2;
+        int half = rings / 2;
         // Rows from the top pole to the bottom one; the equator row is doubled when stretched.
         var rowStart = new List<int>();
-        for (int ring = 0; ring <= Rings; ring++)
+        for (int ring = 0; ring <= rings; ring++)
         {
-            float theta = ring * MathF.PI / Rings;
+            float theta = ring * MathF.PI / rings;
             int copies = middle > 0f && ring == half ? 2 : 1;
             for (int copy = 0; copy < copies; copy++)
             {
                 float shift = ring < half || (ring == half && copy == 0) ? middle * 0.5f : -middle * 0.5f;
                 rowStart.Add(b.VertexCount);
-                for (int s = 0; s <= Segments; s++)
+                for (int s = 0; s <= segments; s++)
                 {
-                    float phi = s * 2f * MathF.PI / Segments;
+                    float phi = s * 2f * MathF.PI / segments;
                     var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
                     float v = (0.5f - (n.Y * 0.5f + shift)) / (1f + middle);
-                    b.AddVertex(n * 0.5f + new Vector3(0f, shift, 0f), n, new Vector2(s / (float)Segments, v));
+                    b.AddVertex(n * 0.5f + new Vector3(0f, shift, 0f), n, new Vector2(s / (float)segments, v));
                 }
             }
         }
 
         for (int row = 0; row + 1 < rowStart.Count; row++)
         {
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < segments; s++)
             {
                 int a = rowStart[row] + s, c = rowStart[row + 1] + s;
                 b.AddQuad(a, a + 1, c + 1, c);
             }
         }
 
-        return b.Build(name);
+        return b.Build(name, lowDetail);
     }
 
     /// <summary>A cylinder (top radius 0.5) or a cone (top radius 0) of height 1 with both ends closed.</summary>
-    private static Mesh BuildCylinder(string name, float topRadius)
+    private static Mesh BuildCylinder(string name, float topRadius, int segments, Mesh? lowDetail)
     {
         const float bottomRadius = 0.5f;
         var b = new MeshBuilder();
         float slope = bottomRadius - topRadius;
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < segments; s++)
         {
-            float phi0 = s * 2f * MathF.PI / Segments, phi1 = (s + 1) * 2f * MathF.PI / Segments;
+            float phi0 = s * 2f * MathF.PI / segments, phi1 = (s + 1) * 2f * MathF.PI / segments;
             var d0 = new Vector3(MathF.Cos(phi0), 0f, MathF.Sin(phi0));
             var d1 = new Vector3(MathF.Cos(phi1), 0f, MathF.Sin(phi1));
             var n0 = Vector3.Normalize(d0 + new Vector3(0f, slope, 0f));
             var n1 = Vector3.Normalize(d1 + new Vector3(0f, slope, 0f));
-            float u0 = s / (float)Segments, u1 = (s + 1) / (float)Segments;
+            float u0 = s / (float)segments, u1 = (s + 1) / (float)segments;
             int a = b.AddVertex(d0 * bottomRadius - Vector3.UnitY * 0.5f, n0, new Vector2(u0, 1));
             int c = b.AddVertex(d1 * bottomRadius - Vector3.UnitY * 0.5f, n1, new Vector2(u1, 1));
             int d = b.AddVertex(d1 * topRadius + Vector3.UnitY * 0.5f, n1, new Vector2(u1, 0));
@@ -132,27 +138,27 @@ public static class Primitives
             b.AddQuad(a, c, d, e);
         }
 
-        AddDisc(b, -0.5f, bottomRadius, -Vector3.UnitY);
+        AddDisc(b, -0.5f, bottomRadius, -Vector3.UnitY, segments);
         if (topRadius > 0f)
         {
-            AddDisc(b, 0.5f, topRadius, Vector3.UnitY);
+            AddDisc(b, 0.5f, topRadius, Vector3.UnitY, segments);
         }
 
-        return b.Build(name);
+        return b.Build(name, lowDetail);
     }
 
-    private static void AddDisc(MeshBuilder b, float y, float radius, Vector3 normal)
+    private static void AddDisc(MeshBuilder b, float y, float radius, Vector3 normal, int segments)
     {
         int centre = b.AddVertex(new Vector3(0f, y, 0f), normal, new Vector2(0.5f, 0.5f));
         int first = b.VertexCount;
-        for (int s = 0; s <= Segments; s++)
+        for (int s = 0; s <= segments; s++)
         {
-            float phi = s * 2f * MathF.PI / Segments;
+            float phi = s * 2f * MathF.PI / segments;
             var d = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
             b.AddVertex(d * radius + new Vector3(0f, y, 0f), normal, new Vector2(0.5f + d.X * 0.5f, 0.5f - d.Z * 0.5f));
         }
 
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < segments; s++)
         {
             b.AddTriangle(centre, first + s, first + s + 1);
         }

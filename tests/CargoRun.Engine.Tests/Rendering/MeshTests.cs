@@ -36,12 +36,21 @@ public class MeshTests
         Assert.Equal(size, max - min, new Vector3Comparer(1e-4f));
         Assert.Equal(Vector3.Zero, (min + max) * 0.5f, new Vector3Comparer(1e-4f));
         AssertWoundForNormals(mesh);
+        if (mesh.LowDetail is { } coarse)
+        {
+            // Drawn in its place when small: the same box (culling and batching use the full mesh's), fewer triangles.
+            Assert.Equal(mesh.Bounds.Min, coarse.Bounds.Min, new Vector3Comparer(1e-4f));
+            Assert.Equal(mesh.Bounds.Max, coarse.Bounds.Max, new Vector3Comparer(1e-4f));
+            Assert.True(coarse.Indices.Length <= mesh.Indices.Length / 2, $"{coarse.Name}: {coarse.Indices.Length / 3} triangles");
+            AssertWoundForNormals(coarse);
+        }
     }
 
     [Fact]
     public void Closed_primitives_face_outwards()
     {
-        foreach (var mesh in new[] { Primitives.Box, Primitives.Sphere, Primitives.Cylinder, Primitives.Cone, Primitives.Capsule })
+        Mesh[] round = [Primitives.Sphere, Primitives.Cylinder, Primitives.Cone, Primitives.Capsule];
+        foreach (var mesh in round.Concat(round.Select(m => m.LowDetail!)).Append(Primitives.Box))
         {
             for (int i = 0; i < mesh.Indices.Length; i += 3)
             {

@@ -1,0 +1,26 @@
+namespace CargoRun.Engine.Raylib;
+
+/// <summary>
+/// The parts of the lit shader one draw needs, compiled in or left out: a feature a draw does not
+/// use costs the software rasterizer nothing only when its code is not in the program at all.
+/// </summary>
+[Flags]
+internal enum LitVariant
+{
+    None = 0,
+
+    /// <summary>Per-instance transforms from a vertex attribute (one call draws a batch).</summary>
+    Instanced = 1,
+
+    /// <summary>The sun's shadow map is sampled.</summary>
+    Shadows = 2,
+
+    /// <summary>A planar reflection texture is mixed in.</summary>
+    Reflection = 4,
+
+    /// <summary>No lighting: the surface colour as it is, plus emission and fog.</summary>
+    Unlit = 8,
+
+    /// <summary>One more than the highest combination.</summary>
+    Count = 16,
+}
