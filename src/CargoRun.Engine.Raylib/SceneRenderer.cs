@@ -28,9 +28,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Quaternion DefaultSunRotation =
         Quaternion.CreateFromYawPitchRoll(-35f * MathF.PI / 180f, 50f * MathF.PI / 180f, 0f);
 
-    /// <summary>A mesh with a coarser build is drawn with it once its bounding sphere's radius covers
-    /// fewer pixels than this: the facets stay too small to see.</summary>
-    private const float LowDetailPixels = 24f;
+    /// <summary>A mesh's coarser build is drawn in its place once the most the two differ by covers
+    /// fewer pixels than this, seen from its nearest point: too little to see.</summary>
+    private const float LowDetailPixels = 0.5f;
 
     private readonly LitShaderSet _shaders = new();
     private readonly SkyRenderer _sky = new();
@@ -231,18 +231,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _items[count++] = new DrawItem(r, MeshFor(r, eye, pixelsPerRadius));
     }
 
-    /// <summary>The mesh <paramref name="r"/> is drawn with seen from <paramref name="eye"/>: its coarser
-    /// build when it has one and is small on screen.</summary>
+    /// <summary>The mesh <paramref name="r"/> is drawn with seen from <paramref name="eye"/>: the
+    /// coarsest build along its chain whose error stays under a pixel or so there.</summary>
     internal static Rendering.Mesh MeshFor(MeshRenderer r, Vector3 eye, float pixelsPerRadius)
     {
         var mesh = r.Mesh;
-        if (mesh.LowDetail is { } coarse)
+        if (mesh.LowDetail is null)
         {
-            var (centre, radius) = r.WorldBoundingSphere();
-            if (radius * pixelsPerRadius < LowDetailPixels * Vector3.Distance(centre, eye))
-            {
-                return coarse;
-            }
+            return mesh;
+        }
+
+        float reach = LowDetailPixels * r.DistanceToWorldBounds(eye) / (pixelsPerRadius * r.WorldScale());
+        while (mesh.LowDetail is { } coarse && mesh.LowDetailError < reach)
+        {
+            mesh = coarse;
         }
 
         return mesh;

@@ -49,6 +49,10 @@ public sealed class Mesh
     /// where the mesh covers few pixels on screen; null: always this one.</summary>
     public Mesh? LowDetail { get; init; }
 
+    /// <summary>How far, at most, <see cref="LowDetail"/>'s surface strays from the full one, in the
+    /// mesh's units: a backend draws it where that distance covers less than a pixel or so.</summary>
+    public float LowDetailError { get; init; }
+
     /// <summary>Raised when the geometry is edited in place, so backends upload it again.</summary>
     public int Version { get; private set; }
 

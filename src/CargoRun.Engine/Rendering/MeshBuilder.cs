@@ -53,8 +53,8 @@ public sealed class MeshBuilder
         AddTriangle(a, c, d);
     }
 
-    public Mesh Build(string name, Mesh? lowDetail = null) =>
-        new(name, [.. _vertices], [.. _normals], [.. _uvs], [.. _indices]) { LowDetail = lowDetail };
+    public Mesh Build(string name, Mesh? lowDetail = null, float lowDetailError = 0f) =>
+        new(name, [.. _vertices], [.. _normals], [.. _uvs], [.. _indices]) { LowDetail = lowDetail, LowDetailError = lowDetailError };
 
     public void Clear()
     {

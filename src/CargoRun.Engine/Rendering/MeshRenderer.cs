@@ -50,6 +50,8 @@ public sealed class MeshRenderer : Component
     /// <summary>A sphere around the mesh's bounds in world space (the largest axis scale applies).</summary>
     private (Vector3 Centre, float Radius) _sphere;
     private (Mesh? Mesh, int MeshVersion, int PoseVersion) _sphereKey;
+    private float _scale;
+    private Vector3 _halfExtents;
 
     /// <summary>Bounding sphere in world space; worked out again only after the object, an ancestor
     /// or the mesh changed (most scenery never moves).</summary>
@@ -66,16 +68,35 @@ public sealed class MeshRenderer : Component
         return _sphere;
     }
 
+    /// <summary>The largest axis scale from the mesh's units to the world's.</summary>
+    public float WorldScale()
+    {
+        WorldBoundingSphere();
+        return _scale;
+    }
+
+    /// <summary>How far <paramref name="point"/> lies from the box round the mesh's bounds in world
+    /// space (0 inside it); worked out from the cached pose like the sphere.</summary>
+    public float DistanceToWorldBounds(Vector3 point)
+    {
+        WorldBoundingSphere();
+        var d = Vector3.Max(Vector3.Abs(point - _sphere.Centre) - _halfExtents, Vector3.Zero);
+        return d.Length();
+    }
+
     private (Vector3 Centre, float Radius) ComputeSphere()
     {
         var world = Transform.LocalToWorld;
         var (min, max) = Mesh.Bounds;
         var centre = Vector3.Transform((min + max) * 0.5f, world);
-        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
-        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
-        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
-        float scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        return (centre, (max - min).Length() * 0.5f * scale);
+        var axisX = new Vector3(world.M11, world.M12, world.M13);
+        var axisY = new Vector3(world.M21, world.M22, world.M23);
+        var axisZ = new Vector3(world.M31, world.M32, world.M33);
+        _scale = MathF.Sqrt(MathF.Max(axisX.LengthSquared(), MathF.Max(axisY.LengthSquared(), axisZ.LengthSquared())));
+        // The box's half size along each world axis: every local axis's reach, summed.
+        var half = (max - min) * 0.5f;
+        _halfExtents = Vector3.Abs(axisX) * half.X + Vector3.Abs(axisY) * half.Y + Vector3.Abs(axisZ) * half.Z;
+        return (centre, (max - min).Length() * 0.5f * _scale);
     }
 
     protected internal override void OnEnable() => Host.Rendering.Add(this);

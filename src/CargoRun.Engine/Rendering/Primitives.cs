@@ -16,6 +16,10 @@ public static class Primitives
     private const int CoarseSegments = 12;
     private const int CoarseRings = 8;
 
+    /// <summary>How far the coarse builds' facets fall inside the round surface (radius 0.5): the
+    /// sagitta of one of their segments, beside which the full builds' own is small.</summary>
+    private static readonly float CoarseError = 0.5f * (1f - MathF.Cos(MathF.PI / CoarseSegments));
+
     private static readonly Lazy<Mesh> BoxMesh = new(BuildBox);
     private static readonly Lazy<Mesh> PlaneMesh = new(BuildPlane);
     private static readonly Lazy<Mesh> QuadMesh = new(BuildQuad);
@@ -114,7 +118,7 @@ public static class Primitives
             }
         }
 
-        return b.Build(name, lowDetail);
+        return b.Build(name, lowDetail, lowDetail is null ? 0f : CoarseError);
     }
 
     /// <summary>A cylinder (top radius 0.5) or a cone (top radius 0) of height 1 with both ends closed.</summary>
@@ -144,7 +148,7 @@ public static class Primitives
             AddDisc(b, 0.5f, topRadius, Vector3.UnitY, segments);
         }
 
-        return b.Build(name, lowDetail);
+        return b.Build(name, lowDetail, lowDetail is null ? 0f : CoarseError);
     }
 
     private static void AddDisc(MeshBuilder b, float y, float radius, Vector3 normal, int segments)

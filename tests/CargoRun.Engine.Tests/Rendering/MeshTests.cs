@@ -82,6 +82,60 @@ public class MeshTests
         Assert.Equal(field.HeightAt(-10, 0), field.HeightAt(-50, 0), 5);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Coarse_height_field_builds_keep_the_block_border_and_know_how_far_they_stray(bool flat)
+    {
+        var field = new HeightField(25, 21, 2f, new Vector3(-20, 1, -8));
+        field.Fill((x, z) => flat ? 0.2f * x - 0.1f * z : MathF.Sin(x * 0.4f) * 3f + MathF.Cos(z * 0.3f));
+        // A block inside the field, so its border runs beside neighbours' samples and normals.
+        var farthest = field.BuildCoarseMesh("t4", 4, 4, 16, 12, 4);
+        var far = field.BuildCoarseMesh("t2", 4, 4, 16, 12, 2, farthest);
+        var full = field.BuildMesh("t", 4, 4, 16, 12, lowDetail: far);
+        Assert.Same(far, full.LowDetail);
+        Assert.Same(farthest, far.LowDetail);
+        Assert.True(farthest.Indices.Length < full.Indices.Length / 4, $"{farthest.Indices.Length / 3} triangles");
+        Assert.True(far.Indices.Length < full.Indices.Length / 2, $"{far.Indices.Length / 3} triangles");
+
+        var random = new Random(7);
+        foreach (var (coarse, error) in new[] { (far, full.LowDetailError), (farthest, far.LowDetailError) })
+        {
+            AssertWoundForNormals(coarse);
+            // Along the border it is the full surface, so a neighbour of any build meets it without a crack.
+            for (int n = 0; n < 100; n++)
+            {
+                float t = (float)random.NextDouble();
+                (float x, float z) = (n % 4) switch
+                {
+                    0 => (-12 + t * 32, -0f),
+                    1 => (-12 + t * 32, 24f),
+                    2 => (-12f, t * 24),
+                    _ => (20f, t * 24),
+                };
+                Assert.Equal(field.HeightAt(x, z), SurfaceHeight(coarse, x, z), 3);
+            }
+
+            // Its error is the largest gap at the field's samples in the block.
+            float worst = 0f;
+            for (int z = 4; z <= 16; z++)
+            {
+                for (int x = 4; x <= 20; x++)
+                {
+                    float wx = -20 + x * 2f, wz = -8 + z * 2f;
+                    worst = MathF.Max(worst, MathF.Abs(SurfaceHeight(coarse, wx, wz) - field.HeightAt(wx, wz)));
+                }
+            }
+
+            Assert.Equal(worst, error, 3);
+            Assert.True(flat ? error < 1e-3f : error > 0.1f, $"{coarse.Name}: error {error}");
+        }
+
+        Assert.Equal(0f, farthest.LowDetailError);
+        Assert.Throws<ArgumentException>(() => field.BuildCoarseMesh("odd", 0, 0, 12, 12, 3));
+        Assert.Throws<ArgumentException>(() => field.BuildCoarseMesh("uneven", 0, 0, 10, 12, 4));
+    }
+
     [Fact]
     public void A_road_ribbon_has_its_width_across_the_path_and_v_counts_metres_along_it()
     {

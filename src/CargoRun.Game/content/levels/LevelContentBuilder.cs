@@ -112,7 +112,7 @@ public sealed partial class LevelContentBuilder
         {
             for (int x = 0; x < field.SamplesX - 1; x += ChunkCells)
             {
-                var mesh = field.BuildMesh("Terrain", x, z, ChunkCells, ChunkCells);
+                var mesh = field.BuildMesh("Terrain", x, z, ChunkCells, ChunkCells, lowDetail: FarTerrain(field, x, z));
                 var chunk = Create("TerrainChunk", terrain.Transform);
                 Renderer(chunk, mesh, _palette.Ground);
                 bool whole = x + ChunkCells < field.SamplesX && z + ChunkCells < field.SamplesZ;
@@ -121,6 +121,19 @@ public sealed partial class LevelContentBuilder
                 chunk.AddComponent<MeshCollider>(c => c.Mesh = collision);
             }
         }
+    }
+
+    /// <summary>The piece through every second sample, and that through every fourth, for drawing it
+    /// far away; null for a piece cut short by the field's edge.</summary>
+    private static Mesh? FarTerrain(HeightField field, int x, int z)
+    {
+        if (x + ChunkCells >= field.SamplesX || z + ChunkCells >= field.SamplesZ)
+        {
+            return null;
+        }
+
+        var farthest = field.BuildCoarseMesh("Terrain (coarse 4)", x, z, ChunkCells, ChunkCells, 4);
+        return field.BuildCoarseMesh("Terrain (coarse 2)", x, z, ChunkCells, ChunkCells, 2, farthest);
     }
 
     /// <summary>Whether any sample of the piece, or within a quarter piece around it, lies near the road.</summary>
