@@ -8,8 +8,8 @@ namespace CargoRun.Bench;
 
 /// <summary>
 /// The baseline: plain raylib calls drawing what the engine's main camera saw in its last frame,
-/// the same meshes (as the engine picked them for the view) at the same poses with the same lit shader, one DrawMesh each, with the same
-/// sky and, when the quality level has them, the same shadow pass. No scene objects, no culling,
+/// the same meshes (as the engine picked them for the view) at the same poses with the same lit shader and lights, one DrawMesh each,
+/// with the same sky and, when the quality level has them, the same shadow pass. No scene objects, no culling,
 /// no batching, no UI.
 /// </summary>
 internal sealed class BareLevelRenderer : IDisposable
@@ -57,6 +57,9 @@ internal sealed class BareLevelRenderer : IDisposable
         _lighting.SkyAmbient = new Vector3(_settings.AmbientSky.R, _settings.AmbientSky.G, _settings.AmbientSky.B) / 255f;
         _lighting.GroundAmbient = new Vector3(_settings.AmbientGround.R, _settings.AmbientGround.G, _settings.AmbientGround.B) / 255f;
         _lighting.FogDensity = _settings.Fog ? _settings.FogDensity : 0f;
+        _lighting.FogColor = new Vector3(_settings.FogColor.R, _settings.FogColor.G, _settings.FogColor.B) / 255f;
+        // The point and spot lights the engine shades this view with (the headlamps and lamps at night).
+        new LightSelection().Select(rendering.Lights, view, _lighting);
         Label = $"{_draws.Length} meshes";
     }
 

@@ -42,10 +42,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4[] _matrices = new Matrix4x4[256];
     private float[] _sortKeys = new float[64];
     private MeshRenderer[] _sortItems = new MeshRenderer[64];
-    private Light?[] _lightOrder = new Light?[16];
+    private readonly LightSelection _lightSelection = new();
     private Rendering.RenderTexture? _drawingInto;
     private LitVariant _viewVariant;
-    private float[] _lightKeys = new float[16];
 
     public SceneRenderer(TextureCache textures) => _textures = textures;
 
@@ -359,54 +358,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         l.ShadowTexel = shadows ? 1f / _shadows.Size : 0f;
         l.LightViewProjection = _shadows.LightViewProjection;
         l.ClipPlane = view.ClipPlane is { } plane ? new Vector4(plane.X, plane.Y, -plane.Z, plane.W) : new Vector4(0f, 0f, 0f, 1f);
-        SelectLights(rendering.Lights, view);
+        _lightSelection.Select(rendering.Lights, view, l);
         _viewVariant = shadows ? LitVariant.Shadows : LitVariant.None;
         _shaders.BeginView(l, shadows ? _shadows.DepthTexture : _textures.White);
-    }
-
-    /// <summary>The point and spot lights whose reach the view sees, nearest first, as many as the shader takes.</summary>
-    private void SelectLights(IReadOnlyList<Light> lights, CameraView view)
-    {
-        int n = 0;
-        for (int i = 0; i < lights.Count; i++)
-        {
-            var light = lights[i];
-            if (light.Type == LightType.Directional || light.Intensity <= 0f)
-            {
-                continue;
-            }
-
-            var position = light.Transform.Position;
-            if (!view.Frustum.Intersects(Vector3.Transform(position, view.WorldToCamera), light.Range))
-            {
-                continue;
-            }
-
-            if (n == _lightOrder.Length)
-            {
-                Array.Resize(ref _lightOrder, n * 2);
-                Array.Resize(ref _lightKeys, n * 2);
-            }
-
-            _lightOrder[n] = light;
-            _lightKeys[n] = Vector3.DistanceSquared(position, view.Position);
-            n++;
-        }
-
-        Array.Sort(_lightKeys, _lightOrder, 0, n);
-        var l = _lighting;
-        l.LightCount = Math.Min(n, Math.Min(view.PixelLightCount, LitShader.MaxLights));
-        for (int i = 0; i < l.LightCount; i++)
-        {
-            var light = _lightOrder[i]!;
-            l.LightPositions[i] = Mirror(light.Transform.Position);
-            l.LightColors[i] = ToVector3(light.Color, light.Intensity);
-            l.LightRanges[i] = MathF.Max(light.Range, 1e-3f);
-            l.LightDirections[i] = Mirror(light.Transform.Forward);
-            l.LightCosOuter[i] = light.Type == LightType.Spot ? MathF.Cos(light.SpotAngle * 0.5f * MathF.PI / 180f) : -2f;
-        }
-
-        Array.Clear(_lightOrder, 0, n);
     }
 
     private void DrawShadowMap(RenderSystem rendering, CameraView view, Vector3 sunDirection)

@@ -6,30 +6,22 @@ namespace CargoRun.Engine.Rendering;
 /// Unit primitives built in code and shared, all centred on the origin: a box of side 1, a sphere
 /// of diameter 1, a cylinder and a cone of diameter 1 and height 1 along Y (the cone's tip up), a
 /// capsule of diameter 1 and height 2 along Y, a 1 x 1 plane in XZ facing +Y and a 1 x 1 quad in
-/// XY facing +Z (billboards turned to the camera). The round ones carry a coarser
-/// <see cref="Mesh.LowDetail"/> for when they are small on screen.
+/// XY facing +Z (billboards turned to the camera). The round ones carry coarser builds
+/// (<see cref="Mesh.LowDetail"/>, and its own) for when they are small on screen.
 /// </summary>
 public static class Primitives
 {
-    private const int Segments = 24;
-    private const int Rings = 16;
-    private const int CoarseSegments = 12;
-    private const int CoarseRings = 8;
-
-    /// <summary>How far the coarse builds' facets fall inside the round surface (radius 0.5): the
-    /// sagitta of one of their segments, beside which the full builds' own is small.</summary>
-    private static readonly float CoarseError = 0.5f * (1f - MathF.Cos(MathF.PI / CoarseSegments));
+    /// <summary>Segments round and rings from pole to pole of each round primitive's builds, finest
+    /// first; each coarser one is drawn where the last is small on screen.</summary>
+    private static readonly (int Segments, int Rings)[] Detail = [(24, 16), (12, 8), (8, 6)];
 
     private static readonly Lazy<Mesh> BoxMesh = new(BuildBox);
     private static readonly Lazy<Mesh> PlaneMesh = new(BuildPlane);
     private static readonly Lazy<Mesh> QuadMesh = new(BuildQuad);
-    private static readonly Lazy<Mesh> SphereMesh = new(() => BuildCapsule("Sphere", 0f, Segments, Rings,
-        BuildCapsule("Sphere (coarse)", 0f, CoarseSegments, CoarseRings, null)));
-    private static readonly Lazy<Mesh> CapsuleMesh = new(() => BuildCapsule("Capsule", 1f, Segments, Rings,
-        BuildCapsule("Capsule (coarse)", 1f, CoarseSegments, CoarseRings, null)));
-    private static readonly Lazy<Mesh> CylinderMesh = new(() => BuildCylinder("Cylinder", 0.5f, Segments,
-        BuildCylinder("Cylinder (coarse)", 0.5f, CoarseSegments, null)));
-    private static readonly Lazy<Mesh> ConeMesh = new(() => BuildCylinder("Cone", 0f, Segments, BuildCylinder("Cone (coarse)", 0f, CoarseSegments, null)));
+    private static readonly Lazy<Mesh> SphereMesh = new(() => Round("Sphere", (name, d, low, error) => BuildCapsule(name, 0f, d, low, error)));
+    private static readonly Lazy<Mesh> CapsuleMesh = new(() => Round("Capsule", (name, d, low, error) => BuildCapsule(name, 1f, d, low, error)));
+    private static readonly Lazy<Mesh> CylinderMesh = new(() => Round("Cylinder", (name, d, low, error) => BuildCylinder(name, 0.5f, d.Segments, low, error)));
+    private static readonly Lazy<Mesh> ConeMesh = new(() => Round("Cone", (name, d, low, error) => BuildCylinder(name, 0f, d.Segments, low, error)));
 
     public static Mesh Box => BoxMesh.Value;
 
@@ -44,6 +36,23 @@ public static class Primitives
     public static Mesh Cylinder => CylinderMesh.Value;
 
     public static Mesh Cone => ConeMesh.Value;
+
+    /// <summary>The chain of builds of one round primitive, coarsest first so each can carry the
+    /// next coarser one and how far that strays from the true surface (radius 0.5): the larger of
+    /// the sagittas of its segments and of its rings.</summary>
+    private static Mesh Round(string name, Func<string, (int Segments, int Rings), Mesh?, float, Mesh> build)
+    {
+        Mesh? coarser = null;
+        float error = 0f;
+        for (int i = Detail.Length - 1; i >= 0; i--)
+        {
+            var d = Detail[i];
+            coarser = build(i == 0 ? name : $"{name} (coarse {i})", d, coarser, error);
+            error = 0.5f * (1f - MathF.Cos(MathF.PI / Math.Min(d.Segments, 2 * d.Rings)));
+        }
+
+        return coarser!;
+    }
 
     private static Mesh BuildBox()
     {
@@ -85,8 +94,9 @@ public static class Primitives
     }
 
     /// <summary>A sphere of radius 0.5 split at the equator and stretched by <paramref name="middle"/> along Y.</summary>
-    private static Mesh BuildCapsule(string name, float middle, int segments, int rings, Mesh? lowDetail)
+    private static Mesh BuildCapsule(string name, float middle, (int Segments, int Rings) detail, Mesh? lowDetail, float lowDetailError)
     {
+        var (segments, rings) = detail;
         var b = new MeshBuilder();
         int half = rings / 2;
         // Rows from the top pole to the bottom one; the equator row is doubled when stretched.
@@ -118,11 +128,11 @@ public static class Primitives
             }
         }
 
-        return b.Build(name, lowDetail, lowDetail is null ? 0f : CoarseError);
+        return b.Build(name, lowDetail, lowDetailError);
     }
 
     /// <summary>A cylinder (top radius 0.5) or a cone (top radius 0) of height 1 with both ends closed.</summary>
-    private static Mesh BuildCylinder(string name, float topRadius, int segments, Mesh? lowDetail)
+    private static Mesh BuildCylinder(string name, float topRadius, int segments, Mesh? lowDetail, float lowDetailError)
     {
         const float bottomRadius = 0.5f;
         var b = new MeshBuilder();
@@ -148,7 +158,7 @@ public static class Primitives
             AddDisc(b, 0.5f, topRadius, Vector3.UnitY, segments);
         }
 
-        return b.Build(name, lowDetail, lowDetail is null ? 0f : CoarseError);
+        return b.Build(name, lowDetail, lowDetailError);
     }
 
     private static void AddDisc(MeshBuilder b, float y, float radius, Vector3 normal, int segments)
