@@ -21,7 +21,7 @@ public static class LevelEffects
     public const int ReflectionResolution = 512;
 
     /// <summary>How far the water mirrors the scenery; beyond, only the sky.</summary>
-    public const float ReflectionDistance = 120f;
+    public const float ReflectionDistance = 90f;
 
     /// <summary>The levels whose nights are stormy.</summary>
     public static readonly IReadOnlySet<int> StormLevels = new HashSet<int> { 2, 5, 7 };
