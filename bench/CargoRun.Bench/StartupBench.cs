@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using CargoRun.Game.Content.Levels;
 using CargoRun.Game.Shell;
 
 namespace CargoRun.Bench;
@@ -38,7 +39,7 @@ public static class StartupBench
         }
 
         using var levelDir = new TempFolder();
-        int lastLevel = LevelCount - 1;
+        int lastLevel = LevelData.LevelCount - 1;
         var level = Launch(levelDir.Path, "--level", lastLevel.ToString(CultureInfo.InvariantCulture), "--truck", "0", "--night", "--autopilot", "--seconds", PlaySeconds);
         long peakKb = WatchPeak(level);
         if (level.ExitCode != 0)
@@ -52,8 +53,6 @@ public static class StartupBench
         Figures.Print("peak_rss_mb", peakKb / 1024.0, "MB", "0.0");
         return 0;
     }
-
-    private static int LevelCount => CargoRun.Game.Level.ItemManager.ClockTable.Length;
 
     private static Process Launch(string dataDir, params string[] args)
     {

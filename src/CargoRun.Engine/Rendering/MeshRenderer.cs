@@ -42,7 +42,8 @@ public sealed class MeshRenderer : Component
     /// <summary>The mesh, mesh version and pose version it was last seen with by the culling cells.</summary>
     internal (Mesh? Mesh, int MeshVersion, int PoseVersion) CullKey { get; set; }
 
-    internal (Mesh? Mesh, int MeshVersion, int PoseVersion) CurrentCullKey => (Mesh, Mesh.Version, Transform.PoseVersion);
+    /// <summary>What the world bounding sphere follows: changes when the mesh, its contents or the pose do.</summary>
+    internal (Mesh? Mesh, int MeshVersion, int PoseVersion) ShapeKey => (Mesh, Mesh.Version, Transform.PoseVersion);
 
     /// <summary>Some camera saw it in the pass running now.</summary>
     internal bool SeenThisFrame { get; set; }
@@ -57,7 +58,7 @@ public sealed class MeshRenderer : Component
     /// or the mesh changed (most scenery never moves).</summary>
     public (Vector3 Centre, float Radius) WorldBoundingSphere()
     {
-        var key = (Mesh, Mesh.Version, Transform.PoseVersion);
+        var key = ShapeKey;
         if (key == _sphereKey)
         {
             return _sphere;

@@ -55,7 +55,7 @@ internal sealed class RenderCells
     {
         renderer.StillFrames = 0;
         renderer.Unsettled = false;
-        renderer.CullKey = renderer.CurrentCullKey;
+        renderer.CullKey = renderer.ShapeKey;
         AddLoose(renderer);
     }
 
@@ -81,7 +81,7 @@ internal sealed class RenderCells
             while (renderer is not null)
             {
                 var next = renderer.NextInCell;
-                if (renderer.CurrentCullKey != renderer.CullKey)
+                if (renderer.ShapeKey != renderer.CullKey)
                 {
                     Unlink(renderer);
                     renderer.Unsettled = true;
@@ -100,7 +100,7 @@ internal sealed class RenderCells
                 continue;
             }
 
-            var key = renderer.CurrentCullKey;
+            var key = renderer.ShapeKey;
             if (key != renderer.CullKey)
             {
                 // Placed by a start hook before its first pass, it may still settle; moving once
