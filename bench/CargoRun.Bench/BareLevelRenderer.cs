@@ -84,11 +84,12 @@ internal sealed class BareLevelRenderer : IDisposable
         Rl.BeginMode3D(_camera);
         Rlgl.SetMatrixProjection(_projection);
         _lighting.ShadowStrength = shadows ? 0.85f : 0f;
-        _lighting.ShadowTexel = shadows ? 1f / _shadows.Size : 0f;
         _lighting.LightViewProjection = _shadows.LightViewProjection;
         _shader.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadows ? _shadows.DepthTexture : default;
         _shader.SetView(_lighting);
         _shader.SetSurface(Vector3.Zero, new Vector4(1, 1, 0, 0), additive: false);
+        // A plain program shades every mesh with every light.
+        _shader.SetLightMask((1 << _lighting.LightCount) - 1);
         foreach (var (mesh, model, color) in _draws)
         {
             _shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;

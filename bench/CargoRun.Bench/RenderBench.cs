@@ -15,6 +15,7 @@ namespace CargoRun.Bench;
 /// fps_median_water, frame_p99_ms_water, alloc_bytes_per_frame_water. The cpu_ms figures are the
 /// processor time all of the process's threads (the software rasterizer's among them) spend per
 /// frame: on a machine shared with other work they move far less than the frame times do.
+/// <c>--scene-only</c> stops after the level's fps_median and cpu_ms_per_frame, for quick comparisons.
 /// </summary>
 public static class RenderBench
 {
@@ -41,6 +42,12 @@ public static class RenderBench
 
         var clock = Stopwatch.StartNew();
         var (engine, allocated, engineCpu) = Measure(host, backend, frames, clock, null);
+        if (args.Contains("--scene-only"))
+        {
+            Console.WriteLine($"fps_median {1000.0 / engine.Median:F1} fps");
+            Console.WriteLine($"cpu_ms_per_frame {engineCpu.TotalMilliseconds / frames:F1} ms");
+            return 0;
+        }
 
         using var bare = new BareLevelRenderer(host.Rendering);
         var baseline = new FrameStats(frames);

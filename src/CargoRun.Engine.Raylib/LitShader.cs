@@ -35,6 +35,10 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 projMatrix;
         out vec4 reflectionCoord;
         #endif
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        out vec4 shadowCoord;
+        #endif
         void main()
         {
         #ifdef INSTANCED
@@ -53,6 +57,10 @@ internal sealed unsafe class LitShader : IDisposable
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragPosition = world.xyz;
+        #ifdef SHADOWS
+            // Affine in the world position, so interpolating it is exact.
+            shadowCoord = lightVP * world;
+        #endif
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
         #ifdef REFLECTION
             // "_ProjMatrix" starts from the object's unscaled frame: give the vertex its scale back.
@@ -87,6 +95,8 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform int lightCount;
+        // Bit i set: light i reaches the surface being drawn.
+        uniform int lightMask;
         uniform vec3 lightPos[8];
         uniform vec3 lightColor[8];
         uniform float lightRange[8];
@@ -94,26 +104,22 @@ internal sealed unsafe class LitShader : IDisposable
         uniform float lightCosOuter[8];
         #endif
         #ifdef SHADOWS
-        uniform sampler2D shadowMap;
-        uniform mat4 lightVP;
+        in vec4 shadowCoord;
+        uniform sampler2DShadow shadowMap;
         uniform float shadowStrength;
-        uniform float shadowTexel;
         #endif
         out vec4 finalColor;
 
         #ifdef SHADOWS
         float sunVisibility(float ndotl)
         {
-            vec4 lp = lightVP * vec4(fragPosition, 1.0);
-            vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
+            // The light's projection is orthographic: no divide by w.
+            vec3 c = shadowCoord.xyz * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float bias = mix(0.0035, 0.0008, ndotl);
-            float lit = 0.0;
-            lit += c.z - bias > texture(shadowMap, c.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
-            lit += c.z - bias > texture(shadowMap, c.xy + vec2(0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
-            lit += c.z - bias > texture(shadowMap, c.xy + vec2(-0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
-            lit += c.z - bias > texture(shadowMap, c.xy + vec2(0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
-            return mix(1.0, lit * 0.25, shadowStrength);
+            // The sampler compares the four texels around c and blends the answers (see ShadowMap).
+            float lit = texture(shadowMap, vec3(c.xy, c.z - bias));
+            return mix(1.0, lit, shadowStrength);
         }
         #endif
 
@@ -137,8 +143,9 @@ internal sealed unsafe class LitShader : IDisposable
                 light += sunColor * ndotl;
         #endif
             }
-            for (int i = 0; i < lightCount; i++)
+            for (int i = 0; i < lightCount && (lightMask >> i) != 0; i++)
             {
+                if (((lightMask >> i) & 1) == 0) continue;
                 vec3 toLight = lightPos[i] - fragPosition;
                 float d = length(toLight);
                 vec3 l = toLight / max(d, 1e-4);
@@ -180,13 +187,13 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _uvTransform;
     private readonly int _lightVP;
     private readonly int _shadowStrength;
-    private readonly int _shadowTexel;
     private readonly int _lightCount;
     private readonly int _lightPos;
     private readonly int _lightColor;
     private readonly int _lightRange;
     private readonly int _lightDir;
     private readonly int _lightCosOuter;
+    private readonly int _lightMask;
     private readonly int _clipPlane;
     private readonly int _projMatrix;
     private readonly int _reflectionAmount;
@@ -195,11 +202,13 @@ internal sealed unsafe class LitShader : IDisposable
     private Vector3 _lastEmission = new(float.NaN);
     private Vector4 _lastUv = new(float.NaN);
     private float _lastAdditive = float.NaN;
+    private int _lastLightMask = -1;
 
     public LitShader(LitVariant variant)
     {
         Variant = variant;
-        string defines = "#version 330\n" + Define(variant, LitVariant.Instanced, "INSTANCED") + Define(variant, LitVariant.Reflection, "REFLECTION");
+        string defines = "#version 330\n" + Define(variant, LitVariant.Instanced, "INSTANCED") + Define(variant, LitVariant.Reflection, "REFLECTION") +
+            Define(variant, LitVariant.Shadows, "SHADOWS");
         string fragmentDefines = "#version 330\n" + Define(variant, LitVariant.Shadows, "SHADOWS") + Define(variant, LitVariant.Reflection, "REFLECTION") + ((variant & LitVariant.Unlit) == 0 ? "#define LIT\n" : "");
         Shader = Rl.LoadShaderFromMemory(defines + VertexBody, fragmentDefines + FragmentBody);
         if (!Rl.IsShaderValid(Shader))
@@ -233,13 +242,13 @@ internal sealed unsafe class LitShader : IDisposable
         _uvTransform = Rl.GetShaderLocation(shader, "uvTransform");
         _lightVP = Rl.GetShaderLocation(shader, "lightVP");
         _shadowStrength = Rl.GetShaderLocation(shader, "shadowStrength");
-        _shadowTexel = Rl.GetShaderLocation(shader, "shadowTexel");
         _lightCount = Rl.GetShaderLocation(shader, "lightCount");
         _lightPos = Rl.GetShaderLocation(shader, "lightPos");
         _lightColor = Rl.GetShaderLocation(shader, "lightColor");
         _lightRange = Rl.GetShaderLocation(shader, "lightRange");
         _lightDir = Rl.GetShaderLocation(shader, "lightDir");
         _lightCosOuter = Rl.GetShaderLocation(shader, "lightCosOuter");
+        _lightMask = Rl.GetShaderLocation(shader, "lightMask");
         Material = Rl.LoadMaterialDefault();
         Material.Shader = shader;
     }
@@ -266,7 +275,6 @@ internal sealed unsafe class LitShader : IDisposable
         if ((Variant & LitVariant.Shadows) != 0)
         {
             SetFloat(_shadowStrength, v.ShadowStrength);
-            SetFloat(_shadowTexel, v.ShadowTexel);
             Rl.SetShaderValueMatrix(Shader, _lightVP, v.LightViewProjection);
         }
 
@@ -295,9 +303,20 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
+    /// <summary>Which of the view's lights shade the next draw: bit i for light i.</summary>
+    public void SetLightMask(int mask)
+    {
+        if (mask != _lastLightMask && _lightMask >= 0)
+        {
+            _lastLightMask = mask;
+            Rl.SetShaderValue(Shader, _lightMask, &mask, ShaderUniformDataType.Int);
+        }
+    }
+
     /// <summary>Per-surface values.</summary>
     public void SetSurface(Vector3 emission, Vector4 uvTransform, bool additive)
     {
+
         if (emission != _lastEmission)
         {
             _lastEmission = emission;

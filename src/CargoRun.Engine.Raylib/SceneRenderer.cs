@@ -32,6 +32,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// fewer pixels than this, seen from its nearest point: too little to see.</summary>
     private const float LowDetailPixels = 0.5f;
 
+    /// <summary>A software rasterizer (Mesa's llvmpipe) starts shading a frame's draws only once they
+    /// are flushed, and transforms and bins them on the calling thread: without a flush until the
+    /// swap, its shading threads wait out all of that. Flushing after every this many draws lets them
+    /// shade the first draws while the later ones are still submitted (measured: about 35 to 47
+    /// frames a second in a level); to a GPU driver a flush is a cheap hint.</summary>
+    private const int DrawsPerFlush = 24;
+
     private readonly LitShaderSet _shaders = new();
     private readonly SkyRenderer _sky = new();
     private readonly ShadowMap _shadows = new();
@@ -45,6 +52,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LightSelection _lightSelection = new();
     private Rendering.RenderTexture? _drawingInto;
     private LitVariant _viewVariant;
+    private int _unflushed;
+    private bool _canFlush = true;
 
     public SceneRenderer(TextureCache textures) => _textures = textures;
 
@@ -200,7 +209,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 bool additive = r.Material.Blend == Rendering.BlendMode.Additive;
                 Rl.BeginBlendMode(additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
                 var shader = Surface(r.Material, instanced: false);
+                shader.SetLightMask(LightMask(r));
                 Rl.DrawMesh(_meshes.Get(r.Mesh), shader.Material, ModelMatrix(r.Transform.LocalToWorld));
+                Submitted();
                 Rl.EndBlendMode();
             }
 
@@ -270,25 +281,77 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (run >= InstancingThreshold && first.Material.GetTexture("_ReflectionTex") is null)
             {
                 EnsureMatrices(run);
+                int lights = 0;
                 for (int k = 0; k < run; k++)
                 {
-                    _matrices[k] = ModelMatrix(sorted[i + k].Renderer.Transform.LocalToWorld);
+                    var r = sorted[i + k].Renderer;
+                    _matrices[k] = ModelMatrix(r.Transform.LocalToWorld);
+                    lights |= LightMask(r);
                 }
 
                 var shader = Surface(first.Material, instanced: true);
+                shader.SetLightMask(lights);
                 Rl.DrawMeshInstanced(mesh, shader.Material, _matrices, run);
+                Submitted();
             }
             else
             {
                 var shader = Surface(first.Material, instanced: false);
                 for (int k = i; k < end; k++)
                 {
-                    Rl.DrawMesh(mesh, shader.Material, ModelMatrix(sorted[k].Renderer.Transform.LocalToWorld));
+                    var r = sorted[k].Renderer;
+                    shader.SetLightMask(LightMask(r));
+                    Rl.DrawMesh(mesh, shader.Material, ModelMatrix(r.Transform.LocalToWorld));
+                    Submitted();
                 }
             }
 
             i = end;
         }
+    }
+
+    /// <summary>Counts a draw call, handing the driver the calls so far after every <see cref="DrawsPerFlush"/>.</summary>
+    private void Submitted()
+    {
+        if (++_unflushed < DrawsPerFlush || !_canFlush)
+        {
+            return;
+        }
+
+        _unflushed = 0;
+        try
+        {
+            OpenGl.Flush();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _canFlush = false;
+        }
+    }
+
+    /// <summary>The view's lights whose reach overlaps <paramref name="r"/>'s bounds, as bits (light i is bit i):
+    /// the pixels of a surface no lamp reaches skip the lamps' shading.</summary>
+    private int LightMask(MeshRenderer r)
+    {
+        var l = _lighting;
+        if (l.LightCount == 0)
+        {
+            return 0;
+        }
+
+        var (centre, radius) = r.WorldBoundingSphere();
+        var c = Mirror(centre);
+        int mask = 0;
+        for (int i = 0; i < l.LightCount; i++)
+        {
+            float reach = l.LightRanges[i] + radius;
+            if (Vector3.DistanceSquared(l.LightPositions[i], c) < reach * reach)
+            {
+                mask |= 1 << i;
+            }
+        }
+
+        return mask;
     }
 
     /// <summary>Takes the shader variant that draws <paramref name="m"/> in this view and gives it the surface's values.</summary>
@@ -355,7 +418,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         l.FogColor = ToVector3(settings.FogColor);
         l.FogDensity = settings.Fog ? settings.FogDensity : 0f;
         l.ShadowStrength = shadows ? 0.85f : 0f;
-        l.ShadowTexel = shadows ? 1f / _shadows.Size : 0f;
         l.LightViewProjection = _shadows.LightViewProjection;
         l.ClipPlane = view.ClipPlane is { } plane ? new Vector4(plane.X, plane.Y, -plane.Z, plane.W) : new Vector4(0f, 0f, 0f, 1f);
         _lightSelection.Select(rendering.Lights, view, l);

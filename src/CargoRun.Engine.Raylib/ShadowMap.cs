@@ -73,10 +73,31 @@ internal sealed unsafe class ShadowMap : IDisposable
         _framebuffer = Rlgl.LoadFramebuffer();
         _depthTexture = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(_framebuffer, _depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(_framebuffer))
+        if (!Rlgl.FramebufferComplete(_framebuffer) || !CompareOnSampling(_depthTexture))
         {
             Free();
             Size = 0;
+        }
+    }
+
+    /// <summary>Lets the lit shader read the map as a shadow sampler: one lookup compares four texels
+    /// and blends the answers, where four lookups and compares in the shader cost every pixel far more.</summary>
+    private static bool CompareOnSampling(uint texture)
+    {
+        try
+        {
+            OpenGl.BindTexture(OpenGl.Texture2D, texture);
+            OpenGl.TexParameter(OpenGl.Texture2D, OpenGl.TextureMinFilter, OpenGl.Linear);
+            OpenGl.TexParameter(OpenGl.Texture2D, OpenGl.TextureMagFilter, OpenGl.Linear);
+            OpenGl.TexParameter(OpenGl.Texture2D, OpenGl.TextureCompareMode, OpenGl.CompareRefToTexture);
+            OpenGl.TexParameter(OpenGl.Texture2D, OpenGl.TextureCompareFunc, OpenGl.LessOrEqual);
+            OpenGl.BindTexture(OpenGl.Texture2D, 0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without the GL library's own entry points the map cannot be sampled as a shadow map.
+            return false;
         }
     }
 

@@ -13,7 +13,6 @@ internal sealed class ViewLighting
     public Vector3 FogColor;
     public float FogDensity;
     public float ShadowStrength;
-    public float ShadowTexel;
     public Matrix4x4 LightViewProjection = Matrix4x4.Identity;
 
     /// <summary>(normal, offset) in raylib's frame; (0, 0, 0, 1) keeps everything.</summary>
