@@ -89,7 +89,7 @@ internal sealed class BareLevelRenderer : IDisposable
         _shader.SetView(_lighting);
         _shader.SetSurface(Vector3.Zero, new Vector4(1, 1, 0, 0), additive: false);
         // A plain program shades every mesh with every light.
-        _shader.SetLightMask((1 << _lighting.LightCount) - 1);
+        _shader.SetLights((1 << _lighting.LightCount) - 1);
         foreach (var (mesh, model, color) in _draws)
         {
             _shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;

@@ -40,17 +40,64 @@ internal sealed class LightSelection
         }
 
         Array.Sort(_lightKeys, _lightOrder, 0, n);
-        l.LightCount = Math.Min(n, Math.Min(view.PixelLightCount, LitShader.MaxLights));
-        for (int i = 0; i < l.LightCount; i++)
+        int cap = Math.Min(view.PixelLightCount, LitShader.MaxLights);
+        int count = 0;
+        for (int i = 0; i < n && count < cap; i++)
         {
             var light = _lightOrder[i]!;
-            l.LightPositions[i] = Mirror(light.Transform.Position);
-            l.LightColors[i] = ToVector3(light.Color, light.Intensity);
-            l.LightRanges[i] = MathF.Max(light.Range, 1e-3f);
-            l.LightDirections[i] = Mirror(light.Transform.Forward);
-            l.LightCosOuter[i] = light.Type == LightType.Spot ? MathF.Cos(light.SpotAngle * 0.5f * MathF.PI / 180f) : -2f;
+            var position = Mirror(light.Transform.Position);
+            var color = ToVector3(light.Color, light.Intensity);
+            var direction = Mirror(light.Transform.Forward);
+            float cosOuter = light.Type == LightType.Spot ? MathF.Cos(light.SpotAngle * 0.5f * MathF.PI / 180f) : -2f;
+            float range = MathF.Max(light.Range, 1e-3f);
+            int twin = TwinOf(l, count, position, color, direction, cosOuter, range);
+            if (twin >= 0)
+            {
+                // A pair of lamps side by side (a vehicle's headlights) shades as one lamp between
+                // them, twice as bright: the same light on everything a few metres off, at half the cost.
+                float weight = Brightness(l.LightColors[twin]), added = Brightness(color);
+                l.LightPositions[twin] = (l.LightPositions[twin] * weight + position * added) / (weight + added);
+                l.LightColors[twin] += color;
+                continue;
+            }
+
+            l.LightPositions[count] = position;
+            l.LightColors[count] = color;
+            l.LightRanges[count] = range;
+            l.LightDirections[count] = direction;
+            l.LightCosOuter[count] = cosOuter;
+            count++;
         }
 
+        l.LightCount = count;
         Array.Clear(_lightOrder, 0, n);
+    }
+
+    /// <summary>Lights this close together with the same colour, reach and aim shade as one.</summary>
+    private const float TwinDistance = 2.5f;
+
+    /// <summary>Which of the first <paramref name="count"/> chosen lights the given one can merge with, or -1.</summary>
+    private static int TwinOf(ViewLighting l, int count, Vector3 position, Vector3 color, Vector3 direction, float cosOuter, float range)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (l.LightRanges[i] == range && l.LightCosOuter[i] == cosOuter &&
+                Vector3.DistanceSquared(l.LightPositions[i], position) < TwinDistance * TwinDistance &&
+                (cosOuter < -1.5f || Vector3.Dot(l.LightDirections[i], direction) > 0.995f) &&
+                SameHue(l.LightColors[i], color))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static float Brightness(Vector3 color) => color.X + color.Y + color.Z;
+
+    private static bool SameHue(Vector3 a, Vector3 b)
+    {
+        float sa = Brightness(a), sb = Brightness(b);
+        return sa > 0f && sb > 0f && Vector3.DistanceSquared(a / sa, b / sb) < 1e-4f;
     }
 }

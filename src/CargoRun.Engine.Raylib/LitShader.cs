@@ -94,14 +94,15 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
+        // Only the lights that reach the surface being drawn.
         uniform int lightCount;
-        // Bit i set: light i reaches the surface being drawn.
-        uniform int lightMask;
         uniform vec3 lightPos[8];
         uniform vec3 lightColor[8];
-        uniform float lightRange[8];
+        uniform float lightInvRange[8];
         uniform vec3 lightDir[8];
-        uniform float lightCosOuter[8];
+        // Where the cone's edge starts to fade in (cosine), and 1 / the width of the fade; a
+        // point light's (-2, 1) lets every direction through.
+        uniform vec2 lightCone[8];
         #endif
         #ifdef SHADOWS
         in vec4 shadowCoord;
@@ -143,19 +144,15 @@ internal sealed unsafe class LitShader : IDisposable
                 light += sunColor * ndotl;
         #endif
             }
-            for (int i = 0; i < lightCount && (lightMask >> i) != 0; i++)
+            for (int i = 0; i < lightCount; i++)
             {
-                if (((lightMask >> i) & 1) == 0) continue;
                 vec3 toLight = lightPos[i] - fragPosition;
-                float d = length(toLight);
-                vec3 l = toLight / max(d, 1e-4);
-                float fall = clamp(1.0 - d / lightRange[i], 0.0, 1.0);
-                fall *= fall;
-                if (lightCosOuter[i] > -1.5)
-                {
-                    fall *= smoothstep(lightCosOuter[i], mix(lightCosOuter[i], 1.0, 0.3), dot(-l, lightDir[i]));
-                }
-                light += lightColor[i] * fall * max(dot(n, l), 0.0);
+                float squared = max(dot(toLight, toLight), 1e-8);
+                float inverse = inversesqrt(squared);
+                vec3 l = toLight * inverse;
+                float fall = clamp(1.0 - squared * inverse * lightInvRange[i], 0.0, 1.0);
+                float cone = clamp((dot(-l, lightDir[i]) - lightCone[i].x) * lightCone[i].y, 0.0, 1.0);
+                light += lightColor[i] * (fall * fall * cone * cone * (3.0 - 2.0 * cone) * max(dot(n, l), 0.0));
             }
             color = color * light;
         #endif
@@ -190,10 +187,9 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _lightCount;
     private readonly int _lightPos;
     private readonly int _lightColor;
-    private readonly int _lightRange;
+    private readonly int _lightInvRange;
     private readonly int _lightDir;
-    private readonly int _lightCosOuter;
-    private readonly int _lightMask;
+    private readonly int _lightCone;
     private readonly int _clipPlane;
     private readonly int _projMatrix;
     private readonly int _reflectionAmount;
@@ -203,6 +199,7 @@ internal sealed unsafe class LitShader : IDisposable
     private Vector4 _lastUv = new(float.NaN);
     private float _lastAdditive = float.NaN;
     private int _lastLightMask = -1;
+    private ViewLighting? _view;
 
     public LitShader(LitVariant variant)
     {
@@ -245,10 +242,9 @@ internal sealed unsafe class LitShader : IDisposable
         _lightCount = Rl.GetShaderLocation(shader, "lightCount");
         _lightPos = Rl.GetShaderLocation(shader, "lightPos");
         _lightColor = Rl.GetShaderLocation(shader, "lightColor");
-        _lightRange = Rl.GetShaderLocation(shader, "lightRange");
+        _lightInvRange = Rl.GetShaderLocation(shader, "lightInvRange");
         _lightDir = Rl.GetShaderLocation(shader, "lightDir");
-        _lightCosOuter = Rl.GetShaderLocation(shader, "lightCosOuter");
-        _lightMask = Rl.GetShaderLocation(shader, "lightMask");
+        _lightCone = Rl.GetShaderLocation(shader, "lightCone");
         Material = Rl.LoadMaterialDefault();
         Material.Shader = shader;
     }
@@ -287,29 +283,59 @@ internal sealed unsafe class LitShader : IDisposable
         SetVec3(_sunColor, v.SunColor);
         SetVec3(_skyAmbient, v.SkyAmbient);
         SetVec3(_groundAmbient, v.GroundAmbient);
-        int count = v.LightCount;
-        Rl.SetShaderValue(Shader, _lightCount, &count, ShaderUniformDataType.Int);
-        if (count > 0)
-        {
-            fixed (Vector3* p = v.LightPositions, c = v.LightColors, d = v.LightDirections)
-            fixed (float* r = v.LightRanges, o = v.LightCosOuter)
-            {
-                Rl.SetShaderValueV(Shader, _lightPos, p, ShaderUniformDataType.Vec3, count);
-                Rl.SetShaderValueV(Shader, _lightColor, c, ShaderUniformDataType.Vec3, count);
-                Rl.SetShaderValueV(Shader, _lightRange, r, ShaderUniformDataType.Float, count);
-                Rl.SetShaderValueV(Shader, _lightDir, d, ShaderUniformDataType.Vec3, count);
-                Rl.SetShaderValueV(Shader, _lightCosOuter, o, ShaderUniformDataType.Float, count);
-            }
-        }
+        _view = v;
+        _lastLightMask = -1;
     }
 
-    /// <summary>Which of the view's lights shade the next draw: bit i for light i.</summary>
-    public void SetLightMask(int mask)
+    /// <summary>Which of the view's lights shade the next draw: bit i for light i. Only those reach
+    /// the shader, so a surface no lamp reaches runs no lamp's shading: a software rasterizer
+    /// executes a loop's every turn for every pixel, skipped or not.</summary>
+    public void SetLights(int mask)
     {
-        if (mask != _lastLightMask && _lightMask >= 0)
+        if (mask == _lastLightMask || _view is not { } v || (Variant & LitVariant.Unlit) != 0)
         {
-            _lastLightMask = mask;
-            Rl.SetShaderValue(Shader, _lightMask, &mask, ShaderUniformDataType.Int);
+            return;
+        }
+
+        _lastLightMask = mask;
+        Span<Vector3> positions = stackalloc Vector3[MaxLights];
+        Span<Vector3> colors = stackalloc Vector3[MaxLights];
+        Span<Vector3> directions = stackalloc Vector3[MaxLights];
+        Span<float> inverseRanges = stackalloc float[MaxLights];
+        Span<Vector2> cones = stackalloc Vector2[MaxLights];
+        int count = 0;
+        for (int i = 0; i < v.LightCount; i++)
+        {
+            if ((mask & (1 << i)) == 0)
+            {
+                continue;
+            }
+
+            positions[count] = v.LightPositions[i];
+            colors[count] = v.LightColors[i];
+            directions[count] = v.LightDirections[i];
+            inverseRanges[count] = 1f / v.LightRanges[i];
+            // The fade runs from the cone's edge 30 % of the way to its axis.
+            float outer = v.LightCosOuter[i];
+            cones[count] = outer < -1.5f ? new Vector2(-2f, 1f) : new Vector2(outer, 1f / MathF.Max((1f - outer) * 0.3f, 1e-4f));
+            count++;
+        }
+
+        Rl.SetShaderValue(Shader, _lightCount, &count, ShaderUniformDataType.Int);
+        if (count == 0)
+        {
+            return;
+        }
+
+        fixed (Vector3* p = positions, c = colors, d = directions)
+        fixed (float* r = inverseRanges)
+        fixed (Vector2* o = cones)
+        {
+            Rl.SetShaderValueV(Shader, _lightPos, p, ShaderUniformDataType.Vec3, count);
+            Rl.SetShaderValueV(Shader, _lightColor, c, ShaderUniformDataType.Vec3, count);
+            Rl.SetShaderValueV(Shader, _lightInvRange, r, ShaderUniformDataType.Float, count);
+            Rl.SetShaderValueV(Shader, _lightDir, d, ShaderUniformDataType.Vec3, count);
+            Rl.SetShaderValueV(Shader, _lightCone, o, ShaderUniformDataType.Vec2, count);
         }
     }
 

@@ -209,7 +209,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 bool additive = r.Material.Blend == Rendering.BlendMode.Additive;
                 Rl.BeginBlendMode(additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
                 var shader = Surface(r.Material, instanced: false);
-                shader.SetLightMask(LightMask(r));
+                shader.SetLights(LightMask(r));
                 Rl.DrawMesh(_meshes.Get(r.Mesh), shader.Material, ModelMatrix(r.Transform.LocalToWorld));
                 Submitted();
                 Rl.EndBlendMode();
@@ -290,7 +290,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
 
                 var shader = Surface(first.Material, instanced: true);
-                shader.SetLightMask(lights);
+                shader.SetLights(lights);
                 Rl.DrawMeshInstanced(mesh, shader.Material, _matrices, run);
                 Submitted();
             }
@@ -300,7 +300,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 for (int k = i; k < end; k++)
                 {
                     var r = sorted[k].Renderer;
-                    shader.SetLightMask(LightMask(r));
+                    shader.SetLights(LightMask(r));
                     Rl.DrawMesh(mesh, shader.Material, ModelMatrix(r.Transform.LocalToWorld));
                     Submitted();
                 }
