@@ -29,8 +29,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Quaternion.CreateFromYawPitchRoll(-35f * MathF.PI / 180f, 50f * MathF.PI / 180f, 0f);
 
     /// <summary>A mesh's coarser build is drawn in its place once the most the two differ by covers
-    /// fewer pixels than this, seen from its nearest point: too little to see.</summary>
-    private const float LowDetailPixels = 0.5f;
+    /// at most this many pixels, seen from its nearest point: an edge moving by a pixel at most is
+    /// too little to see, and under a software rasterizer every vertex spared is main-thread time
+    /// (half a pixel: about 53 frames a second in a level by day; one pixel: about 62).</summary>
+    private const float LowDetailPixels = 1f;
 
     /// <summary>A software rasterizer (Mesa's llvmpipe) starts shading a frame's draws only once they
     /// are flushed, and transforms and bins them on the calling thread: without a flush until the
