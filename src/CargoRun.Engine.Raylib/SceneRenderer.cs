@@ -64,6 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var rendering = host.Rendering;
         var views = rendering.Views;
+        _meshes.Sweep();
         _shadows.Resize(rendering.Quality.ShadowMapSize);
         var primary = PrimaryView(rendering);
 
