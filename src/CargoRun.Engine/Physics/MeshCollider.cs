@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CargoRun.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -13,7 +14,14 @@ namespace CargoRun.Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
+    /// <summary>Each mesh's triangles as last baked, with the pose and version they were baked at:
+    /// a scene built again from the same meshes (a retry) takes them as they are. Held as long as
+    /// the mesh lives, and shared between hosts (baked triangles are only read).</summary>
+    private static readonly ConditionalWeakTable<Mesh, Baked> BakedTriangles = [];
+
     private Mesh? _mesh;
+
+    private sealed record Baked(Matrix4x4 Pose, int Version, TriangleMesh Triangles);
 
     public Mesh? Mesh
     {
@@ -29,12 +37,24 @@ public sealed class MeshCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
         throw new NotSupportedException("mesh colliders are built as a whole by the physics world");
 
-    /// <summary>The triangles in world space. Engine meshes wind front faces the other way round
-    /// from Jitter2 (which faces (B − A) × (C − A)), so each triangle is reversed.</summary>
+    /// <summary>The triangles in world space, one shape each.</summary>
     internal List<TriangleShape> BuildTriangles()
     {
         var mesh = _mesh ?? throw new InvalidOperationException($"{this} has no mesh");
         var toWorld = Transform.LocalToWorld;
+        if (!BakedTriangles.TryGetValue(mesh, out var baked) || baked.Version != mesh.Version || baked.Pose != toWorld)
+        {
+            baked = new Baked(toWorld, mesh.Version, Bake(mesh, toWorld));
+            BakedTriangles.AddOrUpdate(mesh, baked);
+        }
+
+        return [.. TriangleShape.CreateAllShapes(baked.Triangles)];
+    }
+
+    /// <summary>Engine meshes wind front faces the other way round from Jitter2 (which faces
+    /// (B − A) × (C − A)), so each triangle is reversed.</summary>
+    private static TriangleMesh Bake(Mesh mesh, Matrix4x4 toWorld)
+    {
         var vertices = new JVector[mesh.Vertices.Length];
         for (int i = 0; i < vertices.Length; i++)
         {
@@ -49,7 +69,6 @@ public sealed class MeshCollider : Collider
             indices[i + 2] = mesh.Indices[i + 1];
         }
 
-        var triangles = new TriangleMesh(vertices, indices, ignoreDegenerated: true);
-        return [.. TriangleShape.CreateAllShapes(triangles)];
+        return new TriangleMesh(vertices, indices, ignoreDegenerated: true);
     }
 }

@@ -76,6 +76,30 @@ public class CastTests
     }
 
     [Fact]
+    public void OneMeshUnderSeveralPosesCollidesWhereEachOneStands()
+    {
+        var mesh = Grid(2, 1f);
+        using var first = new PhysicsFixture();
+        using var second = new PhysicsFixture();
+        var low = first.Host.CreateObject("Low");
+        low.AddComponent<MeshCollider>(m => m.Mesh = mesh);
+        var high = second.Host.CreateObject("High");
+        high.Transform.Position = new Vector3(0f, 3f, 0f);
+        high.AddComponent<MeshCollider>(m => m.Mesh = mesh);
+
+        Assert.True(first.World.Raycast(new Vector3(0.5f, 10f, 0.5f), -Vector3.UnitY, out var lowHit, 20f));
+        Assert.True(second.World.Raycast(new Vector3(0.5f, 10f, 0.5f), -Vector3.UnitY, out var highHit, 20f));
+        Assert.Equal(0f, lowHit.Point.Y, 3);
+        Assert.Equal(3f, highHit.Point.Y, 3);
+
+        // Moved and synced, the first ground collides at its new height.
+        low.Transform.Position = new Vector3(0f, -2f, 0f);
+        first.World.SyncTransforms();
+        Assert.True(first.World.Raycast(new Vector3(0.5f, 10f, 0.5f), -Vector3.UnitY, out var movedHit, 20f));
+        Assert.Equal(-2f, movedHit.Point.Y, 3);
+    }
+
+    [Fact]
     public void ABoxLandsOnMeshGround()
     {
         using var f = new PhysicsFixture();

@@ -12,9 +12,6 @@ namespace CargoRun.Game.Content.Levels;
 /// </summary>
 public sealed partial class LevelContentBuilder
 {
-    /// <summary>Cells along each side of a terrain piece; pieces are culled one by one.</summary>
-    private const int ChunkCells = 32;
-
     /// <summary>Height above the road of the truck's start and of each checkpoint's reset pose.</summary>
     public const float PoseLift = 0.25f;
 
@@ -99,92 +96,16 @@ public sealed partial class LevelContentBuilder
 
     private Pose PoseAt(float station, float lift) => new(Route.PointAt(station) + Vector3.UnitY * lift, Route.RotationAt(station));
 
-    /// <summary>
-    /// The ground in pieces, each drawn and culled on its own. A piece the truck can reach from
-    /// the road collides with its drawn triangles; one far from the road collides with a grid a
-    /// quarter as fine, which keeps the physics world small on the big maps.
-    /// </summary>
+    /// <summary>The ground in pieces, each drawn, culled and collided with on its own.</summary>
     private void BuildTerrain()
     {
         var terrain = Create("Terrain", _root.Transform);
-        var field = _geometry.Terrain.Field;
-        for (int z = 0; z < field.SamplesZ - 1; z += ChunkCells)
+        foreach (var piece in _geometry.TerrainPieces)
         {
-            for (int x = 0; x < field.SamplesX - 1; x += ChunkCells)
-            {
-                var mesh = field.BuildMesh("Terrain", x, z, ChunkCells, ChunkCells, lowDetail: FarTerrain(field, x, z));
-                var chunk = Create("TerrainChunk", terrain.Transform);
-                Renderer(chunk, mesh, _palette.Ground);
-                bool whole = x + ChunkCells < field.SamplesX && z + ChunkCells < field.SamplesZ;
-                var coarse = whole && !NearRoad(x, z) ? Coarse(field, x, z) : null;
-                var collision = coarse?.BuildMesh("TerrainCollision") ?? mesh;
-                chunk.AddComponent<MeshCollider>(c => c.Mesh = collision);
-            }
+            var chunk = Create("TerrainChunk", terrain.Transform);
+            Renderer(chunk, piece.Drawn, _palette.Ground);
+            chunk.AddComponent<MeshCollider>(c => c.Mesh = piece.Collision);
         }
-    }
-
-    /// <summary>The piece through every second sample, and that through every fourth, for drawing it
-    /// far away; null for a piece cut short by the field's edge.</summary>
-    private static Mesh? FarTerrain(HeightField field, int x, int z)
-    {
-        if (x + ChunkCells >= field.SamplesX || z + ChunkCells >= field.SamplesZ)
-        {
-            return null;
-        }
-
-        var farthest = field.BuildCoarseMesh("Terrain (coarse 4)", x, z, ChunkCells, ChunkCells, 4);
-        return field.BuildCoarseMesh("Terrain (coarse 2)", x, z, ChunkCells, ChunkCells, 2, farthest);
-    }
-
-    /// <summary>Whether any sample of the piece, or within a quarter piece around it, lies near the road.</summary>
-    private bool NearRoad(int fromX, int fromZ)
-    {
-        var field = _geometry.Terrain.Field;
-        int margin = ChunkCells / 4;
-        for (int z = Math.Max(0, fromZ - margin); z <= Math.Min(field.SamplesZ - 1, fromZ + ChunkCells + margin); z++)
-        {
-            for (int x = Math.Max(0, fromX - margin); x <= Math.Min(field.SamplesX - 1, fromX + ChunkCells + margin); x++)
-            {
-                float wx = field.Origin.X + x * field.CellSize, wz = field.Origin.Z + z * field.CellSize;
-                if (!float.IsInfinity(_geometry.Terrain.DistanceToRoad(wx, wz)))
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>The piece's surface through every fourth sample, or null where that strays from the drawn ground (a river bank, a steep hill).</summary>
-    private static HeightField? Coarse(HeightField field, int fromX, int fromZ)
-    {
-        const int Step = 4;
-        const float Tolerance = 0.4f;
-        int n = ChunkCells / Step + 1;
-        var origin = field.Origin + new Vector3(fromX * field.CellSize, 0f, fromZ * field.CellSize);
-        var coarse = new HeightField(n, n, field.CellSize * Step, origin);
-        for (int z = 0; z < n; z++)
-        {
-            for (int x = 0; x < n; x++)
-            {
-                coarse[x, z] = field[fromX + x * Step, fromZ + z * Step];
-            }
-        }
-
-        for (int z = 0; z <= ChunkCells; z++)
-        {
-            for (int x = 0; x <= ChunkCells; x++)
-            {
-                float wx = origin.X + x * field.CellSize, wz = origin.Z + z * field.CellSize;
-                if (MathF.Abs(coarse.HeightAt(wx, wz) - field.HeightAt(wx, wz)) > Tolerance)
-                {
-                    return null;
-                }
-            }
-        }
-
-        return coarse;
     }
 
     private void BuildRoad()

@@ -30,6 +30,8 @@ public sealed class LevelGeometry
     /// <summary>Lateral distance of lamp posts and gate posts from the road's edge.</summary>
     public const float PostSetback = 1.6f;
 
+    private readonly Lazy<IReadOnlyList<TerrainPiece>> _terrainPieces;
+
     private LevelGeometry(LevelLayout layout, RoadPlan plan, Route route, TerrainShape shape, LevelTerrain terrain,
         IReadOnlyList<Pad> pads)
     {
@@ -44,6 +46,7 @@ public sealed class LevelGeometry
         FuelCans = [.. layout.FuelCans.Select(c => new RoadSlot(c.At, c.Offset))];
         Lamps = PlaceLamps();
         Scatter = PlaceScatter();
+        _terrainPieces = new Lazy<IReadOnlyList<TerrainPiece>>(() => TerrainPiece.CutAll(Terrain));
     }
 
     public LevelLayout Layout { get; }
@@ -55,6 +58,10 @@ public sealed class LevelGeometry
     public TerrainShape Shape { get; }
 
     public LevelTerrain Terrain { get; }
+
+    /// <summary>The ground's meshes, cut once: every build of the level's scene shares them, so a
+    /// retry neither makes them again nor uploads them again to the GPU.</summary>
+    public IReadOnlyList<TerrainPiece> TerrainPieces => _terrainPieces.Value;
 
     public float RoadWidth => Layout.Road.Width;
 
