@@ -32,7 +32,7 @@ internal sealed class UIRenderer(TextDrawer text, TextureCache textures)
                     DrawImage(image, rect);
                     break;
                 case Text t:
-                    text.DrawInRect(t.Value, rect, t.FontSize * scale, t.Alignment, ToRaylib(t.Color));
+                    text.DrawInRect(t.Content, rect, t.FontSize * scale, t.Alignment, ToRaylib(t.Color));
                     break;
                 case Button b:
                     FillRect(rect, b.Roundness, ToRaylib(b.CurrentColor));

@@ -170,6 +170,14 @@ public sealed class GameObject
         return list;
     }
 
+    /// <summary>The components into <paramref name="results"/> (cleared first), which a caller
+    /// that looks often keeps, so the look allocates nothing.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     /// <summary>First component of the type on this object or an ancestor.</summary>
     public T? GetComponentInParent<T>() where T : class
     {

@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Joint> _joints = [];
     private readonly List<Joint> _linkQueue = [];
     private readonly List<Rigidbody> _wheeledBodies = [];
+    private readonly List<Collider> _foundColliders = [];
+    private readonly List<WheelCollider> _foundWheels = [];
     private readonly Action<Arbiter> _onBeginCollide;
 
     public PhysicsWorld(GameHost host)
@@ -125,7 +127,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         _bodies.Add(rb);
 
         // Colliders, wheels and joints below may have been on another body or static until now.
-        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
+        rb.GameObject.GetComponentsInChildren(_foundColliders);
+        foreach (var c in _foundColliders)
         {
             if (c.IsRegistered)
             {
@@ -133,13 +136,17 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             }
         }
 
-        foreach (var w in rb.GameObject.GetComponentsInChildren<WheelCollider>())
+        rb.GameObject.GetComponentsInChildren(_foundWheels);
+        foreach (var w in _foundWheels)
         {
             if (w.IsRegistered)
             {
                 Rewheel(w);
             }
         }
+
+        _foundColliders.Clear();
+        _foundWheels.Clear();
 
         RelinkJointsOf(rb);
     }
@@ -156,11 +163,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             Reattach(rb.Colliders[i]);
         }
 
-        foreach (var c in _triggers.ToArray())
+        // Reattaching takes a trigger out of the list; walking down keeps the rest in reach.
+        for (int i = _triggers.Count - 1; i >= 0; i--)
         {
-            if (c.AttachedBody == rb)
+            if (i < _triggers.Count && _triggers[i].AttachedBody == rb)
             {
-                Reattach(c);
+                Reattach(_triggers[i]);
             }
         }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using CargoRun.Engine.Rendering;
 
 namespace CargoRun.Engine.UI;
@@ -5,9 +6,33 @@ namespace CargoRun.Engine.UI;
 /// <summary>A line (or lines, split at '\n') of text in its rectangle, vertically centred.</summary>
 public sealed class Text : UIElement
 {
+    /// <summary>Digits and sign of the longest whole number.</summary>
+    private const int NumberCapacity = 20;
+
+    // Null while a number set by SetNumber is shown and nobody has asked for it as a string.
+    private string? _value = string.Empty;
+    private char[]? _number;
+    private int _numberLength;
+
     public Text() => RaycastTarget = false;
 
-    public string Value { get; set; } = string.Empty;
+    public string Value
+    {
+        get => _value ??= new string(_number!, 0, _numberLength);
+        set => _value = value ?? string.Empty;
+    }
+
+    /// <summary>What is shown, without making a string of a number set by <see cref="SetNumber"/>.</summary>
+    public ReadOnlySpan<char> Content => _value is not null ? _value.AsSpan() : _number.AsSpan(0, _numberLength);
+
+    /// <summary>Shows a whole number in invariant digits ("12500") without making a string each
+    /// time: for counters that change in the middle of play.</summary>
+    public void SetNumber(long number)
+    {
+        _number ??= new char[NumberCapacity];
+        number.TryFormat(_number, out _numberLength, default, CultureInfo.InvariantCulture);
+        _value = null;
+    }
 
     /// <summary>Glyph height in reference pixels.</summary>
     public float FontSize { get; set; } = 24f;

@@ -286,7 +286,7 @@ public sealed class ItemManager : Component
     {
         if (ScoreText is not null)
         {
-            ScoreText.Value = TotalScore.ToString(CultureInfo.InvariantCulture);
+            ScoreText.SetNumber(TotalScore);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.UI;
 using CargoRun.Game.Shell;
@@ -17,7 +16,7 @@ public sealed class Pause : Component
         var manager = Host.FindObjectOfType<ItemManager>();
         if (ScoreText is not null && manager is not null)
         {
-            ScoreText.Value = manager.TotalScore.ToString(CultureInfo.InvariantCulture);
+            ScoreText.SetNumber(manager.TotalScore);
         }
 
         PauseMenu?.SetActive(true);

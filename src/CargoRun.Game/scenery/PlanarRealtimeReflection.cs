@@ -6,11 +6,12 @@ namespace CargoRun.Game.Scenery;
 
 /// <summary>
 /// A mirror-flat surface (still water, a mirror) that shows the scene reflected in it. Each time a
-/// camera is about to draw the surface, that camera's own reflection camera (made on first need and
-/// kept) draws the scene mirrored in the surface's plane into the surface's render texture, without
-/// pixel lights by default and with everything below the plane cut away; the surface's material then
-/// samples it as "_ReflectionTex" through "_ProjMatrix". Reflection cameras never start a reflection
-/// of their own. Disabling the component frees the texture and the cameras.
+/// camera is about to draw the surface, that camera's own reflection camera (made when the surface
+/// starts, or on first need for a camera made later, and kept) draws the scene mirrored in the
+/// surface's plane into the surface's render texture, without pixel lights by default and with
+/// everything below the plane cut away; the surface's material then samples it as
+/// "_ReflectionTex" through "_ProjMatrix". Reflection cameras never start a reflection of their
+/// own. Disabling the component frees the texture and the cameras.
 /// </summary>
 public sealed class PlanarRealtimeReflection : Component, IWillRenderHandler
 {
@@ -57,6 +58,20 @@ public sealed class PlanarRealtimeReflection : Component, IWillRenderHandler
     public static bool IsReflectionCamera(Camera camera) => s_ReflectionCameras?.Contains(camera) == true;
 
     protected override void Awake() => _renderer = GetComponent<MeshRenderer>();
+
+    /// <summary>The texture and a reflection camera for every camera the scene has by now are made
+    /// here rather than when each camera first sees the surface, so a camera switch in the middle
+    /// of play (a scripted scene's camera looking at the river) makes no garbage.</summary>
+    protected override void Start()
+    {
+        foreach (var camera in Host.FindObjectsOfType<Camera>(includeInactive: true))
+        {
+            if (!IsReflectionCamera(camera))
+            {
+                CreateMirrorObjects(camera);
+            }
+        }
+    }
 
     public void OnWillRenderObject(Camera camera)
     {

@@ -180,4 +180,27 @@ public class WidgetTests
         Assert.Equal([b, c, d], radar.Markers);
         host.Frames(1);
     }
+
+    [Fact]
+    public void A_number_shown_in_a_text_reads_back_as_its_digits_and_changing_it_makes_no_garbage()
+    {
+        var text = new Text();
+        text.SetNumber(-12500);
+        Assert.Equal("-12500", text.Content.ToString());
+        Assert.Equal("-12500", text.Value);
+
+        text.SetNumber(long.MaxValue);
+        Assert.Equal("9223372036854775807", text.Content.ToString());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int coins = 0; coins < 1000; coins++)
+        {
+            text.SetNumber(coins * 250);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(text.Content.SequenceEqual("249750"));
+
+        text.Value = "GO";
+        Assert.Equal("GO", text.Content.ToString());
+    }
 }

@@ -109,6 +109,24 @@ public class PlanarReflectionTests
     }
 
     [Fact]
+    public void A_camera_switched_on_in_play_finds_its_reflection_camera_made_when_the_surface_started()
+    {
+        using var pool = new Pool();
+        var scene = pool.Camera("Scene Camera", new Vector3(6f, 4f, -8f));
+        scene.GameObject.SetActive(false);
+        pool.Host.Frames(2);
+        var made = pool.Reflection.m_ReflectionCameras[scene];
+
+        pool.Main.GameObject.SetActive(false);
+        scene.GameObject.SetActive(true);
+        pool.Host.Frames(2);
+
+        Assert.Same(made, pool.Reflection.m_ReflectionCameras[scene]);
+        Assert.Equal(2, pool.Reflection.m_ReflectionCameras.Count);
+        Assert.Contains(pool.Host.Rendering.Views, v => v.Camera == made);
+    }
+
+    [Fact]
     public void Two_cameras_keep_two_reflection_cameras_and_a_reflection_never_starts_another()
     {
         // Not on the water layer, so the reflection cameras see this surface and a second one too.
