@@ -55,7 +55,7 @@ public sealed class GameObject
     public bool KeepsAlive { get; internal set; }
 
     /// <summary>Set while the object is waiting for its end-of-frame destruction.</summary>
-    internal bool DestroyPending { get; set; }
+    public bool DestroyPending { get; internal set; }
 
     internal bool Registered { get; set; }
 

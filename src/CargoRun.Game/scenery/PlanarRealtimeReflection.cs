@@ -50,6 +50,7 @@ public sealed class PlanarRealtimeReflection : Component, IWillRenderHandler
 
     private readonly int _id = Interlocked.Increment(ref _nextId);
     private MeshRenderer? _renderer;
+    private bool _started;
 
     /// <summary>True while some reflection pass is being set up on this thread.</summary>
     public static bool InsideRendering => s_InsideRendering;
@@ -60,16 +61,20 @@ public sealed class PlanarRealtimeReflection : Component, IWillRenderHandler
     protected override void Awake() => _renderer = GetComponent<MeshRenderer>();
 
     /// <summary>The texture and a reflection camera for every camera the scene has by now are made
-    /// here rather than when each camera first sees the surface, so a camera switch in the middle
-    /// of play (a scripted scene's camera looking at the river) makes no garbage.</summary>
+    /// when the surface starts (and again when it is switched back on, which frees them) rather
+    /// than when each camera first sees it, so a camera switch in the middle of play (a scripted
+    /// scene's camera looking at the river) makes no garbage.</summary>
     protected override void Start()
     {
-        foreach (var camera in Host.FindObjectsOfType<Camera>(includeInactive: true))
+        _started = true;
+        CreateMirrorObjectsForAll();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_started)
         {
-            if (!IsReflectionCamera(camera))
-            {
-                CreateMirrorObjects(camera);
-            }
+            CreateMirrorObjectsForAll();
         }
     }
 
@@ -176,6 +181,18 @@ public sealed class PlanarRealtimeReflection : Component, IWillRenderHandler
         }
 
         return m_clipPlaneOffset;
+    }
+
+    private void CreateMirrorObjectsForAll()
+    {
+        foreach (var camera in Host.FindObjectsOfType<Camera>(includeInactive: true))
+        {
+            // Cameras this surface has just let go of stand until the frame ends.
+            if (!IsReflectionCamera(camera) && !camera.GameObject.DestroyPending)
+            {
+                CreateMirrorObjects(camera);
+            }
+        }
     }
 
     /// <summary>The texture at the set resolution and the reflection camera that <paramref name="source"/> draws through.</summary>

@@ -109,12 +109,16 @@ public class PlanarReflectionTests
     }
 
     [Fact]
-    public void A_camera_switched_on_in_play_finds_its_reflection_camera_made_when_the_surface_started()
+    public void A_camera_switched_on_in_play_finds_its_reflection_camera_made_when_the_surface_started_or_came_back_on()
     {
         using var pool = new Pool();
         var scene = pool.Camera("Scene Camera", new Vector3(6f, 4f, -8f));
         scene.GameObject.SetActive(false);
         pool.Host.Frames(2);
+        Assert.True(pool.Reflection.m_ReflectionCameras.ContainsKey(scene));
+        // Switched off and on again (a level root is, as its level starts): made again at once.
+        pool.Reflection.GameObject.SetActive(false);
+        pool.Reflection.GameObject.SetActive(true);
         var made = pool.Reflection.m_ReflectionCameras[scene];
 
         pool.Main.GameObject.SetActive(false);
