@@ -3,17 +3,31 @@ using CargoRun.Engine.Rendering;
 namespace CargoRun.Engine.Raylib;
 
 /// <summary>One renderer in a pass's draw list, with the mesh chosen for it there (its own or the
-/// coarser one).</summary>
-internal readonly struct DrawItem(MeshRenderer renderer, Mesh mesh)
+/// coarser one) and, for ground, its distance from the eye.</summary>
+internal readonly struct DrawItem(MeshRenderer renderer, Mesh mesh, float distance = 0f)
 {
     public readonly MeshRenderer Renderer = renderer;
 
     public readonly Mesh Mesh = mesh;
 
-    /// <summary>Groups items that share mesh and material, so each group is one run to draw. A cached
+    public readonly float Distance = distance;
+
+    /// <summary>Groups items that share mesh and material, so each group is one run to draw; ground
+    /// comes after everything else, near to far (see <see cref="Material.IsGround"/>). A cached
     /// delegate: sorting a span with it allocates nothing.</summary>
     public static readonly Comparison<DrawItem> ByBatch = static (a, b) =>
     {
+        bool groundA = a.Renderer.Material.IsGround, groundB = b.Renderer.Material.IsGround;
+        if (groundA != groundB)
+        {
+            return groundA ? 1 : -1;
+        }
+
+        if (groundA)
+        {
+            return a.Distance.CompareTo(b.Distance);
+        }
+
         int c = a.Mesh.Id.CompareTo(b.Mesh.Id);
         return c != 0 ? c : a.Renderer.Material.Id.CompareTo(b.Renderer.Material.Id);
     };

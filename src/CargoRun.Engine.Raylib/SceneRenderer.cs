@@ -241,7 +241,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Array.Resize(ref _items, count * 2);
         }
 
-        _items[count++] = new DrawItem(r, MeshFor(r, eye, pixelsPerRadius));
+        float distance = r.Material.IsGround ? r.DistanceToWorldBounds(eye) : 0f;
+        _items[count++] = new DrawItem(r, MeshFor(r, eye, pixelsPerRadius), distance);
     }
 
     /// <summary>The mesh <paramref name="r"/> is drawn with seen from <paramref name="eye"/>: the

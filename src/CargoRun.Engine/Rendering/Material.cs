@@ -41,6 +41,12 @@ public sealed class Material(string name)
     /// <summary>Added to UVs after scaling (scrolling water, flipbooks).</summary>
     public Vector2 TextureOffset { get; set; }
 
+    /// <summary>Ground that other surfaces stand on (terrain under roads, yards and trees): drawn
+    /// after the other opaque surfaces, near to far, so that what stands on it is in the depth
+    /// buffer first and a rasterizer's early depth test skips shading the ground it covers
+    /// (measured under a software rasterizer: about a tenth of a level's frame).</summary>
+    public bool IsGround { get; set; }
+
     /// <summary>Drawn after opaque surfaces, with blending.</summary>
     public bool IsTransparent => Blend != BlendMode.Auto || Color.A < 255;
 

@@ -14,6 +14,7 @@ internal sealed class LevelPalette
         Night = night;
         float shade = night ? 0.8f : 1f;
         Ground = Textured("Ground", terrain.Texture, Scale(terrain.Ground, shade));
+        Ground.IsGround = true;
         Road = Textured("Road", "Asphalt", Scale(new Color(235, 235, 235), shade));
         Yard = Textured("Yard", "Concrete", Scale(new Color(200, 196, 186), shade));
         Gravel = Textured("Gravel", "Gravel", Scale(new Color(190, 180, 160), shade));
