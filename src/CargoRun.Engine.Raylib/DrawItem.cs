@@ -3,16 +3,20 @@ using CargoRun.Engine.Rendering;
 namespace CargoRun.Engine.Raylib;
 
 /// <summary>One renderer in a pass's draw list, with the mesh chosen for it there (its own or the
-/// coarser one) and, for ground, its distance from the eye.</summary>
-internal readonly struct DrawItem(MeshRenderer renderer, Mesh mesh, float distance = 0f)
+/// coarser one), the view's lamps that reach it (bit i: lamp i) and, for ground, its distance from
+/// the eye.</summary>
+internal readonly struct DrawItem(MeshRenderer renderer, Mesh mesh, int lights = 0, float distance = 0f)
 {
     public readonly MeshRenderer Renderer = renderer;
 
     public readonly Mesh Mesh = mesh;
 
+    public readonly int Lights = lights;
+
     public readonly float Distance = distance;
 
-    /// <summary>Groups items that share mesh and material, so each group is one run to draw; ground
+    /// <summary>Groups items that share mesh, material and lamps, so each group is one run to draw
+    /// (the trees by a lamp apart from those no lamp reaches, which then skip the lamps); ground
     /// comes after everything else, near to far (see <see cref="Material.IsGround"/>). A cached
     /// delegate: sorting a span with it allocates nothing.</summary>
     public static readonly Comparison<DrawItem> ByBatch = static (a, b) =>
@@ -29,6 +33,11 @@ internal readonly struct DrawItem(MeshRenderer renderer, Mesh mesh, float distan
         }
 
         int c = a.Mesh.Id.CompareTo(b.Mesh.Id);
-        return c != 0 ? c : a.Renderer.Material.Id.CompareTo(b.Renderer.Material.Id);
+        if (c == 0)
+        {
+            c = a.Renderer.Material.Id.CompareTo(b.Renderer.Material.Id);
+        }
+
+        return c != 0 ? c : a.Lights.CompareTo(b.Lights);
     };
 }

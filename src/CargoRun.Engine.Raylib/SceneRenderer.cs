@@ -190,7 +190,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float pixelsPerRadius = PixelsPerRadius(view);
         for (int i = 0; i < opaque.Count; i++)
         {
-            Add(ref count, opaque[i], eye, pixelsPerRadius);
+            var r = opaque[i];
+            Add(ref count, r, eye, pixelsPerRadius, r.Material.Lit ? LightMask(r) : 0);
         }
 
         _items.AsSpan(0, count).Sort(DrawItem.ByBatch);
@@ -234,7 +235,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         view.Height * 0.5f / MathF.Tan(view.Camera.FieldOfView * 0.5f * MathF.PI / 180f);
 
     /// <summary>Appends <paramref name="r"/> to the draw list with the mesh it is drawn with from <paramref name="eye"/>.</summary>
-    private void Add(ref int count, MeshRenderer r, Vector3 eye, float pixelsPerRadius)
+    private void Add(ref int count, MeshRenderer r, Vector3 eye, float pixelsPerRadius, int lights = 0)
     {
         if (count == _items.Length)
         {
@@ -242,7 +243,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         float distance = r.Material.IsGround ? r.DistanceToWorldBounds(eye) : 0f;
-        _items[count++] = new DrawItem(r, MeshFor(r, eye, pixelsPerRadius), distance);
+        _items[count++] = new DrawItem(r, MeshFor(r, eye, pixelsPerRadius), lights, distance);
     }
 
     /// <summary>The mesh <paramref name="r"/> is drawn with seen from <paramref name="eye"/>: the
@@ -274,7 +275,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var first = sorted[i].Renderer;
             var firstMesh = sorted[i].Mesh;
             int end = i + 1;
-            while (end < count && sorted[end].Mesh == firstMesh && sorted[end].Renderer.Material == first.Material)
+            int lamps = sorted[i].Lights;
+            while (end < count && sorted[end].Mesh == firstMesh && sorted[end].Renderer.Material == first.Material &&
+                   sorted[end].Lights == lamps)
             {
                 end++;
             }
@@ -285,27 +288,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (run >= InstancingThreshold && first.Material.GetTexture("_ReflectionTex") is null)
             {
                 EnsureMatrices(run);
-                int lights = 0;
                 for (int k = 0; k < run; k++)
                 {
-                    var r = sorted[i + k].Renderer;
-                    _matrices[k] = ModelMatrix(r.Transform.LocalToWorld);
-                    lights |= LightMask(r);
+                    _matrices[k] = ModelMatrix(sorted[i + k].Renderer.Transform.LocalToWorld);
                 }
 
                 var shader = Surface(first.Material, instanced: true);
-                shader.SetLights(lights);
+                shader.SetLights(lamps);
                 Rl.DrawMeshInstanced(mesh, shader.Material, _matrices, run);
                 Submitted();
             }
             else
             {
                 var shader = Surface(first.Material, instanced: false);
+                shader.SetLights(lamps);
                 for (int k = i; k < end; k++)
                 {
-                    var r = sorted[k].Renderer;
-                    shader.SetLights(LightMask(r));
-                    Rl.DrawMesh(mesh, shader.Material, ModelMatrix(r.Transform.LocalToWorld));
+                    Rl.DrawMesh(mesh, shader.Material, ModelMatrix(sorted[k].Renderer.Transform.LocalToWorld));
                     Submitted();
                 }
             }

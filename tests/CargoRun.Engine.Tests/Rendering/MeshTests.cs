@@ -154,6 +154,33 @@ public class MeshTests
         Assert.Throws<ArgumentException>(() => RoadMesh.Build("short", [Vector3.Zero], 4f));
     }
 
+    [Fact]
+    public void A_road_cut_into_pieces_is_the_whole_ribbon_with_pieces_meeting_edge_to_edge()
+    {
+        var path = Enumerable.Range(0, 26).Select(i => new Vector3(MathF.Sin(i * 0.2f) * 8f, i * 0.1f, i * 4f)).ToArray();
+        var whole = RoadMesh.Build("r", path, width: 6f, uvMetres: 10f, lift: 0.05f);
+        var pieces = RoadMesh.BuildPieces("r", path, width: 6f, pieceLength: 30f, uvMetres: 10f, lift: 0.05f);
+
+        Assert.True(pieces.Count >= 3);
+        Assert.Equal(whole.Indices.Length, pieces.Sum(p => p.Indices.Length));
+        // Consecutive pieces share their joining row: vertices and texture coordinates alike.
+        int row = 0;
+        foreach (var piece in pieces)
+        {
+            for (int k = 0; k < piece.Vertices.Length; k++)
+            {
+                Assert.Equal(whole.Vertices[row * 2 + k], piece.Vertices[k], new Vector3Comparer(1e-4f));
+                Assert.Equal(whole.Uvs[row * 2 + k].Y, piece.Uvs[k].Y, 4);
+            }
+
+            AssertWoundForNormals(piece);
+            row += piece.Vertices.Length / 2 - 1;
+        }
+
+        Assert.Equal(path.Length - 1, row);
+        Assert.All(pieces.SkipLast(1), p => Assert.InRange(p.Uvs[^1].Y - p.Uvs[0].Y, 3f, 3.5f));
+    }
+
     /// <summary>Every triangle's (B − A) × (C − A) points away from the side its normals face, as the backends expect.</summary>
     private static void AssertWoundForNormals(Mesh mesh)
     {

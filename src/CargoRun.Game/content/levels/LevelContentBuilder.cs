@@ -12,6 +12,9 @@ namespace CargoRun.Game.Content.Levels;
 /// </summary>
 public sealed partial class LevelContentBuilder
 {
+    /// <summary>Metres of road in each piece drawn.</summary>
+    private const float RoadPieceLength = 30f;
+
     /// <summary>Height above the road of the truck's start and of each checkpoint's reset pose.</summary>
     public const float PoseLift = 0.25f;
 
@@ -108,12 +111,17 @@ public sealed partial class LevelContentBuilder
         }
     }
 
+    /// <summary>The road collides as one ribbon and is drawn in pieces: each piece is culled on its
+    /// own and lit only by the lamps near it (one ribbon drawn whole takes every lamp in view, and
+    /// by night that was the largest cost of a frame).</summary>
     private void BuildRoad()
     {
         var road = Create("Road", _root.Transform);
-        var mesh = RoadMesh.Build("Road", Route.Points, _geometry.RoadWidth, uvMetres: 10f, lift: 0f);
-        Renderer(road, mesh, _palette.Road);
-        road.AddComponent<MeshCollider>(c => c.Mesh = mesh);
+        road.AddComponent<MeshCollider>(c => c.Mesh = RoadMesh.Build("Road", Route.Points, _geometry.RoadWidth, uvMetres: 10f, lift: 0f));
+        foreach (var piece in RoadMesh.BuildPieces("Road", Route.Points, _geometry.RoadWidth, RoadPieceLength, uvMetres: 10f, lift: 0f))
+        {
+            Renderer(Create("RoadPiece", road.Transform), piece, _palette.Road);
+        }
     }
 
     /// <summary>A concrete deck under the road, railings along both edges, piers down to the ground and an abutment at each end.</summary>
