@@ -132,10 +132,12 @@ internal static partial class TruckModelBuilder
     }
 
     /// <summary>The newer rig: six wheels (2 to 5 driven), brake and reverse lights, headlights
-    /// always on, the backing-up beeper.</summary>
+    /// on by night, the backing-up beeper.</summary>
     private static void Drive2017(GameObject root, TruckSpec spec, DriveParts drive)
     {
-        var (brakeLights, reverseLights) = Lights(root, root, spec, reverse: true);
+        var headlights = Child(root, "Headlights", Vector3.Zero);
+        root.AddComponent<HeadlightSwitch>(h => h.headlights = headlights);
+        var (brakeLights, reverseLights) = Lights(root, headlights, spec, reverse: true);
         var beeper = Child(root, "BackingUpBeeper", new Vector3(0f, 1.2f, spec.BedRear)).AddComponent<AudioSource>(s =>
         {
             s.Clip = TruckSounds.Beeper;
