@@ -1,4 +1,6 @@
 using CargoRun.Engine.Core;
+using CargoRun.Engine.Scenes;
+using CargoRun.Engine.Storage;
 using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Vehicle;
@@ -12,12 +14,9 @@ public sealed class HeadlightSwitch : Component
 {
     public GameObject? headlights;
 
-    protected override void Start()
-    {
-        if (headlights is not null)
-        {
-            bool garage = Scenes.ActiveScene.Name.Contains("Garage", StringComparison.Ordinal);
-            headlights.SetActive(!garage && Prefs.GetInt(PrefKeys.NightMode) == PrefKeys.Yes);
-        }
-    }
+    /// <summary>Whether a truck's headlights shine in the active scene: both rigs ask this.</summary>
+    public static bool Shine(SceneManager scenes, PreferenceStore prefs) =>
+        !scenes.ActiveScene.Name.Contains("Garage", StringComparison.Ordinal) && prefs.GetInt(PrefKeys.NightMode) == PrefKeys.Yes;
+
+    protected override void Start() => headlights?.SetActive(Shine(Scenes, Prefs));
 }

@@ -6,7 +6,6 @@ using CargoRun.Engine.Maths;
 using CargoRun.Engine.Physics;
 using CargoRun.Engine.Rendering;
 using CargoRun.Engine.Timing;
-using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Vehicle;
 
@@ -168,11 +167,7 @@ public sealed class TruckController : Component, ITruckDrive
 
     protected override void Start()
     {
-        if (frontLight is not null)
-        {
-            bool garage = Scenes.ActiveScene.Name.Contains("Garage", StringComparison.Ordinal);
-            frontLight.SetActive(!garage && Prefs.GetInt(PrefKeys.NightMode) == PrefKeys.Yes);
-        }
+        frontLight?.SetActive(HeadlightSwitch.Shine(Scenes, Prefs));
 
         audioTruck = GetComponent<TruckAudio>();
         if (Wheel_Colliders[0].AttachedRigidbody is { } wheelBody)
