@@ -3,8 +3,8 @@ using CargoRun.Engine.Rendering;
 namespace CargoRun.Engine.Raylib;
 
 /// <summary>One renderer in a pass's draw list, with the mesh chosen for it there (its own or the
-/// coarser one), the view's lamps that reach it (bit i: lamp i) and, for ground, its distance from
-/// the eye.</summary>
+/// coarser one), the view's lamps that reach it (bit i: lamp i) and the distance from the eye to
+/// its bounds.</summary>
 internal readonly struct DrawItem(MeshRenderer renderer, Mesh mesh, int lights = 0, float distance = 0f)
 {
     public readonly MeshRenderer Renderer = renderer;
@@ -16,22 +16,11 @@ internal readonly struct DrawItem(MeshRenderer renderer, Mesh mesh, int lights =
     public readonly float Distance = distance;
 
     /// <summary>Groups items that share mesh, material and lamps, so each group is one run to draw
-    /// (the trees by a lamp apart from those no lamp reaches, which then skip the lamps); ground
-    /// comes after everything else, near to far (see <see cref="Material.IsGround"/>). A cached
-    /// delegate: sorting a span with it allocates nothing.</summary>
+    /// (the trees by a lamp apart from those no lamp reaches, which then skip the lamps); the runs'
+    /// order is <see cref="BatchRun.NearestFirst"/>. A cached delegate: sorting a span with it
+    /// allocates nothing.</summary>
     public static readonly Comparison<DrawItem> ByBatch = static (a, b) =>
     {
-        bool groundA = a.Renderer.Material.IsGround, groundB = b.Renderer.Material.IsGround;
-        if (groundA != groundB)
-        {
-            return groundA ? 1 : -1;
-        }
-
-        if (groundA)
-        {
-            return a.Distance.CompareTo(b.Distance);
-        }
-
         int c = a.Mesh.Id.CompareTo(b.Mesh.Id);
         if (c == 0)
         {

@@ -6,30 +6,51 @@ namespace CargoRun.Engine.Raylib.Tests;
 public class DrawOrderTests
 {
     [Fact]
-    public void Ground_draws_after_everything_else_near_to_far_and_the_rest_stays_grouped_for_batching()
+    public void Items_sharing_mesh_material_and_lamps_sit_side_by_side_for_one_run()
     {
         using var host = new GameHost();
-        var ground = new Material("Ground") { IsGround = true };
         var paint = new Material("Paint");
-        MeshRenderer Renderer(Material material) =>
+        MeshRenderer Renderer() =>
             host.CreateObject("r").AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = Primitives.Box;
-                r.Material = material;
+                r.Material = paint;
             });
 
-        var far = new DrawItem(Renderer(ground), Primitives.Plane, distance: 80f);
-        var near = new DrawItem(Renderer(ground), Primitives.Plane, distance: 5f);
-        var cubeA = new DrawItem(Renderer(paint), Primitives.Box);
-        var sphere = new DrawItem(Renderer(paint), Primitives.Sphere);
-        var cubeB = new DrawItem(Renderer(paint), Primitives.Box);
-        DrawItem[] items = [far, cubeA, near, sphere, cubeB];
+        DrawItem[] items =
+        [
+            new(Renderer(), Primitives.Box, lights: 1), new(Renderer(), Primitives.Sphere), new(Renderer(), Primitives.Box),
+            new(Renderer(), Primitives.Box, lights: 1), new(Renderer(), Primitives.Box),
+        ];
 
         items.AsSpan().Sort(DrawItem.ByBatch);
 
-        Assert.Equal([near.Renderer, far.Renderer], items[3..].Select(i => i.Renderer));
-        var rest = items[..3].Select(i => i.Mesh).ToArray();
-        Assert.Equal(2, rest.Count(m => m == Primitives.Box));
-        Assert.True(rest[1] == rest[0] || rest[1] == rest[2], "the two cubes are side by side");
+        var keys = items.Select(i => (i.Mesh.Id, i.Lights)).ToArray();
+        // Each key's items are adjacent: a key never comes back after another one.
+        var seen = new List<(int, int)>();
+        foreach (var key in keys)
+        {
+            if (seen.Count == 0 || seen[^1] != key)
+            {
+                Assert.DoesNotContain(key, seen);
+                seen.Add(key);
+            }
+        }
+
+        Assert.Equal(3, seen.Count);
+    }
+
+    [Fact]
+    public void Runs_draw_nearest_first_and_ground_after_everything_else_near_to_far()
+    {
+        BatchRun[] runs =
+        [
+            new(0, 1, Ground: true, Nearest: 80f), new(1, 5, Ground: false, Nearest: 30f), new(5, 6, Ground: true, Nearest: 2f),
+            new(6, 9, Ground: false, Nearest: 4f), new(9, 10, Ground: false, Nearest: 120f),
+        ];
+
+        runs.AsSpan().Sort(BatchRun.NearestFirst);
+
+        Assert.Equal([6, 1, 9, 5, 0], runs.Select(r => r.Start));
     }
 }

@@ -42,9 +42,9 @@ public sealed class Material(string name)
     public Vector2 TextureOffset { get; set; }
 
     /// <summary>Ground that other surfaces stand on (terrain under roads, yards and trees): drawn
-    /// after the other opaque surfaces, near to far, so that what stands on it is in the depth
-    /// buffer first and a rasterizer's early depth test skips shading the ground it covers
-    /// (measured under a software rasterizer: about a tenth of a level's frame).</summary>
+    /// after the other opaque surfaces (which draw nearest first), itself near to far, so that what
+    /// stands on it is in the depth buffer first and a rasterizer's early depth test skips shading
+    /// the ground it covers (measured under a software rasterizer: about a tenth of a level's frame).</summary>
     public bool IsGround { get; set; }
 
     /// <summary>Drawn after opaque surfaces, with blending.</summary>
