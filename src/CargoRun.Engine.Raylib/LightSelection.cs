@@ -70,6 +70,15 @@ internal sealed class LightSelection
         }
 
         l.LightCount = count;
+        for (int i = 0; i < count; i++)
+        {
+            l.LightInverseRanges[i] = 1f / l.LightRanges[i];
+            // The fade runs from the cone's edge 30 % of the way to its axis; a point light's
+            // (-2, 1) lets every direction through.
+            float outer = l.LightCosOuter[i];
+            l.LightCones[i] = outer < -1.5f ? new Vector2(-2f, 1f) : new Vector2(outer, 1f / MathF.Max((1f - outer) * 0.3f, 1e-4f));
+        }
+
         Array.Clear(_lightOrder, 0, n);
     }
 

@@ -314,10 +314,8 @@ internal sealed unsafe class LitShader : IDisposable
             positions[count] = v.LightPositions[i];
             colors[count] = v.LightColors[i];
             directions[count] = v.LightDirections[i];
-            inverseRanges[count] = 1f / v.LightRanges[i];
-            // The fade runs from the cone's edge 30 % of the way to its axis.
-            float outer = v.LightCosOuter[i];
-            cones[count] = outer < -1.5f ? new Vector2(-2f, 1f) : new Vector2(outer, 1f / MathF.Max((1f - outer) * 0.3f, 1e-4f));
+            inverseRanges[count] = v.LightInverseRanges[i];
+            cones[count] = v.LightCones[i];
             count++;
         }
 
@@ -342,7 +340,6 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Per-surface values.</summary>
     public void SetSurface(Vector3 emission, Vector4 uvTransform, bool additive)
     {
-
         if (emission != _lastEmission)
         {
             _lastEmission = emission;

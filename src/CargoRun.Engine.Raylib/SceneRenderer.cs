@@ -214,7 +214,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 bool additive = r.Material.Blend == Rendering.BlendMode.Additive;
                 Rl.BeginBlendMode(additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
                 var shader = Surface(r.Material, instanced: false);
-                shader.SetLights(LightMask(r));
+                shader.SetLights(r.Material.Lit ? LightMask(r) : 0);
                 Rl.DrawMesh(_meshes.Get(r.Mesh), shader.Material, ModelMatrix(r.Transform.LocalToWorld));
                 Submitted();
                 Rl.EndBlendMode();

@@ -23,4 +23,9 @@ internal sealed class ViewLighting
     public readonly float[] LightRanges = new float[LitShader.MaxLights];
     public readonly Vector3[] LightDirections = new Vector3[LitShader.MaxLights];
     public readonly float[] LightCosOuter = new float[LitShader.MaxLights];
+
+    // The same lights as the shader takes them, worked out once per view rather than per draw:
+    // 1 / reach, and where the cone's edge starts to fade in (cosine) with 1 / the fade's width.
+    public readonly float[] LightInverseRanges = new float[LitShader.MaxLights];
+    public readonly Vector2[] LightCones = new Vector2[LitShader.MaxLights];
 }

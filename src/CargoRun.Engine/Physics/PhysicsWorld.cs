@@ -145,6 +145,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             }
         }
 
+        // Hold no components between registrations.
         _foundColliders.Clear();
         _foundWheels.Clear();
 
@@ -166,7 +167,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         // Reattaching takes a trigger out of the list; walking down keeps the rest in reach.
         for (int i = _triggers.Count - 1; i >= 0; i--)
         {
-            if (i < _triggers.Count && _triggers[i].AttachedBody == rb)
+            if (_triggers[i].AttachedBody == rb)
             {
                 Reattach(_triggers[i]);
             }
