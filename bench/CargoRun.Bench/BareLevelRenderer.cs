@@ -71,12 +71,15 @@ internal sealed class BareLevelRenderer : IDisposable
         bool shadows = _shadows.Size > 0;
         if (shadows)
         {
-            _shadows.Begin(_shadowCentre, _sunDirection, _shadowRadius);
+            // Every mesh into the map each frame, then the copy the shader samples (whole: the square was drawn anew).
+            _shadows.BeginStill(_shadowCentre, _sunDirection, _shadowRadius);
             foreach (var (mesh, model, _) in _draws)
             {
                 Rl.DrawMesh(_meshes.Get(mesh), _shadows.Single, model);
             }
 
+            _shadows.End(Rl.GetRenderWidth(), Rl.GetRenderHeight());
+            _shadows.BeginMoving();
             _shadows.End(Rl.GetRenderWidth(), Rl.GetRenderHeight());
         }
 

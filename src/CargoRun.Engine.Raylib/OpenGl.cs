@@ -22,6 +22,11 @@ internal static partial class OpenGl
     [LibraryImport(Library, EntryPoint = "glTexParameteri")]
     public static partial void TexParameter(int target, int name, int value);
 
+    [LibraryImport(Library, EntryPoint = "glCopyImageSubData")]
+    public static partial void CopyImageSubData(uint source, int sourceTarget, int sourceLevel, int sourceX, int sourceY, int sourceZ,
+        uint destination, int destinationTarget, int destinationLevel, int destinationX, int destinationY, int destinationZ,
+        int width, int height, int depth);
+
     /// <summary>Hands the commands so far to the driver without waiting for them.</summary>
     [LibraryImport(Library, EntryPoint = "glFlush")]
     public static partial void Flush();

@@ -44,6 +44,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShaderSet _shaders = new();
     private readonly SkyRenderer _sky = new();
     private readonly ShadowMap _shadows = new();
+    private readonly ShadowCasterCache _casters = new();
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly ViewLighting _lighting = new();
@@ -66,7 +67,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var rendering = host.Rendering;
         var views = rendering.Views;
         _meshes.Sweep();
+        int shadowSize = _shadows.Size;
         _shadows.Resize(rendering.Quality.ShadowMapSize);
+        if (_shadows.Size != shadowSize)
+        {
+            _casters.Invalidate();
+        }
+
         var primary = PrimaryView(rendering);
 
         var sun = FindSun(rendering);
@@ -459,35 +466,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawShadowMap(RenderSystem rendering, CameraView view, Vector3 sunDirection)
     {
-        float distance = rendering.Quality.ShadowDistance;
-        float radius = distance * 0.5f;
+        float radius = rendering.Quality.ShadowDistance * 0.5f;
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
         var centre = view.Position + forward * radius;
-        var dir = Vector3.Normalize(sunDirection);
-        var side = Vector3.Normalize(Vector3.Cross(MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY, dir));
-        var lightUp = Vector3.Cross(dir, side);
-
-        int count = 0;
         float pixelsPerRadius = PixelsPerRadius(view);
-        var renderers = rendering.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        if (_casters.Plan(rendering.Renderers, centre, radius, sunDirection))
         {
-            var r = renderers[i];
-            if (!r.CastShadows || r.Material.IsTransparent || !r.Material.Lit)
+            _shadows.BeginStill(Mirror(_casters.Centre), Mirror(sunDirection), _casters.Radius);
+            DrawCasters(_casters.Still, view.Position, pixelsPerRadius, moving: false);
+            _shadows.End(Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        }
+
+        _shadows.BeginMoving();
+        DrawCasters(_casters.Moving, view.Position, pixelsPerRadius, moving: true);
+        _shadows.End(Rl.GetRenderWidth(), Rl.GetRenderHeight());
+    }
+
+    /// <summary>Draws <paramref name="casters"/>' depth into the shadow map begun, a run per mesh;
+    /// moving ones mark the texels they cover, to be put back the next frame.</summary>
+    private void DrawCasters(List<MeshRenderer> casters, Vector3 eye, float pixelsPerRadius, bool moving)
+    {
+        int count = 0;
+        for (int i = 0; i < casters.Count; i++)
+        {
+            var r = casters[i];
+            if (moving)
             {
-                continue;
+                var (centre, radius) = r.WorldBoundingSphere();
+                _shadows.Cover(Mirror(centre), radius);
             }
 
-            var (c, rad) = r.WorldBoundingSphere();
-            var d = c - centre;
-            if (MathF.Abs(Vector3.Dot(d, side)) <= radius + rad && MathF.Abs(Vector3.Dot(d, lightUp)) <= radius + rad)
-            {
-                Add(ref count, r, view.Position, pixelsPerRadius);
-            }
+            Add(ref count, r, eye, pixelsPerRadius);
         }
 
         _items.AsSpan(0, count).Sort(DrawItem.ByBatch);
-        _shadows.Begin(Mirror(centre), Mirror(sunDirection), radius);
         int start = 0;
         while (start < count)
         {
@@ -521,7 +533,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             start = end;
         }
 
-        _shadows.End(Rl.GetRenderWidth(), Rl.GetRenderHeight());
         Array.Clear(_items, 0, count);
     }
 

@@ -6,8 +6,11 @@ namespace CargoRun.Engine.Raylib;
 
 /// <summary>
 /// The sun's depth map: a square depth texture drawn from an orthographic view along the light,
-/// and the matrix that takes world points (raylib frame) into it. The size follows the quality
-/// level; 0 means no shadows.
+/// and the matrix that takes world points (raylib frame) into it. It is made in two layers: the
+/// still casters' depth, drawn into a map of its own only now and then, and the map the lit shader
+/// samples, a copy of that with the moving casters drawn over it each frame. Only the texels the
+/// moving casters covered the frame before are copied back (the truck covers a few hundred of a
+/// million). The size follows the quality level; 0 means no shadows.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
@@ -35,8 +38,20 @@ internal sealed unsafe class ShadowMap : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
+    /// <summary>Texels around a caster's square that are copied back too: rasterized edges may reach past it.</summary>
+    private const int CoverPad = 2;
+
     private uint _framebuffer;
     private uint _depthTexture;
+    private uint _stillFramebuffer;
+    private uint _stillTexture;
+    private Camera3D _camera;
+    private Matrix4x4 _projection;
+    private float _radius;
+
+    /// <summary>Texels the moving casters drew over the still layer's copy since it was last restored
+    /// (empty when the ends do not exceed the starts).</summary>
+    private int _coverX0, _coverY0, _coverX1, _coverY1;
 
     public ShadowMap()
     {
@@ -70,14 +85,21 @@ internal sealed unsafe class ShadowMap : IDisposable
             return;
         }
 
-        _framebuffer = Rlgl.LoadFramebuffer();
-        _depthTexture = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(_framebuffer, _depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(_framebuffer) || !CompareOnSampling(_depthTexture))
+        (_framebuffer, _depthTexture) = DepthTarget(size);
+        (_stillFramebuffer, _stillTexture) = DepthTarget(size);
+        if (!Rlgl.FramebufferComplete(_framebuffer) || !Rlgl.FramebufferComplete(_stillFramebuffer) || !CompareOnSampling(_depthTexture))
         {
             Free();
             Size = 0;
         }
+    }
+
+    private static (uint Framebuffer, uint Texture) DepthTarget(int size)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        uint texture = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        return (framebuffer, texture);
     }
 
     /// <summary>Lets the lit shader read the map as a shadow sampler: one lookup compares four texels
@@ -101,13 +123,14 @@ internal sealed unsafe class ShadowMap : IDisposable
         }
     }
 
-    /// <summary>Starts drawing depth from the sun over a square of <paramref name="radius"/> around
-    /// <paramref name="centre"/> (raylib frame); draw casters, then call <see cref="End"/>.</summary>
-    public void Begin(Vector3 centre, Vector3 sunDirection, float radius)
+    /// <summary>Starts drawing the still casters' depth from the sun over a square of
+    /// <paramref name="radius"/> around <paramref name="centre"/> (raylib frame); draw them, then call
+    /// <see cref="End"/>. The square and its matrix hold until the next call.</summary>
+    public void BeginStill(Vector3 centre, Vector3 sunDirection, float radius)
     {
         var dir = Vector3.Normalize(sunDirection);
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        // Snap the centre to whole texels across the light so the shadows' edges keep still as the camera moves.
+        // Snap the centre to whole texels across the light so the shadows' edges keep still as the square moves.
         var right = Vector3.Normalize(Vector3.Cross(up, dir));
         var lightUp = Vector3.Cross(dir, right);
         float texel = 2f * radius / Size;
@@ -117,17 +140,66 @@ internal sealed unsafe class ShadowMap : IDisposable
         var snapped = right * x + lightUp * y + dir * z;
         float depth = radius + 150f;
         var eye = snapped - dir * depth;
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_framebuffer);
-        Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.ClearScreenBuffers();
-        var camera = new Camera3D(eye, snapped, lightUp, radius * 2f, CameraProjection.Orthographic);
-        Rl.BeginMode3D(camera);
+        _radius = radius;
+        _camera = new Camera3D(eye, snapped, lightUp, radius * 2f, CameraProjection.Orthographic);
         var view = Raymath.MatrixLookAt(eye, snapped, lightUp);
-        var projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 1.0, depth + radius + 50f);
-        Rlgl.SetMatrixProjection(projection);
-        LightViewProjection = Raymath.MatrixMultiply(view, projection);
+        _projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 1.0, depth + radius + 50f);
+        LightViewProjection = Raymath.MatrixMultiply(view, _projection);
+        BeginDepth(_stillFramebuffer, clear: true);
+        // The whole copy is stale now.
+        (_coverX0, _coverY0, _coverX1, _coverY1) = (0, 0, Size, Size);
+    }
+
+    /// <summary>Starts the map the lit shader samples: the still layer's copy, put back where moving
+    /// casters drew over it; mark what the moving casters of this frame cover
+    /// (<see cref="Cover"/>) and draw them, then call <see cref="End"/>.</summary>
+    public void BeginMoving()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_coverX1 > _coverX0 && _coverY1 > _coverY0)
+        {
+            OpenGl.CopyImageSubData(_stillTexture, OpenGl.Texture2D, 0, _coverX0, _coverY0, 0, _depthTexture, OpenGl.Texture2D, 0,
+                _coverX0, _coverY0, 0, _coverX1 - _coverX0, _coverY1 - _coverY0, 1);
+        }
+
+        (_coverX0, _coverY0, _coverX1, _coverY1) = (Size, Size, 0, 0);
+        BeginDepth(_framebuffer, clear: false);
+    }
+
+    /// <summary>Notes that a caster inside the sphere at <paramref name="centre"/> (raylib frame) is
+    /// drawn over the still layer's copy, so its texels are put back before the next frame's.</summary>
+    public void Cover(Vector3 centre, float radius)
+    {
+        // The shader's own mapping: clip space, then texels. Rlgl's matrices are the transpose of System.Numerics'.
+        var clip = Vector4.Transform(new Vector4(centre, 1f), Matrix4x4.Transpose(LightViewProjection));
+        float half = Size * 0.5f;
+        float u = (clip.X + 1f) * half;
+        float v = (clip.Y + 1f) * half;
+        float reach = radius / _radius * half + CoverPad;
+        if (!float.IsFinite(u + v + reach))
+        {
+            (_coverX0, _coverY0, _coverX1, _coverY1) = (0, 0, Size, Size);
+            return;
+        }
+
+        _coverX0 = Math.Min(_coverX0, Math.Clamp((int)MathF.Floor(u - reach), 0, Size));
+        _coverY0 = Math.Min(_coverY0, Math.Clamp((int)MathF.Floor(v - reach), 0, Size));
+        _coverX1 = Math.Max(_coverX1, Math.Clamp((int)MathF.Ceiling(u + reach), 0, Size));
+        _coverY1 = Math.Max(_coverY1, Math.Clamp((int)MathF.Ceiling(v + reach), 0, Size));
+    }
+
+    private void BeginDepth(uint framebuffer, bool clear)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(framebuffer);
+        Rlgl.Viewport(0, 0, Size, Size);
+        if (clear)
+        {
+            Rlgl.ClearScreenBuffers();
+        }
+
+        Rl.BeginMode3D(_camera);
+        Rlgl.SetMatrixProjection(_projection);
         // Front faces culled: depth from back faces keeps acne off lit surfaces.
         Rlgl.SetCullFace(0);
     }
@@ -177,6 +249,18 @@ internal sealed unsafe class ShadowMap : IDisposable
         {
             Rlgl.UnloadTexture(_depthTexture);
             _depthTexture = 0;
+        }
+
+        if (_stillFramebuffer != 0)
+        {
+            Rlgl.UnloadFramebuffer(_stillFramebuffer);
+            _stillFramebuffer = 0;
+        }
+
+        if (_stillTexture != 0)
+        {
+            Rlgl.UnloadTexture(_stillTexture);
+            _stillTexture = 0;
         }
     }
 }

@@ -45,6 +45,14 @@ public sealed class MeshRenderer : Component
     /// <summary>What the world bounding sphere follows: changes when the mesh, its contents or the pose do.</summary>
     internal (Mesh? Mesh, int MeshVersion, int PoseVersion) ShapeKey => (Mesh, Mesh.Version, Transform.PoseVersion);
 
+    /// <summary>Has kept its pose and mesh long enough to count as settled (see <see cref="RenderCells"/>)
+    /// and not changed them since: what a drawing backend may cache about it holds.</summary>
+    internal bool KeptStill => StillFrames >= RenderCells.SettleFrames && ShapeKey == CullKey;
+
+    /// <summary>The drawing backend's mark: which build of its cached layer of still shadow casters
+    /// this renderer was drawn into (0: none).</summary>
+    internal int ShadowLayer { get; set; }
+
     /// <summary>Some camera saw it in the pass running now.</summary>
     internal bool SeenThisFrame { get; set; }
 
