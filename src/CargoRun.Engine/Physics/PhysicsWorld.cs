@@ -402,7 +402,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
         var rb = FindBody(c.Transform);
         var scale = c.Transform.LossyScale;
-        var shape = c.CreateShape(scale);
         if (rb is not null && rb.Body is { } body)
         {
             var rbT = rb.Transform;
@@ -410,7 +409,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             var cT = c.Transform;
             var centre = cT.Position + Vector3.Transform(c.Center * scale, cT.Rotation);
             var local = Vector3.Transform(centre - rbT.Position, inverse) - rb.AppliedCenterOfMass;
-            c.Shape = new ColliderShape(shape, c, local, Quaternion.Normalize(inverse * cT.Rotation));
+            c.Shape = c.PlaceShape(scale, local, Quaternion.Normalize(inverse * cT.Rotation));
             c.AttachedBody = rb;
             if (c.IsTrigger)
             {
@@ -424,7 +423,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             return;
         }
 
-        c.Shape = new ColliderShape(shape, c, c.Center * scale, Quaternion.Identity);
+        c.Shape = c.PlaceShape(scale, c.Center * scale, Quaternion.Identity);
         if (c.IsTrigger)
         {
             _triggers.Add(c);
@@ -445,6 +444,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         if (c.StaticBody is { } fixedBody)
         {
+            // The collider keeps its shape; off the body, it can go on the next one.
+            if (c.Shape is { } own)
+            {
+                fixedBody.RemoveShape(own, MassInertiaUpdateMode.Preserve);
+            }
+
             _world.Remove(fixedBody);
             c.StaticBody = null;
         }
