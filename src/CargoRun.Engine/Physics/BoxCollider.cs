@@ -25,6 +25,8 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override RigidBodyShape KeptShape => _shape;
+
     internal override RigidBodyShape SizeShape(Vector3 scale)
     {
         _shape.Size = Vector3.Abs(_size * scale).ToJ();

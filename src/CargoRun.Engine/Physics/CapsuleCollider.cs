@@ -61,6 +61,8 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    internal override RigidBodyShape KeptShape => _direction == CapsuleAxis.Y ? _capsule : _turned;
+
     internal override RigidBodyShape SizeShape(Vector3 scale)
     {
         var s = Vector3.Abs(scale);

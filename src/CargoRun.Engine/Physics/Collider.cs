@@ -79,7 +79,20 @@ public abstract class Collider : Component
     /// switching a collider on in the middle of play makes no shape.</summary>
     internal abstract RigidBodyShape SizeShape(Vector3 scale);
 
+    /// <summary>The Jitter2 shape <see cref="SizeShape"/> hands out for the current settings, at
+    /// whatever size it last had; null for colliders that build their own bodies.</summary>
+    internal abstract RigidBodyShape? KeptShape { get; }
+
     private ColliderShape? _placed;
+
+    /// <summary>The placed shape is made with the collider, at build time, not at its first switch-on.</summary>
+    internal override void Added()
+    {
+        if (KeptShape is { } shape)
+        {
+            _placed ??= new ColliderShape(shape, this);
+        }
+    }
 
     /// <summary>The kept shape, sized and placed in its body's frame; made anew only when the
     /// collider now hands out a different Jitter2 shape (a capsule turned onto another axis).</summary>

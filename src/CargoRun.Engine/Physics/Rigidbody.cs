@@ -41,8 +41,9 @@ public sealed class Rigidbody : Component
     /// step, and this step's gravity and forces must act on it all the same.</summary>
     internal bool Waking { get; set; }
 
-    /// <summary>Non-trigger colliders whose shapes are on <see cref="Body"/>.</summary>
-    internal List<Collider> Colliders { get; } = [];
+    /// <summary>Non-trigger colliders whose shapes are on <see cref="Body"/>. Room for a few from
+    /// the start: the list first fills when the body is switched on, which may be in play.</summary>
+    internal List<Collider> Colliders { get; } = new(4);
 
     internal List<WheelCollider> Wheels { get; } = [];
 

@@ -25,6 +25,8 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override RigidBodyShape KeptShape => _shape;
+
     internal override RigidBodyShape SizeShape(Vector3 scale)
     {
         var s = Vector3.Abs(scale);
