@@ -78,6 +78,19 @@ public abstract class Component
 
     internal bool StartQueued { get; set; }
 
+    /// <summary>Runs when the component is added, whether or not its object is active: engine parts
+    /// that hold outside resources for it (a physics body) make them here, at build time, rather
+    /// than when it is first switched on in the middle of play.</summary>
+    internal virtual void Added()
+    {
+    }
+
+    /// <summary>Runs when the component is destroyed, whether or not it ever woke: frees what
+    /// <see cref="Added"/> made.</summary>
+    internal virtual void Released()
+    {
+    }
+
     /// <summary>Which per-frame hooks the type overrides, looked up when the component is added
     /// (while its scene is built) rather than when it first wakes in the middle of play.</summary>
     internal (bool Update, bool Fixed, bool Late) Hooks { get; set; }

@@ -49,6 +49,7 @@ public sealed partial class GameHost
     internal void OnComponentAdded(Component c)
     {
         c.Hooks = HookTable.For(c.GetType());
+        c.Added();
         if (!c.GameObject.ActiveInHierarchy)
         {
             return;
@@ -260,6 +261,7 @@ public sealed partial class GameHost
             }
 
             c.State = LifecycleState.Destroyed;
+            c.Released();
             Scheduler.CancelAll(c);
             Routines.StopAll(c);
             if (awoken)

@@ -6,6 +6,7 @@ namespace CargoRun.Engine.Physics;
 /// <summary>A box volume, axis-aligned in its object's frame.</summary>
 public sealed class BoxCollider : Collider
 {
+    private readonly BoxShape _shape = new(1f);
     private Vector3 _size = Vector3.One;
 
     /// <summary>Full edge lengths in local units; each must be positive.</summary>
@@ -24,9 +25,11 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape KeptShape => _shape;
+
+    internal override RigidBodyShape SizeShape(Vector3 scale)
     {
-        var s = Vector3.Abs(_size * scale);
-        return new BoxShape(s.X, s.Y, s.Z);
+        _shape.Size = Vector3.Abs(_size * scale).ToJ();
+        return _shape;
     }
 }

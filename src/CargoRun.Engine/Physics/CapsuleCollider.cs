@@ -7,6 +7,8 @@ namespace CargoRun.Engine.Physics;
 /// <summary>A capsule volume: a cylinder with half-sphere ends along <see cref="Direction"/>.</summary>
 public sealed class CapsuleCollider : Collider
 {
+    private readonly CapsuleShape _capsule;
+    private readonly TransformedShape _turned;
     private float _radius = 0.5f;
     private float _height = 2f;
     private CapsuleAxis _direction = CapsuleAxis.Y;
@@ -43,6 +45,12 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    public CapsuleCollider()
+    {
+        _capsule = new CapsuleShape(0.5f, 1f);
+        _turned = new TransformedShape(_capsule, JMatrix.Identity);
+    }
+
     public CapsuleAxis Direction
     {
         get => _direction;
@@ -53,7 +61,9 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape KeptShape => _direction == CapsuleAxis.Y ? _capsule : _turned;
+
+    internal override RigidBodyShape SizeShape(Vector3 scale)
     {
         var s = Vector3.Abs(scale);
         (float along, float across) = _direction switch
@@ -64,13 +74,19 @@ public sealed class CapsuleCollider : Collider
         };
         float radius = _radius * across;
         float length = MathF.Max(0f, _height * along - 2f * radius);
-        var capsule = new CapsuleShape(radius, length);
+        _capsule.Radius = radius;
+        _capsule.Length = length;
         // Jitter2's capsule runs along Y; turn it onto the chosen axis.
-        return _direction switch
+        switch (_direction)
         {
-            CapsuleAxis.X => new TransformedShape(capsule, JMatrix.CreateRotationZ(MathF.PI / 2f)),
-            CapsuleAxis.Z => new TransformedShape(capsule, JMatrix.CreateRotationX(MathF.PI / 2f)),
-            _ => capsule,
-        };
+            case CapsuleAxis.X:
+                _turned.Transformation = JMatrix.CreateRotationZ(MathF.PI / 2f);
+                return _turned;
+            case CapsuleAxis.Z:
+                _turned.Transformation = JMatrix.CreateRotationX(MathF.PI / 2f);
+                return _turned;
+            default:
+                return _capsule;
+        }
     }
 }

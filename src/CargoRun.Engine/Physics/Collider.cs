@@ -74,8 +74,39 @@ public abstract class Collider : Component
 
     internal bool NeedsAttach { get; set; }
 
-    /// <summary>Builds the collider's Jitter2 shape about its own centre, scaled by <paramref name="scale"/>.</summary>
-    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+    /// <summary>The collider's Jitter2 shape about its own centre, sized for <paramref name="scale"/>.
+    /// Each collider keeps its shape for life and resizes it here (it is on no body meanwhile), so
+    /// switching a collider on in the middle of play makes no shape.</summary>
+    internal abstract RigidBodyShape SizeShape(Vector3 scale);
+
+    /// <summary>The Jitter2 shape <see cref="SizeShape"/> hands out for the current settings, at
+    /// whatever size it last had; null for colliders that build their own bodies.</summary>
+    internal abstract RigidBodyShape? KeptShape { get; }
+
+    private ColliderShape? _placed;
+
+    /// <summary>The placed shape is made with the collider, at build time, not at its first switch-on.</summary>
+    internal override void Added()
+    {
+        if (KeptShape is { } shape)
+        {
+            _placed ??= new ColliderShape(shape, this);
+        }
+    }
+
+    /// <summary>The kept shape, sized and placed in its body's frame; made anew only when the
+    /// collider now hands out a different Jitter2 shape (a capsule turned onto another axis).</summary>
+    internal ColliderShape PlaceShape(Vector3 scale, Vector3 translation, Quaternion rotation)
+    {
+        var shape = SizeShape(scale);
+        if (_placed is null || _placed.OriginalShape != shape)
+        {
+            _placed = new ColliderShape(shape, this);
+        }
+
+        _placed.Place(translation, rotation);
+        return _placed;
+    }
 
     /// <summary>The collider that owns a Jitter2 proxy, or null for proxies that are not ours.</summary>
     internal static Collider? Of(IDynamicTreeProxy proxy) => proxy switch

@@ -33,8 +33,10 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    internal override RigidBodyShape? KeptShape => null;
+
     /// <summary>Not used: mesh colliders build their own static body of triangles.</summary>
-    internal override RigidBodyShape CreateShape(Vector3 scale) =>
+    internal override RigidBodyShape SizeShape(Vector3 scale) =>
         throw new NotSupportedException("mesh colliders are built as a whole by the physics world");
 
     /// <summary>The triangles in world space, one shape each.</summary>

@@ -26,7 +26,9 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerPair> _freePairs = [];
     private readonly List<TriggerEvent> _triggerEvents = [];
     private readonly List<IDynamicTreeProxy> _proxyHits = [];
-    private readonly List<ContactEvent> _contacts = [];
+    // Room from the start: a world may go a long while before its first contact (cargo set down
+    // on the truck's bed), and that step should not be the one to grow the list.
+    private readonly List<ContactEvent> _contacts = new(16);
 
     private enum TriggerPhase
     {

@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
                         body.SetActivationState(true);
                     }
 
-                    if (body.IsActive)
+                    if (body.IsActive || rb.Waking)
                     {
                         // Straight into the body's data: the property setters would also reset its
                         // sleep timer, and a resting body must still be able to fall asleep.
@@ -98,6 +98,7 @@ public sealed partial class PhysicsWorld
 
             rb.PendingForce = Vector3.Zero;
             rb.PendingTorque = Vector3.Zero;
+            rb.Waking = false;
         }
     }
 

@@ -98,26 +98,58 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     // ---- registration ------------------------------------------------------------------------
 
-    internal void Register(Rigidbody rb)
+    /// <summary>Makes the component's body, asleep: static and shapeless until it is registered.</summary>
+    internal void Prepare(Rigidbody rb)
     {
         var body = _world.CreateRigidBody();
+        body.Tag = rb;
+        body.MotionType = MotionType.Static;
+        body.BeginCollide += _onBeginCollide;
+        rb.KeptBody = body;
+    }
+
+    /// <summary>The component is destroyed: its body leaves the world.</summary>
+    internal void Release(Rigidbody rb)
+    {
+        if (rb.Body is not null)
+        {
+            Unregister(rb);
+        }
+
+        if (rb.KeptBody is { } body)
+        {
+            body.BeginCollide -= _onBeginCollide;
+            _world.Remove(body);
+            rb.KeptBody = null;
+        }
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.KeptBody is null)
+        {
+            Prepare(rb);
+        }
+
+        var body = rb.KeptBody!;
         var t = rb.Transform;
         var rotation = t.Rotation;
-        body.Tag = rb;
         body.Position = (t.Position + Vector3.Transform(rb.CenterOfMass, rotation)).ToJ();
         body.Orientation = rotation.ToJ();
         body.Friction = DefaultFriction;
         body.SetMassInertia(rb.Mass);
         body.MotionType = rb.MotionType;
         body.DeactivationTime = rb.CanSleep ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
+        body.Force = JVector.Zero;
+        body.Torque = JVector.Zero;
         if (rb.Type != BodyType.Static)
         {
             body.Velocity = rb.InitialVelocity;
             body.AngularVelocity = rb.InitialAngularVelocity;
         }
 
-        body.BeginCollide += _onBeginCollide;
         rb.Body = body;
+        rb.Waking = !body.IsActive;
         rb.AppliedCenterOfMass = rb.CenterOfMass;
         rb.AppliedDamping = (-1f, -1f);
         rb.PendingForce = Vector3.Zero;
@@ -179,9 +211,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         }
 
         RelinkJointsOf(rb);
-        body.BeginCollide -= _onBeginCollide;
-        _world.Remove(body);
+        // Asleep until it is switched on again: its colliders took their shapes off above, so it
+        // has no contacts, and a static body costs the step nothing.
+        body.MotionType = MotionType.Static;
         rb.Body = null;
+        rb.Waking = false;
         _bodies.Remove(rb);
         _wheeledBodies.Remove(rb);
     }
@@ -402,7 +436,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
         var rb = FindBody(c.Transform);
         var scale = c.Transform.LossyScale;
-        var shape = c.CreateShape(scale);
         if (rb is not null && rb.Body is { } body)
         {
             var rbT = rb.Transform;
@@ -410,7 +443,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             var cT = c.Transform;
             var centre = cT.Position + Vector3.Transform(c.Center * scale, cT.Rotation);
             var local = Vector3.Transform(centre - rbT.Position, inverse) - rb.AppliedCenterOfMass;
-            c.Shape = new ColliderShape(shape, c, local, Quaternion.Normalize(inverse * cT.Rotation));
+            c.Shape = c.PlaceShape(scale, local, Quaternion.Normalize(inverse * cT.Rotation));
             c.AttachedBody = rb;
             if (c.IsTrigger)
             {
@@ -424,7 +457,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             return;
         }
 
-        c.Shape = new ColliderShape(shape, c, c.Center * scale, Quaternion.Identity);
+        c.Shape = c.PlaceShape(scale, c.Center * scale, Quaternion.Identity);
         if (c.IsTrigger)
         {
             _triggers.Add(c);
@@ -445,6 +478,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         if (c.StaticBody is { } fixedBody)
         {
+            // The collider keeps its shape; off the body, it can go on the next one.
+            if (c.Shape is { } own)
+            {
+                fixedBody.RemoveShape(own, MassInertiaUpdateMode.Preserve);
+            }
+
             _world.Remove(fixedBody);
             c.StaticBody = null;
         }

@@ -29,10 +29,21 @@ public sealed class Rigidbody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
+    /// <summary>The Jitter2 body while the component is in the simulation; null otherwise.</summary>
     internal Jitter2.Dynamics.RigidBody? Body { get; set; }
 
-    /// <summary>Non-trigger colliders whose shapes are on <see cref="Body"/>.</summary>
-    internal List<Collider> Colliders { get; } = [];
+    /// <summary>The Jitter2 body made when the component was added, kept (static and shapeless
+    /// while switched off) until it is destroyed: a body switched on in the middle of play, like
+    /// cargo the crane sets down, makes nothing.</summary>
+    internal Jitter2.Dynamics.RigidBody? KeptBody { get; set; }
+
+    /// <summary>Switched on since the last step: Jitter2 wakes a body only at the start of its next
+    /// step, and this step's gravity and forces must act on it all the same.</summary>
+    internal bool Waking { get; set; }
+
+    /// <summary>Non-trigger colliders whose shapes are on <see cref="Body"/>. Room for a few from
+    /// the start: the list first fills when the body is switched on, which may be in play.</summary>
+    internal List<Collider> Colliders { get; } = new(4);
 
     internal List<WheelCollider> Wheels { get; } = [];
 
@@ -155,7 +166,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public bool IsSleeping => Body is { IsActive: false } && _type == BodyType.Dynamic;
+    public bool IsSleeping => Body is { IsActive: false } && !Waking && _type == BodyType.Dynamic;
 
     /// <summary>Linear velocity, world frame, m/s. Writes are ignored by static bodies.</summary>
     public Vector3 Velocity
@@ -230,6 +241,10 @@ public sealed class Rigidbody : Component
 
     /// <summary>Wakes a sleeping body.</summary>
     public void WakeUp() => Body?.SetActivationState(true);
+
+    internal override void Added() => Host.Physics.Prepare(this);
+
+    internal override void Released() => Host.Physics.Release(this);
 
     protected internal override void OnEnable() => Host.Physics.Register(this);
 

@@ -6,6 +6,7 @@ namespace CargoRun.Engine.Physics;
 /// <summary>A sphere volume; under uneven scale it takes the largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
+    private readonly SphereShape _shape = new(0.5f);
     private float _radius = 0.5f;
 
     /// <summary>Radius in local units, positive.</summary>
@@ -24,9 +25,12 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape KeptShape => _shape;
+
+    internal override RigidBodyShape SizeShape(Vector3 scale)
     {
         var s = Vector3.Abs(scale);
-        return new SphereShape(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+        _shape.Radius = _radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        return _shape;
     }
 }

@@ -24,6 +24,49 @@ public class RigidbodyTests
         Assert.True(box.Velocity.Length() < 0.01f);
     }
 
+    [Fact]
+    public void ABodyFirstSwitchedOnInPlayFallsWithoutLagLandsAndIsDoneOnDestroy()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        // Cargo built switched off and set down later: its body is made with it, not at the switch-on.
+        var cargo = f.Host.CreateObject("Cargo");
+        cargo.SetActive(false);
+        cargo.Transform.Position = new Vector3(0f, 5f, 0f);
+        cargo.AddComponent<BoxCollider>();
+        var box = cargo.AddComponent<Rigidbody>();
+        var atCargo = cargo.AddComponent<EventRecorder>();
+        var kept = box.KeptBody;
+        Assert.NotNull(kept);
+        f.Run(5);
+
+        cargo.SetActive(true);
+        f.Run(1);
+        Assert.Same(kept, box.Body);
+        Assert.Equal(-9.81f * PhysicsFixture.Step, box.Velocity.Y, 4);
+        f.Seconds(3f);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+        Assert.Equal(1, atCargo.Count("Hit Ground"));
+
+        // Off and on again: nothing made, back where the transform says, and it lands again.
+        cargo.SetActive(false);
+        f.Run(2);
+        cargo.Transform.Position = new Vector3(0f, 3f, 0f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        cargo.SetActive(true);
+        f.World.Flush();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        f.Seconds(3f);
+        Assert.Same(kept, box.Body);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+        Assert.Equal(2, atCargo.Count("Hit Ground"));
+
+        f.Host.Destroy(cargo);
+        f.Run(1);
+        Assert.Null(box.KeptBody);
+        Assert.False(kept!.IsValid);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

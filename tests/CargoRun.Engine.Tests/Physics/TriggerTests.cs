@@ -99,6 +99,36 @@ public class TriggerTests
     }
 
     [Fact]
+    public void ATriggerSwitchedOffAndOnTakesTheSizeItWasGivenMeanwhileAndMakesNoShape()
+    {
+        using var z = new Zone();
+        var zone = z.Trigger.GetComponent<BoxCollider>()!;
+        for (int i = 0; i < 2; i++)
+        {
+            z.Trigger.SetActive(false);
+            z.Trigger.SetActive(true);
+            z.Fixture.World.Flush();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        z.Trigger.SetActive(false);
+        z.Trigger.SetActive(true);
+        z.Fixture.World.Flush();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        z.Trigger.SetActive(false);
+        zone.Size = new Vector3(8f, 4f, 8f);
+        z.Trigger.SetActive(true);
+        z.Fixture.Seconds(4f);
+
+        Assert.Equal(1, z.AtZone.Count("Enter Truck"));
+        Assert.Equal(1, z.AtZone.Count("Exit Truck"));
+        // Now 8 m wide, the zone is met from x = 5.5 (not 7.5) on.
+        var enter = z.AtZone.Events.First(e => e.Event.StartsWith("Enter")).Step;
+        Assert.InRange(enter * 0.02f * 5f, 5.5f, 5.7f);
+    }
+
+    [Fact]
     public void AnExitStillDueIsDeliveredWhileANewOverlapBeginsInTheSameStep()
     {
         using var z = new Zone();

@@ -160,7 +160,8 @@ public sealed class BasaltSdk
     public void OnApplicationPause(bool paused)
     {
         IsPaused = paused;
-        _network.Log.Info($"[Basalt] app paused: {paused}");
+        // Whole lines, not formatted: an ad shown at the finish pauses the app mid-level.
+        _network.Log.Info(paused ? "[Basalt] app paused: True" : "[Basalt] app paused: False");
     }
 
     /// <summary>The integration check: writes what a developer would look at to the log.</summary>
