@@ -22,6 +22,13 @@ public sealed class AdOverlay : Component, IAdScreen
     public const string CloseButton = "AdClose";
     public const string VisitButton = "AdVisit";
 
+    // An ad goes up in the middle of play (the finish asks for one) and its countdown changes while
+    // it is up: every text it shows is made with the overlay, the countdowns up to the longest
+    // video. (A static table would be made lazily, at the first show.)
+    private readonly string[] _providerNames = Enum.GetNames<AdProvider>();
+    private readonly List<string> _rewardLines = [];
+    private readonly List<string> _adLines = [];
+
     private AdNetwork? _network;
     private Text? _provider;
     private Text? _countdown;
@@ -56,6 +63,13 @@ public sealed class AdOverlay : Component, IAdScreen
         overlay._close = UiKit.Button(page.Transform, CloseButton, "CLOSE", -40, 40, 160, 56, overlay.Leave, UiKit.TopRight, UiKit.Accent);
         overlay._close.LabelColor = Color.Black;
         UiKit.Button(page.Transform, VisitButton, "LEARN MORE", 0, -90, 300, 64, overlay.Visit, UiKit.BottomCentre);
+        foreach (var each in Enum.GetValues<AdProvider>())
+        {
+            int longest = (int)MathF.Ceiling(network.For(each).Watch);
+            overlay.CountdownLine(rewarded: true, longest);
+            overlay.CountdownLine(rewarded: false, longest);
+        }
+
         root.SetActive(false);
         return overlay;
     }
@@ -72,7 +86,7 @@ public sealed class AdOverlay : Component, IAdScreen
         _shownAt = Time.UnscaledTime;
         _shownInFrame = Time.FrameCount;
         _ended = false;
-        _provider!.Value = ad.Provider.ToString();
+        _provider!.Value = _providerNames[(int)ad.Provider];
         Refresh();
         GameObject.SetActive(true);
         Host.Suspend(GameObject);
@@ -142,16 +156,28 @@ public sealed class AdOverlay : Component, IAdScreen
             return;
         }
 
-        string seconds = MathF.Ceiling(Remaining()).ToString(CultureInfo.InvariantCulture);
+        int seconds = (int)MathF.Ceiling(Remaining());
         _countdown!.Value = (ad.Rewarded, _ended) switch
         {
-            (true, false) => $"Reward in {seconds} s",
             (true, true) => "Reward earned",
-            (false, false) => $"Ad ends in {seconds} s",
             (false, true) => "",
+            _ => CountdownLine(ad.Rewarded, seconds),
         };
         _skip!.GameObject.SetActive(!CloseOffered);
         _close!.GameObject.SetActive(CloseOffered);
+    }
+
+    /// <summary>"Reward in 3 s" or "Ad ends in 3 s", made the first time it is asked for.</summary>
+    private string CountdownLine(bool rewarded, int seconds)
+    {
+        var lines = rewarded ? _rewardLines : _adLines;
+        while (lines.Count <= seconds)
+        {
+            string number = lines.Count.ToString(CultureInfo.InvariantCulture);
+            lines.Add(rewarded ? $"Reward in {number} s" : $"Ad ends in {number} s");
+        }
+
+        return lines[seconds];
     }
 
     private void Visit() => Current?.Clicked?.Invoke();

@@ -11,6 +11,8 @@ public sealed class BasaltSdk
     private readonly AdNetwork _network;
     private readonly SimulatedAd _interstitial;
     private readonly SimulatedAd _rewarded;
+    private readonly ShowEvents _interstitialEvents;
+    private readonly ShowEvents _rewardedEvents;
     private bool _interstitialUnit;
     private bool _rewardedUnit;
     private bool _interstitialLoadWaiting;
@@ -21,6 +23,42 @@ public sealed class BasaltSdk
         _network = network;
         _interstitial = new SimulatedAd(network, AdProvider.Basalt, "interstitial", rewarded: false);
         _rewarded = new SimulatedAd(network, AdProvider.Basalt, "rewarded video", rewarded: true);
+        _interstitialEvents = new ShowEvents
+        {
+            Opened = () =>
+            {
+                InterstitialAdOpenedEvent?.Invoke();
+                InterstitialAdShowSucceededEvent?.Invoke();
+            },
+            Clicked = () => InterstitialAdClickedEvent?.Invoke(),
+            Closed = _ => InterstitialAdClosedEvent?.Invoke(),
+            Failed = message => InterstitialAdShowFailedEvent?.Invoke(new BasaltError(BasaltError.ShowFailed, message)),
+        };
+        Action rewardedEnded = () =>
+        {
+            RewardedVideoAdEndedEvent?.Invoke();
+            RewardedVideoAdRewardedEvent?.Invoke(BasaltPlacement.Default);
+        };
+        _rewardedEvents = new ShowEvents
+        {
+            Opened = () =>
+            {
+                RewardedVideoAdOpenedEvent?.Invoke();
+                RewardedVideoAdStartedEvent?.Invoke();
+            },
+            Ended = () => _rewarded.Deliver(rewardedEnded),
+            Clicked = () => RewardedVideoAdClickedEvent?.Invoke(BasaltPlacement.Default),
+            Closed = _ =>
+            {
+                RewardedVideoAdClosedEvent?.Invoke();
+                LoadRewarded();
+            },
+            Failed = message =>
+            {
+                RewardedVideoAdShowFailedEvent?.Invoke(new BasaltError(BasaltError.ShowFailed, message));
+                LoadRewarded();
+            },
+        };
     }
 
     public event Action? RewardedVideoAdOpenedEvent;
@@ -102,17 +140,7 @@ public sealed class BasaltSdk
 
     public void ShowInterstitial()
     {
-        bool shown = _interstitial.Show(new ShowEvents
-        {
-            Opened = () =>
-            {
-                InterstitialAdOpenedEvent?.Invoke();
-                InterstitialAdShowSucceededEvent?.Invoke();
-            },
-            Clicked = () => InterstitialAdClickedEvent?.Invoke(),
-            Closed = _ => InterstitialAdClosedEvent?.Invoke(),
-            Failed = message => InterstitialAdShowFailedEvent?.Invoke(new BasaltError(BasaltError.ShowFailed, message)),
-        });
+        bool shown = _interstitial.Show(_interstitialEvents);
         if (!shown)
         {
             _interstitial.Deliver(() => InterstitialAdShowFailedEvent?.Invoke(new BasaltError(BasaltError.NotReady, "no interstitial ready")));
@@ -123,30 +151,7 @@ public sealed class BasaltSdk
 
     public void ShowRewardedVideo()
     {
-        bool shown = _rewarded.Show(new ShowEvents
-        {
-            Opened = () =>
-            {
-                RewardedVideoAdOpenedEvent?.Invoke();
-                RewardedVideoAdStartedEvent?.Invoke();
-            },
-            Ended = () => _rewarded.Deliver(() =>
-            {
-                RewardedVideoAdEndedEvent?.Invoke();
-                RewardedVideoAdRewardedEvent?.Invoke(BasaltPlacement.Default);
-            }),
-            Clicked = () => RewardedVideoAdClickedEvent?.Invoke(BasaltPlacement.Default),
-            Closed = _ =>
-            {
-                RewardedVideoAdClosedEvent?.Invoke();
-                LoadRewarded();
-            },
-            Failed = message =>
-            {
-                RewardedVideoAdShowFailedEvent?.Invoke(new BasaltError(BasaltError.ShowFailed, message));
-                LoadRewarded();
-            },
-        });
+        bool shown = _rewarded.Show(_rewardedEvents);
         if (!shown)
         {
             _rewarded.Deliver(() => RewardedVideoAdShowFailedEvent?.Invoke(new BasaltError(BasaltError.NotReady, "no rewarded video available")));

@@ -5,11 +5,18 @@ namespace CargoRun.Game.Ads.Providers;
 public sealed class KestrelInterstitial
 {
     private readonly SimulatedAd _ad;
+    private readonly ShowEvents _showEvents;
 
     internal KestrelInterstitial(SimulatedAd ad, string adUnitId)
     {
         _ad = ad;
         AdUnitId = adUnitId;
+        _showEvents = new ShowEvents
+        {
+            Opened = () => OnAdOpening?.Invoke(),
+            Clicked = () => OnAdLeavingApplication?.Invoke(),
+            Closed = _ => OnAdClosed?.Invoke(),
+        };
     }
 
     public event Action? OnAdLoaded;
@@ -33,12 +40,7 @@ public sealed class KestrelInterstitial
 
     /// <summary>Shows the loaded ad; does nothing when none is loaded. A failed show has no event
     /// of its own: the ad is simply spent.</summary>
-    public void Show() => _ad.Show(new ShowEvents
-    {
-        Opened = () => OnAdOpening?.Invoke(),
-        Clicked = () => OnAdLeavingApplication?.Invoke(),
-        Closed = _ => OnAdClosed?.Invoke(),
-    });
+    public void Show() => _ad.Show(_showEvents);
 
     public void Destroy() => _ad.Discard();
 }

@@ -7,11 +7,20 @@ public sealed class KestrelRewarded
     public static readonly KestrelReward Reward = new(1, "Reward");
 
     private readonly SimulatedAd _ad;
+    private readonly ShowEvents _showEvents;
 
     internal KestrelRewarded(SimulatedAd ad, string adUnitId)
     {
         _ad = ad;
         AdUnitId = adUnitId;
+        Action earned = () => OnUserEarnedReward?.Invoke(Reward);
+        _showEvents = new ShowEvents
+        {
+            Opened = () => OnAdOpening?.Invoke(),
+            Ended = () => _ad.Deliver(earned),
+            Closed = _ => OnAdClosed?.Invoke(),
+            Failed = message => OnAdFailedToShow?.Invoke(message),
+        };
     }
 
     public event Action? OnAdLoaded;
@@ -34,13 +43,7 @@ public sealed class KestrelRewarded
 
     public void Show()
     {
-        bool shown = _ad.Show(new ShowEvents
-        {
-            Opened = () => OnAdOpening?.Invoke(),
-            Ended = () => _ad.Deliver(() => OnUserEarnedReward?.Invoke(Reward)),
-            Closed = _ => OnAdClosed?.Invoke(),
-            Failed = message => OnAdFailedToShow?.Invoke(message),
-        });
+        bool shown = _ad.Show(_showEvents);
         if (!shown)
         {
             _ad.Deliver(() => OnAdFailedToShow?.Invoke("the ad is not loaded"));

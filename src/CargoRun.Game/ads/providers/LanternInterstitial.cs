@@ -10,12 +10,20 @@ namespace CargoRun.Game.Ads.Providers;
 public sealed class LanternInterstitial : IDisposable
 {
     private readonly SimulatedAd _ad;
+    private readonly ShowEvents _showEvents;
     private GameObject? _owner;
 
     internal LanternInterstitial(AdNetwork network, string placementId)
     {
         PlacementId = placementId;
         _ad = new SimulatedAd(network, AdProvider.Lantern, $"interstitial {placementId}", rewarded: false, () => _owner is { IsDestroyed: false });
+        _showEvents = new ShowEvents
+        {
+            Opened = () => InterstitialAdWillLogImpression?.Invoke(),
+            Clicked = () => InterstitialAdDidClick?.Invoke(),
+            Closed = _ => InterstitialAdDidClose?.Invoke(),
+            Failed = _ => InterstitialAdActivityDestroyed?.Invoke(),
+        };
     }
 
     public Action? InterstitialAdDidLoad { get; set; }
@@ -43,13 +51,7 @@ public sealed class LanternInterstitial : IDisposable
     public bool IsValid() => _ad.IsLoaded;
 
     /// <returns>False when no ad is loaded.</returns>
-    public bool Show() => _ad.Show(new ShowEvents
-    {
-        Opened = () => InterstitialAdWillLogImpression?.Invoke(),
-        Clicked = () => InterstitialAdDidClick?.Invoke(),
-        Closed = _ => InterstitialAdDidClose?.Invoke(),
-        Failed = _ => InterstitialAdActivityDestroyed?.Invoke(),
-    });
+    public bool Show() => _ad.Show(_showEvents);
 
     public void Dispose() => _ad.Discard();
 }

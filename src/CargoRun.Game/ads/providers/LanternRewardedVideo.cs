@@ -13,6 +13,7 @@ public sealed class LanternRewardedVideo : IDisposable
 {
     private readonly AdNetwork _network;
     private readonly SimulatedAd _ad;
+    private readonly ShowEvents _showEvents;
     private GameObject? _owner;
 
     internal LanternRewardedVideo(AdNetwork network, string placementId)
@@ -20,6 +21,24 @@ public sealed class LanternRewardedVideo : IDisposable
         _network = network;
         PlacementId = placementId;
         _ad = new SimulatedAd(network, AdProvider.Lantern, $"rewarded video {placementId}", rewarded: true, () => _owner is { IsDestroyed: false });
+        Action succeeded = () => RewardedVideoAdDidSucceed?.Invoke();
+        Action validated = () => _ad.Deliver(succeeded);
+        _showEvents = new ShowEvents
+        {
+            Opened = () => RewardedVideoAdWillLogImpression?.Invoke(),
+            Ended = () => _network.After(_network.For(AdProvider.Lantern).Validate, validated),
+            Clicked = () => RewardedVideoAdDidClick?.Invoke(),
+            Closed = watched =>
+            {
+                if (!watched)
+                {
+                    RewardedVideoAdDidFail?.Invoke();
+                }
+
+                RewardedVideoAdDidClose?.Invoke();
+            },
+            Failed = _ => RewardedVideoAdActivityDestroyed?.Invoke(),
+        };
     }
 
     public Action? RewardedVideoAdDidLoad { get; set; }
@@ -51,22 +70,7 @@ public sealed class LanternRewardedVideo : IDisposable
     public bool IsValid() => _ad.IsLoaded;
 
     /// <returns>False when no video is loaded.</returns>
-    public bool Show() => _ad.Show(new ShowEvents
-    {
-        Opened = () => RewardedVideoAdWillLogImpression?.Invoke(),
-        Ended = () => _network.After(_network.For(AdProvider.Lantern).Validate, () => _ad.Deliver(() => RewardedVideoAdDidSucceed?.Invoke())),
-        Clicked = () => RewardedVideoAdDidClick?.Invoke(),
-        Closed = watched =>
-        {
-            if (!watched)
-            {
-                RewardedVideoAdDidFail?.Invoke();
-            }
-
-            RewardedVideoAdDidClose?.Invoke();
-        },
-        Failed = _ => RewardedVideoAdActivityDestroyed?.Invoke(),
-    });
+    public bool Show() => _ad.Show(_showEvents);
 
     public void Dispose() => _ad.Discard();
 }

@@ -13,16 +13,20 @@ public sealed class MeadowSdk
     public const string RewardedPlacement = "rewardedVideo";
 
     private readonly AdNetwork _network;
-    private readonly List<IMeadowListener> _listeners = [];
-    private readonly Dictionary<string, SimulatedAd> _placements = [];
+    private readonly Dictionary<string, (SimulatedAd Ad, ShowEvents Events)> _placements = [];
     private bool _initializing;
+
+    // Replaced, never changed in place: a listener may add or remove listeners while being told,
+    // and telling them walks the array it started with without copying it.
+    private IMeadowListener[] _listeners = [];
 
     internal MeadowSdk(AdNetwork network)
     {
         _network = network;
         foreach (string placement in new[] { DefaultPlacement, RewardedPlacement })
         {
-            _placements[placement] = new SimulatedAd(network, AdProvider.Meadow, $"placement {placement}", rewarded: placement == RewardedPlacement);
+            var ad = new SimulatedAd(network, AdProvider.Meadow, $"placement {placement}", rewarded: placement == RewardedPlacement);
+            _placements[placement] = (ad, ShowEventsOf(placement));
         }
     }
 
@@ -34,11 +38,11 @@ public sealed class MeadowSdk
     {
         if (!_listeners.Contains(listener))
         {
-            _listeners.Add(listener);
+            _listeners = [.. _listeners, listener];
         }
     }
 
-    public void RemoveListener(IMeadowListener listener) => _listeners.Remove(listener);
+    public void RemoveListener(IMeadowListener listener) => _listeners = Array.FindAll(_listeners, l => l != listener);
 
     public void Initialize(string gameId, bool testMode)
     {
@@ -70,7 +74,7 @@ public sealed class MeadowSdk
 
     public bool IsReady() => IsReady(DefaultPlacement);
 
-    public bool IsReady(string placementId) => IsInitialized && _placements.TryGetValue(placementId, out var ad) && ad.IsLoaded;
+    public bool IsReady(string placementId) => IsInitialized && _placements.TryGetValue(placementId, out var slot) && slot.Ad.IsLoaded;
 
     public void Show() => Show(DefaultPlacement);
 
@@ -78,17 +82,28 @@ public sealed class MeadowSdk
     {
         if (!IsReady(placementId))
         {
-            Tell(l =>
-            {
-                l.OnMeadowError($"placement {placementId} is not ready");
-                l.OnMeadowDidFinish(placementId, MeadowShowResult.Failed);
-            });
+            TellNotReady(placementId);
             return;
         }
 
-        _placements[placementId].Show(new ShowEvents
+        var (ad, events) = _placements[placementId];
+        ad.Show(events);
+    }
+
+    // Apart from Show: a lambda's captures are made as the method it is in is entered, also on the
+    // way that shows the ad and never needs them.
+    private void TellNotReady(string placementId) => Tell(l =>
+    {
+        l.OnMeadowError($"placement {placementId} is not ready");
+        l.OnMeadowDidFinish(placementId, MeadowShowResult.Failed);
+    });
+
+    private ShowEvents ShowEventsOf(string placementId)
+    {
+        Action<IMeadowListener> started = l => l.OnMeadowDidStart(placementId);
+        return new ShowEvents
         {
-            Opened = () => ToListeners(l => l.OnMeadowDidStart(placementId)),
+            Opened = () => ToListeners(started),
             Closed = watched =>
             {
                 ToListeners(l => l.OnMeadowDidFinish(placementId, watched ? MeadowShowResult.Finished : MeadowShowResult.Skipped));
@@ -103,10 +118,10 @@ public sealed class MeadowSdk
                 });
                 Load(placementId);
             },
-        });
+        };
     }
 
-    private void Load(string placementId) => _placements[placementId].Load(
+    private void Load(string placementId) => _placements[placementId].Ad.Load(
         () => ToListeners(l => l.OnMeadowReady(placementId)),
         message =>
         {
@@ -120,7 +135,7 @@ public sealed class MeadowSdk
     // Already on the main thread: the slot's own delivery brought us here.
     private void ToListeners(Action<IMeadowListener> handler)
     {
-        foreach (var listener in _listeners.ToArray())
+        foreach (var listener in _listeners)
         {
             handler(listener);
         }
