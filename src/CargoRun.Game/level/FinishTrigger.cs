@@ -1,7 +1,5 @@
-using System.Collections;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Physics;
-using CargoRun.Engine.Timing;
 using CargoRun.Game.Ads;
 using CargoRun.Game.Shell;
 
@@ -15,12 +13,16 @@ public sealed class FinishTrigger : Component
 {
     public const float ParkDelay = 3f;
 
-    private static readonly WaitForSeconds ParkWait = new(ParkDelay);
-
     public GameObject? FinishMenu;
     public int AwardedScore = 4300;
     private bool Entered;
     public ItemManager? manager;
+
+    // Made once: the finish is reached in the middle of play, and a method group handed to Invoke
+    // is a new delegate every time it is written.
+    private readonly Action _park;
+
+    public FinishTrigger() => _park = Park;
 
     /// <summary>True once the finish has paid in this scene.</summary>
     public bool HasPaid => Entered;
@@ -49,7 +51,8 @@ public sealed class FinishTrigger : Component
         }
 
         Entered = true;
-        StartCoroutine(Finishing());
+        ShowTimes();
+        Invoke(_park, ParkDelay);
         if (ItemManager.instance is { } clock)
         {
             clock.StopTimer = true;
@@ -59,23 +62,24 @@ public sealed class FinishTrigger : Component
         AdManager.Instance?.ShowAd();
     }
 
-    private IEnumerator Finishing()
+    private void ShowTimes()
     {
-        if (manager is not null)
+        if (manager is null)
         {
-            manager.SaveBestTime();
-            if (manager.bestTime is not null)
-            {
-                manager.bestTime.Value = manager.ReadBestTime();
-            }
-
-            if (manager.currentTime is not null)
-            {
-                manager.currentTime.Value = manager.ReadCurrentTIme();
-            }
+            return;
         }
 
-        yield return ParkWait;
-        LevelScript.ParkTruck(Host);
+        manager.SaveBestTime();
+        if (manager.bestTime is not null)
+        {
+            manager.bestTime.Value = manager.ReadBestTime();
+        }
+
+        if (manager.currentTime is not null)
+        {
+            manager.currentTime.Value = manager.ReadCurrentTIme();
+        }
     }
+
+    private void Park() => LevelScript.ParkTruck(Host);
 }
