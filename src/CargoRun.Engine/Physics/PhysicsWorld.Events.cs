@@ -21,10 +21,15 @@ namespace CargoRun.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<TriggerPair> _pairs = [];
-    private readonly List<TriggerPair> _ended = [];
-    private readonly List<TriggerPair> _freePairs = [];
-    private readonly List<TriggerEvent> _triggerEvents = [];
+    // Pairs for more overlaps at once than a level has (the truck, trailer and cargo in a stage's
+    // trigger, a pickup or two), with room to track them: a new overlap in the middle of play,
+    // most of all the first time so many run at once, makes nothing.
+    private const int PooledPairs = 16;
+
+    private readonly List<TriggerPair> _pairs = new(PooledPairs);
+    private readonly List<TriggerPair> _ended = new(PooledPairs);
+    private readonly List<TriggerPair> _freePairs = NewPairPool();
+    private readonly List<TriggerEvent> _triggerEvents = new(PooledPairs);
     private readonly List<IDynamicTreeProxy> _proxyHits = [];
     // Room from the start: a world may go a long while before its first contact (cargo set down
     // on the truck's bed), and that step should not be the one to grow the list.
@@ -229,15 +234,30 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private TriggerPair RentPair(Collider trigger, Collider other)
+    private static List<TriggerPair> NewPairPool()
     {
-        if (_freePairs.Count == 0)
+        var pool = new List<TriggerPair>(PooledPairs);
+        for (int i = 0; i < PooledPairs; i++)
         {
-            return new TriggerPair(trigger, other);
+            pool.Add(new TriggerPair());
         }
 
-        var pair = _freePairs[^1];
-        _freePairs.RemoveAt(_freePairs.Count - 1);
+        return pool;
+    }
+
+    private TriggerPair RentPair(Collider trigger, Collider other)
+    {
+        TriggerPair pair;
+        if (_freePairs.Count == 0)
+        {
+            pair = new TriggerPair();
+        }
+        else
+        {
+            pair = _freePairs[^1];
+            _freePairs.RemoveAt(_freePairs.Count - 1);
+        }
+
         pair.Reset(trigger, other);
         return pair;
     }
@@ -445,8 +465,6 @@ public sealed partial class PhysicsWorld
     /// <summary>An overlap and which of its sides have heard its enter.</summary>
     private sealed class TriggerPair
     {
-        public TriggerPair(Collider trigger, Collider other) => Reset(trigger, other);
-
         public Collider Trigger { get; private set; } = null!;
 
         public Collider Other { get; private set; } = null!;
@@ -460,7 +478,7 @@ public sealed partial class PhysicsWorld
         public bool OtherKnows { get; set; }
 
         /// <summary>In the pool, with no colliders.</summary>
-        public bool IsFree { get; private set; }
+        public bool IsFree { get; private set; } = true;
 
         public void Reset(Collider trigger, Collider other)
         {
