@@ -69,8 +69,13 @@ public abstract class Collider : Component
     /// static body's frame). Null while detached. Mesh colliders use <see cref="StaticBody"/>'s shapes.</summary>
     internal ColliderShape? Shape { get; set; }
 
-    /// <summary>The collider's own static body when it has no rigid body (or is a mesh).</summary>
+    /// <summary>The collider's own static body when it has no rigid body (or is a mesh). Null while detached.</summary>
     internal Jitter2.Dynamics.RigidBody? StaticBody { get; set; }
+
+    /// <summary>The static body a collider without a rigid body goes on, made at its first attach and
+    /// kept, shapeless while detached, until the collider is destroyed: switching it on again in
+    /// the middle of play makes no body. Meshes make theirs anew with their triangles.</summary>
+    internal Jitter2.Dynamics.RigidBody? KeptStaticBody { get; set; }
 
     internal bool NeedsAttach { get; set; }
 
@@ -93,6 +98,8 @@ public abstract class Collider : Component
             _placed ??= new ColliderShape(shape, this);
         }
     }
+
+    internal override void Released() => Host.Physics.Release(this);
 
     /// <summary>The kept shape, sized and placed in its body's frame; made anew only when the
     /// collider now hands out a different Jitter2 shape (a capsule turned onto another axis).</summary>

@@ -464,27 +464,53 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             return;
         }
 
-        var fixedBody = _world.CreateRigidBody();
-        fixedBody.Tag = c;
-        fixedBody.Friction = DefaultFriction;
+        var fixedBody = c.KeptStaticBody;
+        if (fixedBody is null)
+        {
+            fixedBody = _world.CreateRigidBody();
+            fixedBody.Tag = c;
+            fixedBody.Friction = DefaultFriction;
+            fixedBody.MotionType = MotionType.Static;
+            c.KeptStaticBody = fixedBody;
+        }
+
         fixedBody.Position = c.Transform.Position.ToJ();
         fixedBody.Orientation = c.Transform.Rotation.ToJ();
-        fixedBody.MotionType = MotionType.Static;
         fixedBody.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         c.StaticBody = fixedBody;
+    }
+
+    /// <summary>The collider is destroyed: its kept static body leaves the world.</summary>
+    internal void Release(Collider c)
+    {
+        if (c.IsRegistered)
+        {
+            Unregister(c);
+        }
+
+        if (c.KeptStaticBody is { } body)
+        {
+            _world.Remove(body);
+            c.KeptStaticBody = null;
+        }
     }
 
     private void Detach(Collider c)
     {
         if (c.StaticBody is { } fixedBody)
         {
-            // The collider keeps its shape; off the body, it can go on the next one.
+            // The collider keeps its shape and its body; off the body, the shape can go on the next
+            // one, and the body, static and shapeless, costs the step nothing until it is back.
             if (c.Shape is { } own)
             {
                 fixedBody.RemoveShape(own, MassInertiaUpdateMode.Preserve);
             }
 
-            _world.Remove(fixedBody);
+            if (fixedBody != c.KeptStaticBody)
+            {
+                _world.Remove(fixedBody);
+            }
+
             c.StaticBody = null;
         }
 

@@ -67,6 +67,35 @@ public class RigidbodyTests
         Assert.False(kept!.IsValid);
     }
 
+    [Fact]
+    public void AStaticColliderSwitchedOffAndOnKeepsItsBodyMovesItAndHoldsWhatLandsOnIt()
+    {
+        using var f = new PhysicsFixture();
+        var ground = f.Ground();
+        var box = f.Box("Box", new Vector3(0f, 2f, 0f), Vector3.One);
+        f.Seconds(2f);
+        var collider = ground.GetComponent<BoxCollider>()!;
+        var kept = collider.KeptStaticBody;
+        Assert.NotNull(kept);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+
+        // Off: the box falls through where the ground was. On again one metre lower: the same body
+        // takes the ground's new pose, and the box lands on it.
+        ground.SetActive(false);
+        f.Seconds(0.5f);
+        Assert.True(box.Transform.Position.Y < 0f);
+        ground.Transform.Position = new Vector3(0f, -20.5f, 0f);
+        ground.SetActive(true);
+        f.Seconds(4f);
+        Assert.Same(kept, collider.KeptStaticBody);
+        Assert.Equal(-19.5f, box.Transform.Position.Y, 1);
+
+        f.Host.Destroy(ground);
+        f.Run(1);
+        Assert.Null(collider.KeptStaticBody);
+        Assert.False(kept!.IsValid);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
