@@ -1,5 +1,7 @@
+using System.Collections;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Physics;
+using CargoRun.Engine.Timing;
 using CargoRun.Game.Ads;
 using CargoRun.Game.Shell;
 
@@ -13,16 +15,12 @@ public sealed class FinishTrigger : Component
 {
     public const float ParkDelay = 3f;
 
+    private static readonly WaitForSeconds ParkWait = new(ParkDelay);
+
     public GameObject? FinishMenu;
     public int AwardedScore = 4300;
     private bool Entered;
     public ItemManager? manager;
-
-    // Made once: the finish is reached in the middle of play, and a method group handed to Invoke
-    // is a new delegate every time it is written.
-    private readonly Action _park;
-
-    public FinishTrigger() => _park = Park;
 
     /// <summary>True once the finish has paid in this scene.</summary>
     public bool HasPaid => Entered;
@@ -51,8 +49,7 @@ public sealed class FinishTrigger : Component
         }
 
         Entered = true;
-        ShowTimes();
-        Invoke(_park, ParkDelay);
+        StartCoroutine(Finishing());
         if (ItemManager.instance is { } clock)
         {
             clock.StopTimer = true;
@@ -62,24 +59,23 @@ public sealed class FinishTrigger : Component
         AdManager.Instance?.ShowAd();
     }
 
-    private void ShowTimes()
+    private IEnumerator Finishing()
     {
-        if (manager is null)
+        if (manager is not null)
         {
-            return;
+            manager.SaveBestTime();
+            if (manager.bestTime is not null)
+            {
+                manager.bestTime.Value = manager.ReadBestTime();
+            }
+
+            if (manager.currentTime is not null)
+            {
+                manager.currentTime.Value = manager.ReadCurrentTIme();
+            }
         }
 
-        manager.SaveBestTime();
-        if (manager.bestTime is not null)
-        {
-            manager.bestTime.Value = manager.ReadBestTime();
-        }
-
-        if (manager.currentTime is not null)
-        {
-            manager.currentTime.Value = manager.ReadCurrentTIme();
-        }
+        yield return ParkWait;
+        LevelScript.ParkTruck(Host);
     }
-
-    private void Park() => LevelScript.ParkTruck(Host);
 }
