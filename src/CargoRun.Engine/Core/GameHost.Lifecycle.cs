@@ -12,6 +12,15 @@ public sealed partial class GameHost
     private readonly List<Component> _allAwake = [];
     private readonly List<GameObject> _destroyQueue = [];
     private readonly List<(GameObject Target, float Due)> _delayedDestroys = [];
+
+    /// <summary>Components added but not awake yet, by the lists they join when they wake. Those
+    /// lists get room for them as they are added, while the scene is built: an object first switched
+    /// on in play (the finish the drop opens) then grows no list, which in a large level meant
+    /// copying the list of every awake component, some 100 KB, in the middle of a drive.</summary>
+    private int _dormant;
+    private int _dormantUpdaters;
+    private int _dormantFixedUpdaters;
+    private int _dormantLateUpdaters;
     private bool _listsHaveHoles;
 
     /// <summary>True while a scene builder or an object model's builder runs; creation hooks wait until it ends.</summary>
@@ -49,6 +58,7 @@ public sealed partial class GameHost
     internal void OnComponentAdded(Component c)
     {
         c.Hooks = HookTable.For(c.GetType());
+        CountDormant(c, 1);
         c.Added();
         if (!c.GameObject.ActiveInHierarchy)
         {
@@ -123,8 +133,27 @@ public sealed partial class GameHost
         }
     }
 
+    private void CountDormant(Component c, int change)
+    {
+        var hooks = c.Hooks;
+        _dormant += change;
+        _dormantUpdaters += hooks.Update ? change : 0;
+        _dormantFixedUpdaters += hooks.Fixed ? change : 0;
+        _dormantLateUpdaters += hooks.Late ? change : 0;
+        if (change <= 0)
+        {
+            return;
+        }
+
+        _allAwake.EnsureCapacity(_allAwake.Count + _dormant);
+        _updaters.EnsureCapacity(_updaters.Count + _dormantUpdaters);
+        _fixedUpdaters.EnsureCapacity(_fixedUpdaters.Count + _dormantFixedUpdaters);
+        _lateUpdaters.EnsureCapacity(_lateUpdaters.Count + _dormantLateUpdaters);
+    }
+
     private void AwakeComponent(Component c)
     {
+        CountDormant(c, -1);
         c.State = LifecycleState.Awake;
         _allAwake.Add(c);
         var hooks = c.Hooks;
@@ -258,6 +287,11 @@ public sealed partial class GameHost
             if (awoken)
             {
                 Call(c, Hook.OnDestroy);
+            }
+
+            if (!awoken)
+            {
+                CountDormant(c, -1);
             }
 
             c.State = LifecycleState.Destroyed;

@@ -187,4 +187,46 @@ public class LifecycleTests
         Assert.Equal(2, host.HookExceptionCount);
         Assert.Contains(log.Entries, e => e.Level == Diagnostics.LogLevel.Error && e.Message.Contains("boom"));
     }
+
+    private sealed class Ticker : Component
+    {
+        protected internal override void Update()
+        {
+        }
+
+        protected internal override void FixedUpdate()
+        {
+        }
+
+        protected internal override void LateUpdate()
+        {
+        }
+    }
+
+    [Fact]
+    public void Switching_on_an_object_kept_off_since_the_build_grows_no_list_however_many_are_awake()
+    {
+        // Some count of awake components fills the lists exactly; the object switched on must find room.
+        for (int awake = 1; awake <= 70; awake++)
+        {
+            using var host = new GameHost();
+            for (int i = 0; i < awake; i++)
+            {
+                host.CreateObject($"t{i}").AddComponent<Ticker>();
+            }
+
+            var later = host.CreateObject("opened later");
+            later.SetActive(false);
+            for (int i = 0; i < 3; i++)
+            {
+                later.AddComponent<Ticker>();
+            }
+
+            host.RunFrame(1f / 60f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            later.SetActive(true);
+            Assert.True(GC.GetAllocatedBytesForCurrentThread() - before == 0, $"switching on beside {awake} awake components allocated");
+            host.RunFrame(1f / 60f);
+        }
+    }
 }
