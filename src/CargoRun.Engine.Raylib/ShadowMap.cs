@@ -87,7 +87,8 @@ internal sealed unsafe class ShadowMap : IDisposable
 
         (_framebuffer, _depthTexture) = DepthTarget(size);
         (_stillFramebuffer, _stillTexture) = DepthTarget(size);
-        if (!Rlgl.FramebufferComplete(_framebuffer) || !Rlgl.FramebufferComplete(_stillFramebuffer) || !CompareOnSampling(_depthTexture))
+        if (!Rlgl.FramebufferComplete(_framebuffer) || !Rlgl.FramebufferComplete(_stillFramebuffer) || !CompareOnSampling(_depthTexture) ||
+            !CanCopy(_stillTexture, _depthTexture))
         {
             Free();
             Size = 0;
@@ -100,6 +101,21 @@ internal sealed unsafe class ShadowMap : IDisposable
         uint texture = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         return (framebuffer, texture);
+    }
+
+    /// <summary>Whether the GL library copies between textures (4.3 and later): the still layer
+    /// reaches the sampled map that way.</summary>
+    private static bool CanCopy(uint source, uint destination)
+    {
+        try
+        {
+            OpenGl.CopyImageSubData(source, OpenGl.Texture2D, 0, 0, 0, 0, destination, OpenGl.Texture2D, 0, 0, 0, 0, 1, 1, 1);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Lets the lit shader read the map as a shadow sampler: one lookup compares four texels
