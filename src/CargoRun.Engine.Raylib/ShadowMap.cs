@@ -9,8 +9,8 @@ namespace CargoRun.Engine.Raylib;
 /// and the matrix that takes world points (raylib frame) into it. It is made in two layers: the
 /// still casters' depth, drawn into a map of its own only now and then, and the map the lit shader
 /// samples, a copy of that with the moving casters drawn over it each frame. Only the texels the
-/// moving casters covered the frame before are copied back (the truck covers a few hundred of a
-/// million). The size follows the quality level; 0 means no shadows.
+/// moving casters covered the frame before are copied back (the square round the truck is some
+/// 20 000 texels of a million). The size follows the quality level; 0 means no shadows.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
