@@ -54,9 +54,10 @@ internal sealed class ShadowCasterCache
         Still.Clear();
         Moving.Clear();
         var sun = Vector3.Normalize(sunDirection);
+        var (side, up) = Axes(sun);
         float layerRadius = radius * (1f + Margin);
         bool redraw = _stamp == 0 || Vector3.Dot(sun, _sun) < 0.99999f || MathF.Abs(layerRadius - Radius) > 1e-3f ||
-            !Covers(centre, radius, sun) || !SortAgainstLayer(renderers, sun);
+            !Covers(centre, radius, sun, side, up) || !SortAgainstLayer(renderers, side, up);
         if (!redraw)
         {
             _framesSinceDraw++;
@@ -69,7 +70,6 @@ internal sealed class ShadowCasterCache
         Radius = layerRadius;
         _framesSinceDraw = 0;
         Moving.Clear();
-        var (side, up) = Axes(sun);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -96,7 +96,8 @@ internal sealed class ShadowCasterCache
     /// <summary>Whether the sun's map sees <paramref name="r"/> at all.</summary>
     public static bool Casts(MeshRenderer r) => r.CastShadows && !r.Material.IsTransparent && r.Material.Lit;
 
-    /// <summary>The light's axes across its beam: right, then up.</summary>
+    /// <summary>The light's axes across its beam, right then up, for the unit direction <paramref name="sun"/>
+    /// travels in (either frame: the shadow map takes them in raylib's).</summary>
     public static (Vector3 Side, Vector3 Up) Axes(Vector3 sun)
     {
         var side = Vector3.Normalize(Vector3.Cross(MathF.Abs(sun.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY, sun));
@@ -104,9 +105,8 @@ internal sealed class ShadowCasterCache
     }
 
     /// <summary>Fills <see cref="Moving"/> against the layer as it is; false when the layer no longer holds.</summary>
-    private bool SortAgainstLayer(IReadOnlyList<MeshRenderer> renderers, Vector3 sun)
+    private bool SortAgainstLayer(IReadOnlyList<MeshRenderer> renderers, Vector3 side, Vector3 up)
     {
-        var (side, up) = Axes(sun);
         int members = 0;
         int waiting = 0;
         for (int i = 0; i < renderers.Count; i++)
@@ -141,9 +141,8 @@ internal sealed class ShadowCasterCache
         return members == _members && (waiting == 0 || (_framesSinceDraw < FoldInFrames && waiting <= _members));
     }
 
-    private bool Covers(Vector3 centre, float radius, Vector3 sun)
+    private bool Covers(Vector3 centre, float radius, Vector3 sun, Vector3 side, Vector3 up)
     {
-        var (side, up) = Axes(sun);
         var d = centre - Centre;
         float room = Radius - radius;
         return MathF.Abs(Vector3.Dot(d, side)) <= room && MathF.Abs(Vector3.Dot(d, up)) <= room && MathF.Abs(Vector3.Dot(d, sun)) <= room;

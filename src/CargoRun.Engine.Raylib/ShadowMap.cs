@@ -145,10 +145,8 @@ internal sealed unsafe class ShadowMap : IDisposable
     public void BeginStill(Vector3 centre, Vector3 sunDirection, float radius)
     {
         var dir = Vector3.Normalize(sunDirection);
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         // Snap the centre to whole texels across the light so the shadows' edges keep still as the square moves.
-        var right = Vector3.Normalize(Vector3.Cross(up, dir));
-        var lightUp = Vector3.Cross(dir, right);
+        var (right, lightUp) = ShadowCasterCache.Axes(dir);
         float texel = 2f * radius / Size;
         float x = MathF.Round(Vector3.Dot(centre, right) / texel) * texel;
         float y = MathF.Round(Vector3.Dot(centre, lightUp) / texel) * texel;
