@@ -27,6 +27,11 @@ public sealed partial class PhysicsWorld
         }
 
         _world.Step(dt, false);
+        if (_warming.Count > 0)
+        {
+            EndWarming();
+        }
+
         SyncBodies();
         StepCount++;
         DetectOverlaps();

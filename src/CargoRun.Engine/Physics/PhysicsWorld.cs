@@ -22,6 +22,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     public const int AllLayers = ~0;
 
     private const float DefaultFriction = 0.6f;
+    private const int ReservedContacts = 1024;
+    private const int ChainLength = 64;
 
     private readonly GameHost _host;
     private readonly World _world;
@@ -37,6 +39,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Collider> _foundColliders = [];
     private readonly List<WheelCollider> _foundWheels = [];
     private readonly Action<Arbiter> _onBeginCollide;
+    private readonly RigidBody _contactPartner;
+    private readonly List<RigidBody> _warming = [];
 
     public PhysicsWorld(GameHost host)
     {
@@ -53,6 +57,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         _world.DynamicTree.Filter = KeepsPair;
         _onBeginCollide = OnBeginCollide;
         _rayPre = AcceptProxy;
+        _contactPartner = _world.CreateRigidBody();
+        _contactPartner.MotionType = MotionType.Dynamic;
+        _contactPartner.AffectedByGravity = false;
+        ReserveContacts();
     }
 
     /// <summary>The broad phase's first test of a pair of shapes whose boxes meet. Besides shapes of
@@ -106,6 +114,106 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         body.MotionType = MotionType.Static;
         body.BeginCollide += _onBeginCollide;
         rb.KeptBody = body;
+        WarmContacts(body);
+    }
+
+    /// <summary>Jitter2 makes a body's set of contacts and its list of linked bodies at its first
+    /// contact, and a new island's set of bodies when two linked bodies first part: for the cargo,
+    /// in the middle of play, as the crane sets it on the truck and as it is dropped. So a new body,
+    /// dynamic for the while, gets a contact of no points with a shapeless partner: the next step
+    /// takes the contact in and links the two, then the contact is removed and they part, which
+    /// grows all of these ahead. A contact without points pushes nothing and raises no collision
+    /// event; the body, shapeless until its component is switched on, meets nothing meanwhile.</summary>
+    private void WarmContacts(RigidBody body)
+    {
+        body.MotionType = MotionType.Dynamic;
+        _world.GetOrCreateArbiter(_contactPartner.RigidBodyId, body.RigidBodyId, _contactPartner, body, out _);
+        _warming.Add(body);
+    }
+
+    /// <summary>After a step: the empty contacts of the bodies warmed by it are removed, and a body
+    /// whose component is still switched off goes back to sleep (static).</summary>
+    private void EndWarming()
+    {
+        foreach (var body in _warming)
+        {
+            if (!body.IsValid)
+            {
+                continue;
+            }
+
+            if (_world.GetArbiter(_contactPartner.RigidBodyId, body.RigidBodyId, out var contact))
+            {
+                _world.Remove(contact);
+            }
+
+            if (body.Tag is Rigidbody { Body: null })
+            {
+                body.MotionType = MotionType.Static;
+            }
+        }
+
+        _warming.Clear();
+    }
+
+    /// <summary>Jitter2 keeps its contacts in a dictionary split in shards (about one per
+    /// processor, picked by a hash seeded per process), each made and grown at its first contacts,
+    /// makes a contact's objects when its pool is empty, sets up its collision solver's scratch at
+    /// the first overlap a thread tests, and grows the lists it searches islands with as it first
+    /// parts bigger ones. So the new world, while it is still empty, opens this many empty contacts
+    /// at once, lets two boxes overlap deeply and links a chain of shapeless bodies, steps once,
+    /// cuts the chain in the middle and removes it all: every shard keeps room for a share of the
+    /// contacts (the odds that one is left out are below one in a million), the pool keeps them
+    /// all, and the first real contacts of a level, as the crane sets the cargo down and as it is
+    /// dropped, make nothing.</summary>
+    private void ReserveContacts()
+    {
+        var other = _world.CreateRigidBody();
+        var (first, _) = World.RequestId(ReservedContacts + ChainLength);
+        for (ulong i = 0; i < ReservedContacts; i++)
+        {
+            _world.GetOrCreateArbiter(first + i, other.RigidBodyId, other, _contactPartner, out _);
+        }
+
+        var lower = _world.CreateRigidBody();
+        lower.AddShape(new BoxShape(1f));
+        var upper = _world.CreateRigidBody();
+        upper.AddShape(new BoxShape(1f));
+        upper.Position = new JVector(0f, 0.5f, 0f);
+
+        var chain = new RigidBody[ChainLength];
+        for (int i = 0; i < chain.Length; i++)
+        {
+            chain[i] = _world.CreateRigidBody();
+            if (i > 0)
+            {
+                _world.GetOrCreateArbiter(first + ReservedContacts + (ulong)i, chain[i].RigidBodyId, chain[i - 1], chain[i], out _);
+            }
+        }
+
+        _world.Step(0.02f, false);
+        int middle = ChainLength / 2;
+        if (_world.GetArbiter(first + ReservedContacts + (ulong)middle, chain[middle].RigidBodyId, out var link))
+        {
+            _world.Remove(link);
+        }
+
+        for (ulong i = 0; i < ReservedContacts; i++)
+        {
+            if (_world.GetArbiter(first + i, other.RigidBodyId, out var contact))
+            {
+                _world.Remove(contact);
+            }
+        }
+
+        foreach (var body in chain)
+        {
+            _world.Remove(body);
+        }
+
+        _world.Remove(other);
+        _world.Remove(lower);
+        _world.Remove(upper);
     }
 
     /// <summary>The component is destroyed: its body leaves the world.</summary>

@@ -68,6 +68,46 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void CargoFirstSetOnAnotherBodyInPlayAndTakenOffAgainMakesNothing()
+    {
+        // The first time in a process, some of the runtime's and Jitter2's one-time set-up is paid:
+        // a first scene pays it, the second is measured.
+        SetCargoOnBedAndTakeItOff(out _, out _, out _);
+        long allocated = SetCargoOnBedAndTakeItOff(out float landed, out float bedY, out float cargoOff);
+        Assert.Equal(0, allocated);
+        Assert.Equal(1.5f, landed, 1);
+        Assert.Equal(0.5f, bedY, 1);
+        Assert.Equal(1.5f, cargoOff, 1);
+    }
+
+    /// <summary>Cargo built switched off, set on a moving bed (both dynamic, so its first contact
+    /// links them) and switched off again (which parts them); the bytes allocated from the
+    /// switch-on to three steps after the switch-off.</summary>
+    private static long SetCargoOnBedAndTakeItOff(out float landed, out float bedY, out float cargoOff)
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var bed = f.Box("Bed", new Vector3(0f, 0.5f, 0f), new Vector3(4f, 1f, 4f), mass: 20f);
+        var cargo = f.Host.CreateObject("Cargo");
+        cargo.SetActive(false);
+        cargo.Transform.Position = new Vector3(0f, 2.5f, 0f);
+        cargo.AddComponent<BoxCollider>();
+        cargo.AddComponent<Rigidbody>();
+        f.Seconds(1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        cargo.SetActive(true);
+        f.Seconds(2f);
+        landed = cargo.Transform.Position.Y;
+        cargo.SetActive(false);
+        f.Run(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        bedY = bed.Transform.Position.Y;
+        cargoOff = cargo.Transform.Position.Y;
+        return allocated;
+    }
+
+    [Fact]
     public void AStaticColliderSwitchedOffAndOnKeepsItsBodyMovesItAndHoldsWhatLandsOnIt()
     {
         using var f = new PhysicsFixture();
