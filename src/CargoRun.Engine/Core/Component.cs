@@ -230,6 +230,41 @@ public abstract class Component
         return Host.Routines.Start(this, routine, name ?? string.Empty);
     }
 
+    /// <summary>
+    /// Makes a routine to start later with <see cref="StartCoroutine(Routine)"/>: its handle and
+    /// its body (the iterator, which runs nothing yet) are made now, at load time, so that starting
+    /// it in the middle of play makes nothing. It starts once.
+    /// </summary>
+    public Routine PrepareCoroutine(IEnumerator routine, string? name = null)
+    {
+        ThrowIfDestroyed();
+        return new Routine(this, routine, name ?? string.Empty);
+    }
+
+    /// <summary>Starts a routine made by <see cref="PrepareCoroutine"/> of this component, as
+    /// <see cref="StartCoroutine(IEnumerator, string)"/> would.</summary>
+    public Routine StartCoroutine(Routine prepared)
+    {
+        ThrowIfDestroyed();
+        if (prepared.Owner != this)
+        {
+            throw new InvalidOperationException($"the routine \"{prepared.Name}\" was prepared by {prepared.Owner}, not {this}");
+        }
+
+        if (prepared.Started || prepared.IsDone)
+        {
+            throw new InvalidOperationException($"the routine \"{prepared.Name}\" of {this} has started already");
+        }
+
+        if (!GameObject.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"cannot start a routine on {GameObject}: it is not active");
+        }
+
+        Host.Routines.Start(prepared);
+        return prepared;
+    }
+
     /// <summary>Starts the routine that <paramref name="method"/> returns, named after the method.</summary>
     public Routine StartCoroutine(Func<IEnumerator> method) => StartCoroutine(method(), method.Method.Name);
 

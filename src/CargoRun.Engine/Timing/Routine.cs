@@ -17,6 +17,9 @@ public sealed class Routine
 
     public string Name { get; }
 
+    /// <summary>True once the routine has been started (a prepared one waits to be).</summary>
+    public bool Started { get; internal set; }
+
     /// <summary>True once the routine has run to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
 

@@ -11,7 +11,8 @@ namespace CargoRun.Engine.Timing;
 public sealed class RoutineRunner
 {
     private readonly GameTime _time;
-    private readonly List<Routine> _routines = [];
+    // Room from the start: a routine started in the middle of play (the finish's) grows nothing.
+    private readonly List<Routine> _routines = new(16);
 
     private readonly Func<Exception, object, bool> _handled;
 
@@ -24,9 +25,11 @@ public sealed class RoutineRunner
 
     public int Count => _routines.Count;
 
-    internal Routine Start(Component owner, IEnumerator body, string name)
+    internal Routine Start(Component owner, IEnumerator body, string name) => Start(new Routine(owner, body, name));
+
+    internal Routine Start(Routine routine)
     {
-        var routine = new Routine(owner, body, name);
+        routine.Started = true;
         _routines.Add(routine);
         Advance(routine);
         return routine;

@@ -15,12 +15,15 @@ public sealed class FinishTrigger : Component
 {
     public const float ParkDelay = 3f;
 
-    private static readonly WaitForSeconds ParkWait = new(ParkDelay);
-
     public GameObject? FinishMenu;
     public int AwardedScore = 4300;
     private bool Entered;
     public ItemManager? manager;
+    private readonly WaitForSeconds _parkWait = new(ParkDelay);
+    private readonly Routine _finishing;
+
+    // Made with the component, while the level is built: the finishing frame makes nothing.
+    public FinishTrigger() => _finishing = PrepareCoroutine(Finishing(), nameof(Finishing));
 
     /// <summary>True once the finish has paid in this scene.</summary>
     public bool HasPaid => Entered;
@@ -49,7 +52,7 @@ public sealed class FinishTrigger : Component
         }
 
         Entered = true;
-        StartCoroutine(Finishing());
+        StartCoroutine(_finishing);
         if (ItemManager.instance is { } clock)
         {
             clock.StopTimer = true;
@@ -75,7 +78,7 @@ public sealed class FinishTrigger : Component
             }
         }
 
-        yield return ParkWait;
+        yield return _parkWait;
         LevelScript.ParkTruck(Host);
     }
 }

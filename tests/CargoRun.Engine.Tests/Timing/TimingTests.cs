@@ -28,6 +28,16 @@ public class TimingTests
             Journal.Add($"condition@{Time.FrameCount}");
         }
 
+        public int Resumed { get; private set; }
+
+        /// <summary>Counts its resumes and allocates nothing on the way.</summary>
+        public IEnumerator Counted(WaitForSeconds wait)
+        {
+            Resumed++;
+            yield return wait;
+            Resumed++;
+        }
+
         public IEnumerator Forever()
         {
             while (true)
@@ -126,6 +136,33 @@ public class TimingTests
             obj.SetActive(false);
             probe.StartCoroutine(probe.Forever());
         });
+    }
+
+    [Fact]
+    public void A_prepared_routine_starts_later_without_allocating_and_only_once()
+    {
+        using var host = new GameHost();
+        var obj = host.CreateObject("o");
+        var probe = obj.AddComponent<Probe>();
+        var other = obj.AddComponent<Probe>();
+        var prepared = probe.PrepareCoroutine(probe.Counted(new WaitForSeconds(0.5f)), "counted");
+        host.Frames(3);
+        Assert.Equal(0, probe.Resumed);
+        Assert.False(prepared.Started || prepared.IsDone);
+        Assert.Throws<InvalidOperationException>(() => other.StartCoroutine(prepared));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Same(prepared, probe.StartCoroutine(prepared));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, probe.Resumed);
+        host.Seconds(0.6f);
+        Assert.True(prepared.IsDone);
+        Assert.Equal(2, probe.Resumed);
+        Assert.Throws<InvalidOperationException>(() => probe.StartCoroutine(prepared));
+
+        var stopped = probe.PrepareCoroutine(probe.Forever());
+        probe.StopCoroutine(stopped);
+        Assert.Throws<InvalidOperationException>(() => probe.StartCoroutine(stopped));
     }
 
     [Fact]
