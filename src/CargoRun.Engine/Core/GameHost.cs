@@ -23,6 +23,7 @@ public sealed partial class GameHost : IDisposable
     public GameHost(HostSettings? settings = null)
     {
         settings ??= new HostSettings();
+        CastCacheWarmUp.EnsureFull();
         Backend = settings.Backend ?? new HeadlessBackend();
         Prefs = settings.Prefs ?? PreferenceStore.InMemory();
         Log = settings.Log ?? new Log(capture: true);
