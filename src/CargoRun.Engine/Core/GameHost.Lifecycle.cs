@@ -10,8 +10,9 @@ public sealed partial class GameHost
     private readonly List<Component?> _fixedUpdaters = [];
     private readonly List<Component?> _lateUpdaters = [];
     private readonly List<Component> _allAwake = [];
-    private readonly List<GameObject> _destroyQueue = [];
-    private readonly List<(GameObject Target, float Due)> _delayedDestroys = [];
+    // Room from the start: the first pickup of a level, destroyed in the middle of play, grows nothing.
+    private readonly List<GameObject> _destroyQueue = new(16);
+    private readonly List<(GameObject Target, float Due)> _delayedDestroys = new(16);
 
     /// <summary>Components added but not awake yet, by the lists they join when they wake. Those
     /// lists get room for them as they are added, while the scene is built: an object first switched

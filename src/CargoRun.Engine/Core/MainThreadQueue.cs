@@ -10,8 +10,9 @@ public sealed class MainThreadQueue
 {
     private readonly object _gate = new();
     private readonly Action<Action, object> _guard;
-    private List<Action> _pending = [];
-    private List<Action> _running = [];
+    // Room from the start: the first post of a run (an ad's event at a level's finish) grows nothing.
+    private List<Action> _pending = new(16);
+    private List<Action> _running = new(16);
 
     internal MainThreadQueue(Action<Action, object> guard) => _guard = guard;
 

@@ -193,6 +193,14 @@ public sealed class PlanarRealtimeReflection : Component, IWillRenderHandler
                 CreateMirrorObjects(camera);
             }
         }
+
+        // The material's entries for the reflection are made now as well: the first reflection,
+        // when the surface first comes into view in the middle of play, only updates them.
+        if (_renderer?.Material is { } material && m_ReflectionTexture is not null)
+        {
+            material.SetTexture(ReflectionTexture, m_ReflectionTexture.Name);
+            material.SetMatrix(ProjectionMatrix, material.GetMatrix(ProjectionMatrix));
+        }
     }
 
     /// <summary>The texture at the set resolution and the reflection camera that <paramref name="source"/> draws through.</summary>

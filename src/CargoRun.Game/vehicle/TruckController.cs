@@ -289,6 +289,9 @@ public sealed class TruckController : Component, ITruckDrive
     {
         if (gearRoutine is null || gearRoutine.IsDone)
         {
+            // The shift's wait is made with the gearbox, not at the first upshift in the middle of
+            // play (and made again there only if the delay has been changed).
+            shiftWait ??= new WaitForSeconds(GearShiftDelay);
             gearRoutine = StartCoroutine(GearChanging(), nameof(GearChanging));
         }
     }

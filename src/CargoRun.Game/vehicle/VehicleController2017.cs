@@ -164,6 +164,9 @@ public sealed class VehicleController2017 : Component, ITruckDrive
         // Routines end when the object is switched off; the gearbox starts again when it is back.
         if (gearRoutine is null || gearRoutine.IsDone)
         {
+            // The shift's wait is made with the gearbox, not at the first upshift in the middle of
+            // play (and made again there only if the delay has been changed).
+            shiftWait ??= new WaitForSeconds(GearShiftDelay);
             gearRoutine = StartCoroutine(GearChanging(), nameof(GearChanging));
         }
     }
