@@ -54,6 +54,19 @@ public class AutopilotRunTests
         Assert.True(host.Prefs.GetInt("Coins") >= coinsAtStart + 4300);
         Assert.Equal(1, host.Prefs.GetInt("lc"));
         Assert.NotNull(host.Find("LevelComplete"));
+
+        // The finishing routine, made with the finish, parks the truck three seconds of play later
+        // (the finish's interstitial, watched to its end here, holds the game meanwhile).
+        var truck = host.FindWithTag("Player")!.GetComponent<Engine.Physics.Rigidbody>()!;
+        Assert.False(truck.IsKinematic);
+        for (int i = 0; i < 3600 && host.IsSuspended; i++)
+        {
+            host.RunFrame(Frame);
+        }
+
+        Assert.False(truck.IsKinematic);
+        host.Seconds(FinishTrigger.ParkDelay + 0.1f);
+        Assert.True(truck.IsKinematic);
     }
 
     [Fact]
