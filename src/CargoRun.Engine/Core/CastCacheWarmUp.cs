@@ -6,13 +6,16 @@ namespace CargoRun.Engine.Core;
 /// room, up to 4 096 entries. The doubling that takes it there allocates 98 KB, in whatever frame
 /// happens to ask a new question at that moment: minutes into a level, as a trigger checks what
 /// touched it. So the first host of a process asks enough different questions at once for the
-/// table to reach its largest size (about 9 000 checks of arrays of library types against
-/// sequences of them, ~2 ms), and it never grows again. A test host fills the table on its own
-/// before any test runs, so the proof is the allocation bench's count of allocating frames.
+/// table to reach its largest size (about 9 000 checks of arrays against sequences, a few
+/// milliseconds), and it never grows again. A test host fills the table on its own before any
+/// test runs, so the proof is the allocation bench's count of allocating frames.
 /// </summary>
 internal static class CastCacheWarmUp
 {
-    private const int TypeCount = 96;
+    private const int Depths = 12;
+    private static readonly Type[] Elements =
+        [typeof(object), typeof(string), typeof(Exception), typeof(Type), typeof(Delegate), typeof(Array), typeof(Uri), typeof(Version)];
+
     private static int _done;
 
     public static void EnsureFull()
@@ -22,18 +25,20 @@ internal static class CastCacheWarmUp
             return;
         }
 
-        var types = typeof(object).Assembly.GetExportedTypes()
-            .Where(t => t.IsClass && !t.IsGenericTypeDefinition && !t.ContainsGenericParameters && !t.IsByRefLike)
-            .Take(TypeCount)
-            .ToArray();
-        var arrays = new Type[types.Length];
-        var sequences = new Type[types.Length];
-        for (int i = 0; i < types.Length; i++)
+        // Arrays nested to every depth make ninety-six distinct types out of a few, cheaply.
+        var types = new List<Type>(Elements.Length * Depths);
+        foreach (var element in Elements)
         {
-            arrays[i] = types[i].MakeArrayType();
-            sequences[i] = typeof(IEnumerable<>).MakeGenericType(types[i]);
+            var t = element;
+            for (int depth = 0; depth < Depths; depth++)
+            {
+                types.Add(t);
+                t = t.MakeArrayType();
+            }
         }
 
+        var arrays = types.Select(t => t.MakeArrayType()).ToArray();
+        var sequences = types.Select(t => typeof(IEnumerable<>).MakeGenericType(t)).ToArray();
         foreach (var sequence in sequences)
         {
             foreach (var array in arrays)

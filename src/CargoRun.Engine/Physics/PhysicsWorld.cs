@@ -22,8 +22,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     public const int AllLayers = ~0;
 
     private const float DefaultFriction = 0.6f;
-    private const int ReservedContacts = 1024;
-    private const int ChainLength = 64;
 
     private readonly GameHost _host;
     private readonly World _world;
@@ -156,21 +154,21 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         _warming.Clear();
     }
 
-    /// <summary>Jitter2 keeps its contacts in a dictionary split in shards (about one per
-    /// processor, picked by a hash seeded per process), each made and grown at its first contacts,
-    /// makes a contact's objects when its pool is empty, sets up its collision solver's scratch at
-    /// the first overlap a thread tests, and grows the lists it searches islands with as it first
-    /// parts bigger ones. So the new world, while it is still empty, opens this many empty contacts
-    /// at once, lets two boxes overlap deeply and links a chain of shapeless bodies, steps once,
-    /// cuts the chain in the middle and removes it all: every shard keeps room for a share of the
-    /// contacts (the odds that one is left out are below one in a million), the pool keeps them
-    /// all, and the first real contacts of a level, as the crane sets the cargo down and as it is
-    /// dropped, make nothing.</summary>
+    /// <summary>Jitter2 keeps its contacts in a dictionary split in shards (one per processor or
+    /// so, picked by a hash seeded per process), each made and grown at its first contacts, makes
+    /// a contact's objects when its pool is empty, and sets up its collision solver's scratch at
+    /// the first overlap a thread tests. So the new world, while it is still empty, opens some
+    /// two dozen empty contacts per processor at once and lets two boxes overlap deeply, steps
+    /// once and removes them all: every shard keeps room for a share of the contacts (the odds
+    /// that one is left out are below one in a million), the pool keeps them all, and the first
+    /// real contacts of a level, as the crane sets the cargo down and as it is dropped, make
+    /// nothing.</summary>
     private void ReserveContacts()
     {
+        int count = Math.Clamp(24 * Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion, 128, 2048);
         var other = _world.CreateRigidBody();
-        var (first, _) = World.RequestId(ReservedContacts + ChainLength);
-        for (ulong i = 0; i < ReservedContacts; i++)
+        var (first, _) = World.RequestId(count);
+        for (ulong i = 0; i < (ulong)count; i++)
         {
             _world.GetOrCreateArbiter(first + i, other.RigidBodyId, other, _contactPartner, out _);
         }
@@ -180,35 +178,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         var upper = _world.CreateRigidBody();
         upper.AddShape(new BoxShape(1f));
         upper.Position = new JVector(0f, 0.5f, 0f);
-
-        var chain = new RigidBody[ChainLength];
-        for (int i = 0; i < chain.Length; i++)
-        {
-            chain[i] = _world.CreateRigidBody();
-            if (i > 0)
-            {
-                _world.GetOrCreateArbiter(first + ReservedContacts + (ulong)i, chain[i].RigidBodyId, chain[i - 1], chain[i], out _);
-            }
-        }
-
         _world.Step(0.02f, false);
-        int middle = ChainLength / 2;
-        if (_world.GetArbiter(first + ReservedContacts + (ulong)middle, chain[middle].RigidBodyId, out var link))
-        {
-            _world.Remove(link);
-        }
-
-        for (ulong i = 0; i < ReservedContacts; i++)
+        for (ulong i = 0; i < (ulong)count; i++)
         {
             if (_world.GetArbiter(first + i, other.RigidBodyId, out var contact))
             {
                 _world.Remove(contact);
             }
-        }
-
-        foreach (var body in chain)
-        {
-            _world.Remove(body);
         }
 
         _world.Remove(other);
