@@ -17,6 +17,7 @@ public static class AllBench
         new("physics step on the test track", ["physics"], Windowed: false),
         new("every level driven by the autopilot, headless", ["levels"], Windowed: false),
         new("allocations while driving", ["alloc"], Windowed: false),
+        new("allocations while driving every level", ["alloc", "--all-levels"], Windowed: false),
         new("drawing a day level", ["render"], Windowed: true, Suffix: "_day"),
         new("drawing a night level", ["render", "--night"], Windowed: true, Suffix: "_night"),
         new("start-up and peak memory of the game", ["startup"], Windowed: true),

@@ -6,7 +6,8 @@ namespace CargoRun.Bench;
 /// from ten seconds in, when the physics broad phase has settled the pairs it found at the
 /// level's start, to the finish. Pickups, checkpoints and the crane's loading are included.
 /// Prints alloc_bytes_per_frame, alloc_bytes_total and alloc_frames (how many of the frames
-/// allocated anything at all).
+/// allocated anything at all). With --all-levels it drives every level, each from ten seconds in
+/// to its finish, and prints the same figures for all of those frames.
 /// </summary>
 public static class AllocBench
 {
@@ -16,10 +17,12 @@ public static class AllocBench
 
     public static int Run(string[] args)
     {
+        bool allLevels = args.Contains("--all-levels");
+        int limit = allLevels ? int.MaxValue : Frames;
         long allocated = 0;
         int counted = 0;
         int allocating = 0;
-        for (int level = FirstLevel; counted < Frames && level >= 0; level--)
+        for (int level = FirstLevel; counted < limit && level >= 0; level--)
         {
             using var drive = LevelDrive.Enter(level);
             for (int i = 0; i < WarmUpFrames; i++)
@@ -27,7 +30,9 @@ public static class AllocBench
                 drive.Host.RunFrame(LevelDrive.Frame);
             }
 
-            while (counted < Frames && !drive.Finish.HasPaid)
+            // A level the autopilot cannot finish ends with its clock.
+            int levelEnd = counted + LevelDrive.FrameLimit(level);
+            while (counted < limit && counted < levelEnd && !drive.Finish.HasPaid)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 drive.Host.RunFrame(LevelDrive.Frame);
@@ -38,9 +43,15 @@ public static class AllocBench
             }
         }
 
-        Figures.Print("alloc_bytes_per_frame", allocated / (double)counted, "B", "0.0");
-        Figures.Print("alloc_bytes_total", allocated, "B", "0");
-        Figures.Print("alloc_frames", allocating, "frames", "0");
+        string suffix = allLevels ? "_all_levels" : string.Empty;
+        if (allLevels)
+        {
+            Figures.Print("alloc_counted_frames_all_levels", counted, "frames", "0");
+        }
+
+        Figures.Print("alloc_bytes_per_frame" + suffix, allocated / (double)counted, "B", "0.0");
+        Figures.Print("alloc_bytes_total" + suffix, allocated, "B", "0");
+        Figures.Print("alloc_frames" + suffix, allocating, "frames", "0");
         return 0;
     }
 }

@@ -9,7 +9,7 @@ public static class Program
 {
     private const string Usage =
         "usage: CargoRun.Bench all\n" +
-        "       CargoRun.Bench physics [--frames N] [--truck N] | levels | alloc | soak-memory\n" +
+        "       CargoRun.Bench physics [--frames N] [--truck N] | levels | alloc [--all-levels] | soak-memory\n" +
         "       CargoRun.Bench render [--frames N] [--quality Q] [--night] | startup   (these two need a display)";
 
     public static int Main(string[] args)
