@@ -253,7 +253,7 @@ public abstract class Component
 
         if (prepared.Started || prepared.IsDone)
         {
-            throw new InvalidOperationException($"the routine \"{prepared.Name}\" of {this} has started already");
+            throw new InvalidOperationException($"the routine \"{prepared.Name}\" of {this} has already started or been stopped");
         }
 
         if (!GameObject.ActiveInHierarchy)
