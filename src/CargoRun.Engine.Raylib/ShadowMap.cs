@@ -253,28 +253,22 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     private void Free()
     {
-        if (_framebuffer != 0)
+        Unload(ref _framebuffer, ref _depthTexture);
+        Unload(ref _stillFramebuffer, ref _stillTexture);
+    }
+
+    private static void Unload(ref uint framebuffer, ref uint texture)
+    {
+        if (framebuffer != 0)
         {
-            Rlgl.UnloadFramebuffer(_framebuffer);
-            _framebuffer = 0;
+            Rlgl.UnloadFramebuffer(framebuffer);
+            framebuffer = 0;
         }
 
-        if (_depthTexture != 0)
+        if (texture != 0)
         {
-            Rlgl.UnloadTexture(_depthTexture);
-            _depthTexture = 0;
-        }
-
-        if (_stillFramebuffer != 0)
-        {
-            Rlgl.UnloadFramebuffer(_stillFramebuffer);
-            _stillFramebuffer = 0;
-        }
-
-        if (_stillTexture != 0)
-        {
-            Rlgl.UnloadTexture(_stillTexture);
-            _stillTexture = 0;
+            Rlgl.UnloadTexture(texture);
+            texture = 0;
         }
     }
 }

@@ -219,16 +219,7 @@ public abstract class Component
     /// <see cref="WaitUntil"/>, <see cref="WaitWhile"/>, or another <see cref="Routine"/>.
     /// Stops when the object is switched off or the component destroyed.
     /// </summary>
-    public Routine StartCoroutine(IEnumerator routine, string? name = null)
-    {
-        ThrowIfDestroyed();
-        if (!GameObject.ActiveInHierarchy)
-        {
-            throw new InvalidOperationException($"cannot start a routine on {GameObject}: it is not active");
-        }
-
-        return Host.Routines.Start(this, routine, name ?? string.Empty);
-    }
+    public Routine StartCoroutine(IEnumerator routine, string? name = null) => StartCoroutine(PrepareCoroutine(routine, name));
 
     /// <summary>
     /// Makes a routine to start later with <see cref="StartCoroutine(Routine)"/>: its handle and

@@ -104,7 +104,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     // ---- registration ------------------------------------------------------------------------
 
-    /// <summary>Makes the component's body, asleep: static and shapeless until it is registered.</summary>
+    /// <summary>Makes the component's body, shapeless until it is registered; after its warm-up step
+    /// (see <see cref="WarmContacts"/>) it sleeps, static, if it is not registered by then.</summary>
     internal void Prepare(Rigidbody rb)
     {
         var body = _world.CreateRigidBody();
