@@ -121,7 +121,8 @@ public sealed class AdSettings
             var settings = baseSettings;
             foreach (var entry in doc.RootElement.EnumerateObject())
             {
-                if (entry.Name.Equals("seed", StringComparison.OrdinalIgnoreCase))
+                string name = NameOf(entry);
+                if (name.Equals("seed", StringComparison.OrdinalIgnoreCase))
                 {
                     if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out int seed))
                     {
@@ -132,7 +133,7 @@ public sealed class AdSettings
                     continue;
                 }
 
-                var provider = ProviderNamed(entry.Name, FileName);
+                var provider = ProviderNamed(name, FileName);
                 if (entry.Value.ValueKind != JsonValueKind.Object)
                 {
                     throw new AdSettingsException($"{FileName}: {Name(provider)} must be an object of settings, got {entry.Value.GetRawText()}");
@@ -140,13 +141,14 @@ public sealed class AdSettings
 
                 foreach (var field in entry.Value.EnumerateObject())
                 {
+                    string fieldName = NameOf(field);
                     string? raw = field.Value.ValueKind switch
                     {
                         JsonValueKind.Number => field.Value.GetRawText(),
-                        JsonValueKind.String => field.Value.GetString(),
+                        JsonValueKind.String => TextOf(field.Value, $"{Name(provider)}.{Shown(fieldName)}"),
                         _ => null,
                     };
-                    settings = Set(settings, provider, field.Name, raw, field.Value.ValueKind == JsonValueKind.Number, field.Value.GetRawText(), FileName);
+                    settings = Set(settings, provider, fieldName, raw, field.Value.ValueKind == JsonValueKind.Number, field.Value.GetRawText(), FileName);
                 }
             }
 
@@ -209,13 +211,64 @@ public sealed class AdSettings
 
     public static string Name(AdProvider provider) => provider.ToString().ToLowerInvariant();
 
+    // JSON can escape half of a surrogate pair ("\ud800"), which is no text: the reader refuses
+    // to turn it into a string with an InvalidOperationException, here a bad file like any other.
+    private static string NameOf(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new AdSettingsException($"{FileName}: a name is not valid Unicode text (a lone surrogate escape)");
+        }
+    }
+
+    private static string TextOf(JsonElement value, string where)
+    {
+        try
+        {
+            return value.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new AdSettingsException($"{FileName}: {where} is not valid Unicode text (a lone surrogate escape), got {value.GetRawText()}");
+        }
+    }
+
+    /// <summary>A name or value as a message shows it: control characters as \u escapes, so a name from the
+    /// file cannot move the cursor or colour the terminal the log is read on.</summary>
+    private static string Shown(string name)
+    {
+        if (!name.Any(char.IsControl))
+        {
+            return name;
+        }
+
+        var text = new System.Text.StringBuilder(name.Length + 8);
+        foreach (char c in name)
+        {
+            if (char.IsControl(c))
+            {
+                text.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                text.Append(c);
+            }
+        }
+
+        return text.ToString();
+    }
+
     /// <param name="isNumber">Whether the source gave a number (JSON); null when it only has text (the argument).</param>
     private static AdSettings Set(AdSettings settings, AdProvider provider, string fieldName, string? raw, bool? isNumber, string shown, string source)
     {
-        string where = $"{source}: {Name(provider)}.{fieldName}";
+        string where = $"{source}: {Name(provider)}.{Shown(fieldName)}";
         if (!Fields.TryGetValue(fieldName, out var field))
         {
-            throw new AdSettingsException($"{source}: {Name(provider)} has no setting \"{fieldName}\" (expected {string.Join(", ", Fields.Keys)})");
+            throw new AdSettingsException($"{source}: {Name(provider)} has no setting \"{Shown(fieldName)}\" (expected {string.Join(", ", Fields.Keys)})");
         }
 
         if (field.Only is AdProvider only && only != provider)
@@ -226,7 +279,7 @@ public sealed class AdSettings
         Value value;
         if (field.Kind == FieldKind.Text)
         {
-            if (isNumber == true || raw is null || raw.Trim().Length == 0 || raw.Contains('\n'))
+            if (isNumber == true || raw is null || raw.Trim().Length == 0 || raw.Any(char.IsControl))
             {
                 throw new AdSettingsException($"{where} must be a one-line text, got {Quote(shown)}");
             }
@@ -249,7 +302,7 @@ public sealed class AdSettings
         return settings.With(provider, field.Apply(settings[provider], value));
     }
 
-    private static string Quote(string shown) => shown.StartsWith('"') ? shown : $"\"{shown}\"";
+    private static string Quote(string shown) => shown.StartsWith('"') ? shown : $"\"{Shown(shown)}\"";
 
     private static AdProvider ProviderNamed(string name, string source)
     {
@@ -261,7 +314,7 @@ public sealed class AdSettings
             }
         }
 
-        throw new AdSettingsException($"{source}: unknown ad provider \"{name}\" (expected kestrel, basalt, meadow or lantern)");
+        throw new AdSettingsException($"{source}: unknown ad provider \"{Shown(name)}\" (expected kestrel, basalt, meadow or lantern)");
     }
 
     private static Field Seconds(Func<ProviderSettings, float, ProviderSettings> set, AdProvider? only = null) =>
