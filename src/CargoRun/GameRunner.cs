@@ -100,7 +100,7 @@ public static class GameRunner
             Browser = options.Headless ? new RecordingUrlOpener() : new SystemBrowser(log),
             RethrowHookExceptions = false,
         });
-        GameScenes.Register(host.Scenes, new GameSetup { TouchControls = options.Touch, Autopilot = options.Autopilot });
+        GameScenes.Register(host.Scenes, new GameSetup { TouchControls = options.Touch, Autopilot = options.Autopilot, DeveloperKeys = options.Developer });
         // Headless runs have no player to answer ads: a simulated viewer watches each to the end.
         AdNetwork.Attach(host, AdSettings.ForRun(dataDir, options.AdsSpec, log)).AutoViewer = options.Headless;
         if (script is not null)

@@ -62,8 +62,9 @@ public sealed class AdManager : Component
 
     protected override void Start()
     {
-        SessionCount = Prefs.GetInt(PrefKeys.SessionCount, 0);
-        Prefs.SetInt(PrefKeys.SessionCount, SessionCount + 1);
+        SessionCount = CheckedPrefs.Of(Host).InRange(PrefKeys.SessionCount, 0, int.MaxValue, 0);
+        // The count stops at its largest value rather than wrapping round to a negative one.
+        Prefs.SetInt(PrefKeys.SessionCount, SessionCount == int.MaxValue ? SessionCount : SessionCount + 1);
         SetInitialAdIndex(false);
         Invoke(LoadFirstScene, FirstSceneDelay);
     }

@@ -11,7 +11,7 @@ public static class GameScenes
     {
         setup ??= GameSetup.Default;
         scenes.Register(new SceneDefinition(SceneNames.BootstrapIndex, SceneNames.Bootstrap, BootstrapScene.Build));
-        scenes.Register(new SceneDefinition(SceneNames.GarageIndex, SceneNames.Garage, GarageScene.Build));
+        scenes.Register(new SceneDefinition(SceneNames.GarageIndex, SceneNames.Garage, host => GarageScene.Build(host, setup)));
         scenes.Register(new SceneDefinition(2, SceneNames.MainLevel, host => LevelScene.Build(host, night: false, setup)));
         scenes.Register(new SceneDefinition(3, SceneNames.MainLevelNight, host => LevelScene.Build(host, night: true, setup)));
         scenes.Register(new SceneDefinition(SampleScenes.MenuSampleIndex, SampleScenes.MenuSample, MenuSampleScene.Build));

@@ -10,4 +10,7 @@ public sealed record GameSetup
 
     /// <summary>The autopilot drives the levels (a demo and a test tool).</summary>
     public bool Autopilot { get; init; }
+
+    /// <summary>The menu's developer keys act (H clears the saved state, E adds coins).</summary>
+    public bool DeveloperKeys { get; init; }
 }

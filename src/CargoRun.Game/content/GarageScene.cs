@@ -19,7 +19,7 @@ public static class GarageScene
 {
     private static readonly Color Dim = new(0, 0, 0, 150);
 
-    public static void Build(GameHost host)
+    public static void Build(GameHost host, GameSetup setup)
     {
         BuildShowroom(host, out var spawnpoint, out var displayModels);
 
@@ -39,6 +39,7 @@ public static class GarageScene
         {
             u.Menupage = menu;
             u.levelselectionPage = levels;
+            u.developerKeys = setup.DeveloperKeys;
         });
         var exitHandler = host.CreateObject("ExitHandler").AddComponent<ExitPageHandler>(e => e.ExitPage_NoAd = exitPage);
 
@@ -131,7 +132,7 @@ public static class GarageScene
         UiKit.Label(t, "ResolutionCaption", "RESOLUTION", 560, 250, 200, 40, 26f, alignment: TextAlignment.Left);
         var resolution = UiKit.Label(t, "ResolutionState", "720P", 760, 250, 300, 40, 26f, alignment: TextAlignment.Left, color: UiKit.Accent);
         UiKit.Label(t, "DistanceCaption", "VIEW DISTANCE", 560, 370, 300, 40, 26f, alignment: TextAlignment.Left);
-        var distance = UiKit.Slider(t, "ViewDistanceSlider", 560, 420, 500, 100f, 1000f);
+        var distance = UiKit.Slider(t, "ViewDistanceSlider", 560, 420, 500, Settings.MinViewDistance, Settings.MaxViewDistance);
         UiKit.Label(t, "ControlsCaption", "CONTROLS", 560, 470, 300, 40, 26f, alignment: TextAlignment.Left);
 
         var settings = page.AddComponent<Settings>(s =>

@@ -39,7 +39,7 @@ public static class LevelScene
 
         // Only the level about to be played is filled: the loader switches the others off anyway,
         // and one level's terrain and objects are all a scene load should pay for.
-        int chosen = host.Prefs.GetInt("LevelID");
+        int chosen = Shell.CheckedPrefs.Of(host).LevelId;
         var levelsRoot = host.CreateObject("Levels");
         var levels = new GameObject[LevelCount];
         BuiltLevel? played = null;
@@ -59,7 +59,7 @@ public static class LevelScene
         camera.Transform.Position = spawn.Transform.TransformPoint(new Vector3(0f, 6f, -14f));
         camera.Transform.LookAt(spawn.Transform.Position + new Vector3(0f, 1.5f, 0f));
         camera.AddComponent<Camera>(c => c.ClearColor = night ? new Color(8, 10, 22) : new Color(130, 180, 230));
-        float viewBack = TruckCatalog.Specs.ElementAtOrDefault(host.Prefs.GetInt(Shell.PrefKeys.TruckId))?.ViewBack ?? 0f;
+        float viewBack = TruckCatalog.Specs[Shell.CheckedPrefs.Of(host).Index(Shell.PrefKeys.TruckId, TruckCatalog.Specs.Count)].ViewBack;
         camera.AddComponent<SmoothFollow>(f =>
         {
             f.distance += viewBack;

@@ -11,10 +11,13 @@ public sealed class CraneFun : Component
     public static CraneFun? instance;
     public GameObject[] DummyGoods = [];
 
+    /// <summary>The dummy cargo of the level in "LevelID".</summary>
+    public GameObject CurrentDummy => DummyGoods[CheckedPrefs.Of(Host).Index(PrefKeys.LevelId, DummyGoods.Length)];
+
     protected override void Start()
     {
         instance = this;
-        var dummy = DummyGoods[Prefs.GetInt(PrefKeys.LevelId)];
+        var dummy = CurrentDummy;
         dummy.SetActive(true);
         var animator = dummy.Transform.Parent?.GameObject.GetComponent<Animator>();
         if (animator is not null)
@@ -25,7 +28,7 @@ public sealed class CraneFun : Component
 
     public void MoveGoods()
     {
-        var dummy = DummyGoods[Prefs.GetInt(PrefKeys.LevelId)];
+        var dummy = CurrentDummy;
         var animator = dummy.Transform.Parent?.GameObject.GetComponent<Animator>();
         if (animator is not null)
         {

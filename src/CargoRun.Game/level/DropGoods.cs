@@ -25,7 +25,7 @@ public sealed class DropGoods : Component
             return;
         }
 
-        GoodsLoader.instance?.MyGoods[Prefs.GetInt(PrefKeys.LevelId)].SetActive(false);
+        GoodsLoader.instance?.CurrentGoods.SetActive(false);
         Invoke(_holdTruck, 1.2f);
         LevelScript.StopTruck();
         LevelScript.SelectCamera(LevelScript.SceneCamera);
@@ -44,7 +44,7 @@ public sealed class DropGoods : Component
         LevelScript.SelectCamera(LevelScript.DrivingCamera);
         LevelScript.Fade(GameHandler.FadeOut);
         var handler = GameHandler.instance;
-        if (Prefs.GetInt(PrefKeys.LevelId) == 0)
+        if (CheckedPrefs.Of(Host).LevelId == 0)
         {
             handler?.HelpAtDrop?.SetActive(true);
         }

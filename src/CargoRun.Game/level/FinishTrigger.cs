@@ -38,7 +38,7 @@ public sealed class FinishTrigger : Component
         }
 
         Prefs.SetInt(PrefKeys.LevelCompleted, 1);
-        Prefs.SetInt(PrefKeys.Level(Prefs.GetInt(PrefKeys.LevelId) + 1), PrefKeys.Yes);
+        Prefs.SetInt(PrefKeys.Level(CheckedPrefs.Of(Host).LevelId + 1), PrefKeys.Yes);
         if (Entered)
         {
             return;
@@ -47,7 +47,7 @@ public sealed class FinishTrigger : Component
         FinishMenu?.SetActive(true);
         if (manager is not null)
         {
-            manager.TotalScore += AwardedScore;
+            manager.TotalScore = CoinBalance.Add(manager.TotalScore, AwardedScore);
             Prefs.SetInt(PrefKeys.Coins, manager.TotalScore);
         }
 

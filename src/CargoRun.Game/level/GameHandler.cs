@@ -32,7 +32,7 @@ public sealed class GameHandler : Component
     {
         instance = this;
         FadeImg?.GetComponent<Animator>()?.SetTrigger(FadeOut);
-        if (Prefs.GetInt(PrefKeys.LevelId) == 0)
+        if (CheckedPrefs.Of(Host).LevelId == 0)
         {
             startHelp?.SetActive(true);
         }
@@ -94,7 +94,7 @@ public sealed class GameHandler : Component
     private GameObject? CurrentCargo()
     {
         var goods = GoodsLoader.instance;
-        return goods is null ? null : goods.MyGoods[Prefs.GetInt(PrefKeys.LevelId)];
+        return goods is null ? null : goods.CurrentGoods;
     }
 
     private static void SetCargoKinematic(GameObject cargo, bool kinematic)

@@ -43,9 +43,8 @@ public sealed class Goods : Component
 
     public void ActiveGoods()
     {
-        int level = Prefs.GetInt(PrefKeys.LevelId);
-        GoodsLoader.instance?.MyGoods[level].SetActive(true);
-        CraneFun.instance?.DummyGoods[level].SetActive(false);
+        GoodsLoader.instance?.CurrentGoods.SetActive(true);
+        CraneFun.instance?.CurrentDummy.SetActive(false);
         LevelScript.Fade(GameHandler.FadeIn);
         Transform.Parent?.GameObject.SetActive(false);
     }
@@ -56,7 +55,7 @@ public sealed class Goods : Component
         LevelScript.SelectCamera(LevelScript.DrivingCamera);
         LevelScript.Fade(GameHandler.FadeOut);
         var handler = GameHandler.instance;
-        if (Prefs.GetInt(PrefKeys.LevelId) == 0)
+        if (CheckedPrefs.Of(Host).LevelId == 0)
         {
             handler?.GoodsHelp?.SetActive(true);
         }

@@ -11,7 +11,7 @@ public sealed class GoodsLoader : Component
     protected override void Awake() => instance = this;
 
     /// <summary>The cargo of the level in "LevelID".</summary>
-    public GameObject CurrentGoods => MyGoods[Prefs.GetInt(Shell.PrefKeys.LevelId)];
+    public GameObject CurrentGoods => MyGoods[Shell.CheckedPrefs.Of(Host).Index(Shell.PrefKeys.LevelId, MyGoods.Length)];
 
     protected override void OnDestroy()
     {

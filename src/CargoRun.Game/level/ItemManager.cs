@@ -85,7 +85,7 @@ public sealed class ItemManager : Component
         instance = this;
         Invoke(SetTime, 1f);
         startTime = Time.Time;
-        TotalScore = Prefs.GetInt(PrefKeys.Coins);
+        TotalScore = CheckedPrefs.Of(Host).Coins;
         ShowScore();
         if (FuelSlider is not null)
         {
@@ -115,16 +115,12 @@ public sealed class ItemManager : Component
 
     public void SetTime()
     {
-        int level = Prefs.GetInt(PrefKeys.LevelId);
-        if (level >= 0 && level < ClockTable.Length)
-        {
-            (minutes, seconds) = ClockTable[level];
-        }
+        (minutes, seconds) = ClockTable[CheckedPrefs.Of(Host).Index(PrefKeys.LevelId, ClockTable.Length)];
     }
 
     public void AddScore(int value)
     {
-        TotalScore += value;
+        TotalScore = CoinBalance.Add(TotalScore, value);
         ShowScore();
     }
 
@@ -219,7 +215,7 @@ public sealed class ItemManager : Component
     /// <summary>Keeps the lowest time left over every finish of the level (minutes first, then seconds).</summary>
     public void SaveBestTime()
     {
-        int n = Prefs.GetInt(PrefKeys.LevelId);
+        int n = CheckedPrefs.Of(Host).LevelId;
         string minutesKey = PrefKeys.Numbered(PrefKeys.MinutesPrefix, n);
         string secondsKey = PrefKeys.Numbered(PrefKeys.SecondsPrefix, n);
         string firstKey = PrefKeys.Numbered(PrefKeys.FirstPrefix, n);
@@ -231,8 +227,11 @@ public sealed class ItemManager : Component
             return;
         }
 
-        float storedMinutes = Prefs.GetFloat(minutesKey);
-        float storedSeconds = Prefs.GetFloat(secondsKey);
+        // A record that is no clock reading (hand-edited, damaged) reads as the longest time, so
+        // this finish replaces it.
+        var saved = CheckedPrefs.Of(Host);
+        float storedMinutes = saved.InRange(minutesKey, 0f, float.MaxValue, float.PositiveInfinity);
+        float storedSeconds = saved.InRange(secondsKey, 0f, CheckedPrefs.SecondsPerMinute, float.PositiveInfinity);
         if (storedMinutes == minutes && storedSeconds > seconds)
         {
             Prefs.SetFloat(secondsKey, seconds);
@@ -247,8 +246,9 @@ public sealed class ItemManager : Component
 
     public string ReadBestTime()
     {
-        int n = Prefs.GetInt(PrefKeys.LevelId);
-        return TimeText.Format(Prefs.GetFloat(PrefKeys.Numbered(PrefKeys.MinutesPrefix, n)), Prefs.GetFloat(PrefKeys.Numbered(PrefKeys.SecondsPrefix, n)));
+        var saved = CheckedPrefs.Of(Host);
+        var (recordMinutes, recordSeconds) = saved.BestTime(saved.LevelId);
+        return TimeText.Format(recordMinutes, recordSeconds);
     }
 
     public string ReadCurrentTIme() => TimeText.Format(minutes, seconds);
@@ -267,7 +267,7 @@ public sealed class ItemManager : Component
     private void OpenEndPage()
     {
         var handler = GameHandler.instance;
-        switch (Prefs.GetInt(PrefKeys.PreLfOnce))
+        switch (CheckedPrefs.Of(Host).InRange(PrefKeys.PreLfOnce, 0, 1, 0))
         {
             case 0:
                 handler?.PreLfPage?.SetActive(true);

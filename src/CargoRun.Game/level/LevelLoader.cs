@@ -21,7 +21,7 @@ public sealed class LevelLoader : Component
             level.SetActive(false);
         }
 
-        Levels[Prefs.GetInt(PrefKeys.LevelId)].SetActive(true);
+        Levels[CheckedPrefs.Of(Host).Index(PrefKeys.LevelId, Levels.Length)].SetActive(true);
         Prefs.SetInt(PrefKeys.PreLfOnce, 0);
     }
 }

@@ -28,16 +28,17 @@ public sealed class UpgradeLoader : Component
 
         truck = GetComponent<ITruckDrive>();
         manager = Host.FindObjectOfType<ItemManager>();
-        int t = Prefs.GetInt(PrefKeys.TruckId);
+        var saved = CheckedPrefs.Of(Host);
+        int t = saved.TruckId;
         if (truck is not null)
         {
-            truck.EnginePower = enginePower[Prefs.GetInt(PrefKeys.Numbered(PrefKeys.EnginePrefix, t))];
-            truck.TopSpeed = maxSpeed[Prefs.GetInt(PrefKeys.Numbered(PrefKeys.SpeedPrefix, t))];
+            truck.EnginePower = enginePower[saved.Index(PrefKeys.Numbered(PrefKeys.EnginePrefix, t), enginePower.Length)];
+            truck.TopSpeed = maxSpeed[saved.Index(PrefKeys.Numbered(PrefKeys.SpeedPrefix, t), maxSpeed.Length)];
         }
 
         if (manager is not null)
         {
-            manager.FualInterval = fuelUpgrade[Prefs.GetInt(PrefKeys.Numbered(PrefKeys.FuelPrefix, t))];
+            manager.FualInterval = fuelUpgrade[saved.Index(PrefKeys.Numbered(PrefKeys.FuelPrefix, t), fuelUpgrade.Length)];
         }
     }
 }

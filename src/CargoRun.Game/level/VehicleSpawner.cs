@@ -17,7 +17,7 @@ public sealed class VehicleSpawner : Component
     protected override void Awake()
     {
         instance = this;
-        var model = vehicles[Prefs.GetInt(PrefKeys.TruckId)];
+        var model = vehicles[CheckedPrefs.Of(Host).Index(PrefKeys.TruckId, vehicles.Length)];
         var at = spawnPoint ?? Transform;
         Instantiate(model, at.Position, at.Rotation);
     }

@@ -14,10 +14,9 @@ public sealed class ColorLoader : Component
 
     protected override void Awake()
     {
-        int v = Prefs.GetInt(PrefKeys.TruckColorPrefix + CarID);
-        if (v is >= 0 and <= 7 && mat is not null)
+        if (mat is not null && Colors.Length > 0)
         {
-            mat.Color = Colors[v];
+            mat.Color = Colors[CheckedPrefs.Of(Host).Index(PrefKeys.TruckColorPrefix + CarID, Colors.Length)];
         }
     }
 }

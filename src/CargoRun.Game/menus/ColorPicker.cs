@@ -12,7 +12,7 @@ public sealed class ColorPicker : Component
 
     public void SetColor(int id)
     {
-        Prefs.SetInt(PrefKeys.Numbered(PrefKeys.TruckColorPrefix, Prefs.GetInt(PrefKeys.TruckId)), id);
+        Prefs.SetInt(PrefKeys.Numbered(PrefKeys.TruckColorPrefix, CheckedPrefs.Of(Host).TruckId), id);
         var loader = Host.FindWithTag("Player")?.GetComponentInChildren<ColorLoader>();
         if (loader?.mat is not null)
         {

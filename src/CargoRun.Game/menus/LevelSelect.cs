@@ -22,20 +22,20 @@ public sealed class LevelSelect : Component
 
     protected override void Awake()
     {
+        var saved = CheckedPrefs.Of(Host);
         if (TotalCoins is not null)
         {
-            TotalCoins.Value = Prefs.GetInt(PrefKeys.Coins).ToString(CultureInfo.InvariantCulture);
+            TotalCoins.Value = saved.Coins.ToString(CultureInfo.InvariantCulture);
         }
 
         for (int n = 0; n < Locks.Length; n++)
         {
-            if (Prefs.GetInt(PrefKeys.Level(n)) == PrefKeys.Yes)
+            if (saved.IsYes(PrefKeys.Level(n)))
             {
                 Locks[n].SetActive(false);
             }
 
-            float minutes = Prefs.GetFloat(PrefKeys.Numbered(PrefKeys.MinutesPrefix, n));
-            float seconds = Prefs.GetFloat(PrefKeys.Numbered(PrefKeys.SecondsPrefix, n));
+            var (minutes, seconds) = saved.BestTime(n);
             bestTime[n].Value = "Best Time " + TimeText.Format(minutes, seconds);
         }
 
@@ -55,7 +55,7 @@ public sealed class LevelSelect : Component
 
     public void SelectLevel(int id)
     {
-        if (Prefs.GetInt(PrefKeys.Level(id)) != PrefKeys.Yes)
+        if (!CheckedPrefs.Of(Host).IsYes(PrefKeys.Level(id)))
         {
             return;
         }

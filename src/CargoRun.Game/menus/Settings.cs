@@ -1,5 +1,6 @@
 using System.Collections;
 using CargoRun.Engine.Core;
+using CargoRun.Engine.Rendering;
 using CargoRun.Engine.Timing;
 using CargoRun.Engine.UI;
 using CargoRun.Game.Shell;
@@ -17,6 +18,18 @@ public sealed class Settings : Component
 
     private static readonly Dictionary<int, string> ResolutionLabels = new() { [506] = "506", [720] = "720P", [1080] = "1080P" };
 
+    /// <summary>The stored heights the page knows, and 0 for never chosen (shown as 720).</summary>
+    private static readonly int[] ResolutionChoices = [0, 506, 720, 1080];
+
+    /// <summary>The view distance slider's range, in scene units; a stored distance outside it is
+    /// no setting the page could have made.</summary>
+    public const float MinViewDistance = 100f;
+
+    public const float MaxViewDistance = 1000f;
+
+    /// <summary>Set while the page shows the stored values, so showing them writes nothing back.</summary>
+    private bool _showingStored;
+
     public Toggle? AmbientSound;
     public Toggle? ShowFPS;
     public Toggle? Bloom;
@@ -30,7 +43,22 @@ public sealed class Settings : Component
 
     protected override void Awake()
     {
-        switch (Prefs.GetInt(PrefKeys.Sound))
+        _showingStored = true;
+        try
+        {
+            ShowStored();
+        }
+        finally
+        {
+            _showingStored = false;
+        }
+    }
+
+    /// <summary>The sound volume and the page's widgets from the store.</summary>
+    private void ShowStored()
+    {
+        var saved = CheckedPrefs.Of(Host);
+        switch (saved.InRange(PrefKeys.Sound, 0, 1, 0))
         {
             case 1:
                 ShowSound(false);
@@ -49,17 +77,27 @@ public sealed class Settings : Component
         SetToggle(amplifyColor, PrefKeys.AmplifyColor);
         if (viewDistance is not null)
         {
-            viewDistance.Value = Prefs.GetFloat(PrefKeys.ViewDistance);
+            viewDistance.Value = ViewDistance(saved);
         }
 
-        ShowLabel(qualityState, QualityLabels, Prefs.GetInt(PrefKeys.Quality));
-        if (Prefs.GetInt(PrefKeys.Resolution) == 0)
+        ShowLabel(qualityState, QualityLabels, saved.InRange(PrefKeys.Quality, 0, QualitySettings.Names.Count - 1, 0));
+        int resolution = saved.OneOf(PrefKeys.Resolution, ResolutionChoices, 0);
+        if (resolution == 0)
         {
-            Prefs.SetInt(PrefKeys.Resolution, 720);
+            resolution = 720;
+            // Only a height never chosen is stored; one out of range stays as it was found.
+            if (Prefs.GetInt(PrefKeys.Resolution) == 0)
+            {
+                Prefs.SetInt(PrefKeys.Resolution, resolution);
+            }
         }
 
-        ShowLabel(resolutionState, ResolutionLabels, Prefs.GetInt(PrefKeys.Resolution));
+        ShowLabel(resolutionState, ResolutionLabels, resolution);
     }
+
+    /// <summary>The stored view distance when the slider could have set it, else the first-run distance.</summary>
+    public static float ViewDistance(CheckedPrefs saved) =>
+        saved.InRange(PrefKeys.ViewDistance, MinViewDistance, MaxViewDistance, FirstRunDefaults.ViewDistance);
 
     public void SoundOn()
     {
@@ -110,7 +148,7 @@ public sealed class Settings : Component
 
     public void SaveViewDistance()
     {
-        if (viewDistance is not null)
+        if (viewDistance is not null && !_showingStored)
         {
             Prefs.SetFloat(PrefKeys.ViewDistance, viewDistance.Value);
         }
@@ -126,7 +164,7 @@ public sealed class Settings : Component
     {
         if (toggle is not null)
         {
-            toggle.IsOn = Prefs.GetInt(key) == PrefKeys.Yes;
+            toggle.IsOn = CheckedPrefs.Of(Host).IsYes(key);
         }
     }
 

@@ -21,7 +21,8 @@ public sealed class SettingsLoader : Component
     private IEnumerator Apply()
     {
         mainCamera ??= Host.Rendering.MainCamera;
-        if (Prefs.GetInt(PrefKeys.AmbientSound) == PrefKeys.Yes)
+        var saved = CheckedPrefs.Of(Host);
+        if (saved.IsYes(PrefKeys.AmbientSound))
         {
             AmbiantSound?.Play();
         }
@@ -37,7 +38,7 @@ public sealed class SettingsLoader : Component
 
         if (mainCamera is not null)
         {
-            mainCamera.FarClip = Prefs.GetFloat(PrefKeys.ViewDistance);
+            mainCamera.FarClip = Settings.ViewDistance(saved);
         }
 
         yield return WaitForEndOfFrame.Instance;

@@ -20,12 +20,13 @@ public sealed class TruckCard : Component
 
     protected override void Update()
     {
-        int t = Prefs.GetInt(PrefKeys.TruckId);
-        var now = (t, Prefs.GetInt(PrefKeys.Truck(t)) == PrefKeys.Yes,
-            Prefs.GetInt(PrefKeys.Numbered(PrefKeys.EnginePrefix, t)),
-            Prefs.GetInt(PrefKeys.Numbered(PrefKeys.SpeedPrefix, t)),
-            Prefs.GetInt(PrefKeys.Numbered(PrefKeys.FuelPrefix, t)));
-        if (now == _shown || t < 0 || t >= names.Length)
+        var saved = CheckedPrefs.Of(Host);
+        int t = saved.TruckId;
+        var now = (t, saved.IsYes(PrefKeys.Truck(t)),
+            saved.Index(PrefKeys.Numbered(PrefKeys.EnginePrefix, t), maxLevel + 1),
+            saved.Index(PrefKeys.Numbered(PrefKeys.SpeedPrefix, t), maxLevel + 1),
+            saved.Index(PrefKeys.Numbered(PrefKeys.FuelPrefix, t), maxLevel + 1));
+        if (now == _shown || t >= names.Length)
         {
             return;
         }

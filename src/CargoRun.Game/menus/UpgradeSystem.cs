@@ -33,14 +33,15 @@ public sealed class UpgradeSystem : Component
 
     public void LoadUpgrade()
     {
-        int t = Prefs.GetInt(PrefKeys.TruckId);
-        tEngine = Prefs.GetInt(PrefKeys.Numbered(PrefKeys.EnginePrefix, t));
+        var saved = CheckedPrefs.Of(Host);
+        int t = saved.TruckId;
+        tEngine = saved.Index(PrefKeys.Numbered(PrefKeys.EnginePrefix, t), maxUpgradeLevel + 1);
         SetText(EngineTXT, LevelLabel(tEngine));
-        tSpeed = Prefs.GetInt(PrefKeys.Numbered(PrefKeys.SpeedPrefix, t));
+        tSpeed = saved.Index(PrefKeys.Numbered(PrefKeys.SpeedPrefix, t), maxUpgradeLevel + 1);
         SetText(SpeedTXT, LevelLabel(tSpeed));
-        tFuel = Prefs.GetInt(PrefKeys.Numbered(PrefKeys.FuelPrefix, t));
+        tFuel = saved.Index(PrefKeys.Numbered(PrefKeys.FuelPrefix, t), maxUpgradeLevel + 1);
         SetText(FuelTXT, LevelLabel(tFuel));
-        SetText(ScoreTXT, Prefs.GetInt(PrefKeys.Coins).ToString(CultureInfo.InvariantCulture));
+        SetText(ScoreTXT, saved.Coins.ToString(CultureInfo.InvariantCulture));
         SetText(enginePriceText, PriceLabel(enginePrice, tEngine));
         SetText(speedPriceText, PriceLabel(speedPrice, tSpeed));
         SetText(fuelPriceText, PriceLabel(fuelPrice, tFuel));
@@ -54,7 +55,8 @@ public sealed class UpgradeSystem : Component
 
     public void ToggleUpgradeMenu(GameObject target)
     {
-        if (Prefs.GetInt(PrefKeys.Truck(Prefs.GetInt(PrefKeys.TruckId))) == PrefKeys.Yes)
+        var saved = CheckedPrefs.Of(Host);
+        if (saved.IsYes(PrefKeys.Truck(saved.TruckId)))
         {
             target.SetActive(!target.ActiveSelf);
         }
@@ -72,17 +74,19 @@ public sealed class UpgradeSystem : Component
             return;
         }
 
-        int coins = Prefs.GetInt(PrefKeys.Coins);
+        var saved = CheckedPrefs.Of(Host);
+        int coins = saved.Coins;
         int price = prices[level];
         if (coins <= price)
         {
             return;
         }
 
-        Prefs.SetInt(PrefKeys.Coins, coins - price);
+        int left = CoinBalance.Add(coins, -price);
+        Prefs.SetInt(PrefKeys.Coins, left);
         level++;
-        Prefs.SetInt(PrefKeys.Numbered(keyPrefix, Prefs.GetInt(PrefKeys.TruckId)), level);
-        SetText(ScoreTXT, Prefs.GetInt(PrefKeys.Coins).ToString(CultureInfo.InvariantCulture));
+        Prefs.SetInt(PrefKeys.Numbered(keyPrefix, saved.TruckId), level);
+        SetText(ScoreTXT, left.ToString(CultureInfo.InvariantCulture));
         SetText(levelText, LevelLabel(level));
         SetText(priceText, PriceLabel(prices, level));
     }

@@ -104,7 +104,7 @@ public sealed class VehicleSelect : Component
     public void BuyVehicle()
     {
         int price = Values[ID];
-        int coins = Prefs.GetInt(PrefKeys.Coins);
+        int coins = CheckedPrefs.Of(Host).Coins;
         if (coins < price)
         {
             Log.Info("VEHICLE LOCKED");
@@ -112,7 +112,7 @@ public sealed class VehicleSelect : Component
         }
 
         Prefs.SetInt(PrefKeys.Truck(ID), PrefKeys.Yes);
-        Prefs.SetInt(PrefKeys.Coins, coins - price);
+        Prefs.SetInt(PrefKeys.Coins, CoinBalance.Add(coins, -price));
         ShowOwnership(true);
         ShowCoins();
     }
@@ -140,7 +140,7 @@ public sealed class VehicleSelect : Component
             return;
         }
 
-        Prefs.SetInt(PrefKeys.Coins, Prefs.GetInt(PrefKeys.Coins) + VideoReward);
+        Prefs.SetInt(PrefKeys.Coins, CoinBalance.Add(CheckedPrefs.Of(Host).Coins, VideoReward));
         Log.Info("------ Menu Watched video successfully");
         ShowCoins();
     }
@@ -149,7 +149,7 @@ public sealed class VehicleSelect : Component
 
     public void RateMe() => Application.OpenUrl(rateUrl);
 
-    private bool Owned(int truck) => Prefs.GetInt(PrefKeys.Truck(truck)) == PrefKeys.Yes;
+    private bool Owned(int truck) => CheckedPrefs.Of(Host).IsYes(PrefKeys.Truck(truck));
 
     private static void OnFirstRun() => AdManager.Instance?.ShowAd();
 
@@ -157,7 +157,7 @@ public sealed class VehicleSelect : Component
     {
         if (TotalScore is not null)
         {
-            TotalScore.Value = Prefs.GetInt(PrefKeys.Coins).ToString(CultureInfo.InvariantCulture);
+            TotalScore.Value = CheckedPrefs.Of(Host).Coins.ToString(CultureInfo.InvariantCulture);
         }
     }
 

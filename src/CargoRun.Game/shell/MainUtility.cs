@@ -13,11 +13,18 @@ public sealed class MainUtility : Component
 {
     public const float SixteenByNine = 16f / 9f;
 
-    public int startingScore = 1400;
+    /// <summary>Coins the developer key E adds per press.</summary>
+    public const int DeveloperCoins = 14000;
+
+    public int startingScore = FirstRunDefaults.StartingCoins;
     public int xResolution = 1280;
     public int yResolution = 720;
     public GameObject? Menupage;
     public GameObject? levelselectionPage;
+
+    /// <summary>Whether the developer keys act: H clears the whole store (H is also the horn) and E
+    /// adds coins, so they are off unless the game was started for development.</summary>
+    public bool developerKeys;
 
     /// <summary>
     /// Set when this session wrote the first-run defaults and taken by the garage's terms page.
@@ -58,6 +65,11 @@ public sealed class MainUtility : Component
 
     protected override void Update()
     {
+        if (!developerKeys)
+        {
+            return;
+        }
+
         if (Input.GetKeyDown(Key.H))
         {
             Prefs.DeleteAll();
@@ -66,7 +78,7 @@ public sealed class MainUtility : Component
 
         if (Input.GetKeyDown(Key.E))
         {
-            Prefs.SetInt(PrefKeys.Coins, unchecked(Prefs.GetInt(PrefKeys.Coins) + 14000));
+            Prefs.SetInt(PrefKeys.Coins, CoinBalance.Add(CheckedPrefs.Of(Host).Coins, DeveloperCoins));
         }
     }
 
@@ -89,14 +101,7 @@ public sealed class MainUtility : Component
             return;
         }
 
-        Prefs.SetInt(PrefKeys.FirstRun, PrefKeys.Yes);
-        Prefs.SetInt(PrefKeys.Level(0), PrefKeys.Yes);
-        Prefs.SetInt(PrefKeys.AmbientSound, PrefKeys.Yes);
-        Prefs.SetInt(PrefKeys.Sea, PrefKeys.Yes);
-        Prefs.SetInt(PrefKeys.Truck(0), PrefKeys.Yes);
-        Prefs.SetInt(PrefKeys.AmplifyColor, PrefKeys.Yes);
-        Prefs.SetFloat(PrefKeys.ViewDistance, 430f);
-        Prefs.SetInt(PrefKeys.Coins, startingScore);
+        FirstRunDefaults.Write(Prefs, startingScore);
         FreshInstallPending = true;
     }
 }

@@ -60,7 +60,7 @@ public sealed class InputSystem : Component
 
     protected override void Update()
     {
-        switch (Prefs.GetInt(PrefKeys.Controll, 0))
+        switch (CheckedPrefs.Of(Host).InRange(PrefKeys.Controll, 0, 1, 0))
         {
             case 0:
                 sWheel?.SetActive(false);

@@ -33,6 +33,8 @@ public sealed class SmoothFollow : Component
         [1080] = (1920, 1080),
     };
 
+    private static readonly int[] ResolutionHeights = [.. Resolutions.Keys];
+
     protected override void Awake() => StartCoroutine(StartUp());
 
     /// <summary>Trails the truck: the heading swings round behind it faster as it goes faster (not
@@ -63,10 +65,8 @@ public sealed class SmoothFollow : Component
         yield return WaitForEndOfFrame.Instance;
         target ??= Host.FindWithTag("Player")?.Transform;
         CarRigidBody = target?.GameObject.GetComponent<Rigidbody>();
-        if (Resolutions.TryGetValue(Prefs.GetInt(PrefKeys.Resolution), out var size))
-        {
-            Screen.SetResolution(size.Width, size.Height, true);
-        }
+        var size = Resolutions[CheckedPrefs.Of(Host).OneOf(PrefKeys.Resolution, ResolutionHeights, 0)];
+        Screen.SetResolution(size.Width, size.Height, true);
 
         var mainCamera = Host.Find("Main Camera")?.GetComponent<Camera>();
         if (mainCamera is not null)

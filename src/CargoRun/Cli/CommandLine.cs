@@ -16,7 +16,7 @@ public static class CommandLine
         "usage: cargorun [--headless] [--windowed] [--data-dir DIR] [--frames N | --seconds S]\n" +
         "                [--start-scene NAME | --bare NAME] [--level N --truck N [--night]] [--autopilot]\n" +
         "                [--script FILE] [--telemetry FILE] [--screenshot PATH [--at-frame N]]\n" +
-        "                [--ads SPEC] [--touch] [--help]\n" +
+        "                [--ads SPEC] [--touch] [--dev] [--help]\n" +
         "       cargorun prefs [--data-dir DIR] list | get KEY | set KEY VALUE | reset\n" +
         "       cargorun soak [--data-dir DIR] --seed S --events N\n";
 
@@ -41,6 +41,7 @@ public static class CommandLine
         "  --ads SPEC           simulated ad networks over ads.json, e.g. kestrel:fill=0,basalt:latency=2.5\n" +
         "                       (fields latency, fill, error, showfail, watch, skip; lantern also validate; seed=N)\n" +
         "  --touch              use the touch controls\n" +
+        "  --dev                developer keys in the main menu: H deletes every saved key, E adds 14000 coins\n" +
         "  --help               print this text\n";
 
     private const int LastLevel = 9;
@@ -106,6 +107,7 @@ public static class CommandLine
                 "--at-frame" => o with { AtFrame = Int(option, reader.Value(option), 0, int.MaxValue) },
                 "--ads" => o with { AdsSpec = reader.Value(option) },
                 "--touch" => o with { Touch = true },
+                "--dev" => o with { Developer = true },
                 _ => throw new CommandLineException($"unknown option \"{option}\""),
             };
         }

@@ -55,5 +55,8 @@ public sealed record GameOptions
 
     public bool Touch { get; init; }
 
+    /// <summary>The menu's developer keys act; without it they do nothing.</summary>
+    public bool Developer { get; init; }
+
     public bool Help { get; init; }
 }

@@ -171,7 +171,8 @@ public sealed class SoakRun
             Browser = new RecordingUrlOpener(),
             RethrowHookExceptions = false,
         });
-        GameScenes.Register(host.Scenes, new GameSetup { TouchControls = _random.Next(3) == 0 });
+        // The developer keys stay on: the soak presses them now and then to wipe and refill the store.
+        GameScenes.Register(host.Scenes, new GameSetup { TouchControls = _random.Next(3) == 0, DeveloperKeys = true });
         var network = AdNetwork.Attach(host, AdSettings.Default.WithSeed(_random.Next()));
         var input = new SoakInput(host);
         host.Input.AddDevice(input);

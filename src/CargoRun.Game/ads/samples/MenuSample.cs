@@ -99,7 +99,7 @@ public sealed class MenuSample : Component
         }
 
         var prefs = menu.Prefs;
-        int coins = prefs.GetInt(PrefKeys.MyAdCoins, StartingCoins) + CoinsPerVideo;
+        int coins = CoinBalance.Add(CheckedPrefs.Of(menu.Host).InRange(PrefKeys.MyAdCoins, 0, int.MaxValue, StartingCoins), CoinsPerVideo);
         prefs.SetInt(PrefKeys.MyAdCoins, coins);
         if (menu.CoinsTxt is not null)
         {
