@@ -42,6 +42,14 @@ public class AdSettingsTests
     [InlineData("[1]", "ads.json: expected an object of providers, as in { \"kestrel\": { \"fill\": 0.5 } }")]
     [InlineData("{ \"seed\": 1.5 }", "ads.json: seed must be a whole number, got 1.5")]
     [InlineData("{ \"kestrel\": { \"fill\": 1 ", "ads.json: not valid JSON (line 1, byte 26)")]
+    // Half of a surrogate pair is valid JSON but no text: in a value, a provider's name, a field's name.
+    [InlineData("{ \"kestrel\": { \"error\": \"\\ud800\" } }", "ads.json: kestrel.error is not valid Unicode text (a lone surrogate escape), got \"\\ud800\"")]
+    [InlineData("{ \"\\ud800\": { } }", "ads.json: a name is not valid Unicode text (a lone surrogate escape)")]
+    [InlineData("{ \"seed\": 1, \"kestrel\": { \"fill\\udc00\": 1 } }", "ads.json: a name is not valid Unicode text (a lone surrogate escape)")]
+    // Control characters never reach a log line as they are.
+    [InlineData("{ \"kestrel\": { \"error\": \"no fill\\r\\u001b[2J\" } }", "ads.json: kestrel.error must be a one-line text, got \"no fill\\r\\u001b[2J\"")]
+    [InlineData("{ \"kestrel\": { \"fi\\u001b[2Jll\": 1 } }", "ads.json: kestrel has no setting \"fi\\u001b[2Jll\" (expected latency, fill, error, showfail, watch, skip, validate)")]
+    [InlineData("{ \"fal\\ncon\": { } }", "ads.json: unknown ad provider \"fal\\u000acon\" (expected kestrel, basalt, meadow or lantern)")]
     public void A_bad_file_is_one_line_naming_the_provider_and_the_field(string json, string message)
     {
         var e = Assert.Throws<AdSettingsException>(() => AdSettings.ParseJson(json, AdSettings.Default));

@@ -36,4 +36,22 @@ public class AdsOptionTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("{ \"kestrel\": { \"error\": \"\\ud800\" } }")]
+    [InlineData("{ \"\\udc00\": { \"fill\": 0 } }")]
+    [InlineData("{ \"kestrel\": { \"\\ud800\": 0 } }")]
+    public void An_ads_file_with_a_lone_surrogate_escape_starts_the_game_on_the_defaults(string json)
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File("ads.json"), json);
+        var stderr = new StringWriter();
+        int code = GameRunner.Run(new GameOptions { Headless = true, DataDir = dir.Path, Seconds = 4f }, stderr);
+
+        string log = stderr.ToString();
+        Assert.True(code == 0, log);
+        Assert.Single(log.Split('\n'), l => l.StartsWith("warning: ads.json: ", StringComparison.Ordinal) && l.EndsWith("; the game starts with the default ad settings", StringComparison.Ordinal));
+        Assert.Contains("info: scene loaded Garage (index 1)", log);
+        Assert.DoesNotContain("exception", log, StringComparison.OrdinalIgnoreCase);
+    }
 }
