@@ -43,6 +43,42 @@ public sealed class GameRunnerTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "cargorun.log")));
     }
 
+    /// <summary>H in the main menu (also the horn key) and E, pressed as a player would, with the
+    /// saved state of a player who has got somewhere.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_menu_keys_H_and_E_touch_the_saved_state_only_with_dev(bool dev)
+    {
+        Directory.CreateDirectory(_dir);
+        var before = PreferenceStore.Open(_dir, new Log());
+        foreach (var (key, value) in new[] { ("FirstRun", 3), ("Level0", 3), ("Level1", 3), ("Truck0", 3), ("Coins", 5000) })
+        {
+            before.SetInt(key, value);
+        }
+
+        Assert.True(before.Flush());
+        string script = Path.Combine(_dir, "keys.txt");
+        File.WriteAllText(script, "4 tap H\n4.5 tap E\n5 tap E\n");
+        string[] args = ["--headless", "--data-dir", _dir, "--script", script, "--seconds", "6"];
+        var (code, err) = Run(dev ? [.. args, "--dev"] : args);
+
+        Assert.Equal(0, code);
+        var after = PreferenceStore.Open(_dir, new Log());
+        if (dev)
+        {
+            Assert.Contains("info: PrefStore.DeleteAll ();", err);
+            Assert.False(after.HasKey("FirstRun"));
+            Assert.False(after.HasKey("Level1"));
+            Assert.Equal(28000, after.GetInt("Coins"));
+        }
+        else
+        {
+            Assert.DoesNotContain("DeleteAll", err);
+            Assert.Equal((3, 3, 5000), (after.GetInt("FirstRun"), after.GetInt("Level1"), after.GetInt("Coins")));
+        }
+    }
+
     [Theory]
     [InlineData("--script", "missing-script.txt")]
     [InlineData("--start-scene", "NoSuchScene")]

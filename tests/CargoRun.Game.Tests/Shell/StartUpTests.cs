@@ -1,6 +1,7 @@
 using CargoRun.Engine.Input;
 using CargoRun.Engine.Storage;
 using CargoRun.Game.Ads;
+using CargoRun.Game.Content;
 
 namespace CargoRun.Game.Tests.Shell;
 
@@ -60,7 +61,7 @@ public class StartUpTests
     [Fact]
     public void Developer_keys_clear_everything_and_add_coins_per_press()
     {
-        using var host = GameHosts.Create();
+        using var host = GameHosts.Create(setup: new GameSetup { DeveloperKeys = true });
         var keys = new HeldKeys();
         host.Input.AddDevice(keys);
         host.Boot(1);
@@ -82,6 +83,36 @@ public class StartUpTests
         host.Frames(1);
         Assert.Equal(3, host.Prefs.GetInt("FirstRun"));
         Assert.Equal(1400, host.Prefs.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void Developer_keys_do_nothing_unless_the_game_was_started_for_development()
+    {
+        using var host = GameHosts.Create();
+        var keys = new HeldKeys();
+        host.Input.AddDevice(keys);
+        host.Boot(1);
+        host.Frames(1);
+        var saved = host.Prefs.GetEntries();
+
+        keys.Tap(host, Key.H);
+        keys.Tap(host, Key.E);
+        Assert.Equal(saved, host.Prefs.GetEntries());
+        Assert.DoesNotContain(host.Log.Entries, e => e.Message == "PrefStore.DeleteAll ();");
+    }
+
+    [Fact]
+    public void Developer_coins_stop_at_the_largest_balance()
+    {
+        using var host = GameHosts.Create(setup: new GameSetup { DeveloperKeys = true });
+        var keys = new HeldKeys();
+        host.Input.AddDevice(keys);
+        host.Prefs.SetInt("FirstRun", 3);
+        host.Prefs.SetInt("Coins", int.MaxValue - 10000);
+        host.Boot(1);
+        host.Frames(1);
+        keys.Tap(host, Key.E);
+        Assert.Equal(int.MaxValue, host.Prefs.GetInt("Coins"));
     }
 
     [Fact]
