@@ -113,15 +113,15 @@ public sealed class Settings : Component
         Host.Audio.ListenerVolume = 1f;
     }
 
-    public void Set_AmbientSound() => StartCoroutine(AmbiantSound_Save);
+    public void Set_AmbientSound() => Save(AmbiantSound_Save);
 
-    public void SetFog() => StartCoroutine(Fog_Save);
+    public void SetFog() => Save(Fog_Save);
 
-    public void SetFPS() => StartCoroutine(ShowFPS_Save);
+    public void SetFPS() => Save(ShowFPS_Save);
 
-    public void SetBloom() => StartCoroutine(Bloom_Save);
+    public void SetBloom() => Save(Bloom_Save);
 
-    public void SetAmplifyColor() => StartCoroutine(AmplifyColor_Save);
+    public void SetAmplifyColor() => Save(AmplifyColor_Save);
 
     public IEnumerator AmbiantSound_Save() => SaveAtEndOfFrame(AmbientSound, PrefKeys.AmbientSound);
 
@@ -151,6 +151,14 @@ public sealed class Settings : Component
         if (viewDistance is not null && !_showingStored)
         {
             Prefs.SetFloat(PrefKeys.ViewDistance, viewDistance.Value);
+        }
+    }
+
+    private void Save(Func<IEnumerator> routine)
+    {
+        if (!_showingStored)
+        {
+            StartCoroutine(routine);
         }
     }
 

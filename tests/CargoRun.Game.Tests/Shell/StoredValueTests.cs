@@ -1,0 +1,244 @@
+using CargoRun.Cli;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Diagnostics;
+using CargoRun.Engine.Rendering;
+using CargoRun.Engine.Storage;
+using CargoRun.Engine.UI;
+using CargoRun.Game.Content.Levels;
+using CargoRun.Game.Level;
+using CargoRun.Game.Menus;
+using CargoRun.Game.Shell;
+using CargoRun.Game.Vehicle;
+
+namespace CargoRun.Game.Tests.Shell;
+
+/// <summary>
+/// Saved values that no menu could have written (edited by hand, or left by a damaged copy):
+/// each row puts one into the store of a player past the first run and plays on. The game must
+/// play and show exactly what it shows with the key at its default, warn about the key once
+/// however often it is read, and leave the stored value as it found it.
+/// </summary>
+public class StoredValueTests
+{
+    private const float Frame = GameHosts.Frame;
+
+    /// <summary>Null deletes the key.</summary>
+    private static void Put(PreferenceStore prefs, string key, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                prefs.DeleteKey(key);
+                break;
+            case int i:
+                prefs.SetInt(key, i);
+                break;
+            case float f:
+                prefs.SetFloat(key, f);
+                break;
+            default:
+                throw new ArgumentException($"no store type for {value.GetType()}", nameof(value));
+        }
+    }
+
+    private static GameHost StartWith(string scene, string key, object? value)
+    {
+        var host = GameHosts.Create();
+        FirstRunDefaults.Write(host.Prefs, FirstRunDefaults.StartingCoins);
+        // Plays the first copy of a level scene at once.
+        host.Prefs.SetInt(PrefKeys.Loaded, PrefKeys.Yes);
+        Put(host.Prefs, key, value);
+        host.Boot(scene);
+        return host;
+    }
+
+    /// <summary>The stored value is the one put there, and it was warned about at most once.</summary>
+    private static void LeftAlone(GameHost host, string key, object? value, bool warned)
+    {
+        if (value is null)
+        {
+            Assert.False(host.Prefs.HasKey(key), $"{key} was written");
+        }
+        else
+        {
+            Assert.True(host.Prefs.TryGetValue(key, out PrefValue stored), $"{key} is gone");
+            Assert.Equal(value is int i ? PrefValue.FromInt(i) : PrefValue.FromFloat((float)value), stored);
+        }
+
+        int warnings = host.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains($"\"{key}\"", StringComparison.Ordinal));
+        Assert.Equal(warned ? 1 : 0, warnings);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("exception", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("LevelID", 0, false)]
+    [InlineData("LevelID", 999, true)]
+    [InlineData("LevelID", -1, true)]
+    [InlineData("TruckID", -1, true)]
+    [InlineData("TruckID", 10, true)]
+    [InlineData("Engine0", 99, true)]
+    [InlineData("Speed0", -3, true)]
+    [InlineData("Fuel0", 50, true)]
+    [InlineData("TruckColor0", 9, true)]
+    [InlineData("ViewDistance", float.NaN, true)]
+    [InlineData("ViewDistance", float.PositiveInfinity, true)]
+    [InlineData("ViewDistance", -430f, true)]
+    [InlineData("ViewDistance", 0f, true)]
+    [InlineData("ViewDistance", null, false)]
+    [InlineData("AmbientSound", null, false)]
+    [InlineData("Controll", 7, true)]
+    [InlineData("Resolution", 768, true)]
+    [InlineData("Coins", null, false)]
+    public void A_level_plays_level_zero_with_truck_zero_at_the_defaults_whatever_one_key_holds(string key, object? value, bool warned)
+    {
+        using var host = StartWith("MainLevel", key, value);
+        // The per-frame readers (the driving layout) read the key some 150 times.
+        host.Seconds(2.5f);
+
+        var roots = host.Find("Levels")!.Transform.Children.Select(c => c.GameObject).ToList();
+        Assert.Equal(["Level0"], roots.Where(r => r.ActiveSelf).Select(r => r.Name));
+        Assert.NotNull(roots[0].GetComponent<LevelContent>());
+        var manager = ItemManager.instance!;
+        Assert.Equal(ItemManager.ClockTable[0].Minutes, manager.minutes);
+        Assert.InRange(manager.seconds, ItemManager.ClockTable[0].Seconds - 2f, ItemManager.ClockTable[0].Seconds - 1f);
+        Assert.Equal("01:48", manager.ClockText);
+        Assert.Equal(FirstRunDefaults.StartingCoins, manager.TotalScore);
+
+        var spec = TruckCatalog.Specs[0];
+        var truck = host.FindWithTag("Player")!;
+        Assert.Equal(spec.Name, truck.Name);
+        var controller = truck.GetComponent<VehicleController2017>()!;
+        Assert.Equal((spec.EngineUpgrades[0], spec.SpeedUpgrades[0]), (controller.enginePower, controller.maxSpeed));
+        Assert.Equal(spec.FuelUpgrades[0], manager.FualInterval);
+        Assert.Equal(TruckPaints.Palette[0], truck.GetComponentInChildren<ColorLoader>()!.mat!.Color);
+
+        Assert.Equal(FirstRunDefaults.ViewDistance, host.Find("Main Camera")!.GetComponent<Camera>()!.FarClip);
+        Assert.True(host.Find("Ambience")!.GetComponent<Engine.Audio.AudioSource>()!.IsPlaying);
+        var controls = host.FindObjectOfType<InputSystem>(includeInactive: true)!;
+        Assert.True(controls.arrowKeys!.ActiveSelf);
+        Assert.False(controls.sWheel!.ActiveSelf);
+        Assert.Equal((1280, 720), (host.Screen.Width, host.Screen.Height));
+
+        LeftAlone(host, key, value, warned);
+    }
+
+    [Theory]
+    [InlineData("Level0", null, false)]
+    [InlineData("Truck0", null, false)]
+    [InlineData("AmplifyColor", null, false)]
+    [InlineData("Coins", null, false)]
+    [InlineData("Minutes4", float.NaN, true)]
+    [InlineData("Seconds4", 75f, true)]
+    [InlineData("Engine0", 99, true)]
+    [InlineData("Fuel0", -1, true)]
+    [InlineData("TruckColor0", 9, true)]
+    [InlineData("Quality", 42, true)]
+    [InlineData("Resolution", 768, true)]
+    [InlineData("ViewDistance", float.NaN, true)]
+    [InlineData("ViewDistance", 5000f, true)]
+    [InlineData("ViewDistance", null, false)]
+    [InlineData("sound", 9, true)]
+    public void The_menu_pages_show_the_defaults_whatever_one_key_holds(string key, object? value, bool warned)
+    {
+        using var host = StartWith("Garage", key, value);
+        host.Frames(1);
+
+        Click(host, "SettingsButton");
+        Assert.Equal(1f, host.Audio.ListenerVolume);
+        Assert.Equal("Fastest", Text(host, "QualityState"));
+        Assert.Equal("720P", Text(host, "ResolutionState"));
+        Assert.Equal(FirstRunDefaults.ViewDistance, host.Find("ViewDistanceSlider")!.GetComponent<Slider>()!.Value);
+        Assert.True(host.Find("AmbientToggle")!.GetComponent<Toggle>()!.IsOn);
+        Assert.True(host.Find("ColorToggle")!.GetComponent<Toggle>()!.IsOn);
+        Click(host, "SettingsBack");
+
+        Click(host, "PlayButton");
+        var select = host.FindObjectOfType<LevelSelect>()!;
+        Assert.Equal("1400", select.TotalCoins!.Value);
+        Assert.Equal([false, true, true, true, true, true, true, true, true, true], select.Locks.Select(l => l.ActiveSelf));
+        Assert.All(select.bestTime, t => Assert.Equal("Best Time 00:00", t.Value));
+
+        Click(host, "Level0Button");
+        Assert.NotNull(host.UI.FindClickable("SelectButton"));
+        Assert.Equal(TruckPaints.Palette[0], host.FindWithTag("Player")!.GetComponentInChildren<ColorLoader>()!.mat!.Color);
+        Click(host, "UpgradeButton");
+        var shop = host.FindObjectOfType<UpgradeSystem>()!;
+        Assert.Equal(("0 /10", "500 $"), (shop.EngineTXT!.Value, shop.enginePriceText!.Value));
+        Assert.Equal(("0 /10", "300 $"), (shop.FuelTXT!.Value, shop.fuelPriceText!.Value));
+
+        LeftAlone(host, key, value, warned);
+    }
+
+    [Fact]
+    public void A_bad_best_time_is_replaced_by_the_next_finish()
+    {
+        using var host = StartWith("MainLevel", "Minutes0", float.NaN);
+        host.Prefs.SetInt("First0", PrefKeys.Yes);
+        host.Prefs.SetFloat("Seconds0", 12f);
+        host.Seconds(1.5f);
+        var manager = ItemManager.instance!;
+        manager.SaveBestTime();
+        Assert.Equal(manager.minutes, host.Prefs.GetFloat("Minutes0"));
+        Assert.Equal(manager.seconds, host.Prefs.GetFloat("Seconds0"));
+    }
+
+    [Fact]
+    public void A_level_whose_continue_flag_is_neither_0_nor_1_still_ends_when_the_clock_runs_out()
+    {
+        using var host = StartWith("MainLevel", "preLfOnce", 5);
+        host.Seconds(1.2f);
+        // The level's start writes 0; a value written later (by hand, while it runs) is what counts.
+        host.Prefs.SetInt("preLfOnce", 5);
+        var manager = ItemManager.instance!;
+        manager.minutes = 0f;
+        manager.seconds = 0.01f;
+        host.Frames(2);
+        Assert.True(manager.StopTimer);
+        Assert.NotNull(host.Find("PreLfPage"));
+    }
+
+    /// <summary>The same through the real runner and the saved file: a level started from the menu
+    /// with several bad values at once.</summary>
+    [Fact]
+    public void A_run_on_a_file_with_bad_values_plays_level_zero_and_keeps_the_values_in_the_file()
+    {
+        using var dir = new TempDirectory();
+        var prefs = PreferenceStore.Open(dir.Path, new Log());
+        FirstRunDefaults.Write(prefs, 2500);
+        prefs.DeleteKey("ViewDistance");
+        prefs.SetInt("LevelID", 999);
+        prefs.SetInt("TruckID", -1);
+        prefs.SetInt("Engine0", 99);
+        prefs.SetFloat("Minutes0", float.NegativeInfinity);
+        Assert.True(prefs.Flush());
+        string telemetry = dir.File("run.csv");
+
+        var err = new StringWriter();
+        int code = GameRunner.Run(CommandLine.Parse(["--headless", "--data-dir", dir.Path, "--start-scene", "MainLevel", "--seconds", "8", "--telemetry", telemetry]).Game!, err);
+
+        string log = err.ToString();
+        Assert.True(code == 0, log);
+        foreach (string key in new[] { "LevelID", "TruckID", "Engine0" })
+        {
+            Assert.Single(log.Split('\n'), l => l.StartsWith($"warning: saved \"{key}\"", StringComparison.Ordinal));
+        }
+
+        var after = PreferenceStore.Open(dir.Path, new Log());
+        Assert.Equal((999, -1, 99), (after.GetInt("LevelID"), after.GetInt("TruckID"), after.GetInt("Engine0")));
+        Assert.Equal(float.NegativeInfinity, after.GetFloat("Minutes0"));
+        Assert.False(after.HasKey("ViewDistance"));
+        // The clock of level 0 runs from 01:50 and the coins of the file are on the level's counter.
+        string[] last = File.ReadLines(telemetry).Last().Split(',');
+        Assert.Equal("01:46", last[^4]);
+        Assert.Equal("2500", last[^2]);
+    }
+
+    private static string Text(GameHost host, string name) => host.Find(name)!.GetComponent<Text>()!.Value;
+
+    private static void Click(GameHost host, string name)
+    {
+        var target = host.UI.FindClickable(name);
+        Assert.True(target is not null && target.Click(), $"{name} is not clickable");
+        host.Frames(1);
+    }
+}
