@@ -74,8 +74,10 @@ public class LevelClockTests
         Assert.NotNull(host.Find(opened));
     }
 
+    /// <summary>A stored value neither 0 nor 1 (written by hand while the level runs) would leave
+    /// the clock at 00:00 with no page for ever: it reads as 0, the continue still there.</summary>
     [Fact]
-    public void Other_continue_values_open_nothing_and_leave_the_clock_running()
+    public void Other_continue_values_read_as_an_unspent_continue_and_the_time_up_opens_the_last_chance_page()
     {
         using var host = Level(2);
         host.Seconds(1.1f);
@@ -84,8 +86,11 @@ public class LevelClockTests
         manager.minutes = 0f;
         manager.seconds = 0.05f;
         host.Frames(5);
-        Assert.False(manager.StopTimer);
-        Assert.Null(host.Find("PreLfPage"));
+        Assert.True(manager.StopTimer);
+        Assert.NotNull(host.Find("PreLfPage"));
+        Assert.Null(host.Find("LevelFailPage"));
+        Assert.Equal(5, host.Prefs.GetInt("preLfOnce"));
+        Assert.Single(host.Log.Entries, e => e.Message.StartsWith("saved \"preLfOnce\" is 5", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -182,21 +182,6 @@ public class StoredValueTests
         Assert.Equal(manager.seconds, host.Prefs.GetFloat("Seconds0"));
     }
 
-    [Fact]
-    public void A_level_whose_continue_flag_is_neither_0_nor_1_still_ends_when_the_clock_runs_out()
-    {
-        using var host = StartWith("MainLevel", "preLfOnce", 5);
-        host.Seconds(1.2f);
-        // The level's start writes 0; a value written later (by hand, while it runs) is what counts.
-        host.Prefs.SetInt("preLfOnce", 5);
-        var manager = ItemManager.instance!;
-        manager.minutes = 0f;
-        manager.seconds = 0.01f;
-        host.Frames(2);
-        Assert.True(manager.StopTimer);
-        Assert.NotNull(host.Find("PreLfPage"));
-    }
-
     /// <summary>The same through the real runner and the saved file: a level started from the menu
     /// with several bad values at once.</summary>
     [Fact]
