@@ -182,6 +182,28 @@ public class StoredValueTests
         Assert.Equal(manager.seconds, host.Prefs.GetFloat("Seconds0"));
     }
 
+    [Fact]
+    public void A_bad_value_read_every_frame_costs_no_allocation_after_its_warning()
+    {
+        using var host = GameHosts.Create();
+        host.Prefs.SetInt(PrefKeys.Controll, 7);
+        host.Prefs.SetFloat(PrefKeys.ViewDistance, float.NaN);
+        var saved = CheckedPrefs.Of(host);
+        Assert.Same(saved, CheckedPrefs.Of(host));
+        Assert.Equal(0, saved.InRange(PrefKeys.Controll, 0, 1, 0));
+        Assert.Equal(FirstRunDefaults.ViewDistance, Settings.ViewDistance(saved));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            saved.InRange(PrefKeys.Controll, 0, 1, 0);
+            Settings.ViewDistance(saved);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, host.Log.Entries.Count(e => e.Level == LogLevel.Warning));
+    }
+
     /// <summary>The same through the real runner and the saved file: a level started from the menu
     /// with several bad values at once.</summary>
     [Fact]
