@@ -59,7 +59,7 @@ public static class LevelScene
         camera.Transform.Position = spawn.Transform.TransformPoint(new Vector3(0f, 6f, -14f));
         camera.Transform.LookAt(spawn.Transform.Position + new Vector3(0f, 1.5f, 0f));
         camera.AddComponent<Camera>(c => c.ClearColor = night ? new Color(8, 10, 22) : new Color(130, 180, 230));
-        float viewBack = TruckCatalog.Specs[Shell.CheckedPrefs.Of(host).Index(Shell.PrefKeys.TruckId, TruckCatalog.Specs.Count)].ViewBack;
+        float viewBack = TruckCatalog.Specs[Shell.CheckedPrefs.Of(host).TruckId].ViewBack;
         camera.AddComponent<SmoothFollow>(f =>
         {
             f.distance += viewBack;

@@ -45,7 +45,7 @@ public static class TestTrackScene
         camera.Transform.Position = Start + new Vector3(0f, 5.5f, -14f);
         camera.Transform.LookAt(Start + new Vector3(0f, 1.5f, 0f));
         camera.AddComponent<Camera>(c => c.ClearColor = new Color(130, 180, 230));
-        float viewBack = TruckCatalog.Specs[CheckedPrefs.Of(host).Index(PrefKeys.TruckId, TruckCatalog.Specs.Count)].ViewBack;
+        float viewBack = TruckCatalog.Specs[CheckedPrefs.Of(host).TruckId].ViewBack;
         camera.AddComponent<TrackCamera>(c =>
         {
             c.distance += viewBack;
@@ -83,7 +83,7 @@ public static class TestTrackScene
             Slab(host, "Bump", Bumps + new Vector3(0f, 0.06f, 6f * i), new Vector3(8f, 0.12f, 0.6f), Quaternion.Identity, concrete);
         }
 
-        int truck = CheckedPrefs.Of(host).Index(PrefKeys.TruckId, TruckCatalog.TruckModels.Count);
+        int truck = CheckedPrefs.Of(host).TruckId;
         host.Instantiate(TruckCatalog.TruckModels[truck], Start, Quaternion.Identity);
         var controls = host.CreateObject("Controls");
         var hornSource = controls.AddComponent<AudioSource>();
