@@ -57,6 +57,15 @@ public class AdSettingsTests
     }
 
     [Fact]
+    public void Text_holding_half_of_a_surrogate_pair_itself_is_a_bad_file()
+    {
+        // Built in code: an attribute's string cannot carry a lone surrogate.
+        string json = "{ \"kestrel\": { \"error\": \"" + '\ud800' + "\" } }";
+        var e = Assert.Throws<AdSettingsException>(() => AdSettings.ParseJson(json, AdSettings.Default));
+        Assert.Equal("ads.json: not valid Unicode text (a lone surrogate)", e.Message);
+    }
+
+    [Fact]
     public void A_run_reads_the_file_then_the_argument_and_starts_from_the_defaults_when_the_file_is_bad()
     {
         string dir = Directory.CreateTempSubdirectory("cargorun-ads-").FullName;

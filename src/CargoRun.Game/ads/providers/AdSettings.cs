@@ -110,6 +110,11 @@ public sealed class AdSettings
         {
             throw new AdSettingsException($"{FileName}: not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})");
         }
+        catch (ArgumentException)
+        {
+            // The text itself holds half of a surrogate pair, which has no UTF-8 form to parse.
+            throw new AdSettingsException($"{FileName}: not valid Unicode text (a lone surrogate)");
+        }
 
         using (doc)
         {
