@@ -52,39 +52,28 @@ public sealed class CheckedPrefs
 
     /// <summary>The integer under <paramref name="key"/>; absent (or of another type) it is the
     /// key's first-run value once the first run is done, else <paramref name="absent"/>.</summary>
-    public int Int(string key, int absent = 0)
-    {
-        if (_prefs.TryGetValue(key, out PrefValue value) && value.Type == PrefType.Int)
-        {
-            return value.IntValue;
-        }
-
-        return FirstRunValue(key, out PrefValue first) && first.Type == PrefType.Int ? first.IntValue : absent;
-    }
+    public int Int(string key, int absent = 0) => TryRead(key, PrefType.Int, out PrefValue value) ? value.IntValue : absent;
 
     /// <summary>As <see cref="Int"/>, for a float.</summary>
-    public float Float(string key, float absent = 0f)
-    {
-        if (_prefs.TryGetValue(key, out PrefValue value) && value.Type == PrefType.Float)
-        {
-            return value.FloatValue;
-        }
-
-        return FirstRunValue(key, out PrefValue first) && first.Type == PrefType.Float ? first.FloatValue : absent;
-    }
+    public float Float(string key, float absent = 0f) => TryRead(key, PrefType.Float, out PrefValue value) ? value.FloatValue : absent;
 
     /// <summary>True when the yes/no flag under <paramref name="key"/> holds yes (3).</summary>
     public bool IsYes(string key) => Int(key) == PrefKeys.Yes;
 
     /// <summary>An index into a table of <paramref name="count"/> entries: the stored value when it
-    /// is 0 to <paramref name="count"/> − 1, else <paramref name="fallback"/>.</summary>
+    /// is 0 to <paramref name="count"/> − 1, else <paramref name="fallback"/> (also when absent).</summary>
     public int Index(string key, int count, int fallback = 0) => InRange(key, 0, count - 1, fallback);
 
     /// <summary>The stored integer when it is <paramref name="min"/> to <paramref name="max"/>,
     /// else <paramref name="fallback"/>.</summary>
     public int InRange(string key, int min, int max, int fallback)
     {
-        int value = Int(key, fallback);
+        if (!TryRead(key, PrefType.Int, out PrefValue stored))
+        {
+            return fallback;
+        }
+
+        int value = stored.IntValue;
         if (value >= min && value <= max)
         {
             return value;
@@ -101,7 +90,12 @@ public sealed class CheckedPrefs
     /// <summary>The stored integer when it is one of <paramref name="allowed"/>, else <paramref name="fallback"/>.</summary>
     public int OneOf(string key, ReadOnlySpan<int> allowed, int fallback)
     {
-        int value = Int(key, fallback);
+        if (!TryRead(key, PrefType.Int, out PrefValue stored))
+        {
+            return fallback;
+        }
+
+        int value = stored.IntValue;
         if (allowed.Contains(value))
         {
             return value;
@@ -119,7 +113,12 @@ public sealed class CheckedPrefs
     /// <paramref name="max"/> (not NaN, not infinite), else <paramref name="fallback"/>.</summary>
     public float InRange(string key, float min, float max, float fallback)
     {
-        float value = Float(key, fallback);
+        if (!TryRead(key, PrefType.Float, out PrefValue stored))
+        {
+            return fallback;
+        }
+
+        float value = stored.FloatValue;
         if (value >= min && value <= max)
         {
             return value;
@@ -133,10 +132,16 @@ public sealed class CheckedPrefs
         return fallback;
     }
 
-    private bool FirstRunValue(string key, out PrefValue value)
+    /// <summary>The stored value of <paramref name="type"/>, else the key's first-run value once
+    /// the first run is done; false when there is neither (absent, or stored as another type).</summary>
+    private bool TryRead(string key, PrefType type, out PrefValue value)
     {
-        value = default;
-        return _prefs.GetInt(PrefKeys.FirstRun) == PrefKeys.Yes && FirstRunDefaults.TryGet(key, out value);
+        if (_prefs.TryGetValue(key, out value) && value.Type == type)
+        {
+            return true;
+        }
+
+        return _prefs.GetInt(PrefKeys.FirstRun) == PrefKeys.Yes && FirstRunDefaults.TryGet(key, out value) && value.Type == type;
     }
 
     /// <summary>True the first time a key is found out of range: the text of the warning is only

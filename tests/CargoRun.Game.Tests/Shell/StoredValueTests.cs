@@ -169,10 +169,13 @@ public class StoredValueTests
         LeftAlone(host, key, value, warned);
     }
 
-    [Fact]
-    public void A_bad_best_time_is_replaced_by_the_next_finish()
+    [Theory]
+    [InlineData(float.NaN, true)]
+    [InlineData(-1f, true)]
+    [InlineData(null, false)]
+    public void A_bad_or_lost_best_time_is_replaced_by_the_next_finish(object? minutes, bool warned)
     {
-        using var host = StartWith("MainLevel", "Minutes0", float.NaN);
+        using var host = StartWith("MainLevel", "Minutes0", minutes);
         host.Prefs.SetInt("First0", PrefKeys.Yes);
         host.Prefs.SetFloat("Seconds0", 12f);
         host.Seconds(1.5f);
@@ -180,6 +183,7 @@ public class StoredValueTests
         manager.SaveBestTime();
         Assert.Equal(manager.minutes, host.Prefs.GetFloat("Minutes0"));
         Assert.Equal(manager.seconds, host.Prefs.GetFloat("Seconds0"));
+        Assert.Equal(warned ? 1 : 0, host.Log.Entries.Count(e => e.Level == LogLevel.Warning));
     }
 
     [Fact]
