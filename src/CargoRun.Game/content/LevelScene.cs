@@ -120,8 +120,10 @@ public static class LevelScene
             g.PreLfPage = pages.PreLf;
             g.LevelFailPage = pages.LevelFail;
         });
+        var alarm = managers.AddComponent<AudioSource>(a => a.Clip = SoundBank.Alarm);
         managers.AddComponent<ItemManager>(m =>
         {
+            m.Alarm = alarm;
             m.ScoreText = hud.Coins;
             m.timerText = hud.Clock;
             m.FuelSlider = hud.Fuel;
