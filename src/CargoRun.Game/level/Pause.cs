@@ -23,6 +23,19 @@ public sealed class Pause : Component
         Time.TimeScale = 0f;
     }
 
+    /// <summary>Escape (and a gamepad's Start): opens the page, or closes it again when it is open.</summary>
+    public void TogglePause()
+    {
+        if (PauseMenu is { ActiveSelf: true })
+        {
+            Resume();
+        }
+        else
+        {
+            SetPause();
+        }
+    }
+
     public void Resume()
     {
         Time.TimeScale = 1f;

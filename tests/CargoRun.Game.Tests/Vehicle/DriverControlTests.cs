@@ -16,6 +16,8 @@ public class DriverControlTests
 
         public float Vertical { get; set; } = float.NaN;
 
+        public HashSet<GamepadButton> Buttons { get; } = [];
+
         public bool Gamepad { get; set; }
 
         public void Poll(InputFrame frame, float unscaledTime)
@@ -24,6 +26,11 @@ public class DriverControlTests
             foreach (var k in Held)
             {
                 frame.SetKey(k, true);
+            }
+
+            foreach (var b in Buttons)
+            {
+                frame.SetGamepadButton(b, true);
             }
 
             frame.VerticalOverride = Vertical;
@@ -89,7 +96,7 @@ public class DriverControlTests
     }
 
     [Fact]
-    public void Escape_held_pauses_and_C_cycles_the_cameras()
+    public void C_cycles_the_cameras()
     {
         var (host, keys, _) = Level();
         using var _h = host;
@@ -99,11 +106,39 @@ public class DriverControlTests
         keys.Held.Clear();
         host.Frames(1);
         Assert.Equal(before + 1, CameraSwitch.instance.currentCamera);
+    }
 
-        keys.Held.Add(Key.Escape);
-        host.Frames(3);
-        Assert.Equal(0f, host.Time.TimeScale);
-        Assert.NotNull(host.Find("PausePage"));
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(0, true)]
+    [InlineData(8, false)]
+    [InlineData(9, true)]
+    public void Escape_or_Start_toggles_the_pause_page_on_both_rigs(int truck, bool gamepad)
+    {
+        var (host, keys, _) = Level(p => p.SetInt("TruckID", truck));
+        using var _h = host;
+        keys.Gamepad = gamepad;
+        var states = new List<(float TimeScale, bool Page)>();
+        for (int press = 0; press < 3; press++)
+        {
+            // Held for a few frames, as a real key press is.
+            if (gamepad)
+            {
+                keys.Buttons.Add(GamepadButton.Start);
+            }
+            else
+            {
+                keys.Held.Add(Key.Escape);
+            }
+
+            host.Frames(4);
+            keys.Held.Clear();
+            keys.Buttons.Clear();
+            host.Frames(2);
+            states.Add((host.Time.TimeScale, host.Find("PausePage") is not null));
+        }
+
+        Assert.Equal([(0f, true), (1f, false), (0f, true)], states);
     }
 
     [Fact]
