@@ -20,9 +20,16 @@ public class DriverControlTests
 
         public bool Gamepad { get; set; }
 
+        /// <summary>The mouse, in screen pixels, and whether its left button is down.</summary>
+        public Vector2 Pointer { get; set; }
+
+        public bool PointerDown { get; set; }
+
         public void Poll(InputFrame frame, float unscaledTime)
         {
             frame.GamepadConnected = Gamepad;
+            frame.MousePosition = Pointer;
+            frame.SetMouseButton(0, PointerDown);
             foreach (var k in Held)
             {
                 frame.SetKey(k, true);
@@ -222,6 +229,35 @@ public class DriverControlTests
         Assert.True(wheel.GetAngle() > 0f);
         host.Seconds(0.1f);
         Assert.Equal(0f, wheel.GetAngle());
+    }
+
+    [Theory]
+    // Press and drag a quarter turn clockwise, in reference pixels from the wheel's centre
+    // (the disc's radius is 130, its spoke a 240 x 30 bar across the middle).
+    [InlineData(0, -100, 100, 0, 90f)] // top of the disc, off the spoke
+    [InlineData(0, 100, -100, 0, 90f)] // bottom of the disc, off the spoke
+    [InlineData(-100, 0, 0, -100, 90f)] // on the spoke
+    [InlineData(400, -200, 500, -100, 0f)] // beside the wheel: no grab
+    public void A_press_anywhere_on_the_wheel_disc_grabs_it(float fromX, float fromY, float toX, float toY, float angle)
+    {
+        var (host, keys, _) = Level(p => p.SetInt("Controll", 1), touch: true);
+        using var _h = host;
+        host.Frames(1);
+        var wheel = host.FindObjectOfType<SteeringWheel>()!;
+        var (scale, offset) = Canvas.Fit(host.Screen.Width, host.Screen.Height);
+        var centre = wheel.UI_Element!.ReferenceRect.Center;
+        Vector2 Screen(float x, float y) => (centre + new Vector2(x, y)) * scale + offset;
+
+        keys.Pointer = Screen(fromX, fromY);
+        keys.PointerDown = true;
+        host.Frames(1);
+        Assert.Equal(angle != 0f, wheel.IsHeld);
+        keys.Pointer = Screen(toX, toY);
+        host.Frames(1);
+        Assert.Equal(angle, wheel.GetAngle(), 1);
+        keys.PointerDown = false;
+        host.Frames(1);
+        Assert.False(wheel.IsHeld);
     }
 
     [Theory]
