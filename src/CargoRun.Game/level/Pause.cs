@@ -26,7 +26,7 @@ public sealed class Pause : Component
     /// <summary>Escape (and a gamepad's Start): opens the page, or closes it again when it is open.</summary>
     public void TogglePause()
     {
-        if (PauseMenu is { ActiveSelf: true })
+        if (IsPaused)
         {
             Resume();
         }
@@ -36,9 +36,12 @@ public sealed class Pause : Component
         }
     }
 
+    public bool IsPaused => PauseMenu is { ActiveSelf: true };
+
+    /// <summary>Closes the page; the level runs again unless a help page still holds it.</summary>
     public void Resume()
     {
-        Time.TimeScale = 1f;
+        Time.TimeScale = GameHandler.instance is { HelpPageOpen: true } ? 0f : 1f;
         PauseMenu?.SetActive(false);
     }
 
