@@ -26,10 +26,16 @@ public static class DrivingControls
         Hold(arrows.Transform, "SteerRight", ">", 210, 530, 150, 150, null, () => input.Steer(true), input.SteerRelease);
 
         var wheelRoot = host.CreateObject("SteeringWheelOverlay", t);
-        UiKit.Box(wheelRoot.Transform, "Rim", 40, 420, 260, 260, Pad, roundness: 0.5f);
+        // The whole disc takes the press; the spoke drawn over it only shows the turn.
+        var rim = UiKit.Box(wheelRoot.Transform, "Rim", 40, 420, 260, 260, Pad, roundness: 0.5f);
         UiKit.Box(wheelRoot.Transform, "Hub", 140, 520, 60, 60, new Color(60, 66, 80, 220), roundness: 0.5f).RaycastTarget = false;
         var spoke = UiKit.Box(wheelRoot.Transform, "Spoke", 50, 535, 240, 30, new Color(200, 204, 214, 230));
-        var wheel = wheelRoot.AddComponent<SteeringWheel>(w => w.UI_Element = spoke);
+        spoke.RaycastTarget = false;
+        var wheel = wheelRoot.AddComponent<SteeringWheel>(w =>
+        {
+            w.UI_Element = spoke;
+            w.touchArea = rim;
+        });
 
         Hold(t, "Accelerator", "GO", -40, 470, 150, 210, input.Throttle, null, input.ThrottleRelease, UiKit.TopRight, new Color(40, 140, 70, 200));
         Hold(t, "HandBrake", "BRAKE", -210, 560, 150, 120, () => input.Brake(true), null, () => input.Brake(false), UiKit.TopRight, new Color(170, 50, 44, 200));

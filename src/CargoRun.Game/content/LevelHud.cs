@@ -84,9 +84,10 @@ public sealed class LevelHud
 
         hud.PausePage = UiKit.Page(pageCanvas, "PausePage", new Color(0, 0, 0, 170), active: false);
         var p = hud.PausePage.Transform;
-        UiKit.Box(p, "Panel", 0, 0, 520, 500, UiKit.Panel, UiKit.Centre, 0.06f);
-        UiKit.Label(p, "Title", "PAUSED", 0, 130, 480, 70, 56f, UiKit.TopCentre, color: UiKit.Accent);
-        hud.PauseCoins = UiKit.Label(p, "Coins", "0", 0, 200, 480, 40, 28f, UiKit.TopCentre);
+        // As large as the help and level-end panels, so a page open under the pause is hidden.
+        UiKit.Box(p, "Panel", 0, 0, 1000, 580, UiKit.Panel, UiKit.Centre, 0.05f);
+        UiKit.Label(p, "Title", "PAUSED", 0, 150, 480, 70, 56f, UiKit.TopCentre, color: UiKit.Accent);
+        hud.PauseCoins = UiKit.Label(p, "Coins", "0", 0, 220, 480, 40, 28f, UiKit.TopCentre);
         return hud;
     }
 
@@ -128,9 +129,9 @@ public sealed class LevelHud
         UiKit.Button(_root, "PauseButton", "II", -24, 96, 64, 64, pause.SetPause, UiKit.TopRight);
         UiKit.Button(_root, "ResetButton", "RESET", -98, 96, 110, 64, () => GameHandler.instance?.ResetMyCar(), UiKit.TopRight).FontSize = 20f;
         var p = PausePage.Transform;
-        UiKit.Button(p, "ResumeButton", "RESUME", 0, 260, 300, 60, pause.Resume, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
-        UiKit.Button(p, "RetryButton", "RETRY", 0, 335, 300, 60, pause.Retry, UiKit.TopCentre);
-        UiKit.Button(p, "HomeButton", "HOME", -80, 410, 140, 60, () => pause.Exit(SceneNames.Garage), UiKit.TopCentre);
-        UiKit.Button(p, "NextButton", "NEXT", 80, 410, 140, 60, pause.NextClick, UiKit.TopCentre);
+        UiKit.Button(p, "ResumeButton", "RESUME", 0, 300, 300, 60, pause.Resume, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
+        UiKit.Button(p, "RetryButton", "RETRY", 0, 375, 300, 60, pause.Retry, UiKit.TopCentre);
+        UiKit.Button(p, "HomeButton", "HOME", -80, 450, 140, 60, () => pause.Exit(SceneNames.Garage), UiKit.TopCentre);
+        UiKit.Button(p, "NextButton", "NEXT", 80, 450, 140, 60, pause.NextClick, UiKit.TopCentre);
     }
 }

@@ -108,7 +108,7 @@ public static class LevelScene
             s.vehicles = [.. TruckModels.All];
             s.spawnPoint = spawn.Transform;
         });
-        managers.AddComponent<GameHandler>(g =>
+        var handler = managers.AddComponent<GameHandler>(g =>
         {
             g.FadeImg = pages.Fade;
             g.startHelp = pages.StartHelp;
@@ -120,8 +120,10 @@ public static class LevelScene
             g.PreLfPage = pages.PreLf;
             g.LevelFailPage = pages.LevelFail;
         });
+        var alarm = managers.AddComponent<AudioSource>(a => a.Clip = SoundBank.Alarm);
         managers.AddComponent<ItemManager>(m =>
         {
+            m.Alarm = alarm;
             m.ScoreText = hud.Coins;
             m.timerText = hud.Clock;
             m.FuelSlider = hud.Fuel;
@@ -149,6 +151,7 @@ public static class LevelScene
         managers.AddComponent<TruckInput>();
         DrivingControls.AddTrailerButton(canvas.Transform, managers);
         var complete = BuildComplete(pageCanvas.Transform, pause, managers.GetComponent<ItemManager>()!);
+        handler.LevelCompletePage = complete;
         var overlay = UiKit.Page(canvas.Transform, "Overlay", new Color(255, 200, 120, 18));
         overlay.GetComponent<Image>()!.RaycastTarget = false;
         managers.AddComponent<SettingsLoader>(l =>
@@ -179,6 +182,7 @@ public static class LevelScene
     {
         var page = UiKit.Page(canvas, "LevelComplete", UiKit.PageBackground, active: false);
         var t = page.Transform;
+        EndPanel(t);
         UiKit.Label(t, "Caption", "LEVEL COMPLETE", 0, 120, 900, 80, 64f, UiKit.TopCentre, color: UiKit.Accent);
         UiKit.Label(t, "Award", "+4300 COINS", 0, 210, 600, 50, 34f, UiKit.TopCentre);
         UiKit.Label(t, "TimeCaption", "TIME LEFT", -160, 290, 280, 34, 24f, UiKit.TopCentre, color: new Color(170, 180, 196));
@@ -227,6 +231,7 @@ public static class LevelScene
     {
         var page = UiKit.Page(canvas, "PreLfPage", UiKit.PageBackground, active: false);
         var t = page.Transform;
+        EndPanel(t);
         UiKit.Label(t, "Caption", "LAST CHANCE", 0, 150, 900, 80, 64f, UiKit.TopCentre, color: UiKit.Accent);
         UiKit.Label(t, "Hint", "Out of time or fuel. Watch a video for 30 more seconds, or a full tank.", 0, 240, 1000, 40, 26f, UiKit.TopCentre);
         UiKit.Box(t, "BarBack", 0, 320, 700, 28, new Color(40, 48, 62), UiKit.TopCentre, 0.5f);
@@ -243,12 +248,16 @@ public static class LevelScene
     {
         var page = UiKit.Page(canvas, Shell.SceneNames.Garage, UiKit.PageBackground, active: false);
         var t = page.Transform;
+        EndPanel(t);
         UiKit.Label(t, "Caption", "LEVEL FAILED", 0, 200, 900, 80, 64f, UiKit.TopCentre, color: new Color(230, 80, 70));
         var controller = page.AddComponent<LevelFail>();
         UiKit.Button(t, "FailRetryButton", "RETRY", -130, 400, 220, 64, controller.RetryClick, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
         UiKit.Button(t, "FailHomeButton", "HOME", 130, 400, 220, 64, controller.homeClick, UiKit.TopCentre);
         return page;
     }
+
+    /// <summary>The opaque panel a level-end page's content sits on.</summary>
+    private static void EndPanel(Transform page) => UiKit.Box(page, "Panel", 0, 0, 1000, 580, UiKit.Panel, UiKit.Centre, 0.05f);
 
     private static GameObject FullHelp(Transform canvas, string name, string title, string body)
     {
@@ -277,7 +286,8 @@ public static class LevelScene
         var fade = UiKit.Page(canvas, "FadeImg", Color.Black);
         var image = fade.GetComponent<Image>()!;
         image.RaycastTarget = false;
-        var animator = fade.AddComponent<Animator>();
+        // On real time: a level that waits behind its help page (time scale 0) still clears from black.
+        var animator = fade.AddComponent<Animator>(a => a.UseUnscaledTime = true);
         animator.AddClip(new AnimationClip(GameHandler.FadeIn, 1f, t => image.Color = Color.Black.WithAlpha(t)));
         animator.AddClip(new AnimationClip(GameHandler.FadeOut, 1f, t => image.Color = Color.Black.WithAlpha(1f - t)));
         return fade;

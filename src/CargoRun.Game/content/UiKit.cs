@@ -10,7 +10,8 @@ public static class UiKit
 {
     public static readonly Color PageBackground = new(14, 20, 30, 225);
     public static readonly Color Accent = new(242, 170, 36);
-    public static readonly Color Panel = new(26, 34, 48, 235);
+    /// <summary>Opaque, so a page's panel hides whatever lies under it.</summary>
+    public static readonly Color Panel = new(26, 34, 48);
 
     public static GameObject Canvas(GameHost host, string name, int sortOrder = 0, Transform? parent = null)
     {

@@ -4,8 +4,12 @@ using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Level;
 
-/// <summary>Holds the level's pages (help hints, last-chance and fail pages, fade overlay) and shows
-/// the start help when the level starts.</summary>
+/// <summary>
+/// Holds the level's pages (help hints, last-chance and fail pages, fade overlay) and shows the
+/// start help when the level starts. The level waits (time scale 0) while a full help page is
+/// open, since the player must close it first; a level-end page closes every help page and hint
+/// under it, so one page shows at a time.
+/// </summary>
 public sealed class GameHandler : Component
 {
     public const string FadeIn = "fadein";
@@ -23,14 +27,35 @@ public sealed class GameHandler : Component
     public GameObject? HelpAtDropsmall;
     public GameObject? startHelpsmall;
 
+    /// <summary>The level-complete page (opened by the finish).</summary>
+    public GameObject? LevelCompletePage;
+
+    private Pause? _pause;
+    private bool _helpHold;
+
     // Made once: a method group handed to Invoke is a new delegate every time it is written.
     private readonly Action _release;
 
     public GameHandler() => _release = DisableKinematics;
 
+    /// <summary>True while a help page that must be closed with its button is open.</summary>
+    public bool HelpPageOpen => OpenHelpPage is not null;
+
+    /// <summary>The open full help page, or null.</summary>
+    public GameObject? OpenHelpPage =>
+        startHelp is { ActiveSelf: true } ? startHelp
+        : GoodsHelp is { ActiveSelf: true } ? GoodsHelp
+        : HelpAtDrop is { ActiveSelf: true } ? HelpAtDrop
+        : null;
+
+    /// <summary>True while the last-chance, fail or level-complete page is open.</summary>
+    public bool EndPageOpen =>
+        PreLfPage is { ActiveSelf: true } || LevelFailPage is { ActiveSelf: true } || LevelCompletePage is { ActiveSelf: true };
+
     protected override void Start()
     {
         instance = this;
+        _pause = Host.FindObjectOfType<Pause>();
         FadeImg?.GetComponent<Animator>()?.SetTrigger(FadeOut);
         if (CheckedPrefs.Of(Host).LevelId == 0)
         {
@@ -46,6 +71,39 @@ public sealed class GameHandler : Component
     }
 
     public const float ResetHold = 1.75f;
+
+    /// <summary>After every step that may open a page this frame (triggers, timed calls, routines)
+    /// and before drawing, so a page never shows over another and the level waits from the frame
+    /// its help page opens.</summary>
+    protected override void LateUpdate()
+    {
+        if (EndPageOpen)
+        {
+            CloseHelpPages();
+        }
+
+        bool hold = HelpPageOpen;
+        if (hold != _helpHold)
+        {
+            _helpHold = hold;
+            Time.TimeScale = hold || _pause is { IsPaused: true } ? 0f : 1f;
+        }
+    }
+
+    private void CloseHelpPages()
+    {
+        startHelp?.SetActive(false);
+        GoodsHelp?.SetActive(false);
+        HelpAtDrop?.SetActive(false);
+        startHelpsmall?.SetActive(false);
+        GoodsSmallHelp?.SetActive(false);
+        HelpAtDropsmall?.SetActive(false);
+        if (ItemManager.instance is { } manager)
+        {
+            manager.FuelWarningPage?.SetActive(false);
+            manager.lofuelText?.SetActive(false);
+        }
+    }
 
     public void LevelFailed() => LevelFailPage?.SetActive(true);
 
@@ -111,6 +169,12 @@ public sealed class GameHandler : Component
         if (instance == this)
         {
             instance = null;
+        }
+
+        // The wait belongs to this level: a scene left with a help page open does not start the next one frozen.
+        if (_helpHold)
+        {
+            Time.TimeScale = 1f;
         }
     }
 }

@@ -54,6 +54,7 @@ public sealed class ItemManager : Component
     private string textTime = string.Empty;
     private (int Minutes, int Seconds, bool Padded) _shownClock;
     private WaitForSeconds? _fuelWait;
+    private bool _lowFuelWarned;
     // Made once: a method group handed to Invoke is a new delegate every time it is written.
     private readonly Action _showFuelPage;
     public float minutes = 1f;
@@ -70,7 +71,19 @@ public sealed class ItemManager : Component
 
     public ItemManager() => _showFuelPage = DelayInFuelPage;
 
-    protected override void Start() => StartCoroutine(LevelStart());
+    /// <summary>The clock is set from the table before the level's first frame is drawn, so the
+    /// scene's own values never show.</summary>
+    protected override void Start()
+    {
+        SetTime();
+        ShowClock();
+        if (timerText is not null)
+        {
+            timerText.Value = textTime;
+        }
+
+        StartCoroutine(LevelStart());
+    }
 
     protected override void OnDestroy()
     {
@@ -83,7 +96,6 @@ public sealed class ItemManager : Component
     private IEnumerator LevelStart()
     {
         instance = this;
-        Invoke(SetTime, 1f);
         startTime = Time.Time;
         TotalScore = CheckedPrefs.Of(Host).Coins;
         ShowScore();
@@ -198,6 +210,10 @@ public sealed class ItemManager : Component
             {
                 LowFuelWarning();
             }
+            else
+            {
+                _lowFuelWarned = false;
+            }
 
             if (TotalFuel < 0)
             {
@@ -206,42 +222,40 @@ public sealed class ItemManager : Component
         }
     }
 
+    /// <summary>Opens the warning page unless the tank was filled in the meantime.</summary>
     public void DelayInFuelPage()
     {
-        FuelWarningPage?.SetActive(true);
+        if (TotalFuel < LowFuel)
+        {
+            FuelWarningPage?.SetActive(true);
+        }
+
         lofuelText?.SetActive(false);
     }
 
-    /// <summary>Keeps the lowest time left over every finish of the level (minutes first, then seconds).</summary>
+    /// <summary>Keeps the best run of the level: the most time left on the clock at the finish
+    /// (minutes first, then seconds).</summary>
     public void SaveBestTime()
     {
-        int n = CheckedPrefs.Of(Host).LevelId;
+        var saved = CheckedPrefs.Of(Host);
+        int n = saved.LevelId;
         string minutesKey = PrefKeys.Numbered(PrefKeys.MinutesPrefix, n);
         string secondsKey = PrefKeys.Numbered(PrefKeys.SecondsPrefix, n);
         string firstKey = PrefKeys.Numbered(PrefKeys.FirstPrefix, n);
-        if (Prefs.GetInt(firstKey) != PrefKeys.Yes)
+        bool recorded = Prefs.GetInt(firstKey) == PrefKeys.Yes;
+
+        // A record that is no clock reading (hand-edited, damaged) reads as the least time left,
+        // so this finish replaces it.
+        float storedMinutes = saved.InRange(minutesKey, 0f, float.MaxValue, float.NegativeInfinity);
+        float storedSeconds = saved.InRange(secondsKey, 0f, CheckedPrefs.SecondsPerMinute, float.NegativeInfinity);
+        if (recorded && (minutes < storedMinutes || (minutes == storedMinutes && seconds <= storedSeconds)))
         {
-            Prefs.SetFloat(minutesKey, minutes);
-            Prefs.SetFloat(secondsKey, seconds);
-            Prefs.SetInt(firstKey, PrefKeys.Yes);
             return;
         }
 
-        // A record that is no clock reading (hand-edited, damaged) reads as the longest time, so
-        // this finish replaces it.
-        var saved = CheckedPrefs.Of(Host);
-        float storedMinutes = saved.InRange(minutesKey, 0f, float.MaxValue, float.PositiveInfinity);
-        float storedSeconds = saved.InRange(secondsKey, 0f, CheckedPrefs.SecondsPerMinute, float.PositiveInfinity);
-        if (storedMinutes == minutes && storedSeconds > seconds)
-        {
-            Prefs.SetFloat(secondsKey, seconds);
-        }
-
-        if (storedMinutes > minutes)
-        {
-            Prefs.SetFloat(minutesKey, minutes);
-            Prefs.SetFloat(secondsKey, seconds);
-        }
+        Prefs.SetFloat(minutesKey, minutes);
+        Prefs.SetFloat(secondsKey, seconds);
+        Prefs.SetInt(firstKey, PrefKeys.Yes);
     }
 
     public string ReadBestTime()
@@ -253,8 +267,17 @@ public sealed class ItemManager : Component
 
     public string ReadCurrentTIme() => TimeText.Format(minutes, seconds);
 
+    /// <summary>Warns once per dip below <see cref="LowFuel"/>: a tank that stays low does not
+    /// bring the page back at every step; one refilled to <see cref="LowFuel"/> or more warns again
+    /// when it next runs low.</summary>
     private void LowFuelWarning()
     {
+        if (_lowFuelWarned)
+        {
+            return;
+        }
+
+        _lowFuelWarned = true;
         lofuelText?.SetActive(true);
         Invoke(_showFuelPage, FuelWarningDelay);
         var handler = GameHandler.instance;

@@ -23,9 +23,25 @@ public sealed class Pause : Component
         Time.TimeScale = 0f;
     }
 
+    /// <summary>Escape (and a gamepad's Start): opens the page, or closes it again when it is open.</summary>
+    public void TogglePause()
+    {
+        if (IsPaused)
+        {
+            Resume();
+        }
+        else
+        {
+            SetPause();
+        }
+    }
+
+    public bool IsPaused => PauseMenu is { ActiveSelf: true };
+
+    /// <summary>Closes the page; the level runs again unless a help page still holds it.</summary>
     public void Resume()
     {
-        Time.TimeScale = 1f;
+        Time.TimeScale = GameHandler.instance is { HelpPageOpen: true } ? 0f : 1f;
         PauseMenu?.SetActive(false);
     }
 

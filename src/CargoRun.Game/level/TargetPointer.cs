@@ -7,7 +7,8 @@ namespace CargoRun.Game.Level;
 
 /// <summary>
 /// The HUD's arrow to the current target (the pickup, then the drop, then the finish) and the
-/// distance to it, seen from the truck's heading. Hidden while there is no target.
+/// distance to it, seen from the truck's heading. Hidden while there is no target and while a
+/// level-end page is open.
 /// </summary>
 public sealed class TargetPointer : Component
 {
@@ -22,7 +23,7 @@ public sealed class TargetPointer : Component
     {
         var truck = VehicleSpawner.instance?.Mycar?.Transform;
         var (target, name) = CurrentTarget();
-        bool show = truck is not null && target is not null;
+        bool show = truck is not null && target is not null && GameHandler.instance is not { EndPageOpen: true };
         arrow?.GameObject.SetActive(show);
         distanceText?.GameObject.SetActive(show);
         targetText?.GameObject.SetActive(show);

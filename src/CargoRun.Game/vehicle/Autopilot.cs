@@ -10,7 +10,8 @@ namespace CargoRun.Game.Vehicle;
 /// Drives the truck along a route (its centre line in driving order) in place of the driver:
 /// steers at a point ahead on the route (pure pursuit), holds a speed the next bends allow, and
 /// when the truck has been stuck for a while asks for the reset to the last checkpoint. The
-/// scripted stops of the level hold the truck as they do for a player.
+/// scripted stops of the level hold the truck as they do for a player, and like a player it closes
+/// each help page with the page's button once it has been up for <see cref="readingSeconds"/>.
 /// </summary>
 public sealed class Autopilot : Component
 {
@@ -28,6 +29,9 @@ public sealed class Autopilot : Component
 
     public float stuckSeconds = 6f;
 
+    /// <summary>Real seconds a help page stays up before the autopilot closes it.</summary>
+    public float readingSeconds = 1f;
+
     public IReadOnlyList<Vector3> route = [];
 
     private ITruckDrive? _truck;
@@ -35,6 +39,7 @@ public sealed class Autopilot : Component
     private int _progress;
     private float _stuckFor;
     private bool _relocate = true;
+    private float _readingFor;
 
     /// <summary>Index of the route point the truck has reached.</summary>
     public int Progress => _progress;
@@ -51,6 +56,14 @@ public sealed class Autopilot : Component
         {
             return;
         }
+
+        if (GameHandler.instance?.OpenHelpPage is { } help)
+        {
+            CloseWhenRead(help);
+            return;
+        }
+
+        _readingFor = 0f;
 
         var position = Transform.Position;
         AdvanceProgress(position);
@@ -127,6 +140,16 @@ public sealed class Autopilot : Component
         }
 
         return MathF.Max(target, crawlSpeed);
+    }
+
+    private void CloseWhenRead(GameObject help)
+    {
+        _readingFor += Time.UnscaledDeltaTime;
+        if (_readingFor >= readingSeconds)
+        {
+            _readingFor = 0f;
+            help.GetComponentInChildren<Engine.UI.Button>()?.Click();
+        }
     }
 
     private void WatchForStuck(float speed)

@@ -104,9 +104,9 @@ public sealed class InputSystem : Component
             ShowReverse();
         }
 
-        if (Input.GetKey(Key.Escape))
+        if (Input.GetKeyDown(Key.Escape))
         {
-            GetComponent<Pause>()?.SetPause();
+            GetComponent<Pause>()?.TogglePause();
         }
 
         if (Input.GetKey(Key.H))

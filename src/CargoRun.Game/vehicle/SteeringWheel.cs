@@ -16,6 +16,10 @@ public sealed class SteeringWheel : Component
     public const float DeadRadius = 20f;
 
     public UIElement? UI_Element;
+
+    /// <summary>The surface a press grabs the wheel on, such as the whole disc under a thin spoke;
+    /// the wheel's image itself when not set.</summary>
+    public UIElement? touchArea;
     public float maximumSteeringAngle = 200f;
     public float wheelReleasedSpeed = 200f;
 
@@ -35,7 +39,8 @@ public sealed class SteeringWheel : Component
             return;
         }
 
-        var trigger = UI_Element.GetComponent<EventTrigger>() ?? UI_Element.GameObject.AddComponent<EventTrigger>();
+        var surface = touchArea ?? UI_Element;
+        var trigger = surface.GetComponent<EventTrigger>() ?? surface.GameObject.AddComponent<EventTrigger>();
         trigger.AddPointerDown(PressEvent);
         trigger.AddDrag(DragEvent);
         trigger.AddPointerUp(ReleaseEvent);

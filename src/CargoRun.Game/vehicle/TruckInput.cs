@@ -63,7 +63,7 @@ public sealed class TruckInput : Component
 
         if (Input.GetKeyDown(Key.Escape))
         {
-            GetComponent<Pause>()?.SetPause();
+            GetComponent<Pause>()?.TogglePause();
         }
 
         if (Input.GetKey(Key.Space))

@@ -90,6 +90,7 @@ public class AutopilotRunTests
     public void A_player_who_does_nothing_sees_the_last_chance_then_the_fail_page()
     {
         using var host = EnterLevel(0, night: false, autopilot: false);
+        Assert.True(host.UI.FindClickable("CloseStartHelp")!.Click());
         // Standing still, the tank (100 units at 0.8 s each) runs dry before the 1:50 clock does.
         float waited = 0f;
         for (; waited < 120f && host.Find("PreLfPage") is null; waited += Frame)

@@ -170,6 +170,8 @@ public class CargoRunTests
         }));
         host.Boot("CargoFixture");
         host.RunFrame(Step);
+        // Level 0 waits behind its start help; the player closes it.
+        host.Find("StartHelp")?.SetActive(false);
         return new Scene { Host = host, Pickup = pickup, Drop = drop, Finish = finish, Cargo = cargo, Dummy = dummy, SceneCamera = sceneCamera };
     }
 

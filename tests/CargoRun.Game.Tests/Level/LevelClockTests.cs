@@ -18,16 +18,27 @@ public class LevelClockTests
     }
 
     [Theory]
-    [InlineData(0, 1f, 50f)]
-    [InlineData(3, 2f, 40f)]
-    [InlineData(9, 4f, 50f)]
-    public void The_clock_is_set_from_the_table_one_second_in(int level, float minutes, float seconds)
+    [InlineData(1, "02:00 01:58 01:57")]
+    [InlineData(3, "02:39 02:38")]
+    [InlineData(9, "04:49 04:48")]
+    public void The_level_clock_shows_from_the_first_drawn_frame(int level, string shown)
     {
-        using var host = Level(level);
-        var manager = ItemManager.instance!;
-        host.Seconds(1.02f);
-        Assert.Equal(minutes, manager.minutes);
-        Assert.InRange(manager.seconds, seconds - 0.05f, seconds);
+        using var host = GameHosts.Create();
+        host.Prefs.SetInt("LevelID", level);
+        host.Prefs.SetInt("Loaded", 3);
+        host.Boot("MainLevel");
+        var clock = host.Find("Clock")!.GetComponent<Engine.UI.Text>()!;
+        var texts = new List<string>();
+        for (int i = 0; i < 90; i++)
+        {
+            host.Frames(1);
+            if (texts.Count == 0 || texts[^1] != clock.Value)
+            {
+                texts.Add(clock.Value);
+            }
+        }
+
+        Assert.Equal(shown.Split(' '), texts);
     }
 
     [Fact]
@@ -123,6 +134,66 @@ public class LevelClockTests
     }
 
     [Fact]
+    public void The_fuel_warning_opens_once_per_dip_below_30_and_not_after_a_refill()
+    {
+        using var host = Level(1);
+        var manager = ItemManager.instance!;
+        int openings = 0;
+
+        // Plays on, closing the warning with its OK button whenever it shows.
+        void Play(float seconds)
+        {
+            for (int i = 0; i < (int)(seconds * 60f); i++)
+            {
+                host.Frames(1);
+                if (host.Find("FuelWarningPage") is not null)
+                {
+                    openings++;
+                    Assert.True(host.UI.FindClickable("CloseFuelWarning")!.Click());
+                }
+            }
+        }
+
+        manager.TotalFuel = 30;
+        Play(20f);
+        Assert.InRange(manager.TotalFuel, 1, 10);
+        Assert.Equal(1, openings);
+
+        // Back above 30 and down again: the notice shows; a can picked up before the page is due
+        // keeps it shut.
+        manager.TotalFuel = 31;
+        Play(2.5f);
+        Assert.True(manager.TotalFuel < 30);
+        Assert.NotNull(host.Find("LowFuel"));
+        manager.TotalFuel = 100;
+        Play(6f);
+        Assert.Equal(1, openings);
+        Assert.Null(host.Find("LowFuel"));
+
+        manager.TotalFuel = 30;
+        Play(8f);
+        Assert.Equal(2, openings);
+    }
+
+    [Fact]
+    public void A_fuel_station_fills_the_tank_to_101_and_sounds_its_alarm()
+    {
+        using var host = Level(3);
+        var manager = ItemManager.instance!;
+        manager.TotalFuel = 20;
+        var station = host.Find("FuelTrigger")!.Transform;
+        var truck = VehicleSpawner.instance!.Mycar!.Transform;
+        truck.SetPositionAndRotation(station.Position + new System.Numerics.Vector3(0f, 1f, 0f), station.Rotation);
+        host.Seconds(1.5f);
+        Assert.False(manager.Alarm!.IsPlaying);
+        host.Seconds(0.7f);
+        // The tank was filled to 101 at two seconds; a fuel step may have come since.
+        Assert.InRange(manager.TotalFuel, 100, 101);
+        Assert.True(manager.Alarm.IsPlaying);
+        Assert.Equal("alarm", manager.Alarm.Clip!.Name);
+    }
+
+    [Fact]
     public void Score_is_saved_every_three_seconds_and_pausing_freezes_clock_fuel_and_saver()
     {
         using var host = Level(1, p => p.SetInt("Coins", 250));
@@ -149,30 +220,32 @@ public class LevelClockTests
         Assert.True(manager.seconds < s);
     }
 
-    [Fact]
-    public void Best_time_keeps_the_lowest_time_left()
+    [Theory]
+    // Finishes of one level in turn (time left as m:ss.ff), then the record the level keeps.
+    [InlineData("2:30.5", "02:30")]
+    [InlineData("2:30.5 2:40", "02:40")]
+    [InlineData("2:30.5 2:10.25", "02:30")]
+    [InlineData("2:30.5 2:30.75", "02:30")]
+    [InlineData("1:55 2:05 1:58", "02:05")]
+    [InlineData("2:05 1:59.9 2:05.5", "02:05")]
+    public void Best_time_keeps_the_run_with_the_most_time_left(string finishes, string record)
     {
         using var host = Level(5);
         var manager = ItemManager.instance!;
         Assert.Equal("00:00", manager.ReadBestTime());
-
-        void Finish(float minutes, float seconds)
+        float best = float.MinValue;
+        foreach (string finish in finishes.Split(' '))
         {
-            manager.minutes = minutes;
-            manager.seconds = seconds;
+            string[] parts = finish.Split(':');
+            manager.minutes = float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
+            manager.seconds = float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
             manager.SaveBestTime();
+            best = Math.Max(best, manager.minutes * 60f + manager.seconds);
         }
 
-        Finish(2f, 30.5f);
-        Assert.Equal("02:30", manager.ReadBestTime());
-        Finish(2f, 40f);
-        Assert.Equal("02:30", manager.ReadBestTime());
-        Finish(2f, 10.25f);
-        Assert.Equal("02:10", manager.ReadBestTime());
-        Finish(1f, 55f);
-        Assert.Equal("01:55", manager.ReadBestTime());
+        Assert.Equal(record, manager.ReadBestTime());
+        Assert.Equal(best, host.Prefs.GetFloat("Minutes5") * 60f + host.Prefs.GetFloat("Seconds5"), 3);
         Assert.Equal(3, host.Prefs.GetInt("First5"));
-        Assert.Equal("01:55", manager.ReadCurrentTIme());
     }
 
     [Theory]

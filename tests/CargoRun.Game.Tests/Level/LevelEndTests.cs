@@ -98,4 +98,71 @@ public class LevelEndTests
         Assert.Equal(scene, host.Scenes.ActiveScene.Name);
         Assert.Equal(1f, host.Time.TimeScale);
     }
+
+    [Theory]
+    [InlineData(0, "HelpAtDrop", "clock", "PreLfPage")]
+    [InlineData(0, "GoodsHelp", "fail", "Garage")]
+    [InlineData(1, "HelpAtDropSmall", "finish", "LevelComplete")]
+    [InlineData(1, "GoodsSmallHelp", "fuel", "PreLfPage")]
+    public void A_level_end_page_closes_the_help_and_the_target_arrow_under_it(int level, string help, string end, string page)
+    {
+        using var host = GameHosts.Create();
+        host.Prefs.SetInt("LevelID", level);
+        host.Prefs.SetInt("Loaded", 3);
+        host.Boot("MainLevel");
+        host.Frames(2);
+        host.Find("StartHelp")?.SetActive(false);
+        host.Frames(1);
+        var handler = GameHandler.instance!;
+        var manager = ItemManager.instance!;
+        GameObject? Hidden(string name) => host.FindObjectsOfType<Engine.UI.Image>(includeInactive: true)
+            .Select(i => i.GameObject).FirstOrDefault(o => o.Name == name);
+        Hidden(help)!.SetActive(true);
+        manager.FuelWarningPage!.SetActive(true);
+        host.Frames(1);
+        Assert.NotNull(host.Find("TargetArrow"));
+
+        switch (end)
+        {
+            case "clock":
+                (manager.minutes, manager.seconds) = (0f, 0f);
+                break;
+            case "fail":
+                handler.LevelFailed();
+                break;
+            case "fuel":
+                manager.TotalFuel = 0;
+                break;
+            case "finish":
+                GoodsMananger.instance!.FinishPoint!.SetActive(true);
+                var finish = host.FindObjectOfType<Game.Content.Levels.LevelContent>()!.Level!.Finish.Trigger.Transform;
+                VehicleSpawner.instance!.Mycar!.Transform.SetPositionAndRotation(finish.Position + new System.Numerics.Vector3(0f, 1f, 0f), finish.Rotation);
+                break;
+        }
+
+        int frames = 0;
+        do
+        {
+            host.Frames(1);
+        }
+        while (++frames < 120 && host.Find(page) is null);
+
+        Assert.Equal(page, LevelPages.Topmost(host));
+        string[] under = ["StartHelp", "GoodsHelp", "HelpAtDrop", "StartHelpSmall", "GoodsSmallHelp", "HelpAtDropSmall", "FuelWarningPage", "LowFuel", "TargetArrow", "TargetDistance"];
+        Assert.Equal([], under.Where(n => host.Find(n) is not null).ToArray());
+        Assert.Equal(1f, host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Every_page_panel_of_a_level_is_opaque()
+    {
+        using var host = GameHosts.Create();
+        host.Prefs.SetInt("Loaded", 3);
+        host.Boot("MainLevel");
+        host.Frames(1);
+        var panels = host.FindObjectsOfType<Engine.UI.Image>(includeInactive: true)
+            .Where(i => i.Name == "Panel" && LevelPages.DrawOrder.Contains(i.Transform.Parent?.GameObject.Name)).ToList();
+        Assert.True(panels.Count >= 9, $"{panels.Count} panels");
+        Assert.All(panels, p => Assert.Equal(255, p.Color.A));
+    }
 }

@@ -59,6 +59,42 @@ public class LevelSetupTests
         Assert.Same(GameHandler.instance, host.FindObjectOfType<GameHandler>());
     }
 
+    [Fact]
+    public void Level_zero_waits_behind_its_start_help_until_the_player_closes_it()
+    {
+        using var host = EnterLevel(0, 0, p => p.SetInt("Loaded", 3));
+        var keys = new Vehicle.HeldKeys();
+        host.Input.AddDevice(keys);
+        keys.Held.Add(Engine.Input.Key.W);
+        host.Frames(2);
+        var manager = ItemManager.instance!;
+        var truck = VehicleSpawner.instance!.Mycar!.Transform;
+        var start = truck.Position;
+        // The level's first frame, drawn as the page opens, ticks the clock to 01:49.98.
+        Assert.Equal("01:49", manager.ClockText);
+        host.Seconds(16f);
+        Assert.NotNull(host.Find("StartHelp"));
+        Assert.Equal(("01:49", 100), (manager.ClockText, manager.TotalFuel));
+        Assert.True(System.Numerics.Vector3.Distance(start, truck.Position) < 0.05f);
+        Assert.Equal(0, host.Find("FadeImg")!.GetComponent<Engine.UI.Image>()!.Color.A);
+
+        // A pause over the help page does not let the level run when it is resumed.
+        host.UI.FindClickable("PauseButton")!.Click();
+        host.Frames(1);
+        host.FindObjectOfType<Pause>()!.Resume();
+        host.Seconds(2f);
+        Assert.Equal(0f, host.Time.TimeScale);
+        Assert.Equal(("01:49", 100), (manager.ClockText, manager.TotalFuel));
+
+        Assert.True(host.UI.FindClickable("CloseStartHelp")!.Click());
+        host.Seconds(5f);
+        Assert.Equal(1f, host.Time.TimeScale);
+        Assert.Equal(1f, manager.minutes);
+        Assert.InRange(manager.seconds, 44.9f, 45.1f);
+        Assert.InRange(manager.TotalFuel, 93, 95);
+        Assert.True(System.Numerics.Vector3.Distance(start, truck.Position) > 5f);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(3)]

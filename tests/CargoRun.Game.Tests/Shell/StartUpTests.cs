@@ -136,6 +136,8 @@ public class StartUpTests
     public void Loading_page_goes_off_only_on_arrival_at_the_first_menu_scene()
     {
         using var host = GameHosts.Create();
+        // Level 0 would wait behind its start help, and the timed load of the menu with it.
+        host.Prefs.SetInt("LevelID", 1);
         host.Boot(0);
         var page = host.Find("LoadingPage")!;
         host.Scenes.LoadScene("MainLevel");

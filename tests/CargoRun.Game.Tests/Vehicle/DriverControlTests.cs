@@ -16,14 +16,28 @@ public class DriverControlTests
 
         public float Vertical { get; set; } = float.NaN;
 
+        public HashSet<GamepadButton> Buttons { get; } = [];
+
         public bool Gamepad { get; set; }
+
+        /// <summary>The mouse, in screen pixels, and whether its left button is down.</summary>
+        public Vector2 Pointer { get; set; }
+
+        public bool PointerDown { get; set; }
 
         public void Poll(InputFrame frame, float unscaledTime)
         {
             frame.GamepadConnected = Gamepad;
+            frame.MousePosition = Pointer;
+            frame.SetMouseButton(0, PointerDown);
             foreach (var k in Held)
             {
                 frame.SetKey(k, true);
+            }
+
+            foreach (var b in Buttons)
+            {
+                frame.SetGamepadButton(b, true);
             }
 
             frame.VerticalOverride = Vertical;
@@ -89,7 +103,7 @@ public class DriverControlTests
     }
 
     [Fact]
-    public void Escape_held_pauses_and_C_cycles_the_cameras()
+    public void C_cycles_the_cameras()
     {
         var (host, keys, _) = Level();
         using var _h = host;
@@ -99,11 +113,39 @@ public class DriverControlTests
         keys.Held.Clear();
         host.Frames(1);
         Assert.Equal(before + 1, CameraSwitch.instance.currentCamera);
+    }
 
-        keys.Held.Add(Key.Escape);
-        host.Frames(3);
-        Assert.Equal(0f, host.Time.TimeScale);
-        Assert.NotNull(host.Find("PausePage"));
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(0, true)]
+    [InlineData(8, false)]
+    [InlineData(9, true)]
+    public void Escape_or_Start_toggles_the_pause_page_on_both_rigs(int truck, bool gamepad)
+    {
+        var (host, keys, _) = Level(p => p.SetInt("TruckID", truck));
+        using var _h = host;
+        keys.Gamepad = gamepad;
+        var states = new List<(float TimeScale, bool Page)>();
+        for (int press = 0; press < 3; press++)
+        {
+            // Held for a few frames, as a real key press is.
+            if (gamepad)
+            {
+                keys.Buttons.Add(GamepadButton.Start);
+            }
+            else
+            {
+                keys.Held.Add(Key.Escape);
+            }
+
+            host.Frames(4);
+            keys.Held.Clear();
+            keys.Buttons.Clear();
+            host.Frames(2);
+            states.Add((host.Time.TimeScale, host.Find("PausePage") is not null));
+        }
+
+        Assert.Equal([(0f, true), (1f, false), (0f, true)], states);
     }
 
     [Fact]
@@ -187,6 +229,35 @@ public class DriverControlTests
         Assert.True(wheel.GetAngle() > 0f);
         host.Seconds(0.1f);
         Assert.Equal(0f, wheel.GetAngle());
+    }
+
+    [Theory]
+    // Press and drag a quarter turn clockwise, in reference pixels from the wheel's centre
+    // (the disc's radius is 130, its spoke a 240 x 30 bar across the middle).
+    [InlineData(0, -100, 100, 0, 90f)] // top of the disc, off the spoke
+    [InlineData(0, 100, -100, 0, 90f)] // bottom of the disc, off the spoke
+    [InlineData(-100, 0, 0, -100, 90f)] // on the spoke
+    [InlineData(400, -200, 500, -100, 0f)] // beside the wheel: no grab
+    public void A_press_anywhere_on_the_wheel_disc_grabs_it(float fromX, float fromY, float toX, float toY, float angle)
+    {
+        var (host, keys, _) = Level(p => p.SetInt("Controll", 1), touch: true);
+        using var _h = host;
+        host.Frames(1);
+        var wheel = host.FindObjectOfType<SteeringWheel>()!;
+        var (scale, offset) = Canvas.Fit(host.Screen.Width, host.Screen.Height);
+        var centre = wheel.UI_Element!.ReferenceRect.Center;
+        Vector2 Screen(float x, float y) => (centre + new Vector2(x, y)) * scale + offset;
+
+        keys.Pointer = Screen(fromX, fromY);
+        keys.PointerDown = true;
+        host.Frames(1);
+        Assert.Equal(angle != 0f, wheel.IsHeld);
+        keys.Pointer = Screen(toX, toY);
+        host.Frames(1);
+        Assert.Equal(angle, wheel.GetAngle(), 1);
+        keys.PointerDown = false;
+        host.Frames(1);
+        Assert.False(wheel.IsHeld);
     }
 
     [Theory]
