@@ -41,6 +41,8 @@ public class CoinBalanceTests
         host.Prefs.SetInt("Coins", NearlyFull);
         host.Prefs.SetInt("Loaded", 3);
         host.Boot("MainLevel");
+        host.Frames(1);
+        Assert.True(host.UI.FindClickable("CloseStartHelp")!.Click());
         host.Seconds(1.2f);
         var manager = ItemManager.instance!;
         manager.AddScore(500);

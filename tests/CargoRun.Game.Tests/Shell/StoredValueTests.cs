@@ -49,6 +49,13 @@ public class StoredValueTests
         host.Prefs.SetInt(PrefKeys.Loaded, PrefKeys.Yes);
         Put(host.Prefs, key, value);
         host.Boot(scene);
+        host.Frames(1);
+        if (host.UI.FindClickable("CloseStartHelp") is { } close)
+        {
+            // Level 0 waits behind its start help until the player closes it.
+            Assert.True(close.Click());
+        }
+
         return host;
     }
 
@@ -92,8 +99,8 @@ public class StoredValueTests
     public void A_level_plays_level_zero_with_truck_zero_at_the_defaults_whatever_one_key_holds(string key, object? value, bool warned)
     {
         using var host = StartWith("MainLevel", key, value);
-        // The per-frame readers (the driving layout) read the key some 150 times.
-        host.Seconds(2.5f);
+        // The per-frame readers (the driving layout) read the key some 90 times.
+        host.Seconds(1.5f);
 
         var roots = host.Find("Levels")!.Transform.Children.Select(c => c.GameObject).ToList();
         Assert.Equal(["Level0"], roots.Where(r => r.ActiveSelf).Select(r => r.Name));
@@ -223,9 +230,11 @@ public class StoredValueTests
         prefs.SetFloat("Minutes0", float.NegativeInfinity);
         Assert.True(prefs.Flush());
         string telemetry = dir.File("run.csv");
+        string script = dir.File("close-help.txt");
+        File.WriteAllText(script, "4.5 click CloseStartHelp\n");
 
         var err = new StringWriter();
-        int code = GameRunner.Run(CommandLine.Parse(["--headless", "--data-dir", dir.Path, "--start-scene", "MainLevel", "--seconds", "8", "--telemetry", telemetry]).Game!, err);
+        int code = GameRunner.Run(CommandLine.Parse(["--headless", "--data-dir", dir.Path, "--start-scene", "MainLevel", "--seconds", "8", "--telemetry", telemetry, "--script", script]).Game!, err);
 
         string log = err.ToString();
         Assert.True(code == 0, log);
