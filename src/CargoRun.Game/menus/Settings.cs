@@ -12,9 +12,6 @@ namespace CargoRun.Game.Menus;
 /// </summary>
 public sealed class Settings : Component
 {
-    /// <summary>Quality labels of the three levels the page offers.</summary>
-    private static readonly Dictionary<int, string> QualityLabels = new() { [0] = "Fastest", [3] = "Good", [5] = "Fantastic" };
-
     private static readonly Dictionary<int, string> ResolutionLabels = new() { [506] = "506", [720] = "720P", [1080] = "1080P" };
 
     public Toggle? AmbientSound;
@@ -30,17 +27,8 @@ public sealed class Settings : Component
 
     protected override void Awake()
     {
-        switch (Prefs.GetInt(PrefKeys.Sound))
-        {
-            case 1:
-                ShowSound(false);
-                Host.Audio.ListenerVolume = 0f;
-                break;
-            case 0:
-                ShowSound(true);
-                Host.Audio.ListenerVolume = 1f;
-                break;
-        }
+        LaunchSettings.ApplySound(Host);
+        ShowSound(Host.Audio.ListenerVolume > 0f);
 
         SetToggle(AmbientSound, PrefKeys.AmbientSound);
         SetToggle(fog, PrefKeys.Fog);
@@ -52,7 +40,8 @@ public sealed class Settings : Component
             viewDistance.Value = Prefs.GetFloat(PrefKeys.ViewDistance);
         }
 
-        ShowLabel(qualityState, QualityLabels, Prefs.GetInt(PrefKeys.Quality));
+        // The start-up put the stored level in force; the label names the level in force.
+        ShowQuality();
         if (Prefs.GetInt(PrefKeys.Resolution) == 0)
         {
             Prefs.SetInt(PrefKeys.Resolution, 720);
@@ -99,7 +88,7 @@ public sealed class Settings : Component
     {
         Prefs.SetInt(PrefKeys.Quality, id);
         Host.Rendering.Quality.Level = id;
-        ShowLabel(qualityState, QualityLabels, id);
+        ShowQuality();
     }
 
     public void SetResolution(int id)
@@ -134,6 +123,15 @@ public sealed class Settings : Component
     {
         SndOn?.SetActive(on);
         SndOff?.SetActive(!on);
+    }
+
+    /// <summary>Names the level the game draws at, also one the page has no button for.</summary>
+    private void ShowQuality()
+    {
+        if (qualityState is not null)
+        {
+            qualityState.Value = Host.Rendering.Quality.Name;
+        }
     }
 
     private static void ShowLabel(Text? label, Dictionary<int, string> labels, int value)

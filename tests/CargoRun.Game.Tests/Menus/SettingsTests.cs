@@ -42,6 +42,58 @@ public class SettingsTests
         Assert.Equal(0f, host.Audio.ListenerVolume);
     }
 
+    [Theory]
+    [InlineData(1, 5, 0f, 5, "Fantastic")]
+    [InlineData(0, 0, 1f, 0, "Fastest")]
+    [InlineData(null, null, 1f, 3, "Good")]
+    [InlineData(2, 2, 1f, 2, "Simple")]
+    public void The_stored_sound_and_quality_hold_from_the_start_and_the_page_shows_them(int? sound, int? quality, float volume, int level, string label)
+    {
+        using var host = GameHosts.Create();
+        if (sound is int s)
+        {
+            host.Prefs.SetInt("sound", s);
+        }
+
+        if (quality is int q)
+        {
+            host.Prefs.SetInt("Quality", q);
+        }
+
+        host.Boot(0);
+        host.Frames(1);
+        Assert.Equal((volume, level), (host.Audio.ListenerVolume, host.Rendering.Quality.Level));
+
+        host.Seconds(3.5f);
+        Click(host, "SettingsButton");
+        Assert.Equal((volume, level), (host.Audio.ListenerVolume, host.Rendering.Quality.Level));
+        Assert.Equal(label, host.FindObjectOfType<Settings>()!.qualityState!.Value);
+        Assert.Equal(volume == 0f, host.Find("SoundOffButton") is not null);
+        Assert.Equal(volume != 0f, host.Find("SoundOnButton") is not null);
+    }
+
+    [Fact]
+    public void Every_choice_on_the_page_marks_the_one_in_force_and_the_slider_shows_its_value()
+    {
+        using var host = SettingsPage(p =>
+        {
+            p.SetInt("Controll", 1);
+            p.SetFloat("ViewDistance", 430f);
+        });
+        string[] Marked(params string[] marks) => [.. marks.Where(m => host.Find(m) is not null)];
+        string[] all = ["Quality0Mark", "Quality3Mark", "Quality5Mark", "Resolution506Mark", "Resolution720Mark", "Resolution1080Mark", "Control0Mark", "Control1Mark"];
+        Assert.Equal(["Quality3Mark", "Resolution720Mark", "Control1Mark"], Marked(all));
+        Assert.Equal("430 m", host.Find("ViewDistanceValue")!.GetComponent<Text>()!.Value);
+
+        Click(host, "Quality5");
+        Click(host, "Resolution1080");
+        Click(host, "ControlArrows");
+        host.Find("ViewDistanceSlider")!.GetComponent<Slider>()!.Value = 612.4f;
+        host.Frames(1);
+        Assert.Equal(["Quality5Mark", "Resolution1080Mark", "Control0Mark"], Marked(all));
+        Assert.Equal("612 m", host.Find("ViewDistanceValue")!.GetComponent<Text>()!.Value);
+    }
+
     [Fact]
     public void Switches_store_3_or_0_at_the_end_of_the_frame_and_start_from_their_keys()
     {
@@ -56,14 +108,14 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Quality_and_resolution_store_any_id_and_label_only_the_known_ones()
+    public void Quality_and_resolution_store_any_id_the_quality_label_names_the_level_in_force_and_resolution_labels_only_the_known_ones()
     {
         using var host = SettingsPage();
         var settings = host.FindObjectOfType<Settings>()!;
         Click(host, "Quality5");
         Assert.Equal(("Fantastic", 5, 5), (settings.qualityState!.Value, host.Prefs.GetInt("Quality"), host.Rendering.Quality.Level));
         settings.SetQualityLevel(2);
-        Assert.Equal(("Fantastic", 2, 2), (settings.qualityState.Value, host.Prefs.GetInt("Quality"), host.Rendering.Quality.Level));
+        Assert.Equal(("Simple", 2, 2), (settings.qualityState.Value, host.Prefs.GetInt("Quality"), host.Rendering.Quality.Level));
         Click(host, "Resolution1080");
         Assert.Equal("1080P", settings.resolutionState!.Value);
         settings.SetResolution(480);
