@@ -149,6 +149,41 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_frame_time_overlays_read_on_a_dark_plate_and_in_a_level_keep_clear_of_the_clock_and_the_coins()
+    {
+        using var host = GameHosts.Create();
+        host.Prefs.SetInt("ShowFPS", 3);
+        host.Prefs.SetInt("Loaded", 3);
+        host.Boot("MainLevel");
+        host.Frames(30);
+        var label = Assert.Single(host.UI.Gui.Labels);
+        float scale = host.Screen.Height / 720f;
+        // A generous reach for the text: every glyph at most 0.62 of the font size wide.
+        float half = label.Text.Length * label.FontSize * 0.62f / 2f;
+        float centre = label.Rect.Min.X + label.Rect.Size.X / 2f;
+        var clock = host.Find("ClockPanel")!.GetComponent<Image>()!.ReferenceRect;
+        var coins = host.Find("CoinPanel")!.GetComponent<Image>()!.ReferenceRect;
+        Assert.Equal(TextAlignment.Center, label.Alignment);
+        Assert.True(centre - half > clock.Max.X * scale, $"the label reaches {centre - half}, the clock panel ends at {clock.Max.X * scale}");
+        Assert.True(centre + half < coins.Min.X * scale, $"the label reaches {centre + half}, the coin panel starts at {coins.Min.X * scale}");
+        AssertReadable(label);
+
+        using var menu = GameHosts.Create();
+        menu.Prefs.SetInt("ShowFPS", 3);
+        menu.Boot("Garage");
+        menu.Frames(2);
+        AssertReadable(Assert.Single(menu.UI.Gui.Labels));
+    }
+
+    /// <summary>Light text on a plate dark and opaque enough to read over the sky or a page.</summary>
+    private static void AssertReadable(GuiLabel label)
+    {
+        static float Luma(Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+        Assert.True(label.Backdrop.A >= 150, $"backdrop {label.Backdrop}");
+        Assert.True(Luma(label.Color) - Luma(label.Backdrop) > 150, $"text {label.Color} on {label.Backdrop}");
+    }
+
+    [Fact]
     public void Frame_time_overlays_show_only_with_the_switch_on()
     {
         using var on = GameHosts.Create();
