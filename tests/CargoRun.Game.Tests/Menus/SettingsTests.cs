@@ -128,20 +128,22 @@ public class SettingsTests
     public void Frame_time_text(float deltaTime, string expected) => Assert.Equal(expected, FrameTimeText.Format(deltaTime));
 
     [Theory]
-    [InlineData(3, 0, true, false)]
-    [InlineData(0, 3, false, true)]
-    public void A_level_applies_bloom_fog_view_distance_and_hides_the_overlay(int bloom, int fog, bool bloomOn, bool fogOn)
+    [InlineData(3, 0, 0, true, false, false)]
+    [InlineData(0, 3, 3, false, true, true)]
+    public void A_level_applies_bloom_fog_colour_grading_view_distance_and_hides_the_overlay(int bloom, int fog, int grading, bool bloomOn, bool fogOn, bool gradingOn)
     {
         using var host = GameHosts.Create();
         host.Prefs.SetInt("Loaded", 3);
         host.Prefs.SetInt("Bloom", bloom);
         host.Prefs.SetInt("Fog", fog);
+        host.Prefs.SetInt("AmplifyColor", grading);
         host.Prefs.SetFloat("ViewDistance", 430f);
         host.Prefs.SetInt("AmbientSound", 3);
         host.Boot("MainLevel");
         host.Frames(2);
         var camera = host.Find("Main Camera")!;
         Assert.Equal(bloomOn, camera.GetComponent<Bloom>()!.Enabled);
+        Assert.Equal(gradingOn, camera.GetComponent<ColorGrading>()!.Enabled);
         Assert.Equal(fogOn, host.Find("FogParticles") is not null);
         Assert.Equal(430f, camera.GetComponent<Camera>()!.FarClip);
         Assert.Null(host.Find("Overlay"));
