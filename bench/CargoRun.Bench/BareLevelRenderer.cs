@@ -58,6 +58,12 @@ internal sealed class BareLevelRenderer : IDisposable
         _lighting.GroundAmbient = new Vector3(_settings.AmbientGround.R, _settings.AmbientGround.G, _settings.AmbientGround.B) / 255f;
         _lighting.FogDensity = _settings.Fog ? _settings.FogDensity : 0f;
         _lighting.FogColor = new Vector3(_settings.FogColor.R, _settings.FogColor.G, _settings.FogColor.B) / 255f;
+        // The same picture: the camera's colour grade, as the engine's shaders apply it.
+        if (camera.GetComponent<ColorGrading>() is { IsActiveAndEnabled: true } grading)
+        {
+            _lighting.Grade = new Vector2(grading.Saturation, grading.Contrast);
+            _lighting.GradeTint = grading.Tint;
+        }
         // The point and spot lights the engine shades this view with (the headlamps and lamps at night).
         new LightSelection().Select(rendering.Lights, view, _lighting);
         Label = $"{_draws.Length} meshes";
@@ -99,7 +105,7 @@ internal sealed class BareLevelRenderer : IDisposable
             Rl.DrawMesh(_meshes.Get(mesh), _shader.Material, model);
         }
 
-        _sky.Draw(ref _meshes.Get(Primitives.Sphere), _settings, _camera.Position, _sunDirection, _farClip);
+        _sky.Draw(ref _meshes.Get(Primitives.Sphere), _settings, _camera.Position, _sunDirection, _farClip, _lighting.Grade, _lighting.GradeTint);
 
         Rl.EndMode3D();
         Rl.EndDrawing();

@@ -34,6 +34,8 @@ public static class RenderBench
         prefs.SetInt(PrefKeys.Loaded, PrefKeys.Yes);
         // As the first run writes it: without it the level camera's far clip would be 0 and it would draw nothing.
         prefs.SetFloat(PrefKeys.ViewDistance, 430f);
+        // Colour grading is on from the first run, so the picture is measured graded (--no-grading: without).
+        prefs.SetInt(PrefKeys.AmplifyColor, args.Contains("--no-grading") ? 0 : PrefKeys.Yes);
         var backend = new RaylibBackend(windowed: true, targetFps: 0);
         using var host = new GameHost(new HostSettings { Backend = backend, Prefs = prefs, RethrowHookExceptions = false });
         host.Rendering.Quality.Level = quality;

@@ -7,7 +7,7 @@ namespace CargoRun.Engine.Raylib;
 /// <summary>
 /// The shader meshes are drawn with, compiled as one <see cref="LitVariant"/>: a directional light
 /// (sun or moon), with a shadow map when the variant has it, a hemisphere ambient term, up to
-/// <see cref="MaxLights"/> point and spot lights, emission and exp² fog; unlit variants skip the
+/// <see cref="MaxLights"/> point and spot lights, emission, exp² fog and the camera's colour grade; unlit variants skip the
 /// lighting. Uniform locations are looked up once; per-view values are set once per view (see
 /// <see cref="ViewStamp"/>), per-surface values per draw (skipped when unchanged).
 /// </summary>
@@ -81,6 +81,8 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float additive;
+        uniform vec2 grade;
+        uniform vec3 gradeTint;
         uniform vec4 clipPlane;
         #ifdef REFLECTION
         in vec4 reflectionCoord;
@@ -168,6 +170,13 @@ internal sealed unsafe class LitShader : IDisposable
             float fd = fogDensity * length(viewPos - fragPosition);
             float fog = exp(-fd * fd);
             color = mix(additive > 0.5 ? vec3(0.0) : fogColor, color, fog);
+            // The camera's grade, here rather than in a pass over the finished picture: a software
+            // rasterizer pays for a full-screen pass, and this is a few operations on each fragment.
+            // Added light only gets saturation and tint: a contrast about mid grey would darken it.
+            float gradeLuma = dot(color, vec3(0.299, 0.587, 0.114));
+            color = mix(vec3(gradeLuma), color, grade.x);
+            color = additive > 0.5 ? color : (color - 0.5) * grade.y + 0.5;
+            color = max(color * gradeTint, 0.0);
             finalColor = vec4(color, base.a);
         }
         """;
@@ -181,6 +190,8 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _fogColor;
     private readonly int _fogDensity;
     private readonly int _additive;
+    private readonly int _grade;
+    private readonly int _gradeTint;
     private readonly int _uvTransform;
     private readonly int _lightVP;
     private readonly int _shadowStrength;
@@ -236,6 +247,8 @@ internal sealed unsafe class LitShader : IDisposable
         _fogColor = Rl.GetShaderLocation(shader, "fogColor");
         _fogDensity = Rl.GetShaderLocation(shader, "fogDensity");
         _additive = Rl.GetShaderLocation(shader, "additive");
+        _grade = Rl.GetShaderLocation(shader, "grade");
+        _gradeTint = Rl.GetShaderLocation(shader, "gradeTint");
         _uvTransform = Rl.GetShaderLocation(shader, "uvTransform");
         _lightVP = Rl.GetShaderLocation(shader, "lightVP");
         _shadowStrength = Rl.GetShaderLocation(shader, "shadowStrength");
@@ -265,6 +278,9 @@ internal sealed unsafe class LitShader : IDisposable
         SetVec3(_viewPos, v.ViewPosition);
         SetVec3(_fogColor, v.FogColor);
         SetFloat(_fogDensity, v.FogDensity);
+        var grade = v.Grade;
+        Rl.SetShaderValue(Shader, _grade, &grade, ShaderUniformDataType.Vec2);
+        SetVec3(_gradeTint, v.GradeTint);
         var clip = v.ClipPlane;
         Rl.SetShaderValue(Shader, _clipPlane, &clip, ShaderUniformDataType.Vec4);
 

@@ -18,6 +18,8 @@ public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
     public const int DefaultHeight = 720;
     public const string Title = "CargoRun";
 
+    public const string NoDisplayMessage = "no display found, run with `xvfb-run -a ./cargorun` or `--headless`";
+
     private GameHost? _host;
     private SceneRenderer? _scene;
     private TextDrawer? _text;
@@ -51,13 +53,35 @@ public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
     public (bool Focused, bool Minimised) WindowState =>
         _open ? (Rl.IsWindowFocused(), Rl.IsWindowMinimized()) : (false, false);
 
-    public void Initialize(GameHost host)
+    /// <summary>Opens the window if it is not open yet; false, with nothing logged, when there is no
+    /// display to open it on.</summary>
+    public bool TryOpenWindow()
     {
-        _host = host;
+        if (_open)
+        {
+            return true;
+        }
+
+        if (!DisplayProbe.HasDisplay())
+        {
+            return false;
+        }
+
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(DefaultWidth, DefaultHeight, Title);
-        _open = true;
+        _open = Rl.IsWindowReady();
+        return _open;
+    }
+
+    public void Initialize(GameHost host)
+    {
+        _host = host;
+        if (!TryOpenWindow())
+        {
+            throw new InvalidOperationException(NoDisplayMessage);
+        }
+
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(targetFps);
         _textures = new TextureCache();

@@ -207,7 +207,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(_items, 0, count);
         if (camera.ClearFlags == CameraClearFlags.Sky)
         {
-            _sky.Draw(ref _meshes.Get(Primitives.Sphere), settings, Mirror(eye), Mirror(sunDirection), camera.FarClip);
+            _sky.Draw(ref _meshes.Get(Primitives.Sphere), settings, Mirror(eye), Mirror(sunDirection), camera.FarClip, _lighting.Grade, _lighting.GradeTint);
         }
 
         var transparent = view.Transparent;
@@ -457,6 +457,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         l.FogColor = ToVector3(settings.FogColor);
         l.FogDensity = settings.Fog ? settings.FogDensity : 0f;
         l.ShadowStrength = shadows ? 0.85f : 0f;
+        if (view.Camera.GetComponent<ColorGrading>() is { IsActiveAndEnabled: true } grading)
+        {
+            l.Grade = new Vector2(grading.Saturation, grading.Contrast);
+            l.GradeTint = grading.Tint;
+        }
+        else
+        {
+            l.Grade = Vector2.One;
+            l.GradeTint = Vector3.One;
+        }
+
         l.LightViewProjection = _shadows.LightViewProjection;
         l.ClipPlane = view.ClipPlane is { } plane ? new Vector4(plane.X, plane.Y, -plane.Z, plane.W) : new Vector4(0f, 0f, 0f, 1f);
         _lightSelection.Select(rendering.Lights, view, l);

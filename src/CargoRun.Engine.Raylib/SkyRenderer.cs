@@ -39,6 +39,8 @@ internal sealed unsafe class SkyRenderer : IDisposable
         uniform float stars;
         uniform vec3 fogColor;
         uniform float fogAmount;
+        uniform vec2 grade;
+        uniform vec3 gradeTint;
         out vec4 finalColor;
 
         float hash(vec3 p)
@@ -69,12 +71,15 @@ internal sealed unsafe class SkyRenderer : IDisposable
                 }
             }
             color = mix(color, fogColor, fogAmount * (1.0 - smoothstep(0.0, 0.35, abs(h))));
+            // The same grade as the lit surfaces, so the sky and the fog they fade into agree.
+            color = mix(vec3(dot(color, vec3(0.299, 0.587, 0.114))), color, grade.x);
+            color = max(((color - 0.5) * grade.y + 0.5) * gradeTint, 0.0);
             finalColor = vec4(color, 1.0);
         }
         """;
 
     private readonly Shader _shader;
-    private readonly int _zenith, _horizon, _ground, _sunDir, _sunColor, _sunCos, _stars, _fogColor, _fogAmount;
+    private readonly int _zenith, _horizon, _ground, _sunDir, _sunColor, _sunCos, _stars, _fogColor, _fogAmount, _grade, _gradeTint;
     private Raylib_cs.Material _material;
 
     public SkyRenderer()
@@ -94,14 +99,20 @@ internal sealed unsafe class SkyRenderer : IDisposable
         _stars = Rl.GetShaderLocation(_shader, "stars");
         _fogColor = Rl.GetShaderLocation(_shader, "fogColor");
         _fogAmount = Rl.GetShaderLocation(_shader, "fogAmount");
+        _grade = Rl.GetShaderLocation(_shader, "grade");
+        _gradeTint = Rl.GetShaderLocation(_shader, "gradeTint");
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _shader;
     }
 
     /// <param name="eye">Camera position, raylib frame.</param>
     /// <param name="sunDirection">Direction the sunlight travels, raylib frame.</param>
-    public void Draw(ref Raylib_cs.Mesh sphere, RenderSettings settings, Vector3 eye, Vector3 sunDirection, float farClip)
+    /// <param name="grade">Saturation and contrast of the view's colour grade, (1, 1) for none.</param>
+    /// <param name="gradeTint">The grade's tint, 1 for none.</param>
+    public void Draw(ref Raylib_cs.Mesh sphere, RenderSettings settings, Vector3 eye, Vector3 sunDirection, float farClip, Vector2 grade, Vector3 gradeTint)
     {
+        Rl.SetShaderValue(_shader, _grade, &grade, ShaderUniformDataType.Vec2);
+        SetVec3(_gradeTint, gradeTint);
         SetVec3(_zenith, ToVector3(settings.SkyZenith));
         SetVec3(_horizon, ToVector3(settings.SkyHorizon));
         SetVec3(_ground, ToVector3(settings.SkyGround));

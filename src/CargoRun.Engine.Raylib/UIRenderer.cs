@@ -54,8 +54,28 @@ internal sealed class UIRenderer(TextDrawer text, TextureCache textures)
         {
             var label = labels[i];
             var r = new Rectangle(label.Rect.Min.X, label.Rect.Min.Y, label.Rect.Size.X, label.Rect.Size.Y);
+            if (label.Backdrop.A > 0)
+            {
+                DrawBackdrop(label, r);
+            }
+
             text.DrawInRect(label.Text, r, label.FontSize, label.Alignment, ToRaylib(label.Color), fromTop: true);
         }
+    }
+
+    /// <summary>A rounded plate around a one-line label's text, placed as the text is aligned.</summary>
+    private void DrawBackdrop(in GuiLabel label, Rectangle r)
+    {
+        float width = text.MeasureWidth(label.Text, label.FontSize);
+        float x = label.Alignment switch
+        {
+            TextAlignment.Center => r.X + (r.Width - width) * 0.5f,
+            TextAlignment.Right => r.X + r.Width - width,
+            _ => r.X,
+        };
+        float pad = label.FontSize * 0.25f;
+        var plate = new Rectangle(x - pad, r.Y - pad * 0.5f, width + 2f * pad, label.FontSize * 1.2f + pad);
+        Rl.DrawRectangleRounded(plate, 0.3f, 6, ToRaylib(label.Backdrop));
     }
 
     private static Rectangle ToScreen(UIRect r, float scale, Vector2 offset) =>

@@ -13,6 +13,10 @@ internal sealed class ViewLighting
     public Vector3 FogColor;
     public float FogDensity;
     public float ShadowStrength;
+
+    /// <summary>The camera's colour grade as (saturation, contrast); (1, 1) with <see cref="GradeTint"/> 1 leaves colours alone.</summary>
+    public Vector2 Grade = Vector2.One;
+    public Vector3 GradeTint = Vector3.One;
     public Matrix4x4 LightViewProjection = Matrix4x4.Identity;
 
     /// <summary>(normal, offset) in raylib's frame; (0, 0, 0, 1) keeps everything.</summary>

@@ -73,6 +73,20 @@ public static class GameRunner
             }
         }
 
+        // The window opens before anything is written, so a run without a display changes nothing.
+        RaylibBackend? window = null;
+        if (!options.Headless)
+        {
+            window = new RaylibBackend(options.Windowed);
+            if (!window.TryOpenWindow())
+            {
+                stderr.Write($"error: {RaylibBackend.NoDisplayMessage}\n");
+                stderr.Flush();
+                return CommandLine.UsageExitCode;
+            }
+        }
+
+        using var windowOwner = window;
         // The telemetry file is opened before anything else is written, so a bad path changes nothing.
         TelemetryRecorder? telemetry = null;
         if (options.TelemetryPath is { } telemetryPath)
@@ -91,7 +105,7 @@ public static class GameRunner
         string dataDir = DataDirectory.Resolve(options.DataDir);
         using var log = new Log(stderr, Path.Combine(dataDir, "cargorun.log"));
         var prefs = PreferenceStore.Open(dataDir, log);
-        IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend(options.Windowed);
+        IBackend backend = window ?? (IBackend)new HeadlessBackend();
         using var host = new GameHost(new HostSettings
         {
             Backend = backend,

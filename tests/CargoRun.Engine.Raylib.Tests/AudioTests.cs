@@ -9,12 +9,19 @@ public class AudioTests
     [XvfbFact]
     public void Sources_report_the_same_state_with_and_without_a_device_and_the_device_plays_them()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "cargorun-audio-tests");
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\n");
-
-        var silent = Checkpoints(Probe.Run(dir, Path.Combine(dir, "no-such-home"), "audio"));
-        var heard = Checkpoints(Probe.Run(dir, dir, "audio"));
+        // A folder of this run's own: runs side by side must not share the ALSA configuration.
+        string dir = Directory.CreateTempSubdirectory("cargorun-audio-").FullName;
+        (string Frame, string Device, string OneShot, string Loop, int Voices)[] silent, heard;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\n");
+            silent = Checkpoints(Probe.Run(dir, Path.Combine(dir, "no-such-home"), "audio"));
+            heard = Checkpoints(Probe.Run(dir, dir, "audio"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
 
         Assert.Equal([("2", "False", "True", "True", 0), ("90", "False", "False", "True", 0)], silent);
         if (heard[0].Device == "False")

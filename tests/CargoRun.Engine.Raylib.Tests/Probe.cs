@@ -2,24 +2,27 @@ using System.Diagnostics;
 
 namespace CargoRun.Engine.Raylib.Tests;
 
-/// <summary>Runs the render probe in a window under Xvfb and hands back what it printed.</summary>
+/// <summary>Runs the render probe in a window on an X server of its own and hands back what it printed.</summary>
 public static class Probe
 {
     /// <param name="home">HOME for the probe (where ALSA looks for its configuration), or null to keep ours.</param>
     public static string Run(string workingDirectory, string? home, params string[] args)
     {
+        using var server = VirtualDisplay.Start();
         string probe = Path.Combine(AppContext.BaseDirectory, "CargoRun.RenderProbe.dll");
-        var start = new ProcessStartInfo(XvfbFactAttribute.Path!)
+        var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             WorkingDirectory = workingDirectory,
         };
-        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", probe }.Concat(args))
+        foreach (var arg in new[] { probe }.Concat(args))
         {
             start.ArgumentList.Add(arg);
         }
 
+        start.Environment["DISPLAY"] = server.Name;
+        start.Environment.Remove("WAYLAND_DISPLAY");
         if (home is not null)
         {
             start.Environment["HOME"] = home;

@@ -44,13 +44,26 @@ public class ScreenshotTests
         Assert.True(a.G < b.G * 0.7, $"shadowed ground {a} should be darker than unshadowed {b}");
     }
 
-    private static PngImage Shoot(string time, int quality = 3)
+    [XvfbFact]
+    public void Colour_grading_warms_and_saturates_the_scene_and_leaves_the_ui_alone()
+    {
+        var plain = Shoot("day");
+        var graded = Shoot("day", graded: true);
+        var (r0, g0, b0) = Mean(plain, 0, 600, 1280, 720);
+        var (r1, g1, b1) = Mean(graded, 0, 600, 1280, 720);
+        Assert.True(r1 / b1 > r0 / b0 * 1.05, $"graded ground {(r1, g1, b1)} should be warmer than {(r0, g0, b0)}");
+        static double Spread(double r, double g, double b) => Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b));
+        Assert.True(Spread(r1, g1, b1) > Spread(r0, g0, b0) * 1.05, "graded colours should stand further from grey");
+        Assert.Equal(plain[1180, 50], graded[1180, 50]);
+    }
+
+    private static PngImage Shoot(string time, int quality = 3, bool graded = false)
     {
         // One file per kind of picture, replaced on each run: the last one stays to look at when a check fails.
         string dir = Path.Combine(Path.GetTempPath(), "cargorun-render-tests");
         Directory.CreateDirectory(dir);
-        string output = Path.Combine(dir, $"{time}-{quality}.png");
-        Probe.Run(dir, null, output, time, quality.ToString());
+        string output = Path.Combine(dir, $"{time}-{quality}{(graded ? "-graded" : "")}.png");
+        Probe.Run(dir, null, output, time, quality.ToString(), graded ? "graded" : "plain");
         return PngImage.Load(output);
     }
 

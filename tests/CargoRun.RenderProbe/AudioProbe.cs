@@ -11,6 +11,8 @@ namespace CargoRun.RenderProbe;
 /// </summary>
 public static class AudioProbe
 {
+    private const float FrameSeconds = 1f / 60f;
+
     public static int Run()
     {
         var backend = new RaylibBackend(windowed: true);
@@ -26,7 +28,10 @@ public static class AudioProbe
         loop.Play();
         for (int frame = 1; frame <= 90 && !backend.CloseRequested; frame++)
         {
-            host.RunFrame(backend.NextFrameDelta());
+            // Fixed frames: what the sources report depends on the frame, not on how fast this
+            // machine draws (a slow first frame once took the one-shot past its end by frame 2).
+            backend.NextFrameDelta();
+            host.RunFrame(FrameSeconds);
             if (frame is 2 or 90)
             {
                 Console.WriteLine($"frame {frame} device {backend.HasAudioDevice} oneshot {oneShot.IsPlaying} loop {loop.IsPlaying} voices {backend.PlayingVoices}");

@@ -7,7 +7,7 @@ namespace CargoRun.RenderProbe;
 /// <summary>
 /// Opens a window, draws a small outdoor scene that uses every part of the renderer (sky, fog,
 /// sun shadows, textures, instanced props, a street lamp, glass, UI) and writes one screenshot.
-/// Usage: probe OUT.png [day|night] [quality]. Exit code 0 once the file is written.
+/// Usage: probe OUT.png [day|night] [quality] [graded]. Exit code 0 once the file is written.
 /// "probe audio" runs <see cref="AudioProbe"/> instead.
 /// </summary>
 public static class Program
@@ -16,7 +16,7 @@ public static class Program
     {
         if (args.Length < 1)
         {
-            Console.Error.WriteLine("usage: probe OUT.png [day|night] [quality 0-5]");
+            Console.Error.WriteLine("usage: probe OUT.png [day|night] [quality 0-5] [graded]");
             return 2;
         }
 
@@ -32,6 +32,10 @@ public static class Program
         using var host = new GameHost(new HostSettings { Backend = backend });
         host.Rendering.Quality.Level = quality;
         ProbeScene.Build(host, night);
+        if (args.Length > 3 && args[3] == "graded")
+        {
+            host.Find("Main Camera")!.AddComponent<ColorGrading>();
+        }
         for (int frame = 0; frame < 8 && !backend.CloseRequested; frame++)
         {
             if (frame == 6)

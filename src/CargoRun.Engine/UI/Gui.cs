@@ -20,12 +20,13 @@ public sealed class Gui
     public IReadOnlyList<GuiLabel> Labels => _labels;
 
     /// <summary>Draws <paramref name="text"/> from the top of the rectangle, aligned across it (upper left by default).</summary>
-    public void Label(UIRect rect, string text, float fontSize, Color color, TextAlignment alignment = TextAlignment.Left) =>
-        _labels.Add(new GuiLabel(rect, text, fontSize, alignment, color));
+    /// <param name="backdrop">A plate drawn behind the text so that it reads over any picture; clear: none.</param>
+    public void Label(UIRect rect, string text, float fontSize, Color color, TextAlignment alignment = TextAlignment.Left, Color backdrop = default) =>
+        _labels.Add(new GuiLabel(rect, text, fontSize, alignment, color, backdrop));
 
     public void Label(float x, float y, float width, float height, string text, float fontSize, Color color,
-        TextAlignment alignment = TextAlignment.Left) =>
-        Label(new UIRect(new Vector2(x, y), new Vector2(width, height)), text, fontSize, color, alignment);
+        TextAlignment alignment = TextAlignment.Left, Color backdrop = default) =>
+        Label(new UIRect(new Vector2(x, y), new Vector2(width, height)), text, fontSize, color, alignment, backdrop);
 
     internal void Clear() => _labels.Clear();
 }

@@ -96,7 +96,7 @@ public sealed class AdController : Component, IMeadowListener
 
     protected override void Start()
     {
-        Log.Error("---------- AdController Start");
+        Log.Info("---------- AdController Start");
         Kestrel.Initialize(HandleInitCompleteAction);
         Meadow.AddListener(this);
         Meadow.Initialize(MeadowID, testMode);

@@ -79,7 +79,7 @@ public sealed class AdManager : Component
 
     public void LoadFirstScene()
     {
-        Log.Error("------- LoadFirst scene");
+        Log.Info("------- LoadFirst scene");
         Scenes.LoadScene(SceneNames.GarageIndex);
     }
 
@@ -163,7 +163,7 @@ public sealed class AdManager : Component
 
         if (IsGotRemoteData)
         {
-            Log.Error("----- Set Initial AdIndex Got xml data");
+            Log.Info("----- Set Initial AdIndex Got xml data");
         }
 
         setNextInterstitialAdIndex();
@@ -263,7 +263,7 @@ public sealed class AdManager : Component
     {
         if (AdIndexAtRAdsList < 0 || RotationAdsList.Count == 0 || Time.Time < LastAdShownTime + AdDelay)
         {
-            Log.Error("------- Wait for addelay or Ads Not Activated");
+            Log.Info("------- Wait for addelay or Ads Not Activated");
             return;
         }
 
@@ -283,7 +283,7 @@ public sealed class AdManager : Component
                 ads.ShowLanternInterstitial();
                 break;
             default:
-                Log.Error("----------- Ads Not Activated");
+                Log.Info("----------- Ads Not Activated");
                 break;
         }
 
@@ -334,7 +334,7 @@ public sealed class AdManager : Component
 
     /// <summary>Page-event hook: logs the page and level; <paramref name="score"/> is not used.</summary>
     public void RunActions(PageType CurrentPage, int LvlNo, int score) =>
-        Log.Error($"------- RunActions pageType={CurrentPage} Currentlevelnumber{LvlNo}");
+        Log.Info($"------- RunActions pageType={CurrentPage} Currentlevelnumber{LvlNo}");
 
     public void ShowToast(string msg) => Log.Info("ShowToast msg=" + msg);
 

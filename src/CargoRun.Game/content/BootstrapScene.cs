@@ -13,6 +13,7 @@ public static class BootstrapScene
     {
         var root = host.CreateObject("AdManager");
         root.AddComponent<KeepAlive>();
+        root.AddComponent<LaunchSettings>();
 
         var canvas = UiKit.Canvas(host, "LoadingCanvas", sortOrder: 100, parent: root.Transform);
         var page = UiKit.Page(canvas.Transform, "LoadingPage", new Color(12, 16, 24));

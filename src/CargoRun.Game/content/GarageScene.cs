@@ -133,6 +133,12 @@ public static class GarageScene
         var resolution = UiKit.Label(t, "ResolutionState", "720P", 760, 250, 300, 40, 26f, alignment: TextAlignment.Left, color: UiKit.Accent);
         UiKit.Label(t, "DistanceCaption", "VIEW DISTANCE", 560, 370, 300, 40, 26f, alignment: TextAlignment.Left);
         var distance = UiKit.Slider(t, "ViewDistanceSlider", 560, 420, 500, Settings.MinViewDistance, Settings.MaxViewDistance);
+        var distanceValue = UiKit.Label(t, "ViewDistanceValue", "", 860, 370, 200, 40, 26f, alignment: TextAlignment.Right, color: UiKit.Accent);
+        page.AddComponent<SliderReadout>(r =>
+        {
+            r.slider = distance;
+            r.text = distanceValue;
+        });
         UiKit.Label(t, "ControlsCaption", "CONTROLS", 560, 470, 300, 40, 26f, alignment: TextAlignment.Left);
 
         var settings = page.AddComponent<Settings>(s =>
@@ -156,23 +162,13 @@ public static class GarageScene
         bloom.ValueChanged += _ => settings.SetBloom();
         grading.ValueChanged += _ => settings.SetAmplifyColor();
         distance.ValueChanged += _ => settings.SaveViewDistance();
-        (string Label, int Id)[] qualities = [("FASTEST", 0), ("GOOD", 3), ("FANTASTIC", 5)];
-        for (int i = 0; i < qualities.Length; i++)
-        {
-            var (label, id) = qualities[i];
-            UiKit.Button(t, $"Quality{id}", label, 560 + i * 170, 180, 160, 50, () => settings.SetQualityLevel(id));
-        }
-
-        (string Label, int Id)[] resolutions = [("506", 506), ("720P", 720), ("1080P", 1080)];
-        for (int i = 0; i < resolutions.Length; i++)
-        {
-            var (label, id) = resolutions[i];
-            UiKit.Button(t, $"Resolution{id}", label, 560 + i * 170, 300, 160, 50, () => settings.SetResolution(id));
-        }
-
+        var host = page.Host;
+        ChoiceRow(t, "Quality", [("FASTEST", 0), ("GOOD", 3), ("FANTASTIC", 5)], 560, 180, settings.SetQualityLevel, () => host.Rendering.Quality.Level);
+        ChoiceRow(t, "Resolution", [("506", 506), ("720P", 720), ("1080P", 1080)], 560, 300, settings.SetResolution,
+            () => host.Prefs.GetInt(PrefKeys.Resolution));
         var controls = page.AddComponent<ControllSelection>();
-        UiKit.Button(t, "ControlArrows", "ARROWS", 560, 520, 160, 50, () => controls.SelectControl(0));
-        UiKit.Button(t, "ControlWheel", "WHEEL", 730, 520, 160, 50, () => controls.SelectControl(1));
+        ChoiceRow(t, "Control", [("ARROWS", 0), ("WHEEL", 1)], 560, 520, controls.SelectControl, () => host.Prefs.GetInt(PrefKeys.Controll),
+            id => id == 0 ? "ControlArrows" : "ControlWheel");
         UiKit.Button(t, "SettingsBack", "BACK", 40, 640, 180, 56, () =>
         {
             utility.SetFalse(page);
@@ -180,11 +176,44 @@ public static class GarageScene
         });
     }
 
+    /// <summary>A row of buttons, one per choice, each with a mark that shows while its id is the one
+    /// in force.</summary>
+    private static void ChoiceRow(Transform t, string prefix, (string Label, int Id)[] choices, float x, float y, Action<int> choose,
+        Func<int> current, Func<int, string>? name = null)
+    {
+        var marks = new GameObject[choices.Length];
+        for (int i = 0; i < choices.Length; i++)
+        {
+            var (label, id) = choices[i];
+            float left = x + i * 170;
+            marks[i] = Mark(t, $"{prefix}{id}Mark", left, y, 160, 50, 0.25f);
+            UiKit.Button(t, name?.Invoke(id) ?? $"{prefix}{id}", label, left, y, 160, 50, () => choose(id));
+        }
+
+        t.GameObject.AddComponent<ChoiceMarks>(m =>
+        {
+            m.ids = [.. choices.Select(c => c.Id)];
+            m.marks = marks;
+            m.current = current;
+        });
+    }
+
+    /// <summary>A frame in the accent colour just outside a button of this place and size, drawn behind it.</summary>
+    private static GameObject Mark(Transform t, string name, float x, float y, float width, float height, float roundness)
+    {
+        const float Border = 5f;
+        var mark = UiKit.Box(t, name, x - Border, y - Border, width + 2 * Border, height + 2 * Border, UiKit.Accent, roundness: roundness);
+        mark.RaycastTarget = false;
+        mark.GameObject.SetActive(false);
+        return mark.GameObject;
+    }
+
     private static void BuildLevelSelection(GameObject levels, GameObject trucks, GameObject menu, MainUtility utility)
     {
         var t = levels.Transform;
         UiKit.Label(t, "Caption", "SELECT LEVEL", 0, 40, 900, 70, 56f, UiKit.TopCentre, color: UiKit.Accent);
         var coins = UiKit.Label(t, "Coins", "0", -40, 40, 300, 50, 32f, UiKit.TopRight, TextAlignment.Right, UiKit.Accent);
+        levels.AddComponent<CoinBalanceLabel>(b => b.text = coins);
         var locks = new GameObject[LevelScene.LevelCount];
         var times = new Text[LevelScene.LevelCount];
         var buttons = new Button[LevelScene.LevelCount];
@@ -230,6 +259,7 @@ public static class GarageScene
         UiKit.Box(t, "Panel", 0, 0, 760, 480, UiKit.Panel, UiKit.Centre, 0.05f);
         UiKit.Label(t, "Caption", "UPGRADES", 0, 140, 700, 60, 48f, UiKit.TopCentre, color: UiKit.Accent);
         var coins = UiKit.Label(t, "Coins", "0", 0, 200, 700, 36, 26f, UiKit.TopCentre);
+        shop.AddComponent<CoinBalanceLabel>(b => b.text = coins);
         var rows = new (Text Level, Text Price)[3];
         string[] names = ["ENGINE", "SPEED", "FUEL"];
         var upgrades = shop.AddComponent<UpgradeSystem>(u =>
@@ -262,6 +292,7 @@ public static class GarageScene
     {
         var t = trucks.Transform;
         var coins = UiKit.Label(t, "Coins", "0", -40, 30, 300, 50, 32f, UiKit.TopRight, TextAlignment.Right, UiKit.Accent);
+        trucks.AddComponent<CoinBalanceLabel>(b => b.text = coins);
         var truckName = UiKit.Label(t, "TruckName", "", 0, 30, 700, 60, 44f, UiKit.TopCentre);
         var priceObj = UiKit.Box(t, "Price", 0, 470, 340, 56, UiKit.Panel, UiKit.TopCentre, 0.3f);
         var price = UiKit.Label(priceObj.Transform, "Value", "0", 0, 0, 340, 56, 30f, UiKit.Centre, color: UiKit.Accent);
@@ -316,11 +347,21 @@ public static class GarageScene
         UiKit.Button(t, "VideoButton", "+500 COINS (VIDEO)", -40, 100, 300, 56, select.WatchVideo2get500, UiKit.TopRight, new Color(40, 120, 70));
 
         var picker = trucks.AddComponent<ColorPicker>();
+        var paintMarks = new GameObject[picker.Colors.Length];
         for (int id = 0; id < picker.Colors.Length; id++)
         {
             int colour = id;
+            paintMarks[id] = Mark(t, $"Paint{id}Mark", 40 + id * 56, 560, 44, 44, 0.5f);
             UiKit.Button(t, $"Paint{id}", "", 40 + id * 56, 560, 44, 44, () => picker.SetColor(colour), color: picker.Colors[id]).Roundness = 0.5f;
         }
+
+        var host = trucks.Host;
+        trucks.AddComponent<ChoiceMarks>(m =>
+        {
+            m.ids = [.. Enumerable.Range(0, paintMarks.Length)];
+            m.marks = paintMarks;
+            m.current = () => host.Prefs.GetInt(PrefKeys.Numbered(PrefKeys.TruckColorPrefix, host.Prefs.GetInt(PrefKeys.TruckId)));
+        });
     }
 
     private static void BuildExitPage(GameObject page, ExitPageHandler handler)

@@ -66,6 +66,7 @@ public static class LevelScene
             f.height += viewBack * 0.25f;
         });
         camera.AddComponent<Bloom>();
+        camera.AddComponent<ColorGrading>();
         camera.AddComponent<EffectLoader>();
         LevelCameras.Build(host, camera, night);
         if (played is not null)

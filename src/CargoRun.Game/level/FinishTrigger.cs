@@ -47,7 +47,8 @@ public sealed class FinishTrigger : Component
         FinishMenu?.SetActive(true);
         if (manager is not null)
         {
-            manager.TotalScore = CoinBalance.Add(manager.TotalScore, AwardedScore);
+            // Through the manager, so the coin counter over the finish page shows the balance saved here.
+            manager.AddScore(AwardedScore);
             Prefs.SetInt(PrefKeys.Coins, manager.TotalScore);
         }
 

@@ -1,17 +1,26 @@
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Rendering;
+using CargoRun.Engine.Storage;
 using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Menus;
 
-/// <summary>Switches the bloom effect of its own camera from the saved setting when created.</summary>
+/// <summary>Switches the bloom and colour-grading effects of its own camera from the saved settings when created.</summary>
 public sealed class EffectLoader : Component
 {
-    protected override void Awake()
+    protected override void Awake() => Apply(GameObject, Prefs);
+
+    /// <summary>Bloom exactly when "Bloom" holds 3, colour grading exactly when "AmplifyColor" does.</summary>
+    public static void Apply(GameObject camera, PreferenceStore prefs)
     {
-        if (GetComponent<Bloom>() is { } bloom)
+        if (camera.GetComponent<Bloom>() is { } bloom)
         {
-            bloom.Enabled = Prefs.GetInt(PrefKeys.Bloom) == PrefKeys.Yes;
+            bloom.Enabled = prefs.GetInt(PrefKeys.Bloom) == PrefKeys.Yes;
+        }
+
+        if (camera.GetComponent<ColorGrading>() is { } grading)
+        {
+            grading.Enabled = prefs.GetInt(PrefKeys.AmplifyColor) == PrefKeys.Yes;
         }
     }
 }

@@ -5,7 +5,9 @@ using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Menus;
 
-/// <summary>A larger frame-time label at the top left, in its own colour, shown only when "ShowFPS" is on.</summary>
+/// <summary>A larger frame-time label at the top centre, in its own colour on a dark plate, shown only when
+/// "ShowFPS" is on. In a level the centre of the top edge is the gap between the clock and the coin
+/// counter, so the label covers neither.</summary>
 public sealed class FPS : Component, IGuiHandler
 {
     public float deltaTime;
@@ -18,6 +20,6 @@ public sealed class FPS : Component, IGuiHandler
     public void OnGui(Gui gui)
     {
         int h = gui.ScreenHeight;
-        gui.Label(0, 0, gui.ScreenWidth, h * 2 / 30, FrameTimeText.Format(deltaTime), h * 2 / 30, color, TextAlignment.Left);
+        gui.Label(0, 0, gui.ScreenWidth, h * 2 / 30, FrameTimeText.Format(deltaTime), h * 2 / 30, color, TextAlignment.Center, FrameTimeText.Backdrop);
     }
 }

@@ -5,7 +5,8 @@ using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Menus;
 
-/// <summary>A frame-time label across the top of the screen, in black, shown only when "ShowFPS" is on.</summary>
+/// <summary>A frame-time label at the top centre of the screen, in white on a dark plate (the menu's pages
+/// are dark, the showroom behind them is not), shown only when "ShowFPS" is on.</summary>
 public sealed class FPSDisplay : Component, IGuiHandler
 {
     public float deltaTime;
@@ -17,6 +18,6 @@ public sealed class FPSDisplay : Component, IGuiHandler
     public void OnGui(Gui gui)
     {
         int h = gui.ScreenHeight;
-        gui.Label(0, 0, gui.ScreenWidth, h * 2 / 100, FrameTimeText.Format(deltaTime), h * 2 / 60, Color.Black, TextAlignment.Center);
+        gui.Label(0, 0, gui.ScreenWidth, h * 2 / 100, FrameTimeText.Format(deltaTime), h * 2 / 60, Color.White, TextAlignment.Center, FrameTimeText.Backdrop);
     }
 }

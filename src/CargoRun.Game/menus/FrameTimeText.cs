@@ -1,10 +1,14 @@
 using System.Globalization;
+using CargoRun.Engine.Rendering;
 
 namespace CargoRun.Game.Menus;
 
 /// <summary>The frame-time overlays' text and smoothing.</summary>
 public static class FrameTimeText
 {
+    /// <summary>The plate under the overlays' text, so it reads over a dark page or a bright sky alike.</summary>
+    public static readonly Color Backdrop = new(0, 0, 0, 170);
+
     /// <summary>Each frame moves the smoothed time a tenth of the way to the new frame time.</summary>
     public static float Smooth(float smoothed, float frameTime) => smoothed + (frameTime - smoothed) * 0.1f;
 

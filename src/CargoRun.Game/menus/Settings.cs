@@ -13,9 +13,6 @@ namespace CargoRun.Game.Menus;
 /// </summary>
 public sealed class Settings : Component
 {
-    /// <summary>Quality labels of the three levels the page offers.</summary>
-    private static readonly Dictionary<int, string> QualityLabels = new() { [0] = "Fastest", [3] = "Good", [5] = "Fantastic" };
-
     private static readonly Dictionary<int, string> ResolutionLabels = new() { [506] = "506", [720] = "720P", [1080] = "1080P" };
 
     /// <summary>The stored heights the page knows, and 0 for never chosen (shown as 720).</summary>
@@ -58,17 +55,8 @@ public sealed class Settings : Component
     private void ShowStored()
     {
         var saved = CheckedPrefs.Of(Host);
-        switch (saved.InRange(PrefKeys.Sound, 0, 1, 0))
-        {
-            case 1:
-                ShowSound(false);
-                Host.Audio.ListenerVolume = 0f;
-                break;
-            case 0:
-                ShowSound(true);
-                Host.Audio.ListenerVolume = 1f;
-                break;
-        }
+        LaunchSettings.ApplySound(Host);
+        ShowSound(Host.Audio.ListenerVolume > 0f);
 
         SetToggle(AmbientSound, PrefKeys.AmbientSound);
         SetToggle(fog, PrefKeys.Fog);
@@ -80,7 +68,8 @@ public sealed class Settings : Component
             viewDistance.Value = ViewDistance(saved);
         }
 
-        ShowLabel(qualityState, QualityLabels, saved.InRange(PrefKeys.Quality, 0, QualitySettings.Names.Count - 1, 0));
+        // The start-up put the stored level in force; the label names the level in force.
+        ShowQuality();
         int resolution = saved.OneOf(PrefKeys.Resolution, ResolutionChoices, 0);
         if (resolution == 0)
         {
@@ -137,7 +126,7 @@ public sealed class Settings : Component
     {
         Prefs.SetInt(PrefKeys.Quality, id);
         Host.Rendering.Quality.Level = id;
-        ShowLabel(qualityState, QualityLabels, id);
+        ShowQuality();
     }
 
     public void SetResolution(int id)
@@ -180,6 +169,15 @@ public sealed class Settings : Component
     {
         SndOn?.SetActive(on);
         SndOff?.SetActive(!on);
+    }
+
+    /// <summary>Names the level the game draws at, also one the page has no button for.</summary>
+    private void ShowQuality()
+    {
+        if (qualityState is not null)
+        {
+            qualityState.Value = Host.Rendering.Quality.Name;
+        }
     }
 
     private static void ShowLabel(Text? label, Dictionary<int, string> labels, int value)

@@ -8,7 +8,7 @@ using CargoRun.Game.Shell;
 namespace CargoRun.Game.Menus;
 
 /// <summary>Applies the saved settings when a level starts: ambient sound, overlay, view distance,
-/// then (at the end of the first frame) bloom and fog.</summary>
+/// then (at the end of the first frame) bloom, colour grading and fog.</summary>
 public sealed class SettingsLoader : Component
 {
     public AudioSource? AmbiantSound;
@@ -42,9 +42,9 @@ public sealed class SettingsLoader : Component
         }
 
         yield return WaitForEndOfFrame.Instance;
-        if (mainCamera is not null && mainCamera.GetComponent<Bloom>() is { } bloom)
+        if (mainCamera is not null)
         {
-            bloom.Enabled = Prefs.GetInt(PrefKeys.Bloom) == PrefKeys.Yes;
+            EffectLoader.Apply(mainCamera.GameObject, Prefs);
         }
 
         fogParticle?.SetActive(Prefs.GetInt(PrefKeys.Fog) == PrefKeys.Yes);

@@ -220,7 +220,7 @@ public class AdSchedulerTests
         m.ShowToast("hello");
 
         Assert.Equal(["------- RunActions pageType=LC Currentlevelnumber1", "------- RunActions pageType=PLFToGame Currentlevelnumber7", "ShowToast msg=hello"], lines());
-        Assert.Equal(Engine.Diagnostics.LogLevel.Error, host.Log.Entries[^2].Level);
+        Assert.Equal(Engine.Diagnostics.LogLevel.Info, host.Log.Entries[^2].Level);
         Assert.Equal(before, (m.AdIndexAtRAdsList, m.AdIndexAtVideoRAdsList, m.LastAdShownTime));
     }
 }

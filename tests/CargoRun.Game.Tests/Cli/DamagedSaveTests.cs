@@ -218,7 +218,7 @@ public sealed class DamagedSaveTests
     private static async Task<(int Code, string Log)> RunChild(string dataDir, params string[] args)
     {
         bool root = Environment.IsPrivilegedProcess;
-        var info = new ProcessStartInfo(root ? "setpriv" : DotnetHost())
+        var info = new ProcessStartInfo(root ? "setpriv" : GameProcess.DotnetHost())
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -226,7 +226,7 @@ public sealed class DamagedSaveTests
         };
         if (root)
         {
-            foreach (string arg in (string[])["--reuid=65534", "--regid=65534", "--clear-groups", DotnetHost()])
+            foreach (string arg in (string[])["--reuid=65534", "--regid=65534", "--clear-groups", GameProcess.DotnetHost()])
             {
                 info.ArgumentList.Add(arg);
             }
@@ -242,18 +242,6 @@ public sealed class DamagedSaveTests
         await game.StandardOutput.ReadToEndAsync();
         await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
         return (game.ExitCode, await stderr);
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (host is not null && File.Exists(host))
-        {
-            return host;
-        }
-
-        string? self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 
     private static string Set(JsonObject o, string key, string type, JsonNode value)

@@ -73,7 +73,7 @@ public class GameKillTests(ITestOutputHelper output)
     /// <returns>The highest coin count seen in the saved file while the game ran.</returns>
     private static async Task<int> PlayAndKill(string dataDir, string telemetry, TimeSpan delay, int saved, string where)
     {
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(GameProcess.DotnetHost())
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -189,18 +189,5 @@ public class GameKillTests(ITestOutputHelper output)
         {
             return tail.Count == 0 ? "no output" : string.Join(" | ", tail);
         }
-    }
-
-    private static string DotnetHost()
-    {
-        // The SDK names its host for child processes; a test host started by it is that host too.
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (host is not null && File.Exists(host))
-        {
-            return host;
-        }
-
-        string? self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }

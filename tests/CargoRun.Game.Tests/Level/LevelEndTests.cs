@@ -165,4 +165,28 @@ public class LevelEndTests
         Assert.True(panels.Count >= 9, $"{panels.Count} panels");
         Assert.All(panels, p => Assert.Equal(255, p.Color.A));
     }
+
+    [Fact]
+    public void The_coin_counter_over_the_finish_page_shows_the_balance_the_finish_saved()
+    {
+        using var host = GameHosts.Create();
+        host.Prefs.SetInt("LevelID", 0);
+        host.Prefs.SetInt("Loaded", 3);
+        host.Prefs.SetInt("Coins", 3700);
+        host.Boot("MainLevel");
+        host.Frames(1);
+        Assert.True(host.UI.FindClickable("CloseStartHelp")!.Click());
+        host.Seconds(1.2f);
+        var finish = host.FindObjectOfType<FinishTrigger>(includeInactive: true)!;
+        host.FindObjectOfType<GoodsMananger>()!.FinishPoint!.SetActive(true);
+        host.FindWithTag("Player")!.Transform.Position = finish.Transform.Position + new System.Numerics.Vector3(0f, 1f, 0f);
+        for (int i = 0; i < 30 && !finish.HasPaid; i++)
+        {
+            host.Frames(1);
+        }
+
+        Assert.True(finish.HasPaid);
+        Assert.Equal(8000, host.Prefs.GetInt("Coins"));
+        Assert.Equal("8000", ItemManager.instance!.ScoreText!.Value);
+    }
 }

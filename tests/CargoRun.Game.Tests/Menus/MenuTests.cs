@@ -184,6 +184,57 @@ public class MenuTests
         Assert.Equal(100000 - 4800, host.Prefs.GetInt("Coins"));
     }
 
+    [Theory]
+    [InlineData("truck")]
+    [InlineData("upgrade")]
+    [InlineData("key E")]
+    public void Every_coin_label_of_the_menu_shows_the_saved_balance_after_a_change(string change)
+    {
+        using var host = TruckPage(5000);
+        switch (change)
+        {
+            case "truck":
+                Click(host, "NextButton");
+                Click(host, "BuyButton");
+                break;
+            case "upgrade":
+                Click(host, "UpgradeButton");
+                Click(host, "EngineUpgrade");
+                Click(host, "CloseUpgrades");
+                break;
+            case "key E":
+                host.Prefs.SetInt("Coins", host.Prefs.GetInt("Coins") + 14000);
+                host.Frames(1);
+                break;
+        }
+
+        string saved = host.Prefs.GetInt("Coins").ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.NotEqual("5000", saved);
+        Assert.Equal(saved, host.FindObjectOfType<VehicleSelect>()!.TotalScore!.Value);
+        Click(host, "BackButton");
+        Assert.Equal(saved, host.FindObjectOfType<LevelSelect>()!.TotalCoins!.Value);
+        Click(host, "Level0Button");
+        Click(host, "PrevButton");
+        Click(host, "UpgradeButton");
+        Assert.Equal(saved, host.FindObjectOfType<UpgradeSystem>()!.ScoreTXT!.Value);
+    }
+
+    [Fact]
+    public void The_paint_swatch_of_the_shown_truck_is_marked_also_after_paging()
+    {
+        using var host = TruckPage(0);
+        host.Prefs.SetInt("TruckColor1", 4);
+        host.Frames(1);
+        int[] Marked() => [.. Enumerable.Range(0, TruckPaints.Palette.Length).Where(i => host.Find($"Paint{i}Mark") is not null)];
+        Assert.Equal([0], Marked());
+        Click(host, "Paint2");
+        Assert.Equal([2], Marked());
+        Click(host, "NextButton");
+        Assert.Equal([4], Marked());
+        Click(host, "PrevButton");
+        Assert.Equal([2], Marked());
+    }
+
     [Fact]
     public void Shop_does_not_open_for_a_truck_that_is_not_owned()
     {

@@ -20,7 +20,10 @@ public class StartUpTests
 
         host.Seconds(0.2f);
         Assert.Equal(["Bootstrap (index 0)", "Garage (index 1)"], host.LoadedScenes());
-        Assert.Contains(host.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error && e.Message == "------- LoadFirst scene");
+        // Diagnostic lines keep their text at info level; a normal start logs no error at all.
+        Assert.Contains(host.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Info && e.Message == "------- LoadFirst scene");
+        Assert.Contains(host.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Info && e.Message == "---------- AdController Start");
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error);
         Assert.False(loading!.ActiveSelf);
         Assert.NotNull(AdManager.Instance);
 
