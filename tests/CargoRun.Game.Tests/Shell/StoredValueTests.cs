@@ -152,7 +152,7 @@ public class StoredValueTests
 
         Click(host, "SettingsButton");
         Assert.Equal(1f, host.Audio.ListenerVolume);
-        Assert.Equal("Fastest", Text(host, "QualityState"));
+        Assert.Equal("Good", Text(host, "QualityState"));
         Assert.Equal("720P", Text(host, "ResolutionState"));
         Assert.Equal(FirstRunDefaults.ViewDistance, host.Find("ViewDistanceSlider")!.GetComponent<Slider>()!.Value);
         Assert.True(host.Find("AmbientToggle")!.GetComponent<Toggle>()!.IsOn);
