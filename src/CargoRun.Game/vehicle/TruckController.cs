@@ -93,12 +93,6 @@ public sealed class TruckController : Component, ITruckDrive
         set => motorPower = value;
     }
 
-    float ITruckDrive.BrakePower
-    {
-        get => brakePower;
-        set => brakePower = value;
-    }
-
     float ITruckDrive.TopSpeed
     {
         get => MaxSpeed;

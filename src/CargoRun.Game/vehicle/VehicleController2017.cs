@@ -95,12 +95,6 @@ public sealed class VehicleController2017 : Component, ITruckDrive
         set => enginePower = value;
     }
 
-    float ITruckDrive.BrakePower
-    {
-        get => brakePower;
-        set => brakePower = value;
-    }
-
     float ITruckDrive.TopSpeed
     {
         get => maxSpeed;
