@@ -128,11 +128,42 @@ public sealed partial class PhysicsWorld
     /// <summary>A transform moved by other code since the world last wrote it moves the body there.</summary>
     private static void TakeTeleport(Rigidbody rb)
     {
-        if (!Moved(rb))
+        if (Moved(rb))
         {
-            return;
+            PlaceAtTransform(rb);
         }
+    }
 
+    /// <summary>Puts <paramref name="rb"/>'s body and those of the objects under it where their
+    /// transforms now are, at rest: velocities, queued forces and wheel spin cleared. A walk over the
+    /// world's bodies, so it allocates nothing.</summary>
+    internal void Teleport(Rigidbody rb)
+    {
+        foreach (var other in _bodies)
+        {
+            if (other.Body is not { } body || !other.Transform.IsChildOf(rb.Transform))
+            {
+                continue;
+            }
+
+            PlaceAtTransform(other);
+            if (other.Type != BodyType.Static)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+
+            other.PendingForce = Vector3.Zero;
+            other.PendingTorque = Vector3.Zero;
+            foreach (var wheel in other.Wheels)
+            {
+                wheel.Spin = 0f;
+            }
+        }
+    }
+
+    private static void PlaceAtTransform(Rigidbody rb)
+    {
         var t = rb.Transform;
         var body = rb.Body!;
         var rotation = t.Rotation;

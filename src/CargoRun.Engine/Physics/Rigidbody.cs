@@ -239,6 +239,21 @@ public sealed class Rigidbody : Component
         return Body.Velocity.ToNumerics() + Vector3.Cross(Body.AngularVelocity.ToNumerics(), r);
     }
 
+    /// <summary>Puts the object at a world pose at once, with the bodies of the objects under it, all
+    /// at rest. Unlike moving the transform, which a held (kinematic) body follows over the next step
+    /// at whatever speed that takes, pushing what lies on the way, nothing is met on the way and no
+    /// velocity is left behind.</summary>
+    public void Teleport(Vector3 position, Quaternion rotation)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
+        _velocity = Vector3.Zero;
+        _angularVelocity = Vector3.Zero;
+        if (Body is not null)
+        {
+            Host.Physics.Teleport(this);
+        }
+    }
+
     /// <summary>Wakes a sleeping body.</summary>
     public void WakeUp() => Body?.SetActivationState(true);
 
