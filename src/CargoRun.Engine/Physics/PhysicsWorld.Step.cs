@@ -65,6 +65,11 @@ public sealed partial class PhysicsWorld
                 case BodyType.Dynamic:
                     TakeTeleport(rb);
                     SetDamping(rb, dt);
+                    if (rb.Untouched && HoldUntouched(rb))
+                    {
+                        break;
+                    }
+
                     bool pushed = rb.PendingForce != Vector3.Zero || rb.PendingTorque != Vector3.Zero;
                     if (pushed && !body.IsActive)
                     {
@@ -105,6 +110,31 @@ public sealed partial class PhysicsWorld
             rb.PendingTorque = Vector3.Zero;
             rb.Waking = false;
         }
+    }
+
+    /// <summary>Keeps a body that is to start asleep still, asking Jitter2 each step to put it to
+    /// sleep, until it is asleep; awake again after that, it was touched and moves as any other.
+    /// True while it is held.</summary>
+    private bool HoldUntouched(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        if (!body.IsActive)
+        {
+            rb.Slept = true;
+            return false;
+        }
+
+        if (rb.Slept)
+        {
+            SetUntouched(rb, false);
+            return false;
+        }
+
+        ref var data = ref body.Data;
+        data.Velocity = JVector.Zero;
+        data.AngularVelocity = JVector.Zero;
+        body.SetActivationState(false);
+        return true;
     }
 
     private static void SetDamping(Rigidbody rb, float dt)

@@ -235,6 +235,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
         rb.Body = body;
         rb.Waking = !body.IsActive;
+        if (rb.StartsAsleep && rb.Type == BodyType.Dynamic && rb.CanSleep)
+        {
+            SetUntouched(rb, true);
+            rb.Waking = false;
+        }
         rb.AppliedCenterOfMass = rb.CenterOfMass;
         rb.AppliedDamping = (-1f, -1f);
         rb.PendingForce = Vector3.Zero;
@@ -269,6 +274,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         RelinkJointsOf(rb);
     }
 
+    private void SetUntouched(Rigidbody rb, bool untouched)
+    {
+        rb.Slept = false;
+        if (rb.Untouched != untouched)
+        {
+            rb.Untouched = untouched;
+            _pairFilter.Untouched += untouched ? 1 : -1;
+        }
+    }
+
     internal void Unregister(Rigidbody rb)
     {
         if (rb.Body is not { } body)
@@ -301,6 +316,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         body.MotionType = MotionType.Static;
         rb.Body = null;
         rb.Waking = false;
+        SetUntouched(rb, false);
         _bodies.Remove(rb);
         _wheeledBodies.Remove(rb);
     }

@@ -26,6 +26,7 @@ public sealed class Rigidbody : Component
     private float _angularDrag = 0.05f;
     private bool _useGravity = true;
     private bool _canSleep = true;
+    private bool _startsAsleep;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
@@ -40,6 +41,14 @@ public sealed class Rigidbody : Component
     /// <summary>Switched on since the last step: Jitter2 wakes a body only at the start of its next
     /// step, and this step's gravity and forces must act on it all the same.</summary>
     internal bool Waking { get; set; }
+
+    /// <summary>Switched on to start asleep and not woken since: held still until Jitter2 puts it to
+    /// sleep (at a step that makes no new contact of its island), and kept from static bodies until
+    /// something moving wakes it.</summary>
+    internal bool Untouched { get; set; }
+
+    /// <summary>An <see cref="Untouched"/> body has been asleep: the next time it is awake, it was woken.</summary>
+    internal bool Slept { get; set; }
 
     /// <summary>Non-trigger colliders whose shapes are on <see cref="Body"/>. Room for a few from
     /// the start: the list first fills when the body is switched on, which may be in play.</summary>
@@ -164,6 +173,15 @@ public sealed class Rigidbody : Component
                 Body.DeactivationTime = value ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
             }
         }
+    }
+
+    /// <summary>A dynamic body that enters the simulation asleep: it stays as it was put, on a slope
+    /// or off balance, and costs the step nothing until something moving touches it (roadside
+    /// props that a truck knocks over). Read when the body is switched on.</summary>
+    public bool StartsAsleep
+    {
+        get => _startsAsleep;
+        set => _startsAsleep = value;
     }
 
     public bool IsSleeping => Body is { IsActive: false } && !Waking && _type == BodyType.Dynamic;

@@ -6,6 +6,49 @@ namespace CargoRun.Engine.Tests.Physics;
 
 public class RigidbodyTests
 {
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABodyThatStartsAsleepStandsOffBalanceOnASlopeUntilAMovingBodyKnocksIt(bool meshGround)
+    {
+        using var f = new PhysicsFixture();
+        var slope = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -10f * MathF.PI / 180f);
+        var ground = f.Host.CreateObject("Ground");
+        ground.Transform.Rotation = slope;
+        if (meshGround)
+        {
+            var field = new HeightField(11, 11, 4f, new Vector3(-20f, 0f, -20f));
+            ground.AddComponent<MeshCollider>(m => m.Mesh = field.BuildMesh("Ground"));
+        }
+        else
+        {
+            ground.Transform.Position = Vector3.Transform(new Vector3(0f, -0.5f, 0f), slope);
+            ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(200f, 1f, 200f));
+        }
+
+        var post = f.Host.CreateObject("Post");
+        // Upright on a 10 degree slope, a thin tall post topples at once unless it sleeps.
+        post.Transform.Position = new Vector3(0f, 1.5f, 0f);
+        post.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.2f, 3f, 0.2f));
+        var body = post.AddComponent<Rigidbody>(r =>
+        {
+            r.Mass = 20f;
+            r.StartsAsleep = true;
+        });
+        f.Seconds(3f);
+        Assert.True(body.IsSleeping, "asleep");
+        Assert.True(Vector3.Distance(new Vector3(0f, 1.5f, 0f), post.Transform.Position) < 0.01f, $"{post.Transform.Position}");
+        Assert.True(Vector3.Transform(Vector3.UnitY, post.Transform.Rotation).Y > 0.9999f, "upright");
+
+        var ram = f.Box("Ram", new Vector3(0f, 3f, -6f), new Vector3(2f, 1f, 2f), mass: 4000f);
+        ram.UseGravity = false;
+        ram.Velocity = new Vector3(0f, 0f, 10f);
+        f.Seconds(1f);
+
+        Assert.True(ram.Velocity.Z > 9f, $"the ram slowed to {ram.Velocity.Z} m/s");
+        Assert.True(Vector3.Transform(Vector3.UnitY, post.Transform.Rotation).Y < 0.9f, "knocked over");
+    }
+
     [Fact]
     public void FallsUnderGravityWithoutLagAndRestsOnTheGround()
     {
