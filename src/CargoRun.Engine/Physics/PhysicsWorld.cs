@@ -27,6 +27,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly World _world;
     private readonly BodyPairFilter _pairFilter = new();
     private readonly List<Rigidbody> _bodies = [];
+
+    /// <summary>Bodies made and not yet destroyed, switched on or not: the room kept in
+    /// <see cref="_bodies"/>, so that one first switched on in play (cargo the crane sets down)
+    /// finds it there.</summary>
+    private int _madeBodies;
+
+    /// <summary>Colliders made and not yet destroyed: the room kept in the lists of colliders and
+    /// triggers, as for bodies.</summary>
+    private int _madeColliders;
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _triggers = [];
     private readonly List<Collider> _attachQueue = [];
@@ -114,6 +123,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         body.BeginCollide += _onBeginCollide;
         rb.KeptBody = body;
         WarmContacts(body);
+        _bodies.EnsureCapacity(++_madeBodies);
     }
 
     /// <summary>Jitter2 makes a body's set of contacts and its list of linked bodies at its first
@@ -206,6 +216,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             body.BeginCollide -= _onBeginCollide;
             _world.Remove(body);
             rb.KeptBody = null;
+            _madeBodies--;
         }
     }
 
@@ -582,8 +593,17 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     }
 
     /// <summary>The collider is destroyed: its kept static body leaves the world.</summary>
+    /// <summary>A collider was made: room for it in the lists it joins when switched on.</summary>
+    internal void Reserve(Collider c)
+    {
+        _madeColliders++;
+        _colliders.EnsureCapacity(_madeColliders);
+        _triggers.EnsureCapacity(_madeColliders);
+    }
+
     internal void Release(Collider c)
     {
+        _madeColliders--;
         if (c.IsRegistered)
         {
             Unregister(c);

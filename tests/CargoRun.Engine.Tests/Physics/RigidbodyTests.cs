@@ -123,6 +123,36 @@ public class RigidbodyTests
         Assert.Equal(1.5f, cargoOff, 1);
     }
 
+    /// <summary>The world keeps room in its lists for every body and collider made, so one first
+    /// switched on in play, as the 65th of each, finds it there.</summary>
+    [Fact]
+    public void A_body_first_switched_on_in_play_past_a_doubling_of_the_worlds_lists_allocates_nothing()
+    {
+        long SwitchOn()
+        {
+            using var f = new PhysicsFixture();
+            f.World.Gravity = Vector3.Zero;
+            for (int i = 0; i < 64; i++)
+            {
+                f.Box("Other", new Vector3(3f * i, 0f, 0f), Vector3.One);
+            }
+
+            var late = f.Host.CreateObject("Late");
+            late.SetActive(false);
+            late.Transform.Position = new Vector3(0f, 50f, 0f);
+            late.AddComponent<BoxCollider>();
+            late.AddComponent<Rigidbody>();
+            f.Seconds(1f);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            late.SetActive(true);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        SwitchOn();
+        Assert.Equal(0, SwitchOn());
+    }
+
     /// <summary>Cargo built switched off, set on a moving bed (both dynamic, so its first contact
     /// links them) and switched off again (which parts them); the bytes allocated from the
     /// switch-on to three steps after the switch-off.</summary>
