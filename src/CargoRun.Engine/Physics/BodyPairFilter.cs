@@ -8,8 +8,7 @@ namespace CargoRun.Engine.Physics;
 /// shapes the broad phase skips. Also keeps a body that is to start asleep (see
 /// <see cref="Rigidbody.StartsAsleep"/>) from touching static bodies until something moving wakes
 /// it: each touch of the ground would be a new contact, which Jitter2 takes as a reason to keep it
-/// awake, or to wake it. Called
-/// single-threaded from the step.</summary>
+/// awake, or to wake it. Called single-threaded from the step.</summary>
 internal sealed class BodyPairFilter : IBroadPhaseFilter
 {
     private readonly Dictionary<(ulong, ulong), int> _pairs = [];

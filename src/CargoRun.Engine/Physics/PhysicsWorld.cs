@@ -251,6 +251,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             SetUntouched(rb, true);
             rb.Waking = false;
         }
+
         rb.AppliedCenterOfMass = rb.CenterOfMass;
         rb.AppliedDamping = (-1f, -1f);
         rb.PendingForce = Vector3.Zero;
@@ -592,7 +593,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         c.StaticBody = fixedBody;
     }
 
-    /// <summary>The collider is destroyed: its kept static body leaves the world.</summary>
     /// <summary>A collider was made: room for it in the lists it joins when switched on.</summary>
     internal void Reserve(Collider c)
     {
@@ -601,6 +601,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         _triggers.EnsureCapacity(_madeColliders);
     }
 
+    /// <summary>The collider is destroyed: its kept static body leaves the world.</summary>
     internal void Release(Collider c)
     {
         _madeColliders--;

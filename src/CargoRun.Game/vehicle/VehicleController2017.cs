@@ -47,6 +47,7 @@ public sealed class VehicleController2017 : Component, ITruckDrive
     private bool handBrake;
     private Vector3 velocity;
     private Vector3 localVel;
+
     /// <summary>Moving backwards faster than <see cref="StandstillSpeed"/>.</summary>
     public bool reversing;
     private Rigidbody rigid = null!;
