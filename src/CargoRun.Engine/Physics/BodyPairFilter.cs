@@ -5,10 +5,16 @@ using Jitter2.Dynamics;
 namespace CargoRun.Engine.Physics;
 
 /// <summary>Keeps linked bodies from colliding with each other: a counted set of body pairs whose
-/// shapes the broad phase skips. Called single-threaded from the step.</summary>
+/// shapes the broad phase skips. Also keeps a body that is to start asleep (see
+/// <see cref="Rigidbody.StartsAsleep"/>) from touching static bodies until something moving wakes
+/// it: each touch of the ground would be a new contact, which Jitter2 takes as a reason to keep it
+/// awake, or to wake it. Called single-threaded from the step.</summary>
 internal sealed class BodyPairFilter : IBroadPhaseFilter
 {
     private readonly Dictionary<(ulong, ulong), int> _pairs = [];
+
+    /// <summary>How many bodies are untouched since they started asleep; while none, the filter reads no body's tag.</summary>
+    public int Untouched { get; set; }
 
     public void Add(RigidBody a, RigidBody b)
     {
@@ -30,9 +36,23 @@ internal sealed class BodyPairFilter : IBroadPhaseFilter
         }
     }
 
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        _pairs.Count == 0 ||
-        !(proxyA is RigidBodyShape a && proxyB is RigidBodyShape b && _pairs.ContainsKey(Key(a.RigidBody, b.RigidBody)));
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if ((_pairs.Count == 0 && Untouched == 0) || proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+        {
+            return true;
+        }
+
+        if (Untouched > 0 && (Settles(a.RigidBody, b.RigidBody) || Settles(b.RigidBody, a.RigidBody)))
+        {
+            return false;
+        }
+
+        return _pairs.Count == 0 || !_pairs.ContainsKey(Key(a.RigidBody, b.RigidBody));
+    }
+
+    private static bool Settles(RigidBody body, RigidBody other) =>
+        other.MotionType == MotionType.Static && body.Tag is Rigidbody { Untouched: true };
 
     private static (ulong, ulong) Key(RigidBody a, RigidBody b) =>
         a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);

@@ -93,6 +93,7 @@ public abstract class Collider : Component
     /// <summary>The placed shape is made with the collider, at build time, not at its first switch-on.</summary>
     internal override void Added()
     {
+        Host.Physics.Reserve(this);
         if (KeptShape is { } shape)
         {
             _placed ??= new ColliderShape(shape, this);

@@ -65,6 +65,11 @@ public sealed partial class PhysicsWorld
                 case BodyType.Dynamic:
                     TakeTeleport(rb);
                     SetDamping(rb, dt);
+                    if (rb.Untouched && HoldUntouched(rb))
+                    {
+                        break;
+                    }
+
                     bool pushed = rb.PendingForce != Vector3.Zero || rb.PendingTorque != Vector3.Zero;
                     if (pushed && !body.IsActive)
                     {
@@ -107,6 +112,31 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Keeps a body that is to start asleep still, asking Jitter2 each step to put it to
+    /// sleep, until it is asleep; awake again after that, it was touched and moves as any other.
+    /// True while it is held.</summary>
+    private bool HoldUntouched(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        if (!body.IsActive)
+        {
+            rb.Slept = true;
+            return false;
+        }
+
+        if (rb.Slept)
+        {
+            SetUntouched(rb, false);
+            return false;
+        }
+
+        ref var data = ref body.Data;
+        data.Velocity = JVector.Zero;
+        data.AngularVelocity = JVector.Zero;
+        body.SetActivationState(false);
+        return true;
+    }
+
     private static void SetDamping(Rigidbody rb, float dt)
     {
         var damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
@@ -128,11 +158,42 @@ public sealed partial class PhysicsWorld
     /// <summary>A transform moved by other code since the world last wrote it moves the body there.</summary>
     private static void TakeTeleport(Rigidbody rb)
     {
-        if (!Moved(rb))
+        if (Moved(rb))
         {
-            return;
+            PlaceAtTransform(rb);
         }
+    }
 
+    /// <summary>Puts <paramref name="rb"/>'s body and those of the objects under it where their
+    /// transforms now are, at rest: velocities, queued forces and wheel spin cleared. A walk over the
+    /// world's bodies, so it allocates nothing.</summary>
+    internal void Teleport(Rigidbody rb)
+    {
+        foreach (var other in _bodies)
+        {
+            if (other.Body is not { } body || !other.Transform.IsChildOf(rb.Transform))
+            {
+                continue;
+            }
+
+            PlaceAtTransform(other);
+            if (other.Type != BodyType.Static)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+
+            other.PendingForce = Vector3.Zero;
+            other.PendingTorque = Vector3.Zero;
+            foreach (var wheel in other.Wheels)
+            {
+                wheel.Spin = 0f;
+            }
+        }
+    }
+
+    private static void PlaceAtTransform(Rigidbody rb)
+    {
         var t = rb.Transform;
         var body = rb.Body!;
         var rotation = t.Rotation;

@@ -27,6 +27,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly World _world;
     private readonly BodyPairFilter _pairFilter = new();
     private readonly List<Rigidbody> _bodies = [];
+
+    /// <summary>Bodies made and not yet destroyed, switched on or not: the room kept in
+    /// <see cref="_bodies"/>, so that one first switched on in play (cargo the crane sets down)
+    /// finds it there.</summary>
+    private int _madeBodies;
+
+    /// <summary>Colliders made and not yet destroyed: the room kept in the lists of colliders and
+    /// triggers, as for bodies.</summary>
+    private int _madeColliders;
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _triggers = [];
     private readonly List<Collider> _attachQueue = [];
@@ -114,6 +123,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         body.BeginCollide += _onBeginCollide;
         rb.KeptBody = body;
         WarmContacts(body);
+        _bodies.EnsureCapacity(++_madeBodies);
     }
 
     /// <summary>Jitter2 makes a body's set of contacts and its list of linked bodies at its first
@@ -206,6 +216,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             body.BeginCollide -= _onBeginCollide;
             _world.Remove(body);
             rb.KeptBody = null;
+            _madeBodies--;
         }
     }
 
@@ -235,6 +246,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
         rb.Body = body;
         rb.Waking = !body.IsActive;
+        if (rb.StartsAsleep && rb.Type == BodyType.Dynamic && rb.CanSleep)
+        {
+            SetUntouched(rb, true);
+            rb.Waking = false;
+        }
+
         rb.AppliedCenterOfMass = rb.CenterOfMass;
         rb.AppliedDamping = (-1f, -1f);
         rb.PendingForce = Vector3.Zero;
@@ -269,6 +286,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         RelinkJointsOf(rb);
     }
 
+    private void SetUntouched(Rigidbody rb, bool untouched)
+    {
+        rb.Slept = false;
+        if (rb.Untouched != untouched)
+        {
+            rb.Untouched = untouched;
+            _pairFilter.Untouched += untouched ? 1 : -1;
+        }
+    }
+
     internal void Unregister(Rigidbody rb)
     {
         if (rb.Body is not { } body)
@@ -301,6 +328,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         body.MotionType = MotionType.Static;
         rb.Body = null;
         rb.Waking = false;
+        SetUntouched(rb, false);
         _bodies.Remove(rb);
         _wheeledBodies.Remove(rb);
     }
@@ -565,9 +593,18 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         c.StaticBody = fixedBody;
     }
 
+    /// <summary>A collider was made: room for it in the lists it joins when switched on.</summary>
+    internal void Reserve(Collider c)
+    {
+        _madeColliders++;
+        _colliders.EnsureCapacity(_madeColliders);
+        _triggers.EnsureCapacity(_madeColliders);
+    }
+
     /// <summary>The collider is destroyed: its kept static body leaves the world.</summary>
     internal void Release(Collider c)
     {
+        _madeColliders--;
         if (c.IsRegistered)
         {
             Unregister(c);

@@ -26,6 +26,7 @@ public sealed class Rigidbody : Component
     private float _angularDrag = 0.05f;
     private bool _useGravity = true;
     private bool _canSleep = true;
+    private bool _startsAsleep;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
@@ -40,6 +41,14 @@ public sealed class Rigidbody : Component
     /// <summary>Switched on since the last step: Jitter2 wakes a body only at the start of its next
     /// step, and this step's gravity and forces must act on it all the same.</summary>
     internal bool Waking { get; set; }
+
+    /// <summary>Switched on to start asleep and not woken since: held still until Jitter2 puts it to
+    /// sleep (at a step that makes no new contact of its island), and kept from static bodies until
+    /// something moving wakes it.</summary>
+    internal bool Untouched { get; set; }
+
+    /// <summary>An <see cref="Untouched"/> body has been asleep: the next time it is awake, it was woken.</summary>
+    internal bool Slept { get; set; }
 
     /// <summary>Non-trigger colliders whose shapes are on <see cref="Body"/>. Room for a few from
     /// the start: the list first fills when the body is switched on, which may be in play.</summary>
@@ -166,6 +175,15 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>A dynamic body that enters the simulation asleep: it stays as it was put, on a slope
+    /// or off balance, and costs the step nothing until something moving touches it (roadside
+    /// props that a truck knocks over). Read when the body is switched on.</summary>
+    public bool StartsAsleep
+    {
+        get => _startsAsleep;
+        set => _startsAsleep = value;
+    }
+
     public bool IsSleeping => Body is { IsActive: false } && !Waking && _type == BodyType.Dynamic;
 
     /// <summary>Linear velocity, world frame, m/s. Writes are ignored by static bodies.</summary>
@@ -237,6 +255,21 @@ public sealed class Rigidbody : Component
 
         var r = worldPoint - Body.Position.ToNumerics();
         return Body.Velocity.ToNumerics() + Vector3.Cross(Body.AngularVelocity.ToNumerics(), r);
+    }
+
+    /// <summary>Puts the object at a world pose at once, with the bodies of the objects under it, all
+    /// at rest. Unlike moving the transform, which a held (kinematic) body follows over the next step
+    /// at whatever speed that takes, pushing what lies on the way, nothing is met on the way and no
+    /// velocity is left behind.</summary>
+    public void Teleport(Vector3 position, Quaternion rotation)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
+        _velocity = Vector3.Zero;
+        _angularVelocity = Vector3.Zero;
+        if (Body is not null)
+        {
+            Host.Physics.Teleport(this);
+        }
     }
 
     /// <summary>Wakes a sleeping body.</summary>

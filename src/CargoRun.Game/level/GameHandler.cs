@@ -119,7 +119,15 @@ public sealed class GameHandler : Component
         }
 
         LevelScript.HoldTruck(true);
-        truck.Transform.SetPositionAndRotation(checkpoint.Transform.Position, checkpoint.Transform.Rotation);
+        // Placed, not moved: a held body follows its transform through the world in one step.
+        if (truck.GetComponent<Engine.Physics.Rigidbody>() is { } body)
+        {
+            body.Teleport(checkpoint.Transform.Position, checkpoint.Transform.Rotation);
+        }
+        else
+        {
+            truck.Transform.SetPositionAndRotation(checkpoint.Transform.Position, checkpoint.Transform.Rotation);
+        }
         var cargo = CurrentCargo();
         if (cargo is not null)
         {

@@ -7,8 +7,9 @@ namespace CargoRun.Game.Vehicle;
 /// <summary>
 /// Keeps a towed trailer with its truck. The trailer is a child of the truck model with a body of
 /// its own, so moving the truck's transform moves the drawn trailer but not its body. When the
-/// truck is put somewhere else (a reset to a checkpoint moves its transform, and a held truck
-/// follows its transform in one step), the hitch would drag the trailer's body across the map:
+/// truck's transform is moved somewhere else by other code (a held truck follows its transform in
+/// one step; a reset teleports the truck's body, which takes the trailer's along and needs no
+/// guard), the hitch would drag the trailer's body across the map:
 /// instead the hitch lets go, the trailer is set down behind the truck as it was built, and the
 /// hitch is made again once the truck's body has arrived.
 /// </summary>

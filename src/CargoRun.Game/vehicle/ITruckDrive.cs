@@ -13,9 +13,6 @@ public interface ITruckDrive : IEngineRevs
     /// <summary>The motor torque scale, N·m: written by the upgrades and the swamps.</summary>
     float EnginePower { get; set; }
 
-    /// <summary>The brake torque scale, N·m: written by the swamps.</summary>
-    float BrakePower { get; set; }
-
     /// <summary>The rig's top-speed setting, mph: written by the speed upgrades.</summary>
     float TopSpeed { get; set; }
 

@@ -20,6 +20,9 @@ public static class TruckCatalog
     /// <summary>Torque factor per gear; each gear spans 30 mph, so the top gears are rarely reached.</summary>
     private static readonly float[] Gears = [1f, 1f, 0.97f, 0.93f, 0.9f, 0.86f, 0.82f, 0.78f, 0.74f, 0.7f];
 
+    /// <summary>No truck backs faster than this, mph.</summary>
+    public const float ReverseSpeedCap = 12f;
+
     private static readonly Lazy<IReadOnlyList<TruckSpec>> AllSpecs = new(BuildSpecs);
 
     private static readonly Lazy<IReadOnlyList<Prefab>> AllModels = new(() =>
@@ -99,6 +102,8 @@ public static class TruckCatalog
             Mass = mass,
             WheelRadius = radius,
             MaxSpeed = maxSpeed,
+            // A sixth of the top speed: the slower trucks back a little slower.
+            ReverseSpeed = MathF.Min(ReverseSpeedCap, MathF.Round(maxSpeed / 6f * 10f) / 10f),
             MaxSteer = steer,
             EnginePower = engine,
             BrakePower = brake,

@@ -32,6 +32,9 @@ public sealed class TruckController : Component, ITruckDrive
     public GameObject extra_Rear_Left_T = null!;
     public GameObject extra_Rear_Right_T = null!;
     public float MaxSpeed = 140f;
+
+    /// <summary>Top speed backwards, mph: the motor's push fades out over the last mph before it.</summary>
+    public float maxReverseSpeed = 12f;
     public int numberOfGears = 20;
     public float GearShiftDelay = 0.3f;
     public int currentGear;
@@ -88,12 +91,6 @@ public sealed class TruckController : Component, ITruckDrive
     {
         get => motorPower;
         set => motorPower = value;
-    }
-
-    float ITruckDrive.BrakePower
-    {
-        get => brakePower;
-        set => brakePower = value;
     }
 
     float ITruckDrive.TopSpeed
@@ -213,6 +210,11 @@ public sealed class TruckController : Component, ITruckDrive
     {
         var w = Wheel_Colliders;
         float torque = Reversng ? motorPower * motorInput : motorPower * motorInput * gearRatio[currentGear];
+        if (Reversng && motorInput < 0f)
+        {
+            torque *= VehicleController2017.ReversePull(CurrentSpeed, maxReverseSpeed);
+        }
+
         w[2].MotorTorque = torque;
         w[3].MotorTorque = torque;
 

@@ -36,6 +36,7 @@ internal static partial class TruckModelBuilder
             c.extra_Rear_Left_T = v[4].GameObject;
             c.extra_Rear_Right_T = v[5].GameObject;
             c.MaxSpeed = spec.MaxSpeed;
+            c.maxReverseSpeed = spec.ReverseSpeed;
             c.numberOfGears = spec.GearsPower.Length;
             c.gearRatio = [.. spec.GearsPower];
             c.backLights = backLights;

@@ -164,6 +164,7 @@ internal static partial class TruckModelBuilder
             c.gearsPower = [.. spec.GearsPower];
             c.maxSteer = spec.MaxSteer;
             c.maxSpeed = spec.MaxSpeed;
+            c.maxReverseSpeed = spec.ReverseSpeed;
             c.brakeLights = brakeLights;
             c.reverseLights = reverseLights;
             c.com = drive.Com;

@@ -70,6 +70,9 @@ public sealed record TruckSpec
 
     public required float MaxSpeed { get; init; }
 
+    /// <summary>The top speed backwards: the motor's push fades out as the truck nears it.</summary>
+    public float ReverseSpeed { get; init; } = TruckCatalog.ReverseSpeedCap;
+
     /// <summary>Steer at full input, degrees; on the older rig the steer factor at standstill.</summary>
     public float MaxSteer { get; init; } = 43f;
 

@@ -20,6 +20,13 @@ public sealed class VehicleController2017 : Component, ITruckDrive
     /// <summary>Metres per second to miles per hour.</summary>
     public const float MphPerMetrePerSecond = 2.2369363f;
 
+    /// <summary>Speed along the truck, m/s, below which it counts as standing still either way.
+    /// Brakes that hold a truck leave it creeping by far less, forwards or back; were that creep
+    /// taken as motion, throttle the other way would keep the brakes on (their row for throttle
+    /// against the motion), which hold more than the motor pulls, and pin the truck where it
+    /// stopped.</summary>
+    public const float StandstillSpeed = 0.1f;
+
     private static readonly WaitForSeconds CheckInterval = new(0.01f);
 
     public bool canControl;
@@ -32,11 +39,16 @@ public sealed class VehicleController2017 : Component, ITruckDrive
     public float[] gearsPower = [];
     public float maxSteer = 43f;
     public float maxSpeed = 74f;
+
+    /// <summary>Top speed backwards, mph: the motor's push fades out over the last mph before it.</summary>
+    public float maxReverseSpeed = 12f;
     private float throttleInput;
     private float steerInput;
     private bool handBrake;
     private Vector3 velocity;
     private Vector3 localVel;
+
+    /// <summary>Moving backwards faster than <see cref="StandstillSpeed"/>.</summary>
     public bool reversing;
     private Rigidbody rigid = null!;
     public int numberOfGears = 10;
@@ -82,12 +94,6 @@ public sealed class VehicleController2017 : Component, ITruckDrive
     {
         get => enginePower;
         set => enginePower = value;
-    }
-
-    float ITruckDrive.BrakePower
-    {
-        get => brakePower;
-        set => brakePower = value;
     }
 
     float ITruckDrive.TopSpeed
@@ -144,6 +150,11 @@ public sealed class VehicleController2017 : Component, ITruckDrive
     /// <summary>(1 − value)·from + value·to, not clamped.</summary>
     public static float ULerp(float from, float to, float value) => (1f - value) * from + value * to;
 
+    /// <summary>Share of the motor's torque left when backing at <paramref name="speed"/> mph: all of
+    /// it up to 1 mph short of <paramref name="limit"/>, fading to none at the limit, so that the truck
+    /// settles just under it instead of overshooting between frames.</summary>
+    public static float ReversePull(float speed, float limit) => Mathf.Clamp01(limit - speed);
+
     protected override void Awake()
     {
         emSmoke = smoke.Emission;
@@ -180,7 +191,7 @@ public sealed class VehicleController2017 : Component, ITruckDrive
         velocity = rigid.Velocity;
         currentSpeed = velocity.Length() * MphPerMetrePerSecond;
         localVel = Transform.InverseTransformDirection(velocity);
-        reversing = localVel.Z < 0f;
+        reversing = localVel.Z < -StandstillSpeed;
 
         for (int i = 0; i < Wheel_Colliders.Length; i++)
         {
@@ -215,6 +226,15 @@ public sealed class VehicleController2017 : Component, ITruckDrive
         {
             var wheel = Wheel_Colliders[i];
             wheel.MotorTorque = Mathf.Clamp(wheel.MotorTorque, -0.5f * enginePower, enginePower);
+        }
+
+        if (reversing && throttleInput < 0f)
+        {
+            float pull = ReversePull(currentSpeed, maxReverseSpeed);
+            for (int i = 2; i <= 5; i++)
+            {
+                Wheel_Colliders[i].MotorTorque *= pull;
+            }
         }
 
         // Full lock shrinks above 30 mph: at 60 mph it is halved; at rest the limit is infinite.
@@ -258,7 +278,9 @@ public sealed class VehicleController2017 : Component, ITruckDrive
             return 0f;
         }
 
-        if ((throttleInput < 0f && !reversing) || (throttleInput > 0f && reversing))
+        // From a standstill the throttle drives off in either direction, with the brakes released.
+        bool againstMotion = throttleInput < 0f ? localVel.Z > StandstillSpeed : reversing;
+        if (againstMotion)
         {
             w[0].BrakeTorque = brakePower * MathF.Abs(throttleInput);
             w[1].BrakeTorque = brakePower * MathF.Abs(throttleInput);

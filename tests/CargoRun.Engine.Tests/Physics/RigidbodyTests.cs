@@ -6,6 +6,49 @@ namespace CargoRun.Engine.Tests.Physics;
 
 public class RigidbodyTests
 {
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABodyThatStartsAsleepStandsOffBalanceOnASlopeUntilAMovingBodyKnocksIt(bool meshGround)
+    {
+        using var f = new PhysicsFixture();
+        var slope = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -10f * MathF.PI / 180f);
+        var ground = f.Host.CreateObject("Ground");
+        ground.Transform.Rotation = slope;
+        if (meshGround)
+        {
+            var field = new HeightField(11, 11, 4f, new Vector3(-20f, 0f, -20f));
+            ground.AddComponent<MeshCollider>(m => m.Mesh = field.BuildMesh("Ground"));
+        }
+        else
+        {
+            ground.Transform.Position = Vector3.Transform(new Vector3(0f, -0.5f, 0f), slope);
+            ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(200f, 1f, 200f));
+        }
+
+        var post = f.Host.CreateObject("Post");
+        // Upright on a 10 degree slope, a thin tall post topples at once unless it sleeps.
+        post.Transform.Position = new Vector3(0f, 1.5f, 0f);
+        post.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.2f, 3f, 0.2f));
+        var body = post.AddComponent<Rigidbody>(r =>
+        {
+            r.Mass = 20f;
+            r.StartsAsleep = true;
+        });
+        f.Seconds(3f);
+        Assert.True(body.IsSleeping, "asleep");
+        Assert.True(Vector3.Distance(new Vector3(0f, 1.5f, 0f), post.Transform.Position) < 0.01f, $"{post.Transform.Position}");
+        Assert.True(Vector3.Transform(Vector3.UnitY, post.Transform.Rotation).Y > 0.9999f, "upright");
+
+        var ram = f.Box("Ram", new Vector3(0f, 3f, -6f), new Vector3(2f, 1f, 2f), mass: 4000f);
+        ram.UseGravity = false;
+        ram.Velocity = new Vector3(0f, 0f, 10f);
+        f.Seconds(1f);
+
+        Assert.True(ram.Velocity.Z > 9f, $"the ram slowed to {ram.Velocity.Z} m/s");
+        Assert.True(Vector3.Transform(Vector3.UnitY, post.Transform.Rotation).Y < 0.9f, "knocked over");
+    }
+
     [Fact]
     public void FallsUnderGravityWithoutLagAndRestsOnTheGround()
     {
@@ -78,6 +121,36 @@ public class RigidbodyTests
         Assert.Equal(1.5f, landed, 1);
         Assert.Equal(0.5f, bedY, 1);
         Assert.Equal(1.5f, cargoOff, 1);
+    }
+
+    /// <summary>The world keeps room in its lists for every body and collider made, so one first
+    /// switched on in play, as the 65th of each, finds it there.</summary>
+    [Fact]
+    public void A_body_first_switched_on_in_play_past_a_doubling_of_the_worlds_lists_allocates_nothing()
+    {
+        long SwitchOn()
+        {
+            using var f = new PhysicsFixture();
+            f.World.Gravity = Vector3.Zero;
+            for (int i = 0; i < 64; i++)
+            {
+                f.Box("Other", new Vector3(3f * i, 0f, 0f), Vector3.One);
+            }
+
+            var late = f.Host.CreateObject("Late");
+            late.SetActive(false);
+            late.Transform.Position = new Vector3(0f, 50f, 0f);
+            late.AddComponent<BoxCollider>();
+            late.AddComponent<Rigidbody>();
+            f.Seconds(1f);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            late.SetActive(true);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        SwitchOn();
+        Assert.Equal(0, SwitchOn());
     }
 
     /// <summary>Cargo built switched off, set on a moving bed (both dynamic, so its first contact

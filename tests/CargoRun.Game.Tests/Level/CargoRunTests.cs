@@ -247,4 +247,50 @@ public class CargoRunTests
         Assert.Same(s.Truck.Transform, s.Cargo.Transform.Parent);
         Assert.True(Vector3.Distance(new Vector3(0f, 1.5f, -1f), s.Cargo.Transform.LocalPosition) < 0.2f, $"{s.Cargo.Transform.LocalPosition}");
     }
+
+    /// <summary>RESET while driving on in a level: the truck is placed at the checkpoint at rest,
+    /// not swept there through the world, so no telemetry row reads faster than the truck drives.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(9)]
+    public void A_reset_while_driving_places_the_truck_at_the_checkpoint_without_sweeping_it_there(int truckId)
+    {
+        using var host = GameHosts.Create();
+        var keys = new Vehicle.HeldKeys();
+        host.Input.AddDevice(keys);
+        host.Prefs.SetInt("Loaded", 3);
+        host.Prefs.SetInt("LevelID", 1);
+        host.Prefs.SetInt("TruckID", truckId);
+        host.Boot("MainLevel");
+        host.Frames(2);
+        var csv = new StringWriter();
+        using var recorder = new TelemetryRecorder(csv);
+        recorder.Attach(host);
+        var truck = VehicleSpawner.instance!.Mycar!;
+        var body = truck.GetComponent<Rigidbody>()!;
+        keys.Vertical = 1f;
+        host.Seconds(6f);
+        var checkpoint = SavePointHandler._instance!.mg_CurrentSavepoint!.Transform;
+        Assert.True(Vector3.Distance(truck.Transform.Position, checkpoint.Position) > 30f);
+
+        GameHandler.instance!.ResetMyCar();
+        float fastestHeld = 0f;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            host.Frames(1);
+            fastestHeld = MathF.Max(fastestHeld, body.Velocity.Length());
+            Assert.True(Vector3.Distance(truck.Transform.Position, checkpoint.Position) < 0.01f, "drawn at the checkpoint from the first frame");
+        }
+
+        Assert.True(fastestHeld < 0.01f, $"the held truck moved at {fastestHeld} m/s");
+        Assert.True(Quaternion.Dot(truck.Transform.Rotation, checkpoint.Rotation) > 0.9999f);
+        host.Seconds(1f);
+        Assert.False(body.IsKinematic);
+
+        float top = TruckCatalog.Specs[truckId].MaxSpeed;
+        var speeds = csv.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1)
+            .Select(row => float.Parse(row.Split(',')[4], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.True(speeds.Count > 80);
+        Assert.All(speeds, mph => Assert.InRange(mph, 0f, top));
+    }
 }

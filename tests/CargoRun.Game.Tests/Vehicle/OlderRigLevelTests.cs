@@ -105,7 +105,7 @@ public class OlderRigLevelTests
     [Theory]
     [InlineData(0)]
     [InlineData(8)]
-    public void A_swamp_saps_either_rigs_engine_and_leaves_its_brake_power_at_0(int truckId)
+    public void A_swamp_saps_either_rigs_engine_and_leaving_it_gives_back_the_engine_and_brakes_it_had(int truckId)
     {
         using var host = new GameHost();
         var ground = host.CreateObject("Ground");
@@ -122,6 +122,10 @@ public class OlderRigLevelTests
         var root = host.Instantiate(TruckCatalog.TruckModels[truckId], Vector3.Zero, Quaternion.Identity);
         var drive = root.GetComponent<ITruckDrive>()!;
         var body = root.GetComponent<Rigidbody>()!;
+        // Not the model's own figures: what the truck has when it comes to the mud is what it gets back.
+        drive.EnginePower = 1234f;
+        float Brakes() => root.GetComponent<VehicleController2017>()?.brakePower ?? root.GetComponent<TruckController>()!.brakePower;
+        SetBrakes(root, 2345f);
         float power = drive.EnginePower;
 
         float inside = float.NaN, brakeInside = float.NaN;
@@ -131,14 +135,28 @@ public class OlderRigLevelTests
             host.RunFrame(1f / 60f);
             if (MathF.Abs(body.Position.Z - 30f) < 1f)
             {
-                (inside, brakeInside) = (drive.EnginePower, drive.BrakePower);
+                (inside, brakeInside) = (drive.EnginePower, Brakes());
             }
         }
 
         Assert.Equal(power / 3f, inside, 3);
-        Assert.Equal(100f, brakeInside);
+        // The newer rig's brakes go soft in the mud; the older rig keeps its own.
+        Assert.Equal(drive is VehicleController2017 ? 100f : 2345f, brakeInside);
+        Assert.True(body.Position.Z > 40f, "left the swamp");
         Assert.Equal(power, drive.EnginePower, 3);
-        Assert.Equal(0f, drive.BrakePower);
+        Assert.Equal(2345f, Brakes());
+    }
+
+    private static void SetBrakes(GameObject truck, float brakePower)
+    {
+        if (truck.GetComponent<VehicleController2017>() is { } newer)
+        {
+            newer.brakePower = brakePower;
+        }
+        else
+        {
+            truck.GetComponent<TruckController>()!.brakePower = brakePower;
+        }
     }
 
     [Theory]

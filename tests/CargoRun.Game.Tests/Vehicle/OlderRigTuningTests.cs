@@ -108,6 +108,25 @@ public class OlderRigTuningTests
 
     [Theory]
     [MemberData(nameof(Trucks))]
+    public void Backs_at_its_pace_and_no_faster(int truck)
+    {
+        using var t = new OlderRigTestbed(truck);
+        t.Hold(1f);
+        float top = 0f;
+        for (int frame = 0; frame < 60 * 12; frame++)
+        {
+            t.Frame(throttle: -1f);
+            top = MathF.Max(top, t.Mph);
+        }
+
+        Assert.InRange(t.Spec.ReverseSpeed, 8f, TruckCatalog.ReverseSpeedCap);
+        Assert.True(top <= t.Spec.ReverseSpeed, $"backed at {top} mph");
+        Assert.True(t.Mph > t.Spec.ReverseSpeed - 1.5f, $"backed at only {t.Mph} mph");
+        Assert.True(t.Truck.Reversng);
+    }
+
+    [Theory]
+    [MemberData(nameof(Trucks))]
     public void Climbs_a_15_percent_grade_from_rest(int truck)
     {
         using var t = new OlderRigTestbed(truck, slopeDegrees: 8.53f);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Input;
 using CargoRun.Game.Content;
@@ -72,6 +73,40 @@ public class TestTrackTests
         Run(host, 3f);
         Assert.True(truck.Transform.Position.Z < stoppedAt - 3f);
         Assert.True(controller.reversing);
+    }
+
+    /// <summary>Up the 10° slope on W for a while, a pause off the pedals, the down key (the hand
+    /// brake) until stopped, then W: the truck drives on up the slope. Each row stopped a truck
+    /// where the brakes left it creeping back by a hair.</summary>
+    [Theory]
+    [InlineData(5, 2f, 1f)]
+    [InlineData(5, 4f, 1f)]
+    [InlineData(0, 3f, 0f)]
+    [InlineData(7, 3f, 0f)]
+    public void AfterAHandBrakeStopOnTheSlopeWDrivesOnUp(int truckId, float climb, float pause)
+    {
+        var (host, pedals) = Track(truckId);
+        using var _ = host;
+        var truck = host.FindWithTag("Player")!;
+        truck.Transform.Position = TestTrackScene.TenDegreeSlope + new Vector3(0f, 0.2f, -12f);
+        var controller = truck.GetComponent<VehicleController2017>()!;
+
+        pedals.Vertical = 1f;
+        Run(host, climb);
+        pedals.Vertical = 0f;
+        Run(host, pause);
+        pedals.Vertical = -1f;
+        Run(host, 3f);
+        Assert.True(controller.CurrentSpeed < 0.1f);
+        float stoppedAt = truck.Transform.Position.Z;
+
+        pedals.Vertical = 1f;
+        Run(host, 3f);
+
+        Assert.True(controller.CurrentSpeed > 5f, $"{controller.CurrentSpeed} mph after 3 s of W");
+        Assert.True(truck.Transform.Position.Z > stoppedAt + 5f);
+        Assert.True(controller.Revs > 0.1f);
+        Assert.All(controller.Wheel_Colliders, w => Assert.Equal(0f, w.BrakeTorque));
     }
 
     [Fact]

@@ -33,6 +33,25 @@ public class TruckTuningTests
 
     [Theory]
     [MemberData(nameof(Trucks))]
+    public void BacksAtItsPaceAndNoFaster(int truck)
+    {
+        using var t = new TruckTestbed(truck);
+        t.Hold(1f);
+        float top = 0f;
+        for (int frame = 0; frame < 60 * 12; frame++)
+        {
+            t.Frame(throttle: -1f);
+            top = MathF.Max(top, t.Mph);
+        }
+
+        Assert.InRange(t.Spec.ReverseSpeed, 8f, TruckCatalog.ReverseSpeedCap);
+        Assert.True(top <= t.Spec.ReverseSpeed, $"backed at {top} mph");
+        Assert.True(t.Mph > t.Spec.ReverseSpeed - 1f, $"backed at only {t.Mph} mph");
+        Assert.True(t.Truck.reversing);
+    }
+
+    [Theory]
+    [MemberData(nameof(Trucks))]
     public void StopsFrom40MphWithin45MetresOnTheHandBrake(int truck)
     {
         using var t = new TruckTestbed(truck);

@@ -26,7 +26,9 @@ public class VehicleController2017Tests
         { "braking against backward motion", -5f, 1f, false, [2000f, 2000f, 1000f, 1000f], 1000f, 1f, 0f },
         { "driving backwards", -5f, -1f, false, [0f, 0f, 0f, 0f], -500f, 0f, 1f },
         { "driving forwards", 20f, 1f, false, [0f, 0f, 0f, 0f], 1000f, 0f, 0f },
-        { "reverse from standstill brakes and drives", 0f, -1f, false, [2000f, 2000f, 1000f, 1000f], -500f, 1f, 0f },
+        { "reverse from standstill drives off unbraked", 0f, -1f, false, [0f, 0f, 0f, 0f], -500f, 0f, 0f },
+        { "forwards while creeping back drives off unbraked", -0.1f, 1f, false, [0f, 0f, 0f, 0f], 1000f, 0f, 0f },
+        { "reverse while creeping forwards drives off unbraked", 0.1f, -1f, false, [0f, 0f, 0f, 0f], -500f, 0f, 0f },
     };
 
     [Theory]

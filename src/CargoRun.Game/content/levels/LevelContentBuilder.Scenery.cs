@@ -12,6 +12,9 @@ public sealed partial class LevelContentBuilder
     /// <summary>Trees and rocks this close to the road's centre line are solid; farther ones are never reached.</summary>
     private const float SolidScenery = 30f;
 
+    /// <summary>Gap between a fence section's rails and the next section's post, metres.</summary>
+    private const float FenceGap = 0.15f;
+
     /// <summary>Bends tighter than this get a chevron sign on their outside.</summary>
     private const float SignedBendRadius = 60f;
 
@@ -102,30 +105,62 @@ public sealed partial class LevelContentBuilder
         Part(obj, "Chimney", Primitives.Box, _palette.Wall, new Vector3(3f, 7f, -1f), new Vector3(0.8f, 2f, 0.8f));
     }
 
-    /// <summary>A post-and-rail fence following the ground beside the road, merged into one mesh.</summary>
+    /// <summary>A post-and-rail fence following the ground beside the road: a section every 3 m, a
+    /// post and its two rails to the next post, each a light body that a truck knocks over. The rails
+    /// stop short of the next post, so a knock wakes one section, not the whole fence.</summary>
     private void BuildFence(GameObject parent, FenceLayout fence)
     {
-        var parts = new PartsMesh();
+        var fenceObject = Create("Fence", parent.Transform);
         Vector3? previous = null;
         for (float s = fence.From; s <= fence.To + 1e-3f; s += 3f)
         {
             var foot = Route.Offset(s, fence.Side * fence.Offset);
             foot.Y = _geometry.Terrain.HeightAt(foot.X, foot.Z);
-            parts.AddBox(foot + new Vector3(0f, 0.55f, 0f), new Vector3(0.16f, 1.3f, 0.16f), Route.HeadingAt(s));
             if (previous is { } p)
             {
-                parts.AddBeam(p + new Vector3(0f, 1.0f, 0f), foot + new Vector3(0f, 1.0f, 0f), 0.08f, 0.14f);
-                parts.AddBeam(p + new Vector3(0f, 0.5f, 0f), foot + new Vector3(0f, 0.5f, 0f), 0.08f, 0.14f);
+                FenceSection(fenceObject, p, foot);
             }
 
             previous = foot;
         }
 
-        if (!parts.IsEmpty)
+        if (previous is { } last)
         {
-            Renderer(Create("Fence", parent.Transform), parts.Build("Fence"), _palette.Wood);
+            FenceSection(fenceObject, last, null);
         }
     }
+
+    private void FenceSection(GameObject fence, Vector3 foot, Vector3? next)
+    {
+        var to = (next ?? foot + Vector3.UnitZ) - foot;
+        float level = MathF.Sqrt(to.X * to.X + to.Z * to.Z);
+        var section = Create("FenceSection", fence.Transform, foot, Yaw(MathF.Atan2(to.X, to.Z)));
+        SolidPart(section, "Post", Primitives.Box, _palette.Wood, new Vector3(0f, 0.55f, 0f), new Vector3(0.16f, 1.3f, 0.16f));
+        float length = 0f;
+        if (next is not null)
+        {
+            length = MathF.Sqrt(level * level + to.Y * to.Y) - FenceGap;
+            var along = new Vector3(0f, to.Y, level) / (length + FenceGap);
+            var pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Atan2(to.Y, level));
+            foreach (float height in new[] { 0.5f, 1.0f })
+            {
+                SolidPart(section, "Rail", Primitives.Box, _palette.Wood, along * (length * 0.5f) + new Vector3(0f, height, 0f),
+                    new Vector3(0.08f, 0.14f, length), pitch);
+            }
+        }
+
+        Loose(section, next is null ? 8f : 30f, new Vector3(0f, 0.75f, length * 0.5f));
+    }
+
+    /// <summary>Makes a roadside prop a light body that sleeps until a truck touches it, so that it
+    /// is knocked over instead of stopping the truck dead.</summary>
+    private static void Loose(GameObject prop, float mass, Vector3 centreOfMass) =>
+        prop.AddComponent<Rigidbody>(r =>
+        {
+            r.Mass = mass;
+            r.CenterOfMass = centreOfMass;
+            r.StartsAsleep = true;
+        });
 
     /// <summary>A pole with its arm over the road; by night its head glows and lights the road below.</summary>
     private void BuildLamp(GameObject parent, RoadSlot slot)
@@ -133,6 +168,7 @@ public sealed partial class LevelContentBuilder
         var foot = Route.Offset(slot.Station, slot.Lateral);
         var lamp = Create("LampPost", parent.Transform, foot, Yaw(Route.HeadingAt(slot.Station) - MathF.Sign(slot.Lateral) * MathF.PI / 2f));
         SolidPart(lamp, "Pole", Primitives.Cylinder, _palette.DarkMetal, new Vector3(0f, 3.3f, 0f), new Vector3(0.2f, 6.6f, 0.2f));
+        Loose(lamp, 150f, new Vector3(0f, 3.3f, 0.1f));
         Part(lamp, "Arm", Primitives.Box, _palette.DarkMetal, new Vector3(0f, 6.5f, 0.9f), new Vector3(0.12f, 0.12f, 1.8f));
         Part(lamp, "Head", Primitives.Box, _palette.LampHead, new Vector3(0f, 6.38f, 1.75f), new Vector3(0.45f, 0.16f, 0.9f));
         if (_night)
@@ -149,12 +185,10 @@ public sealed partial class LevelContentBuilder
         }
     }
 
-    /// <summary>Yellow chevron boards on the outside of tight bends, facing the oncoming driver.</summary>
+    /// <summary>Yellow chevron boards on the outside of tight bends, facing the oncoming driver,
+    /// each on a post that a truck knocks over.</summary>
     private void BuildBendSigns(GameObject parent)
     {
-        var boards = new PartsMesh();
-        var arrows = new PartsMesh();
-        var posts = new PartsMesh();
         foreach (var bend in _geometry.Plan.Elements.Where(e => e.Curvature != 0f && e.Radius < SignedBendRadius))
         {
             float turn = MathF.Sign(bend.Curvature);
@@ -165,30 +199,25 @@ public sealed partial class LevelContentBuilder
                     continue;
                 }
 
-                var foot = Route.Offset(s, -turn * (HalfRoad + 2.6f));
-                var back = -Route.ForwardAt(s);
-                var right = Route.RightAt(s);
-                posts.AddBox(foot + new Vector3(0f, 0.8f, 0f), new Vector3(0.1f, 1.6f, 0.1f), 0f);
-                var centre = foot + new Vector3(0f, 1.9f, 0f) + back * 0.06f;
-                boards.AddBox(centre, new Vector3(1.2f, 0.8f, 0.06f), Route.HeadingAt(s));
+                // Local +X is the road's right, +Z along the road: the board faces back down it.
+                var sign = Create("BendSign", parent.Transform, Route.Offset(s, -turn * (HalfRoad + 2.6f)), Yaw(Route.HeadingAt(s)));
+                SolidPart(sign, "Post", Primitives.Box, _palette.DarkMetal, new Vector3(0f, 0.8f, 0f), new Vector3(0.1f, 1.6f, 0.1f));
+                SolidPart(sign, "Board", Primitives.Box, _palette.SignYellow, new Vector3(0f, 1.9f, -0.06f), new Vector3(1.2f, 0.8f, 0.06f));
                 // The point of the chevron shows the way the road turns.
-                var tip = centre + back * 0.04f + right * (turn * 0.25f);
                 foreach (float up in new[] { 0.25f, -0.25f })
                 {
-                    arrows.AddBeam(tip - right * (turn * 0.4f) + Vector3.UnitY * up, tip, 0.04f, 0.12f);
+                    var arm = new Vector2(-turn * 0.4f, up);
+                    Part(sign, "Arrow", Primitives.Box, _palette.Black, new Vector3(turn * 0.05f, 1.9f + up * 0.5f, -0.1f),
+                        new Vector3(arm.Length(), 0.12f, 0.04f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(arm.Y, arm.X)));
                 }
-            }
-        }
 
-        if (!boards.IsEmpty)
-        {
-            Renderer(Create("BendSignPosts", parent.Transform), posts.Build("BendSignPosts"), _palette.DarkMetal);
-            Renderer(Create("BendSigns", parent.Transform), boards.Build("BendSigns"), _palette.SignYellow);
-            Renderer(Create("BendArrows", parent.Transform), arrows.Build("BendArrows"), _palette.Black);
+                Loose(sign, 25f, new Vector3(0f, 1.3f, 0f));
+            }
         }
     }
 
-    /// <summary>A blue board beside the start with one white bar per level number, so the level reads without text.</summary>
+    /// <summary>A blue board beside the start with one white bar per level number, so the level reads
+    /// without text; a truck knocks it over.</summary>
     private void BuildStartSign(GameObject parent)
     {
         float station = _geometry.SpawnStation + 18f;
@@ -196,10 +225,12 @@ public sealed partial class LevelContentBuilder
         sign.Name = string.Create(CultureInfo.InvariantCulture, $"LevelSign{_index}");
         SolidPart(sign, "Post", Primitives.Box, _palette.DarkMetal, new Vector3(0f, 1.5f, 0f), new Vector3(0.3f, 3f, 0.3f));
         float width = 1.6f + 0.38f * (_index + 1);
-        Part(sign, "Board", Primitives.Box, _palette.SignBlue, new Vector3(0f, 3.4f, 0f), new Vector3(width, 1.4f, 0.2f));
+        SolidPart(sign, "Board", Primitives.Box, _palette.SignBlue, new Vector3(0f, 3.4f, 0f), new Vector3(width, 1.4f, 0.2f));
         for (int bar = 0; bar <= _index; bar++)
         {
             Part(sign, "Mark", Primitives.Box, _palette.White, new Vector3(-0.19f * _index + bar * 0.38f, 3.4f, 0.12f), new Vector3(0.2f, 0.9f, 0.1f));
         }
+
+        Loose(sign, 60f, new Vector3(0f, 2.2f, 0f));
     }
 }
