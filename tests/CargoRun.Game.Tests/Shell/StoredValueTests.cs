@@ -139,7 +139,9 @@ public class StoredValueTests
     [InlineData("Engine0", 99, true)]
     [InlineData("Fuel0", -1, true)]
     [InlineData("TruckColor0", 9, true)]
-    [InlineData("Quality", 42, true)]
+    // The quality is read (and warned about) at start-up, which a menu booted alone skips; the page
+    // names the level in force.
+    [InlineData("Quality", 42, false)]
     [InlineData("Resolution", 768, true)]
     [InlineData("ViewDistance", float.NaN, true)]
     [InlineData("ViewDistance", 5000f, true)]
