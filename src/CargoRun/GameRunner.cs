@@ -73,6 +73,12 @@ public static class GameRunner
             }
         }
 
+        string dataDir = DataDirectory.Resolve(options.DataDir);
+        if (RefusedOutput(options, script, dataDir) is { } refused)
+        {
+            return CommandLine.Fail(stderr, refused);
+        }
+
         // The telemetry file is opened before anything else is written, so a bad path changes nothing.
         TelemetryRecorder? telemetry = null;
         if (options.TelemetryPath is { } telemetryPath)
@@ -88,9 +94,26 @@ public static class GameRunner
         }
 
         using var telemetryFile = telemetry;
-        string dataDir = DataDirectory.Resolve(options.DataDir);
-        using var log = new Log(stderr, Path.Combine(dataDir, "cargorun.log"));
-        var prefs = PreferenceStore.Open(dataDir, log);
+        DataFolder? folder = null;
+        string? notWritable = null;
+        try
+        {
+            folder = DataFolder.Claim(dataDir);
+        }
+        catch (DataFolderException e) when (e.Problem == DataFolderProblem.NotWritable && !options.Headless)
+        {
+            // In the window the player can still play; the notice says that nothing is kept.
+            notWritable = e.Reason;
+            stderr.WriteLine($"warning: {e.Message}; progress will not be saved");
+        }
+        catch (DataFolderException e)
+        {
+            return CommandLine.FailInOneLine(stderr, e.Message);
+        }
+
+        using var claim = folder;
+        using var log = new Log(stderr, folder is null ? null : Path.Combine(dataDir, DataFolder.LogFileName));
+        using var prefs = folder is null ? PreferenceStore.OpenReadOnly(dataDir, log, notWritable) : PreferenceStore.Open(folder, log);
         IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend(options.Windowed);
         using var host = new GameHost(new HostSettings
         {
@@ -123,6 +146,41 @@ public static class GameRunner
         Loop(host, options);
         host.Shutdown();
         return 0;
+    }
+
+    /// <summary>An output file asked for on the command line or in the script that is one of the
+    /// files the game keeps in its data folder: writing it would destroy the saved state.</summary>
+    private static string? RefusedOutput(GameOptions options, IReadOnlyList<ScriptAction>? script, string dataDir)
+    {
+        var outputs = new List<(string What, string Path)>();
+        if (options.TelemetryPath is { } telemetry)
+        {
+            outputs.Add(("--telemetry", telemetry));
+        }
+
+        if (options.ScreenshotPath is { } shot)
+        {
+            outputs.Add(("--screenshot", shot));
+        }
+
+        foreach (ScriptAction action in script ?? [])
+        {
+            if (action.Verb == ScriptVerb.Screenshot)
+            {
+                // The script player takes relative paths from the working directory, as here.
+                outputs.Add(($"script line {action.Line}: screenshot", Path.GetFullPath(action.Path!, Environment.CurrentDirectory)));
+            }
+        }
+
+        foreach (var (what, path) in outputs)
+        {
+            if (DataFolder.IsKeptFile(dataDir, path))
+            {
+                return $"{what} \"{path}\" is one of the game's own files in {dataDir}; choose another path";
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The level's own state beside the truck's: the clock as shown, the tank, the coins
