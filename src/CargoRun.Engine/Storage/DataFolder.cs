@@ -56,7 +56,7 @@ public sealed class DataFolder : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                string why = File.Exists(path) ? "it is a file" : WriteFailure.Reason(e);
+                string why = File.Exists(path) ? "it is a file" : FileOnTheWay(path) ? "a file is in the way" : WriteFailure.Reason(e);
                 throw NotWritable(path, why, e);
             }
 
@@ -188,6 +188,19 @@ public sealed class DataFolder : IDisposable
         catch (IOException)
         {
         }
+    }
+
+    private static bool FileOnTheWay(string path)
+    {
+        for (string? at = System.IO.Path.GetDirectoryName(path); at is not null; at = System.IO.Path.GetDirectoryName(at))
+        {
+            if (File.Exists(at))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static DataFolderException InUse(string folder, string lockPath, Exception inner)

@@ -81,7 +81,8 @@ public static class RegularFile
             int errno = Marshal.GetLastPInvokeError();
             throw errno switch
             {
-                2 => new FileNotFoundException("file not found", full),
+                2 when !Directory.Exists(Path.GetDirectoryName(full)) => new DirectoryNotFoundException($"a folder on the way to {full} does not exist"),
+                2 => new FileNotFoundException($"no file {full}", full),
                 20 => new DirectoryNotFoundException($"a folder on the way to {full} does not exist"),
                 13 or 1 => new UnauthorizedAccessException($"no permission to read {full}"),
                 _ => new IOException(Marshal.GetPInvokeErrorMessage(errno), errno),
