@@ -23,11 +23,6 @@ public static class GameRunner
 {
     public static int Run(GameOptions options, TextWriter stderr)
     {
-        if (options.ScreenshotPath is not null && options.Headless)
-        {
-            return CommandLine.Fail(stderr, "--screenshot needs a window; drop --headless");
-        }
-
         IReadOnlyList<ScriptAction>? script = null;
         if (options.ScriptPath is not null)
         {
@@ -39,11 +34,24 @@ public static class GameRunner
             {
                 return CommandLine.Fail(stderr, e.Message);
             }
+        }
 
-            if (options.Headless && script.FirstOrDefault(a => a.Verb == ScriptVerb.Screenshot) is { } shot)
-            {
-                return CommandLine.Fail(stderr, $"script line {shot.Line}: a screenshot needs a window; drop --headless");
-            }
+        // Before any other check of the outputs: an output that would overwrite the saved state is
+        // the one mistake that must never get further.
+        string dataDir = DataDirectory.Resolve(options.DataDir);
+        if (RefusedOutput(options, script, dataDir) is { } refused)
+        {
+            return CommandLine.Fail(stderr, refused);
+        }
+
+        if (options.ScreenshotPath is not null && options.Headless)
+        {
+            return CommandLine.Fail(stderr, "--screenshot needs a window; drop --headless");
+        }
+
+        if (options.Headless && script?.FirstOrDefault(a => a.Verb == ScriptVerb.Screenshot) is { } scriptShot)
+        {
+            return CommandLine.Fail(stderr, $"script line {scriptShot.Line}: a screenshot needs a window; drop --headless");
         }
 
         if (options.AdsSpec is { } adsSpec)
@@ -71,12 +79,6 @@ public static class GameRunner
             {
                 return CommandLine.Fail(stderr, $"no scene named \"{name}\"; scenes: {string.Join(", ", scenes.BuildList.Select(s => s.Name))}");
             }
-        }
-
-        string dataDir = DataDirectory.Resolve(options.DataDir);
-        if (RefusedOutput(options, script, dataDir) is { } refused)
-        {
-            return CommandLine.Fail(stderr, refused);
         }
 
         // The telemetry file is opened before anything else is written, so a bad path changes nothing.
