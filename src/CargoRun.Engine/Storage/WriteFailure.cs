@@ -22,6 +22,7 @@ public static class WriteFailure
     public static string Reason(Exception e) => e switch
     {
         UnauthorizedAccessException => "no permission",
+        FileNotFoundException => "files cannot be made there",
         DirectoryNotFoundException => "the data folder is missing",
         IOException io when ByErrno.TryGetValue(io.HResult, out string? reason) => reason,
         _ => "write error",
