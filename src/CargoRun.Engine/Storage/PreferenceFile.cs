@@ -130,6 +130,7 @@ internal sealed class PreferenceFile
         byte[] bytes = PreferenceJson.Serialize(entries);
         if (_current is not null && bytes.AsSpan().SequenceEqual(_current))
         {
+            // Nothing written, so the history still waits for this run's first real change.
             return Saved();
         }
 
@@ -167,6 +168,7 @@ internal sealed class PreferenceFile
 
         _current = bytes;
         _currentInHistory = false;
+        _savedOnce = true;
         return Saved();
     }
 
@@ -181,7 +183,6 @@ internal sealed class PreferenceFile
 
     private bool Saved()
     {
-        _savedOnce = true;
         if (FailureReason is not null)
         {
             _log.Info($"preferences saved to {_path} again");

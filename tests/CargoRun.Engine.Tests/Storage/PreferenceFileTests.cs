@@ -224,6 +224,17 @@ public class PreferenceFileTests
         Assert.Equal(history, File.ReadAllBytes(dir.HistoryFile(1)));
         Assert.False(File.Exists(dir.HistoryFile(2)));
         Assert.Equal(written, File.GetLastWriteTimeUtc(dir.PrefsFile));
+
+        // The run's first real change still puts the file it found into the history.
+        byte[] found = File.ReadAllBytes(dir.PrefsFile);
+        Write(dir, store =>
+        {
+            store.SetInt("n", 3);
+            store.SetInt("n", 2);
+            Assert.True(store.Flush());
+            store.SetInt("n", 4);
+        });
+        Assert.Equal(found, File.ReadAllBytes(dir.HistoryFile(1)));
     }
 
     [Fact]
