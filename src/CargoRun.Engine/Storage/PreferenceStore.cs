@@ -14,8 +14,9 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>The file's name inside the data directory.</summary>
     public const string FileName = "prefs.json";
 
-    /// <summary>Flushes at the end of frames that find a failed save not retried sooner: about
-    /// two seconds of frames, so a full disk is not hammered every frame.</summary>
+    /// <summary>After a failed save with nothing changed since, the end-of-frame flushes that pass
+    /// before it is tried again: about two seconds at 60 frames a second, so a full disk is not
+    /// written to every frame.</summary>
     public const int RetryFrames = 120;
 
     private Dictionary<string, StoredEntry> _entries;
