@@ -11,7 +11,7 @@ public sealed class Log : IDisposable
 {
     private static readonly string[] Prefixes = ["info", "warning", "error"];
 
-    private readonly TextWriter? _console;
+    private TextWriter? _console;
     private StreamWriter? _file;
     private readonly string? _filePath;
     private readonly List<LogEntry>? _captured;
@@ -72,7 +72,15 @@ public sealed class Log : IDisposable
         // game logs from event handlers in the middle of play, and a line should leave no garbage.
         if (_console is not null)
         {
-            _console.WriteLine(Compose(stamped: false, prefix, message));
+            try
+            {
+                _console.WriteLine(Compose(stamped: false, prefix, message));
+            }
+            catch (IOException)
+            {
+                // stderr sent to a file on a full disk: there is nowhere left to say so.
+                _console = null;
+            }
         }
 
         if (_file is not null)

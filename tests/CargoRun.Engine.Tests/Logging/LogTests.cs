@@ -21,4 +21,26 @@ public class LogTests
         Assert.StartsWith("warning: stopped writing the log file /dev/full: ", lines[1]);
         Assert.Equal(["info: line 1", "info: line 2"], lines[2..]);
     }
+
+    [Fact]
+    public void AConsoleThatCannotBeWrittenIsDroppedAndTheFileKeepsTheLines()
+    {
+        using var dir = new CargoRun.Engine.Tests.Storage.TempDirectory();
+        string file = dir.File("game.log");
+        using (var log = new Log(new FullDiskWriter(), file))
+        {
+            log.Info("first");
+            log.Error("second");
+        }
+
+        Assert.Equal(["info: first", "error: second"], File.ReadAllLines(file).Select(l => l[(l.IndexOf(' ') + 1)..]));
+    }
+
+    /// <summary>stderr redirected to a file on a full disk.</summary>
+    private sealed class FullDiskWriter : TextWriter
+    {
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void Write(char value) => throw new IOException("No space left on device", 28);
+    }
 }
