@@ -23,11 +23,6 @@ public static class GameRunner
 {
     public static int Run(GameOptions options, TextWriter stderr)
     {
-        if (options.ScreenshotPath is not null && options.Headless)
-        {
-            return CommandLine.Fail(stderr, "--screenshot needs a window; drop --headless");
-        }
-
         IReadOnlyList<ScriptAction>? script = null;
         if (options.ScriptPath is not null)
         {
@@ -39,11 +34,24 @@ public static class GameRunner
             {
                 return CommandLine.Fail(stderr, e.Message);
             }
+        }
 
-            if (options.Headless && script.FirstOrDefault(a => a.Verb == ScriptVerb.Screenshot) is { } shot)
-            {
-                return CommandLine.Fail(stderr, $"script line {shot.Line}: a screenshot needs a window; drop --headless");
-            }
+        // Before any other check of the outputs: an output that would overwrite the saved state is
+        // the one mistake that must never get further.
+        string dataDir = DataDirectory.Resolve(options.DataDir);
+        if (RefusedOutput(options, script, dataDir) is { } refused)
+        {
+            return CommandLine.Fail(stderr, refused);
+        }
+
+        if (options.ScreenshotPath is not null && options.Headless)
+        {
+            return CommandLine.Fail(stderr, "--screenshot needs a window; drop --headless");
+        }
+
+        if (options.Headless && script?.FirstOrDefault(a => a.Verb == ScriptVerb.Screenshot) is { } scriptShot)
+        {
+            return CommandLine.Fail(stderr, $"script line {scriptShot.Line}: a screenshot needs a window; drop --headless");
         }
 
         if (options.AdsSpec is { } adsSpec)
@@ -87,7 +95,28 @@ public static class GameRunner
         }
 
         using var windowOwner = window;
-        // The telemetry file is opened before anything else is written, so a bad path changes nothing.
+        DataFolder? folder = null;
+        string? notWritable = null;
+        try
+        {
+            folder = DataFolder.Claim(dataDir);
+        }
+        catch (DataFolderException e) when (e.Problem == DataFolderProblem.NotWritable && !options.Headless)
+        {
+            // In the window the player can still play; the notice says that nothing is kept.
+            notWritable = e.Reason;
+            stderr.WriteLine($"warning: {e.Message}; progress will not be saved");
+        }
+        catch (DataFolderException e)
+        {
+            return CommandLine.FailInOneLine(stderr, e.Message);
+        }
+
+        using var claim = folder;
+        using var log = new Log(stderr, folder is null ? null : Path.Combine(dataDir, DataFolder.LogFileName));
+        using var prefs = folder is null ? PreferenceStore.OpenReadOnly(dataDir, log, notWritable) : PreferenceStore.Open(folder, log);
+        // The telemetry file is opened once the folder is ours and before anything else is written, so a
+        // bad path, or a folder in use, changes nothing.
         TelemetryRecorder? telemetry = null;
         if (options.TelemetryPath is { } telemetryPath)
         {
@@ -102,9 +131,6 @@ public static class GameRunner
         }
 
         using var telemetryFile = telemetry;
-        string dataDir = DataDirectory.Resolve(options.DataDir);
-        using var log = new Log(stderr, Path.Combine(dataDir, "cargorun.log"));
-        var prefs = PreferenceStore.Open(dataDir, log);
         IBackend backend = window ?? (IBackend)new HeadlessBackend();
         using var host = new GameHost(new HostSettings
         {
@@ -137,6 +163,41 @@ public static class GameRunner
         Loop(host, options);
         host.Shutdown();
         return 0;
+    }
+
+    /// <summary>An output file asked for on the command line or in the script that is one of the
+    /// files the game keeps in its data folder: writing it would destroy the saved state.</summary>
+    private static string? RefusedOutput(GameOptions options, IReadOnlyList<ScriptAction>? script, string dataDir)
+    {
+        var outputs = new List<(string What, string Path)>();
+        if (options.TelemetryPath is { } telemetry)
+        {
+            outputs.Add(("--telemetry", telemetry));
+        }
+
+        if (options.ScreenshotPath is { } shot)
+        {
+            outputs.Add(("--screenshot", shot));
+        }
+
+        foreach (ScriptAction action in script ?? [])
+        {
+            if (action.Verb == ScriptVerb.Screenshot)
+            {
+                // The script player takes relative paths from the working directory, as here.
+                outputs.Add(($"script line {action.Line}: screenshot", Path.GetFullPath(action.Path!, Environment.CurrentDirectory)));
+            }
+        }
+
+        foreach (var (what, path) in outputs)
+        {
+            if (DataFolder.IsKeptFile(dataDir, path))
+            {
+                return $"{what} \"{path}\" is one of the game's own files in {dataDir}; choose another path";
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The level's own state beside the truck's: the clock as shown, the tank, the coins

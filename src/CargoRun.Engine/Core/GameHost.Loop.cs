@@ -87,7 +87,7 @@ public sealed partial class GameHost
             LoadPendingScene();
         }
 
-        Prefs.Flush();
+        Prefs.FlushAtFrameEnd();
         if (Screen.TakeRequest() is { } request)
         {
             Backend.ApplyScreen(request.Width, request.Height, request.FullScreen);

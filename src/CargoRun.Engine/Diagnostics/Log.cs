@@ -11,8 +11,9 @@ public sealed class Log : IDisposable
 {
     private static readonly string[] Prefixes = ["info", "warning", "error"];
 
-    private readonly TextWriter? _console;
+    private TextWriter? _console;
     private StreamWriter? _file;
+    private readonly string? _filePath;
     private readonly List<LogEntry>? _captured;
 
     /// <summary>Characters of the file's time stamp, "2026-01-31T12:00:00.000Z".</summary>
@@ -32,6 +33,7 @@ public sealed class Log : IDisposable
             _captured = [];
         }
 
+        _filePath = filePath;
         if (filePath is not null)
         {
             try
@@ -70,12 +72,27 @@ public sealed class Log : IDisposable
         // game logs from event handlers in the middle of play, and a line should leave no garbage.
         if (_console is not null)
         {
-            _console.WriteLine(Compose(stamped: false, prefix, message));
+            try
+            {
+                _console.WriteLine(Compose(stamped: false, prefix, message));
+            }
+            catch (IOException)
+            {
+                // stderr sent to a file on a full disk: there is nowhere left to say so.
+                _console = null;
+            }
         }
 
         if (_file is not null)
         {
-            _file.WriteLine(Compose(stamped: true, prefix, message));
+            try
+            {
+                _file.WriteLine(Compose(stamped: true, prefix, message));
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                StopFile(e);
+            }
         }
 
         Written?.Invoke(entry);
@@ -107,9 +124,34 @@ public sealed class Log : IDisposable
         return span[..at];
     }
 
+    /// <summary>A log file that cannot take a line (a full disk) is given up: the game goes on, and
+    /// the console says so once.</summary>
+    private void StopFile(Exception e)
+    {
+        StreamWriter? file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception again) when (again is IOException or ObjectDisposedException)
+        {
+            // What it still held could not be written either.
+        }
+
+        _console?.WriteLine($"warning: stopped writing the log file {_filePath}: {e.Message}");
+    }
+
     public void Dispose()
     {
-        _file?.Dispose();
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+
         _file = null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using CargoRun.Engine.Storage;
 
 namespace CargoRun.Engine.Input;
 
@@ -25,14 +26,18 @@ public static class InputScript
 
     private static readonly Dictionary<string, Key> KeyNames = BuildKeyNames();
 
+    /// <summary>The largest script read: hours of input, far from what memory can hold.</summary>
+    public const int MaxFileBytes = 10 << 20;
+
     /// <summary>Reads and parses a script file.</summary>
-    /// <exception cref="InputScriptException">The file cannot be read or has a bad line.</exception>
+    /// <exception cref="InputScriptException">The file cannot be read, is not a regular file, is
+    /// larger than <see cref="MaxFileBytes"/>, or has a bad line.</exception>
     public static IReadOnlyList<ScriptAction> Load(string path)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = DecodeText(RegularFile.ReadAllBytes(path, MaxFileBytes));
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -44,6 +49,13 @@ public static class InputScript
         }
 
         return Parse(text);
+    }
+
+    /// <summary>UTF-8 with or without a byte order mark, as a text editor saves it.</summary>
+    private static string DecodeText(byte[] bytes)
+    {
+        ReadOnlySpan<byte> span = bytes;
+        return System.Text.Encoding.UTF8.GetString(span.StartsWith("\uFEFF"u8) ? span[3..] : span);
     }
 
     /// <summary>Parses script text into actions ordered by time; actions at the same time keep

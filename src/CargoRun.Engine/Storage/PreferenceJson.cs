@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -18,6 +19,15 @@ namespace CargoRun.Engine.Storage;
 /// Floats are written as the shortest decimal that parses back to the same bits, NaN and the
 /// infinities as the strings "NaN", "Infinity" and "-Infinity". Entries that were loaded and not
 /// changed since are written back as their original text.
+/// <para>
+/// The last member, <c>"_check"</c>, is a SHA-256 of every byte before it, so a file changed in
+/// any way since it was written (a flipped bit, a cut, a hand edit) is told from a good one. It
+/// is an entry of a type older versions do not know, so they load the file, keep the entry and
+/// write it back as it was, but sorted among the keys with their own <c>": "</c>; this version
+/// writes it with no space after the colon, which no older writer does, and takes a file with
+/// the older writer's form as one re-saved by an older version: read, not checked. A file with
+/// no check at all (older versions, or a hand edit that removed the line) is read as it is.
+/// </para>
 /// </summary>
 internal static class PreferenceJson
 {
@@ -34,9 +44,25 @@ internal static class PreferenceJson
         CommentHandling = JsonCommentHandling.Disallow,
     };
 
+    /// <summary>The key of the content check; never a key of the store.</summary>
+    public const string CheckKey = "_check";
+
+    private const string CheckType = "sha256";
+
+    // The check member as this version writes it, around the 64 hex digits of the hash.
+    private static ReadOnlySpan<byte> CheckHead => "\"_check\":{\"type\":\"sha256\",\"value\":\""u8;
+
+    private static ReadOnlySpan<byte> CheckTail => "\"}\n}\n"u8;
+
+    // An older writer's copy of the same member: its own separator, then the member as it was read.
+    private static ReadOnlySpan<byte> OlderWriterCheck => "\n  \"_check\": {\"type\":\"sha256\",\"value\":\""u8;
+
+    private const int HashDigits = 64;
+
     public static byte[] Serialize(IReadOnlyDictionary<string, StoredEntry> entries)
     {
         var keys = new List<string>(entries.Keys);
+        keys.Remove(CheckKey);
         keys.Sort(StringComparer.Ordinal);
 
         var output = new ArrayBufferWriter<byte>(64 + keys.Count * 48);
@@ -64,7 +90,11 @@ internal static class PreferenceJson
             writer.Flush();
         }
 
-        output.Write(keys.Count > 0 ? "\n}\n"u8 : "}\n"u8);
+        output.Write(keys.Count == 0 ? "\n  "u8 : ",\n  "u8);
+        byte[] hash = SHA256.HashData(output.WrittenSpan);
+        output.Write(CheckHead);
+        output.Write(Encoding.ASCII.GetBytes(Convert.ToHexStringLower(hash)));
+        output.Write(CheckTail);
         return output.WrittenSpan.ToArray();
     }
 
@@ -73,7 +103,90 @@ internal static class PreferenceJson
     /// a file that was damaged in one place cannot be trusted in the others.
     /// </summary>
     /// <param name="problem">On failure, why, in a few words fit for one log line.</param>
-    public static bool TryParse(ReadOnlyMemory<byte> bytes, out Dictionary<string, StoredEntry> entries, out string problem)
+    public static bool TryParse(ReadOnlyMemory<byte> bytes, out Dictionary<string, StoredEntry> entries, out string problem) =>
+        TryParse(bytes, out entries, out problem, out _);
+
+    /// <summary>Reads a whole file and checks its content against its check member; a mismatch
+    /// fails the file as a parse error does. The check is not one of the entries.</summary>
+    /// <param name="check">How the content was checked.</param>
+    public static bool TryParse(ReadOnlyMemory<byte> bytes, out Dictionary<string, StoredEntry> entries, out string problem, out ContentCheck check)
+    {
+        check = ContentCheck.Absent;
+        if (!TryParseEntries(bytes, out entries, out problem))
+        {
+            return false;
+        }
+
+        ReadOnlySpan<byte> span = bytes.Span;
+        if (span.StartsWith("\uFEFF"u8))
+        {
+            span = span[3..];
+        }
+
+        bool claimsCheck = entries.Remove(CheckKey);
+        foreach (StoredEntry entry in entries.Values)
+        {
+            // A flipped bit in the check's name leaves its type: still a file that carries a check.
+            claimsCheck |= entry.Value.Type == PrefType.Unknown && entry.Value.TypeName == CheckType;
+        }
+
+        if (!claimsCheck)
+        {
+            return true;
+        }
+
+        if (TrySplitCheck(span, out ReadOnlySpan<byte> content, out ReadOnlySpan<byte> digits))
+        {
+            Span<byte> expected = stackalloc byte[HashDigits];
+            Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+            SHA256.HashData(content, hash);
+            Convert.TryToHexStringLower(hash, expected, out _);
+            if (!digits.SequenceEqual(expected))
+            {
+                entries.Clear();
+                problem = "its content does not match its check";
+                return false;
+            }
+
+            check = ContentCheck.Matched;
+            return true;
+        }
+
+        if (span.IndexOf(OlderWriterCheck) >= 0)
+        {
+            check = ContentCheck.SavedByOlderVersion;
+            return true;
+        }
+
+        entries.Clear();
+        problem = "its check is damaged";
+        return false;
+    }
+
+    /// <summary>The file cut into what the check covers and its hex digits, when it ends with the
+    /// check member exactly as this version writes it.</summary>
+    private static bool TrySplitCheck(ReadOnlySpan<byte> file, out ReadOnlySpan<byte> content, out ReadOnlySpan<byte> digits)
+    {
+        content = default;
+        digits = default;
+        int memberLength = CheckHead.Length + HashDigits + CheckTail.Length;
+        if (file.Length < memberLength + 4 || !file.EndsWith(CheckTail))
+        {
+            return false;
+        }
+
+        int start = file.Length - memberLength;
+        if (!file[start..].StartsWith(CheckHead) || !file[..start].EndsWith("\n  "u8))
+        {
+            return false;
+        }
+
+        digits = file.Slice(start + CheckHead.Length, HashDigits);
+        content = file[..start];
+        return true;
+    }
+
+    private static bool TryParseEntries(ReadOnlyMemory<byte> bytes, out Dictionary<string, StoredEntry> entries, out string problem)
     {
         entries = new Dictionary<string, StoredEntry>(StringComparer.Ordinal);
         ReadOnlySpan<byte> span = bytes.Span;

@@ -431,7 +431,26 @@ public sealed class UISystem
         }
 
         _guiHandlers.Clear();
+        if (_host.Prefs.Notice is { } notice)
+        {
+            AddSaveNotice(notice);
+        }
     }
+
+    /// <summary>What the store says about saving, small at the bottom left over every scene and
+    /// overlay, with a dark copy under it so it reads on sky and snow alike.</summary>
+    private void AddSaveNotice(string notice)
+    {
+        float size = MathF.Max(14f, Gui.ScreenHeight / 36f);
+        float x = size * 0.6f;
+        float y = Gui.ScreenHeight - size * 1.6f;
+        float shadow = MathF.Max(1f, size / 12f);
+        Gui.Label(x + shadow, y + shadow, Gui.ScreenWidth - x, size * 1.4f, notice, size, NoticeShadow);
+        Gui.Label(x, y, Gui.ScreenWidth - x, size * 1.4f, notice, size, NoticeColor);
+    }
+
+    private static readonly Rendering.Color NoticeColor = new(255, 190, 60);
+    private static readonly Rendering.Color NoticeShadow = new(0, 0, 0, 200);
 
     private void CollectCanvases(Transform t)
     {

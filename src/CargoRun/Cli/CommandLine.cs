@@ -17,7 +17,7 @@ public static class CommandLine
         "                [--start-scene NAME | --bare NAME] [--level N --truck N [--night]] [--autopilot]\n" +
         "                [--script FILE] [--telemetry FILE] [--screenshot PATH [--at-frame N]]\n" +
         "                [--ads SPEC] [--touch] [--dev] [--help]\n" +
-        "       cargorun prefs [--data-dir DIR] list | get KEY | set KEY VALUE | reset\n" +
+        "       cargorun prefs [--data-dir DIR] list | get KEY | set KEY VALUE | reset | restore N\n" +
         "       cargorun soak [--data-dir DIR] --seed S --events N\n";
 
     /// <summary>What <c>--help</c> prints: the usage and what the run options do.</summary>
@@ -79,6 +79,15 @@ public static class CommandLine
     {
         err.Write($"error: {message}\n");
         err.Write(Usage);
+        err.Flush();
+        return UsageExitCode;
+    }
+
+    /// <summary>Prints "error: MESSAGE" alone, for a refusal that is not about the arguments.</summary>
+    /// <returns><see cref="UsageExitCode"/>.</returns>
+    public static int FailInOneLine(TextWriter err, string message)
+    {
+        err.Write($"error: {message}\n");
         err.Flush();
         return UsageExitCode;
     }

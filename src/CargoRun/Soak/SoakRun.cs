@@ -79,9 +79,20 @@ public sealed class SoakRun
         var clock = Stopwatch.StartNew();
         double slowestFrameMs = 0;
         using var watchdog = new FrameWatchdog(events => Header(events, $"a frame has not returned after {FrameWatchdog.Limit.TotalSeconds:0} s") + Replay(events), output);
+        PreferenceStore first;
         try
         {
-            StartHost(PreferenceStore.Open(_dataDir, _log));
+            first = PreferenceStore.Open(_dataDir, _log);
+        }
+        catch (DataFolderException e)
+        {
+            output.WriteLine($"error: {e.Message}");
+            return 2;
+        }
+
+        try
+        {
+            StartHost(first);
             while (true)
             {
                 var host = _host!;
@@ -125,6 +136,7 @@ public sealed class SoakRun
             output.WriteLine($"data folder: {_dataDir} (kept)");
             output.Flush();
             _host?.Dispose();
+            _host?.Prefs.Dispose();
             return 1;
         }
 
@@ -222,6 +234,8 @@ public sealed class SoakRun
 
         var entries = host.Prefs.GetEntries();
         host.Dispose();
+        // The next run of the soak claims the folder again, as a new game process would.
+        host.Prefs.Dispose();
         _host = null;
         return entries;
     }

@@ -38,13 +38,16 @@ public class DamagedFileTests
         },
     };
 
-    public static TheoryData<string, bool> Cases()
+    /// <summary>Each damage with no earlier file, with the newest of the history, and with only
+    /// the backup an older version kept.</summary>
+    public static TheoryData<string, string?> Cases()
     {
-        var data = new TheoryData<string, bool>();
+        var data = new TheoryData<string, string?>();
         foreach (string name in Damage.Keys)
         {
-            data.Add(name, true);
-            data.Add(name, false);
+            data.Add(name, null);
+            data.Add(name, "prefs.json.1");
+            data.Add(name, "prefs.json.bak");
         }
 
         return data;
@@ -52,14 +55,15 @@ public class DamagedFileTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void ADamagedFileIsMovedAsideReportedOnceAndReplacedByTheNextFlush(string damage, bool hasBackup)
+    public void ADamagedFileIsMovedAsideReportedOnceAndReplacedByTheNextFlush(string damage, string? earlier)
     {
         using var dir = new TempDirectory();
         Damage[damage](dir.PrefsFile);
         byte[]? damagedBytes = File.Exists(dir.PrefsFile) ? File.ReadAllBytes(dir.PrefsFile) : null;
-        if (hasBackup)
+        bool hasBackup = earlier is not null;
+        if (earlier is not null)
         {
-            File.WriteAllText(dir.BackupFile, GoodBackup);
+            File.WriteAllText(dir.File(earlier), GoodBackup);
         }
 
         var log = new Log(capture: true);
@@ -92,9 +96,9 @@ public class DamagedFileTests
         Assert.Empty(reloadLog.Entries);
         Assert.Equal(1, reloaded.GetInt("After"));
         Assert.Equal(hasBackup ? 7 : 0, reloaded.GetInt("Coins"));
-        if (hasBackup)
+        if (earlier is not null)
         {
-            Assert.Equal(GoodBackup, File.ReadAllText(dir.BackupFile));
+            Assert.Equal(GoodBackup, File.ReadAllText(dir.File(earlier)));
         }
     }
 
@@ -117,10 +121,29 @@ public class DamagedFileTests
         Assert.Equal(["{", "}"], moved.Select(File.ReadAllText).Order(StringComparer.Ordinal));
     }
 
+    [Fact]
+    public void ADamagedFileFallsBackThroughTheHistoryPastDamagedEarlierFiles()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.PrefsFile, "{");
+        File.WriteAllText(dir.HistoryFile(1), "}");
+        File.WriteAllText(dir.HistoryFile(3), GoodBackup);
+        // With a history, an older version's backup is never read.
+        File.WriteAllText(dir.BackupFile, """{"Coins":{"type":"int","value":1}}""");
+
+        var log = new Log(capture: true);
+        PreferenceStore store = PreferenceStore.Open(dir.Path, log);
+
+        Assert.Equal(7, store.GetInt("Coins"));
+        LogEntry line = Assert.Single(log.Entries);
+        Assert.Contains($"; loaded {dir.HistoryFile(3)}", line.Message);
+        Assert.Equal(["{", "}"], Directory.GetFiles(dir.Path, "*.damaged-*").Select(File.ReadAllText).Order(StringComparer.Ordinal));
+    }
+
     [Theory]
-    [InlineData("prefs.json.bak")]
-    [InlineData("prefs.json.tmp")]
-    [InlineData("prefs.json.bak.tmp")]
+    [InlineData("prefs.json.1")]
+    [InlineData("prefs.json.2")]
+    [InlineData("prefs.json.3")]
     public void ADirectoryWhereASaveWritesIsMovedAsideSoSavesWork(string name)
     {
         using var dir = new TempDirectory();
@@ -134,14 +157,53 @@ public class DamagedFileTests
         Assert.True(store.Flush());
         Assert.Contains(dir.File(name) + " ", Assert.Single(log.Entries).Message);
         Assert.Single(Directory.GetDirectories(dir.Path, name + ".damaged-*"));
-        Assert.Equal(GoodBackup, File.ReadAllText(dir.BackupFile));
+        Assert.Equal(GoodBackup, File.ReadAllText(dir.HistoryFile(1)));
     }
 
     [Fact]
-    public void AMissingFileIsRestoredFromItsBackup()
+    public void WorkFilesOfAKilledWriterAreRemovedByTheNextOne()
     {
         using var dir = new TempDirectory();
-        File.WriteAllText(dir.BackupFile, GoodBackup);
+        File.WriteAllText(dir.PrefsFile, GoodBackup);
+        File.WriteAllText(dir.File("prefs.json.tmp-4242-1"), "{\"Coi");
+        File.WriteAllText(dir.File("prefs.json.tmp-4242-1-history"), "");
+
+        using PreferenceStore store = PreferenceStore.Open(dir.Path, new Log());
+
+        Assert.Equal(["prefs.json"], Directory.GetFiles(dir.Path, "prefs.json*").Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void ReadingOnlyReportsADamagedFileAndChangesNothing()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.PrefsFile, "{");
+        File.WriteAllText(dir.HistoryFile(1), GoodBackup);
+        File.WriteAllText(dir.File("prefs.json.tmp-4242-1"), "{");
+        string[] before = Directory.GetFileSystemEntries(dir.Path);
+
+        var log = new Log(capture: true);
+        PreferenceStore store = PreferenceStore.OpenReadOnly(dir.Path, log);
+
+        Assert.Equal(7, store.GetInt("Coins"));
+        Assert.Contains("left as it is", Assert.Single(log.Entries).Message);
+        store.SetInt("Coins", 8);
+        Assert.False(store.Flush());
+        Assert.Null(store.Notice);
+        Assert.Equal(before, Directory.GetFileSystemEntries(dir.Path));
+        Assert.Equal("{", File.ReadAllText(dir.PrefsFile));
+        Assert.False(Directory.Exists(dir.File("missing")));
+        Assert.Equal(0, PreferenceStore.OpenReadOnly(dir.File("missing"), log).Count);
+        Assert.False(Directory.Exists(dir.File("missing")));
+    }
+
+    [Theory]
+    [InlineData("prefs.json.bak")]
+    [InlineData("prefs.json.2")]
+    public void AMissingFileIsRestoredFromAnEarlierOne(string earlier)
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File(earlier), GoodBackup);
 
         var log = new Log(capture: true);
         PreferenceStore store = PreferenceStore.Open(dir.Path, log);

@@ -85,19 +85,35 @@ public class PreferenceFileTests
             store.SetFloat("Broken", float.NaN);
         });
 
-        string text = File.ReadAllText(dir.PrefsFile);
-
-        Assert.Equal(
-            """
+        byte[] bytes = File.ReadAllBytes(dir.PrefsFile);
+        string text = Encoding.UTF8.GetString(bytes);
+        const string entries = """
             {
               "Broken": {"type":"float","value":"NaN"},
               "Coins": {"type":"int","value":1400},
               "Name": {"type":"string","value":"Jörg"},
-              "ViewDistance": {"type":"float","value":430}
+              "ViewDistance": {"type":"float","value":430},
+
+            """;
+        // The check is the SHA-256 of every byte before its line's own text.
+        int covered = Encoding.UTF8.GetByteCount(entries + "  ");
+        string hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes.AsSpan(0, covered)));
+        Assert.Equal(entries + $$"""
+              "_check":{"type":"sha256","value":"{{hash}}"}
             }
 
-            """,
-            text);
+            """, text);
+    }
+
+    [Fact]
+    public void AnEmptyStoreStillCarriesItsCheck()
+    {
+        using var dir = new TempDirectory();
+        Write(dir, store => store.SetInt("a", 1));
+        Write(dir, store => store.DeleteAll());
+
+        Assert.StartsWith("{\n  \"_check\":{", File.ReadAllText(dir.PrefsFile));
+        Assert.Equal(0, Reopen(dir).Count);
     }
 
     [Fact]
@@ -164,22 +180,85 @@ public class PreferenceFileTests
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
+    /// <summary>Each run's first change puts the file it found into the history; its later saves
+    /// only replace the file, so the history holds the state before each of the last three runs,
+    /// not three saves a few seconds apart.</summary>
     [Fact]
-    public void EachSaveKeepsThePreviousFileAsTheBackup()
+    public void EachRunKeepsTheFileItFoundAsTheNewestOfThreeEarlierFiles()
     {
         using var dir = new TempDirectory();
-        PreferenceStore store = Open(dir, out _);
-        store.SetInt("n", 1);
-        store.Flush();
-        Assert.False(File.Exists(dir.BackupFile));
-        byte[] first = File.ReadAllBytes(dir.PrefsFile);
+        var found = new List<byte[]>();
+        for (int run = 1; run <= 5; run++)
+        {
+            found.Add(File.Exists(dir.PrefsFile) ? File.ReadAllBytes(dir.PrefsFile) : []);
+            using PreferenceStore store = Open(dir, out _);
+            for (int save = 0; save < 4; save++)
+            {
+                store.SetInt("n", run * 10 + save);
+                Assert.True(store.Flush());
+            }
+        }
 
-        store.SetInt("n", 2);
-        store.Flush();
+        Assert.Equal(53, Reopen(dir).GetInt("n"));
+        // Found by runs 5, 4 and 3; run 1 found nothing, and run 2's find dropped off the end.
+        Assert.Equal([found[4], found[3], found[2]], [.. Enumerable.Range(1, 3).Select(n => File.ReadAllBytes(dir.HistoryFile(n)))]);
+        Assert.Equal(["prefs.json", "prefs.json.1", "prefs.json.2", "prefs.json.3"], Directory.GetFiles(dir.Path, "prefs.json*").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
 
-        Assert.Equal(first, File.ReadAllBytes(dir.BackupFile));
-        Assert.Equal(2, Reopen(dir).GetInt("n"));
-        Assert.Equal(["prefs.json", "prefs.json.bak"], Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    [Fact]
+    public void ARunThatSavesWhatTheFileHoldsLeavesTheHistoryAlone()
+    {
+        using var dir = new TempDirectory();
+        Write(dir, store => store.SetInt("n", 1));
+        Write(dir, store => store.SetInt("n", 2));
+        byte[] history = File.ReadAllBytes(dir.HistoryFile(1));
+        DateTime written = File.GetLastWriteTimeUtc(dir.PrefsFile);
+
+        // Set to another value and back: dirty, but the content is the file's.
+        Write(dir, store =>
+        {
+            store.SetInt("n", 3);
+            store.SetInt("n", 2);
+        });
+
+        Assert.Equal(history, File.ReadAllBytes(dir.HistoryFile(1)));
+        Assert.False(File.Exists(dir.HistoryFile(2)));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(dir.PrefsFile));
+
+        // The run's first real change still puts the file it found into the history.
+        byte[] found = File.ReadAllBytes(dir.PrefsFile);
+        Write(dir, store =>
+        {
+            store.SetInt("n", 3);
+            store.SetInt("n", 2);
+            Assert.True(store.Flush());
+            store.SetInt("n", 4);
+        });
+        Assert.Equal(found, File.ReadAllBytes(dir.HistoryFile(1)));
+    }
+
+    [Fact]
+    public void AnEarlierFileIsRestoredAndTheFileItReplacesJoinsTheHistory()
+    {
+        using var dir = new TempDirectory();
+        Write(dir, store => store.SetInt("Coins", 5000));
+        Write(dir, store => store.SetInt("FirstRun", 2));
+        Write(dir, store => store.SetInt("Coins", 1400));
+        byte[] bad = File.ReadAllBytes(dir.PrefsFile);
+
+        using (PreferenceStore store = Open(dir, out _))
+        {
+            Assert.Equal(dir.HistoryFile(2), store.RestoreFromHistory(2));
+            Assert.Equal(5000, store.GetInt("Coins"));
+            Assert.Equal("cannot restore " + dir.HistoryFile(3) + ": there is no such file",
+                Assert.Throws<InvalidOperationException>(() => store.RestoreFromHistory(3)).Message);
+            Assert.Throws<ArgumentOutOfRangeException>(() => store.RestoreFromHistory(4));
+            Assert.True(store.Flush());
+        }
+
+        PreferenceStore read = Reopen(dir);
+        Assert.Equal((5000, 0), (read.GetInt("Coins"), read.GetInt("FirstRun")));
+        Assert.Equal(bad, File.ReadAllBytes(dir.HistoryFile(1)));
     }
 
     [Fact]
@@ -198,6 +277,42 @@ public class PreferenceFileTests
         Directory.Delete(dir.PrefsFile);
         Assert.True(store.Flush());
         Assert.Equal(1, Reopen(dir).GetInt("n"));
+    }
+
+    /// <summary>At the end of a frame a failed save is tried again once something changes, or
+    /// after a pause of frames; until one succeeds the store holds the notice for the player.</summary>
+    [Fact]
+    public void AFailedSaveShowsANoticeAndIsRetriedOnAChangeOrAfterAPause()
+    {
+        using var dir = new TempDirectory();
+        PreferenceStore store = Open(dir, out Log log);
+        Directory.CreateDirectory(dir.PrefsFile);
+        store.SetInt("n", 1);
+        Assert.False(store.FlushAtFrameEnd());
+        Assert.Equal("progress not saved: a folder is in the way", store.Notice);
+        string notice = store.Notice!;
+        Directory.Delete(dir.PrefsFile);
+
+        for (int frame = 1; frame < PreferenceStore.RetryFrames; frame++)
+        {
+            Assert.False(store.FlushAtFrameEnd());
+        }
+
+        Assert.Same(notice, store.Notice);
+        Assert.False(File.Exists(dir.PrefsFile));
+        Assert.True(store.FlushAtFrameEnd());
+        Assert.Null(store.Notice);
+        Assert.Equal(1, Reopen(dir).GetInt("n"));
+
+        File.Delete(dir.PrefsFile);
+        Directory.CreateDirectory(dir.PrefsFile);
+        store.SetInt("n", 2);
+        Assert.False(store.FlushAtFrameEnd());
+        Directory.Delete(dir.PrefsFile);
+        store.SetInt("other", 1);
+        Assert.True(store.FlushAtFrameEnd());
+        Assert.Equal(2, Reopen(dir).GetInt("n"));
+        Assert.Contains(log.Entries, e => e.Message == $"preferences saved to {dir.PrefsFile} again");
     }
 
     private static PreferenceStore Open(TempDirectory dir, out Log log)

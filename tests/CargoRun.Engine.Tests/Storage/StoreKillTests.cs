@@ -14,7 +14,8 @@ public class StoreKillTests(ITestOutputHelper output)
     /// <summary>
     /// A child process increments a counter and flushes, forever; it is killed (SIGKILL) at
     /// random moments, mostly mid-save. After every kill the file and its backup must each be one
-    /// complete state the writer saved, the counter never goes back, and the store never falls
+    /// complete state the writer saved, the counter never goes back, the newest earlier file
+    /// is never ahead of the file, and the store never falls
     /// back to empty once it held something.
     /// </summary>
     [Fact]
@@ -31,7 +32,7 @@ public class StoreKillTests(ITestOutputHelper output)
 
         for (int kill = 0; kill < Kills; kill++)
         {
-            using Process writer = StartWriter(dir.Path, out Func<string> writerErrors);
+            using Process writer = ChildProcess.StartStoreWriter(dir.Path, out Func<string> writerErrors);
             try
             {
                 // Most kills wait until the writer has loaded and is saving; some hit it while it
@@ -57,9 +58,9 @@ public class StoreKillTests(ITestOutputHelper output)
 
             int now = ReadState(dir.Path, "file");
             Assert.True(now >= counter, $"kill {kill}: counter went back from {counter} to {now}");
-            if (File.Exists(dir.BackupFile))
+            if (File.Exists(dir.HistoryFile(1)))
             {
-                File.Copy(dir.BackupFile, backupCopy.PrefsFile, overwrite: true);
+                File.Copy(dir.HistoryFile(1), backupCopy.PrefsFile, overwrite: true);
                 int backup = ReadState(backupCopy.Path, "backup");
                 Assert.True(backup > 0 && backup <= now, $"kill {kill}: backup holds {backup}, file {now}");
             }
@@ -78,52 +79,10 @@ public class StoreKillTests(ITestOutputHelper output)
     private static int ReadState(string directory, string what)
     {
         var log = new Log(capture: true);
-        PreferenceStore store = PreferenceStore.Open(directory, log);
+        // Read only: a claim by the test would keep the next writer out.
+        PreferenceStore store = PreferenceStore.OpenReadOnly(directory, log);
         Assert.True(log.Entries.Count == 0, $"{what}: {string.Join(" / ", log.Entries.Select(e => e.Message))}");
         return CounterState.Read(store);
-    }
-
-    private static Process StartWriter(string directory, out Func<string> errors)
-    {
-        var info = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(typeof(CounterState).Assembly.Location);
-        info.ArgumentList.Add(directory);
-        var process = Process.Start(info)!;
-        var text = new System.Text.StringBuilder();
-        process.ErrorDataReceived += (_, e) =>
-        {
-            lock (text)
-            {
-                text.AppendLine(e.Data);
-            }
-        };
-        process.BeginErrorReadLine();
-        errors = () =>
-        {
-            lock (text)
-            {
-                return text.Length == 0 ? "no error output" : text.ToString();
-            }
-        };
-        return process;
-    }
-
-    private static string DotnetHost()
-    {
-        // The SDK names its host for child processes; a test host started by it is that host too.
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (host is not null && File.Exists(host))
-        {
-            return host;
-        }
-
-        string? self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 
     // Sleep is too coarse to land inside a save that takes a fraction of a millisecond.

@@ -11,7 +11,11 @@ internal sealed class TempDirectory : IDisposable
 
     public string PrefsFile => File("prefs.json");
 
+    /// <summary>The backup an older version of the game keeps.</summary>
     public string BackupFile => File("prefs.json.bak");
+
+    /// <summary>Earlier file <paramref name="n"/> of the history, 1 the newest.</summary>
+    public string HistoryFile(int n) => File($"prefs.json.{n}");
 
     public void Dispose()
     {

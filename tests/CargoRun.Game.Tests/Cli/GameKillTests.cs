@@ -49,7 +49,8 @@ public class GameKillTests(ITestOutputHelper output)
             int seen = await PlayAndKill(dir.Path, telemetry, TimeSpan.FromMilliseconds(random.NextDouble() * 2500), saved, where);
 
             var log = new Log(capture: true);
-            var prefs = PreferenceStore.Open(dir.Path, log);
+            // Read only: a claim by the test would keep the next start out.
+            var prefs = PreferenceStore.OpenReadOnly(dir.Path, log);
             Assert.True(log.Entries.Count == 0, $"{where}: {string.Join(" / ", log.Entries.Select(e => e.Message))}");
             int coins = prefs.GetInt("Coins");
             Assert.True(coins >= seen, $"{where}: the file holds {coins} coins after the run was seen to save {seen}");

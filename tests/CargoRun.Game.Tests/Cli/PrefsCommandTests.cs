@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using CargoRun.Cli;
 
 namespace CargoRun.Game.Tests.Cli;
@@ -79,6 +80,13 @@ public sealed class PrefsCommandTests : IDisposable
     [InlineData("--data-dir", "", "list")]
     [InlineData("--data-dir=", "list")]
     [InlineData("--data-dir", "x", "--data-dir", "y", "list")]
+    [InlineData("restore")]
+    [InlineData("restore", "0")]
+    [InlineData("restore", "4")]
+    [InlineData("restore", "+1")]
+    [InlineData("restore", "one")]
+    [InlineData("restore", "1", "2")]
+    [InlineData("set", "_check", "int:1")]
     public void BadInputNamesTheProblemShowsUsageAndWritesNothing(params string[] args)
     {
         string data = Path.Combine(_dir, "data");
@@ -102,7 +110,59 @@ public sealed class PrefsCommandTests : IDisposable
 
         Assert.Equal((0, ""), (code, stdout));
         Assert.StartsWith("error: preferences file ", stderr);
+        Assert.Contains("left as it is (only reading)", stderr);
         Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
+    }
+
+    /// <summary>Keys and strings come out one line per key whatever they hold: no line can be
+    /// faked and no control sequence reaches the terminal.</summary>
+    [Fact]
+    public void KeysAndStringsArePrintedEscapedOneLineEach()
+    {
+        Assert.Equal(0, Run("set", "Coins", "int:1400").Code);
+        Assert.Equal(0, Run("set", "Fake\nCoins int 99999", "string:x").Code);
+        Assert.Equal(0, Run("set", "Name", "string:\u001b[2J\u001b]0;owned\u0007 and \u009b31m").Code);
+        Assert.Equal(0, Run("set", "Path", "string:C:\\games\tdone\r\u2028").Code);
+
+        Assert.Equal(
+            (0, "Coins int 1400\n" +
+                "Fake\\nCoins int 99999 string x\n" +
+                "Name string \\x1B[2J\\x1B]0;owned\\x07 and \\x9B31m\n" +
+                "Path string C:\\\\games\\tdone\\r\\u2028\n", ""),
+            Run("list"));
+        Assert.Equal((0, "\\x1B[2J\\x1B]0;owned\\x07 and \\x9B31m\n", ""), Run("get", "Name"));
+        Assert.Equal((1, "", "cargorun prefs: no preference 'a\\nb'\n"), Run("get", "a\nb"));
+    }
+
+    [Fact]
+    public void RestoreBringsBackAnEarlierFileAndSaysWhich()
+    {
+        Assert.Equal(0, Run("set", "Coins", "int:9000").Code);
+        Assert.Equal(0, Run("set", "Coins", "int:1400").Code);
+        Assert.Equal(0, Run("set", "FirstRun", "int:2").Code);
+
+        (int code, string stdout, string stderr) = Run("restore", "2");
+
+        Assert.Equal((0, ""), (code, stderr));
+        string file = Path.Combine(_dir, "prefs.json");
+        Assert.Matches($@"^restored {Regex.Escape(file)}\.2 \(written \d{{4}}-\d\d-\d\d \d\d:\d\d:\d\d UTC, 1 keys\); the file it replaced is now {Regex.Escape(file)}\.1\n$", stdout);
+        Assert.Equal((0, "Coins int 9000\n", ""), Run("list"));
+        Assert.Equal(0, Run("restore", "1").Code);
+        Assert.Equal((0, "Coins int 1400\nFirstRun int 2\n", ""), Run("list"));
+    }
+
+    [Fact]
+    public void RestoringAMissingEarlierFileChangesNothing()
+    {
+        Assert.Equal(0, Run("set", "Coins", "int:9000").Code);
+        byte[] before = File.ReadAllBytes(Path.Combine(_dir, "prefs.json"));
+
+        (int code, string stdout, string stderr) = Run("restore", "3");
+
+        Assert.Equal((1, ""), (code, stdout));
+        Assert.Equal($"cargorun prefs: cannot restore {Path.Combine(_dir, "prefs.json.3")}: there is no such file; nothing was changed\n", stderr);
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(_dir, "prefs.json")));
     }
 
     [Fact]

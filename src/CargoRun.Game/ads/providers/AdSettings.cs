@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using CargoRun.Engine.Diagnostics;
+using CargoRun.Engine.Storage;
 
 namespace CargoRun.Game.Ads.Providers;
 
@@ -16,6 +17,9 @@ namespace CargoRun.Game.Ads.Providers;
 public sealed class AdSettings
 {
     public const string FileName = "ads.json";
+
+    /// <summary>The largest settings file read.</summary>
+    public const int MaxFileBytes = 1 << 20;
     public const int DefaultSeed = 1;
 
     /// <summary>The longest time any setting may take, so a typing slip cannot stall a run for days.</summary>
@@ -83,12 +87,12 @@ public sealed class AdSettings
         string text;
         try
         {
-            if (!File.Exists(path))
-            {
-                return baseSettings;
-            }
-
-            text = File.ReadAllText(path);
+            ReadOnlySpan<byte> bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
+            text = System.Text.Encoding.UTF8.GetString(bytes.StartsWith("\uFEFF"u8) ? bytes[3..] : bytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return baseSettings;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
