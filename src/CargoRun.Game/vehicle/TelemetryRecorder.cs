@@ -7,7 +7,8 @@ namespace CargoRun.Game.Vehicle;
 /// Writes the player truck's state as CSV, one row every 0.1 s of unscaled time (frames ÷ 60 in a
 /// headless run, so a pause does not stop it), at the end of the frame, while a truck tagged
 /// "Player" with a drive model (<see cref="ITruckDrive"/>, either rig) exists. Columns: <see cref="Header"/>, then
-/// any added with <see cref="AddColumn"/> before the first row. Each row is flushed as written.
+/// any added with <see cref="AddColumn"/> before the first row. Each row is flushed as written; a
+/// write that fails (a full disk) ends the recording with one warning in the log, never the run.
 /// Main thread only.
 /// </summary>
 public sealed class TelemetryRecorder : IDisposable
@@ -21,6 +22,7 @@ public sealed class TelemetryRecorder : IDisposable
     private readonly List<(string Name, Func<GameHost, string> Value)> _columns = [];
     private GameHost? _host;
     private bool _headerWritten;
+    private bool _failed;
     private int _rows;
 
     public TelemetryRecorder(TextWriter writer) => _writer = writer;
@@ -53,12 +55,32 @@ public sealed class TelemetryRecorder : IDisposable
             _host.FrameEnded -= OnFrameEnded;
         }
 
-        _writer.Dispose();
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (IOException) when (_failed)
+        {
+            // What could not be written was reported when the recording stopped.
+        }
     }
 
     private void OnFrameEnded()
     {
-        var host = _host!;
+        try
+        {
+            WriteDueRow(_host!);
+        }
+        catch (IOException e)
+        {
+            _failed = true;
+            _host!.FrameEnded -= OnFrameEnded;
+            _host.Log.Warning($"telemetry stopped: {e.Message}");
+        }
+    }
+
+    private void WriteDueRow(GameHost host)
+    {
         float time = host.Time.UnscaledTime;
         // A little slack: sixty steps of 1/60 s add up to slightly more or less than 1 in floats.
         if (time < (_rows + 1) * Interval - 1e-4f)

@@ -29,9 +29,10 @@ public class DiskFullTests(ITestOutputHelper output)
         byte[] good = File.ReadAllBytes(prefs);
         disk.Fill();
 
-        var (code, log) = Run(data, "--level", "0", "--truck", "0", "--autopilot", "--seconds", "20");
+        var (code, log) = Run(data, "--level", "0", "--truck", "0", "--autopilot", "--seconds", "20", "--telemetry", Path.Combine(disk.Path, "run.csv"));
 
         Assert.True(code == 0, log);
+        Assert.Single(log.Split('\n'), l => l.StartsWith("warning: telemetry stopped: ", StringComparison.Ordinal));
         Assert.Contains("info: scene loaded MainLevel (index 2)", log);
         Assert.Single(log.Split('\n'), l => l.StartsWith($"warning: stopped writing the log file {Path.Combine(data, "cargorun.log")}: ", StringComparison.Ordinal));
         Assert.Single(log.Split('\n'), l => l.StartsWith($"error: cannot save preferences to {prefs}: ", StringComparison.Ordinal));
