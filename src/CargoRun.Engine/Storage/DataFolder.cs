@@ -81,23 +81,47 @@ public sealed class DataFolder : IDisposable
     /// <summary>
     /// True when <paramref name="path"/> is one of the files the game keeps in
     /// <paramref name="dataDirectory"/> (the saved state, its history and backups, their temporary
-    /// and damaged copies, the lock, the log), also through symbolic links, so that an output
-    /// file asked for on the command line can never overwrite one of them.
+    /// and damaged copies, the lock, the log), also through symbolic links and as another name (a
+    /// hard link) of one of them, so that an output file asked for on the command line can never
+    /// overwrite one of them.
     /// </summary>
     public static bool IsKeptFile(string dataDirectory, string path)
     {
         string file = Canonical(path, 0);
+        string folder = Canonical(dataDirectory, 0);
         string? parent = System.IO.Path.GetDirectoryName(file);
-        if (parent is null || !string.Equals(parent, Canonical(dataDirectory, 0), StringComparison.Ordinal))
+        if (parent is not null && string.Equals(parent, folder, StringComparison.Ordinal) && IsKeptName(System.IO.Path.GetFileName(file)))
         {
-            return false;
+            return true;
         }
 
-        string name = System.IO.Path.GetFileName(file);
-        return name == PreferenceStore.FileName
-            || name.StartsWith(PreferenceStore.FileName + ".", StringComparison.Ordinal)
-            || name.StartsWith(LockFileName, StringComparison.Ordinal)
-            || name == LogFileName;
+        return FileIdentity.Of(file) is { } output && IsOtherNameOfKeptFile(folder, output);
+    }
+
+    private static bool IsKeptName(string name) =>
+        name == PreferenceStore.FileName
+        || name.StartsWith(PreferenceStore.FileName + ".", StringComparison.Ordinal)
+        || name.StartsWith(LockFileName, StringComparison.Ordinal)
+        || name == LogFileName;
+
+    private static bool IsOtherNameOfKeptFile(string folder, FileIdentity output)
+    {
+        try
+        {
+            foreach (string name in Directory.EnumerateFiles(folder))
+            {
+                if (IsKeptName(System.IO.Path.GetFileName(name)) && FileIdentity.Of(name) == output)
+                {
+                    return true;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Then only the names can tell.
+        }
+
+        return false;
     }
 
     public void Dispose()

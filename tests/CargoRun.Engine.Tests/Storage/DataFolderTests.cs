@@ -127,6 +127,28 @@ public class DataFolderTests
         Assert.Equal(kept, DataFolder.IsKeptFile(dir.File("link-to-data"), dir.File(path)));
     }
 
+    [Theory]
+    [InlineData("prefs.json", true)]
+    [InlineData("prefs.json.1", true)]
+    [InlineData("cargorun.log", true)]
+    [InlineData("cargorun.lock", true)]
+    [InlineData("ads.json", false)]
+    public void AnotherNameOfAKeptFileIsOneOfThem(string target, bool kept)
+    {
+        using var dir = new TempDirectory();
+        Directory.CreateDirectory(dir.File("data"));
+        File.WriteAllText(dir.File("data/" + target), "{}");
+        Assert.Equal(0, Link(dir.File("data/" + target), dir.File("out.csv")));
+        File.WriteAllText(dir.File("copy.csv"), "{}");
+
+        Assert.Equal(kept, DataFolder.IsKeptFile(dir.File("data"), dir.File("out.csv")));
+        Assert.False(DataFolder.IsKeptFile(dir.File("data"), dir.File("copy.csv")));
+        Assert.False(DataFolder.IsKeptFile(dir.File("data"), dir.File("absent.csv")));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "link")]
+    private static extern int Link([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string existing, [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string newPath);
+
     private static bool IsLockedFromOutside(string folder)
     {
         // Another open file description of the lock file stands for another process: flock
