@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using CargoRun.Engine.Diagnostics;
 
 namespace CargoRun.Engine.Storage;
@@ -33,6 +34,10 @@ internal sealed class PreferenceFile
 
     // _current came from a history file, so it is in the history already.
     private bool _currentInHistory;
+
+    // _current is what the file on disk holds (it was read from there), so the history can take
+    // that file itself instead of a copy.
+    private bool _currentIsTheFile;
 
     // This writer has saved once: the file it found went into the history then, and later saves
     // of the same run only replace the file.
@@ -78,6 +83,7 @@ internal sealed class PreferenceFile
             }
 
             _current = main.Bytes;
+            _currentIsTheFile = true;
             return main.Entries;
         }
 
@@ -168,6 +174,7 @@ internal sealed class PreferenceFile
 
         _current = bytes;
         _currentInHistory = false;
+        _currentIsTheFile = true;
         _savedOnce = true;
         return Saved();
     }
@@ -197,7 +204,14 @@ internal sealed class PreferenceFile
     /// never the file itself changed.</summary>
     private void PushIntoHistory(byte[] replaced)
     {
-        WriteSynced(_historyTempPath, replaced);
+        // A second name of the file about to be replaced takes no room on the disk, so a disk
+        // with room for the new file alone still takes the save; a copy is the way where links
+        // are not to be had.
+        if (!(_currentIsTheFile && TryLink(_path, _historyTempPath)))
+        {
+            WriteSynced(_historyTempPath, replaced);
+        }
+
         for (int n = HistoryLength; n > 1; n--)
         {
             string older = HistoryPath(n - 1);
@@ -347,6 +361,20 @@ internal sealed class PreferenceFile
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }
+
+    private static bool TryLink(string existing, string newPath)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        TryDelete(newPath);
+        return Link(existing, newPath) == 0;
+    }
+
+    [DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int Link([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string newPath);
 
     private static void TryDelete(string path)
     {

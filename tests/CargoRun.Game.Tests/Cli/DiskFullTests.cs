@@ -57,6 +57,34 @@ public class DiskFullTests(ITestOutputHelper output)
         Assert.Equal(4321, PreferenceStore.OpenReadOnly(data, new Log()).GetInt("Coins"));
     }
 
+    [Fact]
+    public void A_disk_with_room_for_the_new_file_alone_takes_the_first_save_of_a_run_and_its_history()
+    {
+        using SmallDisk? disk = SmallDisk.TryMount(64 << 10, out string why);
+        if (disk is null)
+        {
+            output.WriteLine($"skipped: {why}");
+            return;
+        }
+
+        string data = Path.Combine(disk.Path, "data");
+        string prefs = Path.Combine(data, PreferenceStore.FileName);
+        Assert.Equal(0, Run(data, "--frames", "240").Code);
+        byte[] good = File.ReadAllBytes(prefs);
+        disk.Fill();
+        disk.LeaveFree(4096);
+
+        using (PreferenceStore store = PreferenceStore.Open(data, new Log()))
+        {
+            store.SetInt("Coins", 4321);
+            Assert.True(store.Flush(), store.Notice);
+        }
+
+        Assert.Equal(good, File.ReadAllBytes(prefs + ".1"));
+        Assert.Equal(4321, PreferenceStore.OpenReadOnly(data, new Log()).GetInt("Coins"));
+        Assert.Empty(Directory.GetFiles(data, "prefs.json.tmp-*"));
+    }
+
     private static (int Code, string Log) Run(string dataDir, params string[] args)
     {
         var err = new StringWriter();
@@ -117,6 +145,13 @@ public class DiskFullTests(ITestOutputHelper output)
         }
 
         public void Free() => File.Delete(_filler);
+
+        /// <summary>Gives back the last <paramref name="bytes"/> of the filler.</summary>
+        public void LeaveFree(int bytes)
+        {
+            using var filler = new FileStream(_filler, FileMode.Open, FileAccess.Write, FileShare.None, bufferSize: 0);
+            filler.SetLength(filler.Length - bytes);
+        }
 
         public void Dispose()
         {
