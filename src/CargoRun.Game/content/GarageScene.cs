@@ -222,7 +222,7 @@ public static class GarageScene
             float x = 110 + (n % 5) * 220, y = 150 + (n / 5) * 220;
             buttons[n] = UiKit.Button(t, $"Level{n}Button", $"LEVEL {n + 1}", x, y, 200, 150, () => { });
             times[n] = UiKit.Label(buttons[n].Transform, "BestTime", "Best Time 00:00", 0, -12, 200, 30, 20f, UiKit.BottomCentre);
-            var lockMark = UiKit.Box(buttons[n].Transform, "Lock", 0, 0, 200, 150, new Color(10, 12, 18, 240), roundness: 0.25f);
+            var lockMark = UiKit.Box(buttons[n].Transform, "Lock", 0, 0, 200, 150, new Color(10, 12, 18), roundness: 0.25f);
             lockMark.RaycastTarget = false;
             UiKit.Label(lockMark.Transform, "Text", "LOCKED", 0, 0, 200, 40, 26f, UiKit.Centre, color: new Color(200, 200, 200));
             locks[n] = lockMark.GameObject;

@@ -52,6 +52,16 @@ public class MenuTests
         Assert.Null(host.Find("AcceptPage"));
     }
 
+    [Fact]
+    public void A_locked_level_card_hides_its_name_and_best_time_under_an_opaque_lock()
+    {
+        using var host = Garage();
+        Click(host, "PlayButton");
+        var select = host.FindObjectOfType<LevelSelect>()!;
+        // A see-through lock lets "LEVEL 10" and its best time show round the word LOCKED.
+        Assert.All(select.Locks.Where(l => l.ActiveSelf), l => Assert.Equal(255, l.GetComponent<Image>()!.Color.A));
+    }
+
     [Theory]
     [InlineData(2f, 5.7f, "Best Time 02:05")]
     [InlineData(12f, 30f, "Best Time 12:30")]
