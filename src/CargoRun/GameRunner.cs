@@ -148,21 +148,32 @@ public static class GameRunner
             host.Input.AddDevice(new ScriptPlayer(host, script, Environment.CurrentDirectory));
         }
 
-        Console.CancelKeyPress += (_, e) =>
+        // Ctrl+C ends the run as the window's close button does. The handler goes with the run:
+        // left on the process-wide event it would keep this run's host and scene alive for as
+        // long as the process lives (every start a test process makes, one after another).
+        ConsoleCancelEventHandler quitOnCtrlC = (_, e) =>
         {
             e.Cancel = true;
             host.Application.Quit();
         };
-
-        if (telemetry is not null)
+        Console.CancelKeyPress += quitOnCtrlC;
+        try
         {
-            AddLevelColumns(telemetry);
-            telemetry.Attach(host);
+            if (telemetry is not null)
+            {
+                AddLevelColumns(telemetry);
+                telemetry.Attach(host);
+            }
+
+            Boot(host, options);
+            Loop(host, options);
+            host.Shutdown();
+            return 0;
         }
-        Boot(host, options);
-        Loop(host, options);
-        host.Shutdown();
-        return 0;
+        finally
+        {
+            Console.CancelKeyPress -= quitOnCtrlC;
+        }
     }
 
     /// <summary>An output file asked for on the command line or in the script that is one of the

@@ -25,6 +25,22 @@ public sealed class GameRunnerTests : IDisposable
     }
 
     [Fact]
+    public void A_finished_run_leaves_nothing_of_itself_reachable_in_the_process()
+    {
+        // A run that left a handler on a process-wide event kept its whole host and scene alive.
+        string[] args = ["--headless", "--data-dir", _dir, "--frames", "20"];
+        Assert.Equal(0, Run(args).Code);
+        long before = GC.GetTotalMemory(forceFullCollection: true);
+        for (int i = 0; i < 8; i++)
+        {
+            Assert.Equal(0, Run(args).Code);
+        }
+
+        long grown = GC.GetTotalMemory(forceFullCollection: true) - before;
+        Assert.True(grown < 1 << 20, $"the heap grew by {grown / 1024} KB over 8 runs");
+    }
+
+    [Fact]
     public void Level_options_boot_through_the_menu_and_play_the_second_copy_of_the_level()
     {
         var (code, err) = Run("--headless", "--data-dir", _dir, "--level", "3", "--truck", "0", "--seconds", "6");
