@@ -8,21 +8,6 @@ public static class Probe
     /// <param name="home">HOME for the probe (where ALSA looks for its configuration), or null to keep ours.</param>
     public static string Run(string workingDirectory, string? home, params string[] args)
     {
-        // A display that could not be opened says nothing of the code under test; it is a server
-        // gone between its start and the probe's, and one more server is tried.
-        const string NoDisplay = "Failed to open display";
-        var (code, output) = RunOnce(workingDirectory, home, args);
-        if (code != 0 && output.Contains(NoDisplay, StringComparison.Ordinal))
-        {
-            (code, output) = RunOnce(workingDirectory, home, args);
-        }
-
-        Assert.True(code == 0, $"the probe failed ({code}): {output}");
-        return output;
-    }
-
-    private static (int Code, string Output) RunOnce(string workingDirectory, string? home, string[] args)
-    {
         using var server = VirtualDisplay.Start();
         string probe = Path.Combine(AppContext.BaseDirectory, "CargoRun.RenderProbe.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -47,6 +32,7 @@ public static class Probe
         var errors = process.StandardError.ReadToEndAsync();
         string output = process.StandardOutput.ReadToEnd();
         Assert.True(process.WaitForExit(60_000), "the probe did not finish within a minute");
-        return process.ExitCode == 0 ? (0, output) : (process.ExitCode, output + errors.Result);
+        Assert.True(process.ExitCode == 0, $"the probe failed ({process.ExitCode}): {output}{errors.Result}");
+        return output;
     }
 }

@@ -59,12 +59,17 @@ public class ScreenshotTests
 
     private static PngImage Shoot(string time, int quality = 3, bool graded = false)
     {
-        // One file per kind of picture, replaced on each run: the last one stays to look at when a check fails.
+        // One file per kind of picture, replaced on each run: the last one stays to look at when a
+        // check fails. The probe writes a name of its own first, so test runs side by side on one
+        // machine never read each other's half-written picture.
         string dir = Path.Combine(Path.GetTempPath(), "cargorun-render-tests");
         Directory.CreateDirectory(dir);
-        string output = Path.Combine(dir, $"{time}-{quality}{(graded ? "-graded" : "")}.png");
+        string name = $"{time}-{quality}{(graded ? "-graded" : "")}";
+        string output = Path.Combine(dir, $"{name}.{Environment.ProcessId}.png");
         Probe.Run(dir, null, output, time, quality.ToString(), graded ? "graded" : "plain");
-        return PngImage.Load(output);
+        var image = PngImage.Load(output);
+        File.Move(output, Path.Combine(dir, name + ".png"), overwrite: true);
+        return image;
     }
 
     private static (double R, double G, double B) Mean(PngImage image, int x0, int y0, int x1, int y1)

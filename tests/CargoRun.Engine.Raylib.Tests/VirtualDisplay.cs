@@ -13,7 +13,10 @@ namespace CargoRun.Engine.Raylib.Tests;
 /// tried. A server left to pick its number itself (-displayfd) is not safe beside another: while it
 /// tries a number in use it removes that server's socket file before it moves on, so the probe of a
 /// test running in parallel could no longer open its display. The server counts as started once
-/// its socket accepts a connection and the display's lock file names its process.
+/// its socket accepts a connection and the display's lock file names its process. It never resets:
+/// an X server by default starts over each time its last client leaves, and a probe connecting
+/// while it does (after that first connection, or between two of the probe's own) could not open
+/// the display.
 /// </remarks>
 public sealed class VirtualDisplay : IDisposable
 {
@@ -54,7 +57,7 @@ public sealed class VirtualDisplay : IDisposable
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
-            foreach (var arg in new[] { ":" + number, "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+            foreach (var arg in new[] { ":" + number, "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
             {
                 start.ArgumentList.Add(arg);
             }
