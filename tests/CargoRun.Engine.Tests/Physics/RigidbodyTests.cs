@@ -4,6 +4,7 @@ using CargoRun.Engine.Rendering;
 
 namespace CargoRun.Engine.Tests.Physics;
 
+[Collection(PhysicsAllocationCollection.Name)]
 public class RigidbodyTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using CargoRun.Engine.Physics;
 
 namespace CargoRun.Engine.Tests.Physics;
 
+[Collection(PhysicsAllocationCollection.Name)]
 public class TriggerTests
 {
     /// <summary>A 4 m trigger zone at x = 10 and a box sliding through it at 5 m/s without gravity.</summary>
