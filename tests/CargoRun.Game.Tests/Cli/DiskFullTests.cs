@@ -16,18 +16,11 @@ public class DiskFullTests(ITestOutputHelper output)
     [Fact]
     public void On_a_full_disk_the_game_plays_on_keeps_the_last_good_file_and_saves_once_there_is_room()
     {
-        using SmallDisk? disk = SmallDisk.TryMount(64 << 10, out string why);
+        using SmallDisk? disk = FullDiskWithASave(out string data, out string prefs, out byte[] good);
         if (disk is null)
         {
-            output.WriteLine($"skipped: {why}");
             return;
         }
-
-        string data = Path.Combine(disk.Path, "data");
-        string prefs = Path.Combine(data, PreferenceStore.FileName);
-        Assert.Equal(0, Run(data, "--frames", "240").Code);
-        byte[] good = File.ReadAllBytes(prefs);
-        disk.Fill();
 
         var (code, log) = Run(data, "--level", "0", "--truck", "0", "--autopilot", "--seconds", "20", "--telemetry", Path.Combine(disk.Path, "run.csv"));
 
@@ -60,18 +53,11 @@ public class DiskFullTests(ITestOutputHelper output)
     [Fact]
     public void A_disk_with_room_for_the_new_file_alone_takes_the_first_save_of_a_run_and_its_history()
     {
-        using SmallDisk? disk = SmallDisk.TryMount(64 << 10, out string why);
+        using SmallDisk? disk = FullDiskWithASave(out string data, out string prefs, out byte[] good);
         if (disk is null)
         {
-            output.WriteLine($"skipped: {why}");
             return;
         }
-
-        string data = Path.Combine(disk.Path, "data");
-        string prefs = Path.Combine(data, PreferenceStore.FileName);
-        Assert.Equal(0, Run(data, "--frames", "240").Code);
-        byte[] good = File.ReadAllBytes(prefs);
-        disk.Fill();
         disk.LeaveFree(4096);
 
         using (PreferenceStore store = PreferenceStore.Open(data, new Log()))
@@ -83,6 +69,35 @@ public class DiskFullTests(ITestOutputHelper output)
         Assert.Equal(good, File.ReadAllBytes(prefs + ".1"));
         Assert.Equal(4321, PreferenceStore.OpenReadOnly(data, new Log()).GetInt("Coins"));
         Assert.Empty(Directory.GetFiles(data, "prefs.json.tmp-*"));
+    }
+
+    /// <summary>A 64 KB tmpfs holding the saved state of one short run, then filled to the last
+    /// byte; null, with the reason in the test's output, where no tmpfs can be mounted.</summary>
+    private SmallDisk? FullDiskWithASave(out string data, out string prefs, out byte[] good)
+    {
+        SmallDisk? disk = SmallDisk.TryMount(64 << 10, out string why);
+        data = prefs = "";
+        good = [];
+        if (disk is null)
+        {
+            output.WriteLine($"skipped: {why}");
+            return null;
+        }
+
+        try
+        {
+            data = Path.Combine(disk.Path, "data");
+            prefs = Path.Combine(data, PreferenceStore.FileName);
+            Assert.Equal(0, Run(data, "--frames", "240").Code);
+            good = File.ReadAllBytes(prefs);
+            disk.Fill();
+            return disk;
+        }
+        catch
+        {
+            disk.Dispose();
+            throw;
+        }
     }
 
     private static (int Code, string Log) Run(string dataDir, params string[] args)
