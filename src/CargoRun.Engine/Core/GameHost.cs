@@ -56,6 +56,9 @@ public sealed partial class GameHost : IDisposable
 
     public IBackend Backend { get; }
 
+    /// <summary>The one-per-host objects that components find each other by (see <see cref="ServiceLookup"/>).</summary>
+    public ServiceLookup Services { get; } = new();
+
     public GameTime Time { get; }
 
     public InputState Input { get; } = new();
@@ -239,6 +242,7 @@ public sealed partial class GameHost : IDisposable
             DestroyNow(_roots[i]);
         }
 
+        Services.Clear();
         Prefs.Flush();
         Physics.Dispose();
         Backend.Dispose();
