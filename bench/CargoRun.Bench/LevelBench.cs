@@ -18,7 +18,7 @@ public static class LevelBench
             warmUp.DriveToFinish(LevelDrive.FrameLimit(0));
         }
 
-        for (int level = 0; level < ItemManager.ClockTable.Length; level++)
+        for (int level = 0; level < LevelRun.ClockTable.Length; level++)
         {
             using var drive = LevelDrive.Enter(level);
             var clock = Stopwatch.StartNew();

@@ -1,8 +1,8 @@
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Diagnostics;
 using CargoRun.Engine.Storage;
+using CargoRun.Game;
 using CargoRun.Game.Ads.Providers;
-using CargoRun.Game.Content;
 using CargoRun.Game.Level;
 using CargoRun.Game.Shell;
 
@@ -69,7 +69,7 @@ internal sealed class LevelDrive : IDisposable
     /// <summary>The clock a level starts with, in seconds, plus a margin: the autopilot is done by then.</summary>
     public static int FrameLimit(int level)
     {
-        var (minutes, seconds) = ItemManager.ClockTable[level];
+        var (minutes, seconds) = LevelRun.ClockTable[level];
         return (int)((minutes * 60f + seconds + 30f) / Frame);
     }
 }

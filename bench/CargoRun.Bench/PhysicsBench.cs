@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Storage;
-using CargoRun.Game.Content;
+using CargoRun.Game;
 using CargoRun.Game.Shell;
 using CargoRun.Game.Vehicle;
 
@@ -32,8 +32,8 @@ public static class PhysicsBench
         host.Boot(TestTrackScene.Name);
         var player = host.FindWithTag("Player")!;
         // The bench drives: the driver controls (of either rig) would hand the truck no input.
-        host.FindObjectOfType<InputSystem>()!.Enabled = false;
-        host.FindObjectOfType<TruckInput>()!.Enabled = false;
+        host.FindObjectOfType<DriverInput>()!.Enabled = false;
+        host.FindObjectOfType<SingleAxleDriverInput>()!.Enabled = false;
         var controller = player.GetComponent<ITruckDrive>()!;
         var spec = TruckCatalog.Specs[truck];
         float wheelbase = spec.FrontAxle - (spec.MidAxle + spec.RearAxle) / 2f;

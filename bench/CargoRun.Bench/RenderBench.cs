@@ -2,7 +2,7 @@ using System.Diagnostics;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Raylib;
 using CargoRun.Engine.Storage;
-using CargoRun.Game.Content;
+using CargoRun.Game;
 using CargoRun.Game.Shell;
 
 namespace CargoRun.Bench;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using CargoRun.Game.Content.Levels;
+using CargoRun.Game.Level.Layout;
 using CargoRun.Game.Shell;
 
 namespace CargoRun.Bench;

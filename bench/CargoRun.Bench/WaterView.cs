@@ -1,6 +1,6 @@
 using System.Numerics;
 using CargoRun.Engine.Core;
-using CargoRun.Game.Content.Levels;
+using CargoRun.Game.Level.Layout;
 using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Bench;
@@ -32,7 +32,7 @@ internal static class WaterView
             along = -along;
         }
 
-        if (camera.GetComponent<SmoothFollow>() is { } follow)
+        if (camera.GetComponent<FollowCamera>() is { } follow)
         {
             follow.Enabled = false;
         }

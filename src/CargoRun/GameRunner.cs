@@ -6,8 +6,8 @@ using CargoRun.Engine.Platform;
 using CargoRun.Engine.Raylib;
 using CargoRun.Engine.Scenes;
 using CargoRun.Engine.Storage;
+using CargoRun.Game;
 using CargoRun.Game.Ads.Providers;
-using CargoRun.Game.Content;
 using CargoRun.Game.Level;
 using CargoRun.Game.Shell;
 using CargoRun.Game.Vehicle;
@@ -140,7 +140,7 @@ public static class GameRunner
             Browser = options.Headless ? new RecordingUrlOpener() : new SystemBrowser(log),
             RethrowHookExceptions = false,
         });
-        GameScenes.Register(host.Scenes, new GameSetup { TouchControls = options.Touch, Autopilot = options.Autopilot, DeveloperKeys = options.Developer });
+        GameScenes.Register(host.Scenes, new GameSetup { TouchControls = options.TouchControls, Autopilot = options.Autopilot, DeveloperKeys = options.DeveloperKeys });
         // Headless runs have no player to answer ads: a simulated viewer watches each to the end.
         AdNetwork.Attach(host, AdSettings.ForRun(dataDir, options.AdsSpec, log)).AutoViewer = options.Headless;
         if (script is not null)
@@ -215,9 +215,9 @@ public static class GameRunner
     /// and the page the player sees.</summary>
     private static void AddLevelColumns(TelemetryRecorder telemetry)
     {
-        telemetry.AddColumn("clock", _ => ItemManager.instance?.ClockText ?? string.Empty);
-        telemetry.AddColumn("fuel", _ => ItemManager.instance?.TotalFuel.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty);
-        telemetry.AddColumn("score", _ => ItemManager.instance?.TotalScore.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty);
+        telemetry.AddColumn("clock", _ => LevelRun.Instance?.ClockText ?? string.Empty);
+        telemetry.AddColumn("fuel", _ => LevelRun.Instance?.Fuel.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty);
+        telemetry.AddColumn("score", _ => LevelRun.Instance?.TotalScore.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty);
         telemetry.AddColumn("page", LevelPages.Topmost);
     }
 

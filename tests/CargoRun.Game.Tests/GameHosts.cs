@@ -2,7 +2,7 @@ using CargoRun.Engine.Core;
 using CargoRun.Engine.Diagnostics;
 using CargoRun.Engine.Storage;
 using CargoRun.Game.Ads.Providers;
-using CargoRun.Game.Content;
+using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Tests;
 

@@ -115,8 +115,8 @@ public static class CommandLine
                 "--screenshot" => o with { ScreenshotPath = reader.Value(option) },
                 "--at-frame" => o with { AtFrame = Int(option, reader.Value(option), 0, int.MaxValue) },
                 "--ads" => o with { AdsSpec = reader.Value(option) },
-                "--touch" => o with { Touch = true },
-                "--dev" => o with { Developer = true },
+                "--touch" => o with { TouchControls = true },
+                "--dev" => o with { DeveloperKeys = true },
                 _ => throw new CommandLineException($"unknown option \"{option}\""),
             };
         }

@@ -53,10 +53,10 @@ public sealed record GameOptions
     /// <summary>The <c>--ads</c> argument; the runner checks it (see <c>AdSettings.ParseArgument</c>).</summary>
     public string? AdsSpec { get; init; }
 
-    public bool Touch { get; init; }
+    public bool TouchControls { get; init; }
 
     /// <summary>The menu's developer keys act; without it they do nothing.</summary>
-    public bool Developer { get; init; }
+    public bool DeveloperKeys { get; init; }
 
     public bool Help { get; init; }
 }

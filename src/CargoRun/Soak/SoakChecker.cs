@@ -2,9 +2,9 @@ using CargoRun.Engine.Core;
 using CargoRun.Engine.Diagnostics;
 using CargoRun.Game.Ads;
 using CargoRun.Game.Ads.Providers;
-using CargoRun.Game.Content;
 using CargoRun.Game.Level;
 using CargoRun.Game.Shell;
+using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Soak;
 
@@ -31,7 +31,7 @@ internal sealed class SoakChecker
     private const string WipeLine = "PrefStore.DeleteAll ();";
 
     // The finish of the last level unlocks one past it, so that key is watched too.
-    private static readonly string[] LevelKeys = [.. Enumerable.Range(0, ItemManager.ClockTable.Length + 1).Select(PrefKeys.Level)];
+    private static readonly string[] LevelKeys = [.. Enumerable.Range(0, LevelRun.ClockTable.Length + 1).Select(PrefKeys.Level)];
     private static readonly string[] TruckKeys = [.. Enumerable.Range(0, TruckModels.Count).Select(PrefKeys.Truck)];
 
     private readonly bool[] _unlocked = new bool[LevelKeys.Length];
@@ -43,7 +43,7 @@ internal sealed class SoakChecker
     private float _creditDue = float.NaN;
     private float _suspendedSince = float.NaN;
     private float _loadingSeconds;
-    private RewardVideoCallback? _wrapper;
+    private RewardedVideoCallback? _wrapper;
 
     public SoakChecker(Log log) => log.Written += OnLog;
 
@@ -93,7 +93,7 @@ internal sealed class SoakChecker
             throw new SoakFailure($"the saved coins are negative: {coins}");
         }
 
-        if (ItemManager.instance is { } manager && manager.Host == host && manager.TotalScore < 0)
+        if (LevelRun.Instance is { } manager && manager.Host == host && manager.TotalScore < 0)
         {
             throw new SoakFailure($"the level's score is negative: {manager.TotalScore}");
         }
@@ -206,7 +206,7 @@ internal sealed class SoakChecker
 
         PaidVideos++;
         _creditsOwed = 1;
-        if (AdManager.Instance?.RewardSuccessEvent is not null)
+        if (AdScheduler.Instance?.PendingRewardCallback is not null)
         {
             _creditDue = _host.Time.UnscaledTime + CreditSeconds;
         }
@@ -215,7 +215,7 @@ internal sealed class SoakChecker
     /// <summary>Puts a counting wrapper round the reward callback that is pending, if it is new.</summary>
     private void WrapRewardCallback()
     {
-        if (AdManager.Instance is not { RewardSuccessEvent: { } pending } manager || ReferenceEquals(pending, _wrapper))
+        if (AdScheduler.Instance is not { PendingRewardCallback: { } pending } manager || ReferenceEquals(pending, _wrapper))
         {
             return;
         }
@@ -243,6 +243,6 @@ internal sealed class SoakChecker
 
             pending(rewarded);
         };
-        manager.RewardSuccessEvent = _wrapper;
+        manager.PendingRewardCallback = _wrapper;
     }
 }

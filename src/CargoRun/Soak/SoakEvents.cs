@@ -14,7 +14,7 @@ namespace CargoRun.Soak;
 /// same seed against the same game gives the same events. Scene jumps and restarts are only
 /// chosen here; the run carries them out.
 /// </summary>
-internal sealed class SoakEvents(Random random, IReadOnlyList<string> scenes)
+internal sealed class SoakPlayer(Random random, IReadOnlyList<string> scenes)
 {
     /// <summary>Keys with how often they are picked: the driving keys most, then the ones the game
     /// reads once (reverse, camera, horn, pause, menus), then any key at all.</summary>

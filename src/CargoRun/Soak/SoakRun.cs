@@ -6,15 +6,15 @@ using CargoRun.Engine.Diagnostics;
 using CargoRun.Engine.Platform;
 using CargoRun.Engine.Scenes;
 using CargoRun.Engine.Storage;
+using CargoRun.Game;
 using CargoRun.Game.Ads.Providers;
-using CargoRun.Game.Content;
 using CargoRun.Game.Shell;
 
 namespace CargoRun.Soak;
 
 /// <summary>
 /// <c>cargorun soak</c>: the real game, headless, played by a seeded random player
-/// (<see cref="SoakEvents"/>) for a number of input events, with <see cref="SoakChecker"/>'s
+/// (<see cref="SoakPlayer"/>) for a number of input events, with <see cref="SoakChecker"/>'s
 /// checks after every frame. Every scene of the build list gets visited (the player jumps when it
 /// has stayed in one for long, and the bootstrap opens every launch); now and then, and whenever
 /// the game quits, the game is restarted
@@ -35,7 +35,7 @@ public sealed class SoakRun
     private readonly string _dataDir;
     private readonly bool _ownDataDir;
     private readonly Random _random;
-    private readonly SoakEvents _events;
+    private readonly SoakPlayer _events;
     private readonly Log _log = new();
     private readonly SoakChecker _checker;
     private readonly (long Index, SoakEvent Event)[] _recentEvents = new (long, SoakEvent)[RecentCount];
@@ -66,7 +66,7 @@ public sealed class SoakRun
         GameScenes.Register(scenes);
         // The bootstrap is loaded once, at launch, and its ad objects live for the whole session:
         // a jump back to it would make a second set that the game never has. Restarts cover it.
-        _events = new SoakEvents(_random, [.. scenes.BuildList.Where(s => s.Index != SceneNames.BootstrapIndex).Select(s => s.Name)]);
+        _events = new SoakPlayer(_random, [.. scenes.BuildList.Where(s => s.Index != SceneNames.BootstrapIndex).Select(s => s.Name)]);
         _checker = new SoakChecker(_log);
         _log.Written += entry => _recentLog[_logCount++ % _recentLog.Length] = entry;
     }

@@ -31,8 +31,8 @@ public class AdControllerTests
 
         // A new cycle starts again from the scheduler's own entry.
         var lines = host.LinesFromNow();
-        AdHosts.Manager.RequestAd();
-        AdHosts.Manager.RequestRewardVideo();
+        AdHosts.Manager.PreloadInterstitial();
+        AdHosts.Manager.PreloadRewardedVideo();
         host.Seconds(5f);
         Assert.Equal(requested, Requests(lines()));
     }
@@ -45,12 +45,12 @@ public class AdControllerTests
         var c = AdHosts.Controller;
         var held = c.KestrelInterstitialAd;
         Assert.True(held!.IsLoaded());
-        int count = c.RequestInterstitialLoopCheckCount;
+        int count = c.InterstitialRequestsThisCycle;
 
         c.RequestKestrelInterstitial();
         host.Seconds(1f);
         Assert.Same(held, c.KestrelInterstitialAd);
-        Assert.Equal(count, c.RequestInterstitialLoopCheckCount);
+        Assert.Equal(count, c.InterstitialRequestsThisCycle);
         Assert.Equal(1, host.Count("------ Kestrel Ad Ready Already(interstitial) so returning"));
         Assert.Equal(0, host.Count("------ HandleOnAdFailedToLoad message=No fill"));
     }
@@ -61,12 +61,12 @@ public class AdControllerTests
         { [1, 2, 3], [], "kestrel:fill=0,basalt:fill=0", nameof(AdController.ShowKestrelInterstitial), AdProvider.Meadow },
         // Lantern, having nothing, is not tried again in its own fall-back; Kestrel was pre-loaded by the load fall-back.
         { [4, 1], [], "lantern:fill=0", nameof(AdController.ShowLanternInterstitial), AdProvider.Kestrel },
-        { [2, 4], [], "basalt:fill=0", nameof(AdController.ShowBasaltInterstitialAd), AdProvider.Lantern },
+        { [2, 4], [], "basalt:fill=0", nameof(AdController.ShowBasaltInterstitial), AdProvider.Lantern },
         // A ready provider that the rotation does not list is never chosen.
         { [1], [], "kestrel:fill=0", nameof(AdController.ShowKestrelInterstitial), null },
-        { [], [3, 1], "meadow:fill=0", nameof(AdController.ShowMeadowRewardedVideo), AdProvider.Kestrel },
-        { [], [2, 3], "basalt:fill=0", nameof(AdController.ShowBasaltRewardedVideo), AdProvider.Meadow },
-        { [], [1], "kestrel:fill=0", nameof(AdController.ShowKestrelRewardedAd), null },
+        { [], [3, 1], "meadow:fill=0", nameof(AdController.ShowMeadowRewarded), AdProvider.Kestrel },
+        { [], [2, 3], "basalt:fill=0", nameof(AdController.ShowBasaltRewarded), AdProvider.Meadow },
+        { [], [1], "kestrel:fill=0", nameof(AdController.ShowKestrelRewarded), null },
     };
 
     [Theory]
@@ -86,12 +86,12 @@ public class AdControllerTests
         using var host = AdHosts.Create("kestrel:watch=1,lantern:watch=1,lantern:validate=2", interstitials: [], videos: [1, 4]);
         host.Seconds(1f);
         var paid = new List<bool>();
-        AdHosts.Manager.ShowRewardVideoWithCallback(paid.Add);
+        AdHosts.Manager.ShowRewardedVideo(paid.Add);
         Assert.Equal(AdProvider.Kestrel, host.Network().OnScreen?.Provider);
         host.UntilAdClosed();
         host.Seconds(1f);
 
-        AdHosts.Manager.ShowRewardVideoWithCallback(paid.Add);
+        AdHosts.Manager.ShowRewardedVideo(paid.Add);
         Assert.Equal(AdProvider.Lantern, host.Network().OnScreen?.Provider);
         host.UntilAdClosed();
         host.Seconds(3f);
@@ -105,7 +105,7 @@ public class AdControllerTests
         using var host = AdHosts.Create("meadow:watch=0.5", interstitials: [1, 3]);
         host.Seconds(2f);
         var c = AdHosts.Controller;
-        c.ShowMeadowInterstitialAd();
+        c.ShowMeadowInterstitial();
         Assert.Equal(AdProvider.Meadow, host.Network().OnScreen?.Provider);
         int requests = host.Count("------- RequestAd SessionCount=0");
         for (int i = 0; i < 120 && host.Count("------ Meadow ad finished placement=video") == 0; i++)
@@ -113,11 +113,11 @@ public class AdControllerTests
             host.Frames(1);
         }
 
-        Assert.True(c.ReadyToRequestNextInterstitialAd);
-        Assert.False(c.ReadyToRequestNextRewardVideoAd);
+        Assert.True(c.PreloadInterstitialNextFrame);
+        Assert.False(c.PreloadRewardedNextFrame);
         Assert.Equal(requests, host.Count("------- RequestAd SessionCount=0"));
         host.Frames(1);
-        Assert.False(c.ReadyToRequestNextInterstitialAd);
+        Assert.False(c.PreloadInterstitialNextFrame);
         Assert.Equal(requests + 1, host.Count("------- RequestAd SessionCount=0"));
     }
 
@@ -127,12 +127,12 @@ public class AdControllerTests
         using var host = AdHosts.Create("kestrel:showfail=1", interstitials: [], videos: [1]);
         host.Seconds(1f);
         int requests = host.Count("------- RequestRewardVideo");
-        AdHosts.Manager.ShowRewardVideoWithCallback(_ => Assert.Fail("a failed show must not pay"));
+        AdHosts.Manager.ShowRewardedVideo(_ => Assert.Fail("a failed show must not pay"));
         host.Seconds(1f);
 
         Assert.Null(host.Network().OnScreen);
         Assert.Equal(1, host.Count("------ HandleRewardedAdFailedToShow message=" + "the ad could not be shown"));
-        Assert.NotNull(AdHosts.Manager.RewardSuccessEvent);
+        Assert.NotNull(AdHosts.Manager.PendingRewardCallback);
         Assert.Equal(requests, host.Count("------- RequestRewardVideo"));
     }
 
@@ -142,12 +142,12 @@ public class AdControllerTests
         using var host = AdHosts.Create("basalt:watch=0.5", interstitials: [], videos: [2]);
         host.Seconds(2f);
         int requests = host.Count("------- RequestRewardVideo");
-        RewardVideoCallback failing = _ => throw new InvalidOperationException("boom");
-        AdHosts.Manager.ShowRewardVideoWithCallback(failing);
+        RewardedVideoCallback failing = _ => throw new InvalidOperationException("boom");
+        AdHosts.Manager.ShowRewardedVideo(failing);
         host.UntilAdClosed();
 
         Assert.Equal(1, host.Count("------- Basalt Exception e=boom"));
-        Assert.Same(failing, AdHosts.Manager.RewardSuccessEvent);
+        Assert.Same(failing, AdHosts.Manager.PendingRewardCallback);
         Assert.Equal(requests, host.Count("------- RequestRewardVideo"));
     }
 
@@ -158,8 +158,8 @@ public class AdControllerTests
         host.Seconds(1f);
         var c = AdHosts.Controller;
         var interstitial = c.LanternInterstitialAd!;
-        var video = c.LanternRewardedVideoAd!;
-        Assert.True(c.IsLanternInterstitialLoaded && c.IsLanternRewardLoaded);
+        var video = c.LanternRewardedAd!;
+        Assert.True(c.LanternInterstitialLoaded && c.LanternRewardedLoaded);
 
         host.Destroy(c.GameObject);
         host.Frames(1);

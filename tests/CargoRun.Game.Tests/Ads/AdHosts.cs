@@ -19,17 +19,17 @@ public static class AdHosts
         var root = host.CreateObject("AdManager");
         host.KeepAlive(root);
         root.AddComponent<AdController>();
-        root.AddComponent<AdManager>(m =>
+        root.AddComponent<AdScheduler>(m =>
         {
-            m.RotationAdsList = [.. interstitials ?? [1, 2, 3]];
-            m.RotationVideoAdsList = [.. videos ?? [1, 2, 3]];
+            m.InterstitialRotation = [.. interstitials ?? [1, 2, 3]];
+            m.RewardedRotation = [.. videos ?? [1, 2, 3]];
         });
         host.EndBuild();
         host.Frames(1);
         return host;
     }
 
-    public static AdManager Manager => AdManager.Instance!;
+    public static AdScheduler Manager => AdScheduler.Instance!;
 
     public static AdController Controller => AdController.Instance!;
 

@@ -22,7 +22,7 @@ public class AdOverlayTests
         using var host = AdHosts.Create("kestrel:watch=2", interstitials: [], videos: [1], viewer: false);
         host.Seconds(1f);
         var results = new List<bool>();
-        AdHosts.Manager.ShowRewardVideoWithCallback(results.Add);
+        AdHosts.Manager.ShowRewardedVideo(results.Add);
         host.Frames(2);
         Assert.NotNull(Shown(host, AdOverlay.SkipButton));
         Assert.Null(Shown(host, AdOverlay.CloseButton));
@@ -73,7 +73,7 @@ public class AdOverlayTests
         host.Seconds(2f);
         var basalt = host.Network().Basalt;
 
-        AdHosts.Manager.ShowAd();
+        AdHosts.Manager.ShowInterstitial();
         host.Frames(1);
         float gameTime = host.Time.Time;
         Assert.True(host.IsSuspended);

@@ -14,34 +14,34 @@ public class AdSchedulerTests
         var m = AdHosts.Manager;
         Assert.Equal(1, host.Count("------ RequestKestrelInterstitial"));
         Assert.Equal(1, host.Count("------ RequestKestrelRewardedAd"));
-        Assert.Equal((0, 0), (m.AdIndexAtRAdsList, m.AdIndexAtVideoRAdsList));
+        Assert.Equal((0, 0), (m.InterstitialRotationIndex, m.RewardedRotationIndex));
         host.Seconds(2f);
 
         // First interstitial: Kestrel at once; its close pre-loads Basalt.
-        m.ShowAd();
+        m.ShowInterstitial();
         Assert.Equal(AdProvider.Kestrel, host.Network().OnScreen?.Provider);
-        Assert.Equal(1, m.AdIndexAtRAdsList);
+        Assert.Equal(1, m.InterstitialRotationIndex);
         host.UntilAdClosed();
         Assert.Equal(1, host.Count("------ RequestBasaltInterstitialAd"));
 
-        m.ShowAd();
+        m.ShowInterstitial();
         Assert.Equal(1, host.Count(Refused));
         Assert.Null(host.Network().OnScreen);
 
         // Second: Basalt; its close asks for Meadow's entry, which pre-loads Kestrel as the fall-back.
         host.Seconds(30f);
-        m.ShowAd();
+        m.ShowInterstitial();
         Assert.Equal(AdProvider.Basalt, host.Network().OnScreen?.Provider);
         host.UntilAdClosed();
         Assert.Equal(2, host.Count("------ RequestKestrelInterstitial"));
-        Assert.Equal(2, m.AdIndexAtRAdsList);
+        Assert.Equal(2, m.InterstitialRotationIndex);
 
         // Third: Meadow, wrapping to 0; the request one frame after its finish finds Kestrel still waiting.
         host.Seconds(30f);
         host.Seconds(1f);
-        m.ShowAd();
+        m.ShowInterstitial();
         Assert.Equal(AdProvider.Meadow, host.Network().OnScreen?.Provider);
-        Assert.Equal(0, m.AdIndexAtRAdsList);
+        Assert.Equal(0, m.InterstitialRotationIndex);
         host.UntilAdClosed();
         Assert.Equal(1, host.Count("------ Kestrel Ad Ready Already(interstitial) so returning"));
 
@@ -49,14 +49,14 @@ public class AdSchedulerTests
         var paid = new List<bool>();
         foreach (var expected in new[] { AdProvider.Kestrel, AdProvider.Basalt, AdProvider.Meadow })
         {
-            m.ShowRewardVideoWithCallback(paid.Add);
+            m.ShowRewardedVideo(paid.Add);
             Assert.Equal(expected, host.Network().OnScreen?.Provider);
             host.UntilAdClosed();
             host.Seconds(1f);
         }
 
         Assert.Equal([true, true, true], paid);
-        Assert.Null(m.RewardSuccessEvent);
+        Assert.Null(m.PendingRewardCallback);
         // Set-up, then the pre-load of Kestrel as Basalt's fall-back; for Meadow's turn it was still loaded.
         Assert.Equal(2, host.Log.Entries.Count(e => e.Message == "[Kestrel] rewarded kestrel-rewarded-unit loading"));
     }
@@ -77,10 +77,10 @@ public class AdSchedulerTests
         using var host = AdHosts.Create(interstitials: interstitials, videos: videos);
         var c = AdHosts.Controller;
         string Flags(bool k, bool b, bool m, bool l) => $"{(k ? "K" : "-")}{(b ? "B" : "-")}{(m ? "M" : "-")}{(l ? "L" : "-")}";
-        Assert.Equal(enabled, Flags(c.IsEnableKestrelInterstitial, c.IsEnableBasaltInterstitial, c.IsEnableMeadowInterstitial, c.IsEnableLanternInterstitial)
-            + "/" + Flags(c.IsEnableKestrelReward, c.IsEnableBasaltReward, c.IsEnableMeadowReward, c.IsEnableLanternReward));
-        Assert.Equal((interstitialCount, rewardedCount), (c.possibleInterstitialRequestTypeCount, c.possibleRewardedRequestTypeCount));
-        Assert.Equal((0, 0), (AdHosts.Manager.AdIndexAtRAdsList, AdHosts.Manager.AdIndexAtVideoRAdsList));
+        Assert.Equal(enabled, Flags(c.KestrelInterstitialEnabled, c.BasaltInterstitialEnabled, c.MeadowInterstitialEnabled, c.LanternInterstitialEnabled)
+            + "/" + Flags(c.KestrelRewardedEnabled, c.BasaltRewardedEnabled, c.MeadowRewardedEnabled, c.LanternRewardedEnabled));
+        Assert.Equal((interstitialCount, rewardedCount), (c.RequestableInterstitialProviders, c.RequestableRewardedProviders));
+        Assert.Equal((0, 0), (AdHosts.Manager.InterstitialRotationIndex, AdHosts.Manager.RewardedRotationIndex));
     }
 
     [Theory]
@@ -92,10 +92,10 @@ public class AdSchedulerTests
         using var host = AdHosts.Create("kestrel:fill=0,basalt:fill=0,meadow:fill=0");
         host.RunFrame(0.25f);
         var m = AdHosts.Manager;
-        m.ShowAd();
+        m.ShowInterstitial();
         Assert.Equal(1, host.Count("------ Ads not ready to display"));
-        Assert.Equal(host.Time.Time, m.LastAdShownTime);
-        Assert.Equal(1, m.AdIndexAtRAdsList);
+        Assert.Equal(host.Time.Time, m.LastInterstitialAttemptTime);
+        Assert.Equal(1, m.InterstitialRotationIndex);
 
         int quarters = (int)(gap / 0.25f);
         for (int i = 0; i < quarters; i++)
@@ -108,24 +108,24 @@ public class AdSchedulerTests
             host.RunFrame(rest);
         }
 
-        m.ShowAd();
+        m.ShowInterstitial();
         Assert.Equal(passes ? 0 : 1, host.Count(Refused));
-        Assert.Equal(passes ? 2 : 1, m.AdIndexAtRAdsList);
+        Assert.Equal(passes ? 2 : 1, m.InterstitialRotationIndex);
     }
 
     [Fact]
     public void The_delay_does_not_run_down_while_the_game_runs_at_time_scale_zero()
     {
         using var host = AdHosts.Create("kestrel:fill=0,basalt:fill=0,meadow:fill=0");
-        AdHosts.Manager.ShowAd();
+        AdHosts.Manager.ShowInterstitial();
         host.Time.TimeScale = 0f;
         host.Seconds(40f);
-        AdHosts.Manager.ShowAd();
+        AdHosts.Manager.ShowInterstitial();
         Assert.Equal(1, host.Count(Refused));
 
         host.Time.TimeScale = 1f;
         host.Seconds(30.1f);
-        AdHosts.Manager.ShowAd();
+        AdHosts.Manager.ShowInterstitial();
         Assert.Equal(1, host.Count(Refused));
     }
 
@@ -135,16 +135,16 @@ public class AdSchedulerTests
         using var host = AdHosts.Create(interstitials: [], videos: []);
         var m = AdHosts.Manager;
         var lines = host.LinesFromNow();
-        m.ShowAd();
-        m.RequestAd();
-        RewardVideoCallback callback = _ => throw new InvalidOperationException("nothing was shown");
-        m.ShowRewardVideoWithCallback(callback);
+        m.ShowInterstitial();
+        m.PreloadInterstitial();
+        RewardedVideoCallback callback = _ => throw new InvalidOperationException("nothing was shown");
+        m.ShowRewardedVideo(callback);
         Assert.Equal([Refused, "------- RequestAd SessionCount=0"], lines());
 
         host.Seconds(2f);
         Assert.DoesNotContain(host.Log.Entries, e => e.Message.StartsWith("------ Request", StringComparison.Ordinal) || e.Message.StartsWith("------ Show", StringComparison.Ordinal));
-        Assert.Same(callback, m.RewardSuccessEvent);
-        Assert.Equal((0, 0), (m.AdIndexAtRAdsList, m.AdIndexAtVideoRAdsList));
+        Assert.Same(callback, m.PendingRewardCallback);
+        Assert.Equal((0, 0), (m.InterstitialRotationIndex, m.RewardedRotationIndex));
     }
 
     [Fact]
@@ -154,16 +154,16 @@ public class AdSchedulerTests
         var m = AdHosts.Manager;
         host.Seconds(1f);
         var lines = host.LinesFromNow();
-        m.ShowAd();
+        m.ShowInterstitial();
         Assert.Equal(["----------- Ads Not Activated"], lines());
-        Assert.Equal(host.Time.Time, m.LastAdShownTime);
-        Assert.Equal(1, m.AdIndexAtRAdsList);
+        Assert.Equal(host.Time.Time, m.LastInterstitialAttemptTime);
+        Assert.Equal(1, m.InterstitialRotationIndex);
 
         var paid = new List<bool>();
-        m.ShowRewardVideoWithCallback(paid.Add);
-        Assert.Equal(1, m.AdIndexAtVideoRAdsList);
+        m.ShowRewardedVideo(paid.Add);
+        Assert.Equal(1, m.RewardedRotationIndex);
         Assert.Null(host.Network().OnScreen);
-        Assert.NotNull(m.RewardSuccessEvent);
+        Assert.NotNull(m.PendingRewardCallback);
     }
 
     [Fact]
@@ -173,13 +173,13 @@ public class AdSchedulerTests
         host.Seconds(2f);
         var first = new List<bool>();
         var second = new List<bool>();
-        AdHosts.Manager.ShowRewardVideoWithCallback(first.Add);
-        AdHosts.Manager.ShowRewardVideoWithCallback(second.Add);
+        AdHosts.Manager.ShowRewardedVideo(first.Add);
+        AdHosts.Manager.ShowRewardedVideo(second.Add);
         host.UntilAdClosed();
 
         Assert.Empty(first);
         Assert.Equal([true], second);
-        Assert.Null(AdHosts.Manager.RewardSuccessEvent);
+        Assert.Null(AdHosts.Manager.PendingRewardCallback);
     }
 
     [Theory]
@@ -198,13 +198,13 @@ public class AdSchedulerTests
         host.Seconds(2f);
         var results = new List<bool>();
         int requestsBefore = host.Count("------- RequestRewardVideo");
-        AdHosts.Manager.ShowRewardVideoWithCallback(results.Add);
+        AdHosts.Manager.ShowRewardedVideo(results.Add);
         Assert.NotNull(host.Network().OnScreen);
         host.UntilAdClosed();
 
         Assert.Equal(paid, results);
         // The callback stays pending only when nothing was delivered (a skipped Meadow video).
-        Assert.Equal(paid.Length == 0, AdHosts.Manager.RewardSuccessEvent is not null);
+        Assert.Equal(paid.Length == 0, AdHosts.Manager.PendingRewardCallback is not null);
         Assert.Equal(requestsBefore + 1, host.Count("------- RequestRewardVideo"));
     }
 
@@ -214,13 +214,13 @@ public class AdSchedulerTests
         using var host = AdHosts.Create();
         var m = AdHosts.Manager;
         var lines = host.LinesFromNow();
-        (int, int, float) before = (m.AdIndexAtRAdsList, m.AdIndexAtVideoRAdsList, m.LastAdShownTime);
-        m.RunActions(PageType.LC, 1, 500);
-        m.RunActions(PageType.PLFToGame, 7, 0);
-        m.ShowToast("hello");
+        (int, int, float) before = (m.InterstitialRotationIndex, m.RewardedRotationIndex, m.LastInterstitialAttemptTime);
+        m.ReportPage(PageType.LC, 1, 500);
+        m.ReportPage(PageType.PLFToGame, 7, 0);
+        m.LogToast("hello");
 
         Assert.Equal(["------- RunActions pageType=LC Currentlevelnumber1", "------- RunActions pageType=PLFToGame Currentlevelnumber7", "ShowToast msg=hello"], lines());
         Assert.Equal(Engine.Diagnostics.LogLevel.Info, host.Log.Entries[^2].Level);
-        Assert.Equal(before, (m.AdIndexAtRAdsList, m.AdIndexAtVideoRAdsList, m.LastAdShownTime));
+        Assert.Equal(before, (m.InterstitialRotationIndex, m.RewardedRotationIndex, m.LastInterstitialAttemptTime));
     }
 }

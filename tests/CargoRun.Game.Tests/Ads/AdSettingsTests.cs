@@ -10,10 +10,10 @@ public class AdSettingsTests
     {
         var s = AdSettings.ParseArgument("kestrel:fill=0,latency=1.5, basalt:latency=2.5,meadow:skip=1,seed=7,lantern:validate=2,error=Timed out", AdSettings.Default);
         Assert.Equal(7, s.Seed);
-        Assert.Equal(new ProviderSettings { Fill = 0f, Latency = 1.5f }, s[AdProvider.Kestrel]);
-        Assert.Equal(new ProviderSettings { Latency = 2.5f }, s[AdProvider.Basalt]);
-        Assert.Equal(new ProviderSettings { Skip = 1f }, s[AdProvider.Meadow]);
-        Assert.Equal(new ProviderSettings { Validate = 2f, Error = "Timed out" }, s[AdProvider.Lantern]);
+        Assert.Equal(new ProviderSettings { FillChance = 0f, LatencySeconds = 1.5f }, s[AdProvider.Kestrel]);
+        Assert.Equal(new ProviderSettings { LatencySeconds = 2.5f }, s[AdProvider.Basalt]);
+        Assert.Equal(new ProviderSettings { SkipChance = 1f }, s[AdProvider.Meadow]);
+        Assert.Equal(new ProviderSettings { RewardValidationSeconds = 2f, LoadErrorMessage = "Timed out" }, s[AdProvider.Lantern]);
     }
 
     [Theory]
@@ -77,12 +77,12 @@ public class AdSettingsTests
             File.WriteAllText(Path.Combine(dir, "ads.json"), "{ \"seed\": 9, /* slow network */ \"basalt\": { \"latency\": 3, \"fill\": 0.25 }, }");
             var s = AdSettings.ForRun(dir, "basalt:fill=1", log);
             Assert.Equal(9, s.Seed);
-            Assert.Equal(new ProviderSettings { Latency = 3f, Fill = 1f }, s[AdProvider.Basalt]);
+            Assert.Equal(new ProviderSettings { LatencySeconds = 3f, FillChance = 1f }, s[AdProvider.Basalt]);
 
             File.WriteAllText(Path.Combine(dir, "ads.json"), "{ \"basalt\": { \"latency\": 3, \"fill\": 4 } }");
             s = AdSettings.ForRun(dir, "kestrel:fill=0", log);
             Assert.Equal(new ProviderSettings(), s[AdProvider.Basalt]);
-            Assert.Equal(0f, s[AdProvider.Kestrel].Fill);
+            Assert.Equal(0f, s[AdProvider.Kestrel].FillChance);
             var line = Assert.Single(log.Entries);
             Assert.Equal((LogLevel.Warning, "ads.json: basalt.fill must be a number from 0 to 1, got \"4\"; the game starts with the default ad settings"), (line.Level, line.Message));
         }
@@ -104,9 +104,9 @@ public class AdSettingsTests
             {
                 int slot = i;
                 var ad = network.Kestrel.CreateInterstitial("unit");
-                ad.OnAdLoaded += () => outcomes[slot] = 'L';
-                ad.OnAdFailedToLoad += _ => outcomes[slot] = 'F';
-                ad.LoadAd(KestrelAdRequest.Default);
+                ad.Loaded += () => outcomes[slot] = 'L';
+                ad.LoadFailed += _ => outcomes[slot] = 'F';
+                ad.Load(KestrelAdRequest.Default);
             }
 
             host.Frames(1);

@@ -69,7 +69,7 @@ public class SamplePageTests
     [Fact]
     public void On_its_own_the_sample_menu_works_and_makes_no_ad_calls()
     {
-        AdManager.Instance = null;
+        AdScheduler.Instance = null;
         AdController.Instance = null;
         using var host = GameHosts.Create();
         host.Boot(SampleScenes.MenuSample);

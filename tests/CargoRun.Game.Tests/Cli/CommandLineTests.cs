@@ -9,7 +9,7 @@ public class CommandLineTests
         { "", new GameOptions() },
         {
             "--headless --windowed --autopilot --touch --dev",
-            new GameOptions { Headless = true, Windowed = true, Autopilot = true, Touch = true, Developer = true }
+            new GameOptions { Headless = true, Windowed = true, Autopilot = true, TouchControls = true, DeveloperKeys = true }
         },
         { "--data-dir some/dir --frames 120", new GameOptions { DataDir = "some/dir", Frames = 120 } },
         { "--seconds 2.5", new GameOptions { Seconds = 2.5f } },

@@ -1,4 +1,4 @@
-using CargoRun.Game.Content.Levels;
+using CargoRun.Game.Level.Layout;
 
 namespace CargoRun.Game.Tests.Content;
 

@@ -3,7 +3,7 @@ using CargoRun.Engine.Core;
 using CargoRun.Engine.Physics;
 using CargoRun.Engine.Rendering;
 using CargoRun.Engine.Storage;
-using CargoRun.Game.Content.Levels;
+using CargoRun.Game.Level.Layout;
 
 namespace CargoRun.Game.Tests.Content;
 

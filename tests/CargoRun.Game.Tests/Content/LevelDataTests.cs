@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using CargoRun.Game.Content.Levels;
+using CargoRun.Game.Level.Layout;
 
 namespace CargoRun.Game.Tests.Content;
 

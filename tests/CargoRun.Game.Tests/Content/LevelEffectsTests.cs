@@ -1,9 +1,8 @@
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Rendering;
 using CargoRun.Engine.Storage;
-using CargoRun.Game.Content.Levels;
+using CargoRun.Game.Level.Layout;
 using CargoRun.Game.Scenery;
-using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Tests.Content;
 
@@ -35,43 +34,43 @@ public class LevelEffectsTests
         Assert.True(lamps > 0);
         var shafts = host.FindObjectsOfType<LightShaft>();
         Assert.Equal(night ? lamps : 0, shafts.Count);
-        Assert.Equal(night ? lamps : 0, host.FindObjectsOfType<SimpleFlare>().Count(f => f.Name == "LampFlare"));
-        Assert.Equal(shafts, host.FindObjectOfType<LightManager>()!.lighShaft);
+        Assert.Equal(night ? lamps : 0, host.FindObjectsOfType<FlareBillboard>().Count(f => f.Name == "LampFlare"));
+        Assert.Equal(shafts, host.FindObjectOfType<LightShaftGroup>()!.Shafts);
 
         // Each river: its own material, on the water layer, its object at the water's height (the reflection's plane).
         var rivers = built.Geometry.Layout.Rivers.Where(r => r.Water).ToList();
-        var reflections = host.FindObjectsOfType<PlanarRealtimeReflection>();
+        var reflections = host.FindObjectsOfType<PlanarReflection>();
         Assert.Equal(rivers.Count, reflections.Count);
         Assert.Equal(rivers.Select(r => r.Level), reflections.Select(r => r.Transform.Position.Y));
         Assert.All(reflections, r =>
         {
-            Assert.Equal(PlanarRealtimeReflection.WaterLayer, r.GameObject.Layer);
-            Assert.NotNull(r.GetComponent<ScrollUVWater>());
-            Assert.Equal(0, r.m_ReflectLayers & (1 << LevelEffects.RainLayer));
+            Assert.Equal(PlanarReflection.WaterLayer, r.GameObject.Layer);
+            Assert.NotNull(r.GetComponent<TextureScroll>());
+            Assert.Equal(0, r.ReflectedLayers & (1 << LevelEffects.RainLayer));
         });
         Assert.Equal(reflections.Count, reflections.Select(r => r.GetComponent<MeshRenderer>()!.Material).Distinct().Count());
 
         bool storm = night && LevelEffects.StormLevels.Contains(level);
-        var lightning = host.FindObjectOfType<RainLights>();
+        var lightning = host.FindObjectOfType<LightningFlashes>();
         Assert.Equal(storm, lightning is not null);
-        Assert.Equal(storm ? 2 : 0, host.FindObjectsOfType<ScrollUVWater>().Count(w => w.GameObject.Layer == LevelEffects.RainLayer));
+        Assert.Equal(storm ? 2 : 0, host.FindObjectsOfType<TextureScroll>().Count(w => w.GameObject.Layer == LevelEffects.RainLayer));
         if (storm)
         {
-            Assert.Same(sky, lightning!.rLight);
+            Assert.Same(sky, lightning!.FlashingLight);
             Assert.False(host.Rendering.Settings.SunDisc);
         }
         else
         {
             // The sun's (or moon's) flare: a glow that hides behind things, and a halo the camera switch points.
             var halo = host.FindWithTag("Flare")!;
-            Assert.NotNull(halo.GetComponent<FlareLookAt>());
-            Assert.NotNull(halo.GetComponentInChildren<CenterLensFlare>());
-            Assert.Contains(host.FindObjectsOfType<SimpleFlare>(), f => f.target == halo.Transform.Parent);
+            Assert.NotNull(halo.GetComponent<FlareFacing>());
+            Assert.NotNull(halo.GetComponentInChildren<FlareCoreVisibility>());
+            Assert.Contains(host.FindObjectsOfType<FlareBillboard>(), f => f.Target == halo.Transform.Parent);
         }
 
         Assert.Equal(!night, host.FindObjectsOfType<ShaftVolume>().Count > 0);
-        var billboard = host.FindObjectOfType<TextureVideo>()!;
+        var billboard = host.FindObjectOfType<Flipbook>()!;
         Assert.Equal("Warehouse", billboard.Transform.Parent!.GameObject.Name);
-        Assert.Equal(EffectTextures.BillboardFrameCount, billboard.frames.Length);
+        Assert.Equal(EffectTextures.BillboardFrameCount, billboard.Frames.Length);
     }
 }

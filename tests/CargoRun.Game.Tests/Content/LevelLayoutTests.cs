@@ -1,5 +1,5 @@
 using System.Numerics;
-using CargoRun.Game.Content.Levels;
+using CargoRun.Game.Level.Layout;
 
 namespace CargoRun.Game.Tests.Content;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Input;
 using CargoRun.Engine.Physics;
-using CargoRun.Game.Content.Levels;
 using CargoRun.Game.Level;
+using CargoRun.Game.Level.Layout;
 using CargoRun.Game.Tests.Vehicle;
 using CargoRun.Game.Vehicle;
 
@@ -80,13 +80,13 @@ public class RoadsidePropTests
             Host.Prefs.SetInt("TruckID", 0);
             Host.Boot("MainLevel");
             Host.Frames(2);
-            Truck = VehicleSpawner.instance!.Mycar!.GetComponent<VehicleController2017>()!;
+            Truck = TruckSpawner.Instance!.Truck!.GetComponent<TandemAxleDrive>()!;
             Body = Truck.GetComponent<Rigidbody>()!;
         }
 
         public GameHost Host { get; }
 
-        public VehicleController2017 Truck { get; }
+        public TandemAxleDrive Truck { get; }
 
         public Rigidbody Body { get; }
 

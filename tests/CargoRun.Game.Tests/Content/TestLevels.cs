@@ -1,4 +1,5 @@
-using CargoRun.Game.Content.Levels;
+using CargoRun.Game.Level;
+using CargoRun.Game.Level.Layout;
 
 namespace CargoRun.Game.Tests.Content;
 
@@ -10,5 +11,5 @@ public static class TestLevels
     public static LevelGeometry Geometry(int level) => LevelGeometry.Of(LevelData.Levels[level]);
 
     /// <summary>The level's clock in seconds.</summary>
-    public static float Clock(int level) => Game.Level.ItemManager.ClockTable[level].Minutes * 60f + Game.Level.ItemManager.ClockTable[level].Seconds;
+    public static float Clock(int level) => Game.Level.LevelRun.ClockTable[level].Minutes * 60f + Game.Level.LevelRun.ClockTable[level].Seconds;
 }

@@ -1,6 +1,6 @@
 using CargoRun.Engine.Core;
-using CargoRun.Game.Content;
 using CargoRun.Game.Level;
+using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Tests.Level;
 
@@ -40,15 +40,15 @@ public class AutopilotRunTests
         using var host = EnterLevel(level, night, autopilot: true);
         int coinsAtStart = host.Prefs.GetInt("Coins");
         var finish = host.FindObjectOfType<FinishTrigger>(includeInactive: true)!;
-        float limit = ItemManager.ClockTable[level].Minutes * 60f + ItemManager.ClockTable[level].Seconds + 10f;
+        float limit = LevelRun.ClockTable[level].Minutes * 60f + LevelRun.ClockTable[level].Seconds + 10f;
         for (float t = 0; t < limit && !finish.HasPaid; t += Frame)
         {
             host.RunFrame(Frame);
         }
 
         Assert.True(finish.HasPaid, $"level {level} not finished in {limit} s");
-        var manager = ItemManager.instance!;
-        Assert.True(manager.minutes * 60f + manager.seconds > 0f, "no time left");
+        var manager = LevelRun.Instance!;
+        Assert.True(manager.ClockMinutes * 60f + manager.ClockSeconds > 0f, "no time left");
         Assert.Equal(3, host.Prefs.GetInt($"Level{level + 1}"));
         Assert.Equal(3, host.Prefs.GetInt($"First{level}"));
         Assert.True(host.Prefs.GetInt("Coins") >= coinsAtStart + 4300);
@@ -74,14 +74,14 @@ public class AutopilotRunTests
     {
         using var host = EnterLevel(1, night: false, autopilot: true);
         host.Seconds(40f);
-        var checkpoint = SavePointHandler._instance!.mg_CurrentSavepoint!;
+        var checkpoint = CheckpointTracker._instance!.CurrentCheckpoint!;
         Assert.StartsWith("Checkpoint", checkpoint.Name);
         Assert.True(host.UI.FindClickable("ResetButton")!.Click());
         host.Seconds(0.5f);
-        var truck = VehicleSpawner.instance!.Mycar!;
+        var truck = TruckSpawner.Instance!.Truck!;
         Assert.True(System.Numerics.Vector3.Distance(checkpoint.Transform.Position, truck.Transform.Position) < 0.05f);
         host.Seconds(1.5f);
-        var cargo = GoodsLoader.instance!.CurrentGoods;
+        var cargo = LevelCargo.Instance!.CurrentCargo;
         Assert.True(cargo.ActiveSelf);
         Assert.Same(truck.Transform, cargo.Transform.Parent);
     }
@@ -99,7 +99,7 @@ public class AutopilotRunTests
         }
 
         Assert.InRange(waited, 80f, 90f);
-        Assert.True(ItemManager.instance!.TotalFuel < 0);
+        Assert.True(LevelRun.Instance!.Fuel < 0);
         Assert.Equal(0, host.Prefs.GetInt("preLfOnce"));
         host.Seconds(7.2f);
         for (int i = 0; i < 3600 && host.IsSuspended; i++)

@@ -26,7 +26,7 @@ public class CargoRunTests
         public required GameObject Dummy { get; init; }
         public required GameObject SceneCamera { get; init; }
 
-        public Rigidbody Truck => VehicleSpawner.instance!.Mycar!.GetComponent<Rigidbody>()!;
+        public Rigidbody Truck => TruckSpawner.Instance!.Truck!.GetComponent<Rigidbody>()!;
 
         public void Seconds(float s)
         {
@@ -82,7 +82,7 @@ public class CargoRunTests
             sceneCamera = h.CreateObject("SceneCamera");
             sceneCamera.AddComponent<Engine.Rendering.Camera>();
             sceneCamera.SetActive(false);
-            h.CreateObject("Cameras").AddComponent<CameraSwitch>(c => c.cameras = [null, null, sceneCamera]);
+            h.CreateObject("Cameras").AddComponent<CameraSwitch>(c => c.Cameras = [null, null, sceneCamera]);
 
             var canvas = h.CreateObject("Canvas");
             canvas.AddComponent<Canvas>();
@@ -96,8 +96,8 @@ public class CargoRunTests
 
             var fade = h.CreateObject("FadeImg", canvas.Transform);
             var animator = fade.AddComponent<Animator>();
-            animator.AddClip(new AnimationClip(GameHandler.FadeIn, 1f, _ => { }));
-            animator.AddClip(new AnimationClip(GameHandler.FadeOut, 1f, _ => { }));
+            animator.AddClip(new AnimationClip(LevelPageController.FadeIn, 1f, _ => { }));
+            animator.AddClip(new AnimationClip(LevelPageController.FadeOut, 1f, _ => { }));
 
             var start = h.CreateObject("Start");
             start.Transform.Position = new Vector3(0.3f, 1f, 0.2f);
@@ -112,37 +112,37 @@ public class CargoRunTests
             });
 
             var managers = h.CreateObject("Managers");
-            managers.AddComponent<VehicleSpawner>(s =>
+            managers.AddComponent<TruckSpawner>(s =>
             {
-                s.vehicles = [truck];
-                s.spawnPoint = start.Transform;
+                s.Models = [truck];
+                s.SpawnPoint = start.Transform;
             });
-            managers.AddComponent<GameHandler>(g =>
+            managers.AddComponent<LevelPageController>(g =>
             {
-                g.FadeImg = fade;
-                g.startHelp = Page("StartHelp");
-                g.startHelpsmall = Page("StartHelpSmall");
-                g.GoodsHelp = Page("GoodsHelp");
-                g.GoodsSmallHelp = Page("GoodsSmallHelp");
-                g.HelpAtDrop = Page("HelpAtDrop");
-                g.HelpAtDropsmall = Page("HelpAtDropSmall");
-                g.PreLfPage = Page("PreLfPage");
+                g.Fade = fade;
+                g.StartHelp = Page("StartHelp");
+                g.StartHint = Page("StartHelpSmall");
+                g.CargoLoadedHelp = Page("GoodsHelp");
+                g.CargoLoadedHint = Page("GoodsSmallHelp");
+                g.CargoDeliveredHelp = Page("HelpAtDrop");
+                g.CargoDeliveredHint = Page("HelpAtDropSmall");
+                g.LastChancePage = Page("PreLfPage");
                 g.LevelFailPage = Page("Garage");
             });
-            managers.AddComponent<SavePointHandler>(s => s.mg_CurrentSavepoint = start);
+            managers.AddComponent<CheckpointTracker>(s => s.CurrentCheckpoint = start);
 
             pickup = h.CreateObject("PickupPoint");
-            Zone<Goods>(h, "PickupTrigger", pickup.Transform, 30f);
+            Zone<PickupTrigger>(h, "PickupTrigger", pickup.Transform, 30f);
             h.CreateObject("PickupMarker", pickup.Transform).Tag = "Pickup";
             drop = h.CreateObject("DropPoint");
-            Zone<DropGoods>(h, "DropTrigger", drop.Transform, 120f);
+            Zone<DropTrigger>(h, "DropTrigger", drop.Transform, 120f);
             h.CreateObject("DropMarker", drop.Transform).Tag = "Drop";
             finish = h.CreateObject("FinishPoint");
-            managers.AddComponent<GoodsMananger>(g =>
+            managers.AddComponent<RunStages>(g =>
             {
-                g.GoodsPick = pickup;
-                g.GoodsDrop = drop;
-                g.FinishPoint = finish;
+                g.Pickup = pickup;
+                g.Drop = drop;
+                g.Finish = finish;
             });
 
             cargo = h.CreateObject("Cargo");
@@ -152,7 +152,7 @@ public class CargoRunTests
             cargo.SetActive(false);
             var goodsList = new GameObject[10];
             Array.Fill(goodsList, cargo);
-            managers.AddComponent<GoodsLoader>(g => g.MyGoods = goodsList);
+            managers.AddComponent<LevelCargo>(g => g.CargoByLevel = goodsList);
 
             var arm = h.CreateObject("CraneArm");
             var crane = arm.AddComponent<Animator>();
@@ -162,11 +162,11 @@ public class CargoRunTests
             dummy.SetActive(false);
             var dummies = new GameObject[10];
             Array.Fill(dummies, dummy);
-            managers.AddComponent<CraneFun>(c => c.DummyGoods = dummies);
+            managers.AddComponent<YardCrane>(c => c.DummyCargoByLevel = dummies);
 
-            Zone<SavePointSetter>(h, "Checkpoint", null, 70f, 2f).Transform.Rotation = Engine.Maths.EulerAngles.ToQuaternion(0f, 90f, 0f);
-            h.CreateObject("Level").AddComponent<ItemManager>();
-            Zone<ItemTrigger>(h, "FuelStation", null, 95f, 2f);
+            Zone<Checkpoint>(h, "Checkpoint", null, 70f, 2f).Transform.Rotation = Engine.Maths.EulerAngles.ToQuaternion(0f, 90f, 0f);
+            h.CreateObject("Level").AddComponent<LevelRun>();
+            Zone<FuelStationTrigger>(h, "FuelStation", null, 95f, 2f);
         }));
         host.Boot("CargoFixture");
         host.RunFrame(Step);
@@ -213,14 +213,14 @@ public class CargoRunTests
         s.Seconds(3.2f);
         Assert.NotNull(s.Host.Find("GoodsSmallHelp"));
 
-        var manager = ItemManager.instance!;
-        manager.TotalFuel = 40;
-        s.DriveUntil(() => SavePointHandler._instance!.mg_CurrentSavepoint!.Name == "Checkpoint");
+        var manager = LevelRun.Instance!;
+        manager.Fuel = 40;
+        s.DriveUntil(() => CheckpointTracker._instance!.CurrentCheckpoint!.Name == "Checkpoint");
         Assert.Contains(s.Host.Log.Entries, e => e.Message == "---- SavePoint Setting");
 
         s.DriveUntil(() => s.SceneCamera.ActiveSelf);
         s.Seconds(2.1f);
-        Assert.Equal(101, manager.TotalFuel);
+        Assert.Equal(101, manager.Fuel);
         Assert.True(s.Truck.IsKinematic);
         s.Seconds(1f);
         Assert.False(s.Truck.IsKinematic);
@@ -235,7 +235,7 @@ public class CargoRunTests
         Assert.NotNull(s.Host.Find("HelpAtDropSmall"));
         Assert.Null(s.Host.Find("GoodsSmallHelp"));
 
-        GameHandler.instance!.ResetMyCar();
+        LevelPageController.Instance!.ResetTruckToCheckpoint();
         s.Seconds(0.5f);
         Assert.True(s.Truck.IsKinematic);
         Assert.False(s.Cargo.ActiveSelf);
@@ -266,14 +266,14 @@ public class CargoRunTests
         var csv = new StringWriter();
         using var recorder = new TelemetryRecorder(csv);
         recorder.Attach(host);
-        var truck = VehicleSpawner.instance!.Mycar!;
+        var truck = TruckSpawner.Instance!.Truck!;
         var body = truck.GetComponent<Rigidbody>()!;
         keys.Vertical = 1f;
         host.Seconds(6f);
-        var checkpoint = SavePointHandler._instance!.mg_CurrentSavepoint!.Transform;
+        var checkpoint = CheckpointTracker._instance!.CurrentCheckpoint!.Transform;
         Assert.True(Vector3.Distance(truck.Transform.Position, checkpoint.Position) > 30f);
 
-        GameHandler.instance!.ResetMyCar();
+        LevelPageController.Instance!.ResetTruckToCheckpoint();
         float fastestHeld = 0f;
         for (int frame = 0; frame < 90; frame++)
         {
@@ -287,7 +287,7 @@ public class CargoRunTests
         host.Seconds(1f);
         Assert.False(body.IsKinematic);
 
-        float top = TruckCatalog.Specs[truckId].MaxSpeed;
+        float top = TruckCatalog.Specs[truckId].TopSpeed;
         var speeds = csv.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1)
             .Select(row => float.Parse(row.Split(',')[4], System.Globalization.CultureInfo.InvariantCulture)).ToList();
         Assert.True(speeds.Count > 80);

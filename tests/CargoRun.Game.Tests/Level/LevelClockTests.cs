@@ -45,10 +45,10 @@ public class LevelClockTests
     public void A_new_minute_restarts_at_59_and_the_rollover_frame_keeps_its_text()
     {
         using var host = Level(1);
-        var manager = ItemManager.instance!;
+        var manager = LevelRun.Instance!;
         host.Seconds(1.1f);
-        manager.minutes = 2f;
-        manager.seconds = 2.01f;
+        manager.ClockMinutes = 2f;
+        manager.ClockSeconds = 2.01f;
         var texts = new List<string>();
         for (int i = 0; i < 200; i++)
         {
@@ -61,7 +61,7 @@ public class LevelClockTests
 
         // Seconds are shown rounded down, so the first tick after 59 already reads :58.
         Assert.Equal(["02:01", "02:00", "01:58", "01:57"], texts.Take(4));
-        Assert.Equal(1f, manager.minutes);
+        Assert.Equal(1f, manager.ClockMinutes);
     }
 
     [Theory]
@@ -72,11 +72,11 @@ public class LevelClockTests
         using var host = Level(2);
         host.Seconds(1.1f);
         host.Prefs.SetInt("preLfOnce", preLfOnce);
-        var manager = ItemManager.instance!;
-        manager.minutes = 0f;
-        manager.seconds = 0.05f;
+        var manager = LevelRun.Instance!;
+        manager.ClockMinutes = 0f;
+        manager.ClockSeconds = 0.05f;
         host.Frames(5);
-        Assert.True(manager.StopTimer);
+        Assert.True(manager.ClockStopped);
         Assert.NotNull(host.Find(opened));
         Assert.Null(host.Find(closed));
 
@@ -93,11 +93,11 @@ public class LevelClockTests
         using var host = Level(2);
         host.Seconds(1.1f);
         host.Prefs.SetInt("preLfOnce", 5);
-        var manager = ItemManager.instance!;
-        manager.minutes = 0f;
-        manager.seconds = 0.05f;
+        var manager = LevelRun.Instance!;
+        manager.ClockMinutes = 0f;
+        manager.ClockSeconds = 0.05f;
         host.Frames(5);
-        Assert.True(manager.StopTimer);
+        Assert.True(manager.ClockStopped);
         Assert.NotNull(host.Find("PreLfPage"));
         Assert.Null(host.Find("LevelFailPage"));
         Assert.Equal(5, host.Prefs.GetInt("preLfOnce"));
@@ -108,16 +108,16 @@ public class LevelClockTests
     public void Fuel_drains_a_unit_per_step_warns_below_30_and_reads_empty_at_minus_one()
     {
         using var host = Level(1);
-        var manager = ItemManager.instance!;
-        Assert.Equal(100, manager.TotalFuel);
+        var manager = LevelRun.Instance!;
+        Assert.Equal(100, manager.Fuel);
         host.Seconds(8.05f);
-        Assert.Equal(90, manager.TotalFuel);
+        Assert.Equal(90, manager.Fuel);
         Assert.Equal("90", host.Find("FuelNumber")!.GetComponent<Engine.UI.Text>()!.Value);
-        Assert.Equal(90f, manager.FuelSlider!.Value);
+        Assert.Equal(90f, manager.FuelGauge!.Value);
 
-        manager.TotalFuel = 31;
+        manager.Fuel = 31;
         host.Seconds(0.8f);
-        Assert.Equal(30, manager.TotalFuel);
+        Assert.Equal(30, manager.Fuel);
         Assert.Null(host.Find("LowFuel"));
         host.Seconds(0.8f);
         Assert.NotNull(host.Find("LowFuel"));
@@ -126,18 +126,18 @@ public class LevelClockTests
         host.Seconds(5f);
         Assert.NotNull(host.Find("FuelWarningPage"));
 
-        manager.TotalFuel = 1;
+        manager.Fuel = 1;
         host.Seconds(1.6f);
-        Assert.Equal(-1, manager.TotalFuel);
+        Assert.Equal(-1, manager.Fuel);
         Assert.NotNull(host.Find("PreLfPage"));
-        Assert.True(manager.StopTimer);
+        Assert.True(manager.ClockStopped);
     }
 
     [Fact]
     public void The_fuel_warning_opens_once_per_dip_below_30_and_not_after_a_refill()
     {
         using var host = Level(1);
-        var manager = ItemManager.instance!;
+        var manager = LevelRun.Instance!;
         int openings = 0;
 
         // Plays on, closing the warning with its OK button whenever it shows.
@@ -154,23 +154,23 @@ public class LevelClockTests
             }
         }
 
-        manager.TotalFuel = 30;
+        manager.Fuel = 30;
         Play(20f);
-        Assert.InRange(manager.TotalFuel, 1, 10);
+        Assert.InRange(manager.Fuel, 1, 10);
         Assert.Equal(1, openings);
 
         // Back above 30 and down again: the notice shows; a can picked up before the page is due
         // keeps it shut.
-        manager.TotalFuel = 31;
+        manager.Fuel = 31;
         Play(2.5f);
-        Assert.True(manager.TotalFuel < 30);
+        Assert.True(manager.Fuel < 30);
         Assert.NotNull(host.Find("LowFuel"));
-        manager.TotalFuel = 100;
+        manager.Fuel = 100;
         Play(6f);
         Assert.Equal(1, openings);
         Assert.Null(host.Find("LowFuel"));
 
-        manager.TotalFuel = 30;
+        manager.Fuel = 30;
         Play(8f);
         Assert.Equal(2, openings);
     }
@@ -179,45 +179,45 @@ public class LevelClockTests
     public void A_fuel_station_fills_the_tank_to_101_and_sounds_its_alarm()
     {
         using var host = Level(3);
-        var manager = ItemManager.instance!;
-        manager.TotalFuel = 20;
+        var manager = LevelRun.Instance!;
+        manager.Fuel = 20;
         var station = host.Find("FuelTrigger")!.Transform;
-        var truck = VehicleSpawner.instance!.Mycar!.Transform;
+        var truck = TruckSpawner.Instance!.Truck!.Transform;
         truck.SetPositionAndRotation(station.Position + new System.Numerics.Vector3(0f, 1f, 0f), station.Rotation);
         host.Seconds(1.5f);
-        Assert.False(manager.Alarm!.IsPlaying);
+        Assert.False(manager.RefuelSound!.IsPlaying);
         host.Seconds(0.7f);
         // The tank was filled to 101 at two seconds; a fuel step may have come since.
-        Assert.InRange(manager.TotalFuel, 100, 101);
-        Assert.True(manager.Alarm.IsPlaying);
-        Assert.Equal("alarm", manager.Alarm.Clip!.Name);
+        Assert.InRange(manager.Fuel, 100, 101);
+        Assert.True(manager.RefuelSound.IsPlaying);
+        Assert.Equal("alarm", manager.RefuelSound.Clip!.Name);
     }
 
     [Fact]
     public void Score_is_saved_every_three_seconds_and_pausing_freezes_clock_fuel_and_saver()
     {
         using var host = Level(1, p => p.SetInt("Coins", 250));
-        var manager = ItemManager.instance!;
+        var manager = LevelRun.Instance!;
         Assert.Equal(250, manager.TotalScore);
         manager.AddScore(100);
         Assert.Equal("350", host.Find("Coins")!.GetComponent<Engine.UI.Text>()!.Value);
         host.Seconds(3.1f);
         Assert.Equal(350, host.Prefs.GetInt("Coins"));
 
-        var pause = host.FindObjectOfType<Pause>()!;
+        var pause = host.FindObjectOfType<LevelPause>()!;
         host.UI.FindClickable("PauseButton")!.Click();
         Assert.Equal(0f, host.Time.TimeScale);
         Assert.NotNull(host.Find("PausePage"));
         manager.AddScore(50);
-        var (m, s, fuel) = (manager.minutes, manager.seconds, manager.TotalFuel);
+        var (m, s, fuel) = (manager.ClockMinutes, manager.ClockSeconds, manager.Fuel);
         host.Seconds(10f);
-        Assert.Equal((m, s, fuel), (manager.minutes, manager.seconds, manager.TotalFuel));
+        Assert.Equal((m, s, fuel), (manager.ClockMinutes, manager.ClockSeconds, manager.Fuel));
         Assert.Equal(350, host.Prefs.GetInt("Coins"));
 
         pause.Resume();
         host.Seconds(3.1f);
         Assert.Equal(400, host.Prefs.GetInt("Coins"));
-        Assert.True(manager.seconds < s);
+        Assert.True(manager.ClockSeconds < s);
     }
 
     [Theory]
@@ -231,19 +231,19 @@ public class LevelClockTests
     public void Best_time_keeps_the_run_with_the_most_time_left(string finishes, string record)
     {
         using var host = Level(5);
-        var manager = ItemManager.instance!;
-        Assert.Equal("00:00", manager.ReadBestTime());
+        var manager = LevelRun.Instance!;
+        Assert.Equal("00:00", manager.FormatBestTime());
         float best = float.MinValue;
         foreach (string finish in finishes.Split(' '))
         {
             string[] parts = finish.Split(':');
-            manager.minutes = float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
-            manager.seconds = float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+            manager.ClockMinutes = float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
+            manager.ClockSeconds = float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
             manager.SaveBestTime();
-            best = Math.Max(best, manager.minutes * 60f + manager.seconds);
+            best = Math.Max(best, manager.ClockMinutes * 60f + manager.ClockSeconds);
         }
 
-        Assert.Equal(record, manager.ReadBestTime());
+        Assert.Equal(record, manager.FormatBestTime());
         Assert.Equal(best, host.Prefs.GetFloat("Minutes5") * 60f + host.Prefs.GetFloat("Seconds5"), 3);
         Assert.Equal(3, host.Prefs.GetInt("First5"));
     }

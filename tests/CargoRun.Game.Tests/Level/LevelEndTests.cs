@@ -1,11 +1,12 @@
 using CargoRun.Engine.Core;
 using CargoRun.Game.Level;
+using CargoRun.Game.Level.Layout;
 
 namespace CargoRun.Game.Tests.Level;
 
 public class LevelEndTests
 {
-    private static (GameHost Host, ItemManager Manager) OutOfTime(int preLfOnce = 0)
+    private static (GameHost Host, LevelRun Manager) OutOfTime(int preLfOnce = 0)
     {
         // Through the bootstrap, so the ad scheduler is there for the continue.
         var host = GameHosts.Create();
@@ -16,9 +17,9 @@ public class LevelEndTests
         host.Scenes.LoadScene("MainLevel");
         host.Seconds(1.2f);
         host.Prefs.SetInt("preLfOnce", preLfOnce);
-        var manager = ItemManager.instance!;
-        manager.minutes = 0f;
-        manager.seconds = 0.01f;
+        var manager = LevelRun.Instance!;
+        manager.ClockMinutes = 0f;
+        manager.ClockSeconds = 0.01f;
         host.Frames(2);
         return (host, manager);
     }
@@ -28,7 +29,7 @@ public class LevelEndTests
     {
         var (host, _) = OutOfTime();
         using var _h = host;
-        var page = host.Find("PreLfPage")!.GetComponent<PreLf>()!;
+        var page = host.Find("PreLfPage")!.GetComponent<LastChancePage>()!;
         host.Seconds(6.5f);
         Assert.True(page.Remaining > 0f);
         Assert.Null(host.Find("Garage"));
@@ -45,23 +46,23 @@ public class LevelEndTests
     {
         var (host, manager) = OutOfTime();
         using var _h = host;
-        int fuel = manager.TotalFuel;
+        int fuel = manager.Fuel;
         Assert.True(host.UI.FindClickable("ContinueButton")!.Click());
-        for (int i = 0; i < 3600 && manager.StopTimer; i++)
+        for (int i = 0; i < 3600 && manager.ClockStopped; i++)
         {
             host.Frames(1);
         }
 
-        Assert.False(manager.StopTimer);
-        Assert.Equal(0f, manager.minutes);
-        Assert.InRange(manager.seconds, 20f, 30f);
-        Assert.InRange(manager.TotalFuel, fuel - 20, fuel);
+        Assert.False(manager.ClockStopped);
+        Assert.Equal(0f, manager.ClockMinutes);
+        Assert.InRange(manager.ClockSeconds, 20f, 30f);
+        Assert.InRange(manager.Fuel, fuel - 20, fuel);
         Assert.Equal(1, host.Prefs.GetInt("preLfOnce"));
         Assert.Null(host.Find("PreLfPage"));
         Assert.Contains(host.Log.Entries, e => e.Message == "---- MenuWatchVideo Click");
 
         // The continue is spent: the next time-up fails at once.
-        manager.seconds = 0.01f;
+        manager.ClockSeconds = 0.01f;
         host.Frames(2);
         Assert.NotNull(host.Find("Garage"));
     }
@@ -71,11 +72,11 @@ public class LevelEndTests
     {
         var (host, manager) = OutOfTime();
         using var _h = host;
-        manager.minutes = 2f;
-        manager.TotalFuel = -1;
-        host.Find("PreLfPage")!.GetComponent<PreLf>()!.TestContinueGame();
-        Assert.Equal(100, manager.TotalFuel);
-        Assert.Equal((0f, 30f), (manager.minutes, manager.seconds));
+        manager.ClockMinutes = 2f;
+        manager.Fuel = -1;
+        host.Find("PreLfPage")!.GetComponent<LastChancePage>()!.Continue();
+        Assert.Equal(100, manager.Fuel);
+        Assert.Equal((0f, 30f), (manager.ClockMinutes, manager.ClockSeconds));
     }
 
     [Theory]
@@ -113,8 +114,8 @@ public class LevelEndTests
         host.Frames(2);
         host.Find("StartHelp")?.SetActive(false);
         host.Frames(1);
-        var handler = GameHandler.instance!;
-        var manager = ItemManager.instance!;
+        var handler = LevelPageController.Instance!;
+        var manager = LevelRun.Instance!;
         GameObject? Hidden(string name) => host.FindObjectsOfType<Engine.UI.Image>(includeInactive: true)
             .Select(i => i.GameObject).FirstOrDefault(o => o.Name == name);
         Hidden(help)!.SetActive(true);
@@ -125,18 +126,18 @@ public class LevelEndTests
         switch (end)
         {
             case "clock":
-                (manager.minutes, manager.seconds) = (0f, 0f);
+                (manager.ClockMinutes, manager.ClockSeconds) = (0f, 0f);
                 break;
             case "fail":
-                handler.LevelFailed();
+                handler.ShowFailPage();
                 break;
             case "fuel":
-                manager.TotalFuel = 0;
+                manager.Fuel = 0;
                 break;
             case "finish":
-                GoodsMananger.instance!.FinishPoint!.SetActive(true);
-                var finish = host.FindObjectOfType<Game.Content.Levels.LevelContent>()!.Level!.Finish.Trigger.Transform;
-                VehicleSpawner.instance!.Mycar!.Transform.SetPositionAndRotation(finish.Position + new System.Numerics.Vector3(0f, 1f, 0f), finish.Rotation);
+                RunStages.Instance!.Finish!.SetActive(true);
+                var finish = host.FindObjectOfType<Game.Level.Layout.LevelContent>()!.Level!.Finish.Trigger.Transform;
+                TruckSpawner.Instance!.Truck!.Transform.SetPositionAndRotation(finish.Position + new System.Numerics.Vector3(0f, 1f, 0f), finish.Rotation);
                 break;
         }
 
@@ -178,7 +179,7 @@ public class LevelEndTests
         Assert.True(host.UI.FindClickable("CloseStartHelp")!.Click());
         host.Seconds(1.2f);
         var finish = host.FindObjectOfType<FinishTrigger>(includeInactive: true)!;
-        host.FindObjectOfType<GoodsMananger>()!.FinishPoint!.SetActive(true);
+        host.FindObjectOfType<RunStages>()!.Finish!.SetActive(true);
         host.FindWithTag("Player")!.Transform.Position = finish.Transform.Position + new System.Numerics.Vector3(0f, 1f, 0f);
         for (int i = 0; i < 30 && !finish.HasPaid; i++)
         {
@@ -187,6 +188,6 @@ public class LevelEndTests
 
         Assert.True(finish.HasPaid);
         Assert.Equal(8000, host.Prefs.GetInt("Coins"));
-        Assert.Equal("8000", ItemManager.instance!.ScoreText!.Value);
+        Assert.Equal("8000", LevelRun.Instance!.ScoreText!.Value);
     }
 }

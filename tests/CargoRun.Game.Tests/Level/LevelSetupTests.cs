@@ -1,6 +1,7 @@
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Storage;
 using CargoRun.Game.Level;
+using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Tests.Level;
 
@@ -56,7 +57,7 @@ public class LevelSetupTests
         Assert.Null(host.Find(shown == "StartHelp" ? "StartHelpSmall" : "StartHelp"));
         Assert.Null(host.Find("PreLfPage"));
         Assert.Null(host.Find("Garage"));
-        Assert.Same(GameHandler.instance, host.FindObjectOfType<GameHandler>());
+        Assert.Same(LevelPageController.Instance, host.FindObjectOfType<LevelPageController>());
     }
 
     [Fact]
@@ -67,31 +68,31 @@ public class LevelSetupTests
         host.Input.AddDevice(keys);
         keys.Held.Add(Engine.Input.Key.W);
         host.Frames(2);
-        var manager = ItemManager.instance!;
-        var truck = VehicleSpawner.instance!.Mycar!.Transform;
+        var manager = LevelRun.Instance!;
+        var truck = TruckSpawner.Instance!.Truck!.Transform;
         var start = truck.Position;
         // The level's first frame, drawn as the page opens, ticks the clock to 01:49.98.
         Assert.Equal("01:49", manager.ClockText);
         host.Seconds(16f);
         Assert.NotNull(host.Find("StartHelp"));
-        Assert.Equal(("01:49", 100), (manager.ClockText, manager.TotalFuel));
+        Assert.Equal(("01:49", 100), (manager.ClockText, manager.Fuel));
         Assert.True(System.Numerics.Vector3.Distance(start, truck.Position) < 0.05f);
         Assert.Equal(0, host.Find("FadeImg")!.GetComponent<Engine.UI.Image>()!.Color.A);
 
         // A pause over the help page does not let the level run when it is resumed.
         host.UI.FindClickable("PauseButton")!.Click();
         host.Frames(1);
-        host.FindObjectOfType<Pause>()!.Resume();
+        host.FindObjectOfType<LevelPause>()!.Resume();
         host.Seconds(2f);
         Assert.Equal(0f, host.Time.TimeScale);
-        Assert.Equal(("01:49", 100), (manager.ClockText, manager.TotalFuel));
+        Assert.Equal(("01:49", 100), (manager.ClockText, manager.Fuel));
 
         Assert.True(host.UI.FindClickable("CloseStartHelp")!.Click());
         host.Seconds(5f);
         Assert.Equal(1f, host.Time.TimeScale);
-        Assert.Equal(1f, manager.minutes);
-        Assert.InRange(manager.seconds, 44.9f, 45.1f);
-        Assert.InRange(manager.TotalFuel, 93, 95);
+        Assert.Equal(1f, manager.ClockMinutes);
+        Assert.InRange(manager.ClockSeconds, 44.9f, 45.1f);
+        Assert.InRange(manager.Fuel, 93, 95);
         Assert.True(System.Numerics.Vector3.Distance(start, truck.Position) > 5f);
     }
 
@@ -103,15 +104,15 @@ public class LevelSetupTests
     {
         using var host = EnterLevel(2, truck, p => p.SetInt("Loaded", 3), scene: "MainLevelNight");
         host.Frames(2);
-        var spawner = VehicleSpawner.instance!;
-        var car = spawner.Mycar!;
+        var spawner = TruckSpawner.Instance!;
+        var car = spawner.Truck!;
         Assert.Equal(Game.Vehicle.TruckCatalog.Specs[truck].Name, car.Name);
         Assert.Null(car.Transform.Parent);
         var spawn = host.Find("SpawnPoint")!.Transform;
         // Two frames of physics: the truck has only begun to settle on its springs.
         Assert.True(System.Numerics.Vector3.Distance(spawn.Position, car.Transform.Position) < 0.2f);
         Assert.True(Engine.Maths.QuaternionUtil.Angle(spawn.Rotation, car.Transform.Rotation) < 1f);
-        Assert.Same(car.Transform, spawner.goodsResetpoint!.Transform.Parent);
+        Assert.Same(car.Transform, spawner.CargoResetPoint!.Transform.Parent);
         Assert.NotNull(host.Find("Moon"));
     }
 
@@ -122,7 +123,7 @@ public class LevelSetupTests
         host.Seconds(1.5f);
         var fade = host.Find("FadeImg")!.GetComponent<Engine.UI.Image>()!;
         Assert.Equal(0, fade.Color.A);
-        GameHandler.instance!.LevelFailed();
+        LevelPageController.Instance!.ShowFailPage();
         Assert.NotNull(host.Find("Garage"));
     }
 }

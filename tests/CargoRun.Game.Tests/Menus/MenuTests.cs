@@ -2,6 +2,7 @@ using CargoRun.Engine.Core;
 using CargoRun.Engine.Input;
 using CargoRun.Engine.UI;
 using CargoRun.Game.Menus;
+using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Tests.Menus;
 
@@ -29,10 +30,10 @@ public class MenuTests
     {
         using var host = Garage();
         Click(host, "PlayButton");
-        var select = host.FindObjectOfType<LevelSelect>()!;
-        Assert.Equal([false, true, true, true, true, true, true, true, true, true], select.Locks.Select(l => l.ActiveSelf));
-        Assert.All(select.bestTime, t => Assert.Equal("Best Time 00:00", t.Value));
-        Assert.Equal("1400", select.TotalCoins!.Value);
+        var select = host.FindObjectOfType<LevelSelectPage>()!;
+        Assert.Equal([false, true, true, true, true, true, true, true, true, true], select.LockMarks.Select(l => l.ActiveSelf));
+        Assert.All(select.BestTimeLabels, t => Assert.Equal("Best Time 00:00", t.Value));
+        Assert.Equal("1400", select.CoinsLabel!.Value);
 
         Click(host, "Level3Button");
         Assert.Null(host.Find("CarSelect"));
@@ -57,9 +58,9 @@ public class MenuTests
     {
         using var host = Garage();
         Click(host, "PlayButton");
-        var select = host.FindObjectOfType<LevelSelect>()!;
+        var select = host.FindObjectOfType<LevelSelectPage>()!;
         // A see-through lock lets "LEVEL 10" and its best time show round the word LOCKED.
-        Assert.All(select.Locks.Where(l => l.ActiveSelf), l => Assert.Equal(255, l.GetComponent<Image>()!.Color.A));
+        Assert.All(select.LockMarks.Where(l => l.ActiveSelf), l => Assert.Equal(255, l.GetComponent<Image>()!.Color.A));
     }
 
     [Theory]
@@ -74,7 +75,7 @@ public class MenuTests
             p.SetFloat("Seconds4", seconds);
         });
         Click(host, "PlayButton");
-        Assert.Equal(expected, host.FindObjectOfType<LevelSelect>()!.bestTime[4].Value);
+        Assert.Equal(expected, host.FindObjectOfType<LevelSelectPage>()!.BestTimeLabels[4].Value);
     }
 
     [Fact]
@@ -112,18 +113,18 @@ public class MenuTests
     public void Paging_records_every_shown_truck_and_stops_at_both_ends()
     {
         using var host = TruckPage(0);
-        var page = host.FindObjectOfType<VehicleSelect>()!;
+        var page = host.FindObjectOfType<TruckSelectPage>()!;
         Click(host, "PrevButton");
-        Assert.Equal(0, page.ID);
+        Assert.Equal(0, page.ShownTruck);
         for (int i = 0; i < 12; i++)
         {
             Click(host, "NextButton");
         }
 
-        int last = page.MyTrucks.Length - 1;
-        Assert.Equal(last, page.ID);
+        int last = page.DisplayModels.Length - 1;
+        Assert.Equal(last, page.ShownTruck);
         Assert.Equal(last, host.Prefs.GetInt("TruckID"));
-        Assert.Equal([page.MyTrucks[last]], page.MyTrucks.Where(m => m.ActiveSelf));
+        Assert.Equal([page.DisplayModels[last]], page.DisplayModels.Where(m => m.ActiveSelf));
         Assert.NotNull(host.Find("Lock"));
         Assert.Null(host.UI.FindClickable("SelectButton"));
         Assert.Contains(host.Log.Entries, e => e.Message == $"NEXT+++++++++{last}");
@@ -161,8 +162,8 @@ public class MenuTests
         Click(host, "NextButton");
         Click(host, "Paint5");
         Assert.Equal(5, host.Prefs.GetInt("TruckColor1"));
-        var loader = host.FindWithTag("Player")!.GetComponentInChildren<ColorLoader>()!;
-        Assert.Equal(TruckPaints.Palette[5], loader.mat!.Color);
+        var loader = host.FindWithTag("Player")!.GetComponentInChildren<TruckPaintApplier>()!;
+        Assert.Equal(TruckPaints.Palette[5], loader.PaintMaterial!.Color);
     }
 
     [Fact]
@@ -170,13 +171,13 @@ public class MenuTests
     {
         using var host = TruckPage(501);
         Click(host, "UpgradeButton");
-        var shop = host.FindObjectOfType<UpgradeSystem>()!;
-        Assert.Equal("0 /10", shop.EngineTXT!.Value);
-        Assert.Equal("500 $", shop.enginePriceText!.Value);
+        var shop = host.FindObjectOfType<UpgradeShop>()!;
+        Assert.Equal("0 /10", shop.EngineLevelLabel!.Value);
+        Assert.Equal("500 $", shop.EnginePriceLabel!.Value);
         Click(host, "EngineUpgrade");
         Assert.Equal(1, host.Prefs.GetInt("Coins"));
         Assert.Equal(1, host.Prefs.GetInt("Engine0"));
-        Assert.Equal("1 /10", shop.EngineTXT.Value);
+        Assert.Equal("1 /10", shop.EngineLevelLabel.Value);
 
         host.Prefs.SetInt("Coins", 300);
         Click(host, "FuelUpgrade");
@@ -185,12 +186,12 @@ public class MenuTests
 
         host.Prefs.SetInt("Speed0", 9);
         host.Prefs.SetInt("Coins", 100000);
-        shop.LoadUpgrade();
+        shop.ShowSavedLevels();
         Click(host, "SpeedUpgrade");
         Click(host, "SpeedUpgrade");
         Assert.Equal(10, host.Prefs.GetInt("Speed0"));
-        Assert.Equal("10 /10", shop.SpeedTXT!.Value);
-        Assert.Equal("Completed", shop.speedPriceText!.Value);
+        Assert.Equal("10 /10", shop.SpeedLevelLabel!.Value);
+        Assert.Equal("Completed", shop.SpeedPriceLabel!.Value);
         Assert.Equal(100000 - 4800, host.Prefs.GetInt("Coins"));
     }
 
@@ -220,13 +221,13 @@ public class MenuTests
 
         string saved = host.Prefs.GetInt("Coins").ToString(System.Globalization.CultureInfo.InvariantCulture);
         Assert.NotEqual("5000", saved);
-        Assert.Equal(saved, host.FindObjectOfType<VehicleSelect>()!.TotalScore!.Value);
+        Assert.Equal(saved, host.FindObjectOfType<TruckSelectPage>()!.CoinsLabel!.Value);
         Click(host, "BackButton");
-        Assert.Equal(saved, host.FindObjectOfType<LevelSelect>()!.TotalCoins!.Value);
+        Assert.Equal(saved, host.FindObjectOfType<LevelSelectPage>()!.CoinsLabel!.Value);
         Click(host, "Level0Button");
         Click(host, "PrevButton");
         Click(host, "UpgradeButton");
-        Assert.Equal(saved, host.FindObjectOfType<UpgradeSystem>()!.ScoreTXT!.Value);
+        Assert.Equal(saved, host.FindObjectOfType<UpgradeShop>()!.CoinsLabel!.Value);
     }
 
     [Fact]
@@ -260,14 +261,14 @@ public class MenuTests
         using var host = Garage();
         var keys = new EscapeKey();
         host.Input.AddDevice(keys);
-        var handler = ExitPageHandler.Instance!;
+        var handler = ExitConfirmation.Instance!;
         keys.Tap(host);
-        Assert.True(handler.IsExitPageOpened);
+        Assert.True(handler.IsOpen);
         keys.Tap(host);
         Assert.Null(host.Find("ExitPage"));
         keys.Tap(host);
         Click(host, "NoButton");
-        Assert.False(handler.IsExitPageOpened);
+        Assert.False(handler.IsOpen);
         keys.Tap(host);
         Click(host, "YesButton");
         Assert.True(host.Application.QuitRequested);

@@ -2,6 +2,7 @@ using CargoRun.Engine.Core;
 using CargoRun.Engine.Rendering;
 using CargoRun.Engine.UI;
 using CargoRun.Game.Menus;
+using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Tests.Menus;
 
@@ -67,7 +68,7 @@ public class SettingsTests
         host.Seconds(3.5f);
         Click(host, "SettingsButton");
         Assert.Equal((volume, level), (host.Audio.ListenerVolume, host.Rendering.Quality.Level));
-        Assert.Equal(label, host.FindObjectOfType<Settings>()!.qualityState!.Value);
+        Assert.Equal(label, host.FindObjectOfType<SettingsPage>()!.QualityLabel!.Value);
         Assert.Equal(volume == 0f, host.Find("SoundOffButton") is not null);
         Assert.Equal(volume != 0f, host.Find("SoundOnButton") is not null);
     }
@@ -111,15 +112,15 @@ public class SettingsTests
     public void Quality_and_resolution_store_any_id_the_quality_label_names_the_level_in_force_and_resolution_labels_only_the_known_ones()
     {
         using var host = SettingsPage();
-        var settings = host.FindObjectOfType<Settings>()!;
+        var settings = host.FindObjectOfType<SettingsPage>()!;
         Click(host, "Quality5");
-        Assert.Equal(("Fantastic", 5, 5), (settings.qualityState!.Value, host.Prefs.GetInt("Quality"), host.Rendering.Quality.Level));
-        settings.SetQualityLevel(2);
-        Assert.Equal(("Simple", 2, 2), (settings.qualityState.Value, host.Prefs.GetInt("Quality"), host.Rendering.Quality.Level));
+        Assert.Equal(("Fantastic", 5, 5), (settings.QualityLabel!.Value, host.Prefs.GetInt("Quality"), host.Rendering.Quality.Level));
+        settings.SetQuality(2);
+        Assert.Equal(("Simple", 2, 2), (settings.QualityLabel.Value, host.Prefs.GetInt("Quality"), host.Rendering.Quality.Level));
         Click(host, "Resolution1080");
-        Assert.Equal("1080P", settings.resolutionState!.Value);
+        Assert.Equal("1080P", settings.ResolutionLabel!.Value);
         settings.SetResolution(480);
-        Assert.Equal(("1080P", 480), (settings.resolutionState.Value, host.Prefs.GetInt("Resolution")));
+        Assert.Equal(("1080P", 480), (settings.ResolutionLabel.Value, host.Prefs.GetInt("Resolution")));
     }
 
     [Theory]
@@ -192,11 +193,11 @@ public class SettingsTests
         on.Prefs.SetInt("ShowFPS", 3);
         on.Boot("Garage");
         on.Frames(2);
-        Assert.True(on.FindObjectOfType<FPSDisplay>()!.Enabled);
+        Assert.True(on.FindObjectOfType<MenuFrameTimeLabel>()!.Enabled);
 
         using var off = GameHosts.Create();
         off.Boot("Garage");
         off.Frames(2);
-        Assert.False(off.FindObjectOfType<FPSDisplay>()!.Enabled);
+        Assert.False(off.FindObjectOfType<MenuFrameTimeLabel>()!.Enabled);
     }
 }

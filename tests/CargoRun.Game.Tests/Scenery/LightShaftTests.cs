@@ -34,7 +34,7 @@ public class LightShaftTests
     {
         // A tinted start: the fade writes plain white with the new alpha.
         var (host, _, renderer) = Scene(distance, new Color(255, 180, 90).WithAlpha(startAlpha));
-        renderer.GameObject.AddComponent<LightShaft>(s => s.fadeSpeed = 6f);
+        renderer.GameObject.AddComponent<LightShaft>(s => s.FadeSpeed = 6f);
         using (host)
         {
             // The camera is found at the end of the first frame; from then on every frame moves the alpha by 0.1.
@@ -59,7 +59,7 @@ public class LightShaftTests
 
             Assert.Equal(direction > 0f ? 1f : 0f, last);
             var shaft = renderer.GetComponent<LightShaft>()!;
-            Assert.Equal(distance, shaft.distance, 3);
+            Assert.Equal(distance, shaft.CameraDistance, 3);
             Assert.Equal(Color.White.WithAlpha(last), renderer.Material.GetColor(LightShaft.TintColor));
         }
     }
@@ -93,8 +93,8 @@ public class LightShaftTests
             host.Frames(1);
             camera.Transform.Position = new Vector3(0f, 0f, -60f);
             host.Frames(3);
-            Assert.False(volume.canCompute);
-            Assert.Equal(40f, volume.distance, 3);
+            Assert.False(volume.InView);
+            Assert.Equal(40f, volume.CameraDistance, 3);
             Assert.Equal(0.4f, Alpha(twinRenderer), 2);
         }
     }

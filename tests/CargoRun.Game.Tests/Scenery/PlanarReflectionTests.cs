@@ -10,7 +10,7 @@ public class PlanarReflectionTests
     /// <summary>A 20 x 20 pool at height 1 (a plane scaled 20 times) seen from above by a main camera, and a lamp.</summary>
     private sealed class Pool : IDisposable
     {
-        public Pool(int layer = PlanarRealtimeReflection.WaterLayer)
+        public Pool(int layer = PlanarReflection.WaterLayer)
         {
             Main = Camera("Main Camera", new Vector3(0f, 6f, -12f));
             var water = Host.CreateObject("Water");
@@ -22,7 +22,7 @@ public class PlanarReflectionTests
                 r.Mesh = Primitives.Plane;
                 r.Material = new Material("Water");
             });
-            Reflection = water.AddComponent<PlanarRealtimeReflection>(r => r.m_TextureResolution = 128);
+            Reflection = water.AddComponent<PlanarReflection>(r => r.TextureResolution = 128);
             var lamp = Host.CreateObject("Lamp");
             lamp.Transform.Position = new Vector3(0f, 3f, 0f);
             lamp.AddComponent<Light>(l =>
@@ -38,7 +38,7 @@ public class PlanarReflectionTests
 
         public MeshRenderer Renderer { get; }
 
-        public PlanarRealtimeReflection Reflection { get; }
+        public PlanarReflection Reflection { get; }
 
         public Camera Camera(string name, Vector3 position)
         {
@@ -59,7 +59,7 @@ public class PlanarReflectionTests
         using var pool = new Pool();
         pool.Host.Frames(1);
 
-        var reflection = Assert.Single(pool.Reflection.m_ReflectionCameras).Value;
+        var reflection = Assert.Single(pool.Reflection.ReflectionCameras).Value;
         var view = pool.ViewOf(reflection);
         Assert.True(Vector3.Distance(new Vector3(0f, 2f * 1.07f - 6f, -12f), view.Position) < 1e-4f, $"the eye is at {view.Position}");
         Assert.Equal(new Vector4(0f, 1f, 0f, -1.07f), view.ClipPlane);
@@ -67,8 +67,8 @@ public class PlanarReflectionTests
         Assert.Equal(0, view.PixelLightCount);
         Assert.Equal(QualitySettings.DefaultPixelLightCount, pool.ViewOf(pool.Main).PixelLightCount);
         Assert.Equal(QualitySettings.DefaultPixelLightCount, pool.Host.Rendering.Quality.PixelLightCount);
-        Assert.Equal(0, reflection.CullingMask & (1 << PlanarRealtimeReflection.WaterLayer));
-        Assert.Equal(pool.Reflection.m_ReflectionTexture, reflection.TargetTexture);
+        Assert.Equal(0, reflection.CullingMask & (1 << PlanarReflection.WaterLayer));
+        Assert.Equal(pool.Reflection.ReflectionTexture, reflection.TargetTexture);
         Assert.Equal((128, 128), (reflection.TargetTexture!.Width, reflection.TargetTexture.Height));
         Assert.Equal(pool.ViewOf(pool.Main).Aspect, view.Aspect, 4);
 
@@ -77,7 +77,7 @@ public class PlanarReflectionTests
         var image = point with { Y = 2f * 1.07f - point.Y };
         Assert.Equal(Ndc(pool.ViewOf(pool.Main), image), Ndc(view, point), new Vector2Comparer(1e-4f));
 
-        pool.Reflection.m_DisablePixelLights = false;
+        pool.Reflection.DisablePixelLights = false;
         pool.Host.Frames(1);
         Assert.Equal(QualitySettings.DefaultPixelLightCount, pool.ViewOf(reflection).PixelLightCount);
         Assert.All(reflection.LayerCullDistances, d => Assert.Equal(0f, d));
@@ -85,7 +85,7 @@ public class PlanarReflectionTests
         // A reflection distance caps every layer; a nearer cull distance of the camera's own stays.
         pool.Main.LayerCullDistances[3] = 20f;
         pool.Main.LayerCullDistances[5] = 90f;
-        pool.Reflection.m_ReflectionCullDistance = 50f;
+        pool.Reflection.ReflectionCullDistance = 50f;
         pool.Host.Frames(1);
         Assert.Equal((20f, 50f, 50f), (reflection.LayerCullDistances[3], reflection.LayerCullDistances[5], reflection.LayerCullDistances[0]));
     }
@@ -96,13 +96,13 @@ public class PlanarReflectionTests
         using var pool = new Pool();
         pool.Host.Frames(1);
         var material = pool.Renderer.Material;
-        Assert.Equal(pool.Reflection.m_ReflectionTexture!.Name, material.GetTexture(PlanarRealtimeReflection.ReflectionTexture));
+        Assert.Equal(pool.Reflection.ReflectionTexture!.Name, material.GetTexture(PlanarReflection.ReflectionTextureProperty));
 
         // As the shader does: the mesh vertex times the object's scale, through "_ProjMatrix".
         var vertex = new Vector3(0.3f, 0f, -0.2f);
         var world = pool.Renderer.Transform.TransformPoint(vertex);
         var scaled = vertex * pool.Renderer.Transform.LossyScale;
-        var coord = Vector4.Transform(new Vector4(scaled, 1f), material.GetMatrix(PlanarRealtimeReflection.ProjectionMatrix));
+        var coord = Vector4.Transform(new Vector4(scaled, 1f), material.GetMatrix(PlanarReflection.ProjectionMatrixProperty));
         var uv = new Vector2(coord.X, coord.Y) / coord.W;
         var ndc = Ndc(pool.ViewOf(pool.Main), world);
         Assert.Equal((ndc + Vector2.One) * 0.5f, uv, new Vector2Comparer(1e-4f));
@@ -115,18 +115,18 @@ public class PlanarReflectionTests
         var scene = pool.Camera("Scene Camera", new Vector3(6f, 4f, -8f));
         scene.GameObject.SetActive(false);
         pool.Host.Frames(2);
-        Assert.True(pool.Reflection.m_ReflectionCameras.ContainsKey(scene));
+        Assert.True(pool.Reflection.ReflectionCameras.ContainsKey(scene));
         // Switched off and on again (a level root is, as its level starts): made again at once.
         pool.Reflection.GameObject.SetActive(false);
         pool.Reflection.GameObject.SetActive(true);
-        var made = pool.Reflection.m_ReflectionCameras[scene];
+        var made = pool.Reflection.ReflectionCameras[scene];
 
         pool.Main.GameObject.SetActive(false);
         scene.GameObject.SetActive(true);
         pool.Host.Frames(2);
 
-        Assert.Same(made, pool.Reflection.m_ReflectionCameras[scene]);
-        Assert.Equal(2, pool.Reflection.m_ReflectionCameras.Count);
+        Assert.Same(made, pool.Reflection.ReflectionCameras[scene]);
+        Assert.Equal(2, pool.Reflection.ReflectionCameras.Count);
         Assert.Contains(pool.Host.Rendering.Views, v => v.Camera == made);
     }
 
@@ -140,18 +140,18 @@ public class PlanarReflectionTests
         other.Transform.Position = new Vector3(3f, 4f, 2f);
         other.Transform.LocalScale = new Vector3(4f, 1f, 4f);
         other.AddComponent<MeshRenderer>(r => r.Mesh = Primitives.Plane);
-        var puddle = other.AddComponent<PlanarRealtimeReflection>(r => r.m_TextureResolution = 64);
+        var puddle = other.AddComponent<PlanarReflection>(r => r.TextureResolution = 64);
 
         pool.Host.Frames(3);
-        var cameras = pool.Reflection.m_ReflectionCameras;
+        var cameras = pool.Reflection.ReflectionCameras;
         Assert.Equal(2, cameras.Count);
         Assert.Equal(new HashSet<Camera> { pool.Main, second }, cameras.Keys.ToHashSet());
         Assert.NotSame(cameras[pool.Main], cameras[second]);
-        Assert.Equal(cameras[pool.Main], pool.Reflection.m_ReflectionCameras[pool.Main]);
-        Assert.All(puddle.m_ReflectionCameras.Keys, c => Assert.False(PlanarRealtimeReflection.IsReflectionCamera(c)));
+        Assert.Equal(cameras[pool.Main], pool.Reflection.ReflectionCameras[pool.Main]);
+        Assert.All(puddle.ReflectionCameras.Keys, c => Assert.False(PlanarReflection.IsReflectionCamera(c)));
         // Two screen cameras, and one reflection pass for each camera and surface it sees.
-        Assert.Equal(2 + cameras.Count + puddle.m_ReflectionCameras.Count, pool.Host.Rendering.Views.Count);
-        Assert.False(PlanarRealtimeReflection.InsideRendering);
+        Assert.Equal(2 + cameras.Count + puddle.ReflectionCameras.Count, pool.Host.Rendering.Views.Count);
+        Assert.False(PlanarReflection.InsideRendering);
 
         // The same cameras serve every frame.
         var before = cameras.Values.ToList();
@@ -164,26 +164,26 @@ public class PlanarReflectionTests
     {
         using var pool = new Pool();
         pool.Host.Frames(1);
-        var first = pool.Reflection.m_ReflectionTexture!;
-        pool.Reflection.m_TextureResolution = 256;
+        var first = pool.Reflection.ReflectionTexture!;
+        pool.Reflection.TextureResolution = 256;
         pool.Host.Frames(1);
-        var texture = pool.Reflection.m_ReflectionTexture!;
+        var texture = pool.Reflection.ReflectionTexture!;
         Assert.Equal(256, texture.Width);
         Assert.NotSame(first, texture);
         Assert.Same(texture, TextureLibrary.Find(texture.Name));
 
-        var reflection = pool.Reflection.m_ReflectionCameras[pool.Main];
+        var reflection = pool.Reflection.ReflectionCameras[pool.Main];
         pool.Reflection.Enabled = false;
         pool.Host.Frames(1);
-        Assert.Null(pool.Reflection.m_ReflectionTexture);
+        Assert.Null(pool.Reflection.ReflectionTexture);
         Assert.Null(TextureLibrary.Find(texture.Name));
-        Assert.Empty(pool.Reflection.m_ReflectionCameras);
+        Assert.Empty(pool.Reflection.ReflectionCameras);
         Assert.True(reflection.IsDestroyed);
         Assert.Single(pool.Host.Rendering.Views);
 
         pool.Reflection.Enabled = true;
         pool.Host.Frames(1);
-        Assert.Single(pool.Reflection.m_ReflectionCameras);
+        Assert.Single(pool.Reflection.ReflectionCameras);
     }
 
     private static Vector2 Ndc(CameraView view, Vector3 world)

@@ -14,7 +14,7 @@ public class SceneryEffectTests
         var frames = Enumerable.Range(0, 4).Select(i => (Texture)new Texture2D($"SceneryEffectTests.Frame{i}", 2, 2)).ToArray();
         var screen = host.CreateObject("Billboard");
         var renderer = screen.AddComponent<MeshRenderer>();
-        screen.AddComponent<TextureVideo>(v => v.frames = frames);
+        screen.AddComponent<Flipbook>(v => v.Frames = frames);
 
         host.RunFrame(0.25f);
         Assert.Equal("SceneryEffectTests.Frame2", renderer.Material.MainTexture);
@@ -32,12 +32,12 @@ public class SceneryEffectTests
     {
         using var host = new GameHost();
         var light = host.CreateObject("Lightning").AddComponent<Light>(l => l.Intensity = 0f);
-        host.CreateObject("Storm").AddComponent<RainLights>(r =>
+        host.CreateObject("Storm").AddComponent<LightningFlashes>(r =>
         {
-            r.rLight = light;
-            r.minTime = 0.1f;
-            r.maxTime = 1f;
-            r.maxIntensity = 2.5f;
+            r.FlashingLight = light;
+            r.FlashSeconds = 0.1f;
+            r.DarkSeconds = 1f;
+            r.FlashIntensity = 2.5f;
         });
 
         // Sampled halfway through each stretch of the cycle, twice round.
@@ -62,16 +62,16 @@ public class SceneryEffectTests
         host.CreateObject("Main Camera").AddComponent<Camera>();
         var root = host.CreateObject("Level0");
         var light = host.CreateObject("Lightning", root.Transform).AddComponent<Light>(l => l.Intensity = 0f);
-        host.CreateObject("Storm", root.Transform).AddComponent<RainLights>(r =>
+        host.CreateObject("Storm", root.Transform).AddComponent<LightningFlashes>(r =>
         {
-            r.rLight = light;
-            r.minTime = 0.1f;
-            r.maxTime = 0.5f;
+            r.FlashingLight = light;
+            r.FlashSeconds = 0.1f;
+            r.DarkSeconds = 0.5f;
         });
         var flare = host.CreateObject("Flare", root.Transform);
         flare.Transform.Position = new Vector3(0f, 0f, 30f);
         var flareRenderer = flare.AddComponent<MeshRenderer>(r => r.Mesh = Primitives.Quad);
-        flare.AddComponent<SimpleFlare>();
+        flare.AddComponent<FlareBillboard>();
         var beam = host.CreateObject("Beam", root.Transform);
         beam.Transform.Position = new Vector3(0f, 0f, 150f);
         beam.AddComponent<MeshRenderer>(r => r.Material = new Material("Beam") { Blend = BlendMode.Additive });
@@ -81,7 +81,7 @@ public class SceneryEffectTests
 
         host.Seconds(0.55f);
         Assert.Equal(1f, light.Intensity);
-        Assert.NotNull(shaft.target);
+        Assert.NotNull(shaft.Target);
         host.CreateObject("Wall").AddComponent<Engine.Physics.BoxCollider>(b => b.Size = new Vector3(4f, 4f, 1f));
         host.Seconds(0.35f);
         Assert.False(flareRenderer.Enabled);
@@ -104,11 +104,11 @@ public class SceneryEffectTests
         using var host = new GameHost();
         var water = host.CreateObject("Water");
         var renderer = water.AddComponent<MeshRenderer>();
-        var scroll = water.AddComponent<ScrollUVWater>(w => w.AnimatRate = new Vector2(0.05f, -0.2f));
+        var scroll = water.AddComponent<TextureScroll>(w => w.ScrollRate = new Vector2(0.05f, -0.2f));
         host.Seconds(2f);
         Assert.Equal(0.1f, renderer.Material.TextureOffset.X, 3);
         Assert.Equal(-0.4f, renderer.Material.TextureOffset.Y, 3);
-        Assert.Equal(scroll.UVOffs, renderer.Material.TextureOffset);
+        Assert.Equal(scroll.Offset, renderer.Material.TextureOffset);
     }
 
     [Fact]
@@ -125,19 +125,19 @@ public class SceneryEffectTests
         core.Transform.LocalPosition = Vector3.Zero;
         core.Transform.LocalScale = new Vector3(0.02f, 0.02f, 1f);
         core.AddComponent<MeshRenderer>(r => r.Mesh = Primitives.Quad);
-        var centre = core.AddComponent<CenterLensFlare>();
+        var centre = core.AddComponent<FlareCoreVisibility>();
 
         host.Frames(1);
-        Assert.True(centre.visible && glowRenderer.Enabled);
+        Assert.True(centre.InView && glowRenderer.Enabled);
 
         // Turned so that the core is just off the screen while the wide glow would still reach into it.
         camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 60f * MathF.PI / 180f);
         host.Frames(1);
-        Assert.False(centre.visible);
+        Assert.False(centre.InView);
         Assert.False(glowRenderer.Enabled);
 
         camera.Transform.Rotation = Quaternion.Identity;
         host.Frames(1);
-        Assert.True(centre.visible && glowRenderer.Enabled);
+        Assert.True(centre.InView && glowRenderer.Enabled);
     }
 }

@@ -10,14 +10,14 @@ public class SimpleFlareTests
 {
     private sealed class FlareScene : IDisposable
     {
-        public FlareScene(Action<SimpleFlare>? setup = null, float ahead = 200f)
+        public FlareScene(Action<FlareBillboard>? setup = null, float ahead = 200f)
         {
             Camera = Host.CreateObject("Main Camera");
             Camera.AddComponent<Camera>(c => c.FarClip = 2000f);
             var flare = Host.CreateObject("Flare");
             flare.Transform.Position = new Vector3(0f, 0f, ahead);
             Renderer = flare.AddComponent<MeshRenderer>(r => r.Mesh = Primitives.Quad);
-            Flare = flare.AddComponent<SimpleFlare>(setup);
+            Flare = flare.AddComponent<FlareBillboard>(setup);
         }
 
         public GameHost Host { get; } = new();
@@ -26,7 +26,7 @@ public class SimpleFlareTests
 
         public MeshRenderer Renderer { get; }
 
-        public SimpleFlare Flare { get; }
+        public FlareBillboard Flare { get; }
 
         public Vector3 Scale => Flare.Transform.LocalScale;
 
@@ -34,26 +34,26 @@ public class SimpleFlareTests
     }
 
     [Theory]
-    [InlineData(FlareType.Positive, FlareAxis.XY, 6f, 6f)]
-    [InlineData(FlareType.Negative, FlareAxis.XY, 7f, 7f)]
-    [InlineData(FlareType.Positive, FlareAxis.X, 6f, 1f)]
-    [InlineData(FlareType.Negative, FlareAxis.Y, 1f, 7f)]
-    public void Seen_from_200_units_a_flare_grows_by_distance_over_100_times_3(FlareType type, FlareAxis axis, float x, float y)
+    [InlineData(FlareGrowth.Multiplicative, FlareAxis.XY, 6f, 6f)]
+    [InlineData(FlareGrowth.Additive, FlareAxis.XY, 7f, 7f)]
+    [InlineData(FlareGrowth.Multiplicative, FlareAxis.X, 6f, 1f)]
+    [InlineData(FlareGrowth.Additive, FlareAxis.Y, 1f, 7f)]
+    public void Seen_from_200_units_a_flare_grows_by_distance_over_100_times_3(FlareGrowth type, FlareAxis axis, float x, float y)
     {
         using var scene = new FlareScene(f =>
         {
-            f.flareType = type;
-            f.axis = axis;
+            f.Growth = type;
+            f.Axis = axis;
         });
         scene.Host.Frames(2);
         Assert.Equal(new Vector3(x, y, 1f), scene.Scale);
-        Assert.Equal(200f, scene.Flare.Dist, 3);
+        Assert.Equal(200f, scene.Flare.CameraDistance, 3);
     }
 
     [Fact]
     public void A_flare_faces_the_camera_and_beyond_its_range_keeps_the_scale_it_last_had()
     {
-        using var scene = new FlareScene(f => f.distance = 300f);
+        using var scene = new FlareScene(f => f.GrowthDistance = 300f);
         scene.Camera.Transform.Position = new Vector3(0f, 0f, 100f);
         scene.Host.Frames(2);
         Assert.Equal(new Vector3(3f, 3f, 1f), scene.Scale);
@@ -62,11 +62,11 @@ public class SimpleFlareTests
         // 400 units off: out of range, the last scale stays.
         scene.Camera.Transform.Position = new Vector3(0f, 0f, -200f);
         scene.Host.Frames(2);
-        Assert.False(scene.Flare.canFade);
+        Assert.False(scene.Flare.WithinGrowthDistance);
         Assert.Equal(new Vector3(3f, 3f, 1f), scene.Scale);
 
         // Facing the camera's position instead of copying its rotation.
-        scene.Flare.parallel = true;
+        scene.Flare.LooksAtCamera = true;
         scene.Camera.Transform.Position = new Vector3(100f, 0f, 200f);
         scene.Camera.Transform.LookAt(scene.Flare.Transform.Position);
         scene.Host.Frames(2);
@@ -98,7 +98,7 @@ public class SimpleFlareTests
     [Fact]
     public void Without_raycasts_a_flare_stays_shown_behind_a_collider()
     {
-        using var scene = new FlareScene(f => f.Raycast = false, ahead: 40f);
+        using var scene = new FlareScene(f => f.ChecksOcclusion = false, ahead: 40f);
         scene.Host.CreateObject("Wall").AddComponent<BoxCollider>(b => b.Size = new Vector3(4f, 4f, 100f));
         scene.Host.Seconds(1f);
         Assert.True(scene.Renderer.Enabled);

@@ -44,11 +44,11 @@ public class CoinBalanceTests
         host.Frames(1);
         Assert.True(host.UI.FindClickable("CloseStartHelp")!.Click());
         host.Seconds(1.2f);
-        var manager = ItemManager.instance!;
+        var manager = LevelRun.Instance!;
         manager.AddScore(500);
         manager.AddScore(500);
         Assert.Equal(int.MaxValue, manager.TotalScore);
-        host.Seconds(ItemManager.ScoreSaveInterval);
+        host.Seconds(LevelRun.ScoreSaveInterval);
         Assert.Equal(int.MaxValue, host.Prefs.GetInt("Coins"));
     }
 
@@ -60,7 +60,7 @@ public class CoinBalanceTests
         host.Prefs.SetInt("Coins", NearlyFull);
         host.Boot("Garage");
         host.Frames(1);
-        host.FindObjectOfType<VehicleSelect>(includeInactive: true)!.OnVideoReward(true);
+        host.FindObjectOfType<TruckSelectPage>(includeInactive: true)!.OnVideoReward(true);
         Assert.Equal(int.MaxValue, host.Prefs.GetInt("Coins"));
     }
 
@@ -89,7 +89,7 @@ public class CoinBalanceTests
         host.Boot("Garage");
         host.Frames(1);
         Click(host, "PlayButton");
-        Assert.Equal("0", host.FindObjectOfType<LevelSelect>()!.TotalCoins!.Value);
+        Assert.Equal("0", host.FindObjectOfType<LevelSelectPage>()!.CoinsLabel!.Value);
         Click(host, "Level0Button");
         Click(host, "NextButton");
         Click(host, "BuyButton");
@@ -98,8 +98,8 @@ public class CoinBalanceTests
         Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("saved \"Coins\" is -50", StringComparison.Ordinal));
 
         // Whatever is earned next is added to none, not to the debt.
-        host.FindObjectOfType<VehicleSelect>()!.OnVideoReward(true);
-        Assert.Equal(VehicleSelect.VideoReward, host.Prefs.GetInt("Coins"));
+        host.FindObjectOfType<TruckSelectPage>()!.OnVideoReward(true);
+        Assert.Equal(TruckSelectPage.VideoRewardCoins, host.Prefs.GetInt("Coins"));
     }
 
     private static void Click(GameHost host, string name)

@@ -1,7 +1,7 @@
 using CargoRun.Engine.Input;
 using CargoRun.Engine.Storage;
 using CargoRun.Game.Ads;
-using CargoRun.Game.Content;
+using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Tests.Shell;
 
@@ -25,7 +25,7 @@ public class StartUpTests
         Assert.Contains(host.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Info && e.Message == "---------- AdController Start");
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error);
         Assert.False(loading!.ActiveSelf);
-        Assert.NotNull(AdManager.Instance);
+        Assert.NotNull(AdScheduler.Instance);
 
         var p = host.Prefs;
         Assert.Equal(1400, p.GetInt("Coins"));

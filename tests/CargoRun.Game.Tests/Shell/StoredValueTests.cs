@@ -4,8 +4,8 @@ using CargoRun.Engine.Diagnostics;
 using CargoRun.Engine.Rendering;
 using CargoRun.Engine.Storage;
 using CargoRun.Engine.UI;
-using CargoRun.Game.Content.Levels;
 using CargoRun.Game.Level;
+using CargoRun.Game.Level.Layout;
 using CargoRun.Game.Menus;
 using CargoRun.Game.Shell;
 using CargoRun.Game.Vehicle;
@@ -105,25 +105,25 @@ public class StoredValueTests
         var roots = host.Find("Levels")!.Transform.Children.Select(c => c.GameObject).ToList();
         Assert.Equal(["Level0"], roots.Where(r => r.ActiveSelf).Select(r => r.Name));
         Assert.NotNull(roots[0].GetComponent<LevelContent>());
-        var manager = ItemManager.instance!;
-        Assert.Equal(ItemManager.ClockTable[0].Minutes, manager.minutes);
-        Assert.InRange(manager.seconds, ItemManager.ClockTable[0].Seconds - 2f, ItemManager.ClockTable[0].Seconds - 1f);
+        var manager = LevelRun.Instance!;
+        Assert.Equal(LevelRun.ClockTable[0].Minutes, manager.ClockMinutes);
+        Assert.InRange(manager.ClockSeconds, LevelRun.ClockTable[0].Seconds - 2f, LevelRun.ClockTable[0].Seconds - 1f);
         Assert.Equal("01:48", manager.ClockText);
         Assert.Equal(FirstRunDefaults.StartingCoins, manager.TotalScore);
 
         var spec = TruckCatalog.Specs[0];
         var truck = host.FindWithTag("Player")!;
         Assert.Equal(spec.Name, truck.Name);
-        var controller = truck.GetComponent<VehicleController2017>()!;
-        Assert.Equal((spec.EngineUpgrades[0], spec.SpeedUpgrades[0]), (controller.enginePower, controller.maxSpeed));
-        Assert.Equal(spec.FuelUpgrades[0], manager.FualInterval);
-        Assert.Equal(TruckPaints.Palette[0], truck.GetComponentInChildren<ColorLoader>()!.mat!.Color);
+        var controller = truck.GetComponent<TandemAxleDrive>()!;
+        Assert.Equal((spec.EngineUpgrades[0], spec.SpeedUpgrades[0]), (controller.EnginePower, controller.TopSpeed));
+        Assert.Equal(spec.FuelUpgrades[0], manager.FuelStepInterval);
+        Assert.Equal(TruckPaints.Palette[0], truck.GetComponentInChildren<TruckPaintApplier>()!.PaintMaterial!.Color);
 
         Assert.Equal(FirstRunDefaults.ViewDistance, host.Find("Main Camera")!.GetComponent<Camera>()!.FarClip);
         Assert.True(host.Find("Ambience")!.GetComponent<Engine.Audio.AudioSource>()!.IsPlaying);
-        var controls = host.FindObjectOfType<InputSystem>(includeInactive: true)!;
-        Assert.True(controls.arrowKeys!.ActiveSelf);
-        Assert.False(controls.sWheel!.ActiveSelf);
+        var controls = host.FindObjectOfType<DriverInput>(includeInactive: true)!;
+        Assert.True(controls.ArrowLayout!.ActiveSelf);
+        Assert.False(controls.WheelLayout!.ActiveSelf);
         Assert.Equal((1280, 720), (host.Screen.Width, host.Screen.Height));
 
         LeftAlone(host, key, value, warned);
@@ -162,18 +162,18 @@ public class StoredValueTests
         Click(host, "SettingsBack");
 
         Click(host, "PlayButton");
-        var select = host.FindObjectOfType<LevelSelect>()!;
-        Assert.Equal("1400", select.TotalCoins!.Value);
-        Assert.Equal([false, true, true, true, true, true, true, true, true, true], select.Locks.Select(l => l.ActiveSelf));
-        Assert.All(select.bestTime, t => Assert.Equal("Best Time 00:00", t.Value));
+        var select = host.FindObjectOfType<LevelSelectPage>()!;
+        Assert.Equal("1400", select.CoinsLabel!.Value);
+        Assert.Equal([false, true, true, true, true, true, true, true, true, true], select.LockMarks.Select(l => l.ActiveSelf));
+        Assert.All(select.BestTimeLabels, t => Assert.Equal("Best Time 00:00", t.Value));
 
         Click(host, "Level0Button");
         Assert.NotNull(host.UI.FindClickable("SelectButton"));
-        Assert.Equal(TruckPaints.Palette[0], host.FindWithTag("Player")!.GetComponentInChildren<ColorLoader>()!.mat!.Color);
+        Assert.Equal(TruckPaints.Palette[0], host.FindWithTag("Player")!.GetComponentInChildren<TruckPaintApplier>()!.PaintMaterial!.Color);
         Click(host, "UpgradeButton");
-        var shop = host.FindObjectOfType<UpgradeSystem>()!;
-        Assert.Equal(("0 /10", "500 $"), (shop.EngineTXT!.Value, shop.enginePriceText!.Value));
-        Assert.Equal(("0 /10", "300 $"), (shop.FuelTXT!.Value, shop.fuelPriceText!.Value));
+        var shop = host.FindObjectOfType<UpgradeShop>()!;
+        Assert.Equal(("0 /10", "500 $"), (shop.EngineLevelLabel!.Value, shop.EnginePriceLabel!.Value));
+        Assert.Equal(("0 /10", "300 $"), (shop.FuelLevelLabel!.Value, shop.FuelPriceLabel!.Value));
 
         LeftAlone(host, key, value, warned);
     }
@@ -188,10 +188,10 @@ public class StoredValueTests
         host.Prefs.SetInt("First0", PrefKeys.Yes);
         host.Prefs.SetFloat("Seconds0", 12f);
         host.Seconds(1.5f);
-        var manager = ItemManager.instance!;
+        var manager = LevelRun.Instance!;
         manager.SaveBestTime();
-        Assert.Equal(manager.minutes, host.Prefs.GetFloat("Minutes0"));
-        Assert.Equal(manager.seconds, host.Prefs.GetFloat("Seconds0"));
+        Assert.Equal(manager.ClockMinutes, host.Prefs.GetFloat("Minutes0"));
+        Assert.Equal(manager.ClockSeconds, host.Prefs.GetFloat("Seconds0"));
         Assert.Equal(warned ? 1 : 0, host.Log.Entries.Count(e => e.Level == LogLevel.Warning));
     }
 
@@ -199,18 +199,18 @@ public class StoredValueTests
     public void A_bad_value_read_every_frame_costs_no_allocation_after_its_warning()
     {
         using var host = GameHosts.Create();
-        host.Prefs.SetInt(PrefKeys.Controll, 7);
+        host.Prefs.SetInt(PrefKeys.ControlType, 7);
         host.Prefs.SetFloat(PrefKeys.ViewDistance, float.NaN);
         var saved = CheckedPrefs.Of(host);
         Assert.Same(saved, CheckedPrefs.Of(host));
-        Assert.Equal(0, saved.InRange(PrefKeys.Controll, 0, 1, 0));
-        Assert.Equal(FirstRunDefaults.ViewDistance, Settings.ViewDistance(saved));
+        Assert.Equal(0, saved.InRange(PrefKeys.ControlType, 0, 1, 0));
+        Assert.Equal(FirstRunDefaults.ViewDistance, SettingsPage.StoredViewDistance(saved));
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++)
         {
-            saved.InRange(PrefKeys.Controll, 0, 1, 0);
-            Settings.ViewDistance(saved);
+            saved.InRange(PrefKeys.ControlType, 0, 1, 0);
+            SettingsPage.StoredViewDistance(saved);
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -10,9 +10,9 @@ public class AntiRollTests
     {
         using var t = new TruckTestbed(0);
         t.Hold(2f);
-        var wheel = t.Truck.Wheel_Colliders[0];
+        var wheel = t.Truck.WheelColliders[0];
 
-        float travel = AntiRoll.Travel(wheel, out bool grounded);
+        float travel = AntiRollBar.Travel(wheel, out bool grounded);
 
         Assert.True(grounded);
         wheel.GetWorldPose(out var centre, out _);
@@ -21,7 +21,7 @@ public class AntiRollTests
 
         t.Root.Transform.Position += new Vector3(0f, 5f, 0f);
         t.Hold(0.1f);
-        Assert.Equal(1f, AntiRoll.Travel(wheel, out grounded));
+        Assert.Equal(1f, AntiRollBar.Travel(wheel, out grounded));
         Assert.False(grounded);
     }
 
@@ -36,9 +36,9 @@ public class AntiRollTests
             var kerb = t.Host.CreateObject("Kerb");
             kerb.Transform.Position = new Vector3(-6f, 0.075f, 0f);
             kerb.AddComponent<Engine.Physics.BoxCollider>(b => b.Size = new Vector3(10f, 0.15f, 30f));
-            foreach (var bar in t.Root.GetComponents<AntiRoll>())
+            foreach (var bar in t.Root.GetComponents<AntiRollBar>())
             {
-                bar.AntiRollValue = antiRoll;
+                bar.Stiffness = antiRoll;
             }
 
             t.Hold(3f, handBrake: true);

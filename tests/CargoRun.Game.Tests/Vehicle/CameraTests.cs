@@ -3,7 +3,8 @@ using CargoRun.Engine.Core;
 using CargoRun.Engine.Input;
 using CargoRun.Engine.Maths;
 using CargoRun.Engine.Rendering;
-using CargoRun.Game.Content;
+using CargoRun.Game.Level;
+using CargoRun.Game.Scenery;
 using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Tests.Vehicle;
@@ -26,8 +27,8 @@ public class CameraTests
             Flare.Tag = "Flare";
             Flare.Transform.Position = new Vector3(0, 0, 20);
             Flare.AddComponent<MeshRenderer>(r => r.Mesh = Primitives.Quad);
-            FlareLook = Flare.AddComponent<FlareLookAt>();
-            Switch = Host.CreateObject("CameraSwitch").AddComponent<CameraSwitch>(s => s.cameras = [null, Cab, Scene]);
+            FlareLook = Flare.AddComponent<FlareFacing>();
+            Switch = Host.CreateObject("CameraSwitch").AddComponent<CameraSwitch>(s => s.Cameras = [null, Cab, Scene]);
             Host.EndBuild();
         }
 
@@ -41,11 +42,11 @@ public class CameraTests
 
         public GameObject Flare { get; }
 
-        public FlareLookAt FlareLook { get; }
+        public FlareFacing FlareLook { get; }
 
         public CameraSwitch Switch { get; }
 
-        public GameObject? Active => Switch.cameras.Single(c => c!.ActiveSelf);
+        public GameObject? Active => Switch.Cameras.Single(c => c!.ActiveSelf);
 
         private GameObject Camera(string name, bool active)
         {
@@ -60,18 +61,18 @@ public class CameraTests
     public void The_switch_puts_the_main_camera_in_slot_0_and_leaves_the_scene_s_cameras_as_they_are()
     {
         var s = new SwitchScene();
-        Assert.Same(s.Switch, CameraSwitch.instance);
-        Assert.Same(s.Main, s.Switch.cameras[0]);
-        Assert.Equal([true, false, false], s.Switch.cameras.Select(c => c!.ActiveSelf));
+        Assert.Same(s.Switch, CameraSwitch.Instance);
+        Assert.Same(s.Main, s.Switch.Cameras[0]);
+        Assert.Equal([true, false, false], s.Switch.Cameras.Select(c => c!.ActiveSelf));
     }
 
     [Fact]
     public void Cycling_wraps_from_the_last_slot_to_the_first()
     {
         var s = new SwitchScene();
-        s.Switch.currentCamera = 2;
+        s.Switch.CyclePosition = 2;
         s.Switch.NextCamera();
-        Assert.Equal(0, s.Switch.currentCamera);
+        Assert.Equal(0, s.Switch.CyclePosition);
         Assert.Same(s.Main, s.Active);
     }
 
@@ -83,7 +84,7 @@ public class CameraTests
         Assert.Same(s.Scene, s.Active);
         s.Switch.SelectCamera(0);
         s.Switch.NextCamera();
-        Assert.Equal(1, s.Switch.currentCamera);
+        Assert.Equal(1, s.Switch.CyclePosition);
         Assert.Same(s.Cab, s.Active);
     }
 
@@ -92,9 +93,9 @@ public class CameraTests
     {
         var s = new SwitchScene();
         s.Host.RunFrame(Frame);
-        Assert.Same(s.Main.Transform, s.FlareLook.cam);
+        Assert.Same(s.Main.Transform, s.FlareLook.Viewer);
         s.Host.RunFrame(Frame);
-        Assert.True(s.FlareLook.CanCompute);
+        Assert.True(s.FlareLook.IsSeen);
         // Faces the camera at the origin: its forward points back down −Z.
         Assert.True(Vector3.Dot(s.Flare.Transform.Forward, -Vector3.UnitZ) > 0.999f);
 
@@ -102,13 +103,13 @@ public class CameraTests
         s.Switch.SelectCamera(1);
         s.Host.RunFrame(Frame);
         s.Host.RunFrame(Frame);
-        Assert.Same(s.Cab.Transform, s.FlareLook.cam);
+        Assert.Same(s.Cab.Transform, s.FlareLook.Viewer);
         Assert.True(Vector3.Dot(s.Flare.Transform.Forward, Vector3.UnitX) > 0.999f);
 
         // The cab camera looks along +Z from beside the flare: it no longer sees it, so it stops turning.
         s.Cab.Transform.Position = new Vector3(0, 0, 40);
         s.Host.RunFrame(Frame);
-        Assert.False(s.FlareLook.CanCompute);
+        Assert.False(s.FlareLook.IsSeen);
         s.Host.RunFrame(Frame);
         Assert.True(Vector3.Dot(s.Flare.Transform.Forward, Vector3.UnitX) > 0.999f);
     }
@@ -118,9 +119,9 @@ public class CameraTests
     {
         using var host = new GameHost();
         var camera = host.CreateObject("Main Camera").AddComponent<Camera>();
-        camera.GameObject.AddComponent<CameraCulling>(c =>
+        camera.GameObject.AddComponent<CameraCullDistances>(c =>
         {
-            c.LayerID2 = 9;
+            c.Layer2 = 9;
             c.LayerDistance2 = 150f;
         });
 
@@ -135,12 +136,12 @@ public class CameraTests
     {
         using var host = new GameHost();
         var camera = host.CreateObject("Main Camera").AddComponent<Camera>();
-        camera.GameObject.AddComponent<CameraCulling>(c =>
+        camera.GameObject.AddComponent<CameraCullDistances>(c =>
         {
-            (c.LayerID1, c.LayerDistance1) = (4, 50f);
-            (c.LayerID2, c.LayerDistance2) = (4, 80f);
-            (c.LayerID3, c.LayerDistance3) = (40, 10f);
-            (c.LayerID4, c.LayerDistance4) = (-1, 10f);
+            (c.Layer1, c.LayerDistance1) = (4, 50f);
+            (c.Layer2, c.LayerDistance2) = (4, 80f);
+            (c.Layer3, c.LayerDistance3) = (40, 10f);
+            (c.Layer4, c.LayerDistance4) = (-1, 10f);
         });
 
         Assert.Equal(80f, camera.LayerCullDistances[4]);
@@ -171,7 +172,7 @@ public class CameraTests
     {
         using var host = new GameHost();
         host.Input.AddDevice(new DraggingMouse(new Vector2(0, pointerStepY)));
-        var cam = host.CreateObject("Free").AddComponent<FreeCam>();
+        var cam = host.CreateObject("Free").AddComponent<FreeFlyCamera>();
         for (int i = 0; i < 20; i++)
         {
             host.RunFrame(Frame);
@@ -188,7 +189,7 @@ public class CameraTests
         using var host = new GameHost();
         // 10 px right per frame: "Mouse X" = 1, so 2° of yaw per frame.
         host.Input.AddDevice(new DraggingMouse(new Vector2(10, 0), Key.W, Key.LeftShift));
-        var cam = host.CreateObject("Free").AddComponent<FreeCam>();
+        var cam = host.CreateObject("Free").AddComponent<FreeFlyCamera>();
         for (int i = 0; i < 60; i++)
         {
             host.RunFrame(Frame);
@@ -203,18 +204,18 @@ public class CameraTests
     {
         using var host = new GameHost();
         var cameras = new[] { "A", "B", "C" }.Select(n => host.CreateObject(n).AddComponent<Camera>()).ToArray();
-        var manager = host.CreateObject("Cameras").AddComponent<CameraManager>(m => m.camerasName = ["A", "B", "C"]);
-        Assert.False(manager.canChangeCamera);
+        var manager = host.CreateObject("Cameras").AddComponent<NamedCameraSwitch>(m => m.CameraNames = ["A", "B", "C"]);
+        Assert.False(manager.Started);
         host.RunFrame(Frame);
-        Assert.True(manager.canChangeCamera);
+        Assert.True(manager.Started);
         Assert.Equal([true, false, false], cameras.Select(c => c.Enabled));
 
-        manager.ActivateCam(2);
+        manager.SelectCamera(2);
         Assert.Equal([false, false, true], cameras.Select(c => c.Enabled));
-        manager.NextCam();
+        manager.NextCamera();
         Assert.Equal([false, true, false], cameras.Select(c => c.Enabled));
-        manager.NextCam();
-        manager.NextCam();
+        manager.NextCamera();
+        manager.NextCamera();
         Assert.Equal([true, false, false], cameras.Select(c => c.Enabled));
     }
 
@@ -225,8 +226,8 @@ public class CameraTests
         var main = host.CreateObject("Main Camera");
         main.AddComponent<Camera>();
         var cameras = LevelCameras.Build(host, main, night: true);
-        Assert.Equal(["Main Camera", "Cab Camera", "Scene Camera", "Chase Camera"], cameras.cameras.Select(c => c!.Name));
-        Assert.Equal([true, false, false, false], cameras.cameras.Select(c => c!.ActiveSelf));
+        Assert.Equal(["Main Camera", "Cab Camera", "Scene Camera", "Chase Camera"], cameras.Cameras.Select(c => c!.Name));
+        Assert.Equal([true, false, false, false], cameras.Cameras.Select(c => c!.ActiveSelf));
         Assert.Equal(CameraClearFlags.Sky, main.GetComponent<Camera>()!.ClearFlags);
         Assert.True(host.Rendering.Settings.Stars > 0f);
 
@@ -235,7 +236,7 @@ public class CameraTests
         truck.Transform.SetPositionAndRotation(new Vector3(10, 0, 10), Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0, 0.2f));
         cameras.SelectCamera(LevelCameras.ChaseSlot);
         host.RunFrame(Frame);
-        var chase = cameras.cameras[LevelCameras.ChaseSlot]!.Transform;
+        var chase = cameras.Cameras[LevelCameras.ChaseSlot]!.Transform;
         // Facing +X, the truck has its chase camera 18 m behind (−X) and 12 m up, level whatever the roll.
         Assert.Equal(new Vector3(-8, 12, 10), chase.Position, new Vector3Tolerance(1e-3f));
         Assert.True(chase.Forward.X > 0.5f && chase.Forward.Y < 0f);

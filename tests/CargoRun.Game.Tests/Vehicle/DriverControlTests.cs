@@ -3,6 +3,7 @@ using CargoRun.Engine.Core;
 using CargoRun.Engine.Input;
 using CargoRun.Engine.UI;
 using CargoRun.Game.Level;
+using CargoRun.Game.Shell;
 using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Tests.Vehicle;
@@ -44,9 +45,9 @@ public class DriverControlTests
         }
     }
 
-    private static (GameHost Host, Keys Keys, InputSystem Input) Level(Action<Engine.Storage.PreferenceStore>? before = null, bool touch = false)
+    private static (GameHost Host, Keys Keys, DriverInput Input) Level(Action<Engine.Storage.PreferenceStore>? before = null, bool touch = false)
     {
-        var host = GameHosts.Create(setup: new Game.Content.GameSetup { TouchControls = touch });
+        var host = GameHosts.Create(setup: new Game.Shell.GameSetup { TouchControls = touch });
         var keys = new Keys();
         host.Input.AddDevice(keys);
         host.Prefs.SetInt("Loaded", 3);
@@ -54,7 +55,7 @@ public class DriverControlTests
         before?.Invoke(host.Prefs);
         host.Boot("MainLevel");
         host.Frames(2);
-        return (host, keys, host.FindObjectOfType<InputSystem>()!);
+        return (host, keys, host.FindObjectOfType<DriverInput>()!);
     }
 
     [Fact]
@@ -75,8 +76,8 @@ public class DriverControlTests
         keys.Vertical = 1f;
         host.Frames(1);
         Assert.Equal(-1f, input.Inputs.Motor);
-        Assert.True(input.Reversing);
-        Assert.Equal(input.reverseOnSprite, input.reverseImage!.Sprite);
+        Assert.True(input.ReverseSelected);
+        Assert.Equal(input.ReverseSprite, input.ReverseIndicator!.Sprite);
     }
 
     [Fact]
@@ -87,19 +88,19 @@ public class DriverControlTests
         var horn = host.FindObjectOfType<VehicleHorn>()!;
         keys.Held.Add(Key.H);
         host.Frames(2);
-        Assert.Same(horn.horn, horn.hornSource!.Clip);
-        Assert.True(horn.hornSource.IsPlaying);
+        Assert.Same(horn.HornClip, horn.HornSource!.Clip);
+        Assert.True(horn.HornSource.IsPlaying);
         keys.Held.Clear();
         host.Frames(1);
-        Assert.Same(horn.airBrake, horn.hornSource.Clip);
+        Assert.Same(horn.AirBrakeClip, horn.HornSource.Clip);
 
-        horn.hornSource.Stop();
+        horn.HornSource.Stop();
         keys.Held.Add(Key.Space);
         host.Frames(1);
         keys.Held.Clear();
         host.Frames(1);
-        Assert.True(horn.hornSource.IsPlaying);
-        Assert.Same(horn.airBrake, horn.hornSource.Clip);
+        Assert.True(horn.HornSource.IsPlaying);
+        Assert.Same(horn.AirBrakeClip, horn.HornSource.Clip);
     }
 
     [Fact]
@@ -107,12 +108,12 @@ public class DriverControlTests
     {
         var (host, keys, _) = Level();
         using var _h = host;
-        int before = CameraSwitch.instance!.currentCamera;
+        int before = CameraSwitch.Instance!.CyclePosition;
         keys.Held.Add(Key.C);
         host.Frames(1);
         keys.Held.Clear();
         host.Frames(1);
-        Assert.Equal(before + 1, CameraSwitch.instance.currentCamera);
+        Assert.Equal(before + 1, CameraSwitch.Instance.CyclePosition);
     }
 
     [Theory]
@@ -158,7 +159,7 @@ public class DriverControlTests
         keys.Gamepad = false;
         host.Frames(1);
         Assert.Equal(0f, host.Time.TimeScale);
-        host.FindObjectOfType<Pause>()!.Resume();
+        host.FindObjectOfType<LevelPause>()!.Resume();
 
         host.Application.MoveToBackground();
         host.Frames(2);
@@ -174,14 +175,14 @@ public class DriverControlTests
         var stored = new List<int>();
         for (int i = 0; i < 4; i++)
         {
-            input.MyChangeControls();
+            input.NextControlLayout();
             stored.Add(host.Prefs.GetInt("Controll"));
         }
 
         Assert.Equal([0, 1, 0, 1], stored);
         host.Frames(1);
-        Assert.True(input.sWheel!.ActiveSelf);
-        Assert.False(input.arrowKeys!.ActiveSelf);
+        Assert.True(input.WheelLayout!.ActiveSelf);
+        Assert.False(input.ArrowLayout!.ActiveSelf);
         Assert.Contains(host.Log.Entries, e => e.Message == "Type========0");
     }
 
@@ -190,7 +191,7 @@ public class DriverControlTests
     {
         var (host, _, input) = Level(p => p.SetInt("Controll", 0));
         using var _h = host;
-        input.controllType = InputType.Mobile;
+        input.Source = InputSource.OnScreen;
         input.SteerRelease();
         input.Steer(true);
         Assert.Equal(34f / 60f, input.Inputs.Steer, 3);
@@ -208,27 +209,27 @@ public class DriverControlTests
         var (host, _, input) = Level(p => p.SetInt("Controll", 1), touch: true);
         using var _h = host;
         host.Frames(1);
-        Assert.Equal(InputType.Mobile, input.controllType);
-        var wheel = host.FindObjectOfType<SteeringWheel>()!;
+        Assert.Equal(InputSource.OnScreen, input.Source);
+        var wheel = host.FindObjectOfType<TouchSteeringWheel>()!;
         var (scale, offset) = Canvas.Fit(host.Screen.Width, host.Screen.Height);
-        var centre = wheel.UI_Element!.ReferenceRect.Center * scale + offset;
+        var centre = wheel.WheelImage!.ReferenceRect.Center * scale + offset;
         var top = centre + new Vector2(0f, -100f);
         var right = centre + new Vector2(100f, 0f);
 
-        wheel.PressEvent(new PointerEventData(top, top));
-        wheel.DragEvent(new PointerEventData(right, right));
-        Assert.Equal(90f, wheel.GetAngle(), 2);
-        Assert.Equal(0.45f, wheel.GetClampedValue(), 3);
+        wheel.Press(new PointerEventData(top, top));
+        wheel.Drag(new PointerEventData(right, right));
+        Assert.Equal(90f, wheel.Angle(), 2);
+        Assert.Equal(0.45f, wheel.SteerValue(), 3);
 
         // Passing through the dead circle round the centre does not turn it.
-        wheel.DragEvent(new PointerEventData(centre + new Vector2(5f, 5f), centre));
-        Assert.Equal(90f, wheel.GetAngle(), 2);
+        wheel.Drag(new PointerEventData(centre + new Vector2(5f, 5f), centre));
+        Assert.Equal(90f, wheel.Angle(), 2);
 
-        wheel.ReleaseEvent(new PointerEventData(centre + new Vector2(5f, 5f), centre));
+        wheel.Release(new PointerEventData(centre + new Vector2(5f, 5f), centre));
         host.Seconds(0.4f);
-        Assert.True(wheel.GetAngle() > 0f);
+        Assert.True(wheel.Angle() > 0f);
         host.Seconds(0.1f);
-        Assert.Equal(0f, wheel.GetAngle());
+        Assert.Equal(0f, wheel.Angle());
     }
 
     [Theory]
@@ -243,9 +244,9 @@ public class DriverControlTests
         var (host, keys, _) = Level(p => p.SetInt("Controll", 1), touch: true);
         using var _h = host;
         host.Frames(1);
-        var wheel = host.FindObjectOfType<SteeringWheel>()!;
+        var wheel = host.FindObjectOfType<TouchSteeringWheel>()!;
         var (scale, offset) = Canvas.Fit(host.Screen.Width, host.Screen.Height);
-        var centre = wheel.UI_Element!.ReferenceRect.Center;
+        var centre = wheel.WheelImage!.ReferenceRect.Center;
         Vector2 Screen(float x, float y) => (centre + new Vector2(x, y)) * scale + offset;
 
         keys.Pointer = Screen(fromX, fromY);
@@ -254,7 +255,7 @@ public class DriverControlTests
         Assert.Equal(angle != 0f, wheel.IsHeld);
         keys.Pointer = Screen(toX, toY);
         host.Frames(1);
-        Assert.Equal(angle, wheel.GetAngle(), 1);
+        Assert.Equal(angle, wheel.Angle(), 1);
         keys.PointerDown = false;
         host.Frames(1);
         Assert.False(wheel.IsHeld);
@@ -274,10 +275,10 @@ public class DriverControlTests
         });
         using var _h = host;
         var spec = TruckCatalog.Specs[2];
-        var controller = host.FindObjectOfType<VehicleController2017>()!;
-        Assert.Equal(spec.EngineUpgrades[engine], controller.enginePower);
-        Assert.Equal(spec.SpeedUpgrades[speed], controller.maxSpeed);
-        Assert.Equal(spec.FuelUpgrades[fuel], ItemManager.instance!.FualInterval);
+        var controller = host.FindObjectOfType<TandemAxleDrive>()!;
+        Assert.Equal(spec.EngineUpgrades[engine], controller.EnginePower);
+        Assert.Equal(spec.SpeedUpgrades[speed], controller.TopSpeed);
+        Assert.Equal(spec.FuelUpgrades[fuel], LevelRun.Instance!.FuelStepInterval);
     }
 
     [Fact]
@@ -287,8 +288,8 @@ public class DriverControlTests
         host.Prefs.SetInt("Engine0", 4);
         host.Boot("Garage");
         host.Frames(2);
-        var loader = host.FindObjectOfType<UpgradeLoader>()!;
-        Assert.False(loader.rain!.ActiveSelf);
-        Assert.Equal(TruckCatalog.Specs[0].EnginePower, loader.GetComponent<VehicleController2017>()!.enginePower);
+        var loader = host.FindObjectOfType<TruckUpgrades>()!;
+        Assert.False(loader.Rain!.ActiveSelf);
+        Assert.Equal(TruckCatalog.Specs[0].EnginePower, loader.GetComponent<TandemAxleDrive>()!.EnginePower);
     }
 }

@@ -1,5 +1,4 @@
 using CargoRun.Engine.Physics;
-using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Tests.Vehicle;
 
@@ -12,7 +11,7 @@ public class EasySuspensionTests
         t.Hold(0.5f);
         var body = t.Body;
 
-        foreach (var wheel in t.Truck.Wheel_Colliders)
+        foreach (var wheel in t.Truck.WheelColliders)
         {
             float m = wheel.SprungMass;
             var spring = wheel.SuspensionSpring;
@@ -29,7 +28,7 @@ public class EasySuspensionTests
     public void AWheelWithoutATargetKeepsItsTravel()
     {
         using var t = new TruckTestbed(3);
-        var wheel = t.Truck.Wheel_Colliders[0];
+        var wheel = t.Truck.WheelColliders[0];
         wheel.SuspensionSpring = wheel.SuspensionSpring with { TargetPosition = 0f };
         wheel.SuspensionDistance = 0.25f;
 

@@ -13,10 +13,10 @@ internal sealed class FloatingTruck : IDisposable
     public FloatingTruck(int truckId = 5)
     {
         Host.Physics.Gravity = Vector3.Zero;
-        Root = Host.Instantiate(TruckCatalog.TruckModels[truckId], new Vector3(0f, 50f, 0f), Quaternion.Identity);
-        Truck = Root.GetComponent<VehicleController2017>()!;
+        Root = Host.Instantiate(TruckCatalog.BareModels[truckId], new Vector3(0f, 50f, 0f), Quaternion.Identity);
+        Truck = Root.GetComponent<TandemAxleDrive>()!;
         Body = Root.GetComponent<Rigidbody>()!;
-        Sound = Root.GetComponent<VehicleAudio2017>()!;
+        Sound = Root.GetComponent<TandemAxleEngineSound>()!;
         Host.RunFrame(1f / 60f);
     }
 
@@ -24,20 +24,20 @@ internal sealed class FloatingTruck : IDisposable
 
     public GameObject Root { get; }
 
-    public VehicleController2017 Truck { get; }
+    public TandemAxleDrive Truck { get; }
 
     public Rigidbody Body { get; }
 
-    public VehicleAudio2017 Sound { get; }
+    public TandemAxleEngineSound Sound { get; }
 
-    public WheelCollider Wheel(int i) => Truck.Wheel_Colliders[i];
+    public WheelCollider Wheel(int i) => Truck.WheelColliders[i];
 
     /// <summary>Holds the speed (mph, negative backwards) and inputs for <paramref name="frames"/> frames.</summary>
     public void Drive(float mph, float throttle, float steer = 0f, bool handBrake = false, int frames = 2)
     {
         for (int i = 0; i < frames; i++)
         {
-            Body.Velocity = new Vector3(0f, 0f, mph / VehicleController2017.MphPerMetrePerSecond);
+            Body.Velocity = new Vector3(0f, 0f, mph / TandemAxleDrive.MphPerMetrePerSecond);
             Body.AngularVelocity = Vector3.Zero;
             Truck.Move(throttle, steer, handBrake);
             Host.RunFrame(1f / 60f);

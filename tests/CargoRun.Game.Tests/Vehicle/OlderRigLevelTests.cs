@@ -34,29 +34,29 @@ public class OlderRigLevelTests
     {
         var (host, keys) = Level(8);
         using var _ = host;
-        var input = host.FindObjectOfType<TruckInput>()!;
+        var input = host.FindObjectOfType<SingleAxleDriverInput>()!;
         var truck = input.Truck!;
-        Assert.Same(host.FindWithTag("Player")!.GetComponent<TruckController>(), truck);
+        Assert.Same(host.FindWithTag("Player")!.GetComponent<SingleAxleDrive>(), truck);
 
         keys.Vertical = 1f;
         host.Frames(1);
-        Assert.Equal(1f, truck.MotorInput);
+        Assert.Equal(1f, truck.ThrottleInput);
         keys.Vertical = 0f;
         input.ThrottleInput = 1f;
         host.Frames(1);
-        Assert.Equal(0f, truck.MotorInput);
+        Assert.Equal(0f, truck.ThrottleInput);
 
         keys.Held.Add(Key.Space);
         host.Frames(1);
-        Assert.Equal((-1f, truck.brakePower), (input.ThrottleInput, truck.BrakeInput));
-        Assert.Equal((1f, 1f), (truck.backLights[0].Intensity, truck.backLights[1].Intensity));
-        Assert.Equal(0.1f, truck.backLightMaterial!.GetFloat("_Intensity"));
+        Assert.Equal((-1f, truck.BrakePower), (input.ThrottleInput, truck.BrakeInput));
+        Assert.Equal((1f, 1f), (truck.BrakeLights[0].Intensity, truck.BrakeLights[1].Intensity));
+        Assert.Equal(0.1f, truck.BrakeLampMaterial!.GetFloat("_Intensity"));
 
         keys.Held.Clear();
         host.Frames(1);
         Assert.Equal((0f, 0f), (input.ThrottleInput, truck.BrakeInput));
-        Assert.Equal((0f, 0f), (truck.backLights[0].Intensity, truck.backLights[1].Intensity));
-        Assert.Equal(0f, truck.backLightMaterial.GetFloat("_Intensity"));
+        Assert.Equal((0f, 0f), (truck.BrakeLights[0].Intensity, truck.BrakeLights[1].Intensity));
+        Assert.Equal(0f, truck.BrakeLampMaterial.GetFloat("_Intensity"));
     }
 
     [Fact]
@@ -64,21 +64,21 @@ public class OlderRigLevelTests
     {
         var (host, keys) = Level(8);
         using var _ = host;
-        int before = CameraSwitch.instance!.currentCamera;
+        int before = CameraSwitch.Instance!.CyclePosition;
         keys.Held.Add(Key.C);
         host.Frames(3);
         keys.Held.Clear();
         host.Frames(1);
-        Assert.Equal(before + 1, CameraSwitch.instance.currentCamera);
+        Assert.Equal(before + 1, CameraSwitch.Instance.CyclePosition);
 
         var horn = host.FindObjectOfType<VehicleHorn>()!;
         keys.Held.Add(Key.H);
         host.Frames(2);
-        Assert.True(horn.hornSource!.IsPlaying);
-        Assert.Same(horn.horn, horn.hornSource.Clip);
+        Assert.True(horn.HornSource!.IsPlaying);
+        Assert.Same(horn.HornClip, horn.HornSource.Clip);
         keys.Held.Clear();
         host.Frames(1);
-        Assert.Same(horn.airBrake, horn.hornSource.Clip);
+        Assert.Same(horn.AirBrakeClip, horn.HornSource.Clip);
 
         keys.Held.Add(Key.Escape);
         host.Frames(1);
@@ -97,9 +97,9 @@ public class OlderRigLevelTests
         });
         using var _h = host;
         var spec = TruckCatalog.Specs[9];
-        var truck = host.FindObjectOfType<TruckController>()!;
-        Assert.Equal((spec.EngineUpgrades[4], spec.SpeedUpgrades[10]), (truck.motorPower, truck.MaxSpeed));
-        Assert.Equal(spec.FuelUpgrades[2], ItemManager.instance!.FualInterval);
+        var truck = host.FindObjectOfType<SingleAxleDrive>()!;
+        Assert.Equal((spec.EngineUpgrades[4], spec.SpeedUpgrades[10]), (truck.EnginePower, truck.TopSpeed));
+        Assert.Equal(spec.FuelUpgrades[2], LevelRun.Instance!.FuelStepInterval);
     }
 
     [Theory]
@@ -118,13 +118,13 @@ public class OlderRigLevelTests
             c.Size = new Vector3(20f, 4f, 10f);
             c.IsTrigger = true;
         });
-        swamp.AddComponent<SwampTrigger>();
-        var root = host.Instantiate(TruckCatalog.TruckModels[truckId], Vector3.Zero, Quaternion.Identity);
+        swamp.AddComponent<Swamp>();
+        var root = host.Instantiate(TruckCatalog.BareModels[truckId], Vector3.Zero, Quaternion.Identity);
         var drive = root.GetComponent<ITruckDrive>()!;
         var body = root.GetComponent<Rigidbody>()!;
         // Not the model's own figures: what the truck has when it comes to the mud is what it gets back.
         drive.EnginePower = 1234f;
-        float Brakes() => root.GetComponent<VehicleController2017>()?.brakePower ?? root.GetComponent<TruckController>()!.brakePower;
+        float Brakes() => root.GetComponent<TandemAxleDrive>()?.BrakePower ?? root.GetComponent<SingleAxleDrive>()!.BrakePower;
         SetBrakes(root, 2345f);
         float power = drive.EnginePower;
 
@@ -141,7 +141,7 @@ public class OlderRigLevelTests
 
         Assert.Equal(power / 3f, inside, 3);
         // The newer rig's brakes go soft in the mud; the older rig keeps its own.
-        Assert.Equal(drive is VehicleController2017 ? 100f : 2345f, brakeInside);
+        Assert.Equal(drive is TandemAxleDrive ? 100f : 2345f, brakeInside);
         Assert.True(body.Position.Z > 40f, "left the swamp");
         Assert.Equal(power, drive.EnginePower, 3);
         Assert.Equal(2345f, Brakes());
@@ -149,13 +149,13 @@ public class OlderRigLevelTests
 
     private static void SetBrakes(GameObject truck, float brakePower)
     {
-        if (truck.GetComponent<VehicleController2017>() is { } newer)
+        if (truck.GetComponent<TandemAxleDrive>() is { } newer)
         {
-            newer.brakePower = brakePower;
+            newer.BrakePower = brakePower;
         }
         else
         {
-            truck.GetComponent<TruckController>()!.brakePower = brakePower;
+            truck.GetComponent<SingleAxleDrive>()!.BrakePower = brakePower;
         }
     }
 
@@ -165,10 +165,10 @@ public class OlderRigLevelTests
     public void Parking_at_the_finish_takes_either_rig_out_of_the_drivers_hands(int truckId)
     {
         using var host = new GameHost();
-        var root = host.Instantiate(TruckCatalog.TruckModels[truckId], Vector3.Zero, Quaternion.Identity);
+        var root = host.Instantiate(TruckCatalog.BareModels[truckId], Vector3.Zero, Quaternion.Identity);
         host.RunFrame(1f / 60f);
 
-        LevelScript.ParkTruck(host);
+        ScriptedMoves.ParkTruck(host);
 
         Assert.False(root.GetComponent<ITruckDrive>()!.CanControl);
         Assert.True(root.GetComponent<Rigidbody>()!.IsKinematic);
@@ -191,15 +191,15 @@ public class OlderRigLevelTests
         host.Frames(2);
         keys.Held.Clear();
         host.Frames(1);
-        Assert.True(trailer.isActive);
+        Assert.True(trailer.Engaged);
         Assert.True(hitch.EnableCollision);
         Assert.Equal("TRAILER ON", host.Find("TrailerButton")!.GetComponent<Engine.UI.Button>()!.Label);
-        Assert.All(trailer.Wheel_Colliders, w => Assert.Equal(w.IsGrounded ? Trailer.ActiveTorque : 0f, w.MotorTorque));
-        Assert.Contains(trailer.Wheel_Colliders, w => w.IsGrounded);
+        Assert.All(trailer.WheelColliders, w => Assert.Equal(w.IsGrounded ? Trailer.EngagedTorque : 0f, w.MotorTorque));
+        Assert.Contains(trailer.WheelColliders, w => w.IsGrounded);
 
         Assert.True(button!.Click());
         host.Frames(1);
-        Assert.False(trailer.isActive);
+        Assert.False(trailer.Engaged);
         Assert.False(hitch.EnableCollision);
     }
 
@@ -220,16 +220,16 @@ public class OlderRigLevelTests
     {
         var (host, keys) = Level(9);
         using var _ = host;
-        var truck = VehicleSpawner.instance!.Mycar!;
+        var truck = TruckSpawner.Instance!.Truck!;
         var trailer = host.FindObjectOfType<Trailer>()!;
         var trailerBody = trailer.GetComponent<Rigidbody>()!;
         var restOffset = truck.Transform.InverseTransformPoint(trailer.Transform.Position);
         keys.Vertical = 1f;
         host.Seconds(6f);
         keys.Vertical = 0f;
-        Assert.True(Vector3.Distance(truck.Transform.Position, SavePointHandler._instance!.mg_CurrentSavepoint!.Transform.Position) > 30f);
+        Assert.True(Vector3.Distance(truck.Transform.Position, CheckpointTracker._instance!.CurrentCheckpoint!.Transform.Position) > 30f);
 
-        GameHandler.instance!.ResetMyCar();
+        LevelPageController.Instance!.ResetTruckToCheckpoint();
         float fastest = 0f;
         for (int frame = 0; frame < 180; frame++)
         {
@@ -240,7 +240,7 @@ public class OlderRigLevelTests
         // Not dragged across the map by its hitch, nor flung.
         Assert.True(fastest < 5f, $"the trailer reached {fastest} m/s");
 
-        var checkpoint = SavePointHandler._instance.mg_CurrentSavepoint.Transform.Position;
+        var checkpoint = CheckpointTracker._instance.CurrentCheckpoint.Transform.Position;
         Assert.True(Vector3.Distance(truck.Transform.Position, checkpoint) < 1f, "the truck is back at the checkpoint");
         Assert.True(Vector3.Distance(truck.Transform.InverseTransformPoint(trailer.Transform.Position), restOffset) < 0.5f,
             "the trailer stands behind it");
@@ -261,25 +261,25 @@ public class OlderRigLevelTests
             host.Frames(1);
         }
 
-        var page = host.FindObjectOfType<VehicleSelect>()!;
+        var page = host.FindObjectOfType<TruckSelectPage>()!;
 
-        Assert.Equal(10, page.MyTrucks.Length);
-        Assert.All(new[] { 8, 9 }, id => Assert.True(page.Values[id] > page.Values[7]));
+        Assert.Equal(10, page.DisplayModels.Length);
+        Assert.All(new[] { 8, 9 }, id => Assert.True(page.Prices[id] > page.Prices[7]));
         Assert.All(new[] { 8, 9 }, id => Assert.Equal(id.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            page.MyTrucks[id].GetComponent<ColorLoader>()!.CarID));
-        Assert.All(page.MyTrucks[9].GetComponentsInChildren<Rigidbody>(includeInactive: true), b => Assert.True(b.IsKinematic));
+            page.DisplayModels[id].GetComponent<TruckPaintApplier>()!.TruckId));
+        Assert.All(page.DisplayModels[9].GetComponentsInChildren<Rigidbody>(includeInactive: true), b => Assert.True(b.IsKinematic));
 
         for (int i = 0; i < 9; i++)
         {
-            page.NextVehicle();
+            page.ShowNextTruck();
         }
 
         host.Frames(30);
-        var shown = page.MyTrucks[9];
+        var shown = page.DisplayModels[9];
         var trailer = shown.GetComponentInChildren<Trailer>()!;
         Assert.True(trailer.GameObject.ActiveInHierarchy);
         Assert.True(Vector3.Distance(shown.Transform.TransformPoint(trailer.Transform.LocalPosition), trailer.Transform.Position) < 0.01f);
-        Assert.False(shown.GetComponent<TruckController>()!.frontLight!.ActiveSelf);
+        Assert.False(shown.GetComponent<SingleAxleDrive>()!.Headlights!.ActiveSelf);
     }
 
     [Theory]

@@ -8,7 +8,7 @@ namespace CargoRun.Game.Tests.Vehicle;
 
 /// <summary>A headless host with one older-rig truck model on wide ground (flat or at a slope
 /// rising towards +Z), or floating without gravity or ground, driven at 60 frames per second as
-/// its keyboard input would: steer and throttle by <see cref="TruckController.Move"/>, the brakes
+/// its keyboard input would: steer and throttle by <see cref="SingleAxleDrive.Move"/>, the brakes
 /// by holding Space.</summary>
 internal sealed class OlderRigTestbed : IDisposable
 {
@@ -32,8 +32,8 @@ internal sealed class OlderRigTestbed : IDisposable
         }
 
         Host.Input.AddDevice(_keys);
-        Root = Host.Instantiate(TruckCatalog.TruckModels[truckId], floating ? new Vector3(0f, 50f, 0f) : Vector3.Zero, tilt);
-        Truck = Root.GetComponent<TruckController>()!;
+        Root = Host.Instantiate(TruckCatalog.BareModels[truckId], floating ? new Vector3(0f, 50f, 0f) : Vector3.Zero, tilt);
+        Truck = Root.GetComponent<SingleAxleDrive>()!;
         Body = Root.GetComponent<Rigidbody>()!;
         Trailer = Root.GetComponentInChildren<Trailer>(includeInactive: true);
         Spec = TruckCatalog.Specs[truckId];
@@ -43,7 +43,7 @@ internal sealed class OlderRigTestbed : IDisposable
 
     public GameObject Root { get; }
 
-    public TruckController Truck { get; }
+    public SingleAxleDrive Truck { get; }
 
     public Rigidbody Body { get; }
 
@@ -51,7 +51,7 @@ internal sealed class OlderRigTestbed : IDisposable
 
     public TruckSpec Spec { get; }
 
-    public float Mph => Body.Velocity.Length() * VehicleController2017.MphPerMetrePerSecond;
+    public float Mph => Body.Velocity.Length() * TandemAxleDrive.MphPerMetrePerSecond;
 
     public float Seconds => Host.Time.Time;
 
@@ -72,7 +72,7 @@ internal sealed class OlderRigTestbed : IDisposable
             _keys.Held.Remove(Key.Space);
         }
 
-        Truck.Move(steer, throttle, brake ? Truck.brakePower : 0f);
+        Truck.Move(steer, throttle, brake ? Truck.BrakePower : 0f);
         Host.RunFrame(FrameTime);
     }
 
@@ -89,7 +89,7 @@ internal sealed class OlderRigTestbed : IDisposable
     /// speed measure runs, physics does not.</summary>
     public void Measure(float mph)
     {
-        Body.Velocity = new Vector3(0f, 0f, mph / VehicleController2017.MphPerMetrePerSecond);
+        Body.Velocity = new Vector3(0f, 0f, mph / TandemAxleDrive.MphPerMetrePerSecond);
         Body.AngularVelocity = Vector3.Zero;
         Host.Time.TimeScale = 0f;
         Host.RunFrame(FrameTime);

@@ -7,7 +7,7 @@ namespace CargoRun.Game.Tests.Vehicle;
 /// second. This rig has no speed limiter and brakes only its driven axle, so its targets are its own.</summary>
 public class OlderRigTuningTests
 {
-    public static TheoryData<int> Trucks => [.. TruckCatalog.Specs.Where(s => s.Rig == TruckRig.Older).Select(s => s.Id)];
+    public static TheoryData<int> Trucks => [.. TruckCatalog.Specs.Where(s => s.Rig == TruckRig.SingleAxle).Select(s => s.Id)];
 
     [Theory]
     [MemberData(nameof(Trucks))]
@@ -16,8 +16,8 @@ public class OlderRigTuningTests
         foreach (int level in new[] { 0, 10 })
         {
             using var t = new OlderRigTestbed(truck);
-            t.Truck.motorPower = t.Spec.EngineUpgrades[level];
-            t.Truck.MaxSpeed = t.Spec.SpeedUpgrades[level];
+            t.Truck.EnginePower = t.Spec.EngineUpgrades[level];
+            t.Truck.TopSpeed = t.Spec.SpeedUpgrades[level];
             t.Hold(1f);
             float top = 0f, zeroToThirty = -1f, start = t.Seconds;
             for (int frame = 0; frame < 60 * 60; frame++)
@@ -31,7 +31,7 @@ public class OlderRigTuningTests
             }
 
             // So the throttle, which this rig keeps engaged at or beyond MaxSpeed, is never held there.
-            Assert.InRange(top, 45f, t.Truck.MaxSpeed - 20f);
+            Assert.InRange(top, 45f, t.Truck.TopSpeed - 20f);
             Assert.InRange(zeroToThirty, 4f, 9f);
             Assert.True(MathF.Abs(t.Body.Position.X) < 1f, "drives straight");
             if (level == 10)
@@ -122,7 +122,7 @@ public class OlderRigTuningTests
         Assert.InRange(t.Spec.ReverseSpeed, 8f, TruckCatalog.ReverseSpeedCap);
         Assert.True(top <= t.Spec.ReverseSpeed, $"backed at {top} mph");
         Assert.True(t.Mph > t.Spec.ReverseSpeed - 1.5f, $"backed at only {t.Mph} mph");
-        Assert.True(t.Truck.Reversng);
+        Assert.True(t.Truck.Reversing);
     }
 
     [Theory]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Input;
-using CargoRun.Game.Content;
 using CargoRun.Game.Shell;
 using CargoRun.Game.Vehicle;
 
@@ -52,7 +51,7 @@ public class TestTrackTests
         using var _ = host;
         var truck = host.FindWithTag("Player")!;
         Assert.Equal(TruckCatalog.Specs[4].Name, truck.Name);
-        var controller = truck.GetComponent<VehicleController2017>()!;
+        var controller = truck.GetComponent<TandemAxleDrive>()!;
 
         pedals.Vertical = 1f;
         Run(host, 4f);
@@ -72,7 +71,7 @@ public class TestTrackTests
         pedals.Vertical = 1f;
         Run(host, 3f);
         Assert.True(truck.Transform.Position.Z < stoppedAt - 3f);
-        Assert.True(controller.reversing);
+        Assert.True(controller.Reversing);
     }
 
     /// <summary>Up the 10° slope on W for a while, a pause off the pedals, the down key (the hand
@@ -89,7 +88,7 @@ public class TestTrackTests
         using var _ = host;
         var truck = host.FindWithTag("Player")!;
         truck.Transform.Position = TestTrackScene.TenDegreeSlope + new Vector3(0f, 0.2f, -12f);
-        var controller = truck.GetComponent<VehicleController2017>()!;
+        var controller = truck.GetComponent<TandemAxleDrive>()!;
 
         pedals.Vertical = 1f;
         Run(host, climb);
@@ -106,7 +105,7 @@ public class TestTrackTests
         Assert.True(controller.CurrentSpeed > 5f, $"{controller.CurrentSpeed} mph after 3 s of W");
         Assert.True(truck.Transform.Position.Z > stoppedAt + 5f);
         Assert.True(controller.Revs > 0.1f);
-        Assert.All(controller.Wheel_Colliders, w => Assert.Equal(0f, w.BrakeTorque));
+        Assert.All(controller.WheelColliders, w => Assert.Equal(0f, w.BrakeTorque));
     }
 
     [Fact]

@@ -14,25 +14,25 @@ public class TruckControllerTests
     {
         using var t = new OlderRigTestbed(8, floating: true);
         var truck = t.Truck;
-        t.Measure(truck.MaxSpeed - 1f);
+        t.Measure(truck.TopSpeed - 1f);
         truck.Move(0f, 1f, 0f);
-        Assert.Equal(1f, truck.MotorInput);
+        Assert.Equal(1f, truck.ThrottleInput);
 
-        t.Measure(truck.MaxSpeed + 5f);
+        t.Measure(truck.TopSpeed + 5f);
         truck.Move(0.3f, 0f, 0f);
-        Assert.Equal((1f, 0.3f), (truck.MotorInput, truck.SteerInput));
+        Assert.Equal((1f, 0.3f), (truck.ThrottleInput, truck.SteerInput));
         truck.Move(0f, -1f, 0f);
-        Assert.Equal(1f, truck.MotorInput);
+        Assert.Equal(1f, truck.ThrottleInput);
 
         // Exactly at the limit counts as above it.
         t.Measure(60f);
-        truck.MaxSpeed = truck.CurrentSpeed;
+        truck.TopSpeed = truck.CurrentSpeed;
         truck.Move(0f, 0f, 0f);
-        Assert.Equal(1f, truck.MotorInput);
+        Assert.Equal(1f, truck.ThrottleInput);
 
-        t.Measure(truck.MaxSpeed - 0.5f);
+        t.Measure(truck.TopSpeed - 0.5f);
         truck.Move(0f, 0f, 0f);
-        Assert.Equal(0f, truck.MotorInput);
+        Assert.Equal(0f, truck.ThrottleInput);
     }
 
     [Fact]
@@ -42,30 +42,30 @@ public class TruckControllerTests
         t.Hold(0.5f);
         t.Frame(throttle: 0.5f, steer: 0.4f);
         var truck = t.Truck;
-        truck.canControl = false;
+        truck.CanControl = false;
         truck.Move(-1f, -1f, 0f);
-        Assert.Equal((truck.brakePower, 0.5f, 0.4f), (truck.BrakeInput, truck.MotorInput, truck.SteerInput));
+        Assert.Equal((truck.BrakePower, 0.5f, 0.4f), (truck.BrakeInput, truck.ThrottleInput, truck.SteerInput));
 
         t.Host.RunFrame(OlderRigTestbed.FrameTime);
-        var w = truck.Wheel_Colliders;
+        var w = truck.WheelColliders;
         Assert.Equal((0f, 0f), (w[2].BrakeTorque, w[3].BrakeTorque));
         Assert.True(w[2].MotorTorque > 0f);
 
         t.Held.Add(Key.Space);
         t.Host.RunFrame(OlderRigTestbed.FrameTime);
-        Assert.Equal((truck.brakePower, truck.brakePower), (w[2].BrakeTorque, w[3].BrakeTorque));
+        Assert.Equal((truck.BrakePower, truck.BrakePower), (w[2].BrakeTorque, w[3].BrakeTorque));
         Assert.Equal((0f, 0f), (w[2].MotorTorque, w[3].MotorTorque));
         Assert.Equal((0f, 0f), (w[0].BrakeTorque, w[1].BrakeTorque));
-        Assert.Equal((0f, 0f), (truck.extra_Rear_Left_WC.BrakeTorque, truck.extra_Rear_Left_WC.MotorTorque));
+        Assert.Equal((0f, 0f), (truck.RearLeftWheelCollider.BrakeTorque, truck.RearLeftWheelCollider.MotorTorque));
     }
 
     [Fact]
     public void At_standstill_it_counts_as_reversing_so_the_first_throttle_from_rest_uses_no_gear_ratio()
     {
         using var t = new OlderRigTestbed(8);
-        t.Truck.gearRatio[0] = 0.5f;
+        t.Truck.GearTorqueFactors[0] = 0.5f;
         t.Hold(0.5f);
-        Assert.True(t.Truck.Reversng);
+        Assert.True(t.Truck.Reversing);
 
         // Up to the first physics step with the throttle on.
         long steps = t.Host.Physics.StepCount;
@@ -74,13 +74,13 @@ public class TruckControllerTests
             t.Frame(throttle: 1f);
         }
 
-        Assert.Equal(t.Truck.motorPower, t.Truck.Wheel_Colliders[2].MotorTorque);
+        Assert.Equal(t.Truck.EnginePower, t.Truck.WheelColliders[2].MotorTorque);
 
         t.Hold(0.5f, throttle: 1f);
-        Assert.False(t.Truck.Reversng);
-        Assert.Equal(0, t.Truck.currentGear);
-        Assert.Equal(t.Truck.motorPower * 0.5f, t.Truck.Wheel_Colliders[2].MotorTorque);
-        Assert.Equal(0f, t.Truck.extra_Rear_Right_WC.MotorTorque);
+        Assert.False(t.Truck.Reversing);
+        Assert.Equal(0, t.Truck.CurrentGear);
+        Assert.Equal(t.Truck.EnginePower * 0.5f, t.Truck.WheelColliders[2].MotorTorque);
+        Assert.Equal(0f, t.Truck.RearRightWheelCollider.MotorTorque);
     }
 
     [Theory]
@@ -93,7 +93,7 @@ public class TruckControllerTests
     {
         using var t = new OlderRigTestbed(8, floating: true);
         var truck = t.Truck;
-        (truck.maxSteer, truck.minSteer, truck.MaxSpeed) = (25f, 7f, 140f);
+        (truck.MaxSteer, truck.MinSteer, truck.TopSpeed) = (25f, 7f, 140f);
 
         Assert.Equal(degrees, truck.SteerAngleFor(steer, 0.02f, metresPerSecond), 4);
     }
@@ -103,56 +103,56 @@ public class TruckControllerTests
     {
         using var t = new OlderRigTestbed(8);
         var truck = t.Truck;
-        (truck.maxSteer, truck.minSteer, truck.MaxSpeed) = (25f, 7f, 140f);
+        (truck.MaxSteer, truck.MinSteer, truck.TopSpeed) = (25f, 7f, 140f);
         t.Hold(0.5f);
 
         t.Frame(steer: 1f);
         t.Frame(steer: 1f);
 
         Assert.Equal(0.02f, t.Host.Time.FixedDeltaTime);
-        Assert.Equal(21.5f, truck.Wheel_Colliders[0].SteerAngle, 2);
-        Assert.Equal(21.5f, truck.Wheel_Colliders[1].SteerAngle, 2);
-        Assert.Equal(0f, truck.extra_Rear_Left_WC.SteerAngle);
-        var wheel = t.Body.Transform.Rotation * Engine.Maths.EulerAngles.ToQuaternion(0f, 0f, -6f * truck.Wheel_Colliders[0].SteerAngle);
-        Assert.True(MathF.Abs(Quaternion.Dot(wheel, truck.SteeringWheelTransform!.Rotation)) > 0.9999f);
+        Assert.Equal(21.5f, truck.WheelColliders[0].SteerAngle, 2);
+        Assert.Equal(21.5f, truck.WheelColliders[1].SteerAngle, 2);
+        Assert.Equal(0f, truck.RearLeftWheelCollider.SteerAngle);
+        var wheel = t.Body.Transform.Rotation * Engine.Maths.EulerAngles.ToQuaternion(0f, 0f, -6f * truck.WheelColliders[0].SteerAngle);
+        Assert.True(MathF.Abs(Quaternion.Dot(wheel, truck.CabSteeringWheel!.Rotation)) > 0.9999f);
     }
 
     [Fact]
     public void The_gearbox_plays_the_shift_clip_at_every_change_and_drops_to_gear_0_backwards()
     {
         using var t = new OlderRigTestbed(8);
-        var sound = t.Root.GetComponent<TruckAudio>()!;
+        var sound = t.Root.GetComponent<SingleAxleEngineSound>()!;
         t.Hold(0.5f);
         int gear = 0, shifts = 0, clips = 0;
         bool playing = false;
         for (int frame = 0; frame < 60 * 15; frame++)
         {
             t.Frame(throttle: 1f);
-            var source = sound.gearSource!;
-            clips += source.IsPlaying && !playing && source.Clip == sound.gearShiftClip ? 1 : 0;
+            var source = sound.GearShiftSource!;
+            clips += source.IsPlaying && !playing && source.Clip == sound.GearShiftClip ? 1 : 0;
             playing = source.IsPlaying;
-            if (t.Truck.currentGear != gear)
+            if (t.Truck.CurrentGear != gear)
             {
                 shifts++;
-                gear = t.Truck.currentGear;
+                gear = t.Truck.CurrentGear;
             }
         }
 
         Assert.True(gear >= 4, $"only reached gear {gear}");
         Assert.Equal(gear, shifts);
         Assert.Equal(shifts, clips);
-        Assert.Equal(1f, sound.audioSource!.Volume);
+        Assert.Equal(1f, sound.EngineSource!.Volume);
         // The band of each gear is MaxSpeed / numberOfGears.
-        float band = t.Truck.MaxSpeed / t.Truck.numberOfGears;
+        float band = t.Truck.TopSpeed / t.Truck.GearCount;
         Assert.InRange(t.Truck.CurrentSpeed, gear * band - 1f, (gear + 1) * band + 1f);
 
-        while (!t.Truck.Reversng || t.Mph < 2f)
+        while (!t.Truck.Reversing || t.Mph < 2f)
         {
             t.Frame(throttle: -1f);
         }
 
         t.Hold(0.1f, throttle: -1f);
-        Assert.Equal(0, t.Truck.currentGear);
+        Assert.Equal(0, t.Truck.CurrentGear);
     }
 
     [Fact]
@@ -164,8 +164,8 @@ public class TruckControllerTests
             t.Measure(50f);
         }
 
-        Assert.False(t.Truck.isGrounded);
-        Assert.Equal(0, t.Truck.currentGear);
+        Assert.False(t.Truck.FrontWheelGrounded);
+        Assert.Equal(0, t.Truck.CurrentGear);
     }
 
     [Theory]
@@ -176,13 +176,13 @@ public class TruckControllerTests
     {
         using var host = new GameHost();
         host.Prefs.SetInt("NightMode", night);
-        host.Scenes.Register(new SceneDefinition(1, scene, h => h.Instantiate(TruckCatalog.TruckModels[9], Vector3.Zero, Quaternion.Identity)));
+        host.Scenes.Register(new SceneDefinition(1, scene, h => h.Instantiate(TruckCatalog.BareModels[9], Vector3.Zero, Quaternion.Identity)));
         host.Boot(scene);
         host.RunFrame(1f / 60f);
 
-        var truck = host.FindObjectOfType<TruckController>()!;
-        Assert.Equal(lit, truck.frontLight!.ActiveSelf);
-        Assert.All(truck.backLights, l => Assert.Equal(0f, l.Intensity));
-        Assert.Equal(0f, truck.backLightMaterial!.GetFloat("_Intensity", 1f));
+        var truck = host.FindObjectOfType<SingleAxleDrive>()!;
+        Assert.Equal(lit, truck.Headlights!.ActiveSelf);
+        Assert.All(truck.BrakeLights, l => Assert.Equal(0f, l.Intensity));
+        Assert.Equal(0f, truck.BrakeLampMaterial!.GetFloat("_Intensity", 1f));
     }
 }

@@ -18,8 +18,8 @@ internal sealed class TruckTestbed : IDisposable
         ground.Transform.Rotation = tilt;
         ground.Transform.Position = Vector3.Transform(new Vector3(0f, -0.5f, 1000f), tilt);
         ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(600f, 1f, 4000f));
-        Root = Host.Instantiate(TruckCatalog.TruckModels[truckId], Vector3.Transform(new Vector3(0f, 0f, startZ), tilt), tilt);
-        Truck = Root.GetComponent<VehicleController2017>()!;
+        Root = Host.Instantiate(TruckCatalog.BareModels[truckId], Vector3.Transform(new Vector3(0f, 0f, startZ), tilt), tilt);
+        Truck = Root.GetComponent<TandemAxleDrive>()!;
         Body = Root.GetComponent<Rigidbody>()!;
         Spec = TruckCatalog.Specs[truckId];
     }
@@ -28,13 +28,13 @@ internal sealed class TruckTestbed : IDisposable
 
     public GameObject Root { get; }
 
-    public VehicleController2017 Truck { get; }
+    public TandemAxleDrive Truck { get; }
 
     public Rigidbody Body { get; }
 
     public TruckSpec Spec { get; }
 
-    public float Mph => Body.Velocity.Length() * VehicleController2017.MphPerMetrePerSecond;
+    public float Mph => Body.Velocity.Length() * TandemAxleDrive.MphPerMetrePerSecond;
 
     public float Seconds => Host.Time.Time;
 

@@ -6,7 +6,7 @@ namespace CargoRun.Game.Tests.Vehicle;
 /// <summary>Every truck model of the newer rig against the driving targets, headless at 60 frames per second.</summary>
 public class TruckTuningTests
 {
-    public static TheoryData<int> Trucks => [.. TruckCatalog.Specs.Where(s => s.Rig == TruckRig.Drive2017).Select(s => s.Id)];
+    public static TheoryData<int> Trucks => [.. TruckCatalog.Specs.Where(s => s.Rig == TruckRig.TandemAxle).Select(s => s.Id)];
 
     [Theory]
     [MemberData(nameof(Trucks))]
@@ -26,8 +26,8 @@ public class TruckTuningTests
         }
 
         Assert.InRange(zeroToThirty, 4f, 12f);
-        Assert.InRange(top, t.Spec.MaxSpeed - 0.5f, t.Spec.MaxSpeed + 1.5f);
-        Assert.InRange(t.Mph, t.Spec.MaxSpeed - 1.5f, t.Spec.MaxSpeed + 1f);
+        Assert.InRange(top, t.Spec.TopSpeed - 0.5f, t.Spec.TopSpeed + 1.5f);
+        Assert.InRange(t.Mph, t.Spec.TopSpeed - 1.5f, t.Spec.TopSpeed + 1f);
         Assert.True(MathF.Abs(t.Body.Position.X) < 1f, "drives straight");
     }
 
@@ -47,7 +47,7 @@ public class TruckTuningTests
         Assert.InRange(t.Spec.ReverseSpeed, 8f, TruckCatalog.ReverseSpeedCap);
         Assert.True(top <= t.Spec.ReverseSpeed, $"backed at {top} mph");
         Assert.True(t.Mph > t.Spec.ReverseSpeed - 1f, $"backed at only {t.Mph} mph");
-        Assert.True(t.Truck.reversing);
+        Assert.True(t.Truck.Reversing);
     }
 
     [Theory]

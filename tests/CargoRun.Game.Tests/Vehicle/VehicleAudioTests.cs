@@ -16,8 +16,8 @@ public class VehicleAudioTests
         using var host = new GameHost();
         var truck = host.CreateObject("Truck");
         truck.AddComponent<Engine.Audio.AudioSource>();
-        var audio2017 = truck.AddComponent<VehicleAudio2017>();
-        var older = truck.AddComponent<TruckAudio>();
+        var audio2017 = truck.AddComponent<TandemAxleEngineSound>();
+        var older = truck.AddComponent<SingleAxleEngineSound>();
 
         Assert.Equal(pitch2017, audio2017.PitchFor(revs), 4);
         Assert.Equal(pitchOlder, older.PitchFor(revs), 4);
@@ -31,15 +31,15 @@ public class VehicleAudioTests
         t.Drive(45f, 1f, frames: 30);
         t.Read(45f, 1f);
 
-        var engine = t.Sound.audioSource!;
+        var engine = t.Sound.EngineSource!;
         Assert.True(engine.IsPlaying);
         Assert.True(engine.Loop);
         Assert.Same(TruckSounds.Engine, engine.Clip);
         Assert.Equal(t.Sound.PitchFor(t.Truck.Revs), engine.Pitch, 5);
-        Assert.Equal(0f, t.Sound.gearSource!.SpatialBlend);
-        Assert.False(t.Sound.gearSource.IsPlaying);
-        t.Sound.ChangeGear();
-        Assert.True(t.Sound.gearSource.IsPlaying);
+        Assert.Equal(0f, t.Sound.GearShiftSource!.SpatialBlend);
+        Assert.False(t.Sound.GearShiftSource.IsPlaying);
+        t.Sound.PlayGearShift();
+        Assert.True(t.Sound.GearShiftSource.IsPlaying);
     }
 
     [Theory]
@@ -50,7 +50,7 @@ public class VehicleAudioTests
         using var t = new FloatingTruck();
         t.Sound.Hit(speed);
 
-        Assert.Equal(sounds, t.Sound.crashSound!.IsPlaying);
+        Assert.Equal(sounds, t.Sound.CrashSource!.IsPlaying);
     }
 
     [Fact]
@@ -59,11 +59,11 @@ public class VehicleAudioTests
         using var t = new FloatingTruck();
         t.Sound.Hit(20f);
         t.Host.RunFrame(0.5f);
-        float into = t.Sound.crashSound!.PlaybackTime;
+        float into = t.Sound.CrashSource!.PlaybackTime;
         t.Sound.Hit(30f);
 
-        Assert.Equal(into, t.Sound.crashSound.PlaybackTime);
-        Assert.Equal(1, t.Sound.crashSound.PlayCount);
+        Assert.Equal(into, t.Sound.CrashSource.PlaybackTime);
+        Assert.Equal(1, t.Sound.CrashSource.PlayCount);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public class VehicleAudioTests
         var wall = t.Host.CreateObject("Wall");
         wall.Transform.Position = new Vector3(0f, 1.5f, 45f);
         wall.AddComponent<Engine.Physics.BoxCollider>(b => b.Size = new Vector3(20f, 3f, 1f));
-        var crash = t.Root.GetComponent<VehicleAudio2017>()!.crashSound!;
+        var crash = t.Root.GetComponent<TandemAxleEngineSound>()!.CrashSource!;
 
         for (int frame = 0; frame < 60 * 12 && !crash.IsPlaying; frame++)
         {
@@ -88,18 +88,18 @@ public class VehicleAudioTests
     {
         using var host = new GameHost();
         host.Physics.Gravity = Vector3.Zero;
-        host.Scenes.Register(new SceneDefinition(1, "Garage", h => h.Instantiate(TruckCatalog.TruckModels[0], Vector3.Zero, Quaternion.Identity)));
+        host.Scenes.Register(new SceneDefinition(1, "Garage", h => h.Instantiate(TruckCatalog.BareModels[0], Vector3.Zero, Quaternion.Identity)));
         host.Boot("Garage");
-        var audio = host.FindObjectOfType<VehicleAudio2017>()!;
-        var truck = host.FindObjectOfType<VehicleController2017>()!;
+        var audio = host.FindObjectOfType<TandemAxleEngineSound>()!;
+        var truck = host.FindObjectOfType<TandemAxleDrive>()!;
         truck.Move(1f, 0f, false);
         for (int frame = 0; frame < 120; frame++)
         {
             host.RunFrame(1f / 60f);
         }
 
-        Assert.False(audio.audioSource!.IsPlaying);
+        Assert.False(audio.EngineSource!.IsPlaying);
         Assert.False(audio.Enabled);
-        Assert.Equal(1f, audio.audioSource.Pitch);
+        Assert.Equal(1f, audio.EngineSource.Pitch);
     }
 }

@@ -10,8 +10,8 @@ public class VehicleController2017Tests
     private static FloatingTruck Truck()
     {
         var t = new FloatingTruck();
-        t.Truck.enginePower = EnginePower;
-        t.Truck.brakePower = BrakePower;
+        t.Truck.EnginePower = EnginePower;
+        t.Truck.BrakePower = BrakePower;
         return t;
     }
 
@@ -43,8 +43,8 @@ public class VehicleController2017Tests
         Assert.Equal(0f, t.Wheel(4).BrakeTorque);
         Assert.Equal(0f, t.Wheel(5).BrakeTorque);
         Assert.All(Enumerable.Range(2, 4), i => Assert.Equal(motor, t.Wheel(i).MotorTorque, 3));
-        Assert.All(t.Truck.brakeLights, l => Assert.Equal(brakeLight, l.Intensity));
-        Assert.All(t.Truck.reverseLights, l => Assert.Equal(reverseLight, l.Intensity));
+        Assert.All(t.Truck.BrakeLights, l => Assert.Equal(brakeLight, l.Intensity));
+        Assert.All(t.Truck.ReverseLights, l => Assert.Equal(reverseLight, l.Intensity));
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class VehicleController2017Tests
         t.Read(20f, 0f, 0f, handBrake: true);
 
         Assert.Equal([400f, 400f, 2000f, 2000f], Enumerable.Range(0, 4).Select(i => t.Wheel(i).BrakeTorque));
-        Assert.All(t.Truck.brakeLights, l => Assert.Equal(1f, l.Intensity));
+        Assert.All(t.Truck.BrakeLights, l => Assert.Equal(1f, l.Intensity));
     }
 
     [Fact]
@@ -68,9 +68,9 @@ public class VehicleController2017Tests
         t.Drive(-5f, -1f, frames: 2);
 
         Assert.Equal(0, t.Truck.CurrentGear);
-        Assert.True(t.Sound.vehicleBackingUp!.IsPlaying);
+        Assert.True(t.Sound.BackingUpBeeper!.IsPlaying);
         t.Drive(-5f, 0f, frames: 1);
-        Assert.False(t.Sound.vehicleBackingUp.IsPlaying);
+        Assert.False(t.Sound.BackingUpBeeper.IsPlaying);
     }
 
     [Theory]
@@ -81,7 +81,7 @@ public class VehicleController2017Tests
     public void FullLockShrinksAbove30Mph(float mph, float angle)
     {
         using var t = Truck();
-        t.Truck.maxSteer = 43f;
+        t.Truck.MaxSteer = 43f;
         t.Read(mph, 0f, steer: 1f);
 
         Assert.Equal(angle, t.Wheel(0).SteerAngle, 2);
@@ -97,7 +97,7 @@ public class VehicleController2017Tests
     public void TheLimiterRaisesDragFromMaxSpeed(float mph, float drag)
     {
         using var t = Truck();
-        t.Truck.maxSpeed = 74f;
+        t.Truck.TopSpeed = 74f;
         t.Read(mph, 1f);
 
         Assert.Equal(drag, t.Body.Drag);
@@ -113,15 +113,15 @@ public class VehicleController2017Tests
         t.Read(mph, throttle);
         t.Read(mph, throttle);
 
-        Assert.Equal(smoke, t.Truck.smoke.Emission.Enabled);
-        Assert.Equal(road, t.Truck.roadParticle.Emission.Enabled);
+        Assert.Equal(smoke, t.Truck.Exhaust.Emission.Enabled);
+        Assert.Equal(road, t.Truck.RoadDust.Emission.Enabled);
     }
 
     [Fact]
     public void AnUpShiftTakesTheShiftDelayWithTheEngineDipped()
     {
         using var t = Truck();
-        var engine = t.Sound.audioSource!;
+        var engine = t.Sound.EngineSource!;
         float shifted = -1f, start = t.Host.Time.Time;
         bool dipped = false;
         for (int frame = 0; frame < 60 && shifted < 0f; frame++)
@@ -144,7 +144,7 @@ public class VehicleController2017Tests
     {
         using var t = Truck();
         t.Read(20f, 1f);
-        t.Truck.canControl = false;
+        t.Truck.CanControl = false;
 
         t.Drive(45f, -1f, steer: 1f, frames: 60);
 
@@ -152,7 +152,7 @@ public class VehicleController2017Tests
         Assert.Equal(0f, t.Wheel(0).BrakeTorque);
         Assert.Equal(0f, t.Wheel(0).SteerAngle);
         Assert.Equal(1, t.Truck.CurrentGear);
-        Assert.True(t.Truck.Revs > VehicleController2017.CurveFactor(0.1f));
+        Assert.True(t.Truck.Revs > TandemAxleDrive.EaseOut(0.1f));
     }
 
     [Theory]
@@ -161,9 +161,9 @@ public class VehicleController2017Tests
     [InlineData(1f, 1f)]
     public void CurveFactorAndULerp(float factor, float curve)
     {
-        Assert.Equal(curve, VehicleController2017.CurveFactor(factor), 5);
-        Assert.Equal(7f, VehicleController2017.ULerp(1f, 4f, 2f));
-        Assert.Equal(-2f, VehicleController2017.ULerp(1f, 4f, -1f));
+        Assert.Equal(curve, TandemAxleDrive.EaseOut(factor), 5);
+        Assert.Equal(7f, TandemAxleDrive.LerpUnclamped(1f, 4f, 2f));
+        Assert.Equal(-2f, TandemAxleDrive.LerpUnclamped(1f, 4f, -1f));
     }
 
     [Fact]
@@ -175,12 +175,12 @@ public class VehicleController2017Tests
         for (int i = 0; i < 6; i++)
         {
             t.Wheel(i).GetWorldPose(out var position, out var rotation);
-            Assert.Equal(position, t.Truck.Wheel_Transforms[i].Position);
-            Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(rotation, t.Truck.Wheel_Transforms[i].Rotation)) > 0.9999f);
+            Assert.Equal(position, t.Truck.WheelVisuals[i].Position);
+            Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(rotation, t.Truck.WheelVisuals[i].Rotation)) > 0.9999f);
         }
 
         var expected = t.Root.Transform.Rotation *
                        Engine.Maths.EulerAngles.ToQuaternion(10f, 0f, -1.1f * t.Wheel(0).SteerAngle);
-        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(expected, t.Truck.steeringWheel!.Rotation)) > 0.9999f);
+        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(expected, t.Truck.CabSteeringWheel!.Rotation)) > 0.9999f);
     }
 }

@@ -1,0 +1,20 @@
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Physics;
+
+namespace CargoRun.Game.Level;
+
+/// <summary>A checkpoint: the last one driven through is where a reset puts the truck back.</summary>
+public sealed class Checkpoint : Component
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Player") || CheckpointTracker._instance is not { } handler)
+        {
+            return;
+        }
+
+        Log.Info("---- SavePoint Setting");
+        handler.PassedCheckpoints.Add(Transform);
+        handler.CurrentCheckpoint = GameObject;
+    }
+}

@@ -1,0 +1,23 @@
+using CargoRun.Engine.Core;
+using CargoRun.Game.Ads;
+
+namespace CargoRun.Game.Level;
+
+/// <summary>The fail page: an interstitial when first shown; retry the level or go home (the scene
+/// named like this page's object).</summary>
+public sealed class FailPage : Component
+{
+    protected override void Start() => AdScheduler.Instance?.ShowInterstitial();
+
+    public void Retry()
+    {
+        Time.TimeScale = 1f;
+        Scenes.LoadScene(Scenes.ActiveScene.BuildIndex);
+    }
+
+    public void GoHome()
+    {
+        Time.TimeScale = 1f;
+        Scenes.LoadScene(Name);
+    }
+}

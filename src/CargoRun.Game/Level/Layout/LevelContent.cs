@@ -1,0 +1,9 @@
+using CargoRun.Engine.Core;
+
+namespace CargoRun.Game.Level.Layout;
+
+/// <summary>Sits on a built level's root so that gameplay code (the autopilot, the radar) can find the level's route and stage objects.</summary>
+public sealed class LevelContent : Component
+{
+    public BuiltLevel? Level { get; set; }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Physics;
+using CargoRun.Engine.Rendering;
+
+namespace CargoRun.Game.Level.Layout;
+
+public sealed partial class LevelContentBuilder
+{
+    /// <summary>Height of the crane's arm pivot above the yard.</summary>
+    private const float CraneHeight = 13f;
+
+    /// <summary>
+    /// A stage object on the road at <paramref name="station"/>: its trigger across the road and a
+    /// see-through beacon with a downward arrow that shows where to drive.
+    /// </summary>
+    private StagePoint BuildStage(string stage, float station, Material beacon, string markerTag)
+    {
+        var pose = PoseAt(station, 0f);
+        var point = Create(stage + "Point", _root.Transform, pose.Position, pose.Rotation);
+        var trigger = Create(stage + "Trigger", point.Transform, pose.Position, pose.Rotation);
+        Trigger(trigger, new Vector3(0f, 2f, 0f), new Vector3(_geometry.RoadWidth + 1f, 4f, LevelGeometry.StageTriggerLength));
+        var marker = Create(stage + "Marker", point.Transform, pose.Position, pose.Rotation);
+        marker.Tag = markerTag;
+        var column = Part(marker, "Beam", Primitives.Cylinder, beacon, new Vector3(0f, 5f, 0f), new Vector3(1.2f, 10f, 1.2f));
+        column.GetComponent<MeshRenderer>()!.CastShadows = false;
+        var arrow = Part(marker, "Arrow", Primitives.Cone, beacon, new Vector3(0f, 11.5f, 0f), new Vector3(2.6f, 2.4f, 2.6f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI));
+        arrow.GetComponent<MeshRenderer>()!.CastShadows = false;
+        return new StagePoint(point, trigger, marker);
+    }
+
+    /// <summary>The levelled yard with the crane: its arm at rest holds the dummy cargo over the stack, and a spare load waits beside it.</summary>
+    private BuiltCrane BuildPickupYard()
+    {
+        var yard = Create("PickupYard", _root.Transform);
+        Slab(yard, _geometry.Pads[0], _palette.Yard);
+
+        var mast = _geometry.CraneMast;
+        var stack = _geometry.CargoStack;
+        float restYaw = MathF.Atan2(stack.X - mast.X, stack.Z - mast.Z);
+        var crane = Create("Crane", yard.Transform, mast, Yaw(restYaw));
+        SolidPart(crane, "Base", Primitives.Box, _palette.Concrete, new Vector3(0f, 0.5f, 0f), new Vector3(3.2f, 1f, 3.2f));
+        SolidPart(crane, "Mast", Primitives.Box, _palette.CraneYellow, new Vector3(0f, CraneHeight * 0.5f, 0f), new Vector3(1f, CraneHeight, 1f));
+
+        float reach = LevelGeometry.CraneReach;
+        var arm = Create("CraneArm", crane.Transform);
+        arm.Transform.LocalPosition = new Vector3(0f, CraneHeight, 0f);
+        Part(arm, "Jib", Primitives.Box, _palette.CraneYellow, new Vector3(0f, 0.45f, reach * 0.5f + 0.5f), new Vector3(0.8f, 0.9f, reach + 2f));
+        Part(arm, "CounterJib", Primitives.Box, _palette.CraneYellow, new Vector3(0f, 0.45f, -2.5f), new Vector3(0.8f, 0.7f, 5f));
+        Part(arm, "Counterweight", Primitives.Box, _palette.Counterweight, new Vector3(0f, -0.2f, -4.2f), new Vector3(1.8f, 1.6f, 1.6f));
+        Part(arm, "Cab", Primitives.Box, _palette.StationWhite, new Vector3(0.9f, -0.6f, 0.6f), new Vector3(1.2f, 1.4f, 1.6f));
+        Part(arm, "Top", Primitives.Box, _palette.CraneYellow, new Vector3(0f, 2.2f, 0f), new Vector3(0.5f, 3.6f, 0.5f));
+        Floodlight(crane, new Vector3(0f, CraneHeight - 2f, 0f), 40f);
+
+        var size = CargoModels.Size(Layout.Cargo);
+        float hookHeight = stack.Y + size.Y + 0.8f - (mast.Y + CraneHeight);
+        var hook = Create("Hook", arm.Transform);
+        hook.Transform.LocalPosition = new Vector3(0f, hookHeight, reach);
+        float cable = -hookHeight;
+        Part(arm, "Cable", Primitives.Cylinder, _palette.DarkMetal, new Vector3(0f, hookHeight * 0.5f, reach), new Vector3(0.08f, cable, 0.08f));
+        Part(hook, "Block", Primitives.Box, _palette.DarkMetal, Vector3.Zero, new Vector3(0.6f, 0.5f, 0.4f));
+        Part(hook, "Sling", Primitives.Box, _palette.DarkMetal, new Vector3(0f, -0.45f, 0f), new Vector3(0.05f, 0.7f, 0.05f));
+
+        // Turned a quarter so that, swung over the bay, the load lies along the road.
+        var dummy = CargoModels.Build(_host, Layout.Cargo, "DummyCargo", hook.Transform);
+        dummy.Transform.LocalPosition = new Vector3(0f, -(size.Y + 0.8f), 0f);
+        dummy.Transform.LocalRotation = Yaw(MathF.PI / 2f);
+
+        var spare = CargoModels.Build(_host, Layout.Cargo, "CargoStack", yard.Transform);
+        var along = Route.ForwardAt(_geometry.BayStation);
+        spare.Transform.SetPositionAndRotation(stack + along * (size.X + 1.5f), Route.RotationAt(_geometry.BayStation) * Yaw(MathF.PI / 2f));
+        return new BuiltCrane(crane, arm, hook, dummy, _geometry.CraneSwingDegrees);
+    }
+
+    /// <summary>The drop yard: a levelled pad with a warehouse at its back and a few delivered loads.</summary>
+    private void BuildDropYard()
+    {
+        var yard = Create("DropYard", _root.Transform);
+        var pad = _geometry.Pads[1];
+        Slab(yard, pad, _palette.Yard);
+        int side = Layout.Drop.Side;
+        float heading = Route.HeadingAt(Layout.Drop.At);
+        var back = Route.Offset(Layout.Drop.At, side * (HalfRoad + 0.6f + 2f * pad.HalfWidth - 5f)) with { Y = pad.Elevation };
+        var shed = Create("Warehouse", yard.Transform, back, Yaw(heading - side * MathF.PI / 2f));
+        SolidPart(shed, "Walls", Primitives.Box, _palette.Metal, new Vector3(0f, 2.5f, 0f), new Vector3(20f, 7f, 9f));
+        Part(shed, "Roof", Primitives.Box, _palette.Roof, new Vector3(0f, 6.1f, 0f), new Vector3(20.6f, 0.3f, 9.6f));
+        Part(shed, "Door", Primitives.Box, _palette.DarkMetal, new Vector3(-4f, 2.2f, 4.52f), new Vector3(5f, 4.4f, 0.1f));
+        Part(shed, "Lamp", Primitives.Box, _palette.LampHead, new Vector3(-4f, 5f, 4.7f), new Vector3(1.2f, 0.3f, 0.4f));
+        Floodlight(shed, new Vector3(-4f, 5f, 6f), 32f);
+        for (int k = 0; k < 2; k++)
+        {
+            var load = CargoModels.Build(_host, (CargoKind)((_index + k + 2) % Enum.GetValues<CargoKind>().Length), "Delivered", yard.Transform);
+            var at = Route.Offset(Layout.Drop.At + 6f + k * 4.5f, side * (HalfRoad + 4.5f)) with { Y = pad.Elevation };
+            load.Transform.SetPositionAndRotation(at, Yaw(heading + MathF.PI / 2f));
+        }
+    }
+
+    /// <summary>Two posts beside the road and a chequered banner across it.</summary>
+    private void BuildFinishGate()
+    {
+        var pose = PoseAt(Layout.Finish, 0f);
+        var gate = Create("FinishGate", _root.Transform, pose.Position, pose.Rotation);
+        float x = HalfRoad + 1.2f;
+        foreach (int side in new[] { -1, 1 })
+        {
+            SolidPart(gate, "Post", Primitives.Box, _palette.White, new Vector3(side * x, 3.5f, 0f), new Vector3(0.5f, 7f, 0.5f));
+        }
+
+        const int squares = 12;
+        float width = 2f * x / squares;
+        for (int k = 0; k < squares * 2; k++)
+        {
+            int column = k % squares, row = k / squares;
+            var material = (column + row) % 2 == 0 ? _palette.White : _palette.Black;
+            Part(gate, "Banner", Primitives.Box, material, new Vector3(-x + (column + 0.5f) * width, 6.2f + row * 0.6f, 0f),
+                new Vector3(width, 0.6f, 0.15f));
+        }
+    }
+
+    /// <summary>By night, a warm light over a yard; by day nothing.</summary>
+    private void Floodlight(GameObject parent, Vector3 position, float range)
+    {
+        if (!_night)
+        {
+            return;
+        }
+
+        var glow = Create("Floodlight", parent.Transform);
+        glow.Transform.LocalPosition = position;
+        glow.AddComponent<Light>(l =>
+        {
+            l.Type = LightType.Point;
+            l.Color = new Color(255, 220, 170);
+            l.Intensity = 1.8f;
+            l.Range = range;
+        });
+    }
+
+    /// <summary>A concrete slab over a levelled pad, its top just above the ground.</summary>
+    private void Slab(GameObject parent, Pad pad, Material material)
+    {
+        var centre = new Vector3(pad.Centre.X, pad.Elevation - 0.25f, pad.Centre.Y);
+        var slab = Create("Slab", parent.Transform, centre, Yaw(pad.Heading));
+        slab.Transform.LocalScale = new Vector3(pad.HalfWidth * 2f, 0.5f, pad.HalfLength * 2f);
+        Renderer(slab, Primitives.Box, material).CastShadows = false;
+        slab.AddComponent<BoxCollider>();
+    }
+
+    /// <summary>Gives an object its trigger volume: a box of <paramref name="size"/> centred <paramref name="centre"/> from its origin.</summary>
+    private static void Trigger(GameObject obj, Vector3 centre, Vector3 size) =>
+        obj.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = centre;
+            c.Size = size;
+            c.IsTrigger = true;
+        });
+
+    /// <summary>A part that the truck collides with: its box collider is the part's own scaled unit box.</summary>
+    private GameObject SolidPart(GameObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale,
+        Quaternion? rotation = null)
+    {
+        var part = Part(parent, name, mesh, material, position, scale, rotation);
+        part.AddComponent<BoxCollider>();
+        return part;
+    }
+}

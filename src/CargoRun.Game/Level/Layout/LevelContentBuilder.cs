@@ -1,0 +1,248 @@
+using System.Numerics;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Physics;
+using CargoRun.Engine.Rendering;
+
+namespace CargoRun.Game.Level.Layout;
+
+/// <summary>
+/// Builds one level's objects under its level root from its layout: the ground, the road and its
+/// bridges, the stage points with their triggers, the crane, checkpoints, pickups, fuel stations,
+/// swamps and scenery. Every mesh is in world space with the level root at the origin.
+/// </summary>
+public sealed partial class LevelContentBuilder
+{
+    /// <summary>Metres of road in each piece drawn.</summary>
+    private const float RoadPieceLength = 30f;
+
+    /// <summary>Height above the road of the truck's start and of each checkpoint's reset pose.</summary>
+    public const float PoseLift = 0.25f;
+
+    private readonly GameHost _host;
+    private readonly GameObject _root;
+    private readonly int _index;
+    private readonly LevelGeometry _geometry;
+    private readonly LevelPalette _palette;
+    private readonly bool _night;
+
+    private LevelContentBuilder(GameHost host, GameObject root, int index, LevelGeometry geometry, bool night)
+    {
+        _host = host;
+        _root = root;
+        _index = index;
+        _geometry = geometry;
+        _night = night;
+        _palette = new LevelPalette(geometry.Layout.Terrain, night);
+    }
+
+    private Route Route => _geometry.Route;
+
+    private LevelLayout Layout => _geometry.Layout;
+
+    private float HalfRoad => _geometry.RoadWidth * 0.5f;
+
+    /// <summary>Builds level <paramref name="index"/> under <paramref name="root"/> (which should sit at the origin).</summary>
+    public static BuiltLevel Build(GameHost host, GameObject root, int index, LevelLayout layout, bool night) =>
+        Build(host, root, index, LevelGeometry.Of(layout), night);
+
+    public static BuiltLevel Build(GameHost host, GameObject root, int index, LevelGeometry geometry, bool night) =>
+        new LevelContentBuilder(host, root, index, geometry, night).Build();
+
+    private BuiltLevel Build()
+    {
+        BuildTerrain();
+        BuildRoad();
+        BuildBridges();
+        BuildWater();
+        var crane = BuildPickupYard();
+        var pickup = BuildStage("Pickup", Layout.Pickup.At, _palette.PickupMarker, "Pickup");
+        BuildDropYard();
+        var drop = BuildStage("Drop", Layout.Drop.At, _palette.DropMarker, "Drop");
+        BuildFinishGate();
+        var finish = BuildStage("Finish", Layout.Finish, _palette.FinishMarker, GameObject.Untagged);
+        var checkpoints = BuildCheckpoints();
+        var coins = BuildCoins();
+        var cans = BuildFuelCans();
+        var stations = BuildFuelStations();
+        var swamps = BuildSwamps();
+        BuildScenery();
+
+        float end = Math.Min(Route.Length, _geometry.FinishStation + 30f);
+        var line = new List<Vector3>();
+        for (float s = _geometry.SpawnStation; s < end; s += Route.Spacing)
+        {
+            line.Add(Route.PointAt(s));
+        }
+
+        line.Add(Route.PointAt(end));
+        return new BuiltLevel
+        {
+            Index = _index,
+            Root = _root,
+            Geometry = _geometry,
+            Spawn = PoseAt(_geometry.SpawnStation, PoseLift),
+            Pickup = pickup,
+            Drop = drop,
+            Finish = finish,
+            Checkpoints = checkpoints,
+            Coins = coins,
+            FuelCans = cans,
+            FuelStations = stations,
+            Swamps = swamps,
+            Crane = crane,
+            PickupBay = PoseAt(_geometry.BayStation, 0f),
+            CargoStack = new Pose(_geometry.CargoStack, crane.DummyCargo.Transform.Rotation),
+            Cargo = Layout.Cargo,
+            DrivingLine = line,
+        };
+    }
+
+    private Pose PoseAt(float station, float lift) => new(Route.PointAt(station) + Vector3.UnitY * lift, Route.RotationAt(station));
+
+    /// <summary>The ground in pieces, each drawn, culled and collided with on its own.</summary>
+    private void BuildTerrain()
+    {
+        var terrain = Create("Terrain", _root.Transform);
+        foreach (var piece in _geometry.TerrainPieces)
+        {
+            var chunk = Create("TerrainChunk", terrain.Transform);
+            Renderer(chunk, piece.Drawn, _palette.Ground);
+            chunk.AddComponent<MeshCollider>(c => c.Mesh = piece.Collision);
+        }
+    }
+
+    /// <summary>The road collides as one ribbon and is drawn in pieces: each piece is culled on its
+    /// own and lit only by the lamps near it (one ribbon drawn whole takes every lamp in view, and
+    /// by night that was the largest cost of a frame).</summary>
+    private void BuildRoad()
+    {
+        var road = Create("Road", _root.Transform);
+        road.AddComponent<MeshCollider>(c => c.Mesh = RoadMesh.Build("Road", Route.Points, _geometry.RoadWidth, uvMetres: 10f, lift: 0f));
+        foreach (var piece in RoadMesh.BuildPieces("Road", Route.Points, _geometry.RoadWidth, RoadPieceLength, uvMetres: 10f, lift: 0f))
+        {
+            Renderer(Create("RoadPiece", road.Transform), piece, _palette.Road);
+        }
+    }
+
+    /// <summary>A concrete deck under the road, railings along both edges, piers down to the ground and an abutment at each end.</summary>
+    private void BuildBridges()
+    {
+        foreach (var span in Layout.Bridges)
+        {
+            var bridge = Create("Bridge", _root.Transform);
+            var deck = new PartsMesh();
+            var rails = new PartsMesh();
+            var piers = new PartsMesh();
+            float railLateral = HalfRoad + 0.25f;
+            for (float s = span.From; s < span.To - 0.01f; s = Math.Min(s + Route.Spacing, span.To))
+            {
+                float next = Math.Min(s + Route.Spacing, span.To);
+                var a = Route.PointAt(s) - Vector3.UnitY * 0.6f;
+                var b = Route.PointAt(next) - Vector3.UnitY * 0.6f;
+                deck.AddBeam(a, b, _geometry.RoadWidth + 1.2f, 1.19f);
+            }
+
+            int posts = Math.Max(2, (int)MathF.Ceiling(span.Length / 2.5f) + 1);
+            foreach (int side in new[] { -1, 1 })
+            {
+                Vector3? previous = null;
+                for (int k = 0; k < posts; k++)
+                {
+                    float s = span.From + span.Length * k / (posts - 1);
+                    var foot = Route.Offset(s, side * railLateral);
+                    rails.AddBox(foot + new Vector3(0f, 0.55f, 0f), new Vector3(0.14f, 1.1f, 0.14f), Route.HeadingAt(s));
+                    if (previous is { } p)
+                    {
+                        rails.AddBeam(p + new Vector3(0f, 1.05f, 0f), foot + new Vector3(0f, 1.05f, 0f), 0.1f, 0.12f);
+                        rails.AddBeam(p + new Vector3(0f, 0.55f, 0f), foot + new Vector3(0f, 0.55f, 0f), 0.06f, 0.08f);
+                    }
+
+                    previous = foot;
+                }
+            }
+
+            int pierCount = Math.Max(1, (int)MathF.Round(span.Length / 18f));
+            for (int k = 1; k < pierCount; k++)
+            {
+                AddPier(piers, span.From + span.Length * k / pierCount, 1.4f);
+            }
+
+            AddPier(piers, span.From, 3f);
+            AddPier(piers, span.To, 3f);
+            AddRailGuards(bridge, span, railLateral);
+            Renderer(Create("Deck", bridge.Transform), deck.Build("BridgeDeck"), _palette.Concrete);
+            Renderer(Create("Railing", bridge.Transform), rails.Build("BridgeRailing"), _palette.Metal);
+            Renderer(Create("Piers", bridge.Transform), piers.Build("BridgePiers"), _palette.Concrete);
+        }
+    }
+
+    /// <summary>Solid boxes along both railings, a few metres each so they follow a curved deck, that keep the truck on the bridge.</summary>
+    private void AddRailGuards(GameObject bridge, RoadSpan span, float lateral)
+    {
+        int pieces = Math.Max(1, (int)MathF.Ceiling(span.Length / 6f));
+        float piece = span.Length / pieces;
+        foreach (int side in new[] { -1, 1 })
+        {
+            for (int k = 0; k < pieces; k++)
+            {
+                float from = span.From + k * piece, to = from + piece;
+                var a = Route.Offset(from, side * lateral);
+                var b = Route.Offset(to, side * lateral);
+                var guard = Create("RailGuard", bridge.Transform, (a + b) * 0.5f + Vector3.UnitY * 0.6f,
+                    Yaw(MathF.Atan2(b.X - a.X, b.Z - a.Z)) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Atan2(b.Y - a.Y, Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z)))));
+                guard.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.3f, 1.2f, Vector3.Distance(a, b) + 0.1f));
+            }
+        }
+    }
+
+    /// <summary>A pier (or, thicker, an abutment) from under the deck down into the ground below.</summary>
+    private void AddPier(PartsMesh piers, float station, float thickness)
+    {
+        var top = Route.PointAt(station) - Vector3.UnitY * 1.1f;
+        float ground = _geometry.Terrain.HeightAt(top.X, top.Z) - 1.5f;
+        float height = MathF.Max(top.Y - ground, 0.5f);
+        piers.AddBox(top - Vector3.UnitY * (height * 0.5f), new Vector3(_geometry.RoadWidth + 0.6f, height, thickness), Route.HeadingAt(station));
+    }
+
+    /// <summary>A water surface along each river, wide enough to meet its banks.</summary>
+    private void BuildWater()
+    {
+        foreach (var river in Layout.Rivers.Where(r => r.Water))
+        {
+            // The surface's object sits at the water's height: a reflection takes its plane from the object.
+            var path = river.Points.Select(p => new Vector3(p.X, 0f, p.Z)).ToList();
+            var water = Create("River", _root.Transform, new Vector3(0f, river.Level, 0f), Quaternion.Identity);
+            Renderer(water, RoadMesh.Build("River", path, river.Width + 4f, uvMetres: 16f, lift: 0f), _palette.Water).CastShadows = false;
+        }
+    }
+
+    private GameObject Create(string name, Transform parent) => _host.CreateObject(name, parent);
+
+    private GameObject Create(string name, Transform parent, Vector3 position, Quaternion rotation)
+    {
+        var obj = _host.CreateObject(name, parent);
+        obj.Transform.SetPositionAndRotation(position, rotation);
+        return obj;
+    }
+
+    private static MeshRenderer Renderer(GameObject obj, Mesh mesh, Material material) =>
+        obj.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = material;
+        });
+
+    /// <summary>A child part made of a shared primitive: local position, scale and rotation.</summary>
+    private GameObject Part(GameObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale,
+        Quaternion? rotation = null)
+    {
+        var part = _host.CreateObject(name, parent.Transform);
+        part.Transform.LocalPosition = position;
+        part.Transform.LocalRotation = rotation ?? Quaternion.Identity;
+        part.Transform.LocalScale = scale;
+        Renderer(part, mesh, material);
+        return part;
+    }
+
+    private static Quaternion Yaw(float radians) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, radians);
+}

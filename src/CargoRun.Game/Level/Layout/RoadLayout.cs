@@ -1,0 +1,15 @@
+namespace CargoRun.Game.Level.Layout;
+
+/// <summary>
+/// The road as straight legs between corner points, each inner corner rounded by a circular bend
+/// of its radius. Its height follows the ground, limited to a gentle grade.
+/// </summary>
+public sealed record RoadLayout
+{
+    public float Width { get; init; } = 9f;
+
+    /// <summary>Station of the truck's start.</summary>
+    public float SpawnAt { get; init; } = 9f;
+
+    public required IReadOnlyList<RoadPoint> Points { get; init; }
+}

@@ -1,0 +1,8 @@
+namespace CargoRun.Game.Level.Layout;
+
+public enum ScatterKind
+{
+    Pine,
+    Oak,
+    Rock,
+}

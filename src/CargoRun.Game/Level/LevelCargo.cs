@@ -1,0 +1,24 @@
+using CargoRun.Engine.Core;
+using CargoRun.Game.Shell;
+
+namespace CargoRun.Game.Level;
+
+/// <summary>The real cargo of each level, riding on the truck once loaded.</summary>
+public sealed class LevelCargo : Component
+{
+    public static LevelCargo? Instance;
+    public GameObject[] CargoByLevel { get; set; } = [];
+
+    protected override void Awake() => Instance = this;
+
+    /// <summary>The cargo of the level in "LevelID".</summary>
+    public GameObject CurrentCargo => CargoByLevel[Shell.CheckedPrefs.Of(Host).Index(Shell.PrefKeys.LevelId, CargoByLevel.Length)];
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+}

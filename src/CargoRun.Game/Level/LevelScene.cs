@@ -1,0 +1,295 @@
+using System.Numerics;
+using CargoRun.Engine.Animation;
+using CargoRun.Engine.Audio;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Maths;
+using CargoRun.Engine.Rendering;
+using CargoRun.Engine.UI;
+using CargoRun.Game.Level.Layout;
+using CargoRun.Game.Shell;
+using CargoRun.Game.Vehicle;
+
+namespace CargoRun.Game.Level;
+
+/// <summary>
+/// A level scene ("MainLevel" by day, "MainLevelNight" by night): every level root, the spawn
+/// point, the level's managers and its pages. The roots are saved switched on; the level loader
+/// keeps only the chosen one.
+/// </summary>
+public static class LevelScene
+{
+    public const int LevelCount = LevelData.LevelCount;
+
+    public static void Build(GameHost host, bool night, GameSetup setup)
+    {
+        var sun = host.CreateObject(night ? "Moon" : "Sun");
+        // Low enough that the driver sees the sun (and its flare) when the road heads towards it.
+        sun.Transform.Rotation = EulerAngles.ToQuaternion(night ? 24f : 30f, 30f, 0f);
+        sun.AddComponent<Light>(l =>
+        {
+            l.Color = night ? new Color(120, 140, 200) : new Color(255, 244, 220);
+            l.Intensity = night ? 0.4f : 1.35f;
+            // Only the sun casts a shadow map: the moon's faint light hardly shows one beside the
+            // headlights and the lamps, and a night frame then spends a fifth less on drawing.
+            l.Shadows = !night;
+        });
+
+        var spawn = host.CreateObject("SpawnPoint");
+
+        // Only the level about to be played is filled: the loader switches the others off anyway,
+        // and one level's terrain and objects are all a scene load should pay for.
+        int chosen = Shell.CheckedPrefs.Of(host).LevelId;
+        var levelsRoot = host.CreateObject("Levels");
+        var levels = new GameObject[LevelCount];
+        BuiltLevel? played = null;
+        for (int i = 0; i < LevelCount; i++)
+        {
+            levels[i] = host.CreateObject($"Level{i}", levelsRoot.Transform);
+            if (i == chosen)
+            {
+                var built = LevelContentBuilder.Build(host, levels[i], i, LevelData.Levels[i], night);
+                levels[i].AddComponent<LevelContent>(c => c.Level = built);
+                played = built;
+                spawn.Transform.SetPositionAndRotation(built.Spawn.Position, built.Spawn.Rotation);
+            }
+        }
+
+        var camera = host.CreateObject("Main Camera");
+        camera.Transform.Position = spawn.Transform.TransformPoint(new Vector3(0f, 6f, -14f));
+        camera.Transform.LookAt(spawn.Transform.Position + new Vector3(0f, 1.5f, 0f));
+        camera.AddComponent<Camera>(c => c.ClearColor = night ? new Color(8, 10, 22) : new Color(130, 180, 230));
+        float viewBack = TruckCatalog.Specs[Shell.CheckedPrefs.Of(host).TruckId].CameraSetBack;
+        camera.AddComponent<FollowCamera>(f =>
+        {
+            f.Distance += viewBack;
+            f.Height += viewBack * 0.25f;
+        });
+        camera.AddComponent<Bloom>();
+        camera.AddComponent<ColorGrading>();
+        camera.AddComponent<CameraEffectsApplier>();
+        LevelCameras.Build(host, camera, night);
+        if (played is not null)
+        {
+            LevelEffects.Build(host, played, night, sun.GetComponent<Light>());
+        }
+
+        var ambience = host.CreateObject("Ambience");
+        var ambient = ambience.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = LevelSounds.Ambient;
+            a.Loop = true;
+            a.Volume = 0.6f;
+        });
+        var fog = host.CreateObject("FogParticles");
+        fog.Transform.Position = spawn.Transform.TransformPoint(new Vector3(0f, 2f, 40f));
+        fog.AddComponent<ParticleSystem>(p =>
+        {
+            p.StartLifetime = 8f;
+            p.StartSpeed = 0.4f;
+            p.Spread = 80f;
+            p.StartSize = 6f;
+            p.EndSize = 14f;
+            p.StartColor = night ? new Color(90, 100, 120, 60) : new Color(220, 225, 230, 70);
+            p.EndColor = p.StartColor.WithAlpha(0f);
+        });
+
+        var canvas = UiKit.Canvas(host, "HUD");
+        // The pages sit on their own canvas above the HUD; it takes keyboard and gamepad focus,
+        // which the driving HUD must not.
+        var pageCanvas = UiKit.Canvas(host, "Pages", sortOrder: 10);
+        pageCanvas.GetComponent<Canvas>()!.Navigable = true;
+        var hud = LevelHud.Build(canvas.Transform, pageCanvas.Transform);
+        var pages = BuildPages(pageCanvas.Transform);
+
+        var managers = host.CreateObject("LevelManager");
+        managers.AddComponent<LevelRootSwitch>(l => l.LevelRoots = levels);
+        managers.AddComponent<TruckSpawner>(s =>
+        {
+            s.Models = [.. TruckModels.All];
+            s.SpawnPoint = spawn.Transform;
+        });
+        var handler = managers.AddComponent<LevelPageController>(g =>
+        {
+            g.Fade = pages.Fade;
+            g.StartHelp = pages.StartHelp;
+            g.StartHint = pages.StartHint;
+            g.CargoLoadedHelp = pages.CargoLoadedHelp;
+            g.CargoLoadedHint = pages.CargoLoadedHint;
+            g.CargoDeliveredHelp = pages.CargoDeliveredHelp;
+            g.CargoDeliveredHint = pages.CargoDeliveredHint;
+            g.LastChancePage = pages.LastChance;
+            g.LevelFailPage = pages.LevelFail;
+        });
+        var alarm = managers.AddComponent<AudioSource>(a => a.Clip = LevelSounds.Alarm);
+        managers.AddComponent<LevelRun>(m =>
+        {
+            m.RefuelSound = alarm;
+            m.ScoreText = hud.Coins;
+            m.ClockLabel = hud.Clock;
+            m.FuelGauge = hud.FuelGauge;
+            m.FuelNumberText = hud.FuelNumber;
+            m.LowFuelNotice = hud.LowFuelNotice;
+            m.FuelWarningPage = hud.FuelWarning;
+        });
+        var pause = managers.AddComponent<LevelPause>(p =>
+        {
+            p.Page = hud.PausePage;
+            p.ScoreText = hud.PauseCoins;
+        });
+        hud.AddPauseControls(pause);
+        managers.AddComponent<AutoPause>(a => a.Pause = pause);
+        var hornSource = managers.AddComponent<AudioSource>(a => a.Volume = 0.8f);
+        var horn = managers.AddComponent<VehicleHorn>(h =>
+        {
+            h.HornSource = hornSource;
+            h.HornClip = LevelSounds.Horn;
+            h.AirBrakeClip = LevelSounds.AirBrake;
+        });
+        var input = managers.AddComponent<DriverInput>(i => i.UseOnScreenControls = setup.TouchControls);
+        TouchControlsLayout.Build(canvas.Transform, input, horn);
+        // The older rig's input drives a truck built on it; beside a newer truck it does nothing.
+        managers.AddComponent<SingleAxleDriverInput>();
+        TouchControlsLayout.BuildTrailerButton(canvas.Transform, managers);
+        var complete = BuildCompletePage(pageCanvas.Transform, pause, managers.GetComponent<LevelRun>()!);
+        handler.LevelCompletePage = complete;
+        var overlay = UiKit.Page(canvas.Transform, "Overlay", new Color(255, 200, 120, 18));
+        overlay.GetComponent<Image>()!.RaycastTarget = false;
+        managers.AddComponent<LevelSettingsApplier>(l =>
+        {
+            l.AmbientSound = ambient;
+            l.Overlay = overlay;
+            l.FogParticles = fog;
+        });
+        canvas.AddComponent<FrameTimeLabel>(f => f.Color = Color.White);
+
+        if (played is not null)
+        {
+            LevelGameplay.Wire(host, played, managers, spawn, complete, hud.Radar);
+            if (setup.Autopilot)
+            {
+                managers.AddComponent<AutopilotSetup>(a => a.Route = played.DrivingLine);
+            }
+        }
+
+        // Pages are drawn in hierarchy order: the pause page goes over everything else, even a
+        // help page or the level-complete page that was open when the player paused.
+        hud.PausePage.Transform.SetParent(null);
+        hud.PausePage.Transform.SetParent(pageCanvas.Transform);
+    }
+
+    /// <summary>The level-complete page: this run's time, the record, and the ways on.</summary>
+    private static GameObject BuildCompletePage(Transform canvas, LevelPause pause, LevelRun manager)
+    {
+        var page = UiKit.Page(canvas, "LevelComplete", UiKit.PageBackground, active: false);
+        var t = page.Transform;
+        AddEndPanel(t);
+        UiKit.Label(t, "Caption", "LEVEL COMPLETE", 0, 120, 900, 80, 64f, UiKit.TopCentre, color: UiKit.Accent);
+        UiKit.Label(t, "Award", "+4300 COINS", 0, 210, 600, 50, 34f, UiKit.TopCentre);
+        UiKit.Label(t, "TimeCaption", "TIME LEFT", -160, 290, 280, 34, 24f, UiKit.TopCentre, color: new Color(170, 180, 196));
+        UiKit.Label(t, "BestCaption", "RECORD", 160, 290, 280, 34, 24f, UiKit.TopCentre, color: new Color(170, 180, 196));
+        manager.TimeLeftText = UiKit.Label(t, "CurrentTime", "00:00", -160, 325, 280, 60, 48f, UiKit.TopCentre);
+        manager.BestTimeText = UiKit.Label(t, "BestTime", "00:00", 160, 325, 280, 60, 48f, UiKit.TopCentre, color: UiKit.Accent);
+        UiKit.Button(t, "CompleteNextButton", "NEXT", 0, 440, 300, 70, pause.GoToGarage, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
+        UiKit.Button(t, "CompleteRetryButton", "RETRY", -120, 530, 200, 56, pause.Retry, UiKit.TopCentre);
+        UiKit.Button(t, "CompleteHomeButton", "HOME", 120, 530, 200, 56, () => pause.ExitTo(Shell.SceneNames.Garage), UiKit.TopCentre);
+        manager.CompletePage = page;
+        return page;
+    }
+
+    private sealed record PageObjects(
+        GameObject Fade, GameObject StartHelp, GameObject StartHint, GameObject CargoLoadedHelp, GameObject CargoLoadedHint,
+        GameObject CargoDeliveredHelp, GameObject CargoDeliveredHint, GameObject LastChance, GameObject LevelFail);
+
+    private static PageObjects BuildPages(Transform canvas)
+    {
+        var startHelp = BuildHelpPage(canvas, "StartHelp", "HOW TO PLAY",
+            "Drive to the crane and stop under it: the cargo is loaded onto your truck.\n" +
+            "Then take it to the drop point, and on to the finish.\n" +
+            "Watch the clock and the fuel gauge. Pick up coins and fuel on the way.\n\n" +
+            "W / Up: accelerate     S / Down: brake     A D / Left Right: steer     R: reverse gear\n" +
+            "Space: hand brake     H: horn     C: camera     Esc: pause");
+        var startSmall = BuildHint(canvas, "StartHelpSmall", "Drive to the crane to load the cargo");
+        var goodsHelp = BuildHelpPage(canvas, "GoodsHelp", "CARGO LOADED",
+            "Drive carefully: the cargo can fall off in hard turns.\nFollow the arrow to the drop point.");
+        var goodsSmall = BuildHint(canvas, "GoodsSmallHelp", "Cargo loaded: take it to the drop point");
+        var dropHelp = BuildHelpPage(canvas, "HelpAtDrop", "CARGO DELIVERED",
+            "Well done. Now drive on to the finish before the clock runs out.");
+        var dropSmall = BuildHint(canvas, "HelpAtDropSmall", "Cargo delivered: drive to the finish");
+        foreach (var page in new[] { goodsHelp, goodsSmall, dropHelp, dropSmall })
+        {
+            page.SetActive(false);
+        }
+
+        var preLf = BuildLastChancePage(canvas);
+        var fail = BuildFailPage(canvas);
+
+        var fade = BuildFade(canvas);
+        return new PageObjects(fade, startHelp, startSmall, goodsHelp, goodsSmall, dropHelp, dropSmall, preLf, fail);
+    }
+
+    private static GameObject BuildLastChancePage(Transform canvas)
+    {
+        var page = UiKit.Page(canvas, "PreLfPage", UiKit.PageBackground, active: false);
+        var t = page.Transform;
+        AddEndPanel(t);
+        UiKit.Label(t, "Caption", "LAST CHANCE", 0, 150, 900, 80, 64f, UiKit.TopCentre, color: UiKit.Accent);
+        UiKit.Label(t, "Hint", "Out of time or fuel. Watch a video for 30 more seconds, or a full tank.", 0, 240, 1000, 40, 26f, UiKit.TopCentre);
+        UiKit.Box(t, "BarBack", 0, 320, 700, 28, new Color(40, 48, 62), UiKit.TopCentre, 0.5f);
+        var bar = UiKit.Box(t, "Bar", 0, 320, 700, 28, new Color(230, 90, 60), UiKit.TopCentre, 0.5f);
+        var controller = page.AddComponent<LastChancePage>(p => p.FillBar = bar);
+        UiKit.Button(t, "ContinueButton", "CONTINUE (WATCH VIDEO)", 0, 400, 420, 72, controller.WatchVideoToContinue, UiKit.TopCentre, UiKit.Accent)
+            .LabelColor = Color.Black;
+        UiKit.Button(t, "GiveUpButton", "GIVE UP", 0, 500, 220, 56, controller.GiveUp, UiKit.TopCentre);
+        return page;
+    }
+
+    /// <summary>The fail page; its object's name is the scene its home button loads.</summary>
+    private static GameObject BuildFailPage(Transform canvas)
+    {
+        var page = UiKit.Page(canvas, Shell.SceneNames.Garage, UiKit.PageBackground, active: false);
+        var t = page.Transform;
+        AddEndPanel(t);
+        UiKit.Label(t, "Caption", "LEVEL FAILED", 0, 200, 900, 80, 64f, UiKit.TopCentre, color: new Color(230, 80, 70));
+        var controller = page.AddComponent<FailPage>();
+        UiKit.Button(t, "FailRetryButton", "RETRY", -130, 400, 220, 64, controller.Retry, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
+        UiKit.Button(t, "FailHomeButton", "HOME", 130, 400, 220, 64, controller.GoHome, UiKit.TopCentre);
+        return page;
+    }
+
+    /// <summary>The opaque panel a level-end page's content sits on.</summary>
+    private static void AddEndPanel(Transform page) => UiKit.Box(page, "Panel", 0, 0, 1000, 580, UiKit.Panel, UiKit.Centre, 0.05f);
+
+    private static GameObject BuildHelpPage(Transform canvas, string name, string title, string body)
+    {
+        var page = UiKit.Page(canvas, name, new Color(0, 0, 0, 120), active: false);
+        UiKit.Box(page.Transform, "Panel", 0, 0, 980, 460, UiKit.Panel, UiKit.Centre, 0.06f);
+        UiKit.Label(page.Transform, "Title", title, 0, 150, 900, 64, 48f, UiKit.TopCentre, color: UiKit.Accent);
+        UiKit.Label(page.Transform, "Body", body, 0, 230, 900, 240, 24f, UiKit.TopCentre);
+        UiKit.Button(page.Transform, "Close" + name, "OK", 0, 500, 220, 60, () => page.SetActive(false), UiKit.TopCentre, UiKit.Accent)
+            .LabelColor = Color.Black;
+        return page;
+    }
+
+    private static GameObject BuildHint(Transform canvas, string name, string text)
+    {
+        var page = UiKit.Page(canvas, name, active: false);
+        UiKit.Box(page.Transform, "Panel", 0, 96, 700, 56, UiKit.Panel, UiKit.TopCentre, 0.3f);
+        UiKit.Label(page.Transform, "Text", text, -20, 96, 600, 56, 24f, UiKit.TopCentre);
+        UiKit.Button(page.Transform, "Close" + name, "X", 318, 104, 40, 40, () => page.SetActive(false), UiKit.TopCentre);
+        return page;
+    }
+
+    /// <summary>A black full-screen image: "fadein" darkens it over a second, "fadeout" clears it.
+    /// It starts dark, so a level opens from black.</summary>
+    private static GameObject BuildFade(Transform canvas)
+    {
+        var fade = UiKit.Page(canvas, "FadeImg", Color.Black);
+        var image = fade.GetComponent<Image>()!;
+        image.RaycastTarget = false;
+        // On real time: a level that waits behind its help page (time scale 0) still clears from black.
+        var animator = fade.AddComponent<Animator>(a => a.UseUnscaledTime = true);
+        animator.AddClip(new AnimationClip(LevelPageController.FadeIn, 1f, t => image.Color = Color.Black.WithAlpha(t)));
+        animator.AddClip(new AnimationClip(LevelPageController.FadeOut, 1f, t => image.Color = Color.Black.WithAlpha(1f - t)));
+        return fade;
+    }
+}

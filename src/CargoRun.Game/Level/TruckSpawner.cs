@@ -1,0 +1,38 @@
+using CargoRun.Engine.Core;
+using CargoRun.Game.Shell;
+
+namespace CargoRun.Game.Level;
+
+/// <summary>Creates truck "TruckID" at the spawn point when created, then holds the truck in play
+/// and its cargo reset marker for the rest of the level.</summary>
+public sealed class TruckSpawner : Component
+{
+    public static TruckSpawner? Instance;
+
+    public Prefab[] Models { get; set; } = [];
+    public Transform? SpawnPoint { get; set; }
+    public GameObject? Truck { get; private set; }
+    public GameObject? CargoResetPoint { get; private set; }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        var model = Models[CheckedPrefs.Of(Host).Index(PrefKeys.TruckId, Models.Length)];
+        var at = SpawnPoint ?? Transform;
+        Instantiate(model, at.Position, at.Rotation);
+    }
+
+    protected override void Start()
+    {
+        Truck = Host.FindWithTag("Player");
+        CargoResetPoint = Host.FindWithTag("GoodsResetPoint");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+}

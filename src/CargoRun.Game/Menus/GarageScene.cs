@@ -1,0 +1,387 @@
+using System.Numerics;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Maths;
+using CargoRun.Engine.Rendering;
+using CargoRun.Engine.UI;
+using CargoRun.Game.Level;
+using CargoRun.Game.Scenery;
+using CargoRun.Game.Shell;
+using CargoRun.Game.Vehicle;
+
+namespace CargoRun.Game.Menus;
+
+/// <summary>
+/// Scene 1, "Garage": a lit showroom with the shown truck on a turning platform, and the menu
+/// pages: main menu, level selection, the truck page with paint and the upgrade shop, the exit
+/// confirmation, the terms page and the loading overlay.
+/// </summary>
+public static class GarageScene
+{
+    private static readonly Color Dim = new(0, 0, 0, 150);
+
+    public static void Build(GameHost host, GameSetup setup)
+    {
+        BuildShowroom(host, out var spawnpoint, out var displayModels);
+
+        var canvas = UiKit.Canvas(host, "MenuCanvas");
+        canvas.GetComponent<Canvas>()!.Navigable = true;
+        var menu = UiKit.Page(canvas.Transform, "MainMenu");
+        var levels = UiKit.Page(canvas.Transform, "LevelSelection", UiKit.PageBackground, active: false);
+        var trucks = UiKit.Page(canvas.Transform, "CarSelect", active: false);
+        var settings = UiKit.Page(canvas.Transform, "SettingsPage", UiKit.PageBackground, active: false);
+        var shop = UiKit.Page(canvas.Transform, "UpgradeShop", Dim, active: false);
+        var exitPage = UiKit.Page(canvas.Transform, "ExitPage", Dim, active: false);
+        var terms = UiKit.Page(canvas.Transform, "AcceptPage", Dim, active: false);
+        var loading = UiKit.Page(canvas.Transform, "Loading", new Color(12, 16, 24), active: false);
+        UiKit.Label(loading.Transform, "Text", "Loading...", 0, 0, 600, 80, 48f, UiKit.Centre, color: UiKit.Accent);
+
+        var utility = host.CreateObject("MainUtility").AddComponent<MenuStartup>(u =>
+        {
+            u.MenuPage = menu;
+            u.LevelPage = levels;
+            u.DeveloperKeys = setup.DeveloperKeys;
+        });
+        var exitHandler = host.CreateObject("ExitHandler").AddComponent<ExitConfirmation>(e => e.Page = exitPage);
+
+        BuildMainMenu(menu, levels, settings, utility, exitHandler);
+        BuildSettings(settings, menu, utility);
+        BuildLevelSelection(levels, trucks, menu, utility);
+        var upgrades = BuildUpgradeShop(shop);
+        BuildTruckPage(trucks, levels, shop, upgrades, loading, terms, spawnpoint, displayModels, utility);
+        BuildExitPage(exitPage, exitHandler);
+        BuildTermsPage(terms);
+    }
+
+    private static void BuildShowroom(GameHost host, out GameObject spawnpoint, out GameObject[] displayModels)
+    {
+        var camera = host.CreateObject("Main Camera");
+        camera.Transform.Position = new Vector3(-7.5f, 4.2f, -10.5f);
+        camera.Transform.LookAt(new Vector3(0f, 1.2f, 0f));
+        camera.AddComponent<Camera>(c => c.ClearColor = new Color(30, 34, 44));
+
+        var light = host.CreateObject("Showroom Light");
+        light.Transform.Rotation = EulerAngles.ToQuaternion(50f, -30f, 0f);
+        light.AddComponent<Light>(l => l.Intensity = 1.1f);
+
+        var floor = host.CreateObject("Showroom Floor");
+        floor.Transform.Position = new Vector3(0f, -0.05f, 0f);
+        floor.Transform.LocalScale = new Vector3(40f, 0.1f, 40f);
+        floor.AddComponent<MeshRenderer>(r => r.Material = new Material("Floor") { Color = new Color(70, 74, 82) });
+        var wall = host.CreateObject("Showroom Wall");
+        wall.Transform.Position = new Vector3(0f, 6f, 14f);
+        wall.Transform.LocalScale = new Vector3(40f, 12f, 0.5f);
+        wall.AddComponent<MeshRenderer>(r => r.Material = new Material("Wall") { Color = new Color(52, 56, 66) });
+
+        var platform = host.CreateObject("Platform");
+        platform.AddComponent<Turntable>();
+        var disc = host.CreateObject("Disc", platform.Transform);
+        disc.Transform.LocalScale = new Vector3(11f, 0.2f, 11f);
+        disc.AddComponent<MeshRenderer>(r => r.Material = new Material("Platform") { Color = new Color(150, 150, 160) });
+        spawnpoint = host.CreateObject("Spawnpoint", platform.Transform);
+        spawnpoint.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+
+        var models = TruckModels.All;
+        displayModels = new GameObject[models.Count];
+        for (int i = 0; i < models.Count; i++)
+        {
+            var model = host.Instantiate(models[i], spawnpoint.Transform.Position, Quaternion.Identity);
+            model.Transform.SetParent(platform.Transform);
+            // On show, not driven: held by its transform so it turns with the platform (a towed
+            // trailer with it).
+            foreach (var body in model.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true))
+            {
+                body.IsKinematic = true;
+            }
+
+            model.SetActive(i == 0);
+            displayModels[i] = model;
+        }
+    }
+
+    private static void BuildMainMenu(GameObject menu, GameObject levels, GameObject settings, MenuStartup utility, ExitConfirmation exit)
+    {
+        var t = menu.Transform;
+        UiKit.Label(t, "Title", "CARGO RUN", 0, 50, 900, 100, 84f, UiKit.TopCentre, color: UiKit.Accent);
+        UiKit.Label(t, "Tagline", "load it, haul it, drop it - before the clock runs out", 0, 150, 900, 36, 24f, UiKit.TopCentre);
+        UiKit.Button(t, "PlayButton", "PLAY", 0, 500, 320, 80, () =>
+        {
+            utility.Hide(menu);
+            utility.Show(levels);
+        }, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
+        UiKit.Button(t, "SettingsButton", "SETTINGS", -130, 600, 220, 56, () =>
+        {
+            utility.Hide(menu);
+            utility.Show(settings);
+        }, UiKit.TopCentre);
+        UiKit.Button(t, "ExitButton", "EXIT", 130, 600, 220, 56, exit.Open, UiKit.TopCentre);
+        menu.AddComponent<MenuFrameTimeLabel>();
+    }
+
+    private static void BuildSettings(GameObject page, GameObject menu, MenuStartup utility)
+    {
+        var t = page.Transform;
+        UiKit.Label(t, "Caption", "SETTINGS", 0, 30, 900, 70, 56f, UiKit.TopCentre, color: UiKit.Accent);
+        var ambient = UiKit.Toggle(t, "AmbientToggle", "AMBIENT SOUND", 120, 210, 320);
+        var fog = UiKit.Toggle(t, "FogToggle", "FOG", 120, 270, 320);
+        var fps = UiKit.Toggle(t, "FpsToggle", "SHOW FPS", 120, 330, 320);
+        var bloom = UiKit.Toggle(t, "BloomToggle", "BLOOM", 120, 390, 320);
+        var grading = UiKit.Toggle(t, "ColorToggle", "COLOUR GRADING", 120, 450, 320);
+
+        UiKit.Label(t, "QualityCaption", "QUALITY", 560, 130, 200, 40, 26f, alignment: TextAlignment.Left);
+        var quality = UiKit.Label(t, "QualityState", "Fastest", 760, 130, 300, 40, 26f, alignment: TextAlignment.Left, color: UiKit.Accent);
+        UiKit.Label(t, "ResolutionCaption", "RESOLUTION", 560, 250, 200, 40, 26f, alignment: TextAlignment.Left);
+        var resolution = UiKit.Label(t, "ResolutionState", "720P", 760, 250, 300, 40, 26f, alignment: TextAlignment.Left, color: UiKit.Accent);
+        UiKit.Label(t, "DistanceCaption", "VIEW DISTANCE", 560, 370, 300, 40, 26f, alignment: TextAlignment.Left);
+        var distance = UiKit.Slider(t, "ViewDistanceSlider", 560, 420, 500, SettingsPage.MinViewDistance, SettingsPage.MaxViewDistance);
+        var distanceValue = UiKit.Label(t, "ViewDistanceValue", "", 860, 370, 200, 40, 26f, alignment: TextAlignment.Right, color: UiKit.Accent);
+        page.AddComponent<SliderReadout>(r =>
+        {
+            r.Slider = distance;
+            r.Label = distanceValue;
+        });
+        UiKit.Label(t, "ControlsCaption", "CONTROLS", 560, 470, 300, 40, 26f, alignment: TextAlignment.Left);
+
+        var settings = page.AddComponent<SettingsPage>(s =>
+        {
+            s.AmbientSoundToggle = ambient;
+            s.FogToggle = fog;
+            s.ShowFrameTimeToggle = fps;
+            s.BloomToggle = bloom;
+            s.ColorGradingToggle = grading;
+            s.QualityLabel = quality;
+            s.ResolutionLabel = resolution;
+            s.ViewDistanceSlider = distance;
+        });
+
+        // The page's creation hook waits until it is first shown, so the two buttons can come after it.
+        settings.SoundOnButton = UiKit.Button(t, "SoundOnButton", "SOUND: ON", 120, 130, 260, 56, settings.Mute).GameObject;
+        settings.SoundOffButton = UiKit.Button(t, "SoundOffButton", "SOUND: OFF", 120, 130, 260, 56, settings.Unmute).GameObject;
+        ambient.ValueChanged += _ => settings.SaveAmbientSound();
+        fog.ValueChanged += _ => settings.SaveFog();
+        fps.ValueChanged += _ => settings.SaveShowFrameTime();
+        bloom.ValueChanged += _ => settings.SaveBloom();
+        grading.ValueChanged += _ => settings.SaveColorGrading();
+        distance.ValueChanged += _ => settings.SaveViewDistance();
+        var host = page.Host;
+        ChoiceRow(t, "Quality", [("FASTEST", 0), ("GOOD", 3), ("FANTASTIC", 5)], 560, 180, settings.SetQuality, () => host.Rendering.Quality.Level);
+        ChoiceRow(t, "Resolution", [("506", 506), ("720P", 720), ("1080P", 1080)], 560, 300, settings.SetResolution,
+            () => host.Prefs.GetInt(PrefKeys.Resolution));
+        var controls = page.AddComponent<ControlTypePicker>();
+        ChoiceRow(t, "Control", [("ARROWS", 0), ("WHEEL", 1)], 560, 520, controls.SelectControlType, () => host.Prefs.GetInt(PrefKeys.ControlType),
+            id => id == 0 ? "ControlArrows" : "ControlWheel");
+        UiKit.Button(t, "SettingsBack", "BACK", 40, 640, 180, 56, () =>
+        {
+            utility.Hide(page);
+            utility.Show(menu);
+        });
+    }
+
+    /// <summary>A row of buttons, one per choice, each with a mark that shows while its id is the one
+    /// in force.</summary>
+    private static void ChoiceRow(Transform t, string prefix, (string Label, int Id)[] choices, float x, float y, Action<int> choose,
+        Func<int> current, Func<int, string>? name = null)
+    {
+        var marks = new GameObject[choices.Length];
+        for (int i = 0; i < choices.Length; i++)
+        {
+            var (label, id) = choices[i];
+            float left = x + i * 170;
+            marks[i] = Mark(t, $"{prefix}{id}Mark", left, y, 160, 50, 0.25f);
+            UiKit.Button(t, name?.Invoke(id) ?? $"{prefix}{id}", label, left, y, 160, 50, () => choose(id));
+        }
+
+        t.GameObject.AddComponent<ChoiceMarks>(m =>
+        {
+            m.Ids = [.. choices.Select(c => c.Id)];
+            m.Marks = marks;
+            m.Current = current;
+        });
+    }
+
+    /// <summary>A frame in the accent colour just outside a button of this place and size, drawn behind it.</summary>
+    private static GameObject Mark(Transform t, string name, float x, float y, float width, float height, float roundness)
+    {
+        const float Border = 5f;
+        var mark = UiKit.Box(t, name, x - Border, y - Border, width + 2 * Border, height + 2 * Border, UiKit.Accent, roundness: roundness);
+        mark.RaycastTarget = false;
+        mark.GameObject.SetActive(false);
+        return mark.GameObject;
+    }
+
+    private static void BuildLevelSelection(GameObject levels, GameObject trucks, GameObject menu, MenuStartup utility)
+    {
+        var t = levels.Transform;
+        UiKit.Label(t, "Caption", "SELECT LEVEL", 0, 40, 900, 70, 56f, UiKit.TopCentre, color: UiKit.Accent);
+        var coins = UiKit.Label(t, "Coins", "0", -40, 40, 300, 50, 32f, UiKit.TopRight, TextAlignment.Right, UiKit.Accent);
+        levels.AddComponent<CoinBalanceLabel>(b => b.Label = coins);
+        var locks = new GameObject[LevelScene.LevelCount];
+        var times = new Text[LevelScene.LevelCount];
+        var buttons = new Button[LevelScene.LevelCount];
+        for (int n = 0; n < LevelScene.LevelCount; n++)
+        {
+            float x = 110 + (n % 5) * 220, y = 150 + (n / 5) * 220;
+            buttons[n] = UiKit.Button(t, $"Level{n}Button", $"LEVEL {n + 1}", x, y, 200, 150, () => { });
+            times[n] = UiKit.Label(buttons[n].Transform, "BestTime", "Best Time 00:00", 0, -12, 200, 30, 20f, UiKit.BottomCentre);
+            var lockMark = UiKit.Box(buttons[n].Transform, "Lock", 0, 0, 200, 150, new Color(10, 12, 18), roundness: 0.25f);
+            lockMark.RaycastTarget = false;
+            UiKit.Label(lockMark.Transform, "Text", "LOCKED", 0, 0, 200, 40, 26f, UiKit.Centre, color: new Color(200, 200, 200));
+            locks[n] = lockMark.GameObject;
+        }
+
+        var night = UiKit.Toggle(t, "NightToggle", "NIGHT", 0, 620, 200, UiKit.TopCentre);
+
+        var select = levels.AddComponent<LevelSelectPage>(s =>
+        {
+            s.LockMarks = locks;
+            s.CoinsLabel = coins;
+            s.LevelPage = levels;
+            s.TruckPage = trucks;
+            s.NightToggle = night;
+            s.BestTimeLabels = times;
+        });
+        night.ValueChanged += _ => select.SetNightMode();
+        for (int n = 0; n < buttons.Length; n++)
+        {
+            int level = n;
+            buttons[n].OnClick(() => select.SelectLevel(level));
+        }
+
+        UiKit.Button(t, "BackButton", "BACK", 40, 630, 180, 56, () =>
+        {
+            utility.Hide(levels);
+            utility.Show(menu);
+        });
+    }
+
+    private static UpgradeShop BuildUpgradeShop(GameObject shop)
+    {
+        var t = shop.Transform;
+        UiKit.Box(t, "Panel", 0, 0, 760, 480, UiKit.Panel, UiKit.Centre, 0.05f);
+        UiKit.Label(t, "Caption", "UPGRADES", 0, 140, 700, 60, 48f, UiKit.TopCentre, color: UiKit.Accent);
+        var coins = UiKit.Label(t, "Coins", "0", 0, 200, 700, 36, 26f, UiKit.TopCentre);
+        shop.AddComponent<CoinBalanceLabel>(b => b.Label = coins);
+        var rows = new (Text Level, Text Price)[3];
+        string[] names = ["ENGINE", "SPEED", "FUEL"];
+        var upgrades = shop.AddComponent<UpgradeShop>(u =>
+        {
+            u.EnginePrices = [.. UpgradePrices.Engine];
+            u.SpeedPrices = [.. UpgradePrices.Speed];
+            u.FuelPrices = [.. UpgradePrices.Fuel];
+            u.CoinsLabel = coins;
+            for (int i = 0; i < 3; i++)
+            {
+                float y = 260 + i * 80;
+                UiKit.Label(t, names[i] + "Name", names[i], 300, y, 180, 56, 28f, alignment: TextAlignment.Left);
+                rows[i] = (UiKit.Label(t, names[i] + "Level", "0 /10", 480, y, 140, 56, 28f),
+                           UiKit.Label(t, names[i] + "Price", "", 620, y, 180, 56, 26f, color: UiKit.Accent));
+            }
+
+            (u.EngineLevelLabel, u.EnginePriceLabel) = rows[0];
+            (u.SpeedLevelLabel, u.SpeedPriceLabel) = rows[1];
+            (u.FuelLevelLabel, u.FuelPriceLabel) = rows[2];
+        });
+        UiKit.Button(t, "EngineUpgrade", "BUY", 820, 264, 140, 48, upgrades.BuyEngineLevel);
+        UiKit.Button(t, "SpeedUpgrade", "BUY", 820, 344, 140, 48, upgrades.BuySpeedLevel);
+        UiKit.Button(t, "FuelUpgrade", "BUY", 820, 424, 140, 48, upgrades.BuyFuelLevel);
+        UiKit.Button(t, "CloseUpgrades", "CLOSE", 0, 510, 200, 52, () => shop.SetActive(false), UiKit.TopCentre);
+        return upgrades;
+    }
+
+    private static void BuildTruckPage(GameObject trucks, GameObject levels, GameObject shop, UpgradeShop upgrades, GameObject loading,
+        GameObject terms, GameObject spawnpoint, GameObject[] displayModels, MenuStartup utility)
+    {
+        var t = trucks.Transform;
+        var coins = UiKit.Label(t, "Coins", "0", -40, 30, 300, 50, 32f, UiKit.TopRight, TextAlignment.Right, UiKit.Accent);
+        trucks.AddComponent<CoinBalanceLabel>(b => b.Label = coins);
+        var truckName = UiKit.Label(t, "TruckName", "", 0, 30, 700, 60, 44f, UiKit.TopCentre);
+        var priceObj = UiKit.Box(t, "Price", 0, 470, 340, 56, UiKit.Panel, UiKit.TopCentre, 0.3f);
+        var price = UiKit.Label(priceObj.Transform, "Value", "0", 0, 0, 340, 56, 30f, UiKit.Centre, color: UiKit.Accent);
+        var lockMark = UiKit.Label(t, "Lock", "LOCKED", 0, 100, 400, 50, 34f, UiKit.TopCentre, color: new Color(220, 80, 70));
+
+        var select = trucks.AddComponent<TruckSelectPage>(v =>
+        {
+            v.DisplayModels = displayModels;
+            v.Prices = [.. TruckCatalog.Specs.Select(spec => spec.Price)];
+            v.LockMark = lockMark.GameObject;
+            v.PricePlate = priceObj.GameObject;
+            v.CoinsLabel = coins;
+            v.PriceLabel = price;
+            v.LoadingPage = loading;
+            v.DaySceneName = SceneNames.MainLevel;
+            v.NightSceneName = SceneNames.MainLevelNight;
+            v.TermsPage = terms;
+            v.SpawnPoint = spawnpoint;
+            var buy = UiKit.Button(t, "BuyButton", "BUY", 0, 540, 260, 70, () => v.BuyTruck(), UiKit.TopCentre, UiKit.Accent);
+            buy.LabelColor = Color.Black;
+            v.BuyButton = buy.GameObject;
+            var go = UiKit.Button(t, "SelectButton", "DRIVE", 0, 540, 260, 70, () => v.DriveSelectedTruck(), UiKit.TopCentre, UiKit.Accent);
+            go.LabelColor = Color.Black;
+            v.DriveButton = go.GameObject;
+        });
+
+        var status = UiKit.Label(t, "TruckStatus", "", 0, 150, 500, 40, 28f, UiKit.TopCentre, color: UiKit.Accent);
+        var levelsLabel = UiKit.Label(t, "TruckLevels", "", 0, 190, 800, 34, 22f, UiKit.TopCentre);
+        trucks.AddComponent<TruckCard>(c =>
+        {
+            c.TruckNames = [.. TruckCatalog.Specs.Select(spec => spec.Name.ToUpperInvariant())];
+            c.NameLabel = truckName;
+            c.StatusLabel = status;
+            c.LevelsLabel = levelsLabel;
+        });
+        UiKit.Button(t, "PrevButton", "<", 40, 300, 90, 120, select.ShowPreviousTruck);
+        UiKit.Button(t, "NextButton", ">", 1150, 300, 90, 120, select.ShowNextTruck);
+        UiKit.Button(t, "UpgradeButton", "UPGRADE", -40, 640, 220, 56, () =>
+        {
+            upgrades.ToggleShop(shop);
+            if (shop.ActiveSelf)
+            {
+                upgrades.ShowSavedLevels();
+            }
+        }, UiKit.TopRight);
+        UiKit.Button(t, "BackButton", "BACK", 40, 640, 180, 56, () =>
+        {
+            utility.Hide(trucks);
+            utility.Show(levels);
+        });
+
+        UiKit.Button(t, "VideoButton", "+500 COINS (VIDEO)", -40, 100, 300, 56, select.WatchVideoForCoins, UiKit.TopRight, new Color(40, 120, 70));
+
+        var picker = trucks.AddComponent<PaintPicker>();
+        var paintMarks = new GameObject[picker.Palette.Length];
+        for (int id = 0; id < picker.Palette.Length; id++)
+        {
+            int colour = id;
+            paintMarks[id] = Mark(t, $"Paint{id}Mark", 40 + id * 56, 560, 44, 44, 0.5f);
+            UiKit.Button(t, $"Paint{id}", "", 40 + id * 56, 560, 44, 44, () => picker.SetPaint(colour), color: picker.Palette[id]).Roundness = 0.5f;
+        }
+
+        var host = trucks.Host;
+        trucks.AddComponent<ChoiceMarks>(m =>
+        {
+            m.Ids = [.. Enumerable.Range(0, paintMarks.Length)];
+            m.Marks = paintMarks;
+            m.Current = () => host.Prefs.GetInt(PrefKeys.Numbered(PrefKeys.TruckColorPrefix, host.Prefs.GetInt(PrefKeys.TruckId)));
+        });
+    }
+
+    private static void BuildExitPage(GameObject page, ExitConfirmation handler)
+    {
+        var t = page.Transform;
+        UiKit.Box(t, "Panel", 0, 0, 600, 280, UiKit.Panel, UiKit.Centre, 0.08f);
+        UiKit.Label(t, "Question", "Do you want to leave the game?", 0, 270, 560, 60, 32f, UiKit.TopCentre);
+        UiKit.Button(t, "YesButton", "YES", -120, 380, 200, 64, handler.ConfirmExit, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
+        UiKit.Button(t, "NoButton", "NO", 120, 380, 200, 64, handler.Decline, UiKit.TopCentre);
+    }
+
+    private static void BuildTermsPage(GameObject page)
+    {
+        var accept = page.AddComponent<TermsOfUsePage>();
+        var t = page.Transform;
+        UiKit.Box(t, "Panel", 0, 0, 820, 420, UiKit.Panel, UiKit.Centre, 0.06f);
+        UiKit.Label(t, "Caption", "WELCOME, DRIVER", 0, 170, 760, 60, 44f, UiKit.TopCentre, color: UiKit.Accent);
+        UiKit.Label(t, "Body", "By playing you accept the terms of use and the privacy policy.", 0, 250, 760, 80, 26f, UiKit.TopCentre);
+        UiKit.Button(t, "TermsButton", "TERMS OF USE", -170, 350, 300, 56, accept.OpenTermsOfUse, UiKit.TopCentre);
+        UiKit.Button(t, "PrivacyButton", "PRIVACY POLICY", 170, 350, 300, 56, accept.OpenPrivacyPolicy, UiKit.TopCentre);
+        UiKit.Button(t, "AcceptButton", "ACCEPT", 0, 450, 240, 64, () => page.SetActive(false), UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
+    }
+}

@@ -1,0 +1,108 @@
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Input;
+using CargoRun.Engine.Rendering;
+using CargoRun.Game.Shell;
+
+namespace CargoRun.Game.Menus;
+
+/// <summary>
+/// Menu-scene start-up: screen set-up and first-run defaults when created, the jump to level
+/// selection after a completed level when started, developer keys every frame, and the small
+/// handlers that menu buttons call.
+/// </summary>
+public sealed class MenuStartup : Component
+{
+    public const float SixteenByNine = 16f / 9f;
+
+    /// <summary>Coins the developer key E adds per press.</summary>
+    public const int DeveloperCoins = 14000;
+
+    public int StartingCoins { get; } = FirstRunDefaults.StartingCoins;
+    public int ScreenWidth { get; } = 1280;
+    public int ScreenHeight { get; } = 720;
+    public GameObject? MenuPage { get; set; }
+    public GameObject? LevelPage { get; set; }
+
+    /// <summary>Whether the developer keys act: H clears the whole store (H is also the horn) and E
+    /// adds coins, so they are off unless the game was started for development.</summary>
+    public bool DeveloperKeys { get; set; }
+
+    /// <summary>
+    /// Set when this session wrote the first-run defaults and taken by the garage's terms page.
+    /// Both first-run actions test the same key, so without it whichever ran second would never act:
+    /// the defaults win the race here and hand the fresh-install news on to the garage.
+    /// </summary>
+    public static bool FreshInstallPending { get; private set; }
+
+    /// <summary>True once, for the garage, when the first-run defaults were written in this session.</summary>
+    public static bool TakeFreshInstall()
+    {
+        bool pending = FreshInstallPending;
+        FreshInstallPending = false;
+        return pending;
+    }
+
+    protected override void Awake()
+    {
+        Screen.SetResolution(ScreenWidth, ScreenHeight, true);
+        var mainCamera = Host.Find("Main Camera")?.GetComponent<Camera>();
+        if (mainCamera is not null)
+        {
+            mainCamera.Aspect = SixteenByNine;
+        }
+
+        WriteFirstRunDefaults();
+    }
+
+    protected override void Start()
+    {
+        if (Prefs.GetInt(PrefKeys.LevelCompleted) == 1)
+        {
+            MenuPage?.SetActive(false);
+            LevelPage?.SetActive(true);
+            Prefs.SetInt(PrefKeys.LevelCompleted, 0);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!DeveloperKeys)
+        {
+            return;
+        }
+
+        if (Input.GetKeyDown(Key.H))
+        {
+            Prefs.DeleteAll();
+            Log.Info("PrefStore.DeleteAll ();");
+        }
+
+        if (Input.GetKeyDown(Key.E))
+        {
+            Prefs.SetInt(PrefKeys.Coins, CoinBalance.Add(CheckedPrefs.Of(Host).Coins, DeveloperCoins));
+        }
+    }
+
+    public void Quit() => Application.Quit();
+
+    public void Show(GameObject target) => target.SetActive(true);
+
+    public void Hide(GameObject target) => target.SetActive(false);
+
+    public void ToggleShown(GameObject target) => target.SetActive(!target.ActiveSelf);
+
+    public void LoadScene(string name) => Scenes.LoadScene(name);
+
+    public void OpenUrl(string val) => Application.OpenUrl(val);
+
+    private void WriteFirstRunDefaults()
+    {
+        if (Prefs.GetInt(PrefKeys.FirstRun) == PrefKeys.Yes)
+        {
+            return;
+        }
+
+        FirstRunDefaults.Write(Prefs, StartingCoins);
+        FreshInstallPending = true;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace CargoRun.Game.Shell;
+
+/// <summary>
+/// Names of the saved-state keys and the value conventions they use. Yes/no flags store
+/// <see cref="Yes"/> (3) for yes; any other value reads as no. Numbered keys append the decimal
+/// number to the prefix with no separator ("Level" + 4 is "Level4").
+/// </summary>
+public static class PrefKeys
+{
+    public const int Yes = 3;
+
+    public const string Coins = "Coins";
+    public const string LevelPrefix = "Level";
+    public const string TruckPrefix = "Truck";
+    public const string LevelId = "LevelID";
+    public const string TruckId = "TruckID";
+    public const string NightMode = "NightMode";
+    public const string BestTimeRecordedPrefix = "First";
+    public const string MinutesPrefix = "Minutes";
+    public const string SecondsPrefix = "Seconds";
+    public const string EnginePrefix = "Engine";
+    public const string SpeedPrefix = "Speed";
+    public const string FuelPrefix = "Fuel";
+    public const string TruckColorPrefix = "TruckColor";
+    public const string LastChanceShown = "preLfOnce";
+    public const string LevelCompleted = "lc";
+    public const string FirstRun = "FirstRun";
+    public const string SessionCount = "SessionCount";
+    public const string Loaded = "Loaded";
+    public const string Sound = "sound";
+    public const string AmbientSound = "AmbientSound";
+    public const string Fog = "Fog";
+    public const string ShowFps = "ShowFPS";
+    public const string Bloom = "Bloom";
+    public const string AmplifyColor = "AmplifyColor";
+    public const string ViewDistance = "ViewDistance";
+    public const string Quality = "Quality";
+    public const string Resolution = "Resolution";
+    public const string Overlay = "Overlay";
+    public const string ControlType = "Controll";
+    public const string Sea = "Sea";
+    public const string SampleAdCoins = "MyAdCoins";
+
+    /// <summary>Numbers whose keys are made once per prefix: every level and truck, with room.</summary>
+    private const int CachedNumbers = 32;
+
+    /// <summary>Every numbered key of the known prefixes, made when the class is first used (at
+    /// boot), never in the middle of play. Only read afterwards, so shared by every thread.</summary>
+    private static readonly Dictionary<string, string[]> Cached = Build(
+        LevelPrefix, TruckPrefix, BestTimeRecordedPrefix, MinutesPrefix, SecondsPrefix, EnginePrefix, SpeedPrefix, FuelPrefix, TruckColorPrefix);
+
+    /// <summary>"Level" + n: 3 when level n is unlocked.</summary>
+    public static string Level(int n) => Numbered(LevelPrefix, n);
+
+    /// <summary>"Truck" + t: 3 when truck t is owned.</summary>
+    public static string Truck(int t) => Numbered(TruckPrefix, t);
+
+    public static string Numbered(string prefix, int n) =>
+        n is >= 0 and < CachedNumbers && Cached.TryGetValue(prefix, out var keys) ? keys[n] : Make(prefix, n);
+
+    private static string Make(string prefix, int n) => prefix + n.ToString(CultureInfo.InvariantCulture);
+
+    private static Dictionary<string, string[]> Build(params string[] prefixes)
+    {
+        var table = new Dictionary<string, string[]>(StringComparer.Ordinal);
+        foreach (string prefix in prefixes)
+        {
+            var keys = new string[CachedNumbers];
+            for (int i = 0; i < keys.Length; i++)
+            {
+                keys[i] = Make(prefix, i);
+            }
+
+            table[prefix] = keys;
+        }
+
+        return table;
+    }
+}

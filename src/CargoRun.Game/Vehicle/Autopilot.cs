@@ -1,0 +1,177 @@
+using System.Numerics;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Maths;
+using CargoRun.Engine.Physics;
+using CargoRun.Game.Level;
+
+namespace CargoRun.Game.Vehicle;
+
+/// <summary>
+/// Drives the truck along a route (its centre line in driving order) in place of the driver:
+/// steers at a point ahead on the route (pure pursuit), holds a speed the next bends allow, and
+/// when the truck has been stuck for a while asks for the reset to the last checkpoint. The
+/// scripted stops of the level hold the truck as they do for a player, and like a player it closes
+/// each help page with the page's button once it has been up for <see cref="ReadingSeconds"/>.
+/// </summary>
+public sealed class Autopilot : Component
+{
+    /// <summary>Sideways acceleration the speed choice keeps to in bends, m/s².</summary>
+    public float LateralGrip { get; } = 2.2f;
+
+    /// <summary>Top cruising speed, m/s.</summary>
+    public float CruiseSpeed { get; } = 14f;
+
+    /// <summary>Slowest speed it plans for, m/s (steep hairpins).</summary>
+    public float CrawlSpeed { get; } = 4f;
+
+    /// <summary>Distance between the front and rear axles used by the steering geometry, metres.</summary>
+    public float Wheelbase { get; } = 4.5f;
+
+    public float StuckSeconds { get; } = 6f;
+
+    /// <summary>Real seconds a help page stays up before the autopilot closes it.</summary>
+    public float ReadingSeconds { get; } = 1f;
+
+    public IReadOnlyList<Vector3> Route { get; set; } = [];
+
+    private ITruckDrive? _truck;
+    private Rigidbody? _body;
+    private int _progress;
+    private float _stuckFor;
+    private bool _relocate = true;
+    private float _readingFor;
+
+    /// <summary>Index of the route point the truck has reached.</summary>
+    public int Progress => _progress;
+
+    protected override void Start()
+    {
+        _truck = GetComponent<ITruckDrive>();
+        _body = GetComponent<Rigidbody>();
+    }
+
+    protected override void Update()
+    {
+        if (_truck is null || _body is null || Route.Count < 2)
+        {
+            return;
+        }
+
+        if (LevelPageController.Instance?.OpenHelpPage is { } help)
+        {
+            CloseWhenRead(help);
+            return;
+        }
+
+        _readingFor = 0f;
+
+        var position = Transform.Position;
+        AdvanceProgress(position);
+        float speed = new Vector2(_body.Velocity.X, _body.Velocity.Z).Length();
+        float lookAhead = 7f + speed * 0.9f;
+        var aim = PointAhead(lookAhead);
+        var local = Transform.InverseTransformPoint(aim);
+        float alpha = MathF.Atan2(local.X, MathF.Max(local.Z, 0.1f));
+        float wheelAngle = MathF.Atan(2f * Wheelbase * MathF.Sin(alpha) / MathF.Max(lookAhead, 1f)) * Mathf.Rad2Deg;
+        float steer = Math.Clamp(wheelAngle / MathF.Max(_truck.SteerLock, 1f), -1f, 1f);
+
+        float target = TargetSpeed(speed);
+        float throttle = speed < target ? 1f : 0f;
+        bool brake = speed > target + 2.5f;
+        _truck.Drive(throttle, steer, brake);
+        WatchForStuck(speed);
+    }
+
+    /// <summary>Moves the progress on to the nearest route point in the next stretch of road.</summary>
+    private void AdvanceProgress(Vector3 position)
+    {
+        // At the start and after a reset the truck may be anywhere on the route; then search it all.
+        int start = _relocate ? 0 : _progress;
+        int end = _relocate ? Route.Count : Math.Min(Route.Count, _progress + 40);
+        _relocate = false;
+        int best = _progress;
+        float bestDistance = float.MaxValue;
+        for (int i = start; i < end; i++)
+        {
+            float d = Vector3.DistanceSquared(Flat(Route[i]), Flat(position));
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+
+        _progress = best;
+    }
+
+    private Vector3 PointAhead(float metres)
+    {
+        float left = metres;
+        for (int i = _progress; i < Route.Count - 1; i++)
+        {
+            float segment = Vector3.Distance(Route[i], Route[i + 1]);
+            if (segment >= left)
+            {
+                return Vector3.Lerp(Route[i], Route[i + 1], left / MathF.Max(segment, 1e-3f));
+            }
+
+            left -= segment;
+        }
+
+        // Past the end: keep heading through the last point.
+        var last = Route[^1];
+        return last + Vector3.Normalize(last - Route[^2]) * left;
+    }
+
+    /// <summary>The speed that lets the truck take the tightest bend within braking reach.</summary>
+    private float TargetSpeed(float speed)
+    {
+        float reach = 25f + speed * speed / 4f;
+        float target = CruiseSpeed;
+        float travelled = 0f;
+        for (int i = Math.Max(_progress, 1); i < Route.Count - 1 && travelled < reach; i++)
+        {
+            travelled += Vector3.Distance(Route[i - 1], Route[i]);
+            float radius = Radius(Route[i - 1], Route[i], Route[i + 1]);
+            float allowed = MathF.Sqrt(LateralGrip * radius);
+            // Brake early enough for what is ahead (about 3 m/s² of deceleration).
+            float fromHere = MathF.Sqrt(allowed * allowed + 2f * 3f * travelled);
+            target = MathF.Min(target, fromHere);
+        }
+
+        return MathF.Max(target, CrawlSpeed);
+    }
+
+    private void CloseWhenRead(GameObject help)
+    {
+        _readingFor += Time.UnscaledDeltaTime;
+        if (_readingFor >= ReadingSeconds)
+        {
+            _readingFor = 0f;
+            help.GetComponentInChildren<Engine.UI.Button>()?.Click();
+        }
+    }
+
+    private void WatchForStuck(float speed)
+    {
+        bool held = _body!.IsKinematic;
+        _stuckFor = held || speed > 0.7f ? 0f : _stuckFor + Time.DeltaTime;
+        if (_stuckFor > StuckSeconds && LevelPageController.Instance is { } handler)
+        {
+            _stuckFor = 0f;
+            Log.Info("autopilot: stuck, resetting to the last checkpoint");
+            handler.ResetTruckToCheckpoint();
+            _relocate = true;
+        }
+    }
+
+    private static float Radius(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var (p, q, r) = (Flat(a), Flat(b), Flat(c));
+        float ab = Vector3.Distance(p, q), bc = Vector3.Distance(q, r), ca = Vector3.Distance(r, p);
+        float twiceArea = MathF.Abs(Vector3.Cross(q - p, r - p).Y);
+        return twiceArea < 1e-4f ? 1e4f : ab * bc * ca / (2f * twiceArea);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

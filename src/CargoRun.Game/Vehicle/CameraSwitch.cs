@@ -1,0 +1,78 @@
+using CargoRun.Engine.Core;
+using CargoRun.Game.Scenery;
+
+namespace CargoRun.Game.Vehicle;
+
+/// <summary>
+/// The level's camera selector: keeps one of its camera objects active, cycles through them on
+/// the driver's camera key, lets the cargo and item zones jump to a slot, and points the scene's
+/// lens flares at whichever camera is showing. Slot 0 becomes the "Main Camera" when created.
+/// </summary>
+public sealed class CameraSwitch : Component
+{
+    public static CameraSwitch? Instance;
+
+    public GameObject?[] Cameras { get; set; } = [];
+    public int CyclePosition { get; set; }
+
+    private GameObject? mainCamera;
+    private FlareFacing?[] flares = [];
+
+    protected override void Awake()
+    {
+        Instance = this;
+        var tagged = Host.FindGameObjectsWithTag("Flare");
+        flares = new FlareFacing?[tagged.Count];
+        for (int i = 0; i < tagged.Count; i++)
+        {
+            flares[i] = tagged[i].GetComponent<FlareFacing>();
+        }
+
+        mainCamera = Host.Find("Main Camera");
+        if (Cameras.Length > 0)
+        {
+            Cameras[0] = mainCamera;
+        }
+
+        // No camera is switched here: the scene's own active states stand until the first selection.
+    }
+
+    /// <summary>The next slot after the last one cycling chose, wrapping to 0.</summary>
+    public void NextCamera()
+    {
+        CyclePosition = CyclePosition >= Cameras.Length - 1 ? 0 : CyclePosition + 1;
+        SelectCamera(CyclePosition);
+    }
+
+    /// <summary>Shows only the camera in slot <paramref name="id"/> and turns the flares to it; the cycle position stays.</summary>
+    public void SelectCamera(int id)
+    {
+        foreach (var camera in Cameras)
+        {
+            camera?.SetActive(false);
+        }
+
+        var chosen = Cameras[id];
+        if (chosen is null)
+        {
+            return;
+        }
+
+        chosen.SetActive(true);
+        foreach (var flare in flares)
+        {
+            if (flare is not null)
+            {
+                flare.Viewer = chosen.Transform;
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+}

@@ -1,0 +1,22 @@
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Scenes;
+using CargoRun.Engine.Storage;
+using CargoRun.Game.Shell;
+
+namespace CargoRun.Game.Vehicle;
+
+/// <summary>
+/// The newer rig's headlights follow the older rig's rule: when the truck starts, they are off in
+/// the garage and otherwise on exactly by night ("NightMode" 3). By day they would light nothing
+/// a player sees, and each lamp costs every pixel it reaches.
+/// </summary>
+public sealed class HeadlightSwitch : Component
+{
+    public GameObject? Headlights { get; set; }
+
+    /// <summary>Whether a truck's headlights shine in the active scene: both rigs ask this.</summary>
+    public static bool ShouldShine(SceneManager scenes, PreferenceStore prefs) =>
+        !scenes.ActiveScene.Name.Contains("Garage", StringComparison.Ordinal) && prefs.GetInt(PrefKeys.NightMode) == PrefKeys.Yes;
+
+    protected override void Start() => Headlights?.SetActive(ShouldShine(Scenes, Prefs));
+}

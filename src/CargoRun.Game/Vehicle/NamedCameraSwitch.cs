@@ -1,0 +1,69 @@
+using System.Collections;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Rendering;
+using CargoRun.Engine.Timing;
+
+namespace CargoRun.Game.Vehicle;
+
+/// <summary>
+/// A simpler camera selector for on-screen buttons: enables one of the cameras found on the
+/// objects named in <see cref="CameraNames"/> and disables the others.
+/// </summary>
+public sealed class NamedCameraSwitch : Component
+{
+    public Camera?[] Cameras { get; private set; } = [];
+    public string[] CameraNames { get; set; } = [];
+    public bool Started { get; private set; }
+
+    private int cycleIndex;
+
+    protected override void Start() => StartCoroutine(StartUp());
+
+    /// <summary>The next camera, wrapping to the first; only once the manager has started.</summary>
+    public void NextCamera()
+    {
+        if (!Started)
+        {
+            return;
+        }
+
+        cycleIndex = cycleIndex >= Cameras.Length - 1 ? 0 : cycleIndex + 1;
+        Enable(cycleIndex);
+    }
+
+    /// <summary>Enables only the camera at <paramref name="index"/>; the cycle position stays.</summary>
+    public void SelectCamera(int index) => Enable(index);
+
+    private IEnumerator StartUp()
+    {
+        Cameras = new Camera?[CameraNames.Length];
+        Started = true;
+        yield return WaitForEndOfFrame.Instance;
+        for (int i = 0; i < CameraNames.Length; i++)
+        {
+            Cameras[i] = Host.Find(CameraNames[i])?.GetComponent<Camera>();
+        }
+
+        if (Cameras.Length > 0)
+        {
+            Enable(cycleIndex);
+        }
+    }
+
+    private void Enable(int index)
+    {
+        foreach (var camera in Cameras)
+        {
+            if (camera is not null)
+            {
+                camera.Enabled = false;
+            }
+        }
+
+        var chosen = Cameras[index];
+        if (chosen is not null)
+        {
+            chosen.Enabled = true;
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using System.Collections;
+using CargoRun.Engine.Core;
+using CargoRun.Engine.Input;
+using CargoRun.Engine.Timing;
+using CargoRun.Engine.UI;
+
+namespace CargoRun.Game.Vehicle;
+
+/// <summary>
+/// The towed trailer's control: key T or the on-screen button toggles <see cref="Trailer.SetEngaged"/>
+/// on the trailer of the truck in play. The button shows only when there is a trailer, and names
+/// its state.
+/// </summary>
+public sealed class TrailerSwitch : Component
+{
+    public Button? Button { get; set; }
+    private Trailer? trailer;
+
+    /// <summary>The trailer it switches, once found.</summary>
+    public Trailer? Trailer => trailer;
+
+    protected override void Awake() => StartCoroutine(StartUp());
+
+    private IEnumerator StartUp()
+    {
+        // The truck is spawned with the scene; its trailer is found once everything has started.
+        yield return WaitForEndOfFrame.Instance;
+        trailer = Host.FindObjectOfType<Trailer>();
+        Button?.GameObject.SetActive(trailer is not null);
+        ShowState();
+    }
+
+    protected override void Update()
+    {
+        if (trailer is not null && Input.GetKeyDown(Key.T))
+        {
+            Toggle();
+        }
+    }
+
+    public void Toggle()
+    {
+        if (trailer is null)
+        {
+            return;
+        }
+
+        trailer.SetEngaged(!trailer.Engaged);
+        Log.Info(trailer.Engaged ? "trailer active" : "trailer inactive");
+        ShowState();
+    }
+
+    private void ShowState()
+    {
+        if (Button is not null && trailer is not null)
+        {
+            Button.Label = trailer.Engaged ? "TRAILER ON" : "TRAILER OFF";
+        }
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using CargoRun.Engine.Rendering;
+
+namespace CargoRun.Game.Vehicle;
+
+/// <summary>
+/// The authored set-up of one truck model: its look, its chassis and the drive model's tables.
+/// Lengths in metres in the truck's frame (origin on the ground under the middle of the truck,
+/// +Z forward, +X right), masses in kilograms, torques in N·m, speeds in mph.
+/// </summary>
+public sealed record TruckSpec
+{
+    public required int Id { get; init; }
+
+    public TruckRig Rig { get; init; } = TruckRig.TandemAxle;
+
+    /// <summary>Tows a <see cref="TowsTrailer"/> on a hitch behind the bed.</summary>
+    public bool TowsTrailer { get; init; }
+
+    /// <summary>Metres further back the chase cameras sit, to see past a towed trailer.</summary>
+    public float CameraSetBack { get; init; }
+
+    public required string Name { get; init; }
+
+    public required CabStyle Cab { get; init; }
+
+    public required BedStyle Bed { get; init; }
+
+    /// <summary>The body colour before any paint is chosen ("_Color" of the body material).</summary>
+    public required Color Paint { get; init; }
+
+    /// <summary>Colour of the chassis, bumpers and bed metalwork.</summary>
+    public Color Trim { get; init; } = new(45, 47, 52);
+
+    public required float Mass { get; init; }
+
+    /// <summary>Height of the centre of mass above the ground.</summary>
+    public float CenterOfMassHeight { get; init; } = 1.05f;
+
+    public required float WheelRadius { get; init; }
+
+    public float WheelMass { get; init; } = 80f;
+
+    /// <summary>Half the distance between the left and right wheels.</summary>
+    public float HalfTrack { get; init; } = 1f;
+
+    /// <summary>Outside width of cab and bed.</summary>
+    public float Width { get; init; } = 2.4f;
+
+    public required float FrontAxle { get; init; }
+
+    public required float MidAxle { get; init; }
+
+    public required float RearAxle { get; init; }
+
+    /// <summary>Where the bed starts (behind the cab) and ends.</summary>
+    public required float BedFront { get; init; }
+
+    public required float BedRear { get; init; }
+
+    /// <summary>Height of the bed floor: the cargo rests here.</summary>
+    public required float BedHeight { get; init; }
+
+    /// <summary>Height of the cab roof.</summary>
+    public float CabHeight { get; init; } = 3.1f;
+
+    public required float EnginePower { get; init; }
+
+    public required float BrakePower { get; init; }
+
+    public required float TopSpeed { get; init; }
+
+    /// <summary>The top speed backwards: the motor's push fades out as the truck nears it.</summary>
+    public float ReverseSpeed { get; init; } = TruckCatalog.ReverseSpeedCap;
+
+    /// <summary>Steer at full input, degrees; on the older rig the steer factor at standstill.</summary>
+    public float MaxSteer { get; init; } = 43f;
+
+    /// <summary>The older rig's steer factor at <see cref="TopSpeed"/>.</summary>
+    public float MinSteer { get; init; } = 7f;
+
+    /// <summary>Grip of the driven tyres, as a multiple of the default friction curves (twin tyres
+    /// on the older rig's single driven axle).</summary>
+    public float DrivenGrip { get; init; } = 1f;
+
+    /// <summary>Torque factor per gear, one entry per gear.</summary>
+    public required float[] GearTorqueFactors { get; init; }
+
+    /// <summary>enginePower for each engine upgrade level 0..10.</summary>
+    public required float[] EngineUpgrades { get; init; }
+
+    /// <summary>maxSpeed for each speed upgrade level 0..10.</summary>
+    public required float[] SpeedUpgrades { get; init; }
+
+    /// <summary>Seconds of the fuel step's first wait for each fuel upgrade level 0..10.</summary>
+    public required float[] FuelUpgrades { get; init; }
+
+    /// <summary>Price in coins.</summary>
+    public required int Price { get; init; }
+
+    /// <summary>The centre of mass, between the front axle and the rear bogie.</summary>
+    public Vector3 CenterOfMass
+    {
+        get
+        {
+            float bogie = (MidAxle + RearAxle) / 2f;
+            return new Vector3(0f, CenterOfMassHeight, bogie + 0.36f * (FrontAxle - bogie));
+        }
+    }
+
+    /// <summary>Where the cargo sits: the middle of the bed floor.</summary>
+    public Vector3 CargoPoint => new(0f, BedHeight, (BedFront + BedRear) / 2f);
+}

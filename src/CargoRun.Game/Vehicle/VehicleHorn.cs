@@ -1,0 +1,34 @@
+using CargoRun.Engine.Audio;
+using CargoRun.Engine.Core;
+
+namespace CargoRun.Game.Vehicle;
+
+/// <summary>The horn: sounds while pressed; letting go gives the air-brake hiss.</summary>
+public sealed class VehicleHorn : Component
+{
+    public AudioSource? HornSource { get; set; }
+    public AudioClip? HornClip { get; set; }
+    public AudioClip? AirBrakeClip { get; set; }
+
+    public void HornOn()
+    {
+        if (HornSource is null || HornSource.IsPlaying)
+        {
+            return;
+        }
+
+        HornSource.Clip = HornClip;
+        HornSource.Play();
+    }
+
+    public void HornOff()
+    {
+        if (HornSource is null)
+        {
+            return;
+        }
+
+        HornSource.Clip = AirBrakeClip;
+        HornSource.Play();
+    }
+}

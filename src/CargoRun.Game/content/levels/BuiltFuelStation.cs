@@ -1,6 +1,0 @@
-using CargoRun.Engine.Core;
-
-namespace CargoRun.Game.Content.Levels;
-
-/// <summary>A fuel station beside the road and the trigger volume over its forecourt.</summary>
-public sealed record BuiltFuelStation(GameObject Station, GameObject Trigger);

@@ -1,9 +1,0 @@
-using CargoRun.Engine.Core;
-
-namespace CargoRun.Game.Content.Levels;
-
-/// <summary>Sits on a built level's root so that gameplay code (the autopilot, the radar) can find the level's route and stage objects.</summary>
-public sealed class LevelContent : Component
-{
-    public BuiltLevel? Level { get; set; }
-}

@@ -1,9 +1,0 @@
-using System.Numerics;
-
-namespace CargoRun.Game.Content.Levels;
-
-/// <summary>A position and rotation in world space.</summary>
-public readonly record struct Pose(Vector3 Position, Quaternion Rotation)
-{
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-}

@@ -1,6 +1,0 @@
-using System.Numerics;
-
-namespace CargoRun.Game.Content.Levels;
-
-/// <summary>A tree or rock standing on the ground at <see cref="Position"/>, turned by <see cref="Yaw"/> degrees.</summary>
-public readonly record struct ScatterItem(ScatterKind Kind, Vector3 Position, float Yaw, float Scale);

@@ -1,8 +1,0 @@
-namespace CargoRun.Game.Content.Levels;
-
-public enum ScatterKind
-{
-    Pine,
-    Oak,
-    Rock,
-}
