@@ -116,7 +116,7 @@ public sealed class WheelCollider : Component
         {
             if (AttachedRigidbody is { SprungMassDirty: true } rb)
             {
-                PhysicsWorld.ComputeSprungMasses(rb);
+                WheelSolver.ComputeSprungMasses(rb);
             }
 
             return _sprungMass;
