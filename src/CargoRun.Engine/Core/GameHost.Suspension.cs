@@ -39,18 +39,18 @@ public sealed partial class GameHost
     /// only for the overlay and its children while suspended.</summary>
     public bool TakesInput(GameObject obj) => _suspendedFor is null || obj.Transform.IsChildOf(_suspendedFor.Transform);
 
-    private void RunOverlayFrame(GameObject overlay)
+    private void RunOverlayStarts(GameObject overlay)
     {
         // Starts of the overlay's components only; the scene's wait in the queue for the resume.
-        for (int i = 0; i < _startQueue.Count; i++)
+        for (int i = 0; i < _components.StartQueue.Count; i++)
         {
-            var c = _startQueue[i];
+            var c = _components.StartQueue[i];
             if (!c.GameObject.Transform.IsChildOf(overlay.Transform))
             {
                 continue;
             }
 
-            _startQueue.RemoveAt(i--);
+            _components.StartQueue.RemoveAt(i--);
             c.StartQueued = false;
             if (c.State == LifecycleState.Awake && c.IsActiveAndEnabled)
             {
@@ -58,10 +58,6 @@ public sealed partial class GameHost
                 Call(c, Hook.Start);
             }
         }
-
-        ForEachWithin(_updaters, Hook.Update, overlay);
-        ForEachWithin(_lateUpdaters, Hook.LateUpdate, overlay);
-        ProcessDestroys();
     }
 
     private void ForEachWithin(List<Component?> list, Hook hook, GameObject overlay)

@@ -33,12 +33,12 @@ public sealed partial class GameHost : IDisposable
         Scheduler = new Scheduler(Time, Guard);
         MainThread = new MainThreadQueue(Guard);
         Routines = new RoutineRunner(Time, Handled);
-        // Culling before the GUI pass: both run just before drawing, in this order.
         Rendering = new Rendering.RenderSystem(this);
         UI = new UI.UISystem(this);
         Physics = new Physics.PhysicsWorld(this);
-        Audio = new Audio.AudioSystem(this);
+        Audio = new Audio.AudioSystem();
         AddFixedStepSystem(Physics);
+        _framePhases = BuildFramePhases();
         Backend.Initialize(this);
     }
 
@@ -146,12 +146,12 @@ public sealed partial class GameHost : IDisposable
 
         if (delaySeconds > 0f)
         {
-            _delayedDestroys.Add((target, Time.Time + delaySeconds));
+            _components.DelayedDestroys.Add((target, Time.Time + delaySeconds));
             return;
         }
 
         target.DestroyPending = true;
-        _destroyQueue.Add(target);
+        _components.DestroyQueue.Add(target);
     }
 
     // ---- finding -----------------------------------------------------------------------------

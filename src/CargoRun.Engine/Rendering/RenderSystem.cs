@@ -25,10 +25,9 @@ public sealed class RenderSystem
     private bool _building;
     private bool _reserveDue;
 
-    public RenderSystem(GameHost host)
+    internal RenderSystem(GameHost host)
     {
         _host = host;
-        host.BeforeRender += BuildViews;
         host.Scenes.SceneLoaded += (_, _) => _reserveDue = true;
     }
 
