@@ -125,6 +125,8 @@ public sealed partial class GameHost : IDisposable
     }
 
     /// <summary>Keeps a top-level object through scene loads.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "Keeping an object alive is asked of the host that runs it; callers hold a host, not the type.")]
     public void KeepAlive(GameObject obj)
     {
         if (obj.Transform.Parent is not null)

@@ -111,7 +111,9 @@ public sealed class Log : IDisposable
         int at = 0;
         if (stamped)
         {
+#pragma warning disable RS0030 // A log line is stamped with the wall clock it was written at; no simulation reads it.
             DateTime.UtcNow.TryFormat(span, out at, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
             span[at++] = ' ';
         }
 

@@ -416,7 +416,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         }
     }
 
-    internal void OnTypeChanged(Rigidbody rb)
+    internal static void OnTypeChanged(Rigidbody rb)
     {
         if (rb.Body is not { } body)
         {
@@ -440,7 +440,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         UpdateMass(rb);
     }
 
-    internal void UpdateMass(Rigidbody rb)
+    internal static void UpdateMass(Rigidbody rb)
     {
         if (rb.Body is { } body)
         {

@@ -84,7 +84,7 @@ public sealed class Rigidbody : Component
             if (_type != value)
             {
                 _type = value;
-                Host.Physics.OnTypeChanged(this);
+                PhysicsWorld.OnTypeChanged(this);
             }
         }
     }
@@ -111,7 +111,7 @@ public sealed class Rigidbody : Component
             SprungMassDirty = true;
             if (Body is not null)
             {
-                Host.Physics.UpdateMass(this);
+                PhysicsWorld.UpdateMass(this);
             }
         }
     }

@@ -119,7 +119,7 @@ public sealed class HeightField
     }
 
     /// <summary>
-    /// The same block as <see cref="BuildMesh(string, int, int, int, int, float)"/> through every
+    /// The same block as <see cref="BuildMesh(string, int, int, int, int, float, Mesh?)"/> through every
     /// <paramref name="step"/>-th sample inside, for drawing it far away. Its border keeps every
     /// sample, so it meets a neighbouring block of any build without a crack: a cell along the
     /// border is a fan round its middle sample, the rest split along the same diagonal as the full

@@ -320,7 +320,9 @@ internal sealed class PreferenceFile
             return "left as it is (only reading)";
         }
 
+#pragma warning disable RS0030 // The set-aside file is named after the wall-clock moment it was found damaged; no simulation reads it.
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         bool isDirectory = Directory.Exists(path);
         Exception? last = null;
         for (int attempt = 0; attempt < 100; attempt++)

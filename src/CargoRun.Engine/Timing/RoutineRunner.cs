@@ -35,6 +35,8 @@ public sealed class RoutineRunner
         return routine;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "Stopping is asked of the runner that runs the routine, as starting is.")]
     internal void Stop(Routine routine) => routine.IsDone = true;
 
     internal void StopByName(Component owner, string name)
