@@ -16,6 +16,7 @@ public sealed partial class GameHost
     /// <summary>The overlay the game is suspended for; null while the game runs.</summary>
     public GameObject? SuspendedFor => _suspendedFor;
 
+    /// <summary>True while the game is suspended for an overlay.</summary>
     public bool IsSuspended => _suspendedFor is not null;
 
     /// <summary>Suspends the game for <paramref name="overlay"/>, from the next frame on.

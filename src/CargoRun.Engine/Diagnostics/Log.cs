@@ -57,12 +57,16 @@ public sealed class Log : IDisposable
     /// <summary>Raised for every message, after it was written.</summary>
     public event Action<LogEntry>? Written;
 
+    /// <summary>Writes an info line.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>Writes a warning line.</summary>
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
+    /// <summary>Writes an error line.</summary>
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Writes one line at <paramref name="level"/>.</summary>
     public void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
@@ -144,6 +148,7 @@ public sealed class Log : IDisposable
         _console?.WriteLine($"warning: stopped writing the log file {_filePath}: {e.Message}");
     }
 
+    /// <summary>Closes the log file; later lines go to the console and memory only.</summary>
     public void Dispose()
     {
         try

@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<RigidBody> _warming = [];
     private readonly WheelSolver _wheelSolver;
 
+    /// <summary>An empty world for <paramref name="host"/>.</summary>
     public PhysicsWorld(GameHost host)
     {
         _host = host;
@@ -97,6 +98,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     internal World World => _world;
 
+    /// <summary>Frees the Jitter2 world.</summary>
     public void Dispose() => _world.Dispose();
 
     /// <summary>Moves every static collider (one without a rigid body) to its transform's current pose.</summary>

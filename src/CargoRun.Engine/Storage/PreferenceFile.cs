@@ -395,5 +395,8 @@ internal sealed class PreferenceFile
     private const int FileTooLarge = 27;
 
     /// <param name="Problem">Null with null entries: the file does not exist.</param>
+    /// <param name="Bytes">The file as read; null when it was not read.</param>
+    /// <param name="Entries">The preferences in it; null when it does not exist or could not be read.</param>
+    /// <param name="Check">How its content was checked.</param>
     private readonly record struct ReadResult(byte[]? Bytes, Dictionary<string, StoredEntry>? Entries, string? Problem, ContentCheck Check);
 }
