@@ -142,6 +142,9 @@ internal sealed unsafe class PostEffects : IDisposable
     /// <param name="bloomIntensity">0: no bloom.</param>
     /// <param name="outputWidth">Width drawn to on the screen (0: the scene texture's own size, so a
     /// smaller render size is stretched over a larger screen).</param>
+    /// <param name="smoothing">Smooths jagged edges (FXAA).</param>
+    /// <param name="threshold">Brightness, 0..1, above which a pixel blooms.</param>
+    /// <param name="outputHeight">Height drawn to on the screen (0: the scene texture's own size).</param>
     public void Present(bool smoothing, float bloomIntensity, float threshold, int outputWidth = 0, int outputHeight = 0)
     {
         int hw = _halfA.Texture.Width, hh = _halfA.Texture.Height;

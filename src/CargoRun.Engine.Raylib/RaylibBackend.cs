@@ -14,10 +14,14 @@ namespace CargoRun.Engine.Raylib;
 /// </summary>
 public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
 {
+    /// <summary>Width of the window a windowed run opens with, pixels.</summary>
     public const int DefaultWidth = 1280;
+    /// <summary>Height of the window a windowed run opens with, pixels.</summary>
     public const int DefaultHeight = 720;
+    /// <summary>The window's title.</summary>
     public const string Title = "CargoRun";
 
+    /// <summary>The one line a windowed start prints when there is no display to open the window on.</summary>
     public const string NoDisplayMessage = "no display found, run with `xvfb-run -a ./cargorun` or `--headless`";
 
     private GameHost? _host;
@@ -32,6 +36,7 @@ public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
     private bool _closeRequested;
     private bool _fullScreen;
 
+    /// <inheritdoc/>
     public bool IsHeadless => false;
 
     /// <summary>True when an audio device opened; without one the sources only keep their state.</summary>
@@ -40,6 +45,7 @@ public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
     /// <summary>Sounds the device is playing now (diagnostics and tests).</summary>
     public int PlayingVoices => _audio?.PlayingVoices ?? 0;
 
+    /// <inheritdoc/>
     public bool CloseRequested
     {
         get
@@ -50,6 +56,7 @@ public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
         }
     }
 
+    /// <inheritdoc/>
     public (bool Focused, bool Minimised) WindowState =>
         _open ? (Rl.IsWindowFocused(), Rl.IsWindowMinimized()) : (false, false);
 
@@ -74,6 +81,7 @@ public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
         return _open;
     }
 
+    /// <inheritdoc/>
     public void Initialize(GameHost host)
     {
         _host = host;
@@ -99,6 +107,7 @@ public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
         ReportScreen();
     }
 
+    /// <inheritdoc/>
     public float NextFrameDelta()
     {
         if (Rl.IsWindowResized())
@@ -115,6 +124,7 @@ public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
         return Rl.GetFrameTime();
     }
 
+    /// <inheritdoc/>
     public void ApplyScreen(int width, int height, bool fullScreen)
     {
         if (!_open)
@@ -144,6 +154,7 @@ public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
         ReportScreen();
     }
 
+    /// <inheritdoc/>
     public void Render(GameHost host)
     {
         int width = Rl.GetScreenWidth();
@@ -170,6 +181,7 @@ public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
         _audio!.Update(host);
     }
 
+    /// <inheritdoc/>
     public bool TryScreenshot(string path)
     {
         if (!_open)
@@ -196,6 +208,7 @@ public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
         }
     }
 
+    /// <inheritdoc/>
     public void MoveToBackground()
     {
         if (_open)
@@ -204,6 +217,7 @@ public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
         }
     }
 
+    /// <summary>Frees what the window drew with, closes the audio device and then the window; nothing when it never opened.</summary>
     public void Dispose()
     {
         if (!_open)

@@ -62,6 +62,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(TextureCache textures) => _textures = textures;
 
     /// <param name="screenTarget">Where the screen's cameras draw instead of the screen (for post effects).</param>
+    /// <param name="host">The host whose cameras, lights and renderers are drawn.</param>
     public void Render(GameHost host, RenderTexture2D? screenTarget)
     {
         var rendering = host.Rendering;

@@ -218,6 +218,8 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.SetCullFace(0);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "Pairs with Begin on the same map; the map's own state is not needed to restore the screen's.")]
     public void End(int screenWidth, int screenHeight)
     {
         Rlgl.SetCullFace(1);

@@ -109,6 +109,9 @@ internal sealed unsafe class SkyRenderer : IDisposable
     /// <param name="sunDirection">Direction the sunlight travels, raylib frame.</param>
     /// <param name="grade">Saturation and contrast of the view's colour grade, (1, 1) for none.</param>
     /// <param name="gradeTint">The grade's tint, 1 for none.</param>
+    /// <param name="sphere">The sky dome's mesh, drawn round the eye.</param>
+    /// <param name="settings">The environment whose sky colours, stars and sun disc are drawn.</param>
+    /// <param name="farClip">The camera's far clip distance, metres; the dome's radius is half of it, 50 m at most.</param>
     public void Draw(ref Raylib_cs.Mesh sphere, RenderSettings settings, Vector3 eye, Vector3 sunDirection, float farClip, Vector2 grade, Vector3 gradeTint)
     {
         Rl.SetShaderValue(_shader, _grade, &grade, ShaderUniformDataType.Vec2);

@@ -132,6 +132,8 @@ internal sealed class UIRenderer(TextDrawer text, TextureCache textures)
     }
 
     /// <param name="roundness">Corner radius as a fraction of the shorter side (raylib's is of half of it).</param>
+    /// <param name="rect">Screen pixels.</param>
+    /// <param name="color">Fill colour.</param>
     private static void FillRect(Rectangle rect, float roundness, Color color)
     {
         if (roundness > 0f)

@@ -34,7 +34,9 @@ public class MeshCacheTests
         cache.Get(kept);
         uint dropped = UseAndDrop(cache);
 
+#pragma warning disable RS0030 // What is under test is what the cache does once a mesh has been collected.
         GC.Collect();
+#pragma warning restore RS0030
         GC.WaitForPendingFinalizers();
         cache.Sweep();
 

@@ -11,10 +11,10 @@ public class ShadowCasterCacheTests
 
     public sealed class Scene : IDisposable
     {
-        public readonly GameHost Host = new();
-        internal readonly ShadowCasterCache Cache = new();
-        public readonly List<MeshRenderer> Props = [];
-        public readonly MeshRenderer Truck;
+        public GameHost Host { get; } = new();
+        internal ShadowCasterCache Cache { get; } = new();
+        public List<MeshRenderer> Props { get; } = [];
+        public MeshRenderer Truck { get; }
 
         public Scene()
         {

@@ -109,7 +109,9 @@ public sealed class VirtualDisplay : IDisposable
                 }
             }
 
+#pragma warning disable RS0030 // Waits for another process (the X server) to start listening; no game clock runs here.
             Thread.Sleep(20);
+#pragma warning restore RS0030
         }
 
         return false;

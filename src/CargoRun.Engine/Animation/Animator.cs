@@ -13,6 +13,7 @@ public sealed class Animator : Component
     private AnimationClip? _current;
     private float _elapsed;
 
+    /// <summary>Plays on unscaled time, so the clip runs on while the game is paused (menus).</summary>
     public bool UseUnscaledTime { get; set; }
 
     /// <summary>A clip started from its beginning every time the animator is enabled (null: none).</summary>
@@ -24,8 +25,10 @@ public sealed class Animator : Component
     /// <summary>True while the current clip has not reached its end (always for a looping clip).</summary>
     public bool IsPlaying => _current is not null && (_current.Loop || _elapsed < _current.Duration);
 
+    /// <summary>Adds <paramref name="clip"/>, replacing a clip of the same name.</summary>
     public void AddClip(AnimationClip clip) => _clips[clip.Name] = clip;
 
+    /// <summary>True when a clip of this name was added.</summary>
     public bool HasClip(string name) => _clips.ContainsKey(name);
 
     /// <summary>Starts the clip named <paramref name="trigger"/>; an unknown name is logged and ignored.</summary>
@@ -42,6 +45,7 @@ public sealed class Animator : Component
         clip.Sample(0f);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (DefaultClip is not null)
@@ -50,6 +54,7 @@ public sealed class Animator : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         if (_current is null)

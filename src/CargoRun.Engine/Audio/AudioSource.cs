@@ -14,8 +14,10 @@ public sealed class AudioSource : Component
     private float _spatialBlend;
     private bool _playing;
 
+    /// <summary>The sound it plays; null: silent.</summary>
     public AudioClip? Clip { get; set; }
 
+    /// <summary>Starts the clip over each time it ends, until stopped.</summary>
     public bool Loop { get; set; }
 
     /// <summary>Playback speed factor; 1 is normal, negative plays backwards. Unclamped.</summary>
@@ -68,12 +70,14 @@ public sealed class AudioSource : Component
         Host.Audio.Track(this);
     }
 
+    /// <summary>Stops the sound; the next play starts from the beginning.</summary>
     public void Stop()
     {
         _playing = false;
         PlaybackTime = 0f;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (PlayOnAwake && PlayCount == 0)
@@ -82,8 +86,10 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Stop();
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy() => Stop();
 
     /// <summary>Moves the position on by <paramref name="seconds"/> of real time; false once it has stopped.</summary>

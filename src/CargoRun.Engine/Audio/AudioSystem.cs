@@ -12,8 +12,6 @@ public sealed class AudioSystem
     private readonly List<AudioSource> _playing = [];
     private float _listenerVolume = 1f;
 
-    public AudioSystem(GameHost host) => host.BeforeRender += () => Advance(host.Time.UnscaledDeltaTime);
-
     /// <summary>Master volume, 0..1.</summary>
     public float ListenerVolume
     {

@@ -23,14 +23,19 @@ public abstract class Component
     private bool _enabled = true;
     private GameObject? _gameObject;
 
+    /// <summary>The object the component is on.</summary>
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
 
+    /// <summary>The transform of the object the component is on.</summary>
     public Transform Transform => GameObject.Transform;
 
+    /// <summary>The host that runs the component.</summary>
     public GameHost Host => GameObject.Host;
 
+    /// <summary>Where the component is in its lifecycle (added, awake, started, destroyed).</summary>
     public LifecycleState State { get; internal set; }
 
+    /// <summary>True once the component or its object has been destroyed.</summary>
     public bool IsDestroyed => State == LifecycleState.Destroyed;
 
     /// <summary>True while enabled and its object is active in the hierarchy.</summary>
@@ -56,22 +61,31 @@ public abstract class Component
         }
     }
 
+    /// <summary>The name of the object the component is on.</summary>
     public string Name => GameObject.Name;
 
+    /// <summary>The tag of the object the component is on.</summary>
     public string Tag => GameObject.Tag;
 
+    /// <summary>The host's clocks.</summary>
     protected GameTime Time => Host.Time;
 
+    /// <summary>The host's input state for this frame.</summary>
     protected InputState Input => Host.Input;
 
+    /// <summary>The host's preference store.</summary>
     protected PreferenceStore Prefs => Host.Prefs;
 
+    /// <summary>The host's log.</summary>
     protected Log Log => Host.Log;
 
+    /// <summary>The host's scenes and scene loads.</summary>
     protected SceneManager Scenes => Host.Scenes;
 
+    /// <summary>The host's drawing surface.</summary>
     protected Screen Screen => Host.Screen;
 
+    /// <summary>The running app: quitting, focus, pause, opening addresses.</summary>
     protected Application Application => Host.Application;
 
     internal bool EnabledHookDelivered { get; set; }
@@ -95,34 +109,42 @@ public abstract class Component
     /// (while its scene is built) rather than when it first wakes in the middle of play.</summary>
     internal (bool Update, bool Fixed, bool Late) Hooks { get; set; }
 
+    /// <summary>Creation hook: runs once, when the object is first active (after the whole build, inside a scene or model build).</summary>
     protected internal virtual void Awake()
     {
     }
 
+    /// <summary>Runs each time the component becomes active and enabled, after <see cref="Awake"/> the first time.</summary>
     protected internal virtual void OnEnable()
     {
     }
 
+    /// <summary>Runs once, before the first per-frame or per-step hook, in the first frame the component is active and enabled.</summary>
     protected internal virtual void Start()
     {
     }
 
+    /// <summary>Per-frame hook, while active and enabled.</summary>
     protected internal virtual void Update()
     {
     }
 
+    /// <summary>Per-step hook: runs before every physics step (0.02 s of scaled time by default), while active and enabled.</summary>
     protected internal virtual void FixedUpdate()
     {
     }
 
+    /// <summary>Runs every frame after every <see cref="Update"/>, timed call and routine (cameras follow here).</summary>
     protected internal virtual void LateUpdate()
     {
     }
 
+    /// <summary>Runs each time the component stops being active and enabled, and before it is destroyed.</summary>
     protected internal virtual void OnDisable()
     {
     }
 
+    /// <summary>Runs once when the component or its object is destroyed (only for a component that woke).</summary>
     protected internal virtual void OnDestroy()
     {
     }
@@ -154,24 +176,32 @@ public abstract class Component
     {
     }
 
+    /// <summary>Told when the window takes (<paramref name="focused"/> true) or loses the focus.</summary>
     protected internal virtual void OnApplicationFocus(bool focused)
     {
     }
 
+    /// <summary>Told once when the app is about to quit.</summary>
     protected internal virtual void OnApplicationQuit()
     {
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or below it, depth first, or null.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or above it, or null.</summary>
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
+    /// <summary>True when the object's tag is <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);
 
+    /// <summary>Creates an active object through the host (see <see cref="GameHost.CreateObject"/>).</summary>
     public GameObject CreateObject(string name, Transform? parent = null) => Host.CreateObject(name, parent);
 
+    /// <summary>Builds a copy of <paramref name="model"/> through the host (see <see cref="GameHost.Instantiate"/>).</summary>
     public GameObject Instantiate(Prefab model, Vector3 position, Quaternion rotation) => Host.Instantiate(model, position, rotation);
 
     /// <summary>Destroys the object at the end of the frame (after <paramref name="delaySeconds"/> of scaled time).</summary>
@@ -202,12 +232,16 @@ public abstract class Component
         Host.Scheduler.Schedule(this, method, delaySeconds, repeatSeconds);
     }
 
+    /// <summary>Cancels every timed call of <paramref name="methodName"/> this component scheduled.</summary>
     public void CancelInvoke(string methodName) => Host.Scheduler.Cancel(this, methodName);
 
+    /// <summary>Cancels every timed call of <paramref name="method"/> this component scheduled.</summary>
     public void CancelInvoke(Action method) => Host.Scheduler.Cancel(this, method.Method.Name);
 
+    /// <summary>Cancels every timed call this component scheduled.</summary>
     public void CancelInvoke() => Host.Scheduler.CancelAll(this);
 
+    /// <summary>True while a timed call of <paramref name="methodName"/> from this component is waiting.</summary>
     public bool IsInvoking(string methodName) => Host.Scheduler.IsScheduled(this, methodName);
 
     // ---- waiting routines --------------------------------------------------------------------
@@ -259,6 +293,7 @@ public abstract class Component
     /// <summary>Starts the routine that <paramref name="method"/> returns, named after the method.</summary>
     public Routine StartCoroutine(Func<IEnumerator> method) => StartCoroutine(method(), method.Method.Name);
 
+    /// <summary>Stops <paramref name="routine"/> before its next step; nothing for null or a finished routine.</summary>
     public void StopCoroutine(Routine? routine)
     {
         if (routine is not null)
@@ -267,8 +302,10 @@ public abstract class Component
         }
     }
 
+    /// <summary>Stops this component's routines of that name.</summary>
     public void StopCoroutine(string name) => Host.Routines.StopByName(this, name);
 
+    /// <summary>Stops every routine this component started.</summary>
     public void StopAllCoroutines() => Host.Routines.StopAll(this);
 
     internal void Attach(GameObject owner) => _gameObject = owner;
@@ -281,5 +318,6 @@ public abstract class Component
         }
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{GetType().Name} on \"{_gameObject?.Name}\"";
 }

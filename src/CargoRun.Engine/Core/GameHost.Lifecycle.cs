@@ -4,25 +4,7 @@ namespace CargoRun.Engine.Core;
 /// enabling, starting and destruction.</summary>
 public sealed partial class GameHost
 {
-    private readonly List<Component> _awakeQueue = [];
-    private readonly List<Component> _startQueue = [];
-    private readonly List<Component?> _updaters = [];
-    private readonly List<Component?> _fixedUpdaters = [];
-    private readonly List<Component?> _lateUpdaters = [];
-    private readonly List<Component> _allAwake = [];
-    // Room from the start: the first pickup of a level, destroyed in the middle of play, grows nothing.
-    private readonly List<GameObject> _destroyQueue = new(16);
-    private readonly List<(GameObject Target, float Due)> _delayedDestroys = new(16);
-
-    /// <summary>Components added but not awake yet, by the lists they join when they wake. Those
-    /// lists get room for them as they are added, while the scene is built: an object first switched
-    /// on in play (the finish the drop opens) then grows no list, which in a large level meant
-    /// copying the list of every awake component, some 100 KB, in the middle of a drive.</summary>
-    private int _dormant;
-    private int _dormantUpdaters;
-    private int _dormantFixedUpdaters;
-    private int _dormantLateUpdaters;
-    private bool _listsHaveHoles;
+    private readonly ComponentLists _components = new();
 
     /// <summary>True while a scene builder or an object model's builder runs; creation hooks wait until it ends.</summary>
     public bool IsBuilding => _buildDepth > 0;
@@ -44,22 +26,22 @@ public sealed partial class GameHost
         }
 
         // Hooks may add components (and so extend the queue); index, do not enumerate.
-        for (int i = 0; i < _awakeQueue.Count; i++)
+        for (int i = 0; i < _components.AwakeQueue.Count; i++)
         {
-            var c = _awakeQueue[i];
+            var c = _components.AwakeQueue[i];
             if (c.State == LifecycleState.Attached && c.GameObject.ActiveInHierarchy)
             {
                 AwakeComponent(c);
             }
         }
 
-        _awakeQueue.Clear();
+        _components.AwakeQueue.Clear();
     }
 
     internal void OnComponentAdded(Component c)
     {
         c.Hooks = HookTable.For(c.GetType());
-        CountDormant(c, 1);
+        _components.CountDormant(c, 1);
         c.Added();
         if (!c.GameObject.ActiveInHierarchy)
         {
@@ -68,7 +50,7 @@ public sealed partial class GameHost
 
         if (IsBuilding)
         {
-            _awakeQueue.Add(c);
+            _components.AwakeQueue.Add(c);
         }
         else
         {
@@ -86,7 +68,7 @@ public sealed partial class GameHost
             {
                 if (IsBuilding)
                 {
-                    _awakeQueue.Add(c);
+                    _components.AwakeQueue.Add(c);
                 }
                 else
                 {
@@ -134,45 +116,10 @@ public sealed partial class GameHost
         }
     }
 
-    private void CountDormant(Component c, int change)
-    {
-        var hooks = c.Hooks;
-        _dormant += change;
-        _dormantUpdaters += hooks.Update ? change : 0;
-        _dormantFixedUpdaters += hooks.Fixed ? change : 0;
-        _dormantLateUpdaters += hooks.Late ? change : 0;
-        if (change <= 0)
-        {
-            return;
-        }
-
-        _allAwake.EnsureCapacity(_allAwake.Count + _dormant);
-        _updaters.EnsureCapacity(_updaters.Count + _dormantUpdaters);
-        _fixedUpdaters.EnsureCapacity(_fixedUpdaters.Count + _dormantFixedUpdaters);
-        _lateUpdaters.EnsureCapacity(_lateUpdaters.Count + _dormantLateUpdaters);
-    }
-
     private void AwakeComponent(Component c)
     {
-        CountDormant(c, -1);
+        _components.Join(c);
         c.State = LifecycleState.Awake;
-        _allAwake.Add(c);
-        var hooks = c.Hooks;
-        if (hooks.Update)
-        {
-            _updaters.Add(c);
-        }
-
-        if (hooks.Fixed)
-        {
-            _fixedUpdaters.Add(c);
-        }
-
-        if (hooks.Late)
-        {
-            _lateUpdaters.Add(c);
-        }
-
         UI.TrackGuiHandler(c, alive: true);
 
         Call(c, Hook.Awake);
@@ -194,7 +141,7 @@ public sealed partial class GameHost
         if (c.State == LifecycleState.Awake && !c.StartQueued)
         {
             c.StartQueued = true;
-            _startQueue.Add(c);
+            _components.StartQueue.Add(c);
         }
     }
 
@@ -202,9 +149,9 @@ public sealed partial class GameHost
     /// Components that start others keep the queue going until it is empty.</summary>
     private void RunStarts()
     {
-        for (int i = 0; i < _startQueue.Count; i++)
+        for (int i = 0; i < _components.StartQueue.Count; i++)
         {
-            var c = _startQueue[i];
+            var c = _components.StartQueue[i];
             c.StartQueued = false;
             if (c.State == LifecycleState.Awake && c.IsActiveAndEnabled)
             {
@@ -213,17 +160,17 @@ public sealed partial class GameHost
             }
         }
 
-        _startQueue.Clear();
+        _components.StartQueue.Clear();
     }
 
     private void RunDelayedDestroys()
     {
-        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        for (int i = _components.DelayedDestroys.Count - 1; i >= 0; i--)
         {
-            var (target, due) = _delayedDestroys[i];
+            var (target, due) = _components.DelayedDestroys[i];
             if (due <= Time.Time)
             {
-                _delayedDestroys.RemoveAt(i);
+                _components.DelayedDestroys.RemoveAt(i);
                 Destroy(target);
             }
         }
@@ -231,13 +178,13 @@ public sealed partial class GameHost
 
     private void ProcessDestroys()
     {
-        for (int i = 0; i < _destroyQueue.Count; i++)
+        for (int i = 0; i < _components.DestroyQueue.Count; i++)
         {
-            DestroyNow(_destroyQueue[i]);
+            DestroyNow(_components.DestroyQueue[i]);
         }
 
-        _destroyQueue.Clear();
-        CompactLists();
+        _components.DestroyQueue.Clear();
+        _components.Compact();
     }
 
     /// <summary>Destroys at once: disable hooks over the whole subtree first, then destroy hooks, children before parents.</summary>
@@ -292,7 +239,7 @@ public sealed partial class GameHost
 
             if (!awoken)
             {
-                CountDormant(c, -1);
+                _components.CountDormant(c, -1);
             }
 
             c.State = LifecycleState.Destroyed;
@@ -308,34 +255,8 @@ public sealed partial class GameHost
 
     private void Forget(Component c)
     {
-        NullOut(_updaters, c);
-        NullOut(_fixedUpdaters, c);
-        NullOut(_lateUpdaters, c);
-        _allAwake.Remove(c);
+        _components.Forget(c);
         UI.TrackGuiHandler(c, alive: false);
-        _listsHaveHoles = true;
-    }
-
-    private static void NullOut(List<Component?> list, Component c)
-    {
-        int i = list.IndexOf(c);
-        if (i >= 0)
-        {
-            list[i] = null;
-        }
-    }
-
-    private void CompactLists()
-    {
-        if (!_listsHaveHoles)
-        {
-            return;
-        }
-
-        _updaters.RemoveAll(static c => c is null);
-        _fixedUpdaters.RemoveAll(static c => c is null);
-        _lateUpdaters.RemoveAll(static c => c is null);
-        _listsHaveHoles = false;
     }
 
     private void Call(Component c, Hook hook)

@@ -16,6 +16,7 @@ public sealed partial class GameHost
     /// <summary>The overlay the game is suspended for; null while the game runs.</summary>
     public GameObject? SuspendedFor => _suspendedFor;
 
+    /// <summary>True while the game is suspended for an overlay.</summary>
     public bool IsSuspended => _suspendedFor is not null;
 
     /// <summary>Suspends the game for <paramref name="overlay"/>, from the next frame on.
@@ -39,18 +40,18 @@ public sealed partial class GameHost
     /// only for the overlay and its children while suspended.</summary>
     public bool TakesInput(GameObject obj) => _suspendedFor is null || obj.Transform.IsChildOf(_suspendedFor.Transform);
 
-    private void RunOverlayFrame(GameObject overlay)
+    private void RunOverlayStarts(GameObject overlay)
     {
         // Starts of the overlay's components only; the scene's wait in the queue for the resume.
-        for (int i = 0; i < _startQueue.Count; i++)
+        for (int i = 0; i < _components.StartQueue.Count; i++)
         {
-            var c = _startQueue[i];
+            var c = _components.StartQueue[i];
             if (!c.GameObject.Transform.IsChildOf(overlay.Transform))
             {
                 continue;
             }
 
-            _startQueue.RemoveAt(i--);
+            _components.StartQueue.RemoveAt(i--);
             c.StartQueued = false;
             if (c.State == LifecycleState.Awake && c.IsActiveAndEnabled)
             {
@@ -58,10 +59,6 @@ public sealed partial class GameHost
                 Call(c, Hook.Start);
             }
         }
-
-        ForEachWithin(_updaters, Hook.Update, overlay);
-        ForEachWithin(_lateUpdaters, Hook.LateUpdate, overlay);
-        ProcessDestroys();
     }
 
     private void ForEachWithin(List<Component?> list, Hook hook, GameObject overlay)

@@ -20,6 +20,7 @@ public sealed partial class GameHost : IDisposable
     private readonly List<IFixedStepSystem> _fixedStepSystems = [];
     private int _buildDepth;
 
+    /// <summary>A host with the given backend, store and log (by default: headless, in memory, a log kept in memory).</summary>
     public GameHost(HostSettings? settings = null)
     {
         settings ??= new HostSettings();
@@ -33,12 +34,12 @@ public sealed partial class GameHost : IDisposable
         Scheduler = new Scheduler(Time, Guard);
         MainThread = new MainThreadQueue(Guard);
         Routines = new RoutineRunner(Time, Handled);
-        // Culling before the GUI pass: both run just before drawing, in this order.
         Rendering = new Rendering.RenderSystem(this);
         UI = new UI.UISystem(this);
         Physics = new Physics.PhysicsWorld(this);
-        Audio = new Audio.AudioSystem(this);
+        Audio = new Audio.AudioSystem();
         AddFixedStepSystem(Physics);
+        _framePhases = BuildFramePhases();
         Backend.Initialize(this);
     }
 
@@ -54,32 +55,43 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Cameras, lights and renderers, culled into per-camera views before each frame is drawn.</summary>
     public Rendering.RenderSystem Rendering { get; }
 
+    /// <summary>The machine side: window, frame timing, devices, drawing (headless by default).</summary>
     public IBackend Backend { get; }
 
     /// <summary>The one-per-host objects that components find each other by (see <see cref="ServiceLookup"/>).</summary>
     public ServiceLookup Services { get; } = new();
 
+    /// <summary>Scaled and unscaled clocks, frame and fixed-step deltas, seconds.</summary>
     public GameTime Time { get; }
 
+    /// <summary>Keys, pointer, gamepad and axes as polled at the start of the frame.</summary>
     public InputState Input { get; } = new();
 
+    /// <summary>The saved preferences (the game's keys and values).</summary>
     public PreferenceStore Prefs { get; }
 
+    /// <summary>The run's log.</summary>
     public Log Log { get; }
 
+    /// <summary>The build list of scenes, the active scene and scene loads.</summary>
     public SceneManager Scenes { get; } = new();
 
+    /// <summary>The drawing surface's size and mode, pixels.</summary>
     public Screen Screen { get; } = new();
 
+    /// <summary>The running app: quitting, focus, pause, opening addresses.</summary>
     public Application Application { get; }
 
+    /// <summary>Timed calls of components, on scaled time.</summary>
     public Scheduler Scheduler { get; }
 
     /// <summary>Work posted from platform services, run on the main thread by the loop.</summary>
     public MainThreadQueue MainThread { get; }
 
+    /// <summary>Waiting routines of components.</summary>
     public RoutineRunner Routines { get; }
 
+    /// <summary>Hook exceptions go up to the caller instead of being logged (tests).</summary>
     public bool RethrowHookExceptions { get; }
 
     /// <summary>Exceptions caught in hooks (only counted when they are not rethrown).</summary>
@@ -88,6 +100,7 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Top-level objects, in creation order, kept-alive ones included.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>Adds a system stepped with every physics step, after the per-step hooks (the physics world is the first).</summary>
     public void AddFixedStepSystem(IFixedStepSystem system) => _fixedStepSystems.Add(system);
 
     /// <summary>Creates an active object, top-level or under <paramref name="parent"/>.</summary>
@@ -125,6 +138,8 @@ public sealed partial class GameHost : IDisposable
     }
 
     /// <summary>Keeps a top-level object through scene loads.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "Keeping an object alive is asked of the host that runs it; callers hold a host, not the type.")]
     public void KeepAlive(GameObject obj)
     {
         if (obj.Transform.Parent is not null)
@@ -146,12 +161,12 @@ public sealed partial class GameHost : IDisposable
 
         if (delaySeconds > 0f)
         {
-            _delayedDestroys.Add((target, Time.Time + delaySeconds));
+            _components.DelayedDestroys.Add((target, Time.Time + delaySeconds));
             return;
         }
 
         target.DestroyPending = true;
-        _destroyQueue.Add(target);
+        _components.DestroyQueue.Add(target);
     }
 
     // ---- finding -----------------------------------------------------------------------------
@@ -213,6 +228,7 @@ public sealed partial class GameHost : IDisposable
         return null;
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> on the top-level objects and below them.</summary>
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();

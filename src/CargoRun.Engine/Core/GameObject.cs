@@ -7,6 +7,7 @@ namespace CargoRun.Engine.Core;
 /// </summary>
 public sealed class GameObject
 {
+    /// <summary>The tag of an object nobody tagged.</summary>
     public const string Untagged = "Untagged";
 
     private readonly List<Component> _components = [];
@@ -21,10 +22,13 @@ public sealed class GameObject
         Transform = new Transform(this);
     }
 
+    /// <summary>The host the object belongs to.</summary>
     public GameHost Host { get; }
 
+    /// <summary>The name scripts, finders and logs know the object by.</summary>
     public string Name { get; set; }
 
+    /// <summary>A label finders look objects up by.</summary>
     public string Tag { get; set; } = Untagged;
 
     /// <summary>Layer number, 0 to 31 (cameras cull and casts filter by layer).</summary>
@@ -42,13 +46,16 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>The object's place in the hierarchy and its pose.</summary>
     public Transform Transform { get; }
 
+    /// <summary>The object's own active flag; it is active in the hierarchy only when every parent is too.</summary>
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>True when this object and every ancestor are active.</summary>
     public bool ActiveInHierarchy => _activeInHierarchy;
 
+    /// <summary>True once the object has been destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>Survives scene loads (set with <see cref="GameHost.KeepAlive"/>).</summary>
@@ -59,8 +66,10 @@ public sealed class GameObject
 
     internal bool Registered { get; set; }
 
+    /// <summary>The object's components, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>True when <see cref="Tag"/> is <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>
@@ -80,6 +89,7 @@ public sealed class GameObject
         RefreshActiveInHierarchy();
     }
 
+    /// <summary>Adds a new component of type <typeparamref name="T"/>.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent<T>(null);
 
     /// <summary>
@@ -98,6 +108,7 @@ public sealed class GameObject
         return component;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
@@ -111,12 +122,14 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object, false when there is none.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component is not null;
     }
 
+    /// <summary>Adds this object's components of type <typeparamref name="T"/> to <paramref name="results"/> (no allocation).</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
         foreach (var c in _components)
@@ -128,6 +141,7 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>This object's components of type <typeparamref name="T"/>.</summary>
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -163,6 +177,7 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>The components of type <typeparamref name="T"/> on this object and below it, depth first.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -193,6 +208,7 @@ public sealed class GameObject
         return null;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"GameObject \"{Name}\"";
 
     internal void RemoveComponent(Component component) => _components.Remove(component);

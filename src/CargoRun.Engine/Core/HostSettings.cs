@@ -7,13 +7,16 @@ namespace CargoRun.Engine.Core;
 /// <summary>What a host is made of. Tests use the defaults: headless, an in-memory store, a capturing log.</summary>
 public sealed class HostSettings
 {
+    /// <summary>The machine side to run on; null: headless.</summary>
     public IBackend? Backend { get; init; }
 
+    /// <summary>The preference store; null: one in memory.</summary>
     public PreferenceStore? Prefs { get; init; }
 
     /// <summary>How addresses are opened; headless runs and tests record them instead.</summary>
     public IUrlOpener? Browser { get; init; }
 
+    /// <summary>The log; null: one that keeps its lines in memory.</summary>
     public Log? Log { get; init; }
 
     /// <summary>When true an exception in a hook escapes the frame (tests); when false it is logged

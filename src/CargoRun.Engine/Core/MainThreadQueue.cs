@@ -60,5 +60,6 @@ public sealed class MainThreadQueue
         }
     }
 
+    /// <inheritdoc/>
     public override string ToString() => "main-thread work";
 }

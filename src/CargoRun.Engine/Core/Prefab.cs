@@ -7,9 +7,11 @@ namespace CargoRun.Engine.Core;
 /// </summary>
 public sealed class Prefab(string name, Action<GameObject> build)
 {
+    /// <summary>The name copies are given.</summary>
     public string Name { get; } = name;
 
     internal Action<GameObject> Build { get; } = build;
 
+    /// <inheritdoc/>
     public override string ToString() => $"Prefab \"{Name}\"";
 }

@@ -29,18 +29,25 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => GameObject = owner;
 
+    /// <summary>The object this transform belongs to.</summary>
     public GameObject GameObject { get; }
 
+    /// <summary>The transform above, or null for a top-level object.</summary>
     public Transform? Parent => _parent;
 
+    /// <summary>How many transforms are directly below.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>The child at <paramref name="index"/>, in the order they were parented.</summary>
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>The transforms directly below, in the order they were parented.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The top-level transform above this one (itself when top-level).</summary>
     public Transform Root => _parent is null ? this : _parent.Root;
 
+    /// <summary>Position relative to the parent, metres.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -51,6 +58,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
@@ -61,6 +69,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Scale relative to the parent, per axis.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -78,6 +87,7 @@ public sealed class Transform
         set => LocalRotation = Maths.EulerAngles.ToQuaternion(value);
     }
 
+    /// <summary>World position, metres.</summary>
     public Vector3 Position
     {
         get
@@ -98,6 +108,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
         get
@@ -121,10 +132,13 @@ public sealed class Transform
     /// <summary>Product of the scales up the hierarchy (exact only without skew).</summary>
     public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
+    /// <summary>The local +Z axis in world space (unit length).</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
+    /// <summary>The local +X axis in world space (unit length).</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>The local +Y axis in world space (unit length).</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>Row-vector matrix from this object's space to world space.</summary>
@@ -137,6 +151,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>World space to this transform's local space.</summary>
     public Matrix4x4 WorldToLocal
     {
         get
@@ -146,6 +161,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Moves the transform under <paramref name="parent"/> (null: top level), keeping its world pose unless told otherwise.</summary>
     public void SetParent(Transform? parent, bool keepWorldPose = true)
     {
         if (parent == _parent)
@@ -176,19 +192,23 @@ public sealed class Transform
         GameObject.OnParentChanged();
     }
 
+    /// <summary>Sets world position (metres) and rotation at once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
         Rotation = rotation;
     }
 
+    /// <summary>A local point in world space, metres.</summary>
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorld);
 
+    /// <summary>A world point in local space, metres.</summary>
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocal);
 
     /// <summary>Rotates a direction into world space; scale does not apply.</summary>
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
 
+    /// <summary>A world direction in local space (rotation only, no scale).</summary>
     public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
 
     /// <summary>Rotates a vector into world space with scale (no translation).</summary>
@@ -197,6 +217,7 @@ public sealed class Transform
     /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
+    /// <summary>Turns the transform so that +Z points at <paramref name="target"/> and +Y leans towards <paramref name="worldUp"/>.</summary>
     public void LookAt(Vector3 target, Vector3 worldUp)
     {
         Vector3 direction = target - Position;
@@ -222,6 +243,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Moves by <paramref name="delta"/> metres, along the local axes or, with <paramref name="world"/>, the world's.</summary>
     public void Translate(Vector3 delta, bool world = false) =>
         Position += world ? delta : TransformDirection(delta);
 
@@ -245,6 +267,7 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>True when this transform is <paramref name="other"/> or below it.</summary>
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t is not null; t = t._parent)

@@ -57,12 +57,16 @@ public sealed class Log : IDisposable
     /// <summary>Raised for every message, after it was written.</summary>
     public event Action<LogEntry>? Written;
 
+    /// <summary>Writes an info line.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>Writes a warning line.</summary>
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
+    /// <summary>Writes an error line.</summary>
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Writes one line at <paramref name="level"/>.</summary>
     public void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
@@ -111,7 +115,9 @@ public sealed class Log : IDisposable
         int at = 0;
         if (stamped)
         {
+#pragma warning disable RS0030 // A log line is stamped with the wall clock it was written at; no simulation reads it.
             DateTime.UtcNow.TryFormat(span, out at, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
             span[at++] = ' ';
         }
 
@@ -142,6 +148,7 @@ public sealed class Log : IDisposable
         _console?.WriteLine($"warning: stopped writing the log file {_filePath}: {e.Message}");
     }
 
+    /// <summary>Closes the log file; later lines go to the console and memory only.</summary>
     public void Dispose()
     {
         try

@@ -18,8 +18,10 @@ public sealed class InputFrame
     /// <summary>Pointer position in screen pixels, origin top left.</summary>
     public Vector2 MousePosition { get; set; }
 
+    /// <summary>Wheel movement this frame, notches (positive: away from the user).</summary>
     public float MouseWheel { get; set; }
 
+    /// <summary>True when a device reports a gamepad.</summary>
     public bool GamepadConnected { get; set; }
 
     /// <summary>Left stick, each axis −1..1, +X right, +Y up.</summary>
@@ -28,17 +30,22 @@ public sealed class InputFrame
     /// <summary>Triggers 0..1.</summary>
     public float LeftTrigger { get; set; }
 
+    /// <summary>Right trigger, 0..1.</summary>
     public float RightTrigger { get; set; }
 
     /// <summary>Axis values that override the computed ones (a scripted run); NaN when not set.</summary>
     public float HorizontalOverride { get; set; } = float.NaN;
 
+    /// <summary>The vertical axis's override; NaN when not set.</summary>
     public float VerticalOverride { get; set; } = float.NaN;
 
+    /// <summary>Marks <paramref name="key"/> down (a key stays down when any device holds it).</summary>
     public void SetKey(Key key, bool down) => Keys[(int)key] |= down;
 
+    /// <summary>Marks mouse button <paramref name="button"/> (0 left, 1 right, 2 middle) down.</summary>
     public void SetMouseButton(int button, bool down) => MouseButtons[button] |= down;
 
+    /// <summary>Marks <paramref name="button"/> down.</summary>
     public void SetGamepadButton(GamepadButton button, bool down) => GamepadButtons[(int)button] |= down;
 
     internal void Clear()

@@ -21,7 +21,9 @@ namespace CargoRun.Engine.Input;
 /// </summary>
 public static class InputScript
 {
+    /// <summary>The steering axis scripts set with <c>axis Horizontal</c>, −1..1.</summary>
     public const string HorizontalAxis = "Horizontal";
+    /// <summary>The throttle axis scripts set with <c>axis Vertical</c>, −1..1.</summary>
     public const string VerticalAxis = "Vertical";
 
     private static readonly Dictionary<string, Key> KeyNames = BuildKeyNames();

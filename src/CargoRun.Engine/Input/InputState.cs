@@ -39,34 +39,49 @@ public sealed class InputState
         [GamepadButton.Start] = Key.Escape,
     };
 
+    /// <summary>Pointer position, screen pixels, origin top left.</summary>
     public Vector2 MousePosition { get; private set; }
 
+    /// <summary>Pointer movement since the last frame, screen pixels.</summary>
     public Vector2 MouseDelta { get; private set; }
 
+    /// <summary>Wheel movement this frame, notches.</summary>
     public float MouseWheel { get; private set; }
 
+    /// <summary>True while a gamepad is connected.</summary>
     public bool GamepadConnected { get; private set; }
 
+    /// <summary>Left stick, each axis −1..1, +X right, +Y up.</summary>
     public Vector2 LeftStick { get; private set; }
 
+    /// <summary>Left trigger, 0..1.</summary>
     public float LeftTrigger { get; private set; }
 
+    /// <summary>Right trigger, 0..1.</summary>
     public float RightTrigger { get; private set; }
 
+    /// <summary>Adds a device polled at the start of every frame.</summary>
     public void AddDevice(IInputDevice device) => _devices.Add(device);
 
+    /// <summary>Removes a device added with <see cref="AddDevice"/>.</summary>
     public void RemoveDevice(IInputDevice device) => _devices.Remove(device);
 
+    /// <summary>True while <paramref name="key"/> is held.</summary>
     public bool GetKey(Key key) => _keys[(int)key];
 
+    /// <summary>True in the frame <paramref name="key"/> went down.</summary>
     public bool GetKeyDown(Key key) => _keys[(int)key] && !_keysBefore[(int)key];
 
+    /// <summary>True in the frame <paramref name="key"/> was released.</summary>
     public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysBefore[(int)key];
 
+    /// <summary>True while mouse button <paramref name="button"/> (0 left, 1 right, 2 middle) is held.</summary>
     public bool GetMouseButton(int button) => _mouse[button];
 
+    /// <summary>True in the frame mouse button <paramref name="button"/> went down.</summary>
     public bool GetMouseButtonDown(int button) => _mouse[button] && !_mouseBefore[button];
 
+    /// <summary>True in the frame mouse button <paramref name="button"/> was released.</summary>
     public bool GetMouseButtonUp(int button) => !_mouse[button] && _mouseBefore[button];
 
     /// <summary>Smoothed axis value, −1..1. Unknown names read 0.</summary>

@@ -9,6 +9,7 @@ public sealed record ScriptAction
     /// <summary>Seconds since the script started.</summary>
     public float Time { get; init; }
 
+    /// <summary>What the line does.</summary>
     public required ScriptVerb Verb { get; init; }
 
     /// <summary>1-based line in the script text, for messages about this action.</summary>
@@ -30,6 +31,7 @@ public sealed record ScriptAction
     /// <summary>Pointer verbs: position in 1280x720 reference pixels.</summary>
     public float X { get; init; }
 
+    /// <summary>Pointer Y for the pointer verbs, reference pixels (720 high, +Y down).</summary>
     public float Y { get; init; }
 
     /// <summary>Ad: how the viewer answers the ad on screen.</summary>

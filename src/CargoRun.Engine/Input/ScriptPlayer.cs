@@ -25,6 +25,9 @@ public sealed class ScriptPlayer : IInputDevice
     private bool _pointerDown;
 
     /// <param name="baseDirectory">Relative screenshot paths are taken from here.</param>
+    /// <summary>Plays <paramref name="actions"/> into the input of <paramref name="host"/>.</summary>
+    /// <param name="host">The host whose input, UI and screenshots the script drives.</param>
+    /// <param name="actions">The script's lines in time order.</param>
     public ScriptPlayer(GameHost host, IReadOnlyList<ScriptAction> actions, string baseDirectory)
     {
         _host = host;
@@ -32,8 +35,10 @@ public sealed class ScriptPlayer : IInputDevice
         _baseDirectory = baseDirectory;
     }
 
+    /// <summary>True once every line has been played.</summary>
     public bool Finished => _next >= _actions.Count;
 
+    /// <summary>Plays the lines due by <paramref name="unscaledTime"/> (seconds since the start) into <paramref name="frame"/>.</summary>
     public void Poll(InputFrame frame, float unscaledTime)
     {
         foreach (var key in _tapped)

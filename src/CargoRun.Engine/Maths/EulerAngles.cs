@@ -8,9 +8,11 @@ namespace CargoRun.Engine.Maths;
 /// </summary>
 public static class EulerAngles
 {
+    /// <summary>The rotation of Euler angles in degrees, applied Z, then X, then Y.</summary>
     public static Quaternion ToQuaternion(Vector3 degrees) =>
         Quaternion.CreateFromYawPitchRoll(degrees.Y * Mathf.Deg2Rad, degrees.X * Mathf.Deg2Rad, degrees.Z * Mathf.Deg2Rad);
 
+    /// <summary>The rotation of Euler angles in degrees (see the vector overload).</summary>
     public static Quaternion ToQuaternion(float x, float y, float z) => ToQuaternion(new Vector3(x, y, z));
 
     /// <summary>Euler angles in degrees, each wrapped into 0..360.</summary>

@@ -6,13 +6,18 @@ namespace CargoRun.Engine.Maths;
 /// </summary>
 public static class Mathf
 {
+    /// <summary>Degrees to radians: multiply by this.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Radians to degrees: multiply by this.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
+    /// <summary><paramref name="value"/> held within min..max.</summary>
     public static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;
 
+    /// <summary><paramref name="value"/> held within min..max.</summary>
     public static int Clamp(int value, int min, int max) => value < min ? min : value > max ? max : value;
 
+    /// <summary><paramref name="value"/> held within 0..1.</summary>
     public static float Clamp01(float value) => Clamp(value, 0f, 1f);
 
     /// <summary>a + (b − a)·t with t clamped to 0..1.</summary>
@@ -56,5 +61,6 @@ public static class Mathf
     public static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
 
+    /// <summary>1 for zero and positive values, −1 for negative ones (never 0, unlike <see cref="MathF.Sign(float)"/>).</summary>
     public static float Sign(float value) => value >= 0f ? 1f : -1f;
 }

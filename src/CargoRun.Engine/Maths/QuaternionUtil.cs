@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace CargoRun.Engine.Maths;
 
+/// <summary>Rotations built from directions.</summary>
 public static class QuaternionUtil
 {
     /// <summary>The rotation whose forward (+Z) axis points along <paramref name="forward"/> and whose

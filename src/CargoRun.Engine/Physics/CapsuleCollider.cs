@@ -45,12 +45,14 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>A capsule along local Y.</summary>
     public CapsuleCollider()
     {
         _capsule = new CapsuleShape(0.5f, 1f);
         _turned = new TransformedShape(_capsule, JMatrix.Identity);
     }
 
+    /// <summary>The local axis the capsule's length runs along.</summary>
     public CapsuleAxis Direction
     {
         get => _direction;

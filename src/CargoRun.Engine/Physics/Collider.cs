@@ -32,6 +32,7 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>A trigger reports objects that enter, stay in and leave it, and nothing collides with it.</summary>
     public bool IsTrigger
     {
         get => _isTrigger;
@@ -141,8 +142,10 @@ public abstract class Collider : Component
         position = Transform.Position + Vector3.Transform(_center * Transform.LossyScale, rotation);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Host.Physics.Register(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Host.Physics.Unregister(this);
 
     /// <summary>Asks the world to rebuild this collider's shape before the next step or cast.</summary>

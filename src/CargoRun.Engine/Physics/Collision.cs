@@ -24,8 +24,10 @@ public readonly struct Collision
     /// <summary>The other side's collider.</summary>
     public Collider Collider { get; }
 
+    /// <summary>The object of the collider that was hit.</summary>
     public GameObject GameObject => Collider.GameObject;
 
+    /// <summary>The body of the collider that was hit; null for a static one.</summary>
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
     /// <summary>Velocity of the receiver's contact point relative to the other side's, m/s, world

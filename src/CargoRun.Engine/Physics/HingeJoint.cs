@@ -30,6 +30,7 @@ public sealed class HingeJoint : Joint
         }
     }
 
+    /// <summary>Holds the hinge between its angle limits.</summary>
     public bool UseLimits
     {
         get => _useLimits;

@@ -71,10 +71,13 @@ public abstract class Joint : Component
     internal abstract Jitter2.Dynamics.Constraints.Joint Create(World world, Jitter2.Dynamics.RigidBody body,
         Jitter2.Dynamics.RigidBody other, JVector worldAnchor);
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Host.Physics.Register(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Host.Physics.Unregister(this);
 
+    /// <summary>Tells the physics world that a setting changed, so the joint is made again before the next step.</summary>
     protected void Changed()
     {
         if (IsRegistered)

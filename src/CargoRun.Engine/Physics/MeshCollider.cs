@@ -23,6 +23,7 @@ public sealed class MeshCollider : Collider
 
     private sealed record Baked(Matrix4x4 Pose, int Version, TriangleMesh Triangles);
 
+    /// <summary>The triangles it collides with, in the object's local space; null: none.</summary>
     public Mesh? Mesh
     {
         get => _mesh;

@@ -19,6 +19,10 @@ public sealed partial class PhysicsWorld
     /// <summary>The first collider along the ray within <paramref name="maxDistance"/> whose object's
     /// layer is in <paramref name="layerMask"/>; triggers are never hit.</summary>
     /// <param name="direction">Need not be unit length; must not be zero.</param>
+    /// <param name="origin">Start of the ray, world space, metres.</param>
+    /// <param name="hit">The hit, when there is one.</param>
+    /// <param name="maxDistance">Longest distance looked along the ray, metres.</param>
+    /// <param name="layerMask">Bit i set: colliders on layer i can be hit.</param>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers)
     {

@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
         {
             if (rb.Type == BodyType.Dynamic)
             {
-                SolveWheels(rb, dt);
+                _wheelSolver.Solve(rb, dt);
             }
         }
 

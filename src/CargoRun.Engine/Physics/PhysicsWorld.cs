@@ -13,7 +13,7 @@ namespace CargoRun.Engine.Physics;
 /// wheels, joints, trigger and collision events, ray casts. Stepped by the host's loop every fixed
 /// step (0.02 s of scaled time by default, so a time scale of 0 freezes it), single-threaded and in
 /// Jitter2's deterministic solve mode, so a run repeats exactly. Split by phase: registration here,
-/// the step in PhysicsWorld.Step.cs, wheels in PhysicsWorld.Wheels.cs, events in
+/// the step in PhysicsWorld.Step.cs (its wheels solved by <see cref="WheelSolver"/>), events in
 /// PhysicsWorld.Events.cs, casts in PhysicsWorld.Casts.cs. Main thread only.
 /// </summary>
 public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
@@ -48,10 +48,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly RigidBody _contactPartner;
     private readonly List<RigidBody> _warming = [];
+    private readonly WheelSolver _wheelSolver;
 
+    /// <summary>An empty world for <paramref name="host"/>.</summary>
     public PhysicsWorld(GameHost host)
     {
         _host = host;
+        _wheelSolver = new WheelSolver(this);
         _world = new World
         {
             SolveMode = SolveMode.Deterministic,
@@ -95,6 +98,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     internal World World => _world;
 
+    /// <summary>Frees the Jitter2 world.</summary>
     public void Dispose() => _world.Dispose();
 
     /// <summary>Moves every static collider (one without a rigid body) to its transform's current pose.</summary>
@@ -414,7 +418,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         }
     }
 
-    internal void OnTypeChanged(Rigidbody rb)
+    internal static void OnTypeChanged(Rigidbody rb)
     {
         if (rb.Body is not { } body)
         {
@@ -438,7 +442,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         UpdateMass(rb);
     }
 
-    internal void UpdateMass(Rigidbody rb)
+    internal static void UpdateMass(Rigidbody rb)
     {
         if (rb.Body is { } body)
         {

@@ -76,6 +76,7 @@ public sealed class Rigidbody : Component
     internal Vector3 PreviousPosition, CurrentPosition;
     internal Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
 
+    /// <summary>Static, kinematic (moved by its transform) or dynamic (moved by the simulation).</summary>
     public BodyType Type
     {
         get => _type;
@@ -84,7 +85,7 @@ public sealed class Rigidbody : Component
             if (_type != value)
             {
                 _type = value;
-                Host.Physics.OnTypeChanged(this);
+                PhysicsWorld.OnTypeChanged(this);
             }
         }
     }
@@ -111,7 +112,7 @@ public sealed class Rigidbody : Component
             SprungMassDirty = true;
             if (Body is not null)
             {
-                Host.Physics.UpdateMass(this);
+                PhysicsWorld.UpdateMass(this);
             }
         }
     }
@@ -139,6 +140,7 @@ public sealed class Rigidbody : Component
     /// <summary>Centre of mass in world space (physics pose).</summary>
     public Vector3 WorldCenterOfMass => Body?.Position.ToNumerics() ?? Transform.TransformPoint(_centerOfMass);
 
+    /// <summary>Whether drawing smooths the body's pose between physics steps.</summary>
     public RigidbodyInterpolation Interpolation { get; set; }
 
     /// <summary>Linear drag per second, 0 or more (see the class remarks for the formula).</summary>
@@ -155,6 +157,7 @@ public sealed class Rigidbody : Component
         set => _angularDrag = MathF.Max(0f, value);
     }
 
+    /// <summary>Falls under the world's gravity.</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -184,6 +187,7 @@ public sealed class Rigidbody : Component
         set => _startsAsleep = value;
     }
 
+    /// <summary>True while Jitter2 has put the dynamic body to sleep.</summary>
     public bool IsSleeping => Body is { IsActive: false } && !Waking && _type == BodyType.Dynamic;
 
     /// <summary>Linear velocity, world frame, m/s. Writes are ignored by static bodies.</summary>
@@ -279,8 +283,10 @@ public sealed class Rigidbody : Component
 
     internal override void Released() => Host.Physics.Release(this);
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Host.Physics.Register(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         if (Body is not null)

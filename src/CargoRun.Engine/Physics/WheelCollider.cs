@@ -71,6 +71,7 @@ public sealed class WheelCollider : Component
             : throw new ArgumentOutOfRangeException(nameof(value), value, "suspension distance must be 0 or more");
     }
 
+    /// <summary>Spring rate (N/m), damper (N·s/m) and target position (0..1 of the travel).</summary>
     public SuspensionSpring SuspensionSpring
     {
         get => _spring;
@@ -86,8 +87,10 @@ public sealed class WheelCollider : Component
     /// lowest point along the suspension.</summary>
     public float ForceAppPointDistance { get; set; }
 
+    /// <summary>Grip along the rolling direction as a function of slip.</summary>
     public WheelFrictionCurve ForwardFriction { get; set; } = WheelFrictionCurve.DefaultForward;
 
+    /// <summary>Grip across the wheel as a function of slip.</summary>
     public WheelFrictionCurve SidewaysFriction { get; set; } = WheelFrictionCurve.DefaultSideways;
 
     /// <summary>Drive torque, N·m; negative drives backwards.</summary>
@@ -116,7 +119,7 @@ public sealed class WheelCollider : Component
         {
             if (AttachedRigidbody is { SprungMassDirty: true } rb)
             {
-                PhysicsWorld.ComputeSprungMasses(rb);
+                WheelSolver.ComputeSprungMasses(rb);
             }
 
             return _sprungMass;
@@ -198,8 +201,10 @@ public sealed class WheelCollider : Component
                    * Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Host.Physics.Register(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Host.Physics.Unregister(this);
 
     private static float Positive(float value, string name) =>

@@ -41,5 +41,6 @@ public readonly struct WheelHit
     /// to the right.</summary>
     public float SidewaysSlip { get; }
 
+    /// <summary>The collider the wheel stands on.</summary>
     public Collider Collider { get; }
 }

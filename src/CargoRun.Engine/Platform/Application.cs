@@ -11,6 +11,7 @@ public sealed class Application
         Browser = browser;
     }
 
+    /// <summary>What opens addresses for <see cref="OpenUrl"/> (the system browser, or a recorder in tests).</summary>
     public IUrlOpener Browser { get; }
 
     /// <summary>Opens an http or https address in the browser; anything else is refused.</summary>
@@ -22,8 +23,10 @@ public sealed class Application
     /// <summary>True once <see cref="Quit"/> was called; the loop ends after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>True while the window has the focus.</summary>
     public bool IsFocused { get; internal set; } = true;
 
+    /// <summary>True while the app is paused: the window minimised, or the game suspended for an overlay.</summary>
     public bool IsPaused { get; internal set; }
 
     /// <summary>Ends the run after the current frame; the preference store is flushed on the way out.</summary>

@@ -8,6 +8,7 @@ namespace CargoRun.Engine.Platform;
 /// </summary>
 public interface IBackend : IDisposable
 {
+    /// <summary>True when nothing is drawn and no device is opened.</summary>
     bool IsHeadless { get; }
 
     /// <summary>Opens the window (if any) and registers input devices with the host.</summary>

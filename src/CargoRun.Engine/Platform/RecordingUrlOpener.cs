@@ -4,8 +4,10 @@ namespace CargoRun.Engine.Platform;
 /// http/https check as the real one).</summary>
 public sealed class RecordingUrlOpener : IUrlOpener
 {
+    /// <summary>The addresses asked for, in order.</summary>
     public List<string> Opened { get; } = [];
 
+    /// <inheritdoc/>
     public bool Open(string url)
     {
         if (!UrlPolicy.IsAllowed(url))

@@ -7,10 +7,13 @@ namespace CargoRun.Engine.Platform;
 /// </summary>
 public sealed class Screen
 {
+    /// <summary>Drawing surface width, pixels.</summary>
     public int Width { get; private set; } = 1280;
 
+    /// <summary>Drawing surface height, pixels.</summary>
     public int Height { get; private set; } = 720;
 
+    /// <summary>True while the surface fills the screen.</summary>
     public bool FullScreen { get; private set; }
 
     /// <summary>The last size asked for, until the backend applies it.</summary>
@@ -19,6 +22,7 @@ public sealed class Screen
     /// <summary>Raised when the size or mode actually changes.</summary>
     public event Action? Changed;
 
+    /// <summary>Asks for a size (pixels) and mode; the backend applies it at the end of the frame.</summary>
     public void SetResolution(int width, int height, bool fullScreen)
     {
         if (width <= 0 || height <= 0)

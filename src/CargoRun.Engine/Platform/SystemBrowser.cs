@@ -7,6 +7,7 @@ namespace CargoRun.Engine.Platform;
 /// argument list so the address can never reach a shell.</summary>
 public sealed class SystemBrowser(Log log) : IUrlOpener
 {
+    /// <inheritdoc/>
     public bool Open(string url)
     {
         if (!UrlPolicy.IsAllowed(url))

@@ -1,5 +1,6 @@
 namespace CargoRun.Engine.Platform;
 
+/// <summary>Which addresses the app may open.</summary>
 public static class UrlPolicy
 {
     /// <summary>True for an absolute http or https address; everything else (file:, javascript:,

@@ -18,17 +18,22 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>Nearest distance drawn, metres.</summary>
     public float NearClip { get; set; } = 0.3f;
 
+    /// <summary>Farthest distance drawn, metres.</summary>
     public float FarClip { get; set; } = 1000f;
 
     /// <summary>Width over height; 0 follows the screen.</summary>
     public float Aspect { get; set; }
 
+    /// <summary>Draw order among cameras: lower draws first.</summary>
     public float Depth { get; set; }
 
+    /// <summary>What the camera does with the picture before drawing.</summary>
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
 
+    /// <summary>Colour filled in with <see cref="CameraClearFlags.SolidColor"/>.</summary>
     public Color ClearColor { get; set; } = new(120, 170, 220);
 
     /// <summary>Bit i set: objects on layer i are drawn.</summary>
@@ -92,9 +97,12 @@ public sealed class Camera : Component
     /// <summary>The aspect this camera draws with on a screen of the given size.</summary>
     public float EffectiveAspect(int screenWidth, int screenHeight) => Aspect > 0f ? Aspect : screenWidth / (float)Math.Max(1, screenHeight);
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Host.Rendering.Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Host.Rendering.Remove(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy() => Host.Rendering.Remove(this);
 }

@@ -17,36 +17,47 @@ public sealed class CameraView
     /// <summary>The camera's world position (the eye of an overriding view) and rotation when the view was built.</summary>
     public Vector3 Position { get; private set; }
 
+    /// <summary>The camera's world rotation when the view was built.</summary>
     public Quaternion Rotation { get; private set; }
 
     /// <summary>World space to camera space (+Z forward), row-vector like every engine matrix.</summary>
     public Matrix4x4 WorldToCamera { get; private set; }
 
+    /// <summary>Width over height of the view.</summary>
     public float Aspect { get; private set; }
 
     /// <summary>See <see cref="Camera.ProjectionMatrix"/>.</summary>
     public Matrix4x4 Projection { get; private set; }
 
+    /// <summary>The camera's <see cref="Camera.ClipPlane"/> when the view was built.</summary>
     public Vector4? ClipPlane { get; private set; }
 
+    /// <summary>The camera's <see cref="Camera.InvertCulling"/> when the view was built.</summary>
     public bool InvertCulling { get; private set; }
 
+    /// <summary>The view volume, in camera space.</summary>
     public Frustum Frustum { get; private set; }
 
     /// <summary>Pixel size of what the camera draws into (its target texture or the screen).</summary>
     public int Width { get; private set; }
 
+    /// <summary>Pixel height of what the camera draws into.</summary>
     public int Height { get; private set; }
 
     /// <summary>Point and spot lights this view may use: the quality setting when the view was built.</summary>
     public int PixelLightCount { get; private set; }
 
+    /// <summary>Opaque renderers in view of this camera.</summary>
     public List<MeshRenderer> Opaque { get; } = [];
 
+    /// <summary>Transparent renderers in view of this camera.</summary>
     public List<MeshRenderer> Transparent { get; } = [];
 
     /// <param name="renderers">How many renderers the host has: the lists make room for all of them
     /// at once, so one that grew as more came into view does not allocate in the middle of play.</param>
+    /// <param name="width">Pixel width of the target.</param>
+    /// <param name="height">Pixel height of the target.</param>
+    /// <param name="pixelLightCount">Point and spot lights the view may use.</param>
     internal void Begin(int width, int height, int pixelLightCount, int renderers)
     {
         var t = Camera.Transform;

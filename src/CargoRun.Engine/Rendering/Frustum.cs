@@ -16,6 +16,8 @@ public readonly struct Frustum
 
     /// <param name="fieldOfView">Vertical field of view in degrees.</param>
     /// <param name="aspect">Width over height.</param>
+    /// <param name="near">Near plane distance, metres.</param>
+    /// <param name="far">Far plane distance, metres.</param>
     public Frustum(float fieldOfView, float aspect, float near, float far)
     {
         float tanY = MathF.Tan(Math.Clamp(fieldOfView, 0.01f, 179f) * 0.5f * MathF.PI / 180f);
@@ -29,8 +31,10 @@ public readonly struct Frustum
         Far = far;
     }
 
+    /// <summary>Near plane distance, metres.</summary>
     public float Near { get; }
 
+    /// <summary>Far plane distance, metres.</summary>
     public float Far { get; }
 
     /// <summary>True when a sphere at <paramref name="centre"/> (camera space) reaches into the volume
@@ -46,5 +50,6 @@ public readonly struct Frustum
                Vector3.Dot(_top, centre) <= radius && Vector3.Dot(_bottom, centre) <= radius;
     }
 
+    /// <summary>True when a sphere at <paramref name="centre"/> (camera space, metres) reaches into the volume.</summary>
     public bool Intersects(Vector3 centre, float radius) => Intersects(centre, radius, Far);
 }

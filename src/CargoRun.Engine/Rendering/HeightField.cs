@@ -10,6 +10,11 @@ namespace CargoRun.Engine.Rendering;
 /// </summary>
 public sealed class HeightField
 {
+    /// <summary>A flat field of samples.</summary>
+    /// <param name="samplesX">Samples along X.</param>
+    /// <param name="samplesZ">Samples along Z.</param>
+    /// <param name="cellSize">Spacing of the samples, metres.</param>
+    /// <param name="origin">World position of sample (0, 0), metres.</param>
     public HeightField(int samplesX, int samplesZ, float cellSize, Vector3 origin)
     {
         if (samplesX < 2 || samplesZ < 2 || cellSize <= 0f)
@@ -24,21 +29,28 @@ public sealed class HeightField
         Heights = new float[samplesX * samplesZ];
     }
 
+    /// <summary>Samples along X.</summary>
     public int SamplesX { get; }
 
+    /// <summary>Samples along Z.</summary>
     public int SamplesZ { get; }
 
+    /// <summary>Spacing of the samples, metres.</summary>
     public float CellSize { get; }
 
+    /// <summary>World position of sample (0, 0), metres.</summary>
     public Vector3 Origin { get; }
 
     /// <summary>Row by row along X: the height of sample (x, z) is at z × SamplesX + x, relative to Origin.y.</summary>
     public float[] Heights { get; }
 
+    /// <summary>Extent along X, metres.</summary>
     public float SizeX => (SamplesX - 1) * CellSize;
 
+    /// <summary>Extent along Z, metres.</summary>
     public float SizeZ => (SamplesZ - 1) * CellSize;
 
+    /// <summary>Height of sample (<paramref name="x"/>, <paramref name="z"/>) above <see cref="Origin"/>, metres.</summary>
     public float this[int x, int z]
     {
         get => Heights[z * SamplesX + x];
@@ -119,7 +131,7 @@ public sealed class HeightField
     }
 
     /// <summary>
-    /// The same block as <see cref="BuildMesh(string, int, int, int, int, float)"/> through every
+    /// The same block as <see cref="BuildMesh(string, int, int, int, int, float, Mesh?)"/> through every
     /// <paramref name="step"/>-th sample inside, for drawing it far away. Its border keeps every
     /// sample, so it meets a neighbouring block of any build without a crack: a cell along the
     /// border is a fan round its middle sample, the rest split along the same diagonal as the full

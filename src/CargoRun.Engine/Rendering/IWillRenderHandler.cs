@@ -7,5 +7,6 @@ namespace CargoRun.Engine.Rendering;
 /// </summary>
 public interface IWillRenderHandler
 {
+    /// <summary>Told that <paramref name="camera"/> is about to draw this object.</summary>
     void OnWillRenderObject(Camera camera);
 }

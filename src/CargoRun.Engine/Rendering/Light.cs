@@ -9,10 +9,13 @@ namespace CargoRun.Engine.Rendering;
 /// </summary>
 public sealed class Light : Component
 {
+    /// <summary>Directional (the sun), point or spot.</summary>
     public LightType Type { get; set; } = LightType.Directional;
 
+    /// <summary>The light's colour.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Brightness multiplier; 1 is full colour.</summary>
     public float Intensity { get; set; } = 1f;
 
     /// <summary>Reach of point and spot lights in scene units.</summary>
@@ -24,9 +27,12 @@ public sealed class Light : Component
     /// <summary>Whether the sun casts shadows (directional lights only).</summary>
     public bool Shadows { get; set; } = true;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Host.Rendering.Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Host.Rendering.Remove(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy() => Host.Rendering.Remove(this);
 }

@@ -25,11 +25,13 @@ public sealed class Material(string name)
     private readonly Dictionary<string, string> _textures = [];
     private readonly Dictionary<string, Matrix4x4> _matrices = [];
 
+    /// <summary>The name the material is known by.</summary>
     public string Name { get; } = name;
 
     /// <summary>Distinct per material: renderers sharing mesh and material are drawn as one batch.</summary>
     public int Id { get; } = Interlocked.Increment(ref _nextId);
 
+    /// <summary>How the surface mixes with what is behind it.</summary>
     public BlendMode Blend { get; set; }
 
     /// <summary>False: colour and texture as they are, without light or fog (signs, glows, the sky).</summary>
@@ -60,22 +62,29 @@ public sealed class Material(string name)
     /// <summary>Light the surface gives off by itself (lamps), added after lighting.</summary>
     public Color Emission { get; set; } = Color.Black;
 
+    /// <summary>The main colour, multiplied with the texture.</summary>
     public Color Color
     {
         get => _colors["_Color"];
         set => _colors["_Color"] = value;
     }
 
+    /// <summary>Sets the colour <paramref name="property"/>.</summary>
     public void SetColor(string property, Color value) => _colors[property] = value;
 
+    /// <summary>The colour <paramref name="property"/>; white when not set.</summary>
     public Color GetColor(string property) => _colors.TryGetValue(property, out var c) ? c : Color.White;
 
+    /// <summary>True when the colour <paramref name="property"/> is set.</summary>
     public bool HasColor(string property) => _colors.ContainsKey(property);
 
+    /// <summary>Sets the number <paramref name="property"/>.</summary>
     public void SetFloat(string property, float value) => _floats[property] = value;
 
+    /// <summary>The number <paramref name="property"/>, or <paramref name="fallback"/> when not set.</summary>
     public float GetFloat(string property, float fallback = 0f) => _floats.TryGetValue(property, out var f) ? f : fallback;
 
+    /// <summary>Sets the texture <paramref name="property"/> by name; null clears it.</summary>
     public void SetTexture(string property, string? textureName)
     {
         if (textureName is null)
@@ -88,12 +97,16 @@ public sealed class Material(string name)
         }
     }
 
+    /// <summary>The name of the texture <paramref name="property"/>, or null.</summary>
     public string? GetTexture(string property) => _textures.GetValueOrDefault(property);
 
+    /// <summary>Sets the matrix <paramref name="property"/>.</summary>
     public void SetMatrix(string property, Matrix4x4 value) => _matrices[property] = value;
 
+    /// <summary>The matrix <paramref name="property"/>; identity when not set.</summary>
     public Matrix4x4 GetMatrix(string property) => _matrices.TryGetValue(property, out var m) ? m : Matrix4x4.Identity;
 
+    /// <summary>A copy with every property, named <paramref name="name"/> (or this one's name).</summary>
     public Material Clone(string? name = null)
     {
         var copy = new Material(name ?? Name)

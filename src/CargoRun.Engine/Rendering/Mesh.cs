@@ -12,6 +12,12 @@ public sealed class Mesh
 {
     private static int _nextId;
 
+    /// <summary>A mesh of triangles; the arrays are kept, not copied.</summary>
+    /// <param name="name">The name the mesh is known by.</param>
+    /// <param name="vertices">Positions, local space, metres.</param>
+    /// <param name="normals">One unit normal per vertex.</param>
+    /// <param name="uvs">One texture coordinate per vertex.</param>
+    /// <param name="indices">Three vertex indices per triangle.</param>
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices)
     {
         if (normals.Length != vertices.Length || uvs.Length != vertices.Length)
@@ -33,16 +39,22 @@ public sealed class Mesh
         Bounds = ComputeBounds(vertices);
     }
 
+    /// <summary>The name the mesh is known by.</summary>
     public string Name { get; }
 
+    /// <summary>Distinct per mesh: renderers sharing mesh and material are drawn as one batch.</summary>
     public int Id { get; }
 
+    /// <summary>Positions, local space, metres.</summary>
     public Vector3[] Vertices { get; }
 
+    /// <summary>One unit normal per vertex.</summary>
     public Vector3[] Normals { get; }
 
+    /// <summary>One texture coordinate per vertex.</summary>
     public Vector2[] Uvs { get; }
 
+    /// <summary>Three vertex indices per triangle.</summary>
     public int[] Indices { get; }
 
     /// <summary>A coarser build of the same shape, with the same bounds, that a backend draws instead
@@ -59,6 +71,7 @@ public sealed class Mesh
     /// <summary>Local-space bounds (min, max).</summary>
     public (Vector3 Min, Vector3 Max) Bounds { get; private set; }
 
+    /// <summary>Tells backends the arrays were edited in place, and works out the bounds again.</summary>
     public void MarkChanged()
     {
         Version++;

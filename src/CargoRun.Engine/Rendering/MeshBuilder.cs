@@ -14,8 +14,10 @@ public sealed class MeshBuilder
     private readonly List<Vector2> _uvs = [];
     private readonly List<int> _indices = [];
 
+    /// <summary>Vertices added so far.</summary>
     public int VertexCount => _vertices.Count;
 
+    /// <summary>Adds a vertex and returns its index.</summary>
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
         _vertices.Add(position);
@@ -53,9 +55,11 @@ public sealed class MeshBuilder
         AddTriangle(a, c, d);
     }
 
+    /// <summary>A mesh of what was added so far, with an optional stand-in for drawing far away.</summary>
     public Mesh Build(string name, Mesh? lowDetail = null, float lowDetailError = 0f) =>
         new(name, [.. _vertices], [.. _normals], [.. _uvs], [.. _indices]) { LowDetail = lowDetail, LowDetailError = lowDetailError };
 
+    /// <summary>Forgets everything added, to build another mesh.</summary>
     public void Clear()
     {
         _vertices.Clear();

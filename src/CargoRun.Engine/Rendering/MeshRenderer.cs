@@ -10,8 +10,10 @@ namespace CargoRun.Engine.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
+    /// <summary>The shape drawn.</summary>
     public Mesh Mesh { get; set; } = Primitives.Box;
 
+    /// <summary>How the shape is drawn.</summary>
     public Material Material { get; set; } = new("Default");
 
     /// <summary>Whether the sun's shadow map sees it.</summary>
@@ -108,9 +110,12 @@ public sealed class MeshRenderer : Component
         return (centre, (max - min).Length() * 0.5f * _scale);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Host.Rendering.Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Host.Rendering.Remove(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy() => Host.Rendering.Remove(this);
 }

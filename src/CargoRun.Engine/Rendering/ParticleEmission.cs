@@ -4,6 +4,7 @@ namespace CargoRun.Engine.Rendering;
 /// component can keep it and switch it later.</summary>
 public sealed class ParticleEmission
 {
+    /// <summary>False: no new particles; those alive live out their time.</summary>
     public bool Enabled { get; set; } = true;
 
     /// <summary>Particles per second while enabled, 0 or more.</summary>

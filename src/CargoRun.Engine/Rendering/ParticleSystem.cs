@@ -18,6 +18,7 @@ public sealed class ParticleSystem : Component
     private float _owed;
     private Random _random = new(1);
 
+    /// <summary>Whether, and how fast, new particles are made.</summary>
     public ParticleEmission Emission { get; } = new();
 
     /// <summary>Seconds each particle lives, positive.</summary>
@@ -35,10 +36,13 @@ public sealed class ParticleSystem : Component
     /// <summary>Billboard size in metres at birth and at death.</summary>
     public float StartSize { get; set; } = 0.3f;
 
+    /// <summary>Size at the end of a particle's life, metres.</summary>
     public float EndSize { get; set; } = 1f;
 
+    /// <summary>Colour of a new particle.</summary>
     public Color StartColor { get; set; } = new(90, 90, 90, 180);
 
+    /// <summary>Colour at the end of a particle's life (transparent: fades out).</summary>
     public Color EndColor { get; set; } = new(140, 140, 140, 0);
 
     /// <summary>Largest number alive at once; older particles are not replaced.</summary>
@@ -59,6 +63,7 @@ public sealed class ParticleSystem : Component
         set => _random = new Random(value);
     }
 
+    /// <summary>Particles alive now.</summary>
     public int Count => _count;
 
     /// <summary>The live particles, oldest first.</summary>
@@ -70,12 +75,14 @@ public sealed class ParticleSystem : Component
     /// <summary>Colour of a particle now.</summary>
     public Color ColorOf(in Particle p) => Color.Lerp(StartColor, EndColor, p.Progress);
 
+    /// <summary>Removes every particle at once.</summary>
     public void Clear()
     {
         _count = 0;
         _owed = 0f;
     }
 
+    /// <inheritdoc/>
     protected internal override void Update() => Simulate(Time.DeltaTime);
 
     /// <summary>Ages, moves and emits for <paramref name="dt"/> seconds.</summary>

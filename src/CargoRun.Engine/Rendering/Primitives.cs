@@ -23,18 +23,25 @@ public static class Primitives
     private static readonly Lazy<Mesh> CylinderMesh = new(() => Round("Cylinder", (name, d, low, error) => BuildCylinder(name, 0.5f, d.Segments, low, error)));
     private static readonly Lazy<Mesh> ConeMesh = new(() => Round("Cone", (name, d, low, error) => BuildCylinder(name, 0f, d.Segments, low, error)));
 
+    /// <summary>A 1 m cube centred on the origin.</summary>
     public static Mesh Box => BoxMesh.Value;
 
+    /// <summary>A 1 x 1 m square facing +Y, centred on the origin.</summary>
     public static Mesh Plane => PlaneMesh.Value;
 
+    /// <summary>A 1 x 1 m square in the XY plane facing +Z, centred on the origin.</summary>
     public static Mesh Quad => QuadMesh.Value;
 
+    /// <summary>A sphere 1 m across, centred on the origin.</summary>
     public static Mesh Sphere => SphereMesh.Value;
 
+    /// <summary>A capsule along Y, 2 m high and 1 m across, centred on the origin.</summary>
     public static Mesh Capsule => CapsuleMesh.Value;
 
+    /// <summary>A cylinder along Y, 1 m high and 1 m across, both ends closed.</summary>
     public static Mesh Cylinder => CylinderMesh.Value;
 
+    /// <summary>A cone along Y, 1 m high on a base 1 m across.</summary>
     public static Mesh Cone => ConeMesh.Value;
 
     /// <summary>The chain of builds of one round primitive, coarsest first so each can carry the

@@ -7,8 +7,10 @@ namespace CargoRun.Engine.Rendering;
 /// </summary>
 public static class ProceduralTextures
 {
+    /// <summary>Width and height of every texture, pixels.</summary>
     public const int Size = 256;
 
+    /// <summary>The names the textures are made under.</summary>
     public static readonly IReadOnlyList<string> Names =
         ["Asphalt", "AsphaltPlain", "Grass", "Dirt", "Gravel", "Water", "Wood", "Metal", "Concrete", "White"];
 

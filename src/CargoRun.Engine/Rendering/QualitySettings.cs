@@ -7,8 +7,10 @@ namespace CargoRun.Engine.Rendering;
 /// </summary>
 public sealed class QualitySettings
 {
+    /// <summary>The level a store with no saved choice draws at (Good).</summary>
     public const int DefaultLevel = 3;
 
+    /// <summary>The levels' names, lowest first.</summary>
     public static readonly IReadOnlyList<string> Names = ["Fastest", "Fast", "Simple", "Good", "Beautiful", "Fantastic"];
 
     private static readonly int[] ShadowSizes = [0, 0, 1024, 1024, 2048, 2048];
@@ -42,6 +44,7 @@ public sealed class QualitySettings
         }
     }
 
+    /// <summary>The current level's name.</summary>
     public string Name => Names[_level];
 
     /// <summary>How many point and spot lights (nearest first) light what a camera draws, 0 or more. A

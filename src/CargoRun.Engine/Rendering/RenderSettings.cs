@@ -7,19 +7,25 @@ namespace CargoRun.Engine.Rendering;
 /// </summary>
 public sealed class RenderSettings
 {
+    /// <summary>Ambient light from above.</summary>
     public Color AmbientSky { get; set; } = new(110, 120, 140);
 
+    /// <summary>Ambient light from below.</summary>
     public Color AmbientGround { get; set; } = new(60, 55, 50);
 
+    /// <summary>Draws fog.</summary>
     public bool Fog { get; set; }
 
+    /// <summary>Colour things fade to in the fog.</summary>
     public Color FogColor { get; set; } = new(180, 195, 210);
 
     /// <summary>Fog factor exp(−(density × distance)²); 0.005 hides about 400 m.</summary>
     public float FogDensity { get; set; } = 0.005f;
 
+    /// <summary>Sky colour straight up.</summary>
     public Color SkyZenith { get; set; } = new(70, 125, 205);
 
+    /// <summary>Sky colour at the horizon.</summary>
     public Color SkyHorizon { get; set; } = new(185, 210, 232);
 
     /// <summary>Below the horizon (seen from a hill).</summary>
@@ -34,6 +40,7 @@ public sealed class RenderSettings
     /// <summary>Angular radius of the disc in degrees.</summary>
     public float SunSize { get; set; } = 1.6f;
 
+    /// <summary>Colour of the sun (or moon) disc.</summary>
     public Color SunDiscColor { get; set; } = new(255, 246, 225);
 
     /// <summary>A clear day: blue sky, warm sun, light haze.</summary>

@@ -25,10 +25,9 @@ public sealed class RenderSystem
     private bool _building;
     private bool _reserveDue;
 
-    public RenderSystem(GameHost host)
+    internal RenderSystem(GameHost host)
     {
         _host = host;
-        host.BeforeRender += BuildViews;
         host.Scenes.SceneLoaded += (_, _) => _reserveDue = true;
     }
 
@@ -41,12 +40,16 @@ public sealed class RenderSystem
     /// <summary>Fog, ambient light and sky for whatever the cameras draw.</summary>
     public RenderSettings Settings { get; } = new();
 
+    /// <summary>The quality level and what it sets.</summary>
     public QualitySettings Quality { get; } = new();
 
+    /// <summary>The enabled cameras.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
+    /// <summary>The enabled lights.</summary>
     public IReadOnlyList<Light> Lights => _lights;
 
+    /// <summary>The enabled renderers.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
     /// <summary>This frame's views, in drawing order (by camera depth, then enabling order).</summary>

@@ -7,6 +7,10 @@ namespace CargoRun.Engine.Rendering;
 /// </summary>
 public sealed class RenderTexture : Texture
 {
+    /// <summary>A picture a camera draws into.</summary>
+    /// <param name="name">The name the texture is known by.</param>
+    /// <param name="width">Width, pixels.</param>
+    /// <param name="height">Height, pixels.</param>
     public RenderTexture(string name, int width, int height)
         : base(name, width, height)
     {

@@ -14,6 +14,7 @@ public static class RoadMesh
     /// <param name="uvMetres">Metres of road per texture repeat along it.</param>
     /// <param name="lift">Raised this far above the path (keeps it clear of the terrain below).</param>
     /// <param name="closed">Joins the last point back to the first (a circuit).</param>
+    /// <param name="name">The mesh's name.</param>
     public static Mesh Build(string name, IReadOnlyList<Vector3> path, float width, float uvMetres = 10f, float lift = 0.02f,
         bool closed = false)
     {

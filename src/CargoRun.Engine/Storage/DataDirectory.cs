@@ -3,6 +3,7 @@ namespace CargoRun.Engine.Storage;
 /// <summary>Where the game keeps its per-user data (preferences, saves).</summary>
 public static class DataDirectory
 {
+    /// <summary>The folder the game's data goes in, under the data home.</summary>
     public const string AppFolderName = "cargorun";
 
     /// <summary>

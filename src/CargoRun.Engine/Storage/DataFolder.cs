@@ -124,6 +124,7 @@ public sealed class DataFolder : IDisposable
         return false;
     }
 
+    /// <summary>Lets go of this claim on the folder; the lock is released when the last claim in the process lets go.</summary>
     public void Dispose()
     {
         lock (Gate)

@@ -4,6 +4,7 @@ namespace CargoRun.Engine.Storage;
 public sealed class DataFolderException(DataFolderProblem problem, string message, string reason, Exception? inner = null)
     : IOException(message, inner)
 {
+    /// <summary>What is wrong with the folder.</summary>
     public DataFolderProblem Problem { get; } = problem;
 
     /// <summary>The cause in a few words ("in use", "read-only disk", "no permission").</summary>

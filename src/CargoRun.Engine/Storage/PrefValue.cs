@@ -26,6 +26,7 @@ public readonly struct PrefValue : IEquatable<PrefValue>
         _unknownTypeName = unknownTypeName;
     }
 
+    /// <summary>The kind of value held.</summary>
     public PrefType Type { get; }
 
     /// <summary>The name the file uses for the type: int, float, string, or the unknown name as read.</summary>
@@ -49,8 +50,10 @@ public readonly struct PrefValue : IEquatable<PrefValue>
     /// <summary>For <see cref="PrefType.Unknown"/>: the entry's JSON text exactly as it was read.</summary>
     public string? RawJson => Type == PrefType.Unknown ? _text : null;
 
+    /// <summary>A whole-number value.</summary>
     public static PrefValue FromInt(int value) => new(PrefType.Int, value, null, null);
 
+    /// <summary>A floating-point value, stored bit for bit.</summary>
     public static PrefValue FromFloat(float value) => new(PrefType.Float, BitConverter.SingleToInt32Bits(value), null, null);
 
     /// <exception cref="ArgumentNullException"><paramref name="value"/> is null.</exception>
@@ -68,18 +71,23 @@ public readonly struct PrefValue : IEquatable<PrefValue>
     /// </summary>
     public static string FormatFloat(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 
+    /// <summary>True for the same kind and the same value (floats bit for bit).</summary>
     public bool Equals(PrefValue other) =>
         Type == other.Type
         && _bits == other._bits
         && string.Equals(_text, other._text, StringComparison.Ordinal)
         && string.Equals(_unknownTypeName, other._unknownTypeName, StringComparison.Ordinal);
 
+    /// <inheritdoc/>
     public override bool Equals(object? obj) => obj is PrefValue other && Equals(other);
 
+    /// <inheritdoc/>
     public override int GetHashCode() => HashCode.Combine(Type, _bits, _text);
 
+    /// <summary>True for the same kind and the same value.</summary>
     public static bool operator ==(PrefValue left, PrefValue right) => left.Equals(right);
 
+    /// <summary>True unless the kind and value are the same.</summary>
     public static bool operator !=(PrefValue left, PrefValue right) => !left.Equals(right);
 
     /// <summary>The value as the command line shows it: ints and floats in invariant culture

@@ -320,7 +320,9 @@ internal sealed class PreferenceFile
             return "left as it is (only reading)";
         }
 
+#pragma warning disable RS0030 // The set-aside file is named after the wall-clock moment it was found damaged; no simulation reads it.
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         bool isDirectory = Directory.Exists(path);
         Exception? last = null;
         for (int attempt = 0; attempt < 100; attempt++)
@@ -393,5 +395,8 @@ internal sealed class PreferenceFile
     private const int FileTooLarge = 27;
 
     /// <param name="Problem">Null with null entries: the file does not exist.</param>
+    /// <param name="Bytes">The file as read; null when it was not read.</param>
+    /// <param name="Entries">The preferences in it; null when it does not exist or could not be read.</param>
+    /// <param name="Check">How its content was checked.</param>
     private readonly record struct ReadResult(byte[]? Bytes, Dictionary<string, StoredEntry>? Entries, string? Problem, ContentCheck Check);
 }

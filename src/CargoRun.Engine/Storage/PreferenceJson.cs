@@ -103,12 +103,17 @@ internal static class PreferenceJson
     /// a file that was damaged in one place cannot be trusted in the others.
     /// </summary>
     /// <param name="problem">On failure, why, in a few words fit for one log line.</param>
+    /// <param name="bytes">The file's content.</param>
+    /// <param name="entries">The preferences read, by key.</param>
     public static bool TryParse(ReadOnlyMemory<byte> bytes, out Dictionary<string, StoredEntry> entries, out string problem) =>
         TryParse(bytes, out entries, out problem, out _);
 
     /// <summary>Reads a whole file and checks its content against its check member; a mismatch
     /// fails the file as a parse error does. The check is not one of the entries.</summary>
     /// <param name="check">How the content was checked.</param>
+    /// <param name="bytes">The file's content.</param>
+    /// <param name="entries">The preferences read, by key.</param>
+    /// <param name="problem">On failure, why, in a few words fit for one log line.</param>
     public static bool TryParse(ReadOnlyMemory<byte> bytes, out Dictionary<string, StoredEntry> entries, out string problem, out ContentCheck check)
     {
         check = ContentCheck.Absent;

@@ -43,6 +43,7 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>True when something changed since the last successful <see cref="Flush"/>.</summary>
     public bool IsDirty { get; private set; }
 
+    /// <summary>How many keys are stored.</summary>
     public int Count => _entries.Count;
 
     /// <summary>The file this store saves to; null for <see cref="InMemory"/>.</summary>
@@ -92,6 +93,8 @@ public sealed class PreferenceStore : IDisposable
     /// </summary>
     /// <param name="notWritable">Why the folder cannot be written, when that is the reason for
     /// reading only; it makes <see cref="Notice"/> say that progress will not be saved.</param>
+    /// <param name="dataDirectory">The folder <c>prefs.json</c> is read from.</param>
+    /// <param name="log">Where problems with the file are reported.</param>
     public static PreferenceStore OpenReadOnly(string dataDirectory, Log log, string? notWritable = null)
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
@@ -115,12 +118,15 @@ public sealed class PreferenceStore : IDisposable
     /// preference may use.</summary>
     public static bool IsReservedKey(string key) => key == PreferenceJson.CheckKey;
 
+    /// <summary>The whole number at <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none of that kind.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
         _entries.TryGetValue(key, out StoredEntry e) && e.Value.Type == PrefType.Int ? e.Value.IntValue : defaultValue;
 
+    /// <summary>The number at <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none of that kind.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
         _entries.TryGetValue(key, out StoredEntry e) && e.Value.Type == PrefType.Float ? e.Value.FloatValue : defaultValue;
 
+    /// <summary>The text at <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none of that kind.</summary>
     public string GetString(string key, string defaultValue = "") =>
         _entries.TryGetValue(key, out StoredEntry e) && e.Value.Type == PrefType.String ? e.Value.StringValue : defaultValue;
 
@@ -181,6 +187,7 @@ public sealed class PreferenceStore : IDisposable
         Changed();
     }
 
+    /// <summary>Removes <paramref name="key"/>; nothing when it is not stored.</summary>
     public void DeleteKey(string key)
     {
         if (_entries.Remove(key))
@@ -189,6 +196,7 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>Removes every key.</summary>
     public void DeleteAll()
     {
         if (_entries.Count > 0)

@@ -25,6 +25,7 @@ public static class RegularFile
     /// <exception cref="UnauthorizedAccessException">It may not be read, or it is a directory.</exception>
     /// <exception cref="IOException">It is not a regular file, it holds more than
     /// <paramref name="maxBytes"/>, or reading failed; the message fits one line after the path.</exception>
+    /// <param name="path">The file to read.</param>
     public static byte[] ReadAllBytes(string path, int maxBytes)
     {
         ArgumentNullException.ThrowIfNull(path);

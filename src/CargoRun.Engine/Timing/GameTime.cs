@@ -46,6 +46,7 @@ public sealed class GameTime
     /// <summary>Real time since the host started, not affected by the time scale.</summary>
     public float UnscaledTime { get; private set; }
 
+    /// <summary>Real seconds since the last frame, not scaled and running while suspended.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Number of frames begun, starting at 1 in the first frame.</summary>
@@ -57,6 +58,7 @@ public sealed class GameTime
     private float _frameDelta;
 
     /// <param name="frozen">The scene is suspended: real time goes on, scaled time stands still.</param>
+    /// <param name="realDelta">Real seconds since the last frame.</param>
     internal void BeginFrame(float realDelta, bool frozen = false)
     {
         FrameCount++;

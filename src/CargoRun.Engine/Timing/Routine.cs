@@ -13,8 +13,10 @@ public sealed class Routine
         Name = name;
     }
 
+    /// <summary>The component that started the routine; it stops with it.</summary>
     public Component Owner { get; }
 
+    /// <summary>The name the routine is stopped by.</summary>
     public string Name { get; }
 
     /// <summary>True once the routine has been started (a prepared one waits to be).</summary>

@@ -17,12 +17,14 @@ public sealed class RoutineRunner
     private readonly Func<Exception, object, bool> _handled;
 
     /// <param name="handled">Told of an exception thrown by a routine step; true when it was logged and the frame goes on.</param>
+    /// <param name="time">The host's clocks the waits count on.</param>
     internal RoutineRunner(GameTime time, Func<Exception, object, bool> handled)
     {
         _time = time;
         _handled = handled;
     }
 
+    /// <summary>Routines running now.</summary>
     public int Count => _routines.Count;
 
     internal Routine Start(Component owner, IEnumerator body, string name) => Start(new Routine(owner, body, name));
@@ -35,6 +37,8 @@ public sealed class RoutineRunner
         return routine;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "Stopping is asked of the runner that runs the routine, as starting is.")]
     internal void Stop(Routine routine) => routine.IsDone = true;
 
     internal void StopByName(Component owner, string name)

@@ -21,6 +21,7 @@ public sealed class Scheduler
         _guard = guard;
     }
 
+    /// <summary>Timed calls waiting.</summary>
     public int Count => _calls.Count;
 
     internal void Schedule(Component owner, Action method, float delay, float repeat)

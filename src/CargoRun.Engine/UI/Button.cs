@@ -11,23 +11,31 @@ public sealed class Button : UIElement, IPointerHandler, IClickable
 {
     private readonly List<Action> _handlers = [];
 
+    /// <summary>Fill colour at rest.</summary>
     public Color Color { get; set; } = new(40, 44, 52, 230);
 
+    /// <summary>Fill colour while pressed.</summary>
     public Color PressedColor { get; set; } = new(90, 96, 110, 240);
 
+    /// <summary>Fill colour while not interactable.</summary>
     public Color DisabledColor { get; set; } = new(40, 40, 40, 140);
 
     /// <summary>While the pointer is over it or it has the keyboard focus; null: <see cref="Color"/> a little lighter.</summary>
     public Color? HoverColor { get; set; }
 
+    /// <summary>Text drawn centred on the button.</summary>
     public string Label { get; set; } = string.Empty;
 
+    /// <summary>Label size, reference pixels.</summary>
     public float FontSize { get; set; } = 26f;
 
+    /// <summary>Label colour.</summary>
     public Color LabelColor { get; set; } = Color.White;
 
+    /// <summary>False: greyed out, takes no clicks.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Corner rounding as a fraction of the shorter side, 0..0.5.</summary>
     public float Roundness { get; set; } = 0.25f;
 
     /// <summary>True while the pointer holds the button down.</summary>
@@ -36,6 +44,7 @@ public sealed class Button : UIElement, IPointerHandler, IClickable
     /// <summary>True while the pointer is over it (nothing drawn above it taking the pointer).</summary>
     public bool IsHovered { get; internal set; }
 
+    /// <summary>The fill colour for the button's state now.</summary>
     public Color CurrentColor => !Interactable ? DisabledColor
         : IsPressed ? PressedColor
         : IsHovered || IsFocused ? HoverColor ?? Lighter(Color)
@@ -50,6 +59,7 @@ public sealed class Button : UIElement, IPointerHandler, IClickable
     /// <summary>Adds a handler that gets <paramref name="argument"/> on every click (a level number, a colour id, a scene name).</summary>
     public void OnClick<T>(Action<T> handler, T argument) => _handlers.Add(() => handler(argument));
 
+    /// <summary>Removes every click handler.</summary>
     public void ClearHandlers() => _handlers.Clear();
 
     /// <summary>Clicks the button as a player would; nothing happens when it is not interactable or not
@@ -85,6 +95,7 @@ public sealed class Button : UIElement, IPointerHandler, IClickable
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         IsPressed = false;

@@ -11,8 +11,10 @@ namespace CargoRun.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>The size, reference pixels, every canvas lays out in.</summary>
     public static readonly Vector2 ReferenceSize = new(1280f, 720f);
 
+    /// <summary>Higher draws on top and takes the pointer first.</summary>
     public int SortOrder { get; set; }
 
     /// <summary>Tab, the arrow keys and a gamepad's stick or d-pad move a visible focus between its

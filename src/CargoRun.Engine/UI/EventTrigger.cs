@@ -15,12 +15,16 @@ public sealed class EventTrigger : Component, IPointerHandler
     private readonly List<Action<PointerEventData>> _drag = [];
     private readonly List<Action<PointerEventData>> _up = [];
 
+    /// <summary>Adds a handler told when the pointer goes down on the element.</summary>
     public void AddPointerDown(Action<PointerEventData> handler) => _down.Add(handler);
 
+    /// <summary>Adds a handler told of each move of a pointer held since it went down on the element.</summary>
     public void AddDrag(Action<PointerEventData> handler) => _drag.Add(handler);
 
+    /// <summary>Adds a handler told when that pointer is released.</summary>
     public void AddPointerUp(Action<PointerEventData> handler) => _up.Add(handler);
 
+    /// <summary>Removes every handler.</summary>
     public void ClearHandlers()
     {
         _down.Clear();

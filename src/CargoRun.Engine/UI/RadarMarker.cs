@@ -12,7 +12,9 @@ public sealed class RadarMarker
         Dot = dot;
     }
 
+    /// <summary>The object the dot follows.</summary>
     public Transform Target { get; internal set; }
 
+    /// <summary>The dot drawn for it.</summary>
     public Image Dot { get; }
 }

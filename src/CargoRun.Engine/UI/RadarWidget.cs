@@ -19,6 +19,7 @@ public sealed class RadarWidget : UIElement
     private readonly List<RadarMarker> _spare = [];
     private readonly List<(Vector3 Point, Image Dot)> _road = [];
 
+    /// <summary>A radar that takes no pointer events.</summary>
     public RadarWidget() => RaycastTarget = false;
 
     /// <summary>The object at the middle of the map (the truck); null shows nothing moving.</summary>
@@ -27,11 +28,13 @@ public sealed class RadarWidget : UIElement
     /// <summary>Metres from the middle to the rim.</summary>
     public float Range { get; set; } = 250f;
 
+    /// <summary>The objects tracked now.</summary>
     public IReadOnlyList<RadarMarker> Markers => _markers;
 
     /// <summary>Markers made, switched off, when the widget wakes.</summary>
     public int SpareMarkers { get; set; } = 4;
 
+    /// <inheritdoc/>
     protected internal override void Awake()
     {
         _markers.EnsureCapacity(SpareMarkers);
@@ -98,6 +101,7 @@ public sealed class RadarWidget : UIElement
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         var view = View();

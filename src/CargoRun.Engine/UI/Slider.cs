@@ -14,6 +14,7 @@ public sealed class Slider : UIElement, IPointerHandler
     private float _max = 1f;
     private float _value;
 
+    /// <summary>Raised when <see cref="Value"/> changes, with the new value.</summary>
     public event Action<float>? ValueChanged;
 
     /// <summary>Drawn with its fill amount set to the normalised value.</summary>
@@ -22,10 +23,13 @@ public sealed class Slider : UIElement, IPointerHandler
     /// <summary>Moved along the slider's width to the value's place.</summary>
     public UIElement? Handle { get; set; }
 
+    /// <summary>False: the pointer cannot move it.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Rounds the value to whole numbers.</summary>
     public bool WholeNumbers { get; set; }
 
+    /// <summary>The value at the left end.</summary>
     public float MinValue
     {
         get => _min;
@@ -36,6 +40,7 @@ public sealed class Slider : UIElement, IPointerHandler
         }
     }
 
+    /// <summary>The value at the right end.</summary>
     public float MaxValue
     {
         get => _max;
@@ -46,6 +51,7 @@ public sealed class Slider : UIElement, IPointerHandler
         }
     }
 
+    /// <summary>The value, held within the range (and rounded with <see cref="WholeNumbers"/>).</summary>
     public float Value
     {
         get => _value;

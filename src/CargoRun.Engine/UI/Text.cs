@@ -14,8 +14,10 @@ public sealed class Text : UIElement
     private char[]? _number;
     private int _numberLength;
 
+    /// <summary>A text that takes no pointer events.</summary>
     public Text() => RaycastTarget = false;
 
+    /// <summary>The text drawn.</summary>
     public string Value
     {
         get => _value ??= new string(_number!, 0, _numberLength);
@@ -37,7 +39,9 @@ public sealed class Text : UIElement
     /// <summary>Glyph height in reference pixels.</summary>
     public float FontSize { get; set; } = 24f;
 
+    /// <summary>Text colour.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Where the text sits across its rectangle.</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 }

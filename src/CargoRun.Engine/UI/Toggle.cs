@@ -11,12 +11,16 @@ public sealed class Toggle : UIElement, IPointerHandler, IClickable
 {
     private bool _isOn;
 
+    /// <summary>Raised when <see cref="IsOn"/> changes, with the new state.</summary>
     public event Action<bool>? ValueChanged;
 
+    /// <summary>Shown while on, hidden while off.</summary>
     public UIElement? Checkmark { get; set; }
 
+    /// <summary>False: clicks do not change it.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>On or off.</summary>
     public bool IsOn
     {
         get => _isOn;
@@ -45,6 +49,7 @@ public sealed class Toggle : UIElement, IPointerHandler, IClickable
         return true;
     }
 
+    /// <inheritdoc/>
     protected internal override void Start() => Refresh();
 
     void IPointerHandler.OnPointerDown(Vector2 position)

@@ -11,12 +11,16 @@ namespace CargoRun.Engine.UI;
 /// </summary>
 public abstract class UIElement : Component
 {
+    /// <summary>Where the top-left corner is anchored, as fractions of the parent's rectangle.</summary>
     public Vector2 AnchorMin { get; set; }
 
+    /// <summary>Where the bottom-right corner is anchored, as fractions of the parent's rectangle.</summary>
     public Vector2 AnchorMax { get; set; }
 
+    /// <summary>Offset of the top-left corner from its anchor, reference pixels.</summary>
     public Vector2 OffsetMin { get; set; }
 
+    /// <summary>Offset of the bottom-right corner from its anchor, reference pixels.</summary>
     public Vector2 OffsetMax { get; set; } = new(100f, 30f);
 
     /// <summary>Takes pointer events (and blocks elements drawn below it).</summary>
@@ -58,6 +62,7 @@ public abstract class UIElement : Component
         }
     }
 
+    /// <summary>The canvas the element is laid out on, the nearest above it; null when none.</summary>
     public Canvas? Canvas => GetComponentInParent<Canvas>();
 
     private UIRect ParentRect()

@@ -27,12 +27,7 @@ public sealed class UISystem
     private Vector2 _hoverTestedAt = new(float.NaN, float.NaN);
     private Vector2 _lastStick;
 
-    public UISystem(GameHost host)
-    {
-        _host = host;
-        host.InputPolled += HandleInput;
-        host.BeforeRender += RunGuiPass;
-    }
+    internal UISystem(GameHost host) => _host = host;
 
     /// <summary>This frame's immediate-mode labels.</summary>
     public Gui Gui { get; } = new();
@@ -103,7 +98,8 @@ public sealed class UISystem
     /// <summary>Puts the keyboard focus on a button, toggle or slider (null clears it).</summary>
     public void Focus(UIElement? element) => Focused = element;
 
-    private void HandleInput()
+    /// <summary>Routes the frame's pointer and navigation input to the widgets (a phase of the host's frame).</summary>
+    internal void HandleInput()
     {
         HandlePointer();
         HandleNavigation();
@@ -405,7 +401,7 @@ public sealed class UISystem
         }
     }
 
-    private void RunGuiPass()
+    internal void RunGuiPass()
     {
         Gui.Clear();
         Gui.ScreenWidth = _host.Screen.Width;

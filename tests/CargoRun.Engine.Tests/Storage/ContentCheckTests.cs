@@ -125,6 +125,8 @@ public class ContentCheckTests
     /// <summary>What the version before the check does with a checked file: every member sorted by
     /// key, written as <c>"key": text</c>, the one it set anew in its own form and the others (the
     /// check among them) as the text it read.</summary>
+    private static readonly JsonSerializerOptions OlderWriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private static string AsOlderWriterSaves(string file, int coins, bool keepLc)
     {
         using JsonDocument document = JsonDocument.Parse(file);
@@ -132,7 +134,7 @@ public class ContentCheckTests
             .Where(m => keepLc || m.Name != "lc")
             .Select(m => (m.Name, Text: m.Name == "Coins" ? $"{{\"type\":\"int\",\"value\":{coins}}}" : m.Value.GetRawText()))
             .OrderBy(m => m.Name, StringComparer.Ordinal)
-            .Select(m => $"{JsonSerializer.Serialize(m.Name, new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping })}: {m.Text}");
+            .Select(m => $"{JsonSerializer.Serialize(m.Name, OlderWriterOptions)}: {m.Text}");
         return "{\n  " + string.Join(",\n  ", members) + "\n}\n";
     }
 }

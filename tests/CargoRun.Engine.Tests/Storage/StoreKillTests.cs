@@ -9,6 +9,10 @@ namespace CargoRun.Engine.Tests.Storage;
 public class StoreKillTests(ITestOutputHelper output)
 {
     private const int Kills = 120;
+
+    /// <summary>The kill moments' seed: fixed, so a run that fails can be run again with the same
+    /// waits (the child's own timing still varies).</summary>
+    private const int Seed = 20;
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
 
     /// <summary>
@@ -23,9 +27,8 @@ public class StoreKillTests(ITestOutputHelper output)
     {
         using var dir = new TempDirectory();
         using var backupCopy = new TempDirectory();
-        int seed = Environment.TickCount;
-        output.WriteLine($"seed {seed}");
-        var random = new Random(seed);
+        output.WriteLine($"seed {Seed}");
+        var random = new Random(Seed);
         var clock = Stopwatch.StartNew();
         int counter = 0;
         int advanced = 0;

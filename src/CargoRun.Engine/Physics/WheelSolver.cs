@@ -8,10 +8,14 @@ namespace CargoRun.Engine.Physics;
 /// <see cref="WheelCollider"/> for the model): suspension impulses first, then a few rounds of
 /// tyre impulses, each wheel's clamped to its grip, so that wheels sharing a body settle on one
 /// answer (a parked truck on a slope, with no creep). Impulses act at once, in the step they are
-/// meant for.
+/// meant for. Owned by one <see cref="PhysicsWorld"/>, whose ray casts and gravity it uses.
 /// </summary>
-public sealed partial class PhysicsWorld
+internal sealed class WheelSolver
 {
+    private readonly PhysicsWorld _world;
+
+    public WheelSolver(PhysicsWorld world) => _world = world;
+
     private const int TyreIterations = 8;
 
     /// <summary>Rim speed below which slips are measured against 1 m/s, so they stay finite at rest.</summary>
@@ -23,7 +27,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Bump stop stiffness as a multiple of the spring rate, for a suspension pushed past its travel.</summary>
     private const float BumpStopFactor = 10f;
 
-    private void SolveWheels(Rigidbody rb, float dt)
+    /// <summary>Pushes <paramref name="rb"/> by its grounded wheels for one step of <paramref name="dt"/> seconds
+    /// and updates each wheel's spin, slips and hit record.</summary>
+    public void Solve(Rigidbody rb, float dt)
     {
         var body = rb.Body!;
         if (rb.SprungMassDirty)
@@ -36,10 +42,11 @@ public sealed partial class PhysicsWorld
         var v = body.Velocity.ToNumerics();
         var w = body.AngularVelocity.ToNumerics();
         float inverseMass = 1f / body.Mass;
-        float g = Gravity.Length();
+        var gravity = _world.Gravity;
+        float g = gravity.Length();
         // The damper reads the body's motion as the step found it: counting the fall this step's
         // gravity has just added would hold the body up like a stiffer spring, short of its target.
-        var settled = rb.UseGravity ? v - Gravity * dt : v;
+        var settled = rb.UseGravity ? v - gravity * dt : v;
         var t = rb.Transform;
         var toBody = Quaternion.Inverse(t.Rotation);
         var origin = t.Position;
@@ -64,7 +71,7 @@ public sealed partial class PhysicsWorld
             wheel.ForwardImpulse = 0f;
             wheel.SidewaysImpulse = 0f;
 
-            if (!CastRay(mount, -up, travel + radius, AllLayers, body, out var hit))
+            if (!_world.CastRay(mount, -up, travel + radius, PhysicsWorld.AllLayers, body, out var hit))
             {
                 wheel.IsGrounded = false;
                 wheel.Extension = travel;
@@ -105,8 +112,8 @@ public sealed partial class PhysicsWorld
             // What an impulse along each tyre direction does to the body, worked out once per step.
             wheel.ForwardArm = Vector3.Cross(arm, forward);
             wheel.SidewaysArm = Vector3.Cross(arm, sideways);
-            wheel.ForwardTurn = MulInverseInertia(body, wheel.ForwardArm);
-            wheel.SidewaysTurn = MulInverseInertia(body, wheel.SidewaysArm);
+            wheel.ForwardTurn = PhysicsWorld.MulInverseInertia(body, wheel.ForwardArm);
+            wheel.SidewaysTurn = PhysicsWorld.MulInverseInertia(body, wheel.SidewaysArm);
             wheel.ForwardMass = EffectiveMass(inverseMass, wheel.ForwardArm, wheel.ForwardTurn);
             wheel.SidewaysMass = EffectiveMass(inverseMass, wheel.SidewaysArm, wheel.SidewaysTurn);
             wheel.GroundAlong = Vector3.Dot(ground, forward);
@@ -222,7 +229,7 @@ public sealed partial class PhysicsWorld
         float inverseMass)
     {
         v += impulse * inverseMass;
-        w += MulInverseInertia(body, Vector3.Cross(arm, impulse));
+        w += PhysicsWorld.MulInverseInertia(body, Vector3.Cross(arm, impulse));
     }
 
     /// <summary>Mass the body shows to an impulse along a direction whose moment about the centre
