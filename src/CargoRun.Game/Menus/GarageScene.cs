@@ -114,7 +114,7 @@ public static class GarageScene
             utility.Show(settings);
         }, UiKit.TopCentre);
         UiKit.Button(t, "ExitButton", "EXIT", 130, 600, 220, 56, exit.Open, UiKit.TopCentre);
-        menu.AddComponent<MenuFrameTimeLabel>();
+        menu.AddComponent<FrameTimeLabel>();
     }
 
     private static void BuildSettings(GameObject page, GameObject menu, MenuStartup utility)
