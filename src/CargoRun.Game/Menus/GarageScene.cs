@@ -3,7 +3,6 @@ using CargoRun.Engine.Core;
 using CargoRun.Engine.Maths;
 using CargoRun.Engine.Rendering;
 using CargoRun.Engine.UI;
-using CargoRun.Game.Level;
 using CargoRun.Game.Scenery;
 using CargoRun.Game.Shell;
 using CargoRun.Game.Vehicle;

@@ -76,18 +76,21 @@ public sealed class SettingsPage : Component
         ShowLabel(ResolutionLabel, ResolutionLabels, resolution);
     }
 
+    /// <summary>The "SOUND: ON" button's click: the button says the sound is on, so it mutes
+    /// ("sound" 1) and the "SOUND: OFF" button takes its place.</summary>
     public void Mute()
     {
         ShowSound(false);
         Prefs.SetInt(PrefKeys.Sound, 1);
-        Host.Audio.ListenerVolume = 0f;
+        LaunchSettings.ApplySound(Host);
     }
 
+    /// <summary>The "SOUND: OFF" button's click: plays the sound again ("sound" 0).</summary>
     public void Unmute()
     {
         ShowSound(true);
         Prefs.SetInt(PrefKeys.Sound, 0);
-        Host.Audio.ListenerVolume = 1f;
+        LaunchSettings.ApplySound(Host);
     }
 
     /// <summary>Stores the switch's state at the end of the frame (after every change the frame's
@@ -100,10 +103,11 @@ public sealed class SettingsPage : Component
         }
     }
 
+    /// <summary>Stores and applies quality level <paramref name="id"/> the way the start-up does.</summary>
     public void SetQuality(int id)
     {
         Prefs.SetInt(PrefKeys.Quality, id);
-        Host.Rendering.Quality.Level = id;
+        LaunchSettings.ApplyQuality(Host);
         ShowQuality();
     }
 
