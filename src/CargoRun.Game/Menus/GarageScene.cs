@@ -275,7 +275,7 @@ public static class GarageScene
             row.PriceLabel = UiKit.Label(t, caption + "Price", "", 620, y, 180, 56, 26f, color: UiKit.Accent);
         }
 
-        // The buttons after every label: the page's order is its navigation order.
+        // The buttons after every label: the order of the objects is the drawing order and the Tab order.
         for (int i = 0; i < rows.Length; i++)
         {
             var row = rows[i].Row;
