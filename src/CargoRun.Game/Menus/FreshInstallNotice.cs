@@ -1,4 +1,5 @@
 using CargoRun.Engine.Core;
+using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Menus;
 
@@ -13,17 +14,7 @@ public sealed class FreshInstallNotice
     private bool _pending;
 
     /// <summary>The notice of <paramref name="host"/>, made on first use.</summary>
-    public static FreshInstallNotice Of(GameHost host)
-    {
-        var notice = host.Services.Find<FreshInstallNotice>();
-        if (notice is null)
-        {
-            notice = new FreshInstallNotice();
-            host.Services.Register(notice);
-        }
-
-        return notice;
-    }
+    public static FreshInstallNotice Of(GameHost host) => HostServices.FindOrRegister(host, static _ => new FreshInstallNotice());
 
     /// <summary>Records that the first-run defaults were just written.</summary>
     public void Post() => _pending = true;

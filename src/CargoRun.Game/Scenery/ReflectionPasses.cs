@@ -1,5 +1,6 @@
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Rendering;
+using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Scenery;
 
@@ -17,17 +18,7 @@ public sealed class ReflectionPasses
     public bool InsideRendering { get; internal set; }
 
     /// <summary>The passes of <paramref name="host"/>, made on first use.</summary>
-    public static ReflectionPasses Of(GameHost host)
-    {
-        var passes = host.Services.Find<ReflectionPasses>();
-        if (passes is null)
-        {
-            passes = new ReflectionPasses();
-            host.Services.Register(passes);
-        }
-
-        return passes;
-    }
+    public static ReflectionPasses Of(GameHost host) => HostServices.FindOrRegister(host, static _ => new ReflectionPasses());
 
     /// <summary>Whether <paramref name="camera"/> is a reflection camera of some surface.</summary>
     public bool IsReflectionCamera(Camera camera) => _cameras.Contains(camera);
