@@ -66,9 +66,17 @@ public sealed class MenuStartup : Component
         }
     }
 
+    public void Quit() => Application.Quit();
+
     public void Show(GameObject target) => target.SetActive(true);
 
     public void Hide(GameObject target) => target.SetActive(false);
+
+    public void ToggleShown(GameObject target) => target.SetActive(!target.ActiveSelf);
+
+    public void LoadScene(string name) => Scenes.LoadScene(name);
+
+    public void OpenUrl(string val) => Application.OpenUrl(val);
 
     private void WriteFirstRunDefaults()
     {
