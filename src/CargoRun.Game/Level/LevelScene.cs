@@ -160,7 +160,7 @@ public static class LevelScene
             l.Overlay = overlay;
             l.FogParticles = fog;
         });
-        canvas.AddComponent<FrameTimeLabel>(f => f.Color = Color.White);
+        canvas.AddComponent<FrameTimeLabel>(f => f.Layout = FrameTimeLayout.Level);
 
         if (played is not null)
         {

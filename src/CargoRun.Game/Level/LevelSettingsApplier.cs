@@ -3,7 +3,6 @@ using CargoRun.Engine.Audio;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Rendering;
 using CargoRun.Engine.Timing;
-using CargoRun.Game.Menus;
 using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Level;
@@ -39,7 +38,7 @@ public sealed class LevelSettingsApplier : Component
 
         if (MainCamera is not null)
         {
-            MainCamera.FarClip = SettingsPage.StoredViewDistance(saved);
+            MainCamera.FarClip = saved.ViewDistance;
         }
 
         yield return WaitForEndOfFrame.Instance;

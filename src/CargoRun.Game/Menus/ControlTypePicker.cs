@@ -7,6 +7,4 @@ namespace CargoRun.Game.Menus;
 public sealed class ControlTypePicker : Component
 {
     public void SelectControlType(int id) => Prefs.SetInt(PrefKeys.ControlType, id);
-
-    public void Hide(GameObject target) => target.SetActive(false);
 }

@@ -9,14 +9,11 @@ namespace CargoRun.Game.Menus;
 /// </summary>
 public sealed class ExitConfirmation : Component
 {
-    public static ExitConfirmation? Instance;
-
     public GameObject? Page { get; set; }
     public bool IsOpen { get; private set; }
 
     protected override void Awake()
     {
-        Instance = this;
         Page?.SetActive(false);
         IsOpen = false;
     }
@@ -56,13 +53,5 @@ public sealed class ExitConfirmation : Component
     {
         Application.MoveToBackground();
         Application.Quit();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
     }
 }

@@ -3,7 +3,6 @@ using CargoRun.Engine.Core;
 using CargoRun.Engine.Maths;
 using CargoRun.Engine.Rendering;
 using CargoRun.Engine.UI;
-using CargoRun.Game.Level;
 using CargoRun.Game.Scenery;
 using CargoRun.Game.Shell;
 using CargoRun.Game.Vehicle;
@@ -114,25 +113,34 @@ public static class GarageScene
             utility.Show(settings);
         }, UiKit.TopCentre);
         UiKit.Button(t, "ExitButton", "EXIT", 130, 600, 220, 56, exit.Open, UiKit.TopCentre);
-        menu.AddComponent<MenuFrameTimeLabel>();
+        menu.AddComponent<FrameTimeLabel>();
     }
 
     private static void BuildSettings(GameObject page, GameObject menu, MenuStartup utility)
     {
         var t = page.Transform;
         UiKit.Label(t, "Caption", "SETTINGS", 0, 30, 900, 70, 56f, UiKit.TopCentre, color: UiKit.Accent);
-        var ambient = UiKit.Toggle(t, "AmbientToggle", "AMBIENT SOUND", 120, 210, 320);
-        var fog = UiKit.Toggle(t, "FogToggle", "FOG", 120, 270, 320);
-        var fps = UiKit.Toggle(t, "FpsToggle", "SHOW FPS", 120, 330, 320);
-        var bloom = UiKit.Toggle(t, "BloomToggle", "BLOOM", 120, 390, 320);
-        var grading = UiKit.Toggle(t, "ColorToggle", "COLOUR GRADING", 120, 450, 320);
+        (string Name, string Caption, string Key)[] switchRows =
+        [
+            ("AmbientToggle", "AMBIENT SOUND", PrefKeys.AmbientSound),
+            ("FogToggle", "FOG", PrefKeys.Fog),
+            ("FpsToggle", "SHOW FPS", PrefKeys.ShowFps),
+            ("BloomToggle", "BLOOM", PrefKeys.Bloom),
+            ("ColorToggle", "COLOUR GRADING", PrefKeys.AmplifyColor),
+        ];
+        var switches = new SettingSwitch[switchRows.Length];
+        for (int i = 0; i < switchRows.Length; i++)
+        {
+            var (name, caption, key) = switchRows[i];
+            switches[i] = new SettingSwitch(UiKit.Toggle(t, name, caption, 120, 210 + i * 60, 320), key);
+        }
 
         UiKit.Label(t, "QualityCaption", "QUALITY", 560, 130, 200, 40, 26f, alignment: TextAlignment.Left);
         var quality = UiKit.Label(t, "QualityState", "Fastest", 760, 130, 300, 40, 26f, alignment: TextAlignment.Left, color: UiKit.Accent);
         UiKit.Label(t, "ResolutionCaption", "RESOLUTION", 560, 250, 200, 40, 26f, alignment: TextAlignment.Left);
         var resolution = UiKit.Label(t, "ResolutionState", "720P", 760, 250, 300, 40, 26f, alignment: TextAlignment.Left, color: UiKit.Accent);
         UiKit.Label(t, "DistanceCaption", "VIEW DISTANCE", 560, 370, 300, 40, 26f, alignment: TextAlignment.Left);
-        var distance = UiKit.Slider(t, "ViewDistanceSlider", 560, 420, 500, SettingsPage.MinViewDistance, SettingsPage.MaxViewDistance);
+        var distance = UiKit.Slider(t, "ViewDistanceSlider", 560, 420, 500, CheckedPrefs.MinViewDistance, CheckedPrefs.MaxViewDistance);
         var distanceValue = UiKit.Label(t, "ViewDistanceValue", "", 860, 370, 200, 40, 26f, alignment: TextAlignment.Right, color: UiKit.Accent);
         page.AddComponent<SliderReadout>(r =>
         {
@@ -143,11 +151,7 @@ public static class GarageScene
 
         var settings = page.AddComponent<SettingsPage>(s =>
         {
-            s.AmbientSoundToggle = ambient;
-            s.FogToggle = fog;
-            s.ShowFrameTimeToggle = fps;
-            s.BloomToggle = bloom;
-            s.ColorGradingToggle = grading;
+            s.Switches = switches;
             s.QualityLabel = quality;
             s.ResolutionLabel = resolution;
             s.ViewDistanceSlider = distance;
@@ -156,11 +160,11 @@ public static class GarageScene
         // The page's creation hook waits until it is first shown, so the two buttons can come after it.
         settings.SoundOnButton = UiKit.Button(t, "SoundOnButton", "SOUND: ON", 120, 130, 260, 56, settings.Mute).GameObject;
         settings.SoundOffButton = UiKit.Button(t, "SoundOffButton", "SOUND: OFF", 120, 130, 260, 56, settings.Unmute).GameObject;
-        ambient.ValueChanged += _ => settings.SaveAmbientSound();
-        fog.ValueChanged += _ => settings.SaveFog();
-        fps.ValueChanged += _ => settings.SaveShowFrameTime();
-        bloom.ValueChanged += _ => settings.SaveBloom();
-        grading.ValueChanged += _ => settings.SaveColorGrading();
+        foreach (var setting in switches)
+        {
+            setting.Toggle.ValueChanged += _ => settings.SaveSwitch(setting);
+        }
+
         distance.ValueChanged += _ => settings.SaveViewDistance();
         var host = page.Host;
         ChoiceRow(t, "Quality", [("FASTEST", 0), ("GOOD", 3), ("FANTASTIC", 5)], 560, 180, settings.SetQuality, () => host.Rendering.Quality.Level);
@@ -214,10 +218,10 @@ public static class GarageScene
         UiKit.Label(t, "Caption", "SELECT LEVEL", 0, 40, 900, 70, 56f, UiKit.TopCentre, color: UiKit.Accent);
         var coins = UiKit.Label(t, "Coins", "0", -40, 40, 300, 50, 32f, UiKit.TopRight, TextAlignment.Right, UiKit.Accent);
         levels.AddComponent<CoinBalanceLabel>(b => b.Label = coins);
-        var locks = new GameObject[LevelScene.LevelCount];
-        var times = new Text[LevelScene.LevelCount];
-        var buttons = new Button[LevelScene.LevelCount];
-        for (int n = 0; n < LevelScene.LevelCount; n++)
+        var locks = new GameObject[GameContent.LevelCount];
+        var times = new Text[GameContent.LevelCount];
+        var buttons = new Button[GameContent.LevelCount];
+        for (int n = 0; n < GameContent.LevelCount; n++)
         {
             float x = 110 + (n % 5) * 220, y = 150 + (n / 5) * 220;
             buttons[n] = UiKit.Button(t, $"Level{n}Button", $"LEVEL {n + 1}", x, y, 200, 150, () => { });
@@ -233,7 +237,6 @@ public static class GarageScene
         var select = levels.AddComponent<LevelSelectPage>(s =>
         {
             s.LockMarks = locks;
-            s.CoinsLabel = coins;
             s.LevelPage = levels;
             s.TruckPage = trucks;
             s.NightToggle = night;
@@ -260,29 +263,25 @@ public static class GarageScene
         UiKit.Label(t, "Caption", "UPGRADES", 0, 140, 700, 60, 48f, UiKit.TopCentre, color: UiKit.Accent);
         var coins = UiKit.Label(t, "Coins", "0", 0, 200, 700, 36, 26f, UiKit.TopCentre);
         shop.AddComponent<CoinBalanceLabel>(b => b.Label = coins);
-        var rows = new (Text Level, Text Price)[3];
-        string[] names = ["ENGINE", "SPEED", "FUEL"];
-        var upgrades = shop.AddComponent<UpgradeShop>(u =>
+        var upgrades = shop.AddComponent<UpgradeShop>();
+        (UpgradeRow Row, string Caption, string BuyButton)[] rows =
+            [(upgrades.Engine, "ENGINE", "EngineUpgrade"), (upgrades.Speed, "SPEED", "SpeedUpgrade"), (upgrades.Fuel, "FUEL", "FuelUpgrade")];
+        for (int i = 0; i < rows.Length; i++)
         {
-            u.EnginePrices = [.. UpgradePrices.Engine];
-            u.SpeedPrices = [.. UpgradePrices.Speed];
-            u.FuelPrices = [.. UpgradePrices.Fuel];
-            u.CoinsLabel = coins;
-            for (int i = 0; i < 3; i++)
-            {
-                float y = 260 + i * 80;
-                UiKit.Label(t, names[i] + "Name", names[i], 300, y, 180, 56, 28f, alignment: TextAlignment.Left);
-                rows[i] = (UiKit.Label(t, names[i] + "Level", "0 /10", 480, y, 140, 56, 28f),
-                           UiKit.Label(t, names[i] + "Price", "", 620, y, 180, 56, 26f, color: UiKit.Accent));
-            }
+            var (row, caption, _) = rows[i];
+            float y = 260 + i * 80;
+            UiKit.Label(t, caption + "Name", caption, 300, y, 180, 56, 28f, alignment: TextAlignment.Left);
+            row.LevelLabel = UiKit.Label(t, caption + "Level", "0 /10", 480, y, 140, 56, 28f);
+            row.PriceLabel = UiKit.Label(t, caption + "Price", "", 620, y, 180, 56, 26f, color: UiKit.Accent);
+        }
 
-            (u.EngineLevelLabel, u.EnginePriceLabel) = rows[0];
-            (u.SpeedLevelLabel, u.SpeedPriceLabel) = rows[1];
-            (u.FuelLevelLabel, u.FuelPriceLabel) = rows[2];
-        });
-        UiKit.Button(t, "EngineUpgrade", "BUY", 820, 264, 140, 48, upgrades.BuyEngineLevel);
-        UiKit.Button(t, "SpeedUpgrade", "BUY", 820, 344, 140, 48, upgrades.BuySpeedLevel);
-        UiKit.Button(t, "FuelUpgrade", "BUY", 820, 424, 140, 48, upgrades.BuyFuelLevel);
+        // The buttons after every label: the order of the objects is the drawing order and the Tab order.
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var row = rows[i].Row;
+            UiKit.Button(t, rows[i].BuyButton, "BUY", 820, 264 + i * 80, 140, 48, () => upgrades.Buy(row));
+        }
+
         UiKit.Button(t, "CloseUpgrades", "CLOSE", 0, 510, 200, 52, () => shop.SetActive(false), UiKit.TopCentre);
         return upgrades;
     }
@@ -304,7 +303,6 @@ public static class GarageScene
             v.Prices = [.. TruckCatalog.Specs.Select(spec => spec.Price)];
             v.LockMark = lockMark.GameObject;
             v.PricePlate = priceObj.GameObject;
-            v.CoinsLabel = coins;
             v.PriceLabel = price;
             v.LoadingPage = loading;
             v.DaySceneName = SceneNames.MainLevel;
@@ -347,12 +345,12 @@ public static class GarageScene
         UiKit.Button(t, "VideoButton", "+500 COINS (VIDEO)", -40, 100, 300, 56, select.WatchVideoForCoins, UiKit.TopRight, new Color(40, 120, 70));
 
         var picker = trucks.AddComponent<PaintPicker>();
-        var paintMarks = new GameObject[picker.Palette.Length];
-        for (int id = 0; id < picker.Palette.Length; id++)
+        var paintMarks = new GameObject[TruckPaints.Palette.Length];
+        for (int id = 0; id < TruckPaints.Palette.Length; id++)
         {
             int colour = id;
             paintMarks[id] = Mark(t, $"Paint{id}Mark", 40 + id * 56, 560, 44, 44, 0.5f);
-            UiKit.Button(t, $"Paint{id}", "", 40 + id * 56, 560, 44, 44, () => picker.SetPaint(colour), color: picker.Palette[id]).Roundness = 0.5f;
+            UiKit.Button(t, $"Paint{id}", "", 40 + id * 56, 560, 44, 44, () => picker.SetPaint(colour), color: TruckPaints.Palette[id]).Roundness = 0.5f;
         }
 
         var host = trucks.Host;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Timing;
 using CargoRun.Engine.UI;
@@ -8,13 +7,12 @@ using CargoRun.Game.Shell;
 namespace CargoRun.Game.Menus;
 
 /// <summary>
-/// The level-selection page: lock markers and best times per level, the coin balance and the
-/// day/night switch; an unlocked level's button records the level and opens the truck page.
+/// The level-selection page: lock markers and best times per level and the day/night switch (the
+/// coin balance has a <see cref="CoinBalanceLabel"/> of its own); an unlocked level's button records the level and opens the truck page.
 /// </summary>
 public sealed class LevelSelectPage : Component
 {
     public GameObject[] LockMarks { get; set; } = [];
-    public Text? CoinsLabel { get; set; }
     public GameObject? LevelPage { get; set; }
     public GameObject? TruckPage { get; set; }
     public Toggle? NightToggle { get; set; }
@@ -23,11 +21,6 @@ public sealed class LevelSelectPage : Component
     protected override void Awake()
     {
         var saved = CheckedPrefs.Of(Host);
-        if (CoinsLabel is not null)
-        {
-            CoinsLabel.Value = saved.Coins.ToString(CultureInfo.InvariantCulture);
-        }
-
         for (int n = 0; n < LockMarks.Length; n++)
         {
             if (saved.IsYes(PrefKeys.Level(n)))

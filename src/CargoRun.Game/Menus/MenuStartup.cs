@@ -12,8 +12,6 @@ namespace CargoRun.Game.Menus;
 /// </summary>
 public sealed class MenuStartup : Component
 {
-    public const float SixteenByNine = 16f / 9f;
-
     /// <summary>Coins the developer key E adds per press.</summary>
     public const int DeveloperCoins = 14000;
 
@@ -27,28 +25,13 @@ public sealed class MenuStartup : Component
     /// adds coins, so they are off unless the game was started for development.</summary>
     public bool DeveloperKeys { get; set; }
 
-    /// <summary>
-    /// Set when this session wrote the first-run defaults and taken by the garage's terms page.
-    /// Both first-run actions test the same key, so without it whichever ran second would never act:
-    /// the defaults win the race here and hand the fresh-install news on to the garage.
-    /// </summary>
-    public static bool FreshInstallPending { get; private set; }
-
-    /// <summary>True once, for the garage, when the first-run defaults were written in this session.</summary>
-    public static bool TakeFreshInstall()
-    {
-        bool pending = FreshInstallPending;
-        FreshInstallPending = false;
-        return pending;
-    }
-
     protected override void Awake()
     {
         Screen.SetResolution(ScreenWidth, ScreenHeight, true);
         var mainCamera = Host.Find("Main Camera")?.GetComponent<Camera>();
         if (mainCamera is not null)
         {
-            mainCamera.Aspect = SixteenByNine;
+            mainCamera.Aspect = ScreenShape.SixteenByNine;
         }
 
         WriteFirstRunDefaults();
@@ -103,6 +86,6 @@ public sealed class MenuStartup : Component
         }
 
         FirstRunDefaults.Write(Prefs, StartingCoins);
-        FreshInstallPending = true;
+        FreshInstallNotice.Of(Host).Post();
     }
 }

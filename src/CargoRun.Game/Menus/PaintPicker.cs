@@ -1,5 +1,4 @@
 using CargoRun.Engine.Core;
-using CargoRun.Engine.Rendering;
 using CargoRun.Game.Shell;
 using CargoRun.Game.Vehicle;
 
@@ -9,15 +8,13 @@ namespace CargoRun.Game.Menus;
 /// truck on show.</summary>
 public sealed class PaintPicker : Component
 {
-    public Color[] Palette { get; } = [.. TruckPaints.Palette];
-
     public void SetPaint(int id)
     {
         Prefs.SetInt(PrefKeys.Numbered(PrefKeys.TruckColorPrefix, CheckedPrefs.Of(Host).TruckId), id);
         var loader = Host.FindWithTag("Player")?.GetComponentInChildren<TruckPaintApplier>();
         if (loader?.PaintMaterial is not null)
         {
-            loader.PaintMaterial.Color = Palette[id];
+            loader.PaintMaterial.Color = TruckPaints.Palette[id];
         }
     }
 }

@@ -18,20 +18,12 @@ public sealed class SettingsPage : Component
     /// <summary>The stored heights the page knows, and 0 for never chosen (shown as 720).</summary>
     private static readonly int[] ResolutionChoices = [0, 506, 720, 1080];
 
-    /// <summary>The view distance slider's range, in scene units; a stored distance outside it is
-    /// no setting the page could have made.</summary>
-    public const float MinViewDistance = 100f;
-
-    public const float MaxViewDistance = 1000f;
-
     /// <summary>Set while the page shows the stored values, so showing them writes nothing back.</summary>
     private bool _showingStored;
 
-    public Toggle? AmbientSoundToggle { get; set; }
-    public Toggle? ShowFrameTimeToggle { get; set; }
-    public Toggle? BloomToggle { get; set; }
-    public Toggle? ColorGradingToggle { get; set; }
-    public Toggle? FogToggle { get; set; }
+    /// <summary>The on/off switches (ambient sound, fog, frame time, bloom, colour grading), each
+    /// shown from and saved to its key the same way.</summary>
+    public IReadOnlyList<SettingSwitch> Switches { get; set; } = [];
     public Text? ResolutionLabel { get; set; }
     public Text? QualityLabel { get; set; }
     public Slider? ViewDistanceSlider { get; set; }
@@ -58,14 +50,14 @@ public sealed class SettingsPage : Component
         LaunchSettings.ApplySound(Host);
         ShowSound(Host.Audio.ListenerVolume > 0f);
 
-        SetToggle(AmbientSoundToggle, PrefKeys.AmbientSound);
-        SetToggle(FogToggle, PrefKeys.Fog);
-        SetToggle(ShowFrameTimeToggle, PrefKeys.ShowFps);
-        SetToggle(BloomToggle, PrefKeys.Bloom);
-        SetToggle(ColorGradingToggle, PrefKeys.AmplifyColor);
+        foreach (var setting in Switches)
+        {
+            setting.Toggle.IsOn = saved.IsYes(setting.Key);
+        }
+
         if (ViewDistanceSlider is not null)
         {
-            ViewDistanceSlider.Value = StoredViewDistance(saved);
+            ViewDistanceSlider.Value = saved.ViewDistance;
         }
 
         // The start-up put the stored level in force; the label names the level in force.
@@ -84,48 +76,38 @@ public sealed class SettingsPage : Component
         ShowLabel(ResolutionLabel, ResolutionLabels, resolution);
     }
 
-    /// <summary>The stored view distance when the slider could have set it, else the first-run distance.</summary>
-    public static float StoredViewDistance(CheckedPrefs saved) =>
-        saved.InRange(PrefKeys.ViewDistance, MinViewDistance, MaxViewDistance, FirstRunDefaults.ViewDistance);
-
+    /// <summary>The "SOUND: ON" button's click: the button says the sound is on, so it mutes
+    /// ("sound" 1) and the "SOUND: OFF" button takes its place.</summary>
     public void Mute()
     {
         ShowSound(false);
         Prefs.SetInt(PrefKeys.Sound, 1);
-        Host.Audio.ListenerVolume = 0f;
+        LaunchSettings.ApplySound(Host);
     }
 
+    /// <summary>The "SOUND: OFF" button's click: plays the sound again ("sound" 0).</summary>
     public void Unmute()
     {
         ShowSound(true);
         Prefs.SetInt(PrefKeys.Sound, 0);
-        Host.Audio.ListenerVolume = 1f;
+        LaunchSettings.ApplySound(Host);
     }
 
-    public void SaveAmbientSound() => Save(SaveAmbientSoundAtEndOfFrame);
+    /// <summary>Stores the switch's state at the end of the frame (after every change the frame's
+    /// clicks made); nothing while the page is showing the stored values.</summary>
+    public void SaveSwitch(SettingSwitch setting)
+    {
+        if (!_showingStored)
+        {
+            StartCoroutine(SaveAtEndOfFrame(setting), nameof(SaveAtEndOfFrame));
+        }
+    }
 
-    public void SaveFog() => Save(SaveFogAtEndOfFrame);
-
-    public void SaveShowFrameTime() => Save(SaveShowFrameTimeAtEndOfFrame);
-
-    public void SaveBloom() => Save(SaveBloomAtEndOfFrame);
-
-    public void SaveColorGrading() => Save(SaveColorGradingAtEndOfFrame);
-
-    public IEnumerator SaveAmbientSoundAtEndOfFrame() => SaveAtEndOfFrame(AmbientSoundToggle, PrefKeys.AmbientSound);
-
-    public IEnumerator SaveFogAtEndOfFrame() => SaveAtEndOfFrame(FogToggle, PrefKeys.Fog);
-
-    public IEnumerator SaveShowFrameTimeAtEndOfFrame() => SaveAtEndOfFrame(ShowFrameTimeToggle, PrefKeys.ShowFps);
-
-    public IEnumerator SaveBloomAtEndOfFrame() => SaveAtEndOfFrame(BloomToggle, PrefKeys.Bloom);
-
-    public IEnumerator SaveColorGradingAtEndOfFrame() => SaveAtEndOfFrame(ColorGradingToggle, PrefKeys.AmplifyColor);
-
+    /// <summary>Stores and applies quality level <paramref name="id"/> the way the start-up does.</summary>
     public void SetQuality(int id)
     {
         Prefs.SetInt(PrefKeys.Quality, id);
-        Host.Rendering.Quality.Level = id;
+        LaunchSettings.ApplyQuality(Host);
         ShowQuality();
     }
 
@@ -143,26 +125,10 @@ public sealed class SettingsPage : Component
         }
     }
 
-    private void Save(Func<IEnumerator> routine)
-    {
-        if (!_showingStored)
-        {
-            StartCoroutine(routine);
-        }
-    }
-
-    private IEnumerator SaveAtEndOfFrame(Toggle? toggle, string key)
+    private IEnumerator SaveAtEndOfFrame(SettingSwitch setting)
     {
         yield return WaitForEndOfFrame.Instance;
-        Prefs.SetInt(key, toggle is { IsOn: true } ? PrefKeys.Yes : 0);
-    }
-
-    private void SetToggle(Toggle? toggle, string key)
-    {
-        if (toggle is not null)
-        {
-            toggle.IsOn = CheckedPrefs.Of(Host).IsYes(key);
-        }
+        Prefs.SetInt(setting.Key, setting.Toggle.IsOn ? PrefKeys.Yes : 0);
     }
 
     private void ShowSound(bool on)

@@ -22,7 +22,6 @@ public sealed class TruckSelectPage : Component
     public GameObject? BuyButton { get; set; }
     public GameObject? DriveButton { get; set; }
     public GameObject? PricePlate { get; set; }
-    public Text? CoinsLabel { get; set; }
     public Text? PriceLabel { get; set; }
     public GameObject? LoadingPage { get; set; }
     public string DaySceneName { get; set; } = "MainLevel";
@@ -34,7 +33,7 @@ public sealed class TruckSelectPage : Component
 
     protected override void Awake()
     {
-        bool freshInstall = MenuStartup.TakeFreshInstall();
+        bool freshInstall = FreshInstallNotice.Of(Host).Take();
         if (Prefs.GetInt(PrefKeys.FirstRun) != PrefKeys.Yes || freshInstall)
         {
             TermsPage?.SetActive(true);
@@ -49,7 +48,6 @@ public sealed class TruckSelectPage : Component
             DisplayModels[0].SetActive(true);
         }
 
-        ShowCoins();
         ShowPrice();
         ShowOwnership(Owned(0));
     }
@@ -114,7 +112,6 @@ public sealed class TruckSelectPage : Component
         Prefs.SetInt(PrefKeys.Truck(ShownTruck), PrefKeys.Yes);
         Prefs.SetInt(PrefKeys.Coins, CoinBalance.Add(coins, -price));
         ShowOwnership(true);
-        ShowCoins();
     }
 
     public void DriveSelectedTruck()
@@ -142,7 +139,6 @@ public sealed class TruckSelectPage : Component
 
         Prefs.SetInt(PrefKeys.Coins, CoinBalance.Add(CheckedPrefs.Of(Host).Coins, VideoRewardCoins));
         Log.Info("------ Menu Watched video successfully");
-        ShowCoins();
     }
 
     public void ShowMoreGames() => Application.OpenUrl(MoreGamesUrl);
@@ -152,14 +148,6 @@ public sealed class TruckSelectPage : Component
     private bool Owned(int truck) => CheckedPrefs.Of(Host).IsYes(PrefKeys.Truck(truck));
 
     private static void ShowFirstRunAd() => AdScheduler.Instance?.ShowInterstitial();
-
-    private void ShowCoins()
-    {
-        if (CoinsLabel is not null)
-        {
-            CoinsLabel.Value = CheckedPrefs.Of(Host).Coins.ToString(CultureInfo.InvariantCulture);
-        }
-    }
 
     private void ShowPrice()
     {

@@ -1,6 +1,6 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using CargoRun.Engine.Core;
-using CargoRun.Engine.UI;
 using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Menus;
@@ -14,20 +14,16 @@ public sealed class UpgradeShop : Component
     /// <summary>Levels at or above this read "Completed"; fixed, and equal to the default maximum.</summary>
     public const int PricedLevelCount = 10;
 
-    public int EngineLevel { get; private set; }
-    public int SpeedLevel { get; private set; }
-    public int FuelLevel { get; private set; }
+    public UpgradeShop() => Rows = [Engine, Speed, Fuel];
+
     public int MaxLevel { get; } = 10;
-    public Text? CoinsLabel { get; set; }
-    public Text? EngineLevelLabel { get; set; }
-    public Text? SpeedLevelLabel { get; set; }
-    public Text? FuelLevelLabel { get; set; }
-    public int[] EnginePrices { get; set; } = [];
-    public int[] SpeedPrices { get; set; } = [];
-    public int[] FuelPrices { get; set; } = [];
-    public Text? EnginePriceLabel { get; set; }
-    public Text? SpeedPriceLabel { get; set; }
-    public Text? FuelPriceLabel { get; set; }
+
+    public UpgradeRow Engine { get; } = new(PrefKeys.EnginePrefix, UpgradePrices.Engine);
+    public UpgradeRow Speed { get; } = new(PrefKeys.SpeedPrefix, UpgradePrices.Speed);
+    public UpgradeRow Fuel { get; } = new(PrefKeys.FuelPrefix, UpgradePrices.Fuel);
+
+    /// <summary>Engine, speed, fuel: the rows in the order of the page.</summary>
+    public IReadOnlyList<UpgradeRow> Rows { get; }
 
     protected override void Awake() => ShowSavedLevels();
 
@@ -35,23 +31,34 @@ public sealed class UpgradeShop : Component
     {
         var saved = CheckedPrefs.Of(Host);
         int t = saved.TruckId;
-        EngineLevel = saved.Index(PrefKeys.Numbered(PrefKeys.EnginePrefix, t), MaxLevel + 1);
-        SetText(EngineLevelLabel, LevelLabel(EngineLevel));
-        SpeedLevel = saved.Index(PrefKeys.Numbered(PrefKeys.SpeedPrefix, t), MaxLevel + 1);
-        SetText(SpeedLevelLabel, LevelLabel(SpeedLevel));
-        FuelLevel = saved.Index(PrefKeys.Numbered(PrefKeys.FuelPrefix, t), MaxLevel + 1);
-        SetText(FuelLevelLabel, LevelLabel(FuelLevel));
-        SetText(CoinsLabel, saved.Coins.ToString(CultureInfo.InvariantCulture));
-        SetText(EnginePriceLabel, PriceLabel(EnginePrices, EngineLevel));
-        SetText(SpeedPriceLabel, PriceLabel(SpeedPrices, SpeedLevel));
-        SetText(FuelPriceLabel, PriceLabel(FuelPrices, FuelLevel));
+        foreach (var row in Rows)
+        {
+            Show(row, saved.Index(PrefKeys.Numbered(row.KeyPrefix, t), MaxLevel + 1));
+        }
     }
 
-    public void BuyEngineLevel() => EngineLevel = Sell(EngineLevel, EnginePrices, PrefKeys.EnginePrefix, EngineLevelLabel, EnginePriceLabel);
+    /// <summary>Sells the next level of <paramref name="row"/> when the coins allow it.</summary>
+    public void Buy(UpgradeRow row)
+    {
+        int level = row.Level;
+        if (level >= MaxLevel)
+        {
+            return;
+        }
 
-    public void BuySpeedLevel() => SpeedLevel = Sell(SpeedLevel, SpeedPrices, PrefKeys.SpeedPrefix, SpeedLevelLabel, SpeedPriceLabel);
+        var saved = CheckedPrefs.Of(Host);
+        int coins = saved.Coins;
+        int price = row.Prices[level];
+        if (coins <= price)
+        {
+            return;
+        }
 
-    public void BuyFuelLevel() => FuelLevel = Sell(FuelLevel, FuelPrices, PrefKeys.FuelPrefix, FuelLevelLabel, FuelPriceLabel);
+        Prefs.SetInt(PrefKeys.Coins, CoinBalance.Add(coins, -price));
+        level++;
+        Prefs.SetInt(PrefKeys.Numbered(row.KeyPrefix, saved.TruckId), level);
+        Show(row, level);
+    }
 
     public void ToggleShop(GameObject target)
     {
@@ -64,40 +71,8 @@ public sealed class UpgradeShop : Component
 
     public string LevelLabel(int level) => level.ToString(CultureInfo.InvariantCulture) + " /" + MaxLevel.ToString(CultureInfo.InvariantCulture);
 
-    public static string PriceLabel(int[] prices, int level) =>
+    public static string PriceLabel(ImmutableArray<int> prices, int level) =>
         level < PricedLevelCount ? prices[level].ToString(CultureInfo.InvariantCulture) + " $" : "Completed";
 
-    /// <summary>Sells the next level of one upgrade when the coins allow it; returns the level after the sale.</summary>
-    private int Sell(int level, int[] prices, string keyPrefix, Text? levelText, Text? priceText)
-    {
-        if (level >= MaxLevel)
-        {
-            return level;
-        }
-
-        var saved = CheckedPrefs.Of(Host);
-        int coins = saved.Coins;
-        int price = prices[level];
-        if (coins <= price)
-        {
-            return level;
-        }
-
-        int left = CoinBalance.Add(coins, -price);
-        Prefs.SetInt(PrefKeys.Coins, left);
-        level++;
-        Prefs.SetInt(PrefKeys.Numbered(keyPrefix, saved.TruckId), level);
-        SetText(CoinsLabel, left.ToString(CultureInfo.InvariantCulture));
-        SetText(levelText, LevelLabel(level));
-        SetText(priceText, PriceLabel(prices, level));
-        return level;
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text is not null)
-        {
-            text.Value = value;
-        }
-    }
+    private void Show(UpgradeRow row, int level) => row.Show(level, LevelLabel(level), PriceLabel(row.Prices, level));
 }

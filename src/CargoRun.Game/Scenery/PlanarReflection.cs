@@ -21,14 +21,8 @@ public sealed class PlanarReflection : Component, IWillRenderHandler
     public const string ReflectionTextureProperty = "_ReflectionTex";
     public const string ProjectionMatrixProperty = "_ProjMatrix";
 
+    /// <summary>Only makes the names of textures and cameras unique, process-wide as the texture names are.</summary>
     private static int _nextId;
-
-    // Class-wide, one per thread: each game host runs on one thread, tests run hosts side by side.
-    [ThreadStatic]
-    private static bool _insideRendering;
-
-    [ThreadStatic]
-    private static HashSet<Camera>? _allReflectionCameras;
 
     public bool DisablePixelLights { get; set; } = true;
     public int TextureResolution { get; set; } = 1024;
@@ -50,15 +44,14 @@ public sealed class PlanarReflection : Component, IWillRenderHandler
 
     private readonly int _id = Interlocked.Increment(ref _nextId);
     private MeshRenderer? _renderer;
+    private ReflectionPasses _passes = null!;
     private bool _started;
 
-    /// <summary>True while some reflection pass is being set up on this thread.</summary>
-    public static bool InsideRendering => _insideRendering;
-
-    /// <summary>Whether <paramref name="camera"/> is a reflection camera of some surface.</summary>
-    public static bool IsReflectionCamera(Camera camera) => _allReflectionCameras?.Contains(camera) == true;
-
-    protected override void Awake() => _renderer = GetComponent<MeshRenderer>();
+    protected override void Awake()
+    {
+        _renderer = GetComponent<MeshRenderer>();
+        _passes = ReflectionPasses.Of(Host);
+    }
 
     /// <summary>The texture and a reflection camera for every camera the scene has by now are made
     /// when the surface starts (and again when it is switched back on, which frees them) rather
@@ -82,8 +75,8 @@ public sealed class PlanarReflection : Component, IWillRenderHandler
     {
         // A reflection camera's view is drawn after this callback returns, so the flag alone would
         // not see a surface caught in another reflection: reflection cameras are turned away too.
-        if (!Enabled || _renderer is not { Enabled: true } || camera is null || camera.IsDestroyed || _insideRendering ||
-            IsReflectionCamera(camera))
+        if (!Enabled || _renderer is not { Enabled: true } || camera is null || camera.IsDestroyed || _passes.InsideRendering ||
+            _passes.IsReflectionCamera(camera))
         {
             return;
         }
@@ -94,7 +87,7 @@ public sealed class PlanarReflection : Component, IWillRenderHandler
         var position = surface.Position;
         FinalClipPlaneOffset = ClipOffset();
 
-        _insideRendering = true;
+        _passes.InsideRendering = true;
         var quality = Host.Rendering.Quality;
         int oldPixelLights = quality.PixelLightCount;
         try
@@ -135,7 +128,7 @@ public sealed class PlanarReflection : Component, IWillRenderHandler
         finally
         {
             quality.PixelLightCount = oldPixelLights;
-            _insideRendering = false;
+            _passes.InsideRendering = false;
         }
     }
 
@@ -149,7 +142,7 @@ public sealed class PlanarReflection : Component, IWillRenderHandler
 
         foreach (var reflectionCamera in ReflectionCameras.Values)
         {
-            _allReflectionCameras?.Remove(reflectionCamera);
+            _passes.RemoveReflectionCamera(reflectionCamera);
             Host.Destroy(reflectionCamera.GameObject);
         }
 
@@ -188,7 +181,7 @@ public sealed class PlanarReflection : Component, IWillRenderHandler
         foreach (var camera in Host.FindObjectsOfType<Camera>(includeInactive: true))
         {
             // Cameras this surface has just let go of stand until the frame ends.
-            if (!IsReflectionCamera(camera) && !camera.GameObject.DestroyPending)
+            if (!_passes.IsReflectionCamera(camera) && !camera.GameObject.DestroyPending)
             {
                 CreateReflectionObjects(camera);
             }
@@ -227,7 +220,7 @@ public sealed class PlanarReflection : Component, IWillRenderHandler
             c.ClearFlags = CameraClearFlags.Sky;
         });
         ReflectionCameras[source] = reflectionCamera;
-        (_allReflectionCameras ??= new HashSet<Camera>(ReferenceEqualityComparer.Instance)).Add(reflectionCamera);
+        _passes.AddReflectionCamera(reflectionCamera);
         return reflectionCamera;
     }
 

@@ -1,10 +1,7 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Diagnostics;
 using CargoRun.Engine.Storage;
-using CargoRun.Game.Level.Layout;
-using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Shell;
 
@@ -22,7 +19,11 @@ public sealed class CheckedPrefs
     /// <summary>The most a clock reading's seconds part can hold.</summary>
     public const float SecondsPerMinute = 60f;
 
-    private static readonly ConditionalWeakTable<GameHost, CheckedPrefs> PerHost = new();
+    /// <summary>The view distance slider's range, in scene units; a stored distance outside it is
+    /// no setting the page could have made.</summary>
+    public const float MinViewDistance = 100f;
+
+    public const float MaxViewDistance = 1000f;
 
     private readonly PreferenceStore _prefs;
     private readonly Log _log;
@@ -34,17 +35,22 @@ public sealed class CheckedPrefs
         _log = log;
     }
 
-    /// <summary>The checked reads of <paramref name="host"/>'s store, logging to its log.</summary>
-    public static CheckedPrefs Of(GameHost host) => PerHost.GetValue(host, static h => new CheckedPrefs(h.Prefs, h.Log));
+    /// <summary>The checked reads of <paramref name="host"/>'s store, logging to its log: one per
+    /// host, kept in its lookup and made on first use, so each host warns of a key once.</summary>
+    public static CheckedPrefs Of(GameHost host) => HostServices.FindOrRegister(host, static h => new CheckedPrefs(h.Prefs, h.Log));
 
     /// <summary>The level being played: "LevelID" within the levels 0 to 9, else level 0.</summary>
-    public int LevelId => Index(PrefKeys.LevelId, Level.Layout.LevelData.LevelCount);
+    public int LevelId => Index(PrefKeys.LevelId, GameContent.LevelCount);
 
     /// <summary>The truck being played or shown: "TruckID" within the garage's trucks, else truck 0.</summary>
-    public int TruckId => Index(PrefKeys.TruckId, Vehicle.TruckCatalog.Specs.Count);
+    public int TruckId => Index(PrefKeys.TruckId, GameContent.TruckCount);
 
     /// <summary>The player's coins: "Coins" if 0 or more, else 0.</summary>
     public int Coins => InRange(PrefKeys.Coins, 0, int.MaxValue, 0);
+
+    /// <summary>The view distance: "ViewDistance" when the settings slider could have set it, else
+    /// the first-run distance.</summary>
+    public float ViewDistance => InRange(PrefKeys.ViewDistance, MinViewDistance, MaxViewDistance, FirstRunDefaults.ViewDistance);
 
     /// <summary>The recorded clock reading of level <paramref name="level"/> ("Minutes" + n and
     /// "Seconds" + n), each 0 when it is no reading (negative, past a minute's seconds, NaN).</summary>

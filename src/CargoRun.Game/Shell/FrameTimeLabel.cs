@@ -4,13 +4,15 @@ using CargoRun.Engine.UI;
 
 namespace CargoRun.Game.Shell;
 
-/// <summary>A larger frame-time label at the top centre, in its own colour on a dark plate, shown only when
-/// "ShowFPS" is on. In a level the centre of the top edge is the gap between the clock and the coin
-/// counter, so the label covers neither.</summary>
+/// <summary>A frame-time label at the top centre of the screen, in white on a dark plate (so it reads
+/// over a dark page or a bright sky alike), shown only when "ShowFPS" is on. Its size is the scene's
+/// <see cref="Layout"/>.</summary>
 public sealed class FrameTimeLabel : Component, IGuiHandler
 {
     public float SmoothedFrameTime { get; private set; }
-    public Color Color { get; set; } = Color.White;
+
+    /// <summary>The plate and text sizes; the menu's unless the scene chooses another.</summary>
+    public FrameTimeLayout Layout { get; set; } = FrameTimeLayout.Menu;
 
     protected override void Awake() => Enabled = Prefs.GetInt(PrefKeys.ShowFps) == PrefKeys.Yes;
 
@@ -19,6 +21,7 @@ public sealed class FrameTimeLabel : Component, IGuiHandler
     public void OnGui(Gui gui)
     {
         int h = gui.ScreenHeight;
-        gui.Label(0, 0, gui.ScreenWidth, h * 2 / 30, FrameTimeText.Format(SmoothedFrameTime), h * 2 / 30, Color, TextAlignment.Center, FrameTimeText.Backdrop);
+        gui.Label(0, 0, gui.ScreenWidth, h / Layout.PlateDivisor, FrameTimeText.Format(SmoothedFrameTime), h / Layout.FontDivisor, Color.White,
+            TextAlignment.Center, FrameTimeText.Backdrop);
     }
 }

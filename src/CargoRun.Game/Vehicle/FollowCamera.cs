@@ -5,7 +5,6 @@ using CargoRun.Engine.Maths;
 using CargoRun.Engine.Physics;
 using CargoRun.Engine.Rendering;
 using CargoRun.Engine.Timing;
-using CargoRun.Game.Menus;
 using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Vehicle;
@@ -72,7 +71,7 @@ public sealed class FollowCamera : Component
         var mainCamera = Host.Find("Main Camera")?.GetComponent<Camera>();
         if (mainCamera is not null)
         {
-            mainCamera.Aspect = MenuStartup.SixteenByNine;
+            mainCamera.Aspect = ScreenShape.SixteenByNine;
         }
 
         if (Prefs.GetInt(PrefKeys.Loaded) == PrefKeys.Yes)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using CargoRun.Game.Shell;
 
 namespace CargoRun.Cli;
 
@@ -44,8 +45,8 @@ public static class CommandLine
         "  --dev                developer keys in the main menu: H deletes every saved key, E adds 14000 coins\n" +
         "  --help               print this text\n";
 
-    private const int LastLevel = 9;
-    private const int LastTruck = 9;
+    private const int LastLevel = GameContent.LevelCount - 1;
+    private const int LastTruck = GameContent.TruckCount - 1;
 
     /// <exception cref="CommandLineException">The arguments are not a valid command.</exception>
     public static ParsedCommand Parse(string[] args)

@@ -18,6 +18,10 @@ public class MenuTests
         return host;
     }
 
+    /// <summary>The coin label of a page, found by the names a script sees.</summary>
+    private static string CoinsShown(GameHost host, string page) =>
+        host.Find(page)!.Transform.Find("Coins")!.GameObject.GetComponent<Text>()!.Value;
+
     private static void Click(GameHost host, string name)
     {
         var target = host.UI.FindClickable(name);
@@ -33,7 +37,7 @@ public class MenuTests
         var select = host.FindObjectOfType<LevelSelectPage>()!;
         Assert.Equal([false, true, true, true, true, true, true, true, true, true], select.LockMarks.Select(l => l.ActiveSelf));
         Assert.All(select.BestTimeLabels, t => Assert.Equal("Best Time 00:00", t.Value));
-        Assert.Equal("1400", select.CoinsLabel!.Value);
+        Assert.Equal("1400", CoinsShown(host, "LevelSelection"));
 
         Click(host, "Level3Button");
         Assert.Null(host.Find("CarSelect"));
@@ -51,6 +55,20 @@ public class MenuTests
         Click(host, "PlayButton");
         Click(host, "Level0Button");
         Assert.Null(host.Find("AcceptPage"));
+    }
+
+    [Fact]
+    public void A_fresh_install_in_one_host_opens_the_terms_page_of_that_host_only()
+    {
+        using var fresh = Garage();
+        using var installed = Garage(prefs => Game.Shell.FirstRunDefaults.Write(prefs, 1400));
+        Click(installed, "PlayButton");
+        Click(installed, "Level0Button");
+        Assert.Null(installed.Find("AcceptPage"));
+
+        Click(fresh, "PlayButton");
+        Click(fresh, "Level0Button");
+        Assert.NotNull(fresh.Find("AcceptPage"));
     }
 
     [Fact]
@@ -172,12 +190,12 @@ public class MenuTests
         using var host = TruckPage(501);
         Click(host, "UpgradeButton");
         var shop = host.FindObjectOfType<UpgradeShop>()!;
-        Assert.Equal("0 /10", shop.EngineLevelLabel!.Value);
-        Assert.Equal("500 $", shop.EnginePriceLabel!.Value);
+        Assert.Equal("0 /10", shop.Engine.LevelLabel!.Value);
+        Assert.Equal("500 $", shop.Engine.PriceLabel!.Value);
         Click(host, "EngineUpgrade");
         Assert.Equal(1, host.Prefs.GetInt("Coins"));
         Assert.Equal(1, host.Prefs.GetInt("Engine0"));
-        Assert.Equal("1 /10", shop.EngineLevelLabel.Value);
+        Assert.Equal("1 /10", shop.Engine.LevelLabel.Value);
 
         host.Prefs.SetInt("Coins", 300);
         Click(host, "FuelUpgrade");
@@ -190,8 +208,8 @@ public class MenuTests
         Click(host, "SpeedUpgrade");
         Click(host, "SpeedUpgrade");
         Assert.Equal(10, host.Prefs.GetInt("Speed0"));
-        Assert.Equal("10 /10", shop.SpeedLevelLabel!.Value);
-        Assert.Equal("Completed", shop.SpeedPriceLabel!.Value);
+        Assert.Equal("10 /10", shop.Speed.LevelLabel!.Value);
+        Assert.Equal("Completed", shop.Speed.PriceLabel!.Value);
         Assert.Equal(100000 - 4800, host.Prefs.GetInt("Coins"));
     }
 
@@ -221,13 +239,13 @@ public class MenuTests
 
         string saved = host.Prefs.GetInt("Coins").ToString(System.Globalization.CultureInfo.InvariantCulture);
         Assert.NotEqual("5000", saved);
-        Assert.Equal(saved, host.FindObjectOfType<TruckSelectPage>()!.CoinsLabel!.Value);
+        Assert.Equal(saved, CoinsShown(host, "CarSelect"));
         Click(host, "BackButton");
-        Assert.Equal(saved, host.FindObjectOfType<LevelSelectPage>()!.CoinsLabel!.Value);
+        Assert.Equal(saved, CoinsShown(host, "LevelSelection"));
         Click(host, "Level0Button");
         Click(host, "PrevButton");
         Click(host, "UpgradeButton");
-        Assert.Equal(saved, host.FindObjectOfType<UpgradeShop>()!.CoinsLabel!.Value);
+        Assert.Equal(saved, CoinsShown(host, "UpgradeShop"));
     }
 
     [Fact]
@@ -261,7 +279,7 @@ public class MenuTests
         using var host = Garage();
         var keys = new EscapeKey();
         host.Input.AddDevice(keys);
-        var handler = ExitConfirmation.Instance!;
+        var handler = host.FindObjectOfType<ExitConfirmation>()!;
         keys.Tap(host);
         Assert.True(handler.IsOpen);
         keys.Tap(host);

@@ -170,12 +170,17 @@ public class SettingsTests
         Assert.True(centre - half > clock.Max.X * scale, $"the label reaches {centre - half}, the clock panel ends at {clock.Max.X * scale}");
         Assert.True(centre + half < coins.Min.X * scale, $"the label reaches {centre + half}, the coin panel starts at {coins.Min.X * scale}");
         AssertReadable(label);
+        // The level's layout: plate and text a fifteenth of the screen high.
+        Assert.Equal(((float)(host.Screen.Height / 15), (float)(host.Screen.Height / 15)), (label.Rect.Size.Y, label.FontSize));
 
         using var menu = GameHosts.Create();
         menu.Prefs.SetInt("ShowFPS", 3);
         menu.Boot("Garage");
         menu.Frames(2);
-        AssertReadable(Assert.Single(menu.UI.Gui.Labels));
+        var menuLabel = Assert.Single(menu.UI.Gui.Labels);
+        AssertReadable(menuLabel);
+        // The menu's: a thin strip, 1/50 of the screen, with text of 1/30.
+        Assert.Equal(((float)(menu.Screen.Height / 50), (float)(menu.Screen.Height / 30)), (menuLabel.Rect.Size.Y, menuLabel.FontSize));
     }
 
     /// <summary>Light text on a plate dark and opaque enough to read over the sky or a page.</summary>
@@ -193,11 +198,11 @@ public class SettingsTests
         on.Prefs.SetInt("ShowFPS", 3);
         on.Boot("Garage");
         on.Frames(2);
-        Assert.True(on.FindObjectOfType<MenuFrameTimeLabel>()!.Enabled);
+        Assert.True(on.FindObjectOfType<FrameTimeLabel>()!.Enabled);
 
         using var off = GameHosts.Create();
         off.Boot("Garage");
         off.Frames(2);
-        Assert.False(off.FindObjectOfType<MenuFrameTimeLabel>()!.Enabled);
+        Assert.False(off.FindObjectOfType<FrameTimeLabel>()!.Enabled);
     }
 }

@@ -148,10 +148,12 @@ public class PlanarReflectionTests
         Assert.Equal(new HashSet<Camera> { pool.Main, second }, cameras.Keys.ToHashSet());
         Assert.NotSame(cameras[pool.Main], cameras[second]);
         Assert.Equal(cameras[pool.Main], pool.Reflection.ReflectionCameras[pool.Main]);
-        Assert.All(puddle.ReflectionCameras.Keys, c => Assert.False(PlanarReflection.IsReflectionCamera(c)));
+        var passes = ReflectionPasses.Of(pool.Host);
+        Assert.All(puddle.ReflectionCameras.Keys, c => Assert.False(passes.IsReflectionCamera(c)));
+        Assert.All(cameras.Values, c => Assert.True(passes.IsReflectionCamera(c)));
         // Two screen cameras, and one reflection pass for each camera and surface it sees.
         Assert.Equal(2 + cameras.Count + puddle.ReflectionCameras.Count, pool.Host.Rendering.Views.Count);
-        Assert.False(PlanarReflection.InsideRendering);
+        Assert.False(passes.InsideRendering);
 
         // The same cameras serve every frame.
         var before = cameras.Values.ToList();

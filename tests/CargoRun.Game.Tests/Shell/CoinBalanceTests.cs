@@ -89,7 +89,7 @@ public class CoinBalanceTests
         host.Boot("Garage");
         host.Frames(1);
         Click(host, "PlayButton");
-        Assert.Equal("0", host.FindObjectOfType<LevelSelectPage>()!.CoinsLabel!.Value);
+        Assert.Equal("0", host.Find("LevelSelection")!.Transform.Find("Coins")!.GameObject.GetComponent<Text>()!.Value);
         Click(host, "Level0Button");
         Click(host, "NextButton");
         Click(host, "BuyButton");

@@ -163,7 +163,7 @@ public class StoredValueTests
 
         Click(host, "PlayButton");
         var select = host.FindObjectOfType<LevelSelectPage>()!;
-        Assert.Equal("1400", select.CoinsLabel!.Value);
+        Assert.Equal("1400", host.Find("LevelSelection")!.Transform.Find("Coins")!.GameObject.GetComponent<Text>()!.Value);
         Assert.Equal([false, true, true, true, true, true, true, true, true, true], select.LockMarks.Select(l => l.ActiveSelf));
         Assert.All(select.BestTimeLabels, t => Assert.Equal("Best Time 00:00", t.Value));
 
@@ -172,8 +172,8 @@ public class StoredValueTests
         Assert.Equal(TruckPaints.Palette[0], host.FindWithTag("Player")!.GetComponentInChildren<TruckPaintApplier>()!.PaintMaterial!.Color);
         Click(host, "UpgradeButton");
         var shop = host.FindObjectOfType<UpgradeShop>()!;
-        Assert.Equal(("0 /10", "500 $"), (shop.EngineLevelLabel!.Value, shop.EnginePriceLabel!.Value));
-        Assert.Equal(("0 /10", "300 $"), (shop.FuelLevelLabel!.Value, shop.FuelPriceLabel!.Value));
+        Assert.Equal(("0 /10", "500 $"), (shop.Engine.LevelLabel!.Value, shop.Engine.PriceLabel!.Value));
+        Assert.Equal(("0 /10", "300 $"), (shop.Fuel.LevelLabel!.Value, shop.Fuel.PriceLabel!.Value));
 
         LeftAlone(host, key, value, warned);
     }
@@ -195,6 +195,15 @@ public class StoredValueTests
         Assert.Equal(warned ? 1 : 0, host.Log.Entries.Count(e => e.Level == LogLevel.Warning));
     }
 
+    /// <summary>The checked reads size the level and truck tables by the shell's counts, which must
+    /// be the level file's and the garage's (a truck added without its count would read as truck 0).</summary>
+    [Fact]
+    public void The_shell_counts_are_the_level_files_and_the_truck_catalogues()
+    {
+        Assert.Equal(GameContent.LevelCount, LevelData.Levels.Count);
+        Assert.Equal(GameContent.TruckCount, TruckCatalog.Specs.Count);
+    }
+
     [Fact]
     public void A_bad_value_read_every_frame_costs_no_allocation_after_its_warning()
     {
@@ -204,17 +213,25 @@ public class StoredValueTests
         var saved = CheckedPrefs.Of(host);
         Assert.Same(saved, CheckedPrefs.Of(host));
         Assert.Equal(0, saved.InRange(PrefKeys.ControlType, 0, 1, 0));
-        Assert.Equal(FirstRunDefaults.ViewDistance, SettingsPage.StoredViewDistance(saved));
+        Assert.Equal(FirstRunDefaults.ViewDistance, saved.ViewDistance);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++)
         {
-            saved.InRange(PrefKeys.ControlType, 0, 1, 0);
-            SettingsPage.StoredViewDistance(saved);
+            // Found in the host's lookup each time, as the components that read it every frame do.
+            CheckedPrefs.Of(host).InRange(PrefKeys.ControlType, 0, 1, 0);
+            _ = CheckedPrefs.Of(host).ViewDistance;
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(2, host.Log.Entries.Count(e => e.Level == LogLevel.Warning));
+
+        // Another host has reads of its own, and warns of its own bad values.
+        using var other = GameHosts.Create();
+        other.Prefs.SetInt(PrefKeys.ControlType, 7);
+        Assert.NotSame(saved, CheckedPrefs.Of(other));
+        CheckedPrefs.Of(other).InRange(PrefKeys.ControlType, 0, 1, 0);
+        Assert.Equal(1, other.Log.Entries.Count(e => e.Level == LogLevel.Warning));
     }
 
     /// <summary>The same through the real runner and the saved file: a level started from the menu

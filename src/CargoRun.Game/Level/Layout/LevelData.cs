@@ -12,7 +12,7 @@ namespace CargoRun.Game.Level.Layout;
 /// </summary>
 public static class LevelData
 {
-    public const int LevelCount = 10;
+    public const int LevelCount = Shell.GameContent.LevelCount;
 
     /// <summary>Tightest bend a loaded truck is expected to take.</summary>
     public const float MinBendRadius = 25f;
