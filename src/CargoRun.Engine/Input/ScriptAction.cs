@@ -32,6 +32,9 @@ public sealed record ScriptAction
 
     public float Y { get; init; }
 
-    /// <summary>Ad: how the viewer answers the ad on screen.</summary>
-    public AdAnswer Answer { get; init; }
+    /// <summary>Game: the game's verb that parsed the line and runs it.</summary>
+    public IScriptVerb? GameVerb { get; init; }
+
+    /// <summary>Game: what <see cref="GameVerb"/> read from the line's arguments.</summary>
+    public object? Argument { get; init; }
 }
