@@ -25,7 +25,8 @@ public class StartUpTests
         Assert.Contains(host.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Info && e.Message == "---------- AdController Start");
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error);
         Assert.False(loading!.ActiveSelf);
-        Assert.NotNull(AdScheduler.Instance);
+        Assert.NotNull(host.Services.Find<AdScheduler>());
+        Assert.NotNull(host.Services.Find<IAdBreaks>());
 
         var p = host.Prefs;
         Assert.Equal(1400, p.GetInt("Coins"));
