@@ -60,6 +60,8 @@ public class StartUpTests
         second.Seconds(3.5f);
         Assert.Equal(2, prefs.GetInt("SessionCount"));
         Assert.Equal(250, prefs.GetInt("Coins"));
+        // The session is counted before the ads start: their first request names the sessions before.
+        Assert.Contains(second.Log.Entries, e => e.Message == "------- RequestAd SessionCount=1");
     }
 
     [Fact]
