@@ -14,16 +14,15 @@ namespace CargoRun.Game.Ads;
 /// </summary>
 public sealed class AdController : Component, IMeadowListener
 {
-    private AdNetwork? _network;
-    private readonly KestrelInterstitialSlot _kestrelInterstitial;
+    // The slots with component hooks of their own (SDK events, objects to release).
     private readonly BasaltInterstitialSlot _basaltInterstitial;
     private readonly LanternInterstitialSlot _lanternInterstitial;
     private readonly BasaltRewardedSlot _basaltRewarded;
     private readonly LanternRewardedSlot _lanternRewarded;
+    private AdNetwork? _network;
 
     public AdController()
     {
-        _kestrelInterstitial = new KestrelInterstitialSlot(this);
         _basaltInterstitial = new BasaltInterstitialSlot(this);
         _lanternInterstitial = new LanternInterstitialSlot(this);
         _basaltRewarded = new BasaltRewardedSlot(this);
@@ -31,7 +30,7 @@ public sealed class AdController : Component, IMeadowListener
         // Meadow's turns pre-load a stand-in: for interstitials the first enabled of the others,
         // for rewarded videos Kestrel only.
         Interstitials = new AdSlotGroup(this, AdKind.Interstitial, "------ Ads not ready to display",
-            _kestrelInterstitial, _basaltInterstitial, _lanternInterstitial,
+            new KestrelInterstitialSlot(this), _basaltInterstitial, _lanternInterstitial,
             new MeadowSlot(this, AdKind.Interstitial, MeadowSdk.DefaultPlacement, "------ ShowMeadowInterstitialAd", AdProvider.Kestrel, AdProvider.Basalt, AdProvider.Lantern));
         RewardedVideos = new AdSlotGroup(this, AdKind.Rewarded, null,
             new KestrelRewardedSlot(this), _basaltRewarded, _lanternRewarded,

@@ -26,9 +26,6 @@ public sealed class AdSlotGroup
 
     public AdKind Kind { get; }
 
-    /// <summary>The slots in fall-back order.</summary>
-    public IReadOnlyList<AdSlot> Slots => _slots;
-
     /// <summary>Requests made since the scheduler last started a cycle with a pre-load.</summary>
     public int RequestsThisCycle { get; private set; }
 
