@@ -8,8 +8,8 @@ namespace CargoRun.Engine.Input;
 /// Plays an input script as a device: each action fires in the first frame whose real time has
 /// reached it. Keys and axes hold until changed; a tap holds its key for one frame. Clicks go to
 /// the shown button or toggle of that name (a missing or inactive button is logged, not an error: the
-/// script may race a page). The game's verbs run themselves. Screenshots
-/// are taken after that frame is drawn.
+/// script may race a page). The game's own verbs (<see cref="IScriptVerb"/>) run themselves.
+/// Screenshots are taken after that frame is drawn.
 /// </summary>
 public sealed class ScriptPlayer : IInputDevice
 {

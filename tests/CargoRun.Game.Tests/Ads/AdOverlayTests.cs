@@ -1,5 +1,4 @@
 using CargoRun.Engine.Core;
-using CargoRun.Engine.Input;
 using CargoRun.Engine.UI;
 using CargoRun.Game.Ads.Providers;
 

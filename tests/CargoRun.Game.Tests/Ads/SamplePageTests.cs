@@ -1,7 +1,5 @@
 using CargoRun.Engine.Core;
-using CargoRun.Engine.Input;
 using CargoRun.Engine.UI;
-using CargoRun.Game.Ads;
 using CargoRun.Game.Ads.Providers;
 using CargoRun.Game.Ads.Samples;
 

@@ -1,7 +1,6 @@
 using CargoRun.Cli;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Diagnostics;
-using CargoRun.Engine.Input;
 using CargoRun.Engine.Storage;
 using CargoRun.Engine.UI;
 using CargoRun.Game.Ads.Providers;
