@@ -35,6 +35,7 @@ public static class InputScript
     /// <summary>Reads and parses a script file.</summary>
     /// <exception cref="InputScriptException">The file cannot be read, is not a regular file, is
     /// larger than <see cref="MaxFileBytes"/>, or has a bad line.</exception>
+    /// <param name="path">The script file.</param>
     /// <param name="verbs">The game's own verbs, besides the engine's.</param>
     public static IReadOnlyList<ScriptAction> Load(string path, IReadOnlyList<IScriptVerb>? verbs = null)
     {
@@ -65,6 +66,7 @@ public static class InputScript
     /// <summary>Parses script text into actions ordered by time; actions at the same time keep
     /// the order of their lines.</summary>
     /// <exception cref="InputScriptException">A line is bad; the first bad line is reported.</exception>
+    /// <param name="text">The script's lines.</param>
     /// <param name="verbs">The game's own verbs, besides the engine's.</param>
     public static IReadOnlyList<ScriptAction> Parse(string text, IReadOnlyList<IScriptVerb>? verbs = null)
     {
