@@ -121,7 +121,7 @@ public sealed class DriverInput : Component
 
         if (Input.GetKeyDown(Key.C))
         {
-            CameraSwitch.Instance?.NextCamera();
+            Host.Services.Find<CameraSwitch>()?.NextCamera();
         }
     }
 
@@ -153,7 +153,7 @@ public sealed class DriverInput : Component
         ShowReverse();
     }
 
-    public void NextCamera() => CameraSwitch.Instance?.NextCamera();
+    public void NextCamera() => Host.Services.Find<CameraSwitch>()?.NextCamera();
 
     public void NextControlLayout()
     {

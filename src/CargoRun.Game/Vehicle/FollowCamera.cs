@@ -64,7 +64,7 @@ public sealed class FollowCamera : Component
     private IEnumerator StartUp()
     {
         yield return WaitForEndOfFrame.Instance;
-        Target ??= Host.FindWithTag("Player")?.Transform;
+        Target ??= Host.FindWithTag(TruckTags.Player)?.Transform;
         targetBody = Target?.GameObject.GetComponent<Rigidbody>();
         var size = Resolutions[CheckedPrefs.Of(Host).OneOf(PrefKeys.Resolution, ResolutionHeights, 0)];
         Screen.SetResolution(size.Width, size.Height, true);

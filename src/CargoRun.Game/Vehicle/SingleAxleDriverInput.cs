@@ -16,7 +16,6 @@ namespace CargoRun.Game.Vehicle;
 public sealed class SingleAxleDriverInput : Component
 {
     private SingleAxleDrive? drive;
-    private CameraSwitch? cameraSwitch;
     public float SteerInput { get; private set; }
     public float ThrottleInput { get; set; }
     public float BrakeInput { get; }
@@ -30,8 +29,7 @@ public sealed class SingleAxleDriverInput : Component
     private IEnumerator StartUp()
     {
         yield return WaitForEndOfFrame.Instance;
-        cameraSwitch = Host.FindObjectOfType<CameraSwitch>();
-        drive = Host.FindWithTag("Player")?.GetComponent<SingleAxleDrive>();
+        drive = Host.FindWithTag(TruckTags.Player)?.GetComponent<SingleAxleDrive>();
         started = true;
     }
 
@@ -89,7 +87,7 @@ public sealed class SingleAxleDriverInput : Component
         SetBrakeLights(0f, 0f);
     }
 
-    public void NextCamera() => cameraSwitch?.NextCamera();
+    public void NextCamera() => Host.Services.Find<CameraSwitch>()?.NextCamera();
 
     private void SetBrakeLights(float intensity, float glow)
     {

@@ -64,12 +64,12 @@ public class OlderRigLevelTests
     {
         var (host, keys) = Level(8);
         using var _ = host;
-        int before = CameraSwitch.Instance!.CyclePosition;
+        int before = host.Services.Get<CameraSwitch>().CyclePosition;
         keys.Held.Add(Key.C);
         host.Frames(3);
         keys.Held.Clear();
         host.Frames(1);
-        Assert.Equal(before + 1, CameraSwitch.Instance.CyclePosition);
+        Assert.Equal(before + 1, host.Services.Get<CameraSwitch>().CyclePosition);
 
         var horn = host.FindObjectOfType<VehicleHorn>()!;
         keys.Held.Add(Key.H);
