@@ -96,12 +96,6 @@ public sealed class SingleAxleDriverInput : Component
             return;
         }
 
-        var lights = drive.BrakeLights;
-        for (int i = 0; i < 2 && i < lights.Length; i++)
-        {
-            lights[i].Intensity = intensity;
-        }
-
-        drive.BrakeLampMaterial?.SetFloat("_Intensity", glow);
+        drive.Lights.SetBrakeLights(intensity, glow);
     }
 }

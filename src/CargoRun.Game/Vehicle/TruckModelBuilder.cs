@@ -127,7 +127,7 @@ internal static partial class TruckModelBuilder
         }
     }
 
-    /// <summary>The newer rig: six wheels (2 to 5 driven), brake and reverse lights, headlights
+    /// <summary>The tandem-axle rig: six wheels (2 to 5 driven), brake and reverse lights, headlights
     /// on by night, the backing-up beeper.</summary>
     private static void AddTandemAxleDrive(GameObject root, TruckSpec spec, DriveParts drive)
     {
@@ -142,8 +142,10 @@ internal static partial class TruckModelBuilder
             s.SpatialBlend = 1f;
             s.MinDistance = 4f;
         });
-        root.AddComponent<TandemAxleEngineSound>(a =>
+        root.AddComponent<TruckEngineSound>(a =>
         {
+            a.PitchMin = 0.4343f;
+            a.PitchMax = 1.7f;
             a.EngineClip = TruckSounds.Engine;
             a.GearShiftClip = TruckSounds.GearShift;
             a.CrashSource = drive.Crash;
@@ -161,11 +163,9 @@ internal static partial class TruckModelBuilder
             c.MaxSteer = spec.MaxSteer;
             c.TopSpeed = spec.TopSpeed;
             c.MaxReverseSpeed = spec.ReverseSpeed;
-            c.BrakeLights = brakeLights;
-            c.ReverseLights = reverseLights;
+            c.Lights = new TruckLights { BrakeLights = brakeLights, ReverseLights = reverseLights, Headlights = headlights };
             c.CenterOfMassMarker = drive.CenterOfMass;
-            c.Exhaust = drive.Smoke;
-            c.RoadDust = drive.Dust;
+            c.Particles = new TruckParticles(drive.Smoke, drive.Dust);
         });
     }
 

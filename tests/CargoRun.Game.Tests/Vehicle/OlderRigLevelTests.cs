@@ -49,14 +49,14 @@ public class OlderRigLevelTests
         keys.Held.Add(Key.Space);
         host.Frames(1);
         Assert.Equal((-1f, truck.BrakePower), (input.ThrottleInput, truck.BrakeInput));
-        Assert.Equal((1f, 1f), (truck.BrakeLights[0].Intensity, truck.BrakeLights[1].Intensity));
-        Assert.Equal(0.1f, truck.BrakeLampMaterial!.GetFloat("_Intensity"));
+        Assert.Equal((1f, 1f), (truck.Lights.BrakeLights[0].Intensity, truck.Lights.BrakeLights[1].Intensity));
+        Assert.Equal(0.1f, truck.Lights.BrakeLampMaterial!.GetFloat("_Intensity"));
 
         keys.Held.Clear();
         host.Frames(1);
         Assert.Equal((0f, 0f), (input.ThrottleInput, truck.BrakeInput));
-        Assert.Equal((0f, 0f), (truck.BrakeLights[0].Intensity, truck.BrakeLights[1].Intensity));
-        Assert.Equal(0f, truck.BrakeLampMaterial.GetFloat("_Intensity"));
+        Assert.Equal((0f, 0f), (truck.Lights.BrakeLights[0].Intensity, truck.Lights.BrakeLights[1].Intensity));
+        Assert.Equal(0f, truck.Lights.BrakeLampMaterial.GetFloat("_Intensity"));
     }
 
     [Fact]
@@ -124,8 +124,7 @@ public class OlderRigLevelTests
         var body = root.GetComponent<Rigidbody>()!;
         // Not the model's own figures: what the truck has when it comes to the mud is what it gets back.
         drive.EnginePower = 1234f;
-        float Brakes() => root.GetComponent<TandemAxleDrive>()?.BrakePower ?? root.GetComponent<SingleAxleDrive>()!.BrakePower;
-        SetBrakes(root, 2345f);
+        drive.BrakePower = 2345f;
         float power = drive.EnginePower;
 
         float inside = float.NaN, brakeInside = float.NaN;
@@ -135,28 +134,16 @@ public class OlderRigLevelTests
             host.RunFrame(1f / 60f);
             if (MathF.Abs(body.Position.Z - 30f) < 1f)
             {
-                (inside, brakeInside) = (drive.EnginePower, Brakes());
+                (inside, brakeInside) = (drive.EnginePower, drive.BrakePower);
             }
         }
 
         Assert.Equal(power / 3f, inside, 3);
         // The newer rig's brakes go soft in the mud; the older rig keeps its own.
-        Assert.Equal(drive is TandemAxleDrive ? 100f : 2345f, brakeInside);
+        Assert.Equal(drive.Rig == TruckRig.TandemAxle ? 100f : 2345f, brakeInside);
         Assert.True(body.Position.Z > 40f, "left the swamp");
         Assert.Equal(power, drive.EnginePower, 3);
-        Assert.Equal(2345f, Brakes());
-    }
-
-    private static void SetBrakes(GameObject truck, float brakePower)
-    {
-        if (truck.GetComponent<TandemAxleDrive>() is { } newer)
-        {
-            newer.BrakePower = brakePower;
-        }
-        else
-        {
-            truck.GetComponent<SingleAxleDrive>()!.BrakePower = brakePower;
-        }
+        Assert.Equal(2345f, drive.BrakePower);
     }
 
     [Theory]
@@ -279,7 +266,7 @@ public class OlderRigLevelTests
         var trailer = shown.GetComponentInChildren<Trailer>()!;
         Assert.True(trailer.GameObject.ActiveInHierarchy);
         Assert.True(Vector3.Distance(shown.Transform.TransformPoint(trailer.Transform.LocalPosition), trailer.Transform.Position) < 0.01f);
-        Assert.False(shown.GetComponent<SingleAxleDrive>()!.Headlights!.ActiveSelf);
+        Assert.False(shown.GetComponent<SingleAxleDrive>()!.Lights.Headlights!.ActiveSelf);
     }
 
     [Theory]
