@@ -146,9 +146,10 @@ public static class LevelScene
             h.AirBrakeClip = LevelSounds.AirBrake;
         });
         var input = managers.AddComponent<DriverInput>(i => i.UseOnScreenControls = setup.TouchControls);
+        input.PauseRequested += pause.Toggle;
         TouchControlsLayout.Build(canvas.Transform, input, horn);
         // The older rig's input drives a truck built on it; beside a newer truck it does nothing.
-        managers.AddComponent<SingleAxleDriverInput>();
+        managers.AddComponent<SingleAxleDriverInput>().PauseRequested += pause.Toggle;
         TouchControlsLayout.BuildTrailerButton(canvas.Transform, managers);
         var complete = BuildCompletePage(pageCanvas.Transform, pause, managers.GetComponent<LevelRun>()!);
         handler.LevelCompletePage = complete;
