@@ -142,8 +142,8 @@ public static class LevelScene
         var horn = managers.AddComponent<VehicleHorn>(h =>
         {
             h.HornSource = hornSource;
-            h.HornClip = LevelSounds.Horn;
-            h.AirBrakeClip = LevelSounds.AirBrake;
+            h.HornClip = TruckSounds.Horn;
+            h.AirBrakeClip = TruckSounds.AirBrake;
         });
         var input = managers.AddComponent<DriverInput>(i => i.UseOnScreenControls = setup.TouchControls);
         input.PauseRequested += pause.Toggle;
