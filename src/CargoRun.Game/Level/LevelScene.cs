@@ -64,6 +64,7 @@ public static class LevelScene
             f.Distance += viewBack;
             f.Height += viewBack * 0.25f;
         });
+        camera.AddComponent<LevelArrival>();
         camera.AddComponent<Bloom>();
         camera.AddComponent<ColorGrading>();
         camera.AddComponent<CameraEffectsApplier>();
