@@ -93,7 +93,7 @@ public sealed class LevelRun : Component
         var saved = CheckedPrefs.Of(Host);
         int truck = saved.TruckId;
         var steps = TruckCatalog.Specs[truck].FuelUpgrades;
-        FuelStepInterval = steps[saved.Index(PrefKeys.Numbered(PrefKeys.FuelPrefix, truck), steps.Length)];
+        FuelStepInterval = steps[saved.Index(PrefKeys.Numbered(PrefKeys.FuelPrefix, truck), steps.Count)];
     }
 
     protected override void OnDestroy()

@@ -40,7 +40,7 @@ internal static partial class TruckModelBuilder
             c.RearRightWheelVisual = v[5];
             c.TopSpeed = spec.TopSpeed;
             c.MaxReverseSpeed = spec.ReverseSpeed;
-            c.Gearbox.GearCount = spec.GearTorqueFactors.Length;
+            c.Gearbox.GearCount = spec.GearTorqueFactors.Count;
             c.GearTorqueFactors = [.. spec.GearTorqueFactors];
             c.Lights = new TruckLights { BrakeLights = backLights, BrakeLampMaterial = look[PartRole.RedLamp], Headlights = frontLight };
             c.CabSteeringWheel = drive.SteeringWheel;

@@ -84,16 +84,16 @@ public sealed record TruckSpec
     public float DrivenGrip { get; init; } = 1f;
 
     /// <summary>Torque factor per gear, one entry per gear.</summary>
-    public required float[] GearTorqueFactors { get; init; }
+    public required IReadOnlyList<float> GearTorqueFactors { get; init; }
 
     /// <summary>enginePower for each engine upgrade level 0..10.</summary>
-    public required float[] EngineUpgrades { get; init; }
+    public required IReadOnlyList<float> EngineUpgrades { get; init; }
 
     /// <summary>maxSpeed for each speed upgrade level 0..10.</summary>
-    public required float[] SpeedUpgrades { get; init; }
+    public required IReadOnlyList<float> SpeedUpgrades { get; init; }
 
     /// <summary>Seconds of the fuel step's first wait for each fuel upgrade level 0..10.</summary>
-    public required float[] FuelUpgrades { get; init; }
+    public required IReadOnlyList<float> FuelUpgrades { get; init; }
 
     /// <summary>Price in coins.</summary>
     public required int Price { get; init; }
