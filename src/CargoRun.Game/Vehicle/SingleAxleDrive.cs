@@ -7,7 +7,7 @@ using CargoRun.Engine.Physics;
 namespace CargoRun.Game.Vehicle;
 
 /// <summary>
-/// The older truck rig's drive model: four wheel colliders (0 and 1 steered, 2 and 3 driven and
+/// The single-axle rig's drive model: four wheel colliders (0 and 1 steered, 2 and 3 driven and
 /// braked) and two extra rear wheels that only roll. Torque, brakes and steer are set once per
 /// physics step; the brakes act only while Space is held. The shared <see cref="Vehicle.Gearbox"/>
 /// works over a range of <see cref="TopSpeed"/>, only while wheel 0 is on the ground, and plays the

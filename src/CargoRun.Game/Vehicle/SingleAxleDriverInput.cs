@@ -6,12 +6,12 @@ using CargoRun.Engine.Timing;
 namespace CargoRun.Game.Vehicle;
 
 /// <summary>
-/// The older rig's driver input, beside the horn and the pause page: hands the axes and Space to
+/// The single-axle rig's driver input, beside the horn and the pause page: hands the axes and Space to
 /// the <see cref="SingleAxleDrive"/> of the truck in play every frame (the keyboard's values have
 /// the last word), and takes the camera (C), horn (H) and pause (Escape) keys through
 /// <see cref="DriverHotkeys"/> (Escape raises <see cref="PauseRequested"/>). Holding Space lights
-/// the brake lights. Without an older-rig truck in play it does nothing, so it can sit beside the
-/// newer rig's controls.
+/// the brake lights. Without a single-axle truck in play it does nothing, so it can sit beside the
+/// tandem-axle rig's controls.
 /// </summary>
 public sealed class SingleAxleDriverInput : Component
 {

@@ -75,7 +75,7 @@ internal static partial class TruckModelBuilder
             b.CenterOfMass = spec.CenterOfMass;
             b.CanSleep = false;
             b.Drag = 0.1f;
-            // Drawn between steps, as the drive model of the newer rig also sets (the older one
+            // Drawn between steps, as the drive model of the tandem-axle rig also sets (the single-axle one
             // leaves the body as the model has it, and its trailer must be drawn the same way).
             b.Interpolation = RigidbodyInterpolation.Interpolate;
         });
@@ -514,7 +514,7 @@ internal static partial class TruckModelBuilder
     }
 
     /// <summary>The materials of one truck: its own body and trim materials (painted per truck) and,
-    /// on the older rig, its own rear-lamp material (which glows with its brake lights); the rest
+    /// on the single-axle rig, its own rear-lamp material (which glows with its brake lights); the rest
     /// shared by the trucks of its host.</summary>
     internal sealed class TruckMaterials(TruckSpec spec, SharedTruckMaterials shared)
     {

@@ -2,7 +2,7 @@ using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Tests.Vehicle;
 
-public class VehicleController2017Tests
+public class TandemAxleDriveTests
 {
     private const float EnginePower = 1000f;
     private const float BrakePower = 2000f;

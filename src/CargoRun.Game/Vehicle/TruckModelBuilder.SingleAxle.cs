@@ -5,7 +5,7 @@ namespace CargoRun.Game.Vehicle;
 
 internal static partial class TruckModelBuilder
 {
-    /// <summary>The older rig: the front wheels steer, the middle axle drives and brakes, the rear
+    /// <summary>The single-axle rig: the front wheels steer, the middle axle drives and brakes, the rear
     /// axle only rolls; headlights under one object that the night setting switches, two brake
     /// lights and this truck's own rear-lamp material.</summary>
     private static void AddSingleAxleDrive(GameObject root, TruckSpec spec, DriveParts drive, TruckMaterials look)

@@ -11,9 +11,9 @@ using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Tests.Vehicle;
 
-/// <summary>The older-rig trucks in the level and the garage: their input, the trailer's control,
+/// <summary>The single-axle trucks in the level and the garage: their input, the trailer's control,
 /// and the level code that reaches either rig's drive model.</summary>
-public class OlderRigLevelTests
+public class SingleAxleLevelTests
 {
     private static (GameHost Host, HeldKeys Keys) Level(int truck, Action<PreferenceStore>? before = null)
     {
@@ -30,7 +30,7 @@ public class OlderRigLevelTests
     }
 
     [Fact]
-    public void The_keys_drive_the_older_rig_over_any_on_screen_throttle_and_Space_lights_the_brake_lights()
+    public void The_keys_drive_the_single_axle_rig_over_any_on_screen_throttle_and_Space_lights_the_brake_lights()
     {
         var (host, keys) = Level(8);
         using var _ = host;
@@ -60,7 +60,7 @@ public class OlderRigLevelTests
     }
 
     [Fact]
-    public void C_H_and_Escape_act_once_per_press_with_the_newer_rigs_controls_standing_aside()
+    public void C_H_and_Escape_act_once_per_press_with_the_tandem_axle_rigs_controls_standing_aside()
     {
         var (host, keys) = Level(8);
         using var _ = host;
@@ -87,7 +87,7 @@ public class OlderRigLevelTests
     }
 
     [Fact]
-    public void Bought_upgrades_reach_the_older_rig_at_level_start()
+    public void Bought_upgrades_reach_the_single_axle_rig_at_level_start()
     {
         var (host, _) = Level(9, p =>
         {
@@ -139,7 +139,7 @@ public class OlderRigLevelTests
         }
 
         Assert.Equal(power / 3f, inside, 3);
-        // The newer rig's brakes go soft in the mud; the older rig keeps its own.
+        // The tandem-axle rig's brakes go soft in the mud; the single-axle rig keeps its own.
         Assert.Equal(drive.Rig == TruckRig.TandemAxle ? 100f : 2345f, brakeInside);
         Assert.True(body.Position.Z > 40f, "left the swamp");
         Assert.Equal(power, drive.EnginePower, 3);
@@ -237,7 +237,7 @@ public class OlderRigLevelTests
     }
 
     [Fact]
-    public void The_garage_shows_and_sells_ten_trucks_the_older_ones_dearest_and_the_trailer_stands_with_its_truck()
+    public void The_garage_shows_and_sells_ten_trucks_the_single_axle_ones_dearest_and_the_trailer_stands_with_its_truck()
     {
         using var host = GameHosts.Create();
         host.Boot("Garage");
@@ -272,7 +272,7 @@ public class OlderRigLevelTests
     [Theory]
     [InlineData(8)]
     [InlineData(9)]
-    public void The_autopilot_finishes_a_level_headless_with_each_older_rig_truck(int truck)
+    public void The_autopilot_finishes_a_level_headless_with_each_single_axle_truck(int truck)
     {
         string dir = Path.Combine(Path.GetTempPath(), "cargorun-oldrig-" + Guid.NewGuid().ToString("N"));
         try

@@ -6,8 +6,8 @@ using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Tests.Vehicle;
 
-/// <summary>The older rig's own rules: inputs, brakes, steer formula, gearbox and start-up.</summary>
-public class TruckControllerTests
+/// <summary>The single-axle rig's own rules: inputs, brakes, steer formula, gearbox and start-up.</summary>
+public class SingleAxleDriveTests
 {
     [Fact]
     public void Throttle_is_taken_only_below_MaxSpeed_and_the_last_one_stays_at_or_above_it()
