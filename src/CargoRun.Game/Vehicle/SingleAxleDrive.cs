@@ -75,31 +75,7 @@ public sealed class SingleAxleDrive : Component, ITruckDrive, IGearedDrive
     /// <summary>Wheel 0's ground contact at the last physics step.</summary>
     public WheelHit FrontWheelHit => frontWheelHit;
 
-    bool ITruckDrive.CanControl
-    {
-        get => CanControl;
-        set => CanControl = value;
-    }
-
-    float ITruckDrive.EnginePower
-    {
-        get => EnginePower;
-        set => EnginePower = value;
-    }
-
-    float ITruckDrive.TopSpeed
-    {
-        get => TopSpeed;
-        set => TopSpeed = value;
-    }
-
     float ITruckDrive.Speed => CurrentSpeed;
-
-    float ITruckDrive.BrakePower
-    {
-        get => BrakePower;
-        set => BrakePower = value;
-    }
 
     TruckRig ITruckDrive.Rig => TruckRig.SingleAxle;
 

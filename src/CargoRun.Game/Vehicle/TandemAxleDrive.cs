@@ -75,31 +75,7 @@ public sealed class TandemAxleDrive : Component, ITruckDrive, IGearedDrive
 
     public bool HandBrake => handBrake;
 
-    bool ITruckDrive.CanControl
-    {
-        get => CanControl;
-        set => CanControl = value;
-    }
-
-    float ITruckDrive.EnginePower
-    {
-        get => EnginePower;
-        set => EnginePower = value;
-    }
-
-    float ITruckDrive.TopSpeed
-    {
-        get => TopSpeed;
-        set => TopSpeed = value;
-    }
-
     float ITruckDrive.Speed => currentSpeed;
-
-    float ITruckDrive.BrakePower
-    {
-        get => BrakePower;
-        set => BrakePower = value;
-    }
 
     TruckRig ITruckDrive.Rig => TruckRig.TandemAxle;
 
