@@ -31,7 +31,7 @@ public sealed class Gearbox
         PlaysShiftClip = playsShiftClip;
     }
 
-    public int GearCount { get; set; }
+    public int GearCount { get; internal set; }
 
     /// <summary>Seconds an upshift keeps the old gear engaged.</summary>
     public float ShiftDelay { get; } = 0.3f;
@@ -46,7 +46,7 @@ public sealed class Gearbox
     public bool PlaysShiftClip { get; }
 
     /// <summary>The engine sound whose volume dips during a shift; none is fine.</summary>
-    public TruckEngineSound? Sound { get; set; }
+    public TruckEngineSound? Sound { get; internal set; }
 
     /// <summary>Starts the routine on <paramref name="owner"/> unless it is running (routines end
     /// when their object is switched off, so a drive starts it again when it is back).</summary>
