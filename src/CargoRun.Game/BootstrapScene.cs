@@ -5,8 +5,8 @@ using CargoRun.Game.Shell;
 
 namespace CargoRun.Game;
 
-/// <summary>Scene 0: the keep-alive ad object (provider controller and scheduler) with its loading
-/// page (title and progress bar).</summary>
+/// <summary>Scene 0: the keep-alive object of the start-up and the ads (provider controller,
+/// start-up loader, ad scheduler) with its loading page (title and progress bar).</summary>
 public static class BootstrapScene
 {
     public static void Build(GameHost host)
@@ -26,11 +26,13 @@ public static class BootstrapScene
         page.AddComponent<LoadingProgress>(p =>
         {
             p.Bar = bar;
-            p.Duration = AdScheduler.FirstSceneDelay;
+            p.Duration = StartUpLoader.FirstSceneDelay;
         });
 
-        // The controller first: the scheduler's creation writes into it.
+        // The controller first: the scheduler's creation writes into it. The loader starts before
+        // the scheduler: the session it counts is in the scheduler's first request line.
         root.AddComponent<AdController>();
-        root.AddComponent<AdScheduler>(m => m.LoadingPage = page);
+        root.AddComponent<StartUpLoader>(l => l.LoadingPage = page);
+        root.AddComponent<AdScheduler>();
     }
 }

@@ -28,7 +28,7 @@ public static class GameRunner
         {
             try
             {
-                script = InputScript.Load(options.ScriptPath);
+                script = InputScript.Load(options.ScriptPath, GameScriptVerbs.All);
             }
             catch (InputScriptException e)
             {

@@ -16,8 +16,9 @@ namespace CargoRun.Engine.Input;
 /// 3.2  pointer up 180 600
 /// 4    screenshot shots/road.png
 /// 5    quit
-/// 6    ad watch
 /// </code>
+/// A game adds verbs of its own (<see cref="IScriptVerb"/>) by passing them to
+/// <see cref="Load"/> or <see cref="Parse"/>.
 /// </summary>
 public static class InputScript
 {
@@ -34,7 +35,9 @@ public static class InputScript
     /// <summary>Reads and parses a script file.</summary>
     /// <exception cref="InputScriptException">The file cannot be read, is not a regular file, is
     /// larger than <see cref="MaxFileBytes"/>, or has a bad line.</exception>
-    public static IReadOnlyList<ScriptAction> Load(string path)
+    /// <param name="path">The script file.</param>
+    /// <param name="verbs">The game's own verbs, besides the engine's.</param>
+    public static IReadOnlyList<ScriptAction> Load(string path, IReadOnlyList<IScriptVerb>? verbs = null)
     {
         string text;
         try
@@ -50,7 +53,7 @@ public static class InputScript
             throw new InputScriptException($"cannot read script file {path}: {e.Message}", inner: e);
         }
 
-        return Parse(text);
+        return Parse(text, verbs);
     }
 
     /// <summary>UTF-8 with or without a byte order mark, as a text editor saves it.</summary>
@@ -63,7 +66,9 @@ public static class InputScript
     /// <summary>Parses script text into actions ordered by time; actions at the same time keep
     /// the order of their lines.</summary>
     /// <exception cref="InputScriptException">A line is bad; the first bad line is reported.</exception>
-    public static IReadOnlyList<ScriptAction> Parse(string text)
+    /// <param name="text">The script's lines.</param>
+    /// <param name="verbs">The game's own verbs, besides the engine's.</param>
+    public static IReadOnlyList<ScriptAction> Parse(string text, IReadOnlyList<IScriptVerb>? verbs = null)
     {
         var actions = new List<ScriptAction>();
         string[] lines = text.Split('\n');
@@ -80,16 +85,16 @@ public static class InputScript
                 continue;
             }
 
-            actions.Add(ParseLine(line, i + 1));
+            actions.Add(ParseLine(line, i + 1, verbs));
         }
 
         // OrderBy is stable, which keeps same-time lines in the order they were written.
         return actions.OrderBy(a => a.Time).ToArray();
     }
 
-    private static ScriptAction ParseLine(string line, int number)
+    private static ScriptAction ParseLine(string line, int number, IReadOnlyList<IScriptVerb>? verbs)
     {
-        var reader = new LineReader(line, number);
+        var reader = new ScriptLineReader(line, number);
         string timeText = reader.Next()!;
         float time = ParseNumber(timeText, "time", number);
         if (time < 0f)
@@ -116,15 +121,30 @@ public static class InputScript
             },
             "quit" => new ScriptAction { Verb = ScriptVerb.Quit },
             "pointer" => PointerAction(ref reader),
-            "ad" => AdAction(ref reader),
-            _ => throw Error(number, $"unknown verb \"{verb}\""),
+            _ => GameVerbAction(verb, verbs, ref reader),
         };
 
         reader.End(verb);
         return action with { Time = time, Line = number };
     }
 
-    private static ScriptAction KeyAction(ScriptVerb verb, ref LineReader reader)
+    private static ScriptAction GameVerbAction(string word, IReadOnlyList<IScriptVerb>? verbs, ref ScriptLineReader reader)
+    {
+        if (verbs is not null)
+        {
+            foreach (var verb in verbs)
+            {
+                if (verb.Word == word)
+                {
+                    return new ScriptAction { Verb = ScriptVerb.Game, GameVerb = verb, Argument = verb.Parse(ref reader) };
+                }
+            }
+        }
+
+        throw Error(reader.Number, $"unknown verb \"{word}\"");
+    }
+
+    private static ScriptAction KeyAction(ScriptVerb verb, ref ScriptLineReader reader)
     {
         string name = reader.Next() ?? throw Error(reader.Number, $"{Word(verb)} needs a key");
         if (!KeyNames.TryGetValue(name, out Key key))
@@ -135,7 +155,7 @@ public static class InputScript
         return new ScriptAction { Verb = verb, Key = key };
     }
 
-    private static ScriptAction AxisAction(ref LineReader reader)
+    private static ScriptAction AxisAction(ref ScriptLineReader reader)
     {
         string name = reader.Next() ?? throw Error(reader.Number, "axis needs a name and a value");
         if (name is not (HorizontalAxis or VerticalAxis))
@@ -153,7 +173,7 @@ public static class InputScript
         return new ScriptAction { Verb = ScriptVerb.Axis, Name = name, Value = value };
     }
 
-    private static ScriptAction PointerAction(ref LineReader reader)
+    private static ScriptAction PointerAction(ref ScriptLineReader reader)
     {
         string? phase = reader.Next();
         ScriptVerb verb = phase switch
@@ -175,23 +195,6 @@ public static class InputScript
         };
     }
 
-    private static ScriptAction AdAction(ref LineReader reader)
-    {
-        string? answer = reader.Next();
-        return new ScriptAction
-        {
-            Verb = ScriptVerb.Ad,
-            Answer = answer switch
-            {
-                "watch" => AdAnswer.Watch,
-                "skip" => AdAnswer.Skip,
-                "close" => AdAnswer.Close,
-                null => throw Error(reader.Number, "ad needs watch, skip or close"),
-                _ => throw Error(reader.Number, $"unknown ad answer \"{answer}\" (expected watch, skip or close)"),
-            },
-        };
-    }
-
     private static float ParseNumber(string text, string what, int number)
     {
         if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
@@ -204,7 +207,7 @@ public static class InputScript
 
     private static string Word(ScriptVerb verb) => verb.ToString().ToLowerInvariant();
 
-    private static InputScriptException Error(int number, string problem) => new($"script line {number}: {problem}", number);
+    internal static InputScriptException Error(int number, string problem) => new($"script line {number}: {problem}", number);
 
     private static Dictionary<string, Key> BuildKeyNames()
     {
@@ -225,55 +228,5 @@ public static class InputScript
         }
 
         return names;
-    }
-
-    /// <summary>Walks the whitespace-separated words of one trimmed, non-empty line.</summary>
-    private ref struct LineReader(string line, int number)
-    {
-        private int _position;
-
-        public readonly int Number => number;
-
-        public string? Next()
-        {
-            SkipSpace();
-            if (_position == line.Length)
-            {
-                return null;
-            }
-
-            int start = _position;
-            while (_position < line.Length && !char.IsWhiteSpace(line[_position]))
-            {
-                _position++;
-            }
-
-            return line[start.._position];
-        }
-
-        /// <summary>Everything left on the line, trimmed; null when nothing is left.</summary>
-        public string? Rest()
-        {
-            string rest = line[_position..].Trim();
-            _position = line.Length;
-            return rest.Length == 0 ? null : rest;
-        }
-
-        public void End(string verb)
-        {
-            string? extra = Next();
-            if (extra is not null)
-            {
-                throw Error(number, $"extra argument \"{extra}\" for {verb}");
-            }
-        }
-
-        private void SkipSpace()
-        {
-            while (_position < line.Length && char.IsWhiteSpace(line[_position]))
-            {
-                _position++;
-            }
-        }
     }
 }

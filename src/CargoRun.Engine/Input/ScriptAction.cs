@@ -34,6 +34,9 @@ public sealed record ScriptAction
     /// <summary>Pointer Y for the pointer verbs, reference pixels (720 high, +Y down).</summary>
     public float Y { get; init; }
 
-    /// <summary>Ad: how the viewer answers the ad on screen.</summary>
-    public AdAnswer Answer { get; init; }
+    /// <summary>Game: the game's verb that parsed the line and runs it.</summary>
+    public IScriptVerb? GameVerb { get; init; }
+
+    /// <summary>Game: what <see cref="GameVerb"/> read from the line's arguments.</summary>
+    public object? Argument { get; init; }
 }

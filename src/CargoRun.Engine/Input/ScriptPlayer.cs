@@ -8,8 +8,8 @@ namespace CargoRun.Engine.Input;
 /// Plays an input script as a device: each action fires in the first frame whose real time has
 /// reached it. Keys and axes hold until changed; a tap holds its key for one frame. Clicks go to
 /// the shown button or toggle of that name (a missing or inactive button is logged, not an error: the
-/// script may race a page). Ad lines answer the ad on screen (none on screen: logged). Screenshots
-/// are taken after that frame is drawn.
+/// script may race a page). The game's own verbs (<see cref="IScriptVerb"/>) run themselves.
+/// Screenshots are taken after that frame is drawn.
 /// </summary>
 public sealed class ScriptPlayer : IInputDevice
 {
@@ -120,17 +120,8 @@ public sealed class ScriptPlayer : IInputDevice
                 _pointer = new Vector2(a.X, a.Y);
                 _pointerDown = false;
                 break;
-            case ScriptVerb.Ad:
-                // The ad on screen answers; with none, the line is logged like a click on a missing button.
-                if (_host.FindObjectOfType<IAdScreen>() is { } screen)
-                {
-                    screen.Answer(a.Answer);
-                }
-                else
-                {
-                    _host.Log.Warning($"script line {a.Line}: no ad on screen for \"ad {a.Answer.ToString().ToLowerInvariant()}\"");
-                }
-
+            case ScriptVerb.Game:
+                a.GameVerb!.Run(_host, a);
                 break;
         }
     }

@@ -24,6 +24,7 @@ public enum ScriptVerb
     PointerDrag,
     /// <summary>Lift the touch at (<see cref="ScriptAction.X"/>, <see cref="ScriptAction.Y"/>).</summary>
     PointerUp,
-    /// <summary>Answer the ad on screen with <see cref="ScriptAction.Answer"/>.</summary>
-    Ad,
+    /// <summary>A verb of the game's: <see cref="ScriptAction.GameVerb"/> runs the line with
+    /// <see cref="ScriptAction.Argument"/>.</summary>
+    Game,
 }

@@ -1,35 +1,26 @@
 using CargoRun.Engine.Core;
-using CargoRun.Engine.Scenes;
+using CargoRun.Game.Ads.Providers;
 using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Ads;
 
 /// <summary>
-/// The bootstrap's keep-alive component. Start-up: counts the session, shows the loading page and
-/// loads the first menu scene 3 seconds after it starts; hides the loading page whenever the
-/// scene at build index 1 has loaded.
-/// Ads: decides when an ad is shown and which provider is asked first. Walks an interstitial and
-/// a rewarded rotation one entry per show attempt, spaces interstitial attempts by
-/// <see cref="InterstitialSpacingSeconds"/> seconds of game time, pre-loads the provider the next show will use and
-/// hands a rewarded video's result to the page that asked through its callback. Every request and
-/// show goes to <see cref="AdController"/>, whose singleton must exist before this is created.
+/// Decides when an ad is shown and which provider is asked first: the host's
+/// <see cref="IAdBreaks"/>. Walks an interstitial and a rewarded rotation one entry per show
+/// attempt, spaces interstitial attempts by <see cref="InterstitialSpacingSeconds"/> seconds of
+/// game time, pre-loads the provider the next show will use and hands a rewarded video's result
+/// to the page that asked through its callback. Every request and show goes to the
+/// <see cref="AdController"/> on the same object, added before this.
 /// </summary>
-public sealed class AdScheduler : Component
+public sealed class AdScheduler : Component, IAdBreaks
 {
-    /// <summary>Seconds the bootstrap shows its loading page before the first menu scene loads.</summary>
-    public const float FirstSceneDelay = 3f;
+    private AdController _ads = null!;
 
-    public const int Kestrel = 1;
-    public const int Basalt = 2;
-    public const int Meadow = 3;
-    public const int Lantern = 4;
+    /// <summary>Interstitial rotation: providers in order of use. A value that names no provider
+    /// enables nothing and, on its turn, shows and pre-loads nothing.</summary>
+    public IReadOnlyList<AdProvider> InterstitialRotation { get; set; } = [AdProvider.Kestrel, AdProvider.Basalt, AdProvider.Meadow];
 
-    public static AdScheduler? Instance;
-
-    /// <summary>Interstitial rotation: rotation codes (1 Kestrel, 2 Basalt, 3 Meadow, 4 Lantern) in order of use.</summary>
-    public List<int> InterstitialRotation { get; set; } = [Kestrel, Basalt, Meadow];
-
-    public List<int> RewardedRotation { get; set; } = [Kestrel, Basalt, Meadow];
+    public IReadOnlyList<AdProvider> RewardedRotation { get; set; } = [AdProvider.Kestrel, AdProvider.Basalt, AdProvider.Meadow];
 
     /// <summary>Entry of <see cref="InterstitialRotation"/> the next interstitial request and show use; -1 before set-up.</summary>
     public int InterstitialRotationIndex { get; private set; } = -1;
@@ -42,126 +33,53 @@ public sealed class AdScheduler : Component
     /// <summary>Game time of the last interstitial show attempt.</summary>
     public float LastInterstitialAttemptTime { get; private set; }
 
-    public int SessionCount { get; private set; }
-
     /// <summary>The pending reward callback of the last rewarded show; null when none is pending.</summary>
-    public RewardedVideoCallback? PendingRewardCallback { get; set; }
+    public RewardedVideoCallback? PendingRewardCallback { get; private set; }
 
-    public GameObject? LoadingPage { get; set; }
+    /// <summary>Rewarded shows asked for so far; each gives the callback it brings a number of its own.</summary>
+    public int RewardedShowRequests { get; private set; }
+
+    /// <summary>Raised as a pending reward callback is about to run, with the result it is given
+    /// (the number of its show is <see cref="RewardedShowRequests"/>). For watchers of the whole
+    /// run, such as the soak run's checks.</summary>
+    public event Action<bool>? RewardDelivered;
 
     protected override void Awake()
     {
-        Instance = this;
-        LoadingPage?.SetActive(true);
+        _ads = GetComponent<AdController>() ?? throw new InvalidOperationException("the ad scheduler needs the ad controller on its object");
+        Host.Services.Register(this);
+        Host.Services.Register<IAdBreaks>(this);
         ResetRotations();
     }
 
-    protected override void OnEnable() => Scenes.SceneLoaded += OnSceneLoaded;
-
-    protected override void OnDisable() => Scenes.SceneLoaded -= OnSceneLoaded;
-
-    protected override void Start()
-    {
-        SessionCount = CheckedPrefs.Of(Host).InRange(PrefKeys.SessionCount, 0, int.MaxValue, 0);
-        // The count stops at its largest value rather than wrapping round to a negative one.
-        Prefs.SetInt(PrefKeys.SessionCount, SessionCount == int.MaxValue ? SessionCount : SessionCount + 1);
-        StartRotations(false);
-        Invoke(LoadFirstScene, FirstSceneDelay);
-    }
+    protected override void Start() => StartRotations(false);
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Host.Services.Unregister(this);
+        Host.Services.Unregister<IAdBreaks>(this);
     }
 
-    public void LoadFirstScene()
-    {
-        Log.Info("------- LoadFirst scene");
-        Scenes.LoadScene(SceneNames.GarageIndex);
-    }
-
-    public void OnSceneLoaded(SceneInfo scene, LoadSceneMode mode)
-    {
-        if (scene.BuildIndex == SceneNames.GarageIndex)
-        {
-            LoadingPage?.SetActive(false);
-        }
-    }
-
-    /// <summary>Clears the derived state: the controller's enable flags and counts, both indexes, and
-    /// the delay, so that the first interstitial attempt passes at once.</summary>
+    /// <summary>Clears the derived state: the controller's enabled slots, both indexes, and the
+    /// delay, so that the first interstitial attempt passes at once.</summary>
     public void ResetRotations()
     {
-        var ads = AdController.Instance!;
-        ads.KestrelInterstitialEnabled = false;
-        ads.KestrelRewardedEnabled = false;
-        ads.MeadowInterstitialEnabled = false;
-        ads.MeadowRewardedEnabled = false;
-        ads.BasaltInterstitialEnabled = false;
-        ads.BasaltRewardedEnabled = false;
-        ads.LanternInterstitialEnabled = false;
-        ads.LanternRewardedEnabled = false;
-        ads.RequestableInterstitialProviders = 0;
-        ads.RequestableRewardedProviders = 0;
+        _ads.Interstitials.DisableAll();
+        _ads.RewardedVideos.DisableAll();
         InterstitialRotationIndex = -1;
         RewardedRotationIndex = -1;
         LastInterstitialAttemptTime = -(float)InterstitialSpacingSeconds;
     }
 
-    /// <summary>Derives the enable flags and counts from the rotation lists, points both indexes at
-    /// their first entry and requests the first interstitial and rewarded ad. Run again after the
-    /// lists or the delay change.</summary>
-    public void StartRotations(bool IsGotRemoteData)
+    /// <summary>Enables the slots the rotation lists name, points both indexes at their first
+    /// entry and requests the first interstitial and rewarded ad. Run again after the lists or
+    /// the delay change; <paramref name="fromRemoteSettings"/> when remote settings changed them.</summary>
+    public void StartRotations(bool fromRemoteSettings)
     {
         ResetRotations();
-        var ads = AdController.Instance!;
-        foreach (int code in InterstitialRotation)
-        {
-            switch (code)
-            {
-                case Kestrel:
-                    ads.RequestableInterstitialProviders += ads.KestrelInterstitialEnabled ? 0 : 1;
-                    ads.KestrelInterstitialEnabled = true;
-                    break;
-                case Basalt:
-                    ads.RequestableInterstitialProviders += ads.BasaltInterstitialEnabled ? 0 : 1;
-                    ads.BasaltInterstitialEnabled = true;
-                    break;
-                case Meadow:
-                    ads.MeadowInterstitialEnabled = true;
-                    break;
-                case Lantern:
-                    ads.RequestableInterstitialProviders += ads.LanternInterstitialEnabled ? 0 : 1;
-                    ads.LanternInterstitialEnabled = true;
-                    break;
-            }
-        }
-
-        foreach (int code in RewardedRotation)
-        {
-            switch (code)
-            {
-                case Kestrel:
-                    ads.RequestableRewardedProviders += ads.KestrelRewardedEnabled ? 0 : 1;
-                    ads.KestrelRewardedEnabled = true;
-                    break;
-                case Basalt:
-                    ads.BasaltRewardedEnabled = true;
-                    break;
-                case Meadow:
-                    ads.MeadowRewardedEnabled = true;
-                    break;
-                case Lantern:
-                    ads.RequestableRewardedProviders += ads.LanternRewardedEnabled ? 0 : 1;
-                    ads.LanternRewardedEnabled = true;
-                    break;
-            }
-        }
-
-        if (IsGotRemoteData)
+        Enable(_ads.Interstitials, InterstitialRotation);
+        Enable(_ads.RewardedVideos, RewardedRotation);
+        if (fromRemoteSettings)
         {
             Log.Info("----- Set Initial AdIndex Got xml data");
         }
@@ -180,42 +98,8 @@ public sealed class AdScheduler : Component
     /// its turn pre-loads the first enabled of Kestrel, Basalt and Lantern as its fall-back.</summary>
     public void PreloadInterstitial()
     {
-        Log.Info($"------- RequestAd SessionCount={SessionCount}");
-        var ads = AdController.Instance!;
-        ads.InterstitialRequestsThisCycle = 0;
-        if (InterstitialRotation.Count == 0)
-        {
-            return;
-        }
-
-        try
-        {
-            switch (InterstitialRotation[InterstitialRotationIndex])
-            {
-                case Kestrel:
-                    ads.RequestKestrelInterstitial();
-                    break;
-                case Basalt:
-                    ads.RequestBasaltInterstitial();
-                    break;
-                case Meadow when ads.KestrelInterstitialEnabled:
-                    ads.RequestKestrelInterstitial();
-                    break;
-                case Meadow when ads.BasaltInterstitialEnabled:
-                    ads.RequestBasaltInterstitial();
-                    break;
-                case Meadow when ads.LanternInterstitialEnabled:
-                    ads.RequestLanternInterstitial();
-                    break;
-                case Lantern:
-                    ads.RequestLanternInterstitial();
-                    break;
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Error("Request Ad With Delay exception=" + e.Message);
-        }
+        Log.Info($"------- RequestAd SessionCount={Host.Services.Find<StartUpLoader>()?.SessionCount ?? 0}");
+        Preload(_ads.Interstitials, InterstitialRotation, InterstitialRotationIndex);
     }
 
     /// <summary>Pre-loads the provider the next rewarded show will try. Basalt and Meadow load their
@@ -223,38 +107,7 @@ public sealed class AdScheduler : Component
     public void PreloadRewardedVideo()
     {
         Log.Info("------- RequestRewardVideo");
-        var ads = AdController.Instance!;
-        ads.RewardedRequestsThisCycle = 0;
-        if (RewardedRotation.Count == 0)
-        {
-            return;
-        }
-
-        try
-        {
-            switch (RewardedRotation[RewardedRotationIndex])
-            {
-                case Kestrel:
-                    ads.RequestKestrelRewarded();
-                    break;
-                case Basalt when ads.KestrelRewardedEnabled:
-                    ads.RequestKestrelRewarded();
-                    break;
-                case Basalt when ads.LanternRewardedEnabled:
-                    ads.RequestLanternRewarded();
-                    break;
-                case Meadow when ads.KestrelRewardedEnabled:
-                    ads.RequestKestrelRewarded();
-                    break;
-                case Lantern:
-                    ads.RequestLanternRewarded();
-                    break;
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Error("Request Ad With Delay exception=" + e.Message);
-        }
+        Preload(_ads.RewardedVideos, RewardedRotation, RewardedRotationIndex);
     }
 
     /// <summary>Tries to show one interstitial now. Fire and forget; refused before set-up, with an
@@ -267,24 +120,14 @@ public sealed class AdScheduler : Component
             return;
         }
 
-        var ads = AdController.Instance!;
-        switch (InterstitialRotation[InterstitialRotationIndex])
+        var provider = InterstitialRotation[InterstitialRotationIndex];
+        if (_ads.Interstitials.Find(provider) is not null)
         {
-            case Kestrel:
-                ads.ShowKestrelInterstitial();
-                break;
-            case Basalt:
-                ads.ShowBasaltInterstitial();
-                break;
-            case Meadow:
-                ads.ShowMeadowInterstitial();
-                break;
-            case Lantern:
-                ads.ShowLanternInterstitial();
-                break;
-            default:
-                Log.Info("----------- Ads Not Activated");
-                break;
+            _ads.Interstitials.Show(provider);
+        }
+        else
+        {
+            Log.Info("----------- Ads Not Activated");
         }
 
         // The delay and the rotation move on by attempts, whether or not any provider had an ad.
@@ -292,53 +135,94 @@ public sealed class AdScheduler : Component
         AdvanceInterstitialRotation();
     }
 
-    /// <summary>Tries to show one rewarded video; <paramref name="SuccessCallback"/> replaces any pending
+    /// <summary>Tries to show one rewarded video; <paramref name="onClosed"/> replaces any pending
     /// callback and runs at most once, after the video closed, with whether the reward was earned.</summary>
-    public void ShowRewardedVideo(RewardedVideoCallback SuccessCallback)
+    public void ShowRewardedVideo(RewardedVideoCallback onClosed)
     {
-        PendingRewardCallback = SuccessCallback;
+        PendingRewardCallback = onClosed;
+        RewardedShowRequests++;
         if (RewardedRotationIndex < 0 || RewardedRotation.Count == 0)
         {
             return;
         }
 
-        var ads = AdController.Instance!;
-        switch (RewardedRotation[RewardedRotationIndex])
+        var provider = RewardedRotation[RewardedRotationIndex];
+        if (_ads.RewardedVideos.Find(provider) is not null)
         {
-            case Kestrel:
-                ads.ShowKestrelRewarded();
-                break;
-            case Basalt:
-                ads.ShowBasaltRewarded();
-                break;
-            case Meadow:
-                ads.ShowMeadowRewarded();
-                break;
-            case Lantern:
-                ads.ShowLanternRewarded();
-                break;
+            _ads.RewardedVideos.Show(provider);
         }
 
         AdvanceRewardedRotation();
     }
 
     /// <summary>Delivers a reward result to the pending callback, which is cleared once it returned.</summary>
-    public void DeliverRewardResult(bool isRewarded)
+    public void DeliverRewardResult(bool rewarded)
     {
         if (PendingRewardCallback is { } callback)
         {
-            callback(isRewarded);
+            RewardDelivered?.Invoke(rewarded);
+            callback(rewarded);
             PendingRewardCallback = null;
         }
     }
 
     /// <summary>Page-event hook: logs the page and level; <paramref name="score"/> is not used.</summary>
-    public void ReportPage(PageType CurrentPage, int LvlNo, int score) =>
-        Log.Info($"------- RunActions pageType={CurrentPage} Currentlevelnumber{LvlNo}");
+    public void ReportPage(PageType page, int levelNumber, int score) =>
+        Log.Info($"------- RunActions pageType={LogName(page)} Currentlevelnumber{levelNumber}");
 
-    public void LogToast(string msg) => Log.Info("ShowToast msg=" + msg);
+    public void LogToast(string message) => Log.Info("ShowToast msg=" + message);
 
-    private static int Next(int index, List<int> list)
+    /// <summary>The page's name in the page-event line, the short names the log has always used.</summary>
+    private static string LogName(PageType page) => page switch
+    {
+        PageType.Menu => "Menu",
+        PageType.LevelSelection => "LvlSelection",
+        PageType.Upgrade => "Upgrade",
+        PageType.InGame => "InGame",
+        PageType.LevelComplete => "LC",
+        PageType.LevelFail => "LF",
+        PageType.LastChance => "PreLF",
+        PageType.LastChanceToLevelFail => "PLFToLF",
+        PageType.LastChanceToGame => "PLFToGame",
+        PageType.LevelCompletePage => "LCPage",
+        PageType.LevelFailPage => "LFPage",
+        PageType.Pause => "Pause",
+        PageType.Resume => "Resume",
+        PageType.Settings => "Settings",
+        PageType.Store => "Store",
+        _ => ((int)page).ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
+
+    private static void Enable(AdSlotGroup group, IReadOnlyList<AdProvider> rotation)
+    {
+        foreach (var provider in rotation)
+        {
+            if (group.Find(provider) is { } slot)
+            {
+                slot.Enabled = true;
+            }
+        }
+    }
+
+    private void Preload(AdSlotGroup group, IReadOnlyList<AdProvider> rotation, int index)
+    {
+        group.StartCycle();
+        if (rotation.Count == 0)
+        {
+            return;
+        }
+
+        try
+        {
+            group.Preload(rotation[index]);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Request Ad With Delay exception=" + e.Message);
+        }
+    }
+
+    private static int Next(int index, IReadOnlyList<AdProvider> list)
     {
         index++;
         return index < list.Count ? index : 0;

@@ -28,7 +28,7 @@ public sealed class DropTrigger : Component
         LevelCargo.Instance?.CurrentCargo.SetActive(false);
         Invoke(_holdTruck, 1.2f);
         ScriptedMoves.StopTruck();
-        ScriptedMoves.SelectCamera(ScriptedMoves.SceneCamera);
+        ScriptedMoves.SelectCamera(Host, ScriptedMoves.SceneCamera);
         ScriptedMoves.Fade(LevelPageController.FadeIn);
         Invoke(_releaseTruck, 1.5f);
         RunStages.Instance?.Finish?.SetActive(true);
@@ -41,7 +41,7 @@ public sealed class DropTrigger : Component
     public void ReleaseTruck()
     {
         ScriptedMoves.HoldTruck(false);
-        ScriptedMoves.SelectCamera(ScriptedMoves.DrivingCamera);
+        ScriptedMoves.SelectCamera(Host, ScriptedMoves.DrivingCamera);
         ScriptedMoves.Fade(LevelPageController.FadeOut);
         var handler = LevelPageController.Instance;
         if (CheckedPrefs.Of(Host).LevelId == 0)

@@ -1,5 +1,5 @@
 using CargoRun.Engine.Core;
-using CargoRun.Game.Ads;
+using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Level;
 
@@ -7,7 +7,7 @@ namespace CargoRun.Game.Level;
 /// named like this page's object).</summary>
 public sealed class FailPage : Component
 {
-    protected override void Start() => AdScheduler.Instance?.ShowInterstitial();
+    protected override void Start() => Host.Services.Find<IAdBreaks>()?.ShowInterstitial();
 
     public void Retry()
     {

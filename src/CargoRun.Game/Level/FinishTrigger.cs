@@ -2,7 +2,6 @@ using System.Collections;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Physics;
 using CargoRun.Engine.Timing;
-using CargoRun.Game.Ads;
 using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Level;
@@ -60,7 +59,7 @@ public sealed class FinishTrigger : Component
             clock.LevelFinished = true;
         }
 
-        AdScheduler.Instance?.ShowInterstitial();
+        Host.Services.Find<IAdBreaks>()?.ShowInterstitial();
     }
 
     private IEnumerator Finishing()

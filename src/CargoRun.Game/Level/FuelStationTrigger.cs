@@ -38,7 +38,7 @@ public sealed class FuelStationTrigger : Component
 
         if (other.CompareTag("Player"))
         {
-            ScriptedMoves.SelectCamera(ScriptedMoves.SceneCamera);
+            ScriptedMoves.SelectCamera(Host, ScriptedMoves.SceneCamera);
             ScriptedMoves.StopTruck();
             ScriptedMoves.Fade(LevelPageController.FadeIn);
             Invoke(_holdAndFill, RefuelHold);
@@ -60,7 +60,7 @@ public sealed class FuelStationTrigger : Component
 
     public void ReleaseTruck()
     {
-        ScriptedMoves.SelectCamera(ScriptedMoves.DrivingCamera);
+        ScriptedMoves.SelectCamera(Host, ScriptedMoves.DrivingCamera);
         ScriptedMoves.HoldTruck(false);
         ScriptedMoves.Fade(LevelPageController.FadeOut);
     }

@@ -1,6 +1,5 @@
 using CargoRun.Engine.Core;
 using CargoRun.Engine.UI;
-using CargoRun.Game.Ads;
 using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Level;
@@ -53,7 +52,7 @@ public sealed class LastChancePage : Component
     public void WatchVideoToContinue()
     {
         Log.Info("---- MenuWatchVideo Click");
-        AdScheduler.Instance?.ShowRewardedVideo(rewarded =>
+        Host.Services.Find<IAdBreaks>()?.ShowRewardedVideo(rewarded =>
         {
             if (rewarded)
             {

@@ -4,6 +4,7 @@ using CargoRun.Engine.Core;
 using CargoRun.Engine.Timing;
 using CargoRun.Engine.UI;
 using CargoRun.Game.Shell;
+using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Level;
 
@@ -75,6 +76,7 @@ public sealed class LevelRun : Component
     /// scene's own values never show.</summary>
     protected override void Start()
     {
+        ApplyFuelUpgrade();
         ResetClock();
         ShowClock();
         if (ClockLabel is not null)
@@ -83,6 +85,15 @@ public sealed class LevelRun : Component
         }
 
         StartCoroutine(RunLevel());
+    }
+
+    /// <summary>The bought fuel upgrade of truck "TruckID" sets the drain step.</summary>
+    private void ApplyFuelUpgrade()
+    {
+        var saved = CheckedPrefs.Of(Host);
+        int truck = saved.TruckId;
+        var steps = TruckCatalog.Specs[truck].FuelUpgrades;
+        FuelStepInterval = steps[saved.Index(PrefKeys.Numbered(PrefKeys.FuelPrefix, truck), steps.Count)];
     }
 
     protected override void OnDestroy()

@@ -64,6 +64,7 @@ public static class LevelScene
             f.Distance += viewBack;
             f.Height += viewBack * 0.25f;
         });
+        camera.AddComponent<LevelArrival>();
         camera.AddComponent<Bloom>();
         camera.AddComponent<ColorGrading>();
         camera.AddComponent<CameraEffectsApplier>();
@@ -142,13 +143,14 @@ public static class LevelScene
         var horn = managers.AddComponent<VehicleHorn>(h =>
         {
             h.HornSource = hornSource;
-            h.HornClip = LevelSounds.Horn;
-            h.AirBrakeClip = LevelSounds.AirBrake;
+            h.HornClip = TruckSounds.Horn;
+            h.AirBrakeClip = TruckSounds.AirBrake;
         });
         var input = managers.AddComponent<DriverInput>(i => i.UseOnScreenControls = setup.TouchControls);
+        input.PauseRequested += pause.Toggle;
         TouchControlsLayout.Build(canvas.Transform, input, horn);
         // The older rig's input drives a truck built on it; beside a newer truck it does nothing.
-        managers.AddComponent<SingleAxleDriverInput>();
+        managers.AddComponent<SingleAxleDriverInput>().PauseRequested += pause.Toggle;
         TouchControlsLayout.BuildTrailerButton(canvas.Transform, managers);
         var complete = BuildCompletePage(pageCanvas.Transform, pause, managers.GetComponent<LevelRun>()!);
         handler.LevelCompletePage = complete;

@@ -3,8 +3,9 @@ using CargoRun.Engine.Audio;
 namespace CargoRun.Game.Level;
 
 /// <summary>
-/// The game's sounds, synthesised once on first use: ambient wind, the fuel station's alarm, the
-/// pickup chime, the horn and the air brake. Seeded noise, so every run sounds the same.
+/// The level's sounds, synthesised once on first use: ambient wind, the fuel station's alarm and
+/// the pickup chime (the truck's horn and air brake are the truck's: TruckSounds). Seeded noise,
+/// so every run sounds the same.
 /// </summary>
 public static class LevelSounds
 {
@@ -13,8 +14,6 @@ public static class LevelSounds
     private static readonly Lazy<AudioClip> AmbientClip = new(() => Synthesize("ambient", 4f, SynthAmbient));
     private static readonly Lazy<AudioClip> AlarmClip = new(() => Synthesize("alarm", 1.2f, SynthAlarm));
     private static readonly Lazy<AudioClip> PickupClip = new(() => Synthesize("pickup", 0.35f, SynthPickup));
-    private static readonly Lazy<AudioClip> HornClip = new(() => Synthesize("horn", 1f, SynthHorn));
-    private static readonly Lazy<AudioClip> AirBrakeClip = new(() => Synthesize("air brake", 0.8f, SynthAirBrake));
 
     /// <summary>Wind over the fields; loops without a seam (4 s).</summary>
     public static AudioClip Ambient => AmbientClip.Value;
@@ -22,11 +21,6 @@ public static class LevelSounds
     public static AudioClip Alarm => AlarmClip.Value;
 
     public static AudioClip Pickup => PickupClip.Value;
-
-    /// <summary>A truck's two-tone air horn; loops while held.</summary>
-    public static AudioClip Horn => HornClip.Value;
-
-    public static AudioClip AirBrake => AirBrakeClip.Value;
 
     private static AudioClip Synthesize(string name, float seconds, Func<int, int, Random, float> sample)
     {
@@ -64,15 +58,5 @@ public static class LevelSounds
         float t = i / (float)count;
         float hz = t < 0.4f ? 988f : 1319f;
         return 0.4f * Tone(i, hz) * (1f - t);
-    }
-
-    private static float SynthHorn(int i, int count, Random random) =>
-        0.25f * (MathF.Sign(Tone(i, 311f)) + MathF.Sign(Tone(i, 370f))) * 0.5f + 0.1f * Tone(i, 622f);
-
-    private static float SynthAirBrake(int i, int count, Random random)
-    {
-        float t = i / (float)count;
-        float envelope = t < 0.05f ? t / 0.05f : MathF.Exp(-3f * (t - 0.05f));
-        return 0.5f * envelope * Noise(random);
     }
 }

@@ -30,7 +30,7 @@ public sealed class PickupTrigger : Component
         }
 
         Invoke(_holdTruck, 1f);
-        ScriptedMoves.SelectCamera(ScriptedMoves.SceneCamera);
+        ScriptedMoves.SelectCamera(Host, ScriptedMoves.SceneCamera);
         ScriptedMoves.StopTruck();
         YardCrane.Instance?.SwingCargo();
         Invoke(_loadCargo, 2f);
@@ -52,7 +52,7 @@ public sealed class PickupTrigger : Component
     public void ReleaseTruck()
     {
         ScriptedMoves.HoldTruck(false);
-        ScriptedMoves.SelectCamera(ScriptedMoves.DrivingCamera);
+        ScriptedMoves.SelectCamera(Host, ScriptedMoves.DrivingCamera);
         ScriptedMoves.Fade(LevelPageController.FadeOut);
         var handler = LevelPageController.Instance;
         if (CheckedPrefs.Of(Host).LevelId == 0)

@@ -50,7 +50,7 @@ public static class ScriptedMoves
         }
     }
 
-    public static void SelectCamera(int slot) => CameraSwitch.Instance?.SelectCamera(slot);
+    public static void SelectCamera(GameHost host, int slot) => host.Services.Find<CameraSwitch>()?.SelectCamera(slot);
 
     /// <summary>"fadein" darkens the screen, "fadeout" clears it.</summary>
     public static void Fade(string trigger) => LevelPageController.Instance?.Fade?.GetComponent<Animator>()?.SetTrigger(trigger);

@@ -28,15 +28,15 @@ public sealed class Swamp : Component
 
         _inside = truck;
         _enginePowerAtEntry = truck.EnginePower;
-        _brakePowerAtEntry = truck is TandemAxleDrive newer ? newer.BrakePower : 0f;
+        _brakePowerAtEntry = truck.Rig == TruckRig.TandemAxle ? truck.BrakePower : 0f;
         truck.EnginePower = _enginePowerAtEntry / EnginePowerDivisor;
     }
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (TruckOf(other) is TandemAxleDrive newer && newer == _inside)
+        if (TruckOf(other) is { Rig: TruckRig.TandemAxle } truck && truck == _inside)
         {
-            newer.BrakePower = BrakePowerInside;
+            truck.BrakePower = BrakePowerInside;
         }
     }
 
@@ -49,9 +49,9 @@ public sealed class Swamp : Component
 
         _inside = null;
         truck.EnginePower = _enginePowerAtEntry;
-        if (truck is TandemAxleDrive newer)
+        if (truck.Rig == TruckRig.TandemAxle)
         {
-            newer.BrakePower = _brakePowerAtEntry;
+            truck.BrakePower = _brakePowerAtEntry;
         }
     }
 

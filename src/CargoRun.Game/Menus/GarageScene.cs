@@ -345,8 +345,8 @@ public static class GarageScene
         UiKit.Button(t, "VideoButton", "+500 COINS (VIDEO)", -40, 100, 300, 56, select.WatchVideoForCoins, UiKit.TopRight, new Color(40, 120, 70));
 
         var picker = trucks.AddComponent<PaintPicker>();
-        var paintMarks = new GameObject[TruckPaints.Palette.Length];
-        for (int id = 0; id < TruckPaints.Palette.Length; id++)
+        var paintMarks = new GameObject[TruckPaints.Palette.Count];
+        for (int id = 0; id < TruckPaints.Palette.Count; id++)
         {
             int colour = id;
             paintMarks[id] = Mark(t, $"Paint{id}Mark", 40 + id * 56, 560, 44, 44, 0.5f);

@@ -1,7 +1,6 @@
 using System.Globalization;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.UI;
-using CargoRun.Game.Ads;
 using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Menus;
@@ -127,7 +126,7 @@ public sealed class TruckSelectPage : Component
     }
 
     /// <summary>Offers 500 coins for a rewarded video; the scheduler calls back once the video has closed.</summary>
-    public void WatchVideoForCoins() => AdScheduler.Instance?.ShowRewardedVideo(OnVideoReward);
+    public void WatchVideoForCoins() => Host.Services.Find<IAdBreaks>()?.ShowRewardedVideo(OnVideoReward);
 
     /// <summary>What the rewarded video pays: 500 coins, only when the reward was earned.</summary>
     public void OnVideoReward(bool rewarded)
@@ -147,7 +146,7 @@ public sealed class TruckSelectPage : Component
 
     private bool Owned(int truck) => CheckedPrefs.Of(Host).IsYes(PrefKeys.Truck(truck));
 
-    private static void ShowFirstRunAd() => AdScheduler.Instance?.ShowInterstitial();
+    private void ShowFirstRunAd() => Host.Services.Find<IAdBreaks>()?.ShowInterstitial();
 
     private void ShowPrice()
     {

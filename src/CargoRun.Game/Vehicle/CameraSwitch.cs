@@ -7,11 +7,11 @@ namespace CargoRun.Game.Vehicle;
 /// The level's camera selector: keeps one of its camera objects active, cycles through them on
 /// the driver's camera key, lets the cargo and item zones jump to a slot, and points the scene's
 /// lens flares at whichever camera is showing. Slot 0 becomes the "Main Camera" when created.
+/// It is the one camera selector of its host: the driver input and the level's zones find it
+/// through <see cref="GameHost.Services"/>.
 /// </summary>
 public sealed class CameraSwitch : Component
 {
-    public static CameraSwitch? Instance;
-
     public GameObject?[] Cameras { get; set; } = [];
     public int CyclePosition { get; set; }
 
@@ -20,7 +20,7 @@ public sealed class CameraSwitch : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Host.Services.Register(this);
         var tagged = Host.FindGameObjectsWithTag("Flare");
         flares = new FlareFacing?[tagged.Count];
         for (int i = 0; i < tagged.Count; i++)
@@ -68,11 +68,5 @@ public sealed class CameraSwitch : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => Host.Services.Unregister(this);
 }

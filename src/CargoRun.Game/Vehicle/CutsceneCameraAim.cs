@@ -21,7 +21,7 @@ public sealed class CutsceneCameraAim : Component
 
     protected override void OnEnable()
     {
-        var truck = Host.FindWithTag("Player")?.Transform;
+        var truck = Host.FindWithTag(TruckTags.Player)?.Transform;
         if (truck is null)
         {
             return;

@@ -5,7 +5,6 @@ using CargoRun.Engine.Input;
 using CargoRun.Engine.Maths;
 using CargoRun.Engine.Timing;
 using CargoRun.Engine.UI;
-using CargoRun.Game.Level;
 using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Vehicle;
@@ -13,8 +12,9 @@ namespace CargoRun.Game.Vehicle;
 /// <summary>
 /// The driver's controls: turns keys, axes and the gamepad (<see cref="InputSource.Keyboard"/>) or
 /// the on-screen controls (<see cref="InputSource.OnScreen"/>) into throttle, steer and hand brake for
-/// the truck every frame; also the reverse selector, horn, camera and pause keys and the choice
-/// between the arrow buttons and the touch wheel ("Controll").
+/// the truck every frame; also the reverse selector, the horn, camera and pause keys (through
+/// <see cref="DriverHotkeys"/>; Escape raises <see cref="PauseRequested"/>, which the level wires
+/// to its pause page) and the choice between the arrow buttons and the touch wheel ("Controll").
 /// </summary>
 public sealed class DriverInput : Component
 {
@@ -35,8 +35,11 @@ public sealed class DriverInput : Component
     public GameObject? WheelLayout { get; set; }
     public GameObject? ArrowLayout { get; set; }
     public GameObject? OnScreenControls { get; set; }
-    private VehicleHorn? horn;
+    private DriverHotkeys hotkeys = null!;
     public int LayoutCycle { get; private set; } = -1;
+
+    /// <summary>Escape was pressed: the scene opens or closes its pause page.</summary>
+    public event Action? PauseRequested;
 
     /// <summary>What was handed to the truck this frame: throttle, steer, hand brake.</summary>
     public (float Motor, float Steer, bool HandBrake) Inputs => (throttleInput, steerInput, handBrake);
@@ -47,7 +50,7 @@ public sealed class DriverInput : Component
 
     private IEnumerator StartUp()
     {
-        horn = GetComponent<VehicleHorn>();
+        hotkeys = new DriverHotkeys(this);
         yield return WaitForEndOfFrame.Instance;
         drive = Host.FindObjectOfType<TandemAxleDrive>();
         if (UseOnScreenControls)
@@ -104,25 +107,7 @@ public sealed class DriverInput : Component
             ShowReverse();
         }
 
-        if (Input.GetKeyDown(Key.Escape))
-        {
-            GetComponent<LevelPause>()?.Toggle();
-        }
-
-        if (Input.GetKey(Key.H))
-        {
-            horn?.HornOn();
-        }
-
-        if (Input.GetKeyUp(Key.H) || Input.GetKeyUp(Key.Space))
-        {
-            horn?.HornOff();
-        }
-
-        if (Input.GetKeyDown(Key.C))
-        {
-            CameraSwitch.Instance?.NextCamera();
-        }
+        hotkeys.Read(hornWhileHeld: true, PauseRequested);
     }
 
     public void Throttle() => throttleInput = reverseSelected ? -1f : 1f;
@@ -153,7 +138,7 @@ public sealed class DriverInput : Component
         ShowReverse();
     }
 
-    public void NextCamera() => CameraSwitch.Instance?.NextCamera();
+    public void NextCamera() => hotkeys.NextCamera();
 
     public void NextControlLayout()
     {

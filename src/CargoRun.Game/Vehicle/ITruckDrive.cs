@@ -2,7 +2,7 @@ namespace CargoRun.Game.Vehicle;
 
 /// <summary>
 /// What the level, the upgrades, the autopilot and the telemetry need of a truck's drive model, whichever rig the
-/// truck is built on (<see cref="TandemAxleDrive"/> or the older <see cref="SingleAxleDrive"/>).
+/// truck is built on (<see cref="TandemAxleDrive"/> or <see cref="SingleAxleDrive"/>).
 /// Each rig maps these onto its own fields.
 /// </summary>
 public interface ITruckDrive : IEngineRevs
@@ -15,6 +15,12 @@ public interface ITruckDrive : IEngineRevs
 
     /// <summary>The rig's top-speed setting, mph: written by the speed upgrades.</summary>
     float TopSpeed { get; set; }
+
+    /// <summary>The brake torque scale, N·m (on the single-axle rig what Space applies).</summary>
+    float BrakePower { get; set; }
+
+    /// <summary>The rig the truck is built on, for the rules that treat the rigs apart.</summary>
+    TruckRig Rig { get; }
 
     /// <summary>Speed measured at the last frame, mph.</summary>
     float Speed { get; }

@@ -1,51 +1,40 @@
-using System.Collections;
 using System.Numerics;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Input;
 using CargoRun.Engine.Maths;
 using CargoRun.Engine.Physics;
-using CargoRun.Engine.Rendering;
-using CargoRun.Engine.Timing;
 
 namespace CargoRun.Game.Vehicle;
 
 /// <summary>
-/// The older truck rig's drive model: four wheel colliders (0 and 1 steered, 2 and 3 driven and
+/// The single-axle rig's drive model: four wheel colliders (0 and 1 steered, 2 and 3 driven and
 /// braked) and two extra rear wheels that only roll. Torque, brakes and steer are set once per
-/// physics step; the brakes act only while Space is held. The gearbox routine checks every 0.01 s
-/// over a range of <see cref="TopSpeed"/> and plays the gear-shift clip on each change. There is
+/// physics step; the brakes act only while Space is held. The shared <see cref="Vehicle.Gearbox"/>
+/// works over a range of <see cref="TopSpeed"/>, only while wheel 0 is on the ground, and plays the
+/// gear-shift clip on each change. There is
 /// no speed limiter: at or above <see cref="TopSpeed"/> the last accepted throttle stays in force.
 /// Speeds in mph (the steer formula takes the body's m/s), angles degrees, torques N·m.
 /// </summary>
-public sealed class SingleAxleDrive : Component, ITruckDrive
+public sealed class SingleAxleDrive : Component, ITruckDrive, IGearedDrive
 {
     /// <summary>The steer formula's scale: per unit of input, per second of physics step.</summary>
     public const float SteerRate = 43f;
-
-    private static readonly WaitForSeconds CheckInterval = new(0.01f);
 
     public bool CanControl { get; set; }
     public WheelCollider[] WheelColliders { get; set; } = [];
     public WheelCollider RearLeftWheelCollider { get; set; } = null!;
     public WheelCollider RearRightWheelCollider { get; set; } = null!;
-    public GameObject[] WheelVisuals { get; set; } = [];
-    public GameObject RearLeftWheelVisual { get; set; } = null!;
-    public GameObject RearRightWheelVisual { get; set; } = null!;
+    public Transform[] WheelVisuals { get; set; } = [];
+    public Transform RearLeftWheelVisual { get; set; } = null!;
+    public Transform RearRightWheelVisual { get; set; } = null!;
     public float TopSpeed { get; set; } = 140f;
 
     /// <summary>Top speed backwards, mph: the motor's push fades out over the last mph before it.</summary>
     public float MaxReverseSpeed { get; set; } = 12f;
-    public int GearCount { get; set; } = 20;
-    public float GearShiftDelay { get; } = 0.3f;
-    public int CurrentGear { get; private set; }
-    private float gearBandPosition;
     private Rigidbody body = null!;
-    public Light[] BrakeLights { get; set; } = [];
-    public GameObject? Headlights { get; set; }
-    public Material? BrakeLampMaterial { get; set; }
+    public TruckLights Lights { get; set; } = new();
     public Transform? CabSteeringWheel { get; set; }
     public float CurrentSpeed { get; private set; }
-    private SingleAxleEngineSound? engineSound;
     public float EnginePower { get; set; } = 1000f;
     public float BrakePower { get; set; } = 400f;
     public float MaxSteer { get; set; } = 25f;
@@ -54,22 +43,27 @@ public sealed class SingleAxleDrive : Component, ITruckDrive
     private float throttleInput;
     private float brakeInput;
     public Vector3 CenterOfMass { get; set; }
-    public ParticleSystem Exhaust { get; set; } = null!;
-    public ParticleSystem RoadDust { get; set; } = null!;
-    public float ExhaustSpeedLimit { get; } = 30f;
+    public TruckParticles Particles { get; set; } = null!;
     public float[] GearTorqueFactors { get; set; } = [];
     public bool Reversing { get; private set; }
     private Vector3 velocity;
     private Vector3 localVelocity;
     public bool FrontWheelGrounded { get; private set; }
     private WheelHit frontWheelHit;
-    private ParticleEmission exhaustEmission = null!;
-    private ParticleEmission dustEmission = null!;
-    private Routine? gearbox;
-    private WaitForSeconds? shiftWait;
+
+    public SingleAxleDrive() => Gearbox = new Gearbox(this, gearCount: 20, playsShiftClip: true);
+
+    /// <summary>The gearbox, whose bands divide <see cref="TopSpeed"/>.</summary>
+    public Gearbox Gearbox { get; }
+
+    /// <summary>The engaged gear, 0 .. <see cref="Gearbox.GearCount"/> − 1.</summary>
+    public int CurrentGear => Gearbox.CurrentGear;
 
     /// <summary>Engine revs, 0..1, for the engine sound.</summary>
-    public float Revs { get; set; }
+    public float Revs => Gearbox.Revs;
+
+    /// <summary>Backing up under throttle (this rig has no beeper to sound for it).</summary>
+    public bool BackingUp => Reversing && throttleInput < 0f;
 
     /// <summary>The three inputs as last accepted.</summary>
     public float SteerInput => steerInput;
@@ -81,27 +75,15 @@ public sealed class SingleAxleDrive : Component, ITruckDrive
     /// <summary>Wheel 0's ground contact at the last physics step.</summary>
     public WheelHit FrontWheelHit => frontWheelHit;
 
-    bool ITruckDrive.CanControl
-    {
-        get => CanControl;
-        set => CanControl = value;
-    }
-
-    float ITruckDrive.EnginePower
-    {
-        get => EnginePower;
-        set => EnginePower = value;
-    }
-
-    float ITruckDrive.TopSpeed
-    {
-        get => TopSpeed;
-        set => TopSpeed = value;
-    }
-
     float ITruckDrive.Speed => CurrentSpeed;
 
+    TruckRig ITruckDrive.Rig => TruckRig.SingleAxle;
+
     int ITruckDrive.Gear => CurrentGear;
+
+    float IGearedDrive.GearboxRange => TopSpeed;
+
+    bool IGearedDrive.GearboxEngaged => FrontWheelGrounded;
 
     (float Throttle, float Steer, bool Brake) ITruckDrive.Inputs => (throttleInput, steerInput, brakeInput > 0f && Input.GetKey(Key.Space));
 
@@ -150,12 +132,6 @@ public sealed class SingleAxleDrive : Component, ITruckDrive
     public void ReadKeyboard() =>
         Move(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"), Input.GetKey(Key.Space) ? BrakePower : 0f);
 
-    /// <summary>1 − (1 − factor)².</summary>
-    public static float EaseOut(float factor) => TandemAxleDrive.EaseOut(factor);
-
-    /// <summary>(1 − value)·from + value·to, not clamped.</summary>
-    public static float LerpUnclamped(float from, float to, float value) => TandemAxleDrive.LerpUnclamped(from, to, value);
-
     /// <summary>Front-wheel angle for a steer input over a physics step of <paramref name="step"/>
     /// seconds at <paramref name="metresPerSecond"/>: the speed term is not clamped, so beyond
     /// <see cref="TopSpeed"/> (read as m/s) the steer shrinks below <see cref="MinSteer"/>.</summary>
@@ -164,24 +140,15 @@ public sealed class SingleAxleDrive : Component, ITruckDrive
 
     protected override void Start()
     {
-        Headlights?.SetActive(HeadlightSwitch.ShouldShine(Scenes, Prefs));
-
-        engineSound = GetComponent<SingleAxleEngineSound>();
+        Gearbox.Sound = GetComponent<TruckEngineSound>();
         if (WheelColliders[0].AttachedRigidbody is { } wheelBody)
         {
             wheelBody.CenterOfMass = CenterOfMass;
         }
 
         body = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"{this} needs a Rigidbody on its object");
-        StartGearbox();
-        foreach (var light in BrakeLights)
-        {
-            light.Intensity = 0f;
-        }
-
-        BrakeLampMaterial?.SetFloat("_Intensity", 0f);
-        exhaustEmission = Exhaust.Emission;
-        dustEmission = RoadDust.Emission;
+        Gearbox.Start(this);
+        Lights.SetBrakeLights(0f, 0f);
     }
 
     protected override void OnEnable()
@@ -189,7 +156,7 @@ public sealed class SingleAxleDrive : Component, ITruckDrive
         // Routines end when the object is switched off; once started, the gearbox comes back with it.
         if (body is not null)
         {
-            StartGearbox();
+            Gearbox.Start(this);
         }
     }
 
@@ -201,7 +168,7 @@ public sealed class SingleAxleDrive : Component, ITruckDrive
         }
 
         velocity = body.Velocity;
-        CurrentSpeed = velocity.Length() * TandemAxleDrive.MphPerMetrePerSecond;
+        CurrentSpeed = velocity.Length() * DriveMath.MphPerMetrePerSecond;
         localVelocity = Transform.InverseTransformDirection(velocity);
         Reversing = localVelocity.Z <= 0f;
     }
@@ -212,7 +179,7 @@ public sealed class SingleAxleDrive : Component, ITruckDrive
         float torque = Reversing ? EnginePower * throttleInput : EnginePower * throttleInput * GearTorqueFactors[CurrentGear];
         if (Reversing && throttleInput < 0f)
         {
-            torque *= TandemAxleDrive.ReversePull(CurrentSpeed, MaxReverseSpeed);
+            torque *= DriveMath.ReversePull(CurrentSpeed, MaxReverseSpeed);
         }
 
         w[2].MotorTorque = torque;
@@ -236,121 +203,17 @@ public sealed class SingleAxleDrive : Component, ITruckDrive
         w[0].SteerAngle = angle;
         w[1].SteerAngle = angle;
 
-        UpdateRevs();
+        Gearbox.UpdateRevs(Time.DeltaTime);
 
         FrontWheelGrounded = w[0].GetGroundHit(out frontWheelHit);
         for (int i = 0; i < w.Length; i++)
         {
-            PoseWheel(w[i], WheelVisuals[i]);
+            WheelPose.Apply(w[i], WheelVisuals[i]);
         }
 
-        PoseWheel(RearLeftWheelCollider, RearLeftWheelVisual);
-        PoseWheel(RearRightWheelCollider, RearRightWheelVisual);
+        WheelPose.Apply(RearLeftWheelCollider, RearLeftWheelVisual);
+        WheelPose.Apply(RearRightWheelCollider, RearRightWheelVisual);
 
-        UpdateParticles();
-    }
-
-    private static void PoseWheel(WheelCollider wheel, GameObject visual)
-    {
-        wheel.GetWorldPose(out var position, out var rotation);
-        visual.Transform.SetPositionAndRotation(position, rotation);
-    }
-
-    internal void UpdateGearBandPosition()
-    {
-        float f = 1f / GearCount;
-        float target = Mathf.InverseLerp(f * CurrentGear, f * (CurrentGear + 1), MathF.Abs(CurrentSpeed / TopSpeed));
-        gearBandPosition = Mathf.Lerp(gearBandPosition, target, Time.DeltaTime * 5f);
-    }
-
-    internal void UpdateRevs()
-    {
-        UpdateGearBandPosition();
-        float g = CurrentGear / (float)GearCount;
-        float lowest = LerpUnclamped(0f, 1f, EaseOut(g));
-        float highest = LerpUnclamped(1f, 1f, g);
-        Revs = LerpUnclamped(lowest, highest, gearBandPosition);
-    }
-
-    internal void UpdateParticles()
-    {
-        bool slow = CurrentSpeed < ExhaustSpeedLimit;
-        bool wantSmoke = slow && throttleInput > 0f;
-        if (exhaustEmission.Enabled != wantSmoke)
-        {
-            exhaustEmission.Enabled = wantSmoke;
-        }
-
-        if (dustEmission.Enabled != !slow)
-        {
-            dustEmission.Enabled = !slow;
-        }
-    }
-
-    private void StartGearbox()
-    {
-        if (gearbox is null || gearbox.IsDone)
-        {
-            // The shift's wait is made with the gearbox, not at the first upshift in the middle of
-            // play (and made again there only if the delay has been changed).
-            shiftWait ??= new WaitForSeconds(GearShiftDelay);
-            gearbox = StartCoroutine(RunGearbox(), nameof(RunGearbox));
-        }
-    }
-
-    /// <summary>The gearbox: every 0.01 s while wheel 0 is on the ground, gear 0 when moving
-    /// backwards, else down one gear below the band and up one above it (taking
-    /// <see cref="GearShiftDelay"/> with the old gear engaged). Each shift dips the engine and plays
-    /// the gear-shift clip.</summary>
-    private IEnumerator RunGearbox()
-    {
-        while (true)
-        {
-            yield return CheckInterval;
-            if (!FrontWheelGrounded)
-            {
-                continue;
-            }
-
-            if (Reversing)
-            {
-                CurrentGear = 0;
-                continue;
-            }
-
-            float s = MathF.Abs(CurrentSpeed / TopSpeed);
-            float up = (CurrentGear + 1) / (float)GearCount;
-            float down = CurrentGear / (float)GearCount;
-            if (CurrentGear >= 1 && s < down)
-            {
-                SetEngineVolume(0.7f);
-                engineSound?.PlayGearShift();
-                yield return null;
-                SetEngineVolume(1f);
-                CurrentGear--;
-            }
-
-            if (s > up && CurrentGear < GearCount - 1)
-            {
-                SetEngineVolume(0.3f);
-                engineSound?.PlayGearShift();
-                if (shiftWait is null || shiftWait.Seconds != GearShiftDelay)
-                {
-                    shiftWait = new WaitForSeconds(GearShiftDelay);
-                }
-
-                yield return shiftWait;
-                SetEngineVolume(1f);
-                CurrentGear++;
-            }
-        }
-    }
-
-    private void SetEngineVolume(float volume)
-    {
-        if (engineSound?.EngineSource is { } engine)
-        {
-            engine.Volume = volume;
-        }
+        Particles.Update(CurrentSpeed, throttleInput);
     }
 }

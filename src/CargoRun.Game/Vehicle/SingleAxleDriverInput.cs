@@ -2,25 +2,28 @@ using System.Collections;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Input;
 using CargoRun.Engine.Timing;
-using CargoRun.Game.Level;
 
 namespace CargoRun.Game.Vehicle;
 
 /// <summary>
-/// The older rig's driver input, beside the horn and the pause page: hands the axes and Space to
+/// The single-axle rig's driver input, beside the horn and the pause page: hands the axes and Space to
 /// the <see cref="SingleAxleDrive"/> of the truck in play every frame (the keyboard's values have
-/// the last word), and takes the camera (C), horn (H) and pause (Escape) keys. Holding Space lights
-/// the brake lights. Without an older-rig truck in play it does nothing, so it can sit beside the
-/// newer rig's controls.
+/// the last word), and takes the camera (C), horn (H) and pause (Escape) keys through
+/// <see cref="DriverHotkeys"/> (Escape raises <see cref="PauseRequested"/>). Holding Space lights
+/// the brake lights. Without a single-axle truck in play it does nothing, so it can sit beside the
+/// tandem-axle rig's controls.
 /// </summary>
 public sealed class SingleAxleDriverInput : Component
 {
     private SingleAxleDrive? drive;
-    private CameraSwitch? cameraSwitch;
     public float SteerInput { get; private set; }
     public float ThrottleInput { get; set; }
     public float BrakeInput { get; }
     private bool started;
+    private DriverHotkeys hotkeys = null!;
+
+    /// <summary>Escape was pressed: the scene opens or closes its pause page.</summary>
+    public event Action? PauseRequested;
 
     /// <summary>The truck it drives, once found.</summary>
     public SingleAxleDrive? Truck => drive;
@@ -29,9 +32,9 @@ public sealed class SingleAxleDriverInput : Component
 
     private IEnumerator StartUp()
     {
+        hotkeys = new DriverHotkeys(this);
         yield return WaitForEndOfFrame.Instance;
-        cameraSwitch = Host.FindObjectOfType<CameraSwitch>();
-        drive = Host.FindWithTag("Player")?.GetComponent<SingleAxleDrive>();
+        drive = Host.FindWithTag(TruckTags.Player)?.GetComponent<SingleAxleDrive>();
         started = true;
     }
 
@@ -46,25 +49,7 @@ public sealed class SingleAxleDriverInput : Component
         drive.Move(SteerInput, ThrottleInput, BrakeInput);
         drive.ReadKeyboard();
 
-        if (Input.GetKeyDown(Key.C))
-        {
-            NextCamera();
-        }
-
-        if (Input.GetKeyDown(Key.H))
-        {
-            GetComponent<VehicleHorn>()?.HornOn();
-        }
-
-        if (Input.GetKeyUp(Key.H))
-        {
-            GetComponent<VehicleHorn>()?.HornOff();
-        }
-
-        if (Input.GetKeyDown(Key.Escape))
-        {
-            GetComponent<LevelPause>()?.Toggle();
-        }
+        hotkeys.Read(hornWhileHeld: false, PauseRequested);
 
         if (Input.GetKey(Key.Space))
         {
@@ -89,7 +74,7 @@ public sealed class SingleAxleDriverInput : Component
         SetBrakeLights(0f, 0f);
     }
 
-    public void NextCamera() => cameraSwitch?.NextCamera();
+    public void NextCamera() => hotkeys.NextCamera();
 
     private void SetBrakeLights(float intensity, float glow)
     {
@@ -98,12 +83,6 @@ public sealed class SingleAxleDriverInput : Component
             return;
         }
 
-        var lights = drive.BrakeLights;
-        for (int i = 0; i < 2 && i < lights.Length; i++)
-        {
-            lights[i].Intensity = intensity;
-        }
-
-        drive.BrakeLampMaterial?.SetFloat("_Intensity", glow);
+        drive.Lights.SetBrakeLights(intensity, glow);
     }
 }

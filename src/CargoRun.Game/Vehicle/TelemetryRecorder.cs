@@ -89,7 +89,7 @@ public sealed class TelemetryRecorder : IDisposable
         }
 
         _rows = (int)MathF.Floor((time + 1e-4f) / Interval);
-        var player = host.FindWithTag("Player");
+        var player = host.FindWithTag(TruckTags.Player);
         if (player?.GetComponent<ITruckDrive>() is not { } truck)
         {
             return;

@@ -18,7 +18,7 @@ public sealed class TestTrackCamera : Component
 
     protected override void LateUpdate()
     {
-        target ??= Host.FindWithTag("Player")?.Transform;
+        target ??= Host.FindWithTag(TruckTags.Player)?.Transform;
         if (target is null)
         {
             return;

@@ -4,7 +4,6 @@ using CargoRun.Engine.Core;
 using CargoRun.Engine.Maths;
 using CargoRun.Engine.Physics;
 using CargoRun.Engine.Rendering;
-using CargoRun.Game.Level;
 using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Vehicle;
@@ -90,8 +89,8 @@ public static class TestTrackScene
         controls.AddComponent<VehicleHorn>(h =>
         {
             h.HornSource = hornSource;
-            h.HornClip = LevelSounds.Horn;
-            h.AirBrakeClip = LevelSounds.AirBrake;
+            h.HornClip = TruckSounds.Horn;
+            h.AirBrakeClip = TruckSounds.AirBrake;
         });
         controls.AddComponent<DriverInput>();
         controls.AddComponent<SingleAxleDriverInput>();

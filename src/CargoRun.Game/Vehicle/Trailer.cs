@@ -49,8 +49,7 @@ public sealed class Trailer : Component
         for (int i = 0; i < WheelColliders.Length; i++)
         {
             var wheel = WheelColliders[i];
-            wheel.GetWorldPose(out var position, out var rotation);
-            WheelVisuals[i].SetPositionAndRotation(position, rotation);
+            WheelPose.Apply(wheel, WheelVisuals[i]);
             if (Engaged)
             {
                 wheel.MotorTorque = wheel.IsGrounded ? EngagedTorque : 0f;

@@ -68,15 +68,15 @@ public static class TruckCatalog
             front: 3.3f, mid: -1.5f, rear: -2.8f, bedFront: 0.3f, bedRear: -3.9f, bedHeight: 1.3f, steer: 38f)) with { TowsTrailer = true, CameraSetBack = 8f },
     ];
 
-    /// <summary>The older rig's gear range: well above the speed its gears can pull it to, since at
+    /// <summary>The single-axle rig's gear range: well above the speed its gears can pull it to, since at
     /// or beyond it the last throttle stays engaged.</summary>
     private const float SingleAxleGearboxRange = 85f;
 
-    /// <summary>Torque factor per gear of the older rig: ten gears of 8.5 mph, the pull falling
+    /// <summary>Torque factor per gear of the single-axle rig: ten gears of 8.5 mph, the pull falling
     /// 3 % a gear, so that drag holds the truck in the mid fifties.</summary>
     private static readonly float[] SingleAxleGearTorqueFactors = [.. Enumerable.Range(0, 10).Select(k => 1f - 0.03f * k)];
 
-    /// <summary>A truck on the older rig: one driven axle on twin tyres, a speed-dependent steer
+    /// <summary>A truck on the single-axle rig: one driven axle on twin tyres, a speed-dependent steer
     /// factor from <see cref="TruckSpec.MaxSteer"/> at rest to a quarter of it at the gear range's
     /// top. Its single driven axle takes engine upgrades of +3 % a level, so that even fully
     /// upgraded the torque stays within the tyres' grip; speed upgrades widen the gear range, which

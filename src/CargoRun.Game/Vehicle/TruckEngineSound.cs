@@ -8,34 +8,30 @@ namespace CargoRun.Game.Vehicle;
 /// Engine and crash sound of a truck, beside its drive model: loops the engine clip with its pitch
 /// following the drive model's revs every frame, keeps a two-dimensional source for the gear-shift
 /// clip, plays the crash sound for a hit faster than <see cref="CrashSpeed"/> (m/s) unless one
-/// is already playing, and stays silent in the garage.
+/// is already playing, sounds the backing-up beeper (on a truck that has one) while the drive backs
+/// up, and stays silent in the garage. The rigs differ only in their pitch range, which the model
+/// builder sets.
 /// </summary>
-public abstract class TruckEngineSound : Component
+public sealed class TruckEngineSound : Component
 {
     public AudioClip? EngineClip { get; set; }
     public AudioSource? GearShiftSource { get; private set; }
     public AudioClip? GearShiftClip { get; set; }
     public float GearShiftVolume { get; } = 1f;
     public float PitchMultiplier { get; } = 1f;
-    public float PitchMin { get; }
-    public float PitchMax { get; }
+    public float PitchMin { get; set; } = 1f;
+    public float PitchMax { get; set; } = 6f;
     public AudioSource? EngineSource { get; private set; }
     public float CrashSpeed { get; } = 10f;
     public string GarageSceneName { get; } = "Garage";
     public AudioSource? CrashSource { get; set; }
+
+    /// <summary>The beeper of a truck that has one, looping while it plays.</summary>
+    public AudioSource? BackingUpBeeper { get; set; }
     private IEngineRevs? drive;
 
-    protected TruckEngineSound(float pitchMin, float pitchMax)
-    {
-        PitchMin = pitchMin;
-        PitchMax = pitchMax;
-    }
-
-    /// <summary>The pitch for the given revs: min(<see cref="PitchMax"/>, ULerp(min, max, revs)) × multiplier.</summary>
-    public float PitchFor(float revs) => MathF.Min(PitchMax, LerpUnclamped(PitchMin, PitchMax, revs)) * PitchMultiplier;
-
-    /// <summary>(1 − value)·from + value·to, not clamped.</summary>
-    public static float LerpUnclamped(float from, float to, float value) => (1f - value) * from + value * to;
+    /// <summary>The pitch for the given revs: min(<see cref="PitchMax"/>, LerpUnclamped(min, max, revs)) × multiplier.</summary>
+    public float PitchFor(float revs) => MathF.Min(PitchMax, DriveMath.LerpUnclamped(PitchMin, PitchMax, revs)) * PitchMultiplier;
 
     /// <summary>Plays the gear-shift clip from its start.</summary>
     public void PlayGearShift()
@@ -49,12 +45,9 @@ public abstract class TruckEngineSound : Component
         GearShiftSource.Play();
     }
 
-    /// <summary>The drive model whose revs the engine follows.</summary>
-    protected abstract IEngineRevs? FindDrive();
-
     protected override void Awake()
     {
-        drive = FindDrive();
+        drive = GetComponent<IEngineRevs>();
         GearShiftSource = GameObject.AddComponent<AudioSource>(s =>
         {
             s.Loop = false;
@@ -83,6 +76,28 @@ public abstract class TruckEngineSound : Component
         if (EngineSource is not null && drive is not null)
         {
             EngineSource.Pitch = PitchFor(drive.Revs);
+        }
+
+        UpdateBeeper();
+    }
+
+    private void UpdateBeeper()
+    {
+        if (BackingUpBeeper is not { } beeper || drive is null)
+        {
+            return;
+        }
+
+        if (drive.BackingUp)
+        {
+            if (!beeper.IsPlaying)
+            {
+                beeper.Play();
+            }
+        }
+        else if (beeper.IsPlaying)
+        {
+            beeper.Stop();
         }
     }
 

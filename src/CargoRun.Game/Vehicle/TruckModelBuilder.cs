@@ -18,9 +18,6 @@ namespace CargoRun.Game.Vehicle;
 /// </summary>
 internal static partial class TruckModelBuilder
 {
-    public const string PlayerTag = "Player";
-    public const string CargoPointTag = "GoodsResetPoint";
-
     /// <summary>Spring target and natural frequency the suspension set-up uses.</summary>
     private const float SpringTarget = 0.5f;
     private const float NaturalFrequency = 10f;
@@ -35,8 +32,8 @@ internal static partial class TruckModelBuilder
 
     public static void Build(GameObject root, TruckSpec spec)
     {
-        root.Tag = PlayerTag;
-        var look = new TruckMaterials(spec);
+        root.Tag = TruckTags.Player;
+        var look = new TruckMaterials(spec, SharedTruckMaterials.Of(root.Host));
         var geometry = Meshes.GetOrAdd(spec.Id, _ => TruckMeshes.For(spec));
         float r = spec.WheelRadius;
         float front = CabFront(spec);
@@ -57,7 +54,7 @@ internal static partial class TruckModelBuilder
 
         var com = AddChild(root, "com", spec.CenterOfMass);
         var cargo = AddChild(root, "GoodsResetPoint", spec.CargoPoint);
-        cargo.Tag = CargoPointTag;
+        cargo.Tag = TruckTags.CargoPoint;
         // The steering wheel's face looks along +Z, so that turning it about Z turns the wheel.
         var steering = AddChild(root, "SteeringWheel", SteeringWheelPlace(spec));
         AddRenderer(AddChild(steering, "Rim", Vector3.Zero), geometry.SteeringWheel, look[PartRole.Trim]);
@@ -78,7 +75,7 @@ internal static partial class TruckModelBuilder
             b.CenterOfMass = spec.CenterOfMass;
             b.CanSleep = false;
             b.Drag = 0.1f;
-            // Drawn between steps, as the drive model of the newer rig also sets (the older one
+            // Drawn between steps, as the drive model of the tandem-axle rig also sets (the single-axle one
             // leaves the body as the model has it, and its trailer must be drawn the same way).
             b.Interpolation = RigidbodyInterpolation.Interpolate;
         });
@@ -130,7 +127,7 @@ internal static partial class TruckModelBuilder
         }
     }
 
-    /// <summary>The newer rig: six wheels (2 to 5 driven), brake and reverse lights, headlights
+    /// <summary>The tandem-axle rig: six wheels (2 to 5 driven), brake and reverse lights, headlights
     /// on by night, the backing-up beeper.</summary>
     private static void AddTandemAxleDrive(GameObject root, TruckSpec spec, DriveParts drive)
     {
@@ -145,8 +142,10 @@ internal static partial class TruckModelBuilder
             s.SpatialBlend = 1f;
             s.MinDistance = 4f;
         });
-        root.AddComponent<TandemAxleEngineSound>(a =>
+        root.AddComponent<TruckEngineSound>(a =>
         {
+            a.PitchMin = 0.4343f;
+            a.PitchMax = 1.7f;
             a.EngineClip = TruckSounds.Engine;
             a.GearShiftClip = TruckSounds.GearShift;
             a.CrashSource = drive.Crash;
@@ -164,11 +163,9 @@ internal static partial class TruckModelBuilder
             c.MaxSteer = spec.MaxSteer;
             c.TopSpeed = spec.TopSpeed;
             c.MaxReverseSpeed = spec.ReverseSpeed;
-            c.BrakeLights = brakeLights;
-            c.ReverseLights = reverseLights;
+            c.Lights = new TruckLights { BrakeLights = brakeLights, ReverseLights = reverseLights, Headlights = headlights };
             c.CenterOfMassMarker = drive.CenterOfMass;
-            c.Exhaust = drive.Smoke;
-            c.RoadDust = drive.Dust;
+            c.Particles = new TruckParticles(drive.Smoke, drive.Dust);
         });
     }
 
@@ -517,8 +514,9 @@ internal static partial class TruckModelBuilder
     }
 
     /// <summary>The materials of one truck: its own body and trim materials (painted per truck) and,
-    /// on the older rig, its own rear-lamp material (which glows with its brake lights); the rest shared.</summary>
-    internal sealed class TruckMaterials(TruckSpec spec)
+    /// on the single-axle rig, its own rear-lamp material (which glows with its brake lights); the rest
+    /// shared by the trucks of its host.</summary>
+    internal sealed class TruckMaterials(TruckSpec spec, SharedTruckMaterials shared)
     {
         private readonly Material _paint = new("TruckBody") { Color = spec.Paint };
         private readonly Material _trim = new("TruckTrim") { Color = spec.Trim };
@@ -531,20 +529,7 @@ internal static partial class TruckModelBuilder
             PartRole.Paint => _paint,
             PartRole.Trim => _trim,
             PartRole.RedLamp when _brakeLamp is not null => _brakeLamp,
-            _ => SharedMaterials[role],
-        };
-
-        private static readonly Dictionary<PartRole, Material> SharedMaterials = new()
-        {
-            [PartRole.Chrome] = new("TruckChrome") { Color = new Color(200, 204, 210) },
-            [PartRole.Glass] = new("TruckGlass") { Color = new Color(40, 58, 72, 200) },
-            [PartRole.Rubber] = new("TruckTyre") { Color = new Color(24, 24, 26) },
-            [PartRole.Wood] = new("TruckDeck") { Color = new Color(128, 92, 58) },
-            [PartRole.Amber] = new("TruckAmber") { Color = new Color(255, 170, 30), Emission = new Color(120, 70, 0) },
-            [PartRole.Headlamp] = new("TruckHeadlamp") { Color = new Color(255, 250, 230), Emission = new Color(200, 195, 170) },
-            [PartRole.RedLamp] = new("TruckBrakeLamp") { Color = new Color(200, 20, 20), Emission = new Color(60, 0, 0) },
-            [PartRole.WhiteLamp] = new("TruckReverseLamp") { Color = new Color(235, 235, 235), Emission = new Color(40, 40, 40) },
-            [PartRole.Tarp] = new("TruckTarp") { Color = new Color(52, 78, 60) },
+            _ => shared[role],
         };
     }
 }

@@ -1,11 +1,10 @@
 using CargoRun.Engine.Core;
-using CargoRun.Game.Level;
 
 namespace CargoRun.Game.Vehicle;
 
 /// <summary>
 /// The truck models as the scenes use them, by truck number: the driven model of the catalogue
-/// (which carries its paint applier) with the level's upgrade loader on its root. The same models stand in the
+/// (which carries its paint applier) with the upgrade loader on its root. The same models stand in the
 /// garage and are spawned in the levels.
 /// </summary>
 public static class TruckModels
@@ -39,7 +38,6 @@ public static class TruckModels
         {
             u.EnginePowerByLevel = [.. spec.EngineUpgrades];
             u.TopSpeedByLevel = [.. spec.SpeedUpgrades];
-            u.FuelStepByLevel = [.. spec.FuelUpgrades];
             u.Rain = root.Transform.Find("Rain")?.GameObject;
         });
     }

@@ -23,7 +23,7 @@ public sealed class TruckMountedCamera : Component
 
     protected override void LateUpdate()
     {
-        target ??= Host.FindWithTag("Player")?.Transform;
+        target ??= Host.FindWithTag(TruckTags.Player)?.Transform;
         if (target is null)
         {
             return;

@@ -2,10 +2,10 @@ using CargoRun.Engine.Rendering;
 
 namespace CargoRun.Game.Vehicle;
 
-/// <summary>The eight paints of the garage's palette, in colour-id order.</summary>
+/// <summary>The eight paints of the garage's palette, in colour-id order (read-only: every host reads the one list).</summary>
 public static class TruckPaints
 {
-    public static readonly Color[] Palette =
+    public static IReadOnlyList<Color> Palette { get; } =
     [
         new(196, 30, 32),   // 0 red
         new(240, 176, 24),  // 1 yellow

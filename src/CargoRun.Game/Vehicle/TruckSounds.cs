@@ -6,7 +6,7 @@ namespace CargoRun.Game.Vehicle;
 /// The truck sounds, synthesized once at first use and shared: a diesel engine loop (a firing pulse
 /// train rich in low harmonics with a clatter of filtered noise on each stroke; one second holding a
 /// whole number of strokes, so it loops without a click and its pitch can follow the revs), a crash,
-/// the backing-up beeper and a gear-shift clunk. Mono, 22050 Hz.
+/// the backing-up beeper, a gear-shift clunk, the horn and the air brake. Mono, 22050 Hz.
 /// </summary>
 public static class TruckSounds
 {
@@ -16,6 +16,8 @@ public static class TruckSounds
     private static readonly Lazy<AudioClip> CrashClip = new(BuildCrash);
     private static readonly Lazy<AudioClip> BeeperClip = new(BuildBeeper);
     private static readonly Lazy<AudioClip> GearShiftClip = new(BuildGearShift);
+    private static readonly Lazy<AudioClip> HornClip = new(BuildHorn);
+    private static readonly Lazy<AudioClip> AirBrakeClip = new(BuildAirBrake);
 
     public static AudioClip Engine => EngineClip.Value;
 
@@ -24,6 +26,12 @@ public static class TruckSounds
     public static AudioClip Beeper => BeeperClip.Value;
 
     public static AudioClip GearShift => GearShiftClip.Value;
+
+    /// <summary>A truck's two-tone air horn; loops while held.</summary>
+    public static AudioClip Horn => HornClip.Value;
+
+    /// <summary>The hiss of the air brake, heard when the horn is let go.</summary>
+    public static AudioClip AirBrake => AirBrakeClip.Value;
 
     private static AudioClip BuildEngine()
     {
@@ -109,6 +117,35 @@ public static class TruckSounds
         FadeEnds(samples, 0.004f);
         return new AudioClip("GearShift", samples, SampleRate);
     }
+
+    private static AudioClip BuildHorn()
+    {
+        // Two square tones a minor third apart with a touch of the octave, as a truck's air horn.
+        var samples = new float[(int)(SampleRate * 1f)];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            samples[i] = Math.Clamp(0.25f * (MathF.Sign(Tone(i, 311f)) + MathF.Sign(Tone(i, 370f))) * 0.5f + 0.1f * Tone(i, 622f), -1f, 1f);
+        }
+
+        return new AudioClip("horn", samples, SampleRate);
+    }
+
+    private static AudioClip BuildAirBrake()
+    {
+        // The seed the clip has always had (its name's length × 7919), so it sounds as before.
+        var random = new Random("air brake".Length * 7919);
+        var samples = new float[(int)(SampleRate * 0.8f)];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)samples.Length;
+            float envelope = t < 0.05f ? t / 0.05f : MathF.Exp(-3f * (t - 0.05f));
+            samples[i] = Math.Clamp(0.5f * envelope * (float)(random.NextDouble() * 2.0 - 1.0), -1f, 1f);
+        }
+
+        return new AudioClip("air brake", samples, SampleRate);
+    }
+
+    private static float Tone(int i, float hz) => MathF.Sin(i * 2f * MathF.PI * hz / SampleRate);
 
     /// <summary>Short fades in and out so a clip never starts or ends on a click.</summary>
     private static void FadeEnds(float[] samples, float seconds)

@@ -73,27 +73,27 @@ public sealed record TruckSpec
     /// <summary>The top speed backwards: the motor's push fades out as the truck nears it.</summary>
     public float ReverseSpeed { get; init; } = TruckCatalog.ReverseSpeedCap;
 
-    /// <summary>Steer at full input, degrees; on the older rig the steer factor at standstill.</summary>
+    /// <summary>Steer at full input, degrees; on the single-axle rig the steer factor at standstill.</summary>
     public float MaxSteer { get; init; } = 43f;
 
-    /// <summary>The older rig's steer factor at <see cref="TopSpeed"/>.</summary>
+    /// <summary>The single-axle rig's steer factor at <see cref="TopSpeed"/>.</summary>
     public float MinSteer { get; init; } = 7f;
 
     /// <summary>Grip of the driven tyres, as a multiple of the default friction curves (twin tyres
-    /// on the older rig's single driven axle).</summary>
+    /// on the single-axle rig's single driven axle).</summary>
     public float DrivenGrip { get; init; } = 1f;
 
     /// <summary>Torque factor per gear, one entry per gear.</summary>
-    public required float[] GearTorqueFactors { get; init; }
+    public required IReadOnlyList<float> GearTorqueFactors { get; init; }
 
     /// <summary>enginePower for each engine upgrade level 0..10.</summary>
-    public required float[] EngineUpgrades { get; init; }
+    public required IReadOnlyList<float> EngineUpgrades { get; init; }
 
     /// <summary>maxSpeed for each speed upgrade level 0..10.</summary>
-    public required float[] SpeedUpgrades { get; init; }
+    public required IReadOnlyList<float> SpeedUpgrades { get; init; }
 
     /// <summary>Seconds of the fuel step's first wait for each fuel upgrade level 0..10.</summary>
-    public required float[] FuelUpgrades { get; init; }
+    public required IReadOnlyList<float> FuelUpgrades { get; init; }
 
     /// <summary>Price in coins.</summary>
     public required int Price { get; init; }

@@ -43,7 +43,8 @@ internal sealed class SoakChecker
     private float _creditDue = float.NaN;
     private float _suspendedSince = float.NaN;
     private float _loadingSeconds;
-    private RewardedVideoCallback? _wrapper;
+    private AdScheduler? _scheduler;
+    private int _lastPaidShow = -1;
 
     public SoakChecker(Log log) => log.Written += OnLog;
 
@@ -62,12 +63,13 @@ internal sealed class SoakChecker
         _creditDue = float.NaN;
         _suspendedSince = float.NaN;
         _loadingSeconds = 0f;
-        _wrapper = null;
+        _lastPaidShow = -1;
         network.AdClosed += OnAdClosed;
-        // After the UI's pointer handling (which may start a video) and at the end of the frame:
-        // a callback set by a click is wrapped before the queue can run it.
-        host.InputPolled += WrapRewardCallback;
-        host.FrameEnded += WrapRewardCallback;
+        // The scheduler comes with the bootstrap scene, after the run attached this: it is looked
+        // for after the UI's pointer handling (which may start a video) and at the end of every
+        // frame, so its reward hook is in place before the queue can run a callback.
+        host.InputPolled += WatchScheduler;
+        host.FrameEnded += WatchScheduler;
         Record(host, failOnLoss: false);
     }
 
@@ -119,8 +121,9 @@ internal sealed class SoakChecker
     /// <summary>Forgets the pending-credit clock, as a restart drops whatever the old run had under way.</summary>
     public void Detach(GameHost host)
     {
-        host.InputPolled -= WrapRewardCallback;
-        host.FrameEnded -= WrapRewardCallback;
+        host.InputPolled -= WatchScheduler;
+        host.FrameEnded -= WatchScheduler;
+        Watch(null);
         _host = null;
     }
 
@@ -206,43 +209,57 @@ internal sealed class SoakChecker
 
         PaidVideos++;
         _creditsOwed = 1;
-        if (AdScheduler.Instance?.PendingRewardCallback is not null)
+        if (_scheduler?.PendingRewardCallback is not null)
         {
             _creditDue = _host.Time.UnscaledTime + CreditSeconds;
         }
     }
 
-    /// <summary>Puts a counting wrapper round the reward callback that is pending, if it is new.</summary>
-    private void WrapRewardCallback()
+    private void WatchScheduler()
     {
-        if (AdScheduler.Instance is not { PendingRewardCallback: { } pending } manager || ReferenceEquals(pending, _wrapper))
+        if (_host?.Services.Find<AdScheduler>() is { } scheduler && scheduler != _scheduler)
         {
-            return;
+            Watch(scheduler);
+        }
+    }
+
+    private void Watch(AdScheduler? scheduler)
+    {
+        if (_scheduler is not null)
+        {
+            _scheduler.RewardDelivered -= OnRewardDelivered;
         }
 
-        bool ran = false;
-        _wrapper = rewarded =>
+        _scheduler = scheduler;
+        _lastPaidShow = -1;
+        if (scheduler is not null)
         {
-            if (ran)
+            scheduler.RewardDelivered += OnRewardDelivered;
+        }
+    }
+
+    /// <summary>Counts a reward handed to the game's pending callback.</summary>
+    private void OnRewardDelivered(bool rewarded)
+    {
+        // Each show brings its callback, which is cleared once it has run: a second run is one
+        // more than the show asked for.
+        int show = _scheduler!.RewardedShowRequests;
+        if (show == _lastPaidShow)
+        {
+            _problem ??= "a reward callback ran twice";
+        }
+
+        _lastPaidShow = show;
+        if (rewarded)
+        {
+            if (_creditsOwed == 0)
             {
-                _problem ??= "a reward callback ran twice";
+                _problem ??= "a reward was paid with no rewarded video watched to its end";
             }
 
-            ran = true;
-            if (rewarded)
-            {
-                if (_creditsOwed == 0)
-                {
-                    _problem ??= "a reward was paid with no rewarded video watched to its end";
-                }
-
-                _creditsOwed = Math.Max(0, _creditsOwed - 1);
-                _creditDue = float.NaN;
-                Credits++;
-            }
-
-            pending(rewarded);
-        };
-        manager.PendingRewardCallback = _wrapper;
+            _creditsOwed = Math.Max(0, _creditsOwed - 1);
+            _creditDue = float.NaN;
+            Credits++;
+        }
     }
 }

@@ -3,6 +3,7 @@ using CargoRun.Engine.Core;
 using CargoRun.Engine.Input;
 using CargoRun.Engine.Platform;
 using CargoRun.Engine.UI;
+using CargoRun.Game.Ads.Providers;
 using CargoRun.Game.Shell;
 
 namespace CargoRun.Soak;
@@ -298,7 +299,7 @@ internal sealed class SoakPlayer(Random random, IReadOnlyList<string> scenes)
     private SoakEvent AnswerAd(GameHost host)
     {
         var answer = Answers[random.Next(Answers.Length)];
-        host.FindObjectOfType<IAdScreen>()?.Answer(answer);
+        host.Services.Find<AdNetwork>()?.Answer(answer);
         return new SoakEvent(SoakEventKind.AdAnswer, answer.ToString().ToLowerInvariant());
     }
 

@@ -1,5 +1,6 @@
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Input;
+using CargoRun.Engine.Tests.Input;
 using CargoRun.Engine.UI;
 
 namespace CargoRun.Engine.Tests.Core;
@@ -109,31 +110,24 @@ public class SuspensionTests
     }
 
     [Fact]
-    public void Script_ad_lines_answer_the_ad_screen_on_show_and_are_logged_without_one()
+    public void Script_game_verbs_run_on_the_host_at_their_time_and_log_what_they_lack()
     {
         using var host = new GameHost();
-        var screen = host.CreateObject("ad");
-        var answers = screen.AddComponent<AnswerRecorder>();
-        screen.SetActive(false);
-        var script = InputScript.Parse("0 ad watch\n0.5 ad skip\n0.5 ad close\n");
+        var door = host.CreateObject("door");
+        var heard = door.AddComponent<KnockVerb.Door>();
+        door.SetActive(false);
+        var script = InputScript.Parse("0 knock Ann\n0.5 knock Bo\n0.5 knock Cy\n", [new KnockVerb()]);
         host.Input.AddDevice(new ScriptPlayer(host, script, "."));
 
         host.Frames(1);
-        Assert.Contains(host.Log.Entries, e => e.Message == "script line 1: no ad on screen for \"ad watch\"");
-        screen.SetActive(true);
+        Assert.Contains(host.Log.Entries, e => e.Message == "script line 1: no door for \"Ann\"");
+        door.SetActive(true);
         host.Frames(40);
-        Assert.Equal([AdAnswer.Skip, AdAnswer.Close], answers.Answers);
+        Assert.Equal(["Bo", "Cy"], heard.Heard);
     }
 
     private sealed class PauseRecorder : Recorder
     {
         protected internal override void OnApplicationPause(bool paused) => Journal?.Add($"{Label}.Pause({paused})");
-    }
-
-    private sealed class AnswerRecorder : Component, IAdScreen
-    {
-        public List<AdAnswer> Answers { get; } = [];
-
-        public void Answer(AdAnswer answer) => Answers.Add(answer);
     }
 }

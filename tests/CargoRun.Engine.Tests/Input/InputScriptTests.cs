@@ -4,6 +4,8 @@ namespace CargoRun.Engine.Tests.Input;
 
 public class InputScriptTests
 {
+    private static readonly KnockVerb Knock = new();
+
     public static TheoryData<string, ScriptAction> GoodLines => new()
     {
         { "0 tap Space", new ScriptAction { Verb = ScriptVerb.Tap, Key = Key.Space } },
@@ -20,16 +22,14 @@ public class InputScriptTests
         { "0 pointer down 100 600.5", new ScriptAction { Verb = ScriptVerb.PointerDown, X = 100f, Y = 600.5f } },
         { "0 pointer drag -20 0", new ScriptAction { Verb = ScriptVerb.PointerDrag, X = -20f, Y = 0f } },
         { "0 pointer up 1280 720", new ScriptAction { Verb = ScriptVerb.PointerUp, X = 1280f, Y = 720f } },
-        { "5 ad watch", new ScriptAction { Time = 5f, Verb = ScriptVerb.Ad, Answer = AdAnswer.Watch } },
-        { "5 ad skip", new ScriptAction { Time = 5f, Verb = ScriptVerb.Ad, Answer = AdAnswer.Skip } },
-        { "5 ad close", new ScriptAction { Time = 5f, Verb = ScriptVerb.Ad, Answer = AdAnswer.Close } },
+        { "5 knock   Ann ", new ScriptAction { Time = 5f, Verb = ScriptVerb.Game, GameVerb = Knock, Argument = "Ann" } },
     };
 
     [Theory]
     [MemberData(nameof(GoodLines))]
     public void ParsesGoodLine(string line, ScriptAction expected)
     {
-        ScriptAction action = Assert.Single(InputScript.Parse(line));
+        ScriptAction action = Assert.Single(InputScript.Parse(line, [Knock]));
         Assert.Equal(expected with { Line = 1 }, action);
     }
 
@@ -62,13 +62,14 @@ public class InputScriptTests
     [InlineData("1 pointer down 5", "pointer down needs Y after X")]
     [InlineData("1 pointer up 5 y", "bad pointer Y \"y\"")]
     [InlineData("1 pointer drag 1 2 3", "extra argument \"3\" for pointer")]
-    [InlineData("1 ad", "ad needs watch, skip or close")]
-    [InlineData("1 ad Watch", "unknown ad answer \"Watch\" (expected watch, skip or close)")]
-    [InlineData("1 ad close now", "extra argument \"now\" for ad")]
+    [InlineData("1 knock", "knock needs a name")]
+    [InlineData("1 knock nobody", "nobody cannot knock")]
+    [InlineData("1 knock Ann now", "extra argument \"now\" for knock")]
+    [InlineData("1 Knock Ann", "unknown verb \"Knock\"")]
     public void RejectsBadLineNamingLineAndProblem(string line, string problem)
     {
         // Two lines ahead of the bad one, one of them skipped, so the number is the file's line.
-        var e = Assert.Throws<InputScriptException>(() => InputScript.Parse("# header\n0 quit\n" + line));
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Parse("# header\n0 quit\n" + line, [Knock]));
         Assert.Equal($"script line 3: {problem}", e.Message);
         Assert.Equal(3, e.Line);
     }
@@ -91,6 +92,14 @@ public class InputScriptTests
             [(0.5f, 8), (1f, 5), (1f, 7), (2f, 3), (2f, 6)],
             actions.Select(a => (a.Time, a.Line)));
         Assert.Equal([Key.None, Key.A, Key.A, Key.B, Key.C], actions.Select(a => a.Key));
+    }
+
+    [Fact]
+    public void AGameVerbIsUnknownToAScriptReadWithoutItAndCannotReplaceAnEngineVerb()
+    {
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Parse("1 knock Ann"));
+        Assert.Equal("script line 1: unknown verb \"knock\"", e.Message);
+        Assert.Equal(ScriptVerb.Quit, Assert.Single(InputScript.Parse("0 quit", [new QuitVerb()])).Verb);
     }
 
     [Fact]
@@ -118,5 +127,15 @@ public class InputScriptTests
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>A game verb that tries to take the engine's word "quit".</summary>
+    private sealed class QuitVerb : IScriptVerb
+    {
+        public string Word => "quit";
+
+        public object? Parse(ref ScriptLineReader line) => throw line.Error("the game's quit was asked");
+
+        public void Run(Engine.Core.GameHost host, ScriptAction action) => throw new InvalidOperationException();
     }
 }

@@ -1,5 +1,6 @@
 using CargoRun.Game.Ads;
 using CargoRun.Game.Ads.Providers;
+using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Tests.Ads;
 
@@ -31,8 +32,8 @@ public class AdControllerTests
 
         // A new cycle starts again from the scheduler's own entry.
         var lines = host.LinesFromNow();
-        AdHosts.Manager.PreloadInterstitial();
-        AdHosts.Manager.PreloadRewardedVideo();
+        host.Scheduler().PreloadInterstitial();
+        host.Scheduler().PreloadRewardedVideo();
         host.Seconds(5f);
         Assert.Equal(requested, Requests(lines()));
     }
@@ -42,40 +43,42 @@ public class AdControllerTests
     {
         using var host = AdHosts.Create();
         host.Seconds(1f);
-        var c = AdHosts.Controller;
-        var held = c.KestrelInterstitialAd;
+        var c = host.Controller();
+        var slot = Assert.IsType<KestrelInterstitialSlot>(c.Interstitials[AdProvider.Kestrel]);
+        var held = slot.Ad;
         Assert.True(held!.IsLoaded());
-        int count = c.InterstitialRequestsThisCycle;
+        int count = c.Interstitials.RequestsThisCycle;
 
-        c.RequestKestrelInterstitial();
+        c.Interstitials.Request(AdProvider.Kestrel);
         host.Seconds(1f);
-        Assert.Same(held, c.KestrelInterstitialAd);
-        Assert.Equal(count, c.InterstitialRequestsThisCycle);
+        Assert.Same(held, slot.Ad);
+        Assert.Equal(count, c.Interstitials.RequestsThisCycle);
         Assert.Equal(1, host.Count("------ Kestrel Ad Ready Already(interstitial) so returning"));
         Assert.Equal(0, host.Count("------ HandleOnAdFailedToLoad message=No fill"));
     }
 
-    public static TheoryData<int[], int[], string, string, AdProvider?> ShowFallBacks => new()
+    public static TheoryData<int[], int[], string, AdKind, AdProvider, AdProvider?> ShowFallBacks => new()
     {
         // Kestrel not ready, Basalt enabled but not ready, Lantern disabled, Meadow ready: Meadow.
-        { [1, 2, 3], [], "kestrel:fill=0,basalt:fill=0", nameof(AdController.ShowKestrelInterstitial), AdProvider.Meadow },
+        { [1, 2, 3], [], "kestrel:fill=0,basalt:fill=0", AdKind.Interstitial, AdProvider.Kestrel, AdProvider.Meadow },
         // Lantern, having nothing, is not tried again in its own fall-back; Kestrel was pre-loaded by the load fall-back.
-        { [4, 1], [], "lantern:fill=0", nameof(AdController.ShowLanternInterstitial), AdProvider.Kestrel },
-        { [2, 4], [], "basalt:fill=0", nameof(AdController.ShowBasaltInterstitial), AdProvider.Lantern },
+        { [4, 1], [], "lantern:fill=0", AdKind.Interstitial, AdProvider.Lantern, AdProvider.Kestrel },
+        { [2, 4], [], "basalt:fill=0", AdKind.Interstitial, AdProvider.Basalt, AdProvider.Lantern },
         // A ready provider that the rotation does not list is never chosen.
-        { [1], [], "kestrel:fill=0", nameof(AdController.ShowKestrelInterstitial), null },
-        { [], [3, 1], "meadow:fill=0", nameof(AdController.ShowMeadowRewarded), AdProvider.Kestrel },
-        { [], [2, 3], "basalt:fill=0", nameof(AdController.ShowBasaltRewarded), AdProvider.Meadow },
-        { [], [1], "kestrel:fill=0", nameof(AdController.ShowKestrelRewarded), null },
+        { [1], [], "kestrel:fill=0", AdKind.Interstitial, AdProvider.Kestrel, null },
+        { [], [3, 1], "meadow:fill=0", AdKind.Rewarded, AdProvider.Meadow, AdProvider.Kestrel },
+        { [], [2, 3], "basalt:fill=0", AdKind.Rewarded, AdProvider.Basalt, AdProvider.Meadow },
+        { [], [1], "kestrel:fill=0", AdKind.Rewarded, AdProvider.Kestrel, null },
     };
 
     [Theory]
     [MemberData(nameof(ShowFallBacks))]
-    public void A_show_with_nothing_ready_shows_the_first_ready_enabled_provider(int[] interstitials, int[] videos, string ads, string show, AdProvider? shown)
+    public void A_show_with_nothing_ready_shows_the_first_ready_enabled_provider(int[] interstitials, int[] videos, string ads, AdKind kind, AdProvider show, AdProvider? shown)
     {
         using var host = AdHosts.Create(ads, interstitials, videos);
         host.Seconds(5f);
-        typeof(AdController).GetMethod(show)!.Invoke(AdHosts.Controller, null);
+        var c = host.Controller();
+        (kind == AdKind.Interstitial ? c.Interstitials : c.RewardedVideos).Show(show);
         Assert.Equal(shown, host.Network().OnScreen?.Provider);
         Assert.Equal(shown is null && interstitials.Length > 0 ? 1 : 0, host.Count("------ Ads not ready to display"));
     }
@@ -86,12 +89,12 @@ public class AdControllerTests
         using var host = AdHosts.Create("kestrel:watch=1,lantern:watch=1,lantern:validate=2", interstitials: [], videos: [1, 4]);
         host.Seconds(1f);
         var paid = new List<bool>();
-        AdHosts.Manager.ShowRewardedVideo(paid.Add);
+        host.Scheduler().ShowRewardedVideo(paid.Add);
         Assert.Equal(AdProvider.Kestrel, host.Network().OnScreen?.Provider);
         host.UntilAdClosed();
         host.Seconds(1f);
 
-        AdHosts.Manager.ShowRewardedVideo(paid.Add);
+        host.Scheduler().ShowRewardedVideo(paid.Add);
         Assert.Equal(AdProvider.Lantern, host.Network().OnScreen?.Provider);
         host.UntilAdClosed();
         host.Seconds(3f);
@@ -104,8 +107,8 @@ public class AdControllerTests
     {
         using var host = AdHosts.Create("meadow:watch=0.5", interstitials: [1, 3]);
         host.Seconds(2f);
-        var c = AdHosts.Controller;
-        c.ShowMeadowInterstitial();
+        var c = host.Controller();
+        c.Interstitials.Show(AdProvider.Meadow);
         Assert.Equal(AdProvider.Meadow, host.Network().OnScreen?.Provider);
         int requests = host.Count("------- RequestAd SessionCount=0");
         for (int i = 0; i < 120 && host.Count("------ Meadow ad finished placement=video") == 0; i++)
@@ -127,12 +130,12 @@ public class AdControllerTests
         using var host = AdHosts.Create("kestrel:showfail=1", interstitials: [], videos: [1]);
         host.Seconds(1f);
         int requests = host.Count("------- RequestRewardVideo");
-        AdHosts.Manager.ShowRewardedVideo(_ => Assert.Fail("a failed show must not pay"));
+        host.Scheduler().ShowRewardedVideo(_ => Assert.Fail("a failed show must not pay"));
         host.Seconds(1f);
 
         Assert.Null(host.Network().OnScreen);
         Assert.Equal(1, host.Count("------ HandleRewardedAdFailedToShow message=" + "the ad could not be shown"));
-        Assert.NotNull(AdHosts.Manager.PendingRewardCallback);
+        Assert.NotNull(host.Scheduler().PendingRewardCallback);
         Assert.Equal(requests, host.Count("------- RequestRewardVideo"));
     }
 
@@ -143,11 +146,11 @@ public class AdControllerTests
         host.Seconds(2f);
         int requests = host.Count("------- RequestRewardVideo");
         RewardedVideoCallback failing = _ => throw new InvalidOperationException("boom");
-        AdHosts.Manager.ShowRewardedVideo(failing);
+        host.Scheduler().ShowRewardedVideo(failing);
         host.UntilAdClosed();
 
         Assert.Equal(1, host.Count("------- Basalt Exception e=boom"));
-        Assert.Same(failing, AdHosts.Manager.PendingRewardCallback);
+        Assert.Same(failing, host.Scheduler().PendingRewardCallback);
         Assert.Equal(requests, host.Count("------- RequestRewardVideo"));
     }
 
@@ -156,15 +159,17 @@ public class AdControllerTests
     {
         using var host = AdHosts.Create(interstitials: [4], videos: [4]);
         host.Seconds(1f);
-        var c = AdHosts.Controller;
-        var interstitial = c.LanternInterstitialAd!;
-        var video = c.LanternRewardedAd!;
-        Assert.True(c.LanternInterstitialLoaded && c.LanternRewardedLoaded);
+        var c = host.Controller();
+        var interstitialSlot = Assert.IsType<LanternInterstitialSlot>(c.Interstitials[AdProvider.Lantern]);
+        var videoSlot = Assert.IsType<LanternRewardedSlot>(c.RewardedVideos[AdProvider.Lantern]);
+        var interstitial = interstitialSlot.Ad!;
+        var video = videoSlot.Ad!;
+        Assert.True(interstitialSlot.Loaded && videoSlot.Loaded);
 
         host.Destroy(c.GameObject);
         host.Frames(1);
         Assert.True(interstitial.IsDisposed);
         Assert.True(video.IsDisposed);
-        Assert.Null(AdController.Instance);
+        Assert.Null(host.Services.Find<AdController>());
     }
 }

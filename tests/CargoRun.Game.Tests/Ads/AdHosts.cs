@@ -5,7 +5,8 @@ using CargoRun.Game.Ads.Providers;
 namespace CargoRun.Game.Tests.Ads;
 
 /// <summary>Hosts with the bootstrap's ad object alone (controller, then scheduler) over simulated
-/// providers, started by one frame; and the log questions the ad tests ask.</summary>
+/// providers, started by one frame; and the log questions the ad tests ask. Rotations are given
+/// as the codes 1 Kestrel, 2 Basalt, 3 Meadow, 4 Lantern; any other code names no provider.</summary>
 public static class AdHosts
 {
     /// <param name="ads">An <c>--ads</c> argument applied over the defaults.</param>
@@ -21,19 +22,24 @@ public static class AdHosts
         root.AddComponent<AdController>();
         root.AddComponent<AdScheduler>(m =>
         {
-            m.InterstitialRotation = [.. interstitials ?? [1, 2, 3]];
-            m.RewardedRotation = [.. videos ?? [1, 2, 3]];
+            m.InterstitialRotation = Providers(interstitials ?? [1, 2, 3]);
+            m.RewardedRotation = Providers(videos ?? [1, 2, 3]);
         });
         host.EndBuild();
         host.Frames(1);
         return host;
     }
 
-    public static AdScheduler Manager => AdScheduler.Instance!;
+    public static AdScheduler Scheduler(this GameHost host) => host.Services.Get<AdScheduler>();
 
-    public static AdController Controller => AdController.Instance!;
+    public static AdController Controller(this GameHost host) => host.Services.Get<AdController>();
 
     public static AdNetwork Network(this GameHost host) => AdNetwork.Of(host);
+
+    /// <summary>The provider of a rotation code (1 Kestrel, 2 Basalt, 3 Meadow, 4 Lantern).</summary>
+    public static AdProvider Provider(int code) => (AdProvider)(code - 1);
+
+    private static AdProvider[] Providers(int[] codes) => [.. codes.Select(Provider)];
 
     /// <summary>How many log lines so far are exactly <paramref name="message"/>.</summary>
     public static int Count(this GameHost host, string message) => host.Log.Entries.Count(e => e.Message == message);

@@ -1,5 +1,4 @@
 using CargoRun.Engine.Core;
-using CargoRun.Engine.Input;
 using CargoRun.Engine.UI;
 using CargoRun.Game.Ads.Providers;
 
@@ -7,7 +6,8 @@ namespace CargoRun.Game.Tests.Ads;
 
 public class AdOverlayTests
 {
-    private static IAdScreen Screen(GameHost host) => host.FindObjectOfType<IAdScreen>()!;
+    /// <summary>Answers the ad on screen, which must be there.</summary>
+    private static void Answer(GameHost host, AdAnswer answer) => Assert.True(host.Network().Answer(answer));
 
     private static Button? Shown(GameHost host, string name) => host.Find(name)?.GetComponent<Button>();
 
@@ -22,13 +22,13 @@ public class AdOverlayTests
         using var host = AdHosts.Create("kestrel:watch=2", interstitials: [], videos: [1], viewer: false);
         host.Seconds(1f);
         var results = new List<bool>();
-        AdHosts.Manager.ShowRewardedVideo(results.Add);
+        host.Scheduler().ShowRewardedVideo(results.Add);
         host.Frames(2);
         Assert.NotNull(Shown(host, AdOverlay.SkipButton));
         Assert.Null(Shown(host, AdOverlay.CloseButton));
 
         // Closing is not offered before the end: the line is logged and the video plays on.
-        Screen(host).Answer(AdAnswer.Close);
+        Answer(host, AdAnswer.Close);
         host.Frames(1);
         Assert.NotNull(host.Network().OnScreen);
         if (answer.Contains("after", StringComparison.Ordinal))
@@ -40,16 +40,16 @@ public class AdOverlayTests
         switch (answer)
         {
             case "skip at once":
-                Screen(host).Answer(AdAnswer.Skip);
+                Answer(host, AdAnswer.Skip);
                 break;
             case "press skip at once":
                 Assert.True(Shown(host, AdOverlay.SkipButton)!.Click());
                 break;
             case "watch at once":
-                Screen(host).Answer(AdAnswer.Watch);
+                Answer(host, AdAnswer.Watch);
                 break;
             case "close after the watch time":
-                Screen(host).Answer(AdAnswer.Close);
+                Answer(host, AdAnswer.Close);
                 break;
             default:
                 Assert.True(Shown(host, AdOverlay.CloseButton)!.Click());
@@ -73,7 +73,7 @@ public class AdOverlayTests
         host.Seconds(2f);
         var basalt = host.Network().Basalt;
 
-        AdHosts.Manager.ShowInterstitial();
+        host.Scheduler().ShowInterstitial();
         host.Frames(1);
         float gameTime = host.Time.Time;
         Assert.True(host.IsSuspended);

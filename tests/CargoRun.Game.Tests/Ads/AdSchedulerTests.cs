@@ -1,5 +1,6 @@
 using CargoRun.Game.Ads;
 using CargoRun.Game.Ads.Providers;
+using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Tests.Ads;
 
@@ -11,7 +12,7 @@ public class AdSchedulerTests
     public void Worked_example_with_the_default_rotations_and_every_provider_delivering()
     {
         using var host = AdHosts.Create("kestrel:watch=1,basalt:watch=1,meadow:watch=1");
-        var m = AdHosts.Manager;
+        var m = host.Scheduler();
         Assert.Equal(1, host.Count("------ RequestKestrelInterstitial"));
         Assert.Equal(1, host.Count("------ RequestKestrelRewardedAd"));
         Assert.Equal((0, 0), (m.InterstitialRotationIndex, m.RewardedRotationIndex));
@@ -75,12 +76,11 @@ public class AdSchedulerTests
     public void Set_up_derives_the_enable_flags_and_counts_from_the_rotations(int[] interstitials, int[] videos, string enabled, int interstitialCount, int rewardedCount)
     {
         using var host = AdHosts.Create(interstitials: interstitials, videos: videos);
-        var c = AdHosts.Controller;
-        string Flags(bool k, bool b, bool m, bool l) => $"{(k ? "K" : "-")}{(b ? "B" : "-")}{(m ? "M" : "-")}{(l ? "L" : "-")}";
-        Assert.Equal(enabled, Flags(c.KestrelInterstitialEnabled, c.BasaltInterstitialEnabled, c.MeadowInterstitialEnabled, c.LanternInterstitialEnabled)
-            + "/" + Flags(c.KestrelRewardedEnabled, c.BasaltRewardedEnabled, c.MeadowRewardedEnabled, c.LanternRewardedEnabled));
-        Assert.Equal((interstitialCount, rewardedCount), (c.RequestableInterstitialProviders, c.RequestableRewardedProviders));
-        Assert.Equal((0, 0), (AdHosts.Manager.InterstitialRotationIndex, AdHosts.Manager.RewardedRotationIndex));
+        var c = host.Controller();
+        string Flags(AdSlotGroup g) => $"{(g[AdProvider.Kestrel].Enabled ? "K" : "-")}{(g[AdProvider.Basalt].Enabled ? "B" : "-")}{(g[AdProvider.Meadow].Enabled ? "M" : "-")}{(g[AdProvider.Lantern].Enabled ? "L" : "-")}";
+        Assert.Equal(enabled, Flags(c.Interstitials) + "/" + Flags(c.RewardedVideos));
+        Assert.Equal((interstitialCount, rewardedCount), (c.Interstitials.RequestableCount, c.RewardedVideos.RequestableCount));
+        Assert.Equal((0, 0), (host.Scheduler().InterstitialRotationIndex, host.Scheduler().RewardedRotationIndex));
     }
 
     [Theory]
@@ -91,7 +91,7 @@ public class AdSchedulerTests
         // Nothing fills, so no ad suspends the game; quarter-second frames keep the clock exact.
         using var host = AdHosts.Create("kestrel:fill=0,basalt:fill=0,meadow:fill=0");
         host.RunFrame(0.25f);
-        var m = AdHosts.Manager;
+        var m = host.Scheduler();
         m.ShowInterstitial();
         Assert.Equal(1, host.Count("------ Ads not ready to display"));
         Assert.Equal(host.Time.Time, m.LastInterstitialAttemptTime);
@@ -117,15 +117,15 @@ public class AdSchedulerTests
     public void The_delay_does_not_run_down_while_the_game_runs_at_time_scale_zero()
     {
         using var host = AdHosts.Create("kestrel:fill=0,basalt:fill=0,meadow:fill=0");
-        AdHosts.Manager.ShowInterstitial();
+        host.Scheduler().ShowInterstitial();
         host.Time.TimeScale = 0f;
         host.Seconds(40f);
-        AdHosts.Manager.ShowInterstitial();
+        host.Scheduler().ShowInterstitial();
         Assert.Equal(1, host.Count(Refused));
 
         host.Time.TimeScale = 1f;
         host.Seconds(30.1f);
-        AdHosts.Manager.ShowInterstitial();
+        host.Scheduler().ShowInterstitial();
         Assert.Equal(1, host.Count(Refused));
     }
 
@@ -133,7 +133,7 @@ public class AdSchedulerTests
     public void Empty_rotations_refuse_every_show_and_request_nothing_but_keep_the_reward_callback()
     {
         using var host = AdHosts.Create(interstitials: [], videos: []);
-        var m = AdHosts.Manager;
+        var m = host.Scheduler();
         var lines = host.LinesFromNow();
         m.ShowInterstitial();
         m.PreloadInterstitial();
@@ -151,7 +151,7 @@ public class AdSchedulerTests
     public void An_unknown_rotation_code_enables_nothing_yet_takes_its_turn_and_restarts_the_delay()
     {
         using var host = AdHosts.Create(interstitials: [7, 1], videos: [7, 1]);
-        var m = AdHosts.Manager;
+        var m = host.Scheduler();
         host.Seconds(1f);
         var lines = host.LinesFromNow();
         m.ShowInterstitial();
@@ -173,13 +173,13 @@ public class AdSchedulerTests
         host.Seconds(2f);
         var first = new List<bool>();
         var second = new List<bool>();
-        AdHosts.Manager.ShowRewardedVideo(first.Add);
-        AdHosts.Manager.ShowRewardedVideo(second.Add);
+        host.Scheduler().ShowRewardedVideo(first.Add);
+        host.Scheduler().ShowRewardedVideo(second.Add);
         host.UntilAdClosed();
 
         Assert.Empty(first);
         Assert.Equal([true], second);
-        Assert.Null(AdHosts.Manager.PendingRewardCallback);
+        Assert.Null(host.Scheduler().PendingRewardCallback);
     }
 
     [Theory]
@@ -198,13 +198,13 @@ public class AdSchedulerTests
         host.Seconds(2f);
         var results = new List<bool>();
         int requestsBefore = host.Count("------- RequestRewardVideo");
-        AdHosts.Manager.ShowRewardedVideo(results.Add);
+        host.Scheduler().ShowRewardedVideo(results.Add);
         Assert.NotNull(host.Network().OnScreen);
         host.UntilAdClosed();
 
         Assert.Equal(paid, results);
         // The callback stays pending only when nothing was delivered (a skipped Meadow video).
-        Assert.Equal(paid.Length == 0, AdHosts.Manager.PendingRewardCallback is not null);
+        Assert.Equal(paid.Length == 0, host.Scheduler().PendingRewardCallback is not null);
         Assert.Equal(requestsBefore + 1, host.Count("------- RequestRewardVideo"));
     }
 
@@ -212,11 +212,11 @@ public class AdSchedulerTests
     public void Page_events_and_toasts_only_write_their_lines()
     {
         using var host = AdHosts.Create();
-        var m = AdHosts.Manager;
+        var m = host.Scheduler();
         var lines = host.LinesFromNow();
         (int, int, float) before = (m.InterstitialRotationIndex, m.RewardedRotationIndex, m.LastInterstitialAttemptTime);
-        m.ReportPage(PageType.LC, 1, 500);
-        m.ReportPage(PageType.PLFToGame, 7, 0);
+        m.ReportPage(PageType.LevelComplete, 1, 500);
+        m.ReportPage(PageType.LastChanceToGame, 7, 0);
         m.LogToast("hello");
 
         Assert.Equal(["------- RunActions pageType=LC Currentlevelnumber1", "------- RunActions pageType=PLFToGame Currentlevelnumber7", "ShowToast msg=hello"], lines());

@@ -1,7 +1,5 @@
 using CargoRun.Engine.Core;
-using CargoRun.Engine.Input;
 using CargoRun.Engine.UI;
-using CargoRun.Game.Ads;
 using CargoRun.Game.Ads.Providers;
 using CargoRun.Game.Ads.Samples;
 
@@ -34,7 +32,7 @@ public class SamplePageTests
         foreach (var (answer, coins) in new[] { (AdAnswer.Watch, 1100), (AdAnswer.Skip, 1100), (AdAnswer.Watch, 2100) })
         {
             Click(host, "GetReward");
-            host.FindObjectOfType<IAdScreen>()!.Answer(answer);
+            Assert.True(host.Network().Answer(answer));
             host.Frames(3);
             Assert.Equal(coins, host.Prefs.GetInt("MyAdCoins"));
             Assert.Equal($"Coins:{coins}", host.Find("CoinsTxt")!.GetComponent<Text>()!.Value);
@@ -69,8 +67,6 @@ public class SamplePageTests
     [Fact]
     public void On_its_own_the_sample_menu_works_and_makes_no_ad_calls()
     {
-        AdScheduler.Instance = null;
-        AdController.Instance = null;
         using var host = GameHosts.Create();
         host.Boot(SampleScenes.MenuSample);
         host.Frames(1);

@@ -254,7 +254,7 @@ public class MenuTests
         using var host = TruckPage(0);
         host.Prefs.SetInt("TruckColor1", 4);
         host.Frames(1);
-        int[] Marked() => [.. Enumerable.Range(0, TruckPaints.Palette.Length).Where(i => host.Find($"Paint{i}Mark") is not null)];
+        int[] Marked() => [.. Enumerable.Range(0, TruckPaints.Palette.Count).Where(i => host.Find($"Paint{i}Mark") is not null)];
         Assert.Equal([0], Marked());
         Click(host, "Paint2");
         Assert.Equal([2], Marked());

@@ -1,9 +1,9 @@
 using CargoRun.Cli;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Diagnostics;
-using CargoRun.Engine.Input;
 using CargoRun.Engine.Storage;
 using CargoRun.Engine.UI;
+using CargoRun.Game.Ads.Providers;
 using CargoRun.Game.Ads.Samples;
 using CargoRun.Game.Level;
 using CargoRun.Game.Menus;
@@ -75,7 +75,7 @@ public class CoinBalanceTests
         host.Frames(2);
         Assert.True(host.Find("GetReward")!.GetComponent<Button>()!.Click());
         host.Frames(1);
-        host.FindObjectOfType<IAdScreen>()!.Answer(AdAnswer.Watch);
+        Assert.True(AdNetwork.Of(host).Answer(AdAnswer.Watch));
         host.Frames(3);
         Assert.Equal(int.MaxValue, host.Prefs.GetInt("MyAdCoins"));
         Assert.Equal($"Coins:{int.MaxValue}", host.Find("CoinsTxt")!.GetComponent<Text>()!.Value);

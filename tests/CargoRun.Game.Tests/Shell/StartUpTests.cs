@@ -25,7 +25,8 @@ public class StartUpTests
         Assert.Contains(host.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Info && e.Message == "---------- AdController Start");
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error);
         Assert.False(loading!.ActiveSelf);
-        Assert.NotNull(AdScheduler.Instance);
+        Assert.NotNull(host.Services.Find<AdScheduler>());
+        Assert.NotNull(host.Services.Find<IAdBreaks>());
 
         var p = host.Prefs;
         Assert.Equal(1400, p.GetInt("Coins"));
@@ -59,6 +60,8 @@ public class StartUpTests
         second.Seconds(3.5f);
         Assert.Equal(2, prefs.GetInt("SessionCount"));
         Assert.Equal(250, prefs.GetInt("Coins"));
+        // The session is counted before the ads start: their first request names the sessions before.
+        Assert.Contains(second.Log.Entries, e => e.Message == "------- RequestAd SessionCount=1");
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using CargoRun.Cli;
 using CargoRun.Engine.Core;
+using CargoRun.Game.Ads;
 using CargoRun.Soak;
 
 namespace CargoRun.Game.Tests.Soak;
@@ -71,6 +72,16 @@ public class SoakRunTests
             obj.AddComponent<Thrower>();
         },
         ["a loading page that stays"] = host => AtFrame(host, 1, () => host.Time.TimeScale = 0f),
+        ["a reward with no video"] = host => Once(
+            host,
+            () => host.Time.FrameCount >= FaultFrame && host.Services.Find<AdScheduler>() is not null,
+            () =>
+            {
+                // A page asks for a video, and the reward arrives before any video was watched.
+                var scheduler = host.Services.Get<AdScheduler>();
+                scheduler.ShowRewardedVideo(_ => { });
+                scheduler.DeliverRewardResult(true);
+            }),
     };
 
     public static TheoryData<string, string> FaultCases() => new()
@@ -81,6 +92,7 @@ public class SoakRunTests
         { "an error line", "error logged: boom" },
         { "a hook that throws", "an exception was caught in a hook; error logged: exception in Thrower.Update" },
         { "a loading page that stays", "the loading page has been up for 10 s" },
+        { "a reward with no video", "a reward was paid with no rewarded video watched to its end" },
     };
 
     [Theory]

@@ -61,9 +61,19 @@ public class CameraTests
     public void The_switch_puts_the_main_camera_in_slot_0_and_leaves_the_scene_s_cameras_as_they_are()
     {
         var s = new SwitchScene();
-        Assert.Same(s.Switch, CameraSwitch.Instance);
+        Assert.Same(s.Switch, s.Host.Services.Find<CameraSwitch>());
         Assert.Same(s.Main, s.Switch.Cameras[0]);
         Assert.Equal([true, false, false], s.Switch.Cameras.Select(c => c!.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_destroyed_switch_leaves_its_host_s_lookup()
+    {
+        var s = new SwitchScene();
+        using var _ = s.Host;
+        s.Host.Destroy(s.Switch.GameObject);
+        s.Host.RunFrame(1f / 60f);
+        Assert.Null(s.Host.Services.Find<CameraSwitch>());
     }
 
     [Fact]

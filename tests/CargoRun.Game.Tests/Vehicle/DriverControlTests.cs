@@ -108,12 +108,12 @@ public class DriverControlTests
     {
         var (host, keys, _) = Level();
         using var _h = host;
-        int before = CameraSwitch.Instance!.CyclePosition;
+        int before = host.Services.Get<CameraSwitch>().CyclePosition;
         keys.Held.Add(Key.C);
         host.Frames(1);
         keys.Held.Clear();
         host.Frames(1);
-        Assert.Equal(before + 1, CameraSwitch.Instance.CyclePosition);
+        Assert.Equal(before + 1, host.Services.Get<CameraSwitch>().CyclePosition);
     }
 
     [Theory]

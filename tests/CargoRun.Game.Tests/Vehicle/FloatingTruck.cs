@@ -16,7 +16,7 @@ internal sealed class FloatingTruck : IDisposable
         Root = Host.Instantiate(TruckCatalog.BareModels[truckId], new Vector3(0f, 50f, 0f), Quaternion.Identity);
         Truck = Root.GetComponent<TandemAxleDrive>()!;
         Body = Root.GetComponent<Rigidbody>()!;
-        Sound = Root.GetComponent<TandemAxleEngineSound>()!;
+        Sound = Root.GetComponent<TruckEngineSound>()!;
         Host.RunFrame(1f / 60f);
     }
 
@@ -28,7 +28,7 @@ internal sealed class FloatingTruck : IDisposable
 
     public Rigidbody Body { get; }
 
-    public TandemAxleEngineSound Sound { get; }
+    public TruckEngineSound Sound { get; }
 
     public WheelCollider Wheel(int i) => Truck.WheelColliders[i];
 
@@ -37,7 +37,7 @@ internal sealed class FloatingTruck : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            Body.Velocity = new Vector3(0f, 0f, mph / TandemAxleDrive.MphPerMetrePerSecond);
+            Body.Velocity = new Vector3(0f, 0f, mph / DriveMath.MphPerMetrePerSecond);
             Body.AngularVelocity = Vector3.Zero;
             Truck.Move(throttle, steer, handBrake);
             Host.RunFrame(1f / 60f);

@@ -51,7 +51,7 @@ internal sealed class OlderRigTestbed : IDisposable
 
     public TruckSpec Spec { get; }
 
-    public float Mph => Body.Velocity.Length() * TandemAxleDrive.MphPerMetrePerSecond;
+    public float Mph => Body.Velocity.Length() * DriveMath.MphPerMetrePerSecond;
 
     public float Seconds => Host.Time.Time;
 
@@ -89,7 +89,7 @@ internal sealed class OlderRigTestbed : IDisposable
     /// speed measure runs, physics does not.</summary>
     public void Measure(float mph)
     {
-        Body.Velocity = new Vector3(0f, 0f, mph / TandemAxleDrive.MphPerMetrePerSecond);
+        Body.Velocity = new Vector3(0f, 0f, mph / DriveMath.MphPerMetrePerSecond);
         Body.AngularVelocity = Vector3.Zero;
         Host.Time.TimeScale = 0f;
         Host.RunFrame(FrameTime);

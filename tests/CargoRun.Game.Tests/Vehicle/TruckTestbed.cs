@@ -34,7 +34,7 @@ internal sealed class TruckTestbed : IDisposable
 
     public TruckSpec Spec { get; }
 
-    public float Mph => Body.Velocity.Length() * TandemAxleDrive.MphPerMetrePerSecond;
+    public float Mph => Body.Velocity.Length() * DriveMath.MphPerMetrePerSecond;
 
     public float Seconds => Host.Time.Time;
 

@@ -11,17 +11,17 @@ public class VehicleAudioTests
     [InlineData(0f, 0.4343f, 1f)]
     [InlineData(0.5f, 1.06715f, 3.5f)]
     [InlineData(1f, 1.7f, 6f)]
-    public void PitchFollowsTheRevs(float revs, float pitch2017, float pitchOlder)
+    public void PitchFollowsTheRevs(float revs, float pitchTandem, float pitchSingle)
     {
         using var host = new GameHost();
-        var truck = host.CreateObject("Truck");
-        truck.AddComponent<Engine.Audio.AudioSource>();
-        var audio2017 = truck.AddComponent<TandemAxleEngineSound>();
-        var older = truck.AddComponent<SingleAxleEngineSound>();
+        TruckEngineSound Sound(int truck) =>
+            host.Instantiate(TruckCatalog.BareModels[truck], Vector3.Zero, Quaternion.Identity).GetComponent<TruckEngineSound>()!;
+        var tandem = Sound(0);
+        var single = Sound(8);
 
-        Assert.Equal(pitch2017, audio2017.PitchFor(revs), 4);
-        Assert.Equal(pitchOlder, older.PitchFor(revs), 4);
-        Assert.Equal(audio2017.PitchMax, audio2017.PitchFor(1.5f));
+        Assert.Equal(pitchTandem, tandem.PitchFor(revs), 4);
+        Assert.Equal(pitchSingle, single.PitchFor(revs), 4);
+        Assert.Equal(tandem.PitchMax, tandem.PitchFor(1.5f));
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public class VehicleAudioTests
         var wall = t.Host.CreateObject("Wall");
         wall.Transform.Position = new Vector3(0f, 1.5f, 45f);
         wall.AddComponent<Engine.Physics.BoxCollider>(b => b.Size = new Vector3(20f, 3f, 1f));
-        var crash = t.Root.GetComponent<TandemAxleEngineSound>()!.CrashSource!;
+        var crash = t.Root.GetComponent<TruckEngineSound>()!.CrashSource!;
 
         for (int frame = 0; frame < 60 * 12 && !crash.IsPlaying; frame++)
         {
@@ -90,7 +90,7 @@ public class VehicleAudioTests
         host.Physics.Gravity = Vector3.Zero;
         host.Scenes.Register(new SceneDefinition(1, "Garage", h => h.Instantiate(TruckCatalog.BareModels[0], Vector3.Zero, Quaternion.Identity)));
         host.Boot("Garage");
-        var audio = host.FindObjectOfType<TandemAxleEngineSound>()!;
+        var audio = host.FindObjectOfType<TruckEngineSound>()!;
         var truck = host.FindObjectOfType<TandemAxleDrive>()!;
         truck.Move(1f, 0f, false);
         for (int frame = 0; frame < 120; frame++)

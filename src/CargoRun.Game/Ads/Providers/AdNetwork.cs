@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Diagnostics;
 
@@ -10,14 +9,12 @@ namespace CargoRun.Game.Ads.Providers;
 /// server answers) and the full-screen overlay that shows their ads. That work runs when the
 /// frame ends, also while the game is suspended; every event it produces for the game is posted
 /// to the host's main-thread queue, so handlers run at the queue's point of a scene frame and
-/// never inside the network's own work.
+/// never inside the network's own work. The host keeps it in its <see cref="GameHost.Services"/>.
 /// </summary>
 public sealed class AdNetwork
 {
     /// <summary>Seconds before a network that loads by itself tries again after finding no ad.</summary>
     public const float RetrySeconds = 10f;
-
-    private static readonly ConditionalWeakTable<GameHost, AdNetwork> Networks = new();
 
     private readonly GameHost _host;
     private readonly Random[] _random;
@@ -67,18 +64,30 @@ public sealed class AdNetwork
     /// <summary>Gives <paramref name="host"/> its ad network with these settings, replacing one made before.</summary>
     public static AdNetwork Attach(GameHost host, AdSettings settings)
     {
-        if (Networks.TryGetValue(host, out var old))
+        if (host.Services.Find<AdNetwork>() is { } old)
         {
             host.FrameEnded -= old.RunDueWork;
         }
 
         var network = new AdNetwork(host, settings);
-        Networks.AddOrUpdate(host, network);
+        host.Services.Register(network);
         return network;
     }
 
     /// <summary>The host's ad network; a host that was given none gets one with the default settings.</summary>
-    public static AdNetwork Of(GameHost host) => Networks.TryGetValue(host, out var network) ? network : Attach(host, AdSettings.Default);
+    public static AdNetwork Of(GameHost host) => host.Services.Find<AdNetwork>() ?? Attach(host, AdSettings.Default);
+
+    /// <summary>Answers the ad on screen as its viewer would; false when no ad is on screen.</summary>
+    public bool Answer(AdAnswer answer)
+    {
+        if (_overlay is not { IsDestroyed: false, Current: not null } overlay)
+        {
+            return false;
+        }
+
+        overlay.Answer(answer);
+        return true;
+    }
 
     internal ProviderSettings SettingsOf(AdProvider provider) => Settings[provider];
 

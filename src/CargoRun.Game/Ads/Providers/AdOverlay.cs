@@ -1,6 +1,5 @@
 using System.Globalization;
 using CargoRun.Engine.Core;
-using CargoRun.Engine.Input;
 using CargoRun.Engine.Rendering;
 using CargoRun.Engine.UI;
 using CargoRun.Game.Shell;
@@ -15,7 +14,7 @@ namespace CargoRun.Game.Ads.Providers;
 /// Scripts answer it with <c>ad watch|skip|close</c>; the buttons are "AdSkip", "AdClose" and
 /// "AdVisit" (follows the ad's link, which only raises the provider's click event).
 /// </summary>
-public sealed class AdOverlay : Component, IAdScreen
+public sealed class AdOverlay : Component
 {
     public const int SortOrder = 1000;
     public const string SkipButton = "AdSkip";
@@ -93,6 +92,7 @@ public sealed class AdOverlay : Component, IAdScreen
         return true;
     }
 
+    /// <summary>Answers the ad on screen as its viewer would (scripts, the soak run's viewer).</summary>
     public void Answer(AdAnswer answer)
     {
         if (Current is null)

@@ -9,26 +9,20 @@ public sealed class InGameSamplePage : Component
 {
     public const float ButtonDelaySeconds = 3f;
 
-    public static InGameSamplePage? Instance;
-
     public Button? LevelCompleteButton { get; set; }
     public Button? LevelFailButton { get; set; }
 
-    protected override void Awake() => Instance = this;
+    /// <summary>The page the level-complete button opens.</summary>
+    public SamplePage? LevelCompletePage { get; set; }
+
+    /// <summary>The page the level-fail button opens.</summary>
+    public SamplePage? LevelFailPage { get; set; }
 
     protected override void Start()
     {
         SetButtons(false);
         Invoke(EnableButtons, ButtonDelaySeconds);
-        AdScheduler.Instance?.ReportPage(PageType.InGame, 1, 0);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Host.Services.Find<AdScheduler>()?.ReportPage(PageType.InGame, 1, 0);
     }
 
     public void Open() => GameObject.SetActive(true);
@@ -37,9 +31,9 @@ public sealed class InGameSamplePage : Component
 
     public void EnableButtons() => SetButtons(true);
 
-    public void ShowLevelComplete() => SamplePage.Instance?.Open();
+    public void ShowLevelComplete() => LevelCompletePage?.Open();
 
-    public void ShowLevelFail() => LevelFailSamplePage.Instance?.Open();
+    public void ShowLevelFail() => LevelFailPage?.Open();
 
     private void SetButtons(bool interactable)
     {

@@ -24,13 +24,21 @@ public static class InGameSampleScene
         game.LevelFailButton = buttons[1];
 
         var completePage = UiKit.Page(canvas.Transform, "LevelCompletePageSamplePage", UiKit.PageBackground);
-        var complete = completePage.AddComponent<SamplePage>();
+        game.LevelCompletePage = completePage.AddComponent<SamplePage>(p => p.Page = PageType.LevelComplete);
         UiKit.Label(completePage.Transform, "Caption", "LEVEL COMPLETE", 0, 160, 900, 80, 60f, UiKit.TopCentre, color: UiKit.Accent);
-        MenuSampleScene.ButtonRow(completePage.Transform, 360f, [("NextClick", "Next", complete.NextClick), ("RetryClick", "Retry", complete.RetryClick)]);
+        LevelEndButtons(host, completePage.Transform);
 
         var failPage = UiKit.Page(canvas.Transform, "LevelFailPageSamplePage", UiKit.PageBackground);
-        var fail = failPage.AddComponent<LevelFailSamplePage>();
+        game.LevelFailPage = failPage.AddComponent<SamplePage>(p => p.Page = PageType.LevelFail);
         UiKit.Label(failPage.Transform, "Caption", "LEVEL FAILED", 0, 160, 900, 80, 60f, UiKit.TopCentre, color: UiKit.Accent);
-        MenuSampleScene.ButtonRow(failPage.Transform, 360f, [("NextClick", "Next", fail.NextClick), ("RetryClick", "Retry", fail.RetryClick)]);
+        LevelEndButtons(host, failPage.Transform);
     }
+
+    /// <summary>Next goes back to the sample menu, retry plays the sample level again.</summary>
+    private static void LevelEndButtons(GameHost host, Transform page) =>
+        MenuSampleScene.ButtonRow(page, 360f,
+        [
+            ("NextClick", "Next", () => host.Scenes.LoadScene(SampleScenes.MenuSample)),
+            ("RetryClick", "Retry", () => host.Scenes.LoadScene(SampleScenes.InGameSample)),
+        ]);
 }

@@ -1,5 +1,6 @@
 using CargoRun.Engine.Core;
 using CargoRun.Engine.UI;
+using CargoRun.Game.Ads.Providers;
 using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Ads.Samples;
@@ -15,14 +16,13 @@ public sealed class MenuSamplePage : Component
     public const int StartingCoins = 100;
     public const int CoinsPerVideo = 1000;
 
-    public static MenuSamplePage? Instance;
-
-    // One callback object for every reward request of the sample pages.
-    private static RewardedVideoCallback? _payCoins;
+    // One callback object for every reward request of this page.
+    private RewardedVideoCallback? _payCoins;
 
     public Text? CoinsLabel { get; set; }
 
-    protected override void Awake() => Instance = this;
+    /// <summary>The page the play button opens.</summary>
+    public SamplePage? LevelSelectionPage { get; set; }
 
     protected override void Start()
     {
@@ -30,18 +30,10 @@ public sealed class MenuSamplePage : Component
         Open();
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
-
     public void Open()
     {
         Log.Info("------ MenuSample Open");
-        AdScheduler.Instance?.ReportPage(PageType.Menu, 1, 0);
+        Scheduler?.ReportPage(PageType.Menu, 1, 0);
         GameObject.SetActive(true);
     }
 
@@ -50,30 +42,30 @@ public sealed class MenuSamplePage : Component
     public void PlayClick()
     {
         Close();
-        LevelSelectionSamplePage.Instance?.Open();
+        LevelSelectionPage?.Open();
     }
 
-    public void WatchVideoForCoins() => AdScheduler.Instance?.ShowRewardedVideo(_payCoins ??= PayCoinReward);
+    public void WatchVideoForCoins() => Scheduler?.ShowRewardedVideo(_payCoins ??= PayCoinReward);
 
-    public void RequestKestrelInterstitial() => CallController(nameof(RequestKestrelInterstitial), c => c.RequestKestrelInterstitial());
+    public void RequestKestrelInterstitial() => CallController(nameof(RequestKestrelInterstitial), c => c.Interstitials.Request(AdProvider.Kestrel));
 
-    public void ShowKestrelInterstitial() => CallController(nameof(ShowKestrelInterstitial), c => c.ShowKestrelInterstitial());
+    public void ShowKestrelInterstitial() => CallController(nameof(ShowKestrelInterstitial), c => c.Interstitials.Show(AdProvider.Kestrel));
 
-    public void RequestKestrelRewarded() => CallController(nameof(RequestKestrelRewarded), c => c.RequestKestrelRewarded());
+    public void RequestKestrelRewarded() => CallController(nameof(RequestKestrelRewarded), c => c.RewardedVideos.Request(AdProvider.Kestrel));
 
-    public void ShowKestrelRewarded() => CallController(nameof(ShowKestrelRewarded), c => c.ShowKestrelRewarded());
+    public void ShowKestrelRewarded() => CallController(nameof(ShowKestrelRewarded), c => c.RewardedVideos.Show(AdProvider.Kestrel));
 
-    public void ShowMeadowInterstitial() => AdController.Instance?.ShowMeadowInterstitial();
+    public void ShowMeadowInterstitial() => Controller?.Interstitials.Show(AdProvider.Meadow);
 
-    public void ShowMeadowRewarded() => AdController.Instance?.ShowMeadowRewarded();
+    public void ShowMeadowRewarded() => Controller?.RewardedVideos.Show(AdProvider.Meadow);
 
-    public void ValidateBasalt() => AdController.Instance?.ValidateBasalt();
+    public void ValidateBasalt() => Controller?.ValidateBasalt();
 
-    public void RequestBasaltInterstitial() => AdController.Instance?.RequestBasaltInterstitial();
+    public void RequestBasaltInterstitial() => Controller?.Interstitials.Request(AdProvider.Basalt);
 
-    public void ShowBasaltInterstitial() => AdController.Instance?.ShowBasaltInterstitial();
+    public void ShowBasaltInterstitial() => Controller?.Interstitials.Show(AdProvider.Basalt);
 
-    public void ShowBasaltRewarded() => AdController.Instance?.ShowBasaltRewarded();
+    public void ShowBasaltRewarded() => Controller?.RewardedVideos.Show(AdProvider.Basalt);
 
     /// <summary>A diagnostic button: only says what it would do.</summary>
     public void AnnounceCrash() => Log.Info("Causing a platform crash.");
@@ -85,27 +77,31 @@ public sealed class MenuSamplePage : Component
     private void CallController(string operation, Action<AdController> call)
     {
         Log.Info(operation);
-        if (AdController.Instance is { } controller)
+        if (Controller is { } controller)
         {
             call(controller);
         }
     }
 
-    private static void PayCoinReward(bool rewarded)
+    private AdScheduler? Scheduler => Host.Services.Find<AdScheduler>();
+
+    private AdController? Controller => Host.Services.Find<AdController>();
+
+    private void PayCoinReward(bool rewarded)
     {
-        if (!rewarded || Instance is not { } menu)
+        // The video may close after the page has gone with its scene.
+        if (!rewarded || IsDestroyed)
         {
             return;
         }
 
-        var prefs = menu.Prefs;
-        int coins = CoinBalance.Add(CheckedPrefs.Of(menu.Host).InRange(PrefKeys.SampleAdCoins, 0, int.MaxValue, StartingCoins), CoinsPerVideo);
-        prefs.SetInt(PrefKeys.SampleAdCoins, coins);
-        if (menu.CoinsLabel is not null)
+        int coins = CoinBalance.Add(CheckedPrefs.Of(Host).InRange(PrefKeys.SampleAdCoins, 0, int.MaxValue, StartingCoins), CoinsPerVideo);
+        Prefs.SetInt(PrefKeys.SampleAdCoins, coins);
+        if (CoinsLabel is not null)
         {
-            menu.CoinsLabel.Value = "Coins:" + coins;
+            CoinsLabel.Value = "Coins:" + coins;
         }
 
-        menu.Log.Info("------ Menu Watched video successfully");
+        Log.Info("------ Menu Watched video successfully");
     }
 }

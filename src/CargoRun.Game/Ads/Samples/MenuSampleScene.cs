@@ -53,14 +53,24 @@ public static class MenuSampleScene
         ]);
 
         var levelsPage = UiKit.Page(canvas.Transform, "LevelSelectionSamplePage", UiKit.PageBackground);
-        var levels = levelsPage.AddComponent<LevelSelectionSamplePage>();
+        var levels = levelsPage.AddComponent<SamplePage>(p => p.Page = PageType.LevelSelection);
+        menu.LevelSelectionPage = levels;
         UiKit.Label(levelsPage.Transform, "Caption", "SAMPLE LEVELS", 0, 60, 900, 80, 60f, UiKit.TopCentre, color: UiKit.Accent);
-        ButtonRow(levelsPage.Transform, 320f, [("SelectLevel", "Level 1", levels.SelectLevel), ("BackClick", "Back", levels.BackClick)]);
 
         var upgradePage = UiKit.Page(canvas.Transform, "UpgradeSamplePage", UiKit.PageBackground);
-        var upgrade = upgradePage.AddComponent<UpgradeSamplePage>();
+        var upgrade = upgradePage.AddComponent<SamplePage>(p => p.Page = PageType.Upgrade);
         UiKit.Label(upgradePage.Transform, "Caption", "SAMPLE UPGRADES", 0, 60, 900, 80, 60f, UiKit.TopCentre, color: UiKit.Accent);
-        ButtonRow(upgradePage.Transform, 320f, [("SelectUpgrade", "Upgrade and play", upgrade.SelectUpgrade), ("BackClick", "Back", upgrade.BackClick)]);
+
+        ButtonRow(levelsPage.Transform, 320f,
+        [
+            ("SelectLevel", "Level 1", () => { upgrade.Open(); levels.Close(); }),
+            ("BackClick", "Back", () => { levels.Close(); menu.Open(); }),
+        ]);
+        ButtonRow(upgradePage.Transform, 320f,
+        [
+            ("SelectUpgrade", "Upgrade and play", () => host.Scenes.LoadScene(SampleScenes.InGameSample)),
+            ("BackClick", "Back", () => { upgrade.Close(); levels.Open(); }),
+        ]);
     }
 
     /// <summary>A plain backdrop camera for the sample scenes, which show only pages.</summary>

@@ -2,34 +2,23 @@ using CargoRun.Engine.Core;
 
 namespace CargoRun.Game.Ads.Samples;
 
-/// <summary>The sample level-complete page; hidden until the in-game page opens it.</summary>
+/// <summary>
+/// A sample page that reports its <see cref="Page"/> to the ad scheduler each time it opens
+/// (level selection, upgrade, level complete, level fail); hidden until another page opens it.
+/// Where its buttons lead is wired by the scene that builds it. With no scheduler (the sample
+/// scene on its own) nothing is reported.
+/// </summary>
 public sealed class SamplePage : Component
 {
-    public static SamplePage? Instance;
+    public PageType Page { get; internal set; }
 
-    protected override void Awake()
-    {
-        Instance = this;
-        Close();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void Awake() => Close();
 
     public void Open()
     {
         GameObject.SetActive(true);
-        AdScheduler.Instance?.ReportPage(PageType.LC, 1, 0);
+        Host.Services.Find<AdScheduler>()?.ReportPage(Page, 1, 0);
     }
 
     public void Close() => GameObject.SetActive(false);
-
-    public void NextClick() => Scenes.LoadScene(SampleScenes.MenuSample);
-
-    public void RetryClick() => Scenes.LoadScene(SampleScenes.InGameSample);
 }

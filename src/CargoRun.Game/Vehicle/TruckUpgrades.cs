@@ -1,21 +1,17 @@
 using CargoRun.Engine.Core;
 using CargoRun.Game.Shell;
-using CargoRun.Game.Vehicle;
 
-namespace CargoRun.Game.Level;
+namespace CargoRun.Game.Vehicle;
 
 /// <summary>
-/// Applies the bought upgrades of truck "TruckID" when a level starts: engine power and top speed
-/// to the drive model (of either rig, through <see cref="ITruckDrive"/>), the fuel step to the
-/// level's fuel drain. In the garage it only switches the model's rain off.
+/// Applies the bought engine and speed upgrades of truck "TruckID" to the drive model (of either
+/// rig, through <see cref="ITruckDrive"/>) when the truck starts. In the garage it only switches
+/// the model's rain off. The fuel upgrade is the level's to read: it drains the fuel, not the truck.
 /// </summary>
 public sealed class TruckUpgrades : Component
 {
     public float[] EnginePowerByLevel { get; set; } = [];
     public float[] TopSpeedByLevel { get; set; } = [];
-    public float[] FuelStepByLevel { get; set; } = [];
-    private ITruckDrive? truck;
-    private LevelRun? _run;
     public GameObject? Rain { get; set; }
 
     protected override void Start()
@@ -26,19 +22,12 @@ public sealed class TruckUpgrades : Component
             return;
         }
 
-        truck = GetComponent<ITruckDrive>();
-        _run = Host.FindObjectOfType<LevelRun>();
         var saved = CheckedPrefs.Of(Host);
         int t = saved.TruckId;
-        if (truck is not null)
+        if (GetComponent<ITruckDrive>() is { } truck)
         {
             truck.EnginePower = EnginePowerByLevel[saved.Index(PrefKeys.Numbered(PrefKeys.EnginePrefix, t), EnginePowerByLevel.Length)];
             truck.TopSpeed = TopSpeedByLevel[saved.Index(PrefKeys.Numbered(PrefKeys.SpeedPrefix, t), TopSpeedByLevel.Length)];
-        }
-
-        if (_run is not null)
-        {
-            _run.FuelStepInterval = FuelStepByLevel[saved.Index(PrefKeys.Numbered(PrefKeys.FuelPrefix, t), FuelStepByLevel.Length)];
         }
     }
 }

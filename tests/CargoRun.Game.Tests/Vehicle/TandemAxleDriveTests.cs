@@ -2,7 +2,7 @@ using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Tests.Vehicle;
 
-public class VehicleController2017Tests
+public class TandemAxleDriveTests
 {
     private const float EnginePower = 1000f;
     private const float BrakePower = 2000f;
@@ -43,8 +43,8 @@ public class VehicleController2017Tests
         Assert.Equal(0f, t.Wheel(4).BrakeTorque);
         Assert.Equal(0f, t.Wheel(5).BrakeTorque);
         Assert.All(Enumerable.Range(2, 4), i => Assert.Equal(motor, t.Wheel(i).MotorTorque, 3));
-        Assert.All(t.Truck.BrakeLights, l => Assert.Equal(brakeLight, l.Intensity));
-        Assert.All(t.Truck.ReverseLights, l => Assert.Equal(reverseLight, l.Intensity));
+        Assert.All(t.Truck.Lights.BrakeLights, l => Assert.Equal(brakeLight, l.Intensity));
+        Assert.All(t.Truck.Lights.ReverseLights, l => Assert.Equal(reverseLight, l.Intensity));
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class VehicleController2017Tests
         t.Read(20f, 0f, 0f, handBrake: true);
 
         Assert.Equal([400f, 400f, 2000f, 2000f], Enumerable.Range(0, 4).Select(i => t.Wheel(i).BrakeTorque));
-        Assert.All(t.Truck.BrakeLights, l => Assert.Equal(1f, l.Intensity));
+        Assert.All(t.Truck.Lights.BrakeLights, l => Assert.Equal(1f, l.Intensity));
     }
 
     [Fact]
@@ -113,8 +113,8 @@ public class VehicleController2017Tests
         t.Read(mph, throttle);
         t.Read(mph, throttle);
 
-        Assert.Equal(smoke, t.Truck.Exhaust.Emission.Enabled);
-        Assert.Equal(road, t.Truck.RoadDust.Emission.Enabled);
+        Assert.Equal(smoke, t.Truck.Particles.Exhaust.Emission.Enabled);
+        Assert.Equal(road, t.Truck.Particles.RoadDust.Emission.Enabled);
     }
 
     [Fact]
@@ -137,6 +137,9 @@ public class VehicleController2017Tests
         Assert.True(dipped);
         Assert.InRange(shifted, 0.3f, 0.36f);
         Assert.Equal(1f, engine.Volume);
+        // This rig carries the gear-shift clip but its gearbox never plays it.
+        Assert.NotNull(t.Sound.GearShiftClip);
+        Assert.False(t.Sound.GearShiftSource!.IsPlaying);
     }
 
     [Fact]
@@ -152,7 +155,7 @@ public class VehicleController2017Tests
         Assert.Equal(0f, t.Wheel(0).BrakeTorque);
         Assert.Equal(0f, t.Wheel(0).SteerAngle);
         Assert.Equal(1, t.Truck.CurrentGear);
-        Assert.True(t.Truck.Revs > TandemAxleDrive.EaseOut(0.1f));
+        Assert.True(t.Truck.Revs > DriveMath.EaseOut(0.1f));
     }
 
     [Theory]
@@ -161,9 +164,9 @@ public class VehicleController2017Tests
     [InlineData(1f, 1f)]
     public void CurveFactorAndULerp(float factor, float curve)
     {
-        Assert.Equal(curve, TandemAxleDrive.EaseOut(factor), 5);
-        Assert.Equal(7f, TandemAxleDrive.LerpUnclamped(1f, 4f, 2f));
-        Assert.Equal(-2f, TandemAxleDrive.LerpUnclamped(1f, 4f, -1f));
+        Assert.Equal(curve, DriveMath.EaseOut(factor), 5);
+        Assert.Equal(7f, DriveMath.LerpUnclamped(1f, 4f, 2f));
+        Assert.Equal(-2f, DriveMath.LerpUnclamped(1f, 4f, -1f));
     }
 
     [Fact]

@@ -11,9 +11,9 @@ using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Tests.Vehicle;
 
-/// <summary>The older-rig trucks in the level and the garage: their input, the trailer's control,
+/// <summary>The single-axle trucks in the level and the garage: their input, the trailer's control,
 /// and the level code that reaches either rig's drive model.</summary>
-public class OlderRigLevelTests
+public class SingleAxleLevelTests
 {
     private static (GameHost Host, HeldKeys Keys) Level(int truck, Action<PreferenceStore>? before = null)
     {
@@ -30,7 +30,7 @@ public class OlderRigLevelTests
     }
 
     [Fact]
-    public void The_keys_drive_the_older_rig_over_any_on_screen_throttle_and_Space_lights_the_brake_lights()
+    public void The_keys_drive_the_single_axle_rig_over_any_on_screen_throttle_and_Space_lights_the_brake_lights()
     {
         var (host, keys) = Level(8);
         using var _ = host;
@@ -49,27 +49,27 @@ public class OlderRigLevelTests
         keys.Held.Add(Key.Space);
         host.Frames(1);
         Assert.Equal((-1f, truck.BrakePower), (input.ThrottleInput, truck.BrakeInput));
-        Assert.Equal((1f, 1f), (truck.BrakeLights[0].Intensity, truck.BrakeLights[1].Intensity));
-        Assert.Equal(0.1f, truck.BrakeLampMaterial!.GetFloat("_Intensity"));
+        Assert.Equal((1f, 1f), (truck.Lights.BrakeLights[0].Intensity, truck.Lights.BrakeLights[1].Intensity));
+        Assert.Equal(0.1f, truck.Lights.BrakeLampMaterial!.GetFloat("_Intensity"));
 
         keys.Held.Clear();
         host.Frames(1);
         Assert.Equal((0f, 0f), (input.ThrottleInput, truck.BrakeInput));
-        Assert.Equal((0f, 0f), (truck.BrakeLights[0].Intensity, truck.BrakeLights[1].Intensity));
-        Assert.Equal(0f, truck.BrakeLampMaterial.GetFloat("_Intensity"));
+        Assert.Equal((0f, 0f), (truck.Lights.BrakeLights[0].Intensity, truck.Lights.BrakeLights[1].Intensity));
+        Assert.Equal(0f, truck.Lights.BrakeLampMaterial.GetFloat("_Intensity"));
     }
 
     [Fact]
-    public void C_H_and_Escape_act_once_per_press_with_the_newer_rigs_controls_standing_aside()
+    public void C_H_and_Escape_act_once_per_press_with_the_tandem_axle_rigs_controls_standing_aside()
     {
         var (host, keys) = Level(8);
         using var _ = host;
-        int before = CameraSwitch.Instance!.CyclePosition;
+        int before = host.Services.Get<CameraSwitch>().CyclePosition;
         keys.Held.Add(Key.C);
         host.Frames(3);
         keys.Held.Clear();
         host.Frames(1);
-        Assert.Equal(before + 1, CameraSwitch.Instance.CyclePosition);
+        Assert.Equal(before + 1, host.Services.Get<CameraSwitch>().CyclePosition);
 
         var horn = host.FindObjectOfType<VehicleHorn>()!;
         keys.Held.Add(Key.H);
@@ -87,7 +87,7 @@ public class OlderRigLevelTests
     }
 
     [Fact]
-    public void Bought_upgrades_reach_the_older_rig_at_level_start()
+    public void Bought_upgrades_reach_the_single_axle_rig_at_level_start()
     {
         var (host, _) = Level(9, p =>
         {
@@ -124,8 +124,7 @@ public class OlderRigLevelTests
         var body = root.GetComponent<Rigidbody>()!;
         // Not the model's own figures: what the truck has when it comes to the mud is what it gets back.
         drive.EnginePower = 1234f;
-        float Brakes() => root.GetComponent<TandemAxleDrive>()?.BrakePower ?? root.GetComponent<SingleAxleDrive>()!.BrakePower;
-        SetBrakes(root, 2345f);
+        drive.BrakePower = 2345f;
         float power = drive.EnginePower;
 
         float inside = float.NaN, brakeInside = float.NaN;
@@ -135,28 +134,16 @@ public class OlderRigLevelTests
             host.RunFrame(1f / 60f);
             if (MathF.Abs(body.Position.Z - 30f) < 1f)
             {
-                (inside, brakeInside) = (drive.EnginePower, Brakes());
+                (inside, brakeInside) = (drive.EnginePower, drive.BrakePower);
             }
         }
 
         Assert.Equal(power / 3f, inside, 3);
-        // The newer rig's brakes go soft in the mud; the older rig keeps its own.
-        Assert.Equal(drive is TandemAxleDrive ? 100f : 2345f, brakeInside);
+        // The tandem-axle rig's brakes go soft in the mud; the single-axle rig keeps its own.
+        Assert.Equal(drive.Rig == TruckRig.TandemAxle ? 100f : 2345f, brakeInside);
         Assert.True(body.Position.Z > 40f, "left the swamp");
         Assert.Equal(power, drive.EnginePower, 3);
-        Assert.Equal(2345f, Brakes());
-    }
-
-    private static void SetBrakes(GameObject truck, float brakePower)
-    {
-        if (truck.GetComponent<TandemAxleDrive>() is { } newer)
-        {
-            newer.BrakePower = brakePower;
-        }
-        else
-        {
-            truck.GetComponent<SingleAxleDrive>()!.BrakePower = brakePower;
-        }
+        Assert.Equal(2345f, drive.BrakePower);
     }
 
     [Theory]
@@ -250,7 +237,7 @@ public class OlderRigLevelTests
     }
 
     [Fact]
-    public void The_garage_shows_and_sells_ten_trucks_the_older_ones_dearest_and_the_trailer_stands_with_its_truck()
+    public void The_garage_shows_and_sells_ten_trucks_the_single_axle_ones_dearest_and_the_trailer_stands_with_its_truck()
     {
         using var host = GameHosts.Create();
         host.Boot("Garage");
@@ -279,13 +266,13 @@ public class OlderRigLevelTests
         var trailer = shown.GetComponentInChildren<Trailer>()!;
         Assert.True(trailer.GameObject.ActiveInHierarchy);
         Assert.True(Vector3.Distance(shown.Transform.TransformPoint(trailer.Transform.LocalPosition), trailer.Transform.Position) < 0.01f);
-        Assert.False(shown.GetComponent<SingleAxleDrive>()!.Headlights!.ActiveSelf);
+        Assert.False(shown.GetComponent<SingleAxleDrive>()!.Lights.Headlights!.ActiveSelf);
     }
 
     [Theory]
     [InlineData(8)]
     [InlineData(9)]
-    public void The_autopilot_finishes_a_level_headless_with_each_older_rig_truck(int truck)
+    public void The_autopilot_finishes_a_level_headless_with_each_single_axle_truck(int truck)
     {
         string dir = Path.Combine(Path.GetTempPath(), "cargorun-oldrig-" + Guid.NewGuid().ToString("N"));
         try

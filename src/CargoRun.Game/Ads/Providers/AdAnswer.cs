@@ -1,4 +1,4 @@
-namespace CargoRun.Engine.Input;
+namespace CargoRun.Game.Ads.Providers;
 
 /// <summary>How a script's viewer answers the ad on screen (<c>ad watch|skip|close</c>).</summary>
 public enum AdAnswer

@@ -6,8 +6,8 @@ using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Tests.Vehicle;
 
-/// <summary>The older rig's own rules: inputs, brakes, steer formula, gearbox and start-up.</summary>
-public class TruckControllerTests
+/// <summary>The single-axle rig's own rules: inputs, brakes, steer formula, gearbox and start-up.</summary>
+public class SingleAxleDriveTests
 {
     [Fact]
     public void Throttle_is_taken_only_below_MaxSpeed_and_the_last_one_stays_at_or_above_it()
@@ -121,7 +121,7 @@ public class TruckControllerTests
     public void The_gearbox_plays_the_shift_clip_at_every_change_and_drops_to_gear_0_backwards()
     {
         using var t = new OlderRigTestbed(8);
-        var sound = t.Root.GetComponent<SingleAxleEngineSound>()!;
+        var sound = t.Root.GetComponent<TruckEngineSound>()!;
         t.Hold(0.5f);
         int gear = 0, shifts = 0, clips = 0;
         bool playing = false;
@@ -143,7 +143,7 @@ public class TruckControllerTests
         Assert.Equal(shifts, clips);
         Assert.Equal(1f, sound.EngineSource!.Volume);
         // The band of each gear is MaxSpeed / numberOfGears.
-        float band = t.Truck.TopSpeed / t.Truck.GearCount;
+        float band = t.Truck.TopSpeed / t.Truck.Gearbox.GearCount;
         Assert.InRange(t.Truck.CurrentSpeed, gear * band - 1f, (gear + 1) * band + 1f);
 
         while (!t.Truck.Reversing || t.Mph < 2f)
@@ -181,8 +181,8 @@ public class TruckControllerTests
         host.RunFrame(1f / 60f);
 
         var truck = host.FindObjectOfType<SingleAxleDrive>()!;
-        Assert.Equal(lit, truck.Headlights!.ActiveSelf);
-        Assert.All(truck.BrakeLights, l => Assert.Equal(0f, l.Intensity));
-        Assert.Equal(0f, truck.BrakeLampMaterial!.GetFloat("_Intensity", 1f));
+        Assert.Equal(lit, truck.Lights.Headlights!.ActiveSelf);
+        Assert.All(truck.Lights.BrakeLights, l => Assert.Equal(0f, l.Intensity));
+        Assert.Equal(0f, truck.Lights.BrakeLampMaterial!.GetFloat("_Intensity", 1f));
     }
 }
