@@ -28,7 +28,7 @@ public sealed class FinishTrigger : Component
     /// <summary>True once the finish has paid in this scene.</summary>
     public bool HasPaid => Entered;
 
-    protected override void Start() => Run ??= Host.FindObjectOfType<LevelRun>();
+    protected override void Start() => Run ??= Host.Services.Find<LevelRun>();
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -54,10 +54,10 @@ public sealed class FinishTrigger : Component
 
         Entered = true;
         StartCoroutine(_finishing);
-        if (LevelRun.Instance is { } clock)
+        if (Run is not null)
         {
-            clock.ClockStopped = true;
-            clock.LevelFinished = true;
+            Run.ClockStopped = true;
+            Run.LevelFinished = true;
         }
 
         AdScheduler.Instance?.ShowInterstitial();
@@ -80,6 +80,6 @@ public sealed class FinishTrigger : Component
         }
 
         yield return _parkWait;
-        ScriptedMoves.ParkTruck(Host);
+        Host.Services.Find<ScriptedMoves>()?.ParkTruck();
     }
 }

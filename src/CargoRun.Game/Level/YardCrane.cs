@@ -8,15 +8,15 @@ namespace CargoRun.Game.Level;
 /// truck (the animator on the dummy's parent plays while enabled).</summary>
 public sealed class YardCrane : Component
 {
-    public static YardCrane? Instance;
     public GameObject[] DummyCargoByLevel { get; set; } = [];
 
     /// <summary>The dummy cargo of the level in "LevelID".</summary>
     public GameObject CurrentDummyCargo => DummyCargoByLevel[CheckedPrefs.Of(Host).Index(PrefKeys.LevelId, DummyCargoByLevel.Length)];
 
+    protected override void Awake() => Host.Services.Register(this);
+
     protected override void Start()
     {
-        Instance = this;
         var dummy = CurrentDummyCargo;
         dummy.SetActive(true);
         var animator = dummy.Transform.Parent?.GameObject.GetComponent<Animator>();
@@ -36,11 +36,5 @@ public sealed class YardCrane : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => Host.Services.Unregister(this);
 }

@@ -21,6 +21,7 @@ public sealed class CameraSwitch : Component
     protected override void Awake()
     {
         Instance = this;
+        Host.Services.Register(this);
         var tagged = Host.FindGameObjectsWithTag("Flare");
         flares = new FlareFacing?[tagged.Count];
         for (int i = 0; i < tagged.Count; i++)
@@ -74,5 +75,7 @@ public sealed class CameraSwitch : Component
         {
             Instance = null;
         }
+
+        Host.Services.Unregister(this);
     }
 }

@@ -26,7 +26,7 @@ public class CargoRunTests
         public required GameObject Dummy { get; init; }
         public required GameObject SceneCamera { get; init; }
 
-        public Rigidbody Truck => TruckSpawner.Instance!.Truck!.GetComponent<Rigidbody>()!;
+        public Rigidbody Truck => Host.Services.Find<TruckSpawner>()!.Truck!.GetComponent<Rigidbody>()!;
 
         public void Seconds(float s)
         {
@@ -213,9 +213,9 @@ public class CargoRunTests
         s.Seconds(3.2f);
         Assert.NotNull(s.Host.Find("GoodsSmallHelp"));
 
-        var manager = LevelRun.Instance!;
+        var manager = s.Host.Services.Find<LevelRun>()!;
         manager.Fuel = 40;
-        s.DriveUntil(() => CheckpointTracker._instance!.CurrentCheckpoint!.Name == "Checkpoint");
+        s.DriveUntil(() => s.Host.Services.Find<CheckpointTracker>()!.CurrentCheckpoint!.Name == "Checkpoint");
         Assert.Contains(s.Host.Log.Entries, e => e.Message == "---- SavePoint Setting");
 
         s.DriveUntil(() => s.SceneCamera.ActiveSelf);
@@ -235,7 +235,7 @@ public class CargoRunTests
         Assert.NotNull(s.Host.Find("HelpAtDropSmall"));
         Assert.Null(s.Host.Find("GoodsSmallHelp"));
 
-        LevelPageController.Instance!.ResetTruckToCheckpoint();
+        s.Host.Services.Find<LevelPageController>()!.ResetTruckToCheckpoint();
         s.Seconds(0.5f);
         Assert.True(s.Truck.IsKinematic);
         Assert.False(s.Cargo.ActiveSelf);
@@ -266,14 +266,14 @@ public class CargoRunTests
         var csv = new StringWriter();
         using var recorder = new TelemetryRecorder(csv);
         recorder.Attach(host);
-        var truck = TruckSpawner.Instance!.Truck!;
+        var truck = host.Services.Find<TruckSpawner>()!.Truck!;
         var body = truck.GetComponent<Rigidbody>()!;
         keys.Vertical = 1f;
         host.Seconds(6f);
-        var checkpoint = CheckpointTracker._instance!.CurrentCheckpoint!.Transform;
+        var checkpoint = host.Services.Find<CheckpointTracker>()!.CurrentCheckpoint!.Transform;
         Assert.True(Vector3.Distance(truck.Transform.Position, checkpoint.Position) > 30f);
 
-        LevelPageController.Instance!.ResetTruckToCheckpoint();
+        host.Services.Find<LevelPageController>()!.ResetTruckToCheckpoint();
         float fastestHeld = 0f;
         for (int frame = 0; frame < 90; frame++)
         {
