@@ -87,6 +87,29 @@ public class AutopilotRunTests
     }
 
     [Fact]
+    public void A_stuck_autopilot_has_the_level_put_the_truck_back_at_the_last_checkpoint()
+    {
+        using var host = EnterLevel(1, night: false, autopilot: true);
+        host.Seconds(40f);
+        var truck = host.Services.Find<TruckSpawner>()!.Truck!;
+        var autopilot = truck.GetComponent<Game.Vehicle.Autopilot>()!;
+        // The level scene hands the autopilot its page controller, the level's side of the driver assist.
+        Assert.Same(host.Services.Find<LevelPageController>(), autopilot.Assist);
+
+        // An engine that no longer answers: the truck rolls to a stop where it is.
+        truck.GetComponent<Game.Vehicle.ITruckDrive>()!.CanControl = false;
+        for (int i = 0; i < 60 * 30 && !host.Log.Entries.Any(e => e.Message == "autopilot: stuck, resetting to the last checkpoint"); i++)
+        {
+            host.RunFrame(Frame);
+        }
+
+        var checkpoint = host.Services.Find<CheckpointTracker>()!.CurrentCheckpoint!;
+        host.Frames(1);
+        Assert.True(System.Numerics.Vector3.Distance(checkpoint.Transform.Position, truck.Transform.Position) < 0.05f);
+        Assert.True(truck.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic, "held while the cargo is put back");
+    }
+
+    [Fact]
     public void A_player_who_does_nothing_sees_the_last_chance_then_the_fail_page()
     {
         using var host = EnterLevel(0, night: false, autopilot: false);

@@ -112,10 +112,15 @@ public class CargoRunTests
             });
 
             var managers = h.CreateObject("Managers");
-            managers.AddComponent<TruckSpawner>(s =>
+            var spawner = managers.AddComponent<TruckSpawner>(s =>
             {
                 s.Models = [truck];
                 s.SpawnPoint = start.Transform;
+            });
+            managers.AddComponent<ScriptedMoves>(m =>
+            {
+                m.Spawner = spawner;
+                m.Fade = fade;
             });
             managers.AddComponent<LevelPageController>(g =>
             {
