@@ -25,7 +25,7 @@ public sealed class DropTrigger : Component
             return;
         }
 
-        Host.Services.Find<LevelCargo>()?.CurrentCargo.SetActive(false);
+        Host.Services.Find<LevelCargo>()?.Cargo?.SetActive(false);
         Invoke(_holdTruck, 1.2f);
         Moves?.BeginScene();
         Invoke(_releaseTruck, 1.5f);

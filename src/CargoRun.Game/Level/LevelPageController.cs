@@ -170,11 +170,7 @@ public sealed class LevelPageController : Component, IDriverAssist
         SetCargoKinematic(cargo, false);
     }
 
-    private GameObject? CurrentCargo()
-    {
-        var goods = Host.Services.Find<LevelCargo>();
-        return goods is null ? null : goods.CurrentCargo;
-    }
+    private GameObject? CurrentCargo() => Host.Services.Find<LevelCargo>()?.Cargo;
 
     private static void SetCargoKinematic(GameObject cargo, bool kinematic)
     {

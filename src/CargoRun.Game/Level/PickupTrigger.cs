@@ -42,8 +42,8 @@ public sealed class PickupTrigger : Component
 
     public void LoadCargo()
     {
-        Host.Services.Find<LevelCargo>()?.CurrentCargo.SetActive(true);
-        Host.Services.Find<YardCrane>()?.CurrentDummyCargo.SetActive(false);
+        Host.Services.Find<LevelCargo>()?.Cargo?.SetActive(true);
+        Host.Services.Find<YardCrane>()?.DummyCargo?.SetActive(false);
         Moves?.FadeScreen(LevelPageController.FadeIn);
         Transform.Parent?.GameObject.SetActive(false);
     }

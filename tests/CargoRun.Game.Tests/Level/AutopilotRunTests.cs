@@ -81,7 +81,7 @@ public class AutopilotRunTests
         var truck = host.Services.Find<TruckSpawner>()!.Truck!;
         Assert.True(System.Numerics.Vector3.Distance(checkpoint.Transform.Position, truck.Transform.Position) < 0.05f);
         host.Seconds(1.5f);
-        var cargo = host.Services.Find<LevelCargo>()!.CurrentCargo;
+        var cargo = host.Services.Find<LevelCargo>()!.Cargo!;
         Assert.True(cargo.ActiveSelf);
         Assert.Same(truck.Transform, cargo.Transform.Parent);
     }

@@ -155,9 +155,7 @@ public class CargoRunTests
             cargo.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.5f, 1f, 2f));
             cargo.AddComponent<Rigidbody>(r => r.Mass = 500f);
             cargo.SetActive(false);
-            var goodsList = new GameObject[10];
-            Array.Fill(goodsList, cargo);
-            managers.AddComponent<LevelCargo>(g => g.CargoByLevel = goodsList);
+            managers.AddComponent<LevelCargo>(g => g.Cargo = cargo);
 
             var arm = h.CreateObject("CraneArm");
             var crane = arm.AddComponent<Animator>();
@@ -165,9 +163,7 @@ public class CargoRunTests
             crane.DefaultClip = "Swing";
             dummy = h.CreateObject("DummyCargo", arm.Transform);
             dummy.SetActive(false);
-            var dummies = new GameObject[10];
-            Array.Fill(dummies, dummy);
-            managers.AddComponent<YardCrane>(c => c.DummyCargoByLevel = dummies);
+            managers.AddComponent<YardCrane>(c => c.DummyCargo = dummy);
 
             Zone<Checkpoint>(h, "Checkpoint", null, 70f, 2f).Transform.Rotation = Engine.Maths.EulerAngles.ToQuaternion(0f, 90f, 0f);
             h.CreateObject("Level").AddComponent<LevelRun>();

@@ -165,7 +165,10 @@ public class OlderRigLevelTests
     public void Parking_at_the_finish_takes_either_rig_out_of_the_drivers_hands(int truckId)
     {
         using var host = new GameHost();
-        var root = host.Instantiate(TruckCatalog.BareModels[truckId], Vector3.Zero, Quaternion.Identity);
+        var managers = host.CreateObject("LevelManager");
+        var spawner = managers.AddComponent<TruckSpawner>(s => s.Models = [TruckCatalog.BareModels[truckId]]);
+        managers.AddComponent<ScriptedMoves>(m => m.Spawner = spawner);
+        var root = spawner.Truck!;
         host.RunFrame(1f / 60f);
 
         host.Services.Get<ScriptedMoves>().ParkTruck();
