@@ -215,9 +215,9 @@ public static class GameRunner
     /// and the page the player sees.</summary>
     private static void AddLevelColumns(TelemetryRecorder telemetry)
     {
-        telemetry.AddColumn("clock", _ => LevelRun.Instance?.ClockText ?? string.Empty);
-        telemetry.AddColumn("fuel", _ => LevelRun.Instance?.Fuel.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty);
-        telemetry.AddColumn("score", _ => LevelRun.Instance?.TotalScore.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty);
+        telemetry.AddColumn("clock", host => host.Services.Find<LevelRun>()?.ClockText ?? string.Empty);
+        telemetry.AddColumn("fuel", host => host.Services.Find<LevelRun>()?.Fuel.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty);
+        telemetry.AddColumn("score", host => host.Services.Find<LevelRun>()?.TotalScore.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty);
         telemetry.AddColumn("page", LevelPages.Topmost);
     }
 

@@ -14,7 +14,7 @@ public sealed class CargoPlacer : Component
 
     protected override void OnEnable()
     {
-        var marker = TruckSpawner.Instance?.CargoResetPoint?.Transform;
+        var marker = Host.Services.Find<TruckSpawner>()?.CargoResetPoint?.Transform;
         if (marker is null || Transform.Parent is not null)
         {
             // A reset parents the cargo to the truck and places it itself.

@@ -8,7 +8,7 @@ public sealed class Checkpoint : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player") || CheckpointTracker._instance is not { } handler)
+        if (!other.CompareTag("Player") || Host.Services.Find<CheckpointTracker>() is not { } handler)
         {
             return;
         }

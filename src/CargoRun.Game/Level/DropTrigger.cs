@@ -1,6 +1,5 @@
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Physics;
-using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Level;
 
@@ -11,6 +10,7 @@ public sealed class DropTrigger : Component
     // Made once: a method group handed to Invoke is a new delegate every time it is written.
     private readonly Action _holdTruck;
     private readonly Action _releaseTruck;
+    private ScriptedMoves? _moves;
 
     public DropTrigger()
     {
@@ -25,33 +25,22 @@ public sealed class DropTrigger : Component
             return;
         }
 
-        LevelCargo.Instance?.CurrentCargo.SetActive(false);
+        Host.Services.Find<LevelCargo>()?.Cargo?.SetActive(false);
         Invoke(_holdTruck, 1.2f);
-        ScriptedMoves.StopTruck();
-        ScriptedMoves.SelectCamera(Host, ScriptedMoves.SceneCamera);
-        ScriptedMoves.Fade(LevelPageController.FadeIn);
+        Moves?.BeginScene();
         Invoke(_releaseTruck, 1.5f);
-        RunStages.Instance?.Finish?.SetActive(true);
+        Host.Services.Find<RunStages>()?.Finish?.SetActive(true);
         Host.FindWithTag("Drop")?.SetActive(false);
         Transform.Parent?.GameObject.SetActive(false);
     }
 
-    public void HoldTruck() => ScriptedMoves.HoldTruck(true);
+    public void HoldTruck() => Moves?.HoldTruck(true);
 
     public void ReleaseTruck()
     {
-        ScriptedMoves.HoldTruck(false);
-        ScriptedMoves.SelectCamera(Host, ScriptedMoves.DrivingCamera);
-        ScriptedMoves.Fade(LevelPageController.FadeOut);
-        var handler = LevelPageController.Instance;
-        if (CheckedPrefs.Of(Host).LevelId == 0)
-        {
-            handler?.CargoDeliveredHelp?.SetActive(true);
-        }
-        else
-        {
-            handler?.CargoDeliveredHint?.SetActive(true);
-            handler?.CargoLoadedHint?.SetActive(false);
-        }
+        Moves?.EndScene();
+        Host.Services.Find<LevelPageController>()?.ShowCargoDeliveredHelp();
     }
+
+    private ScriptedMoves? Moves => _moves ??= Host.Services.Find<ScriptedMoves>();
 }

@@ -27,7 +27,7 @@ public sealed class FinishTrigger : Component
     /// <summary>True once the finish has paid in this scene.</summary>
     public bool HasPaid => Entered;
 
-    protected override void Start() => Run ??= Host.FindObjectOfType<LevelRun>();
+    protected override void Start() => Run ??= Host.Services.Find<LevelRun>();
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -53,10 +53,10 @@ public sealed class FinishTrigger : Component
 
         Entered = true;
         StartCoroutine(_finishing);
-        if (LevelRun.Instance is { } clock)
+        if (Run is not null)
         {
-            clock.ClockStopped = true;
-            clock.LevelFinished = true;
+            Run.ClockStopped = true;
+            Run.LevelFinished = true;
         }
 
         Host.Services.Find<IAdBreaks>()?.ShowInterstitial();
@@ -79,6 +79,6 @@ public sealed class FinishTrigger : Component
         }
 
         yield return _parkWait;
-        ScriptedMoves.ParkTruck(Host);
+        Host.Services.Find<ScriptedMoves>()?.ParkTruck();
     }
 }

@@ -13,11 +13,11 @@ public sealed class FuelStationTrigger : Component
     public const float RefuelRelease = 3f;
 
     public LevelRun? Run { get; private set; }
-    public bool Alarmed { get; }
 
     // Made once: a method group handed to Invoke is a new delegate every time it is written.
     private readonly Action _holdAndFill;
     private readonly Action _release;
+    private ScriptedMoves? _moves;
 
     public FuelStationTrigger()
     {
@@ -25,7 +25,7 @@ public sealed class FuelStationTrigger : Component
         _release = ReleaseTruck;
     }
 
-    protected override void Start() => Run ??= Host.FindObjectOfType<LevelRun>();
+    protected override void Start() => Run ??= Host.Services.Find<LevelRun>();
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -38,30 +38,25 @@ public sealed class FuelStationTrigger : Component
 
         if (other.CompareTag("Player"))
         {
-            ScriptedMoves.SelectCamera(Host, ScriptedMoves.SceneCamera);
-            ScriptedMoves.StopTruck();
-            ScriptedMoves.Fade(LevelPageController.FadeIn);
+            Moves?.BeginScene();
             Invoke(_holdAndFill, RefuelHold);
             Invoke(_release, RefuelRelease);
-            LevelRun.Instance?.LowFuelNotice?.SetActive(false);
-            LevelRun.Instance?.FuelWarningPage?.SetActive(false);
+            Run?.LowFuelNotice?.SetActive(false);
+            Run?.FuelWarningPage?.SetActive(false);
         }
     }
 
     public void HoldAndRefuel()
     {
-        ScriptedMoves.HoldTruck(true);
-        if (LevelRun.Instance is { } m)
+        Moves?.HoldTruck(true);
+        if (Run is { } m)
         {
             m.Fuel = LevelRun.FullTank + 1;
             m.RefuelSound?.Play();
         }
     }
 
-    public void ReleaseTruck()
-    {
-        ScriptedMoves.SelectCamera(Host, ScriptedMoves.DrivingCamera);
-        ScriptedMoves.HoldTruck(false);
-        ScriptedMoves.Fade(LevelPageController.FadeOut);
-    }
+    public void ReleaseTruck() => Moves?.EndScene();
+
+    private ScriptedMoves? Moves => _moves ??= Host.Services.Find<ScriptedMoves>();
 }

@@ -65,8 +65,8 @@ public sealed class LastChancePage : Component
     public void Continue()
     {
         Time.TimeScale = 1f;
-        LevelPageController.Instance?.LastChancePage?.SetActive(false);
-        if (LevelRun.Instance is { } m)
+        Host.Services.Find<LevelPageController>()?.LastChancePage?.SetActive(false);
+        if (Host.Services.Find<LevelRun>() is { } m)
         {
             if (m.ClockMinutes <= 0f && m.ClockSeconds <= 0f)
             {
@@ -89,14 +89,14 @@ public sealed class LastChancePage : Component
 
     public void GiveUp()
     {
-        LevelPageController.Instance?.LastChancePage?.SetActive(false);
+        Host.Services.Find<LevelPageController>()?.LastChancePage?.SetActive(false);
         Invoke(_showFailPage, 0.3f);
     }
 
     public void ShowFailPage()
     {
-        LevelPageController.Instance?.LastChancePage?.SetActive(false);
+        Host.Services.Find<LevelPageController>()?.LastChancePage?.SetActive(false);
         Prefs.SetInt(PrefKeys.LastChanceShown, 1);
-        LevelPageController.Instance?.ShowFailPage();
+        Host.Services.Find<LevelPageController>()?.ShowFailPage();
     }
 }

@@ -1,24 +1,14 @@
 using CargoRun.Engine.Core;
-using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Level;
 
-/// <summary>The real cargo of each level, riding on the truck once loaded.</summary>
+/// <summary>The real cargo of the level played, riding on the truck once loaded.</summary>
 public sealed class LevelCargo : Component
 {
-    public static LevelCargo? Instance;
-    public GameObject[] CargoByLevel { get; set; } = [];
+    /// <summary>The played level's cargo (a scene builds only the level it plays).</summary>
+    public GameObject? Cargo { get; set; }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Host.Services.Register(this);
 
-    /// <summary>The cargo of the level in "LevelID".</summary>
-    public GameObject CurrentCargo => CargoByLevel[Shell.CheckedPrefs.Of(Host).Index(Shell.PrefKeys.LevelId, CargoByLevel.Length)];
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => Host.Services.Unregister(this);
 }

@@ -68,14 +68,11 @@ public static class LevelGameplay
             sceneCamera.Backdrop = level.Crane.Crane.Transform;
         }
 
-        var dummies = new GameObject[LevelData.LevelCount];
-        dummies[level.Index] = level.Crane.DummyCargo;
         level.Crane.DummyCargo.SetActive(false);
-        managers.AddComponent<YardCrane>(c => c.DummyCargoByLevel = dummies);
+        managers.AddComponent<YardCrane>(c => c.DummyCargo = level.Crane.DummyCargo);
 
-        var goods = new GameObject[LevelData.LevelCount];
-        goods[level.Index] = BuildCargo(host, level);
-        managers.AddComponent<LevelCargo>(g => g.CargoByLevel = goods);
+        var cargo = BuildCargo(host, level);
+        managers.AddComponent<LevelCargo>(g => g.Cargo = cargo);
 
         var road = new List<Vector3>();
         for (int i = 0; i < level.DrivingLine.Count; i += 5)

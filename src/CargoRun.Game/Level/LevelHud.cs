@@ -123,11 +123,12 @@ public sealed class LevelHud
         });
     }
 
-    /// <summary>Adds the pause button and the pause page's buttons, bound to the level's pause controller.</summary>
-    public void AddPauseControls(LevelPause pause)
+    /// <summary>Adds the pause and reset buttons and the pause page's buttons, bound to the level's
+    /// pause controller and the page controller that resets the truck.</summary>
+    public void AddPauseControls(LevelPause pause, LevelPageController pages)
     {
         UiKit.Button(_root, "PauseButton", "II", -24, 96, 64, 64, pause.Open, UiKit.TopRight);
-        UiKit.Button(_root, "ResetButton", "RESET", -98, 96, 110, 64, () => LevelPageController.Instance?.ResetTruckToCheckpoint(), UiKit.TopRight).FontSize = 20f;
+        UiKit.Button(_root, "ResetButton", "RESET", -98, 96, 110, 64, pages.ResetTruckToCheckpoint, UiKit.TopRight).FontSize = 20f;
         var p = PausePage.Transform;
         UiKit.Button(p, "ResumeButton", "RESUME", 0, 300, 300, 60, pause.Resume, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
         UiKit.Button(p, "RetryButton", "RETRY", 0, 375, 300, 60, pause.Retry, UiKit.TopCentre);

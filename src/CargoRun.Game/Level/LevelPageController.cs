@@ -1,6 +1,7 @@
 using CargoRun.Engine.Animation;
 using CargoRun.Engine.Core;
 using CargoRun.Game.Shell;
+using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Level;
 
@@ -10,12 +11,10 @@ namespace CargoRun.Game.Level;
 /// open, since the player must close it first; a level-end page closes every help page and hint
 /// under it, so one page shows at a time.
 /// </summary>
-public sealed class LevelPageController : Component
+public sealed class LevelPageController : Component, IDriverAssist
 {
     public const string FadeIn = "fadein";
     public const string FadeOut = "fadeout";
-
-    public static LevelPageController? Instance;
 
     public GameObject? Fade { get; set; }
     public GameObject? StartHelp { get; set; }
@@ -52,25 +51,39 @@ public sealed class LevelPageController : Component
     public bool EndPageOpen =>
         LastChancePage is { ActiveSelf: true } || LevelFailPage is { ActiveSelf: true } || LevelCompletePage is { ActiveSelf: true };
 
+    protected override void Awake() => Host.Services.Register(this);
+
     protected override void Start()
     {
-        Instance = this;
         _pause = Host.FindObjectOfType<LevelPause>();
         Fade?.GetComponent<Animator>()?.SetTrigger(FadeOut);
-        if (CheckedPrefs.Of(Host).LevelId == 0)
-        {
-            StartHelp?.SetActive(true);
-        }
-        else
-        {
-            StartHint?.SetActive(true);
-        }
-
+        ShowHelpOrHint(StartHelp, StartHint, replacedHint: null);
         LastChancePage?.SetActive(false);
         LevelFailPage?.SetActive(false);
     }
 
     public const float ResetHold = 1.75f;
+
+    /// <summary>The cargo is on the bed: its help page on the first level, else its hint in place of the start hint.</summary>
+    public void ShowCargoLoadedHelp() => ShowHelpOrHint(CargoLoadedHelp, CargoLoadedHint, replacedHint: StartHint);
+
+    /// <summary>The cargo is delivered: its help page on the first level, else its hint in place of the loaded hint.</summary>
+    public void ShowCargoDeliveredHelp() => ShowHelpOrHint(CargoDeliveredHelp, CargoDeliveredHint, replacedHint: CargoLoadedHint);
+
+    /// <summary>The first level teaches with full pages the player closes; later levels only show
+    /// a one-line hint, which takes the place of the hint before it.</summary>
+    private void ShowHelpOrHint(GameObject? help, GameObject? hint, GameObject? replacedHint)
+    {
+        if (CheckedPrefs.Of(Host).LevelId == 0)
+        {
+            help?.SetActive(true);
+        }
+        else
+        {
+            hint?.SetActive(true);
+            replacedHint?.SetActive(false);
+        }
+    }
 
     /// <summary>After every step that may open a page this frame (triggers, timed calls, routines)
     /// and before drawing, so a page never shows over another and the level waits from the frame
@@ -98,7 +111,7 @@ public sealed class LevelPageController : Component
         StartHint?.SetActive(false);
         CargoLoadedHint?.SetActive(false);
         CargoDeliveredHint?.SetActive(false);
-        if (LevelRun.Instance is { } manager)
+        if (Host.Services.Find<LevelRun>() is { } manager)
         {
             manager.FuelWarningPage?.SetActive(false);
             manager.LowFuelNotice?.SetActive(false);
@@ -111,14 +124,14 @@ public sealed class LevelPageController : Component
     /// on the bed; the truck is held and the cargo hidden for <see cref="ResetHold"/> seconds.</summary>
     public void ResetTruckToCheckpoint()
     {
-        var truck = TruckSpawner.Instance?.Truck;
-        var checkpoint = CheckpointTracker._instance?.CurrentCheckpoint;
+        var truck = Host.Services.Find<TruckSpawner>()?.Truck;
+        var checkpoint = Host.Services.Find<CheckpointTracker>()?.CurrentCheckpoint;
         if (truck is null || checkpoint is null)
         {
             return;
         }
 
-        ScriptedMoves.HoldTruck(true);
+        Host.Services.Find<ScriptedMoves>()?.HoldTruck(true);
         // Placed, not moved: a held body follows its transform through the world in one step.
         if (truck.GetComponent<Engine.Physics.Rigidbody>() is { } body)
         {
@@ -141,7 +154,7 @@ public sealed class LevelPageController : Component
 
     public void ReleaseAfterReset()
     {
-        ScriptedMoves.HoldTruck(false);
+        Host.Services.Find<ScriptedMoves>()?.HoldTruck(false);
         var cargo = CurrentCargo();
         if (cargo is null)
         {
@@ -149,7 +162,7 @@ public sealed class LevelPageController : Component
         }
 
         cargo.SetActive(true);
-        if (TruckSpawner.Instance?.CargoResetPoint is { } marker)
+        if (Host.Services.Find<TruckSpawner>()?.CargoResetPoint is { } marker)
         {
             cargo.Transform.LocalPosition = marker.Transform.LocalPosition;
         }
@@ -157,11 +170,7 @@ public sealed class LevelPageController : Component
         SetCargoKinematic(cargo, false);
     }
 
-    private GameObject? CurrentCargo()
-    {
-        var goods = LevelCargo.Instance;
-        return goods is null ? null : goods.CurrentCargo;
-    }
+    private GameObject? CurrentCargo() => Host.Services.Find<LevelCargo>()?.Cargo;
 
     private static void SetCargoKinematic(GameObject cargo, bool kinematic)
     {
@@ -174,10 +183,7 @@ public sealed class LevelPageController : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Host.Services.Unregister(this);
 
         // The wait belongs to this level: a scene left with a help page open does not start the next one frozen.
         if (_helpHold)

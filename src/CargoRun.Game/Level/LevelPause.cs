@@ -13,7 +13,7 @@ public sealed class LevelPause : Component
 
     public void Open()
     {
-        var manager = Host.FindObjectOfType<LevelRun>();
+        var manager = Host.Services.Find<LevelRun>();
         if (ScoreText is not null && manager is not null)
         {
             ScoreText.SetNumber(manager.TotalScore);
@@ -41,7 +41,7 @@ public sealed class LevelPause : Component
     /// <summary>Closes the page; the level runs again unless a help page still holds it.</summary>
     public void Resume()
     {
-        Time.TimeScale = LevelPageController.Instance is { HelpPageOpen: true } ? 0f : 1f;
+        Time.TimeScale = Host.Services.Find<LevelPageController>() is { HelpPageOpen: true } ? 0f : 1f;
         Page?.SetActive(false);
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Timing;
 using CargoRun.Engine.UI;
@@ -28,11 +27,8 @@ public sealed class LevelRun : Component
     public const float FuelStepPause = 0.5f;
     public const float FuelWarningDelay = 5f;
 
-    public static LevelRun? Instance;
-
     public int TotalScore { get; private set; }
     public Text? ScoreText { get; set; }
-    public Text? FinishMenuText { get; }
     public Slider? FuelGauge { get; set; }
     public Text? FuelNumberText { get; set; }
     public int Fuel { get; set; } = FullTank;
@@ -47,15 +43,13 @@ public sealed class LevelRun : Component
     /// <summary>Set by the finish. A finished level's tank no longer drains, so the last-chance and
     /// fail pages cannot follow a completed run.</summary>
     public bool LevelFinished { get; set; }
-    public bool TimeUpCondition { get; }
-    public bool FuelOver { get; }
     public GameObject? FuelWarningPage { get; set; }
     public GameObject? LowFuelNotice { get; set; }
-    private float startTime;
     private string _clockText = string.Empty;
     private (int Minutes, int Seconds, bool Padded) _shownClock;
     private WaitForSeconds? _fuelWait;
     private bool _lowFuelWarned;
+    private LevelPageController? _pages;
     // Made once: a method group handed to Invoke is a new delegate every time it is written.
     private readonly Action _showFuelPage;
     public float ClockMinutes { get; set; } = 1f;
@@ -66,9 +60,6 @@ public sealed class LevelRun : Component
 
     /// <summary>The last clock text shown.</summary>
     public string ClockText => _clockText;
-
-    /// <summary>When the level started, in scaled seconds.</summary>
-    public float StartTime => startTime;
 
     public LevelRun() => _showFuelPage = ShowFuelWarningPage;
 
@@ -96,18 +87,12 @@ public sealed class LevelRun : Component
         FuelStepInterval = steps[saved.Index(PrefKeys.Numbered(PrefKeys.FuelPrefix, truck), steps.Count)];
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void Awake() => Host.Services.Register(this);
+
+    protected override void OnDestroy() => Host.Services.Unregister(this);
 
     private IEnumerator RunLevel()
     {
-        Instance = this;
-        startTime = Time.Time;
         TotalScore = CheckedPrefs.Of(Host).Coins;
         ShowScore();
         if (FuelGauge is not null)
@@ -167,7 +152,7 @@ public sealed class LevelRun : Component
             {
                 ClockMinutes = 0f;
                 ClockSeconds = 0f;
-                _clockText = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", ClockMinutes, ClockSeconds);
+                _clockText = TimeText.Format(ClockMinutes, ClockSeconds);
             }
         }
 
@@ -291,7 +276,7 @@ public sealed class LevelRun : Component
         _lowFuelWarned = true;
         LowFuelNotice?.SetActive(true);
         Invoke(_showFuelPage, FuelWarningDelay);
-        var handler = LevelPageController.Instance;
+        var handler = Pages;
         handler?.CargoLoadedHint?.SetActive(false);
         handler?.StartHint?.SetActive(false);
         handler?.CargoDeliveredHint?.SetActive(false);
@@ -300,7 +285,7 @@ public sealed class LevelRun : Component
     /// <summary>Time or fuel is out: the last-chance page while the continue is unspent, else the fail page.</summary>
     private void OpenEndPage()
     {
-        var handler = LevelPageController.Instance;
+        var handler = Pages;
         switch (CheckedPrefs.Of(Host).InRange(PrefKeys.LastChanceShown, 0, 1, 0))
         {
             case 0:
@@ -315,6 +300,9 @@ public sealed class LevelRun : Component
                 break;
         }
     }
+
+    // Looked up when first needed: the pages may be woken after the run in a scene built in another order.
+    private LevelPageController? Pages => _pages ??= Host.Services.Find<LevelPageController>();
 
     private void ShowScore()
     {

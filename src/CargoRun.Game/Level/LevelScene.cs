@@ -20,163 +20,251 @@ public static class LevelScene
 {
     public const int LevelCount = LevelData.LevelCount;
 
-    public static void Build(GameHost host, bool night, GameSetup setup)
+    /// <summary>Builds the scene in the order its parts must be made: the hierarchy's order is the
+    /// order things are drawn in, and the truck is made the moment its spawner is added.</summary>
+    public static void Build(GameHost host, bool night, GameSetup setup) => new Builder(host, night, setup).Build();
+
+    /// <summary>The steps of one scene build and what they hand each other.</summary>
+    private sealed class Builder(GameHost host, bool night, GameSetup setup)
     {
-        var sun = host.CreateObject(night ? "Moon" : "Sun");
-        // Low enough that the driver sees the sun (and its flare) when the road heads towards it.
-        sun.Transform.Rotation = EulerAngles.ToQuaternion(night ? 24f : 30f, 30f, 0f);
-        sun.AddComponent<Light>(l =>
-        {
-            l.Color = night ? new Color(120, 140, 200) : new Color(255, 244, 220);
-            l.Intensity = night ? 0.4f : 1.35f;
-            // Only the sun casts a shadow map: the moon's faint light hardly shows one beside the
-            // headlights and the lamps, and a night frame then spends a fifth less on drawing.
-            l.Shadows = !night;
-        });
+        private GameObject _sun = null!;
+        private GameObject _spawn = null!;
+        private GameObject[] _levels = [];
+        private BuiltLevel? _played;
+        private AudioSource _ambient = null!;
+        private GameObject _fog = null!;
+        private GameObject _canvas = null!;
+        private GameObject _pageCanvas = null!;
+        private LevelHud _hud = null!;
+        private PageObjects _pages = null!;
+        private GameObject _managers = null!;
+        private LevelPageController _handler = null!;
+        private LevelPause _pause = null!;
+        private GameObject _complete = null!;
 
-        var spawn = host.CreateObject("SpawnPoint");
-
-        // Only the level about to be played is filled: the loader switches the others off anyway,
-        // and one level's terrain and objects are all a scene load should pay for.
-        int chosen = Shell.CheckedPrefs.Of(host).LevelId;
-        var levelsRoot = host.CreateObject("Levels");
-        var levels = new GameObject[LevelCount];
-        BuiltLevel? played = null;
-        for (int i = 0; i < LevelCount; i++)
+        public void Build()
         {
-            levels[i] = host.CreateObject($"Level{i}", levelsRoot.Transform);
-            if (i == chosen)
+            AddSkyLight();
+            BuildLevelRoots();
+            BuildMainCamera();
+            DressLevel();
+            BuildAmbience();
+            BuildCanvases();
+            AddLevelManagers();
+            AddDrivingControls();
+            AddCompletePage();
+            AddOverlayAndSettings();
+            AddFrameTimeLabel();
+            WireGameplay();
+            RaisePausePage();
+        }
+
+        private void AddSkyLight()
+        {
+            _sun = host.CreateObject(night ? "Moon" : "Sun");
+            // Low enough that the driver sees the sun (and its flare) when the road heads towards it.
+            _sun.Transform.Rotation = EulerAngles.ToQuaternion(night ? 24f : 30f, 30f, 0f);
+            _sun.AddComponent<Light>(l =>
             {
-                var built = LevelContentBuilder.Build(host, levels[i], i, LevelData.Levels[i], night);
-                levels[i].AddComponent<LevelContent>(c => c.Level = built);
-                played = built;
-                spawn.Transform.SetPositionAndRotation(built.Spawn.Position, built.Spawn.Rotation);
+                l.Color = night ? new Color(120, 140, 200) : new Color(255, 244, 220);
+                l.Intensity = night ? 0.4f : 1.35f;
+                // Only the sun casts a shadow map: the moon's faint light hardly shows one beside the
+                // headlights and the lamps, and a night frame then spends a fifth less on drawing.
+                l.Shadows = !night;
+            });
+        }
+
+        private void BuildLevelRoots()
+        {
+            _spawn = host.CreateObject("SpawnPoint");
+
+            // Only the level about to be played is filled: the loader switches the others off anyway,
+            // and one level's terrain and objects are all a scene load should pay for.
+            int chosen = Shell.CheckedPrefs.Of(host).LevelId;
+            var levelsRoot = host.CreateObject("Levels");
+            _levels = new GameObject[LevelCount];
+            for (int i = 0; i < LevelCount; i++)
+            {
+                _levels[i] = host.CreateObject($"Level{i}", levelsRoot.Transform);
+                if (i == chosen)
+                {
+                    var built = LevelContentBuilder.Build(host, _levels[i], i, LevelData.Levels[i], night);
+                    _levels[i].AddComponent<LevelContent>(c => c.Level = built);
+                    _played = built;
+                    _spawn.Transform.SetPositionAndRotation(built.Spawn.Position, built.Spawn.Rotation);
+                }
             }
         }
 
-        var camera = host.CreateObject("Main Camera");
-        camera.Transform.Position = spawn.Transform.TransformPoint(new Vector3(0f, 6f, -14f));
-        camera.Transform.LookAt(spawn.Transform.Position + new Vector3(0f, 1.5f, 0f));
-        camera.AddComponent<Camera>(c => c.ClearColor = night ? new Color(8, 10, 22) : new Color(130, 180, 230));
-        float viewBack = TruckCatalog.Specs[Shell.CheckedPrefs.Of(host).TruckId].CameraSetBack;
-        camera.AddComponent<FollowCamera>(f =>
+        private void BuildMainCamera()
         {
-            f.Distance += viewBack;
-            f.Height += viewBack * 0.25f;
-        });
-        camera.AddComponent<LevelArrival>();
-        camera.AddComponent<Bloom>();
-        camera.AddComponent<ColorGrading>();
-        camera.AddComponent<CameraEffectsApplier>();
-        LevelCameras.Build(host, camera, night);
-        if (played is not null)
-        {
-            LevelEffects.Build(host, played, night, sun.GetComponent<Light>());
+            var camera = host.CreateObject("Main Camera");
+            camera.Transform.Position = _spawn.Transform.TransformPoint(new Vector3(0f, 6f, -14f));
+            camera.Transform.LookAt(_spawn.Transform.Position + new Vector3(0f, 1.5f, 0f));
+            camera.AddComponent<Camera>(c => c.ClearColor = night ? new Color(8, 10, 22) : new Color(130, 180, 230));
+            float viewBack = TruckCatalog.Specs[Shell.CheckedPrefs.Of(host).TruckId].CameraSetBack;
+            camera.AddComponent<FollowCamera>(f =>
+            {
+                f.Distance += viewBack;
+                f.Height += viewBack * 0.25f;
+            });
+            camera.AddComponent<LevelArrival>();
+            camera.AddComponent<Bloom>();
+            camera.AddComponent<ColorGrading>();
+            camera.AddComponent<CameraEffectsApplier>();
+            LevelCameras.Build(host, camera, night);
         }
 
-        var ambience = host.CreateObject("Ambience");
-        var ambient = ambience.AddComponent<AudioSource>(a =>
+        private void DressLevel()
         {
-            a.Clip = LevelSounds.Ambient;
-            a.Loop = true;
-            a.Volume = 0.6f;
-        });
-        var fog = host.CreateObject("FogParticles");
-        fog.Transform.Position = spawn.Transform.TransformPoint(new Vector3(0f, 2f, 40f));
-        fog.AddComponent<ParticleSystem>(p =>
-        {
-            p.StartLifetime = 8f;
-            p.StartSpeed = 0.4f;
-            p.Spread = 80f;
-            p.StartSize = 6f;
-            p.EndSize = 14f;
-            p.StartColor = night ? new Color(90, 100, 120, 60) : new Color(220, 225, 230, 70);
-            p.EndColor = p.StartColor.WithAlpha(0f);
-        });
+            if (_played is not null)
+            {
+                LevelEffects.Build(host, _played, night, _sun.GetComponent<Light>());
+            }
+        }
 
-        var canvas = UiKit.Canvas(host, "HUD");
-        // The pages sit on their own canvas above the HUD; it takes keyboard and gamepad focus,
-        // which the driving HUD must not.
-        var pageCanvas = UiKit.Canvas(host, "Pages", sortOrder: 10);
-        pageCanvas.GetComponent<Canvas>()!.Navigable = true;
-        var hud = LevelHud.Build(canvas.Transform, pageCanvas.Transform);
-        var pages = BuildPages(pageCanvas.Transform);
+        private void BuildAmbience()
+        {
+            var ambience = host.CreateObject("Ambience");
+            _ambient = ambience.AddComponent<AudioSource>(a =>
+            {
+                a.Clip = LevelSounds.Ambient;
+                a.Loop = true;
+                a.Volume = 0.6f;
+            });
+            _fog = host.CreateObject("FogParticles");
+            _fog.Transform.Position = _spawn.Transform.TransformPoint(new Vector3(0f, 2f, 40f));
+            _fog.AddComponent<ParticleSystem>(p =>
+            {
+                p.StartLifetime = 8f;
+                p.StartSpeed = 0.4f;
+                p.Spread = 80f;
+                p.StartSize = 6f;
+                p.EndSize = 14f;
+                p.StartColor = night ? new Color(90, 100, 120, 60) : new Color(220, 225, 230, 70);
+                p.EndColor = p.StartColor.WithAlpha(0f);
+            });
+        }
 
-        var managers = host.CreateObject("LevelManager");
-        managers.AddComponent<LevelRootSwitch>(l => l.LevelRoots = levels);
-        managers.AddComponent<TruckSpawner>(s =>
+        private void BuildCanvases()
         {
-            s.Models = [.. TruckModels.All];
-            s.SpawnPoint = spawn.Transform;
-        });
-        var handler = managers.AddComponent<LevelPageController>(g =>
-        {
-            g.Fade = pages.Fade;
-            g.StartHelp = pages.StartHelp;
-            g.StartHint = pages.StartHint;
-            g.CargoLoadedHelp = pages.CargoLoadedHelp;
-            g.CargoLoadedHint = pages.CargoLoadedHint;
-            g.CargoDeliveredHelp = pages.CargoDeliveredHelp;
-            g.CargoDeliveredHint = pages.CargoDeliveredHint;
-            g.LastChancePage = pages.LastChance;
-            g.LevelFailPage = pages.LevelFail;
-        });
-        var alarm = managers.AddComponent<AudioSource>(a => a.Clip = LevelSounds.Alarm);
-        managers.AddComponent<LevelRun>(m =>
-        {
-            m.RefuelSound = alarm;
-            m.ScoreText = hud.Coins;
-            m.ClockLabel = hud.Clock;
-            m.FuelGauge = hud.FuelGauge;
-            m.FuelNumberText = hud.FuelNumber;
-            m.LowFuelNotice = hud.LowFuelNotice;
-            m.FuelWarningPage = hud.FuelWarning;
-        });
-        var pause = managers.AddComponent<LevelPause>(p =>
-        {
-            p.Page = hud.PausePage;
-            p.ScoreText = hud.PauseCoins;
-        });
-        hud.AddPauseControls(pause);
-        managers.AddComponent<AutoPause>(a => a.Pause = pause);
-        var hornSource = managers.AddComponent<AudioSource>(a => a.Volume = 0.8f);
-        var horn = managers.AddComponent<VehicleHorn>(h =>
-        {
-            h.HornSource = hornSource;
-            h.HornClip = TruckSounds.Horn;
-            h.AirBrakeClip = TruckSounds.AirBrake;
-        });
-        var input = managers.AddComponent<DriverInput>(i => i.UseOnScreenControls = setup.TouchControls);
-        input.PauseRequested += pause.Toggle;
-        TouchControlsLayout.Build(canvas.Transform, input, horn);
-        // The older rig's input drives a truck built on it; beside a newer truck it does nothing.
-        managers.AddComponent<SingleAxleDriverInput>().PauseRequested += pause.Toggle;
-        TouchControlsLayout.BuildTrailerButton(canvas.Transform, managers);
-        var complete = BuildCompletePage(pageCanvas.Transform, pause, managers.GetComponent<LevelRun>()!);
-        handler.LevelCompletePage = complete;
-        var overlay = UiKit.Page(canvas.Transform, "Overlay", new Color(255, 200, 120, 18));
-        overlay.GetComponent<Image>()!.RaycastTarget = false;
-        managers.AddComponent<LevelSettingsApplier>(l =>
-        {
-            l.AmbientSound = ambient;
-            l.Overlay = overlay;
-            l.FogParticles = fog;
-        });
-        canvas.AddComponent<FrameTimeLabel>(f => f.Layout = FrameTimeLayout.Level);
+            _canvas = UiKit.Canvas(host, "HUD");
+            // The pages sit on their own canvas above the HUD; it takes keyboard and gamepad focus,
+            // which the driving HUD must not.
+            _pageCanvas = UiKit.Canvas(host, "Pages", sortOrder: 10);
+            _pageCanvas.GetComponent<Canvas>()!.Navigable = true;
+            _hud = LevelHud.Build(_canvas.Transform, _pageCanvas.Transform);
+            _pages = BuildPages(_pageCanvas.Transform);
+        }
 
-        if (played is not null)
+        private void AddLevelManagers()
         {
-            LevelGameplay.Wire(host, played, managers, spawn, complete, hud.Radar);
+            _managers = host.CreateObject("LevelManager");
+            _managers.AddComponent<LevelRootSwitch>(l => l.LevelRoots = _levels);
+            var spawner = _managers.AddComponent<TruckSpawner>(s =>
+            {
+                s.Models = [.. TruckModels.All];
+                s.SpawnPoint = _spawn.Transform;
+            });
+            _handler = _managers.AddComponent<LevelPageController>(g =>
+            {
+                g.Fade = _pages.Fade;
+                g.StartHelp = _pages.StartHelp;
+                g.StartHint = _pages.StartHint;
+                g.CargoLoadedHelp = _pages.CargoLoadedHelp;
+                g.CargoLoadedHint = _pages.CargoLoadedHint;
+                g.CargoDeliveredHelp = _pages.CargoDeliveredHelp;
+                g.CargoDeliveredHint = _pages.CargoDeliveredHint;
+                g.LastChancePage = _pages.LastChance;
+                g.LevelFailPage = _pages.LevelFail;
+            });
+            _managers.AddComponent<ScriptedMoves>(m =>
+            {
+                m.Spawner = spawner;
+                m.Fade = _pages.Fade;
+            });
+            var alarm = _managers.AddComponent<AudioSource>(a => a.Clip = LevelSounds.Alarm);
+            _managers.AddComponent<LevelRun>(m =>
+            {
+                m.RefuelSound = alarm;
+                m.ScoreText = _hud.Coins;
+                m.ClockLabel = _hud.Clock;
+                m.FuelGauge = _hud.FuelGauge;
+                m.FuelNumberText = _hud.FuelNumber;
+                m.LowFuelNotice = _hud.LowFuelNotice;
+                m.FuelWarningPage = _hud.FuelWarning;
+            });
+            _pause = _managers.AddComponent<LevelPause>(p =>
+            {
+                p.Page = _hud.PausePage;
+                p.ScoreText = _hud.PauseCoins;
+            });
+            _hud.AddPauseControls(_pause, _handler);
+            _managers.AddComponent<AutoPause>(a => a.Pause = _pause);
+        }
+
+        private void AddDrivingControls()
+        {
+            var hornSource = _managers.AddComponent<AudioSource>(a => a.Volume = 0.8f);
+            var horn = _managers.AddComponent<VehicleHorn>(h =>
+            {
+                h.HornSource = hornSource;
+                h.HornClip = TruckSounds.Horn;
+                h.AirBrakeClip = TruckSounds.AirBrake;
+            });
+            var input = _managers.AddComponent<DriverInput>(i => i.UseOnScreenControls = setup.TouchControls);
+            input.PauseRequested += _pause.Toggle;
+            TouchControlsLayout.Build(_canvas.Transform, input, horn);
+            // The older rig's input drives a truck built on it; beside a newer truck it does nothing.
+            _managers.AddComponent<SingleAxleDriverInput>().PauseRequested += _pause.Toggle;
+            TouchControlsLayout.BuildTrailerButton(_canvas.Transform, _managers);
+        }
+
+        private void AddCompletePage()
+        {
+            _complete = BuildCompletePage(_pageCanvas.Transform, _pause, _managers.GetComponent<LevelRun>()!);
+            _handler.LevelCompletePage = _complete;
+        }
+
+        private void AddOverlayAndSettings()
+        {
+            var overlay = UiKit.Page(_canvas.Transform, "Overlay", new Color(255, 200, 120, 18));
+            overlay.GetComponent<Image>()!.RaycastTarget = false;
+            _managers.AddComponent<LevelSettingsApplier>(l =>
+            {
+                l.AmbientSound = _ambient;
+                l.Overlay = overlay;
+                l.FogParticles = _fog;
+            });
+        }
+
+        private void AddFrameTimeLabel() => _canvas.AddComponent<FrameTimeLabel>(f => f.Layout = FrameTimeLayout.Level);
+
+        private void WireGameplay()
+        {
+            if (_played is null)
+            {
+                return;
+            }
+
+            LevelGameplay.Wire(host, _played, _managers, _spawn, _complete, _hud.Radar);
             if (setup.Autopilot)
             {
-                managers.AddComponent<AutopilotSetup>(a => a.Route = played.DrivingLine);
+                _managers.AddComponent<AutopilotSetup>(a =>
+                {
+                    a.Route = _played.DrivingLine;
+                    a.Assist = _handler;
+                });
             }
         }
 
-        // Pages are drawn in hierarchy order: the pause page goes over everything else, even a
-        // help page or the level-complete page that was open when the player paused.
-        hud.PausePage.Transform.SetParent(null);
-        hud.PausePage.Transform.SetParent(pageCanvas.Transform);
+        /// <summary>Pages are drawn in hierarchy order: the pause page goes over everything else, even
+        /// a help page or the level-complete page that was open when the player paused.</summary>
+        private void RaisePausePage()
+        {
+            _hud.PausePage.Transform.SetParent(null);
+            _hud.PausePage.Transform.SetParent(_pageCanvas.Transform);
+        }
     }
 
     /// <summary>The level-complete page: this run's time, the record, and the ways on.</summary>

@@ -1,6 +1,5 @@
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Physics;
-using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Level;
 
@@ -14,6 +13,7 @@ public sealed class PickupTrigger : Component
     private readonly Action _holdTruck;
     private readonly Action _loadCargo;
     private readonly Action _releaseTruck;
+    private ScriptedMoves? _moves;
 
     public PickupTrigger()
     {
@@ -30,39 +30,29 @@ public sealed class PickupTrigger : Component
         }
 
         Invoke(_holdTruck, 1f);
-        ScriptedMoves.SelectCamera(Host, ScriptedMoves.SceneCamera);
-        ScriptedMoves.StopTruck();
-        YardCrane.Instance?.SwingCargo();
+        Moves?.BeginScene(darken: false);
+        Host.Services.Find<YardCrane>()?.SwingCargo();
         Invoke(_loadCargo, 2f);
         Invoke(_releaseTruck, 3f);
-        RunStages.Instance?.Drop?.SetActive(true);
+        Host.Services.Find<RunStages>()?.Drop?.SetActive(true);
         Host.FindWithTag("Pickup")?.SetActive(false);
     }
 
-    public void HoldTruck() => ScriptedMoves.HoldTruck(true);
+    public void HoldTruck() => Moves?.HoldTruck(true);
 
     public void LoadCargo()
     {
-        LevelCargo.Instance?.CurrentCargo.SetActive(true);
-        YardCrane.Instance?.CurrentDummyCargo.SetActive(false);
-        ScriptedMoves.Fade(LevelPageController.FadeIn);
+        Host.Services.Find<LevelCargo>()?.Cargo?.SetActive(true);
+        Host.Services.Find<YardCrane>()?.DummyCargo?.SetActive(false);
+        Moves?.FadeScreen(LevelPageController.FadeIn);
         Transform.Parent?.GameObject.SetActive(false);
     }
 
     public void ReleaseTruck()
     {
-        ScriptedMoves.HoldTruck(false);
-        ScriptedMoves.SelectCamera(Host, ScriptedMoves.DrivingCamera);
-        ScriptedMoves.Fade(LevelPageController.FadeOut);
-        var handler = LevelPageController.Instance;
-        if (CheckedPrefs.Of(Host).LevelId == 0)
-        {
-            handler?.CargoLoadedHelp?.SetActive(true);
-        }
-        else
-        {
-            handler?.CargoLoadedHint?.SetActive(true);
-            handler?.StartHint?.SetActive(false);
-        }
+        Moves?.EndScene();
+        Host.Services.Find<LevelPageController>()?.ShowCargoLoadedHelp();
     }
+
+    private ScriptedMoves? Moves => _moves ??= Host.Services.Find<ScriptedMoves>();
 }

@@ -12,7 +12,7 @@ public sealed class RadarCenter : Component
     {
         if (Radar is not null && Radar.Center is null)
         {
-            Radar.Center = TruckSpawner.Instance?.Truck?.Transform;
+            Radar.Center = Host.Services.Find<TruckSpawner>()?.Truck?.Transform;
         }
     }
 }

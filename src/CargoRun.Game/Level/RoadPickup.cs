@@ -13,7 +13,7 @@ public sealed class RoadPickup : Component
     public bool PlaySound { get; set; }
     public AudioSource? Sound { get; set; }
 
-    protected override void Start() => Run = Host.FindObjectOfType<LevelRun>();
+    protected override void Start() => Run = Host.Services.Find<LevelRun>();
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -8,22 +8,14 @@ public sealed class RunStages : Component
     public GameObject? Pickup { get; set; }
     public GameObject? Drop { get; set; }
     public GameObject? Finish { get; set; }
-    public static RunStages? Instance;
 
     protected override void Awake()
     {
+        Host.Services.Register(this);
         Pickup?.SetActive(true);
         Drop?.SetActive(false);
         Finish?.SetActive(false);
     }
 
-    protected override void Start() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => Host.Services.Unregister(this);
 }

@@ -16,14 +16,21 @@ public sealed class TargetPointer : Component
     public Text? DistanceText { get; set; }
     public Text? TargetText { get; set; }
 
+    private TruckSpawner? _spawner;
+    private RunStages? _stages;
+    private LevelPageController? _pages;
     private int _shownMetres = -1;
     private string? _shownName;
 
     protected override void LateUpdate()
     {
-        var truck = TruckSpawner.Instance?.Truck?.Transform;
+        // Looked up until found: the HUD is built before the level's managers.
+        _spawner ??= Host.Services.Find<TruckSpawner>();
+        _stages ??= Host.Services.Find<RunStages>();
+        _pages ??= Host.Services.Find<LevelPageController>();
+        var truck = _spawner?.Truck?.Transform;
         var (target, name) = CurrentTarget();
-        bool show = truck is not null && target is not null && LevelPageController.Instance is not { EndPageOpen: true };
+        bool show = truck is not null && target is not null && _pages is not { EndPageOpen: true };
         Arrow?.GameObject.SetActive(show);
         DistanceText?.GameObject.SetActive(show);
         TargetText?.GameObject.SetActive(show);
@@ -54,9 +61,9 @@ public sealed class TargetPointer : Component
         }
     }
 
-    private static (Transform? Target, string Name) CurrentTarget()
+    private (Transform? Target, string Name) CurrentTarget()
     {
-        var stages = RunStages.Instance;
+        var stages = _stages;
         if (stages is null)
         {
             return (null, string.Empty);

@@ -4,11 +4,10 @@ using CargoRun.Game.Shell;
 namespace CargoRun.Game.Level;
 
 /// <summary>Creates truck "TruckID" at the spawn point when created, then holds the truck in play
-/// and its cargo reset marker for the rest of the level.</summary>
+/// and its cargo reset marker for the rest of the level. The level's components find the truck
+/// here (through the host's lookup), not by its tag.</summary>
 public sealed class TruckSpawner : Component
 {
-    public static TruckSpawner? Instance;
-
     public Prefab[] Models { get; set; } = [];
     public Transform? SpawnPoint { get; set; }
     public GameObject? Truck { get; private set; }
@@ -16,23 +15,16 @@ public sealed class TruckSpawner : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Host.Services.Register(this);
         var model = Models[CheckedPrefs.Of(Host).Index(PrefKeys.TruckId, Models.Length)];
         var at = SpawnPoint ?? Transform;
-        Instantiate(model, at.Position, at.Rotation);
+        Truck = Instantiate(model, at.Position, at.Rotation);
     }
 
     protected override void Start()
     {
-        Truck = Host.FindWithTag("Player");
         CargoResetPoint = Host.FindWithTag("GoodsResetPoint");
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => Host.Services.Unregister(this);
 }

@@ -1,6 +1,5 @@
 using CargoRun.Engine.Animation;
 using CargoRun.Engine.Core;
-using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Level;
 
@@ -8,18 +7,15 @@ namespace CargoRun.Game.Level;
 /// truck (the animator on the dummy's parent plays while enabled).</summary>
 public sealed class YardCrane : Component
 {
-    public static YardCrane? Instance;
-    public GameObject[] DummyCargoByLevel { get; set; } = [];
+    /// <summary>The played level's dummy cargo, stacked in the yard until the crane swings it.</summary>
+    public GameObject? DummyCargo { get; set; }
 
-    /// <summary>The dummy cargo of the level in "LevelID".</summary>
-    public GameObject CurrentDummyCargo => DummyCargoByLevel[CheckedPrefs.Of(Host).Index(PrefKeys.LevelId, DummyCargoByLevel.Length)];
+    protected override void Awake() => Host.Services.Register(this);
 
     protected override void Start()
     {
-        Instance = this;
-        var dummy = CurrentDummyCargo;
-        dummy.SetActive(true);
-        var animator = dummy.Transform.Parent?.GameObject.GetComponent<Animator>();
+        DummyCargo?.SetActive(true);
+        var animator = DummyCargo?.Transform.Parent?.GameObject.GetComponent<Animator>();
         if (animator is not null)
         {
             animator.Enabled = false;
@@ -28,19 +24,12 @@ public sealed class YardCrane : Component
 
     public void SwingCargo()
     {
-        var dummy = CurrentDummyCargo;
-        var animator = dummy.Transform.Parent?.GameObject.GetComponent<Animator>();
+        var animator = DummyCargo?.Transform.Parent?.GameObject.GetComponent<Animator>();
         if (animator is not null)
         {
             animator.Enabled = true;
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => Host.Services.Unregister(this);
 }

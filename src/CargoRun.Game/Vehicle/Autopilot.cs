@@ -2,7 +2,6 @@ using System.Numerics;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Maths;
 using CargoRun.Engine.Physics;
-using CargoRun.Game.Level;
 
 namespace CargoRun.Game.Vehicle;
 
@@ -34,6 +33,9 @@ public sealed class Autopilot : Component
 
     public IReadOnlyList<Vector3> Route { get; set; } = [];
 
+    /// <summary>The level's help pages and checkpoint reset; without one the autopilot only drives.</summary>
+    public IDriverAssist? Assist { get; set; }
+
     private ITruckDrive? _truck;
     private Rigidbody? _body;
     private int _progress;
@@ -57,7 +59,7 @@ public sealed class Autopilot : Component
             return;
         }
 
-        if (LevelPageController.Instance?.OpenHelpPage is { } help)
+        if (Assist?.OpenHelpPage is { } help)
         {
             CloseWhenRead(help);
             return;
@@ -156,7 +158,7 @@ public sealed class Autopilot : Component
     {
         bool held = _body!.IsKinematic;
         _stuckFor = held || speed > 0.7f ? 0f : _stuckFor + Time.DeltaTime;
-        if (_stuckFor > StuckSeconds && LevelPageController.Instance is { } handler)
+        if (_stuckFor > StuckSeconds && Assist is { } handler)
         {
             _stuckFor = 0f;
             Log.Info("autopilot: stuck, resetting to the last checkpoint");

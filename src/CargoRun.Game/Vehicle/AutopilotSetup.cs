@@ -9,6 +9,9 @@ public sealed class AutopilotSetup : Component
 {
     public IReadOnlyList<Vector3> Route { get; set; } = [];
 
+    /// <summary>Handed on to the autopilot: the level's help pages and checkpoint reset.</summary>
+    public IDriverAssist? Assist { get; set; }
+
     protected override void Start()
     {
         var truck = Host.FindWithTag("Player");
@@ -17,7 +20,11 @@ public sealed class AutopilotSetup : Component
             return;
         }
 
-        truck.AddComponent<Autopilot>(a => a.Route = Route);
+        truck.AddComponent<Autopilot>(a =>
+        {
+            a.Route = Route;
+            a.Assist = Assist;
+        });
         var input = Host.FindObjectOfType<DriverInput>();
         if (input is not null)
         {

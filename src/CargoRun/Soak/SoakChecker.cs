@@ -95,7 +95,7 @@ internal sealed class SoakChecker
             throw new SoakFailure($"the saved coins are negative: {coins}");
         }
 
-        if (LevelRun.Instance is { } manager && manager.Host == host && manager.TotalScore < 0)
+        if (host.Services.Find<LevelRun>() is { } manager && manager.TotalScore < 0)
         {
             throw new SoakFailure($"the level's score is negative: {manager.TotalScore}");
         }

@@ -80,7 +80,7 @@ public class RoadsidePropTests
             Host.Prefs.SetInt("TruckID", 0);
             Host.Boot("MainLevel");
             Host.Frames(2);
-            Truck = TruckSpawner.Instance!.Truck!.GetComponent<TandemAxleDrive>()!;
+            Truck = Host.Services.Find<TruckSpawner>()!.Truck!.GetComponent<TandemAxleDrive>()!;
             Body = Truck.GetComponent<Rigidbody>()!;
         }
 

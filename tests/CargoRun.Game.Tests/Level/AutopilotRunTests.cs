@@ -47,7 +47,7 @@ public class AutopilotRunTests
         }
 
         Assert.True(finish.HasPaid, $"level {level} not finished in {limit} s");
-        var manager = LevelRun.Instance!;
+        var manager = host.Services.Find<LevelRun>()!;
         Assert.True(manager.ClockMinutes * 60f + manager.ClockSeconds > 0f, "no time left");
         Assert.Equal(3, host.Prefs.GetInt($"Level{level + 1}"));
         Assert.Equal(3, host.Prefs.GetInt($"First{level}"));
@@ -74,16 +74,39 @@ public class AutopilotRunTests
     {
         using var host = EnterLevel(1, night: false, autopilot: true);
         host.Seconds(40f);
-        var checkpoint = CheckpointTracker._instance!.CurrentCheckpoint!;
+        var checkpoint = host.Services.Find<CheckpointTracker>()!.CurrentCheckpoint!;
         Assert.StartsWith("Checkpoint", checkpoint.Name);
         Assert.True(host.UI.FindClickable("ResetButton")!.Click());
         host.Seconds(0.5f);
-        var truck = TruckSpawner.Instance!.Truck!;
+        var truck = host.Services.Find<TruckSpawner>()!.Truck!;
         Assert.True(System.Numerics.Vector3.Distance(checkpoint.Transform.Position, truck.Transform.Position) < 0.05f);
         host.Seconds(1.5f);
-        var cargo = LevelCargo.Instance!.CurrentCargo;
+        var cargo = host.Services.Find<LevelCargo>()!.Cargo!;
         Assert.True(cargo.ActiveSelf);
         Assert.Same(truck.Transform, cargo.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_stuck_autopilot_has_the_level_put_the_truck_back_at_the_last_checkpoint()
+    {
+        using var host = EnterLevel(1, night: false, autopilot: true);
+        host.Seconds(40f);
+        var truck = host.Services.Find<TruckSpawner>()!.Truck!;
+        var autopilot = truck.GetComponent<Game.Vehicle.Autopilot>()!;
+        // The level scene hands the autopilot its page controller, the level's side of the driver assist.
+        Assert.Same(host.Services.Find<LevelPageController>(), autopilot.Assist);
+
+        // An engine that no longer answers: the truck rolls to a stop where it is.
+        truck.GetComponent<Game.Vehicle.ITruckDrive>()!.CanControl = false;
+        for (int i = 0; i < 60 * 30 && !host.Log.Entries.Any(e => e.Message == "autopilot: stuck, resetting to the last checkpoint"); i++)
+        {
+            host.RunFrame(Frame);
+        }
+
+        var checkpoint = host.Services.Find<CheckpointTracker>()!.CurrentCheckpoint!;
+        host.Frames(1);
+        Assert.True(System.Numerics.Vector3.Distance(checkpoint.Transform.Position, truck.Transform.Position) < 0.05f);
+        Assert.True(truck.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic, "held while the cargo is put back");
     }
 
     [Fact]
@@ -99,7 +122,7 @@ public class AutopilotRunTests
         }
 
         Assert.InRange(waited, 80f, 90f);
-        Assert.True(LevelRun.Instance!.Fuel < 0);
+        Assert.True(host.Services.Find<LevelRun>()!.Fuel < 0);
         Assert.Equal(0, host.Prefs.GetInt("preLfOnce"));
         host.Seconds(7.2f);
         for (int i = 0; i < 3600 && host.IsSuspended; i++)

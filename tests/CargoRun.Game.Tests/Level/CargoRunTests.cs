@@ -26,7 +26,7 @@ public class CargoRunTests
         public required GameObject Dummy { get; init; }
         public required GameObject SceneCamera { get; init; }
 
-        public Rigidbody Truck => TruckSpawner.Instance!.Truck!.GetComponent<Rigidbody>()!;
+        public Rigidbody Truck => Host.Services.Find<TruckSpawner>()!.Truck!.GetComponent<Rigidbody>()!;
 
         public void Seconds(float s)
         {
@@ -112,10 +112,15 @@ public class CargoRunTests
             });
 
             var managers = h.CreateObject("Managers");
-            managers.AddComponent<TruckSpawner>(s =>
+            var spawner = managers.AddComponent<TruckSpawner>(s =>
             {
                 s.Models = [truck];
                 s.SpawnPoint = start.Transform;
+            });
+            managers.AddComponent<ScriptedMoves>(m =>
+            {
+                m.Spawner = spawner;
+                m.Fade = fade;
             });
             managers.AddComponent<LevelPageController>(g =>
             {
@@ -150,9 +155,7 @@ public class CargoRunTests
             cargo.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.5f, 1f, 2f));
             cargo.AddComponent<Rigidbody>(r => r.Mass = 500f);
             cargo.SetActive(false);
-            var goodsList = new GameObject[10];
-            Array.Fill(goodsList, cargo);
-            managers.AddComponent<LevelCargo>(g => g.CargoByLevel = goodsList);
+            managers.AddComponent<LevelCargo>(g => g.Cargo = cargo);
 
             var arm = h.CreateObject("CraneArm");
             var crane = arm.AddComponent<Animator>();
@@ -160,9 +163,7 @@ public class CargoRunTests
             crane.DefaultClip = "Swing";
             dummy = h.CreateObject("DummyCargo", arm.Transform);
             dummy.SetActive(false);
-            var dummies = new GameObject[10];
-            Array.Fill(dummies, dummy);
-            managers.AddComponent<YardCrane>(c => c.DummyCargoByLevel = dummies);
+            managers.AddComponent<YardCrane>(c => c.DummyCargo = dummy);
 
             Zone<Checkpoint>(h, "Checkpoint", null, 70f, 2f).Transform.Rotation = Engine.Maths.EulerAngles.ToQuaternion(0f, 90f, 0f);
             h.CreateObject("Level").AddComponent<LevelRun>();
@@ -213,9 +214,9 @@ public class CargoRunTests
         s.Seconds(3.2f);
         Assert.NotNull(s.Host.Find("GoodsSmallHelp"));
 
-        var manager = LevelRun.Instance!;
+        var manager = s.Host.Services.Find<LevelRun>()!;
         manager.Fuel = 40;
-        s.DriveUntil(() => CheckpointTracker._instance!.CurrentCheckpoint!.Name == "Checkpoint");
+        s.DriveUntil(() => s.Host.Services.Find<CheckpointTracker>()!.CurrentCheckpoint!.Name == "Checkpoint");
         Assert.Contains(s.Host.Log.Entries, e => e.Message == "---- SavePoint Setting");
 
         s.DriveUntil(() => s.SceneCamera.ActiveSelf);
@@ -235,7 +236,7 @@ public class CargoRunTests
         Assert.NotNull(s.Host.Find("HelpAtDropSmall"));
         Assert.Null(s.Host.Find("GoodsSmallHelp"));
 
-        LevelPageController.Instance!.ResetTruckToCheckpoint();
+        s.Host.Services.Find<LevelPageController>()!.ResetTruckToCheckpoint();
         s.Seconds(0.5f);
         Assert.True(s.Truck.IsKinematic);
         Assert.False(s.Cargo.ActiveSelf);
@@ -266,14 +267,14 @@ public class CargoRunTests
         var csv = new StringWriter();
         using var recorder = new TelemetryRecorder(csv);
         recorder.Attach(host);
-        var truck = TruckSpawner.Instance!.Truck!;
+        var truck = host.Services.Find<TruckSpawner>()!.Truck!;
         var body = truck.GetComponent<Rigidbody>()!;
         keys.Vertical = 1f;
         host.Seconds(6f);
-        var checkpoint = CheckpointTracker._instance!.CurrentCheckpoint!.Transform;
+        var checkpoint = host.Services.Find<CheckpointTracker>()!.CurrentCheckpoint!.Transform;
         Assert.True(Vector3.Distance(truck.Transform.Position, checkpoint.Position) > 30f);
 
-        LevelPageController.Instance!.ResetTruckToCheckpoint();
+        host.Services.Find<LevelPageController>()!.ResetTruckToCheckpoint();
         float fastestHeld = 0f;
         for (int frame = 0; frame < 90; frame++)
         {

@@ -45,7 +45,7 @@ public class LevelClockTests
     public void A_new_minute_restarts_at_59_and_the_rollover_frame_keeps_its_text()
     {
         using var host = Level(1);
-        var manager = LevelRun.Instance!;
+        var manager = host.Services.Find<LevelRun>()!;
         host.Seconds(1.1f);
         manager.ClockMinutes = 2f;
         manager.ClockSeconds = 2.01f;
@@ -72,7 +72,7 @@ public class LevelClockTests
         using var host = Level(2);
         host.Seconds(1.1f);
         host.Prefs.SetInt("preLfOnce", preLfOnce);
-        var manager = LevelRun.Instance!;
+        var manager = host.Services.Find<LevelRun>()!;
         manager.ClockMinutes = 0f;
         manager.ClockSeconds = 0.05f;
         host.Frames(5);
@@ -93,7 +93,7 @@ public class LevelClockTests
         using var host = Level(2);
         host.Seconds(1.1f);
         host.Prefs.SetInt("preLfOnce", 5);
-        var manager = LevelRun.Instance!;
+        var manager = host.Services.Find<LevelRun>()!;
         manager.ClockMinutes = 0f;
         manager.ClockSeconds = 0.05f;
         host.Frames(5);
@@ -108,7 +108,7 @@ public class LevelClockTests
     public void Fuel_drains_a_unit_per_step_warns_below_30_and_reads_empty_at_minus_one()
     {
         using var host = Level(1);
-        var manager = LevelRun.Instance!;
+        var manager = host.Services.Find<LevelRun>()!;
         Assert.Equal(100, manager.Fuel);
         host.Seconds(8.05f);
         Assert.Equal(90, manager.Fuel);
@@ -137,7 +137,7 @@ public class LevelClockTests
     public void The_fuel_warning_opens_once_per_dip_below_30_and_not_after_a_refill()
     {
         using var host = Level(1);
-        var manager = LevelRun.Instance!;
+        var manager = host.Services.Find<LevelRun>()!;
         int openings = 0;
 
         // Plays on, closing the warning with its OK button whenever it shows.
@@ -179,10 +179,10 @@ public class LevelClockTests
     public void A_fuel_station_fills_the_tank_to_101_and_sounds_its_alarm()
     {
         using var host = Level(3);
-        var manager = LevelRun.Instance!;
+        var manager = host.Services.Find<LevelRun>()!;
         manager.Fuel = 20;
         var station = host.Find("FuelTrigger")!.Transform;
-        var truck = TruckSpawner.Instance!.Truck!.Transform;
+        var truck = host.Services.Find<TruckSpawner>()!.Truck!.Transform;
         truck.SetPositionAndRotation(station.Position + new System.Numerics.Vector3(0f, 1f, 0f), station.Rotation);
         host.Seconds(1.5f);
         Assert.False(manager.RefuelSound!.IsPlaying);
@@ -197,7 +197,7 @@ public class LevelClockTests
     public void Score_is_saved_every_three_seconds_and_pausing_freezes_clock_fuel_and_saver()
     {
         using var host = Level(1, p => p.SetInt("Coins", 250));
-        var manager = LevelRun.Instance!;
+        var manager = host.Services.Find<LevelRun>()!;
         Assert.Equal(250, manager.TotalScore);
         manager.AddScore(100);
         Assert.Equal("350", host.Find("Coins")!.GetComponent<Engine.UI.Text>()!.Value);
@@ -231,7 +231,7 @@ public class LevelClockTests
     public void Best_time_keeps_the_run_with_the_most_time_left(string finishes, string record)
     {
         using var host = Level(5);
-        var manager = LevelRun.Instance!;
+        var manager = host.Services.Find<LevelRun>()!;
         Assert.Equal("00:00", manager.FormatBestTime());
         float best = float.MinValue;
         foreach (string finish in finishes.Split(' '))

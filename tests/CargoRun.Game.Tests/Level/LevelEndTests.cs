@@ -17,7 +17,7 @@ public class LevelEndTests
         host.Scenes.LoadScene("MainLevel");
         host.Seconds(1.2f);
         host.Prefs.SetInt("preLfOnce", preLfOnce);
-        var manager = LevelRun.Instance!;
+        var manager = host.Services.Find<LevelRun>()!;
         manager.ClockMinutes = 0f;
         manager.ClockSeconds = 0.01f;
         host.Frames(2);
@@ -114,8 +114,8 @@ public class LevelEndTests
         host.Frames(2);
         host.Find("StartHelp")?.SetActive(false);
         host.Frames(1);
-        var handler = LevelPageController.Instance!;
-        var manager = LevelRun.Instance!;
+        var handler = host.Services.Find<LevelPageController>()!;
+        var manager = host.Services.Find<LevelRun>()!;
         GameObject? Hidden(string name) => host.FindObjectsOfType<Engine.UI.Image>(includeInactive: true)
             .Select(i => i.GameObject).FirstOrDefault(o => o.Name == name);
         Hidden(help)!.SetActive(true);
@@ -135,9 +135,9 @@ public class LevelEndTests
                 manager.Fuel = 0;
                 break;
             case "finish":
-                RunStages.Instance!.Finish!.SetActive(true);
+                host.Services.Find<RunStages>()!.Finish!.SetActive(true);
                 var finish = host.FindObjectOfType<Game.Level.Layout.LevelContent>()!.Level!.Finish.Trigger.Transform;
-                TruckSpawner.Instance!.Truck!.Transform.SetPositionAndRotation(finish.Position + new System.Numerics.Vector3(0f, 1f, 0f), finish.Rotation);
+                host.Services.Find<TruckSpawner>()!.Truck!.Transform.SetPositionAndRotation(finish.Position + new System.Numerics.Vector3(0f, 1f, 0f), finish.Rotation);
                 break;
         }
 
@@ -188,6 +188,6 @@ public class LevelEndTests
 
         Assert.True(finish.HasPaid);
         Assert.Equal(8000, host.Prefs.GetInt("Coins"));
-        Assert.Equal("8000", LevelRun.Instance!.ScoreText!.Value);
+        Assert.Equal("8000", host.Services.Find<LevelRun>()!.ScoreText!.Value);
     }
 }

@@ -57,7 +57,7 @@ public class LevelSetupTests
         Assert.Null(host.Find(shown == "StartHelp" ? "StartHelpSmall" : "StartHelp"));
         Assert.Null(host.Find("PreLfPage"));
         Assert.Null(host.Find("Garage"));
-        Assert.Same(LevelPageController.Instance, host.FindObjectOfType<LevelPageController>());
+        Assert.Same(host.Services.Find<LevelPageController>(), host.FindObjectOfType<LevelPageController>());
     }
 
     [Fact]
@@ -68,8 +68,8 @@ public class LevelSetupTests
         host.Input.AddDevice(keys);
         keys.Held.Add(Engine.Input.Key.W);
         host.Frames(2);
-        var manager = LevelRun.Instance!;
-        var truck = TruckSpawner.Instance!.Truck!.Transform;
+        var manager = host.Services.Find<LevelRun>()!;
+        var truck = host.Services.Find<TruckSpawner>()!.Truck!.Transform;
         var start = truck.Position;
         // The level's first frame, drawn as the page opens, ticks the clock to 01:49.98.
         Assert.Equal("01:49", manager.ClockText);
@@ -104,7 +104,7 @@ public class LevelSetupTests
     {
         using var host = EnterLevel(2, truck, p => p.SetInt("Loaded", 3), scene: "MainLevelNight");
         host.Frames(2);
-        var spawner = TruckSpawner.Instance!;
+        var spawner = host.Services.Find<TruckSpawner>()!;
         var car = spawner.Truck!;
         Assert.Equal(Game.Vehicle.TruckCatalog.Specs[truck].Name, car.Name);
         Assert.Null(car.Transform.Parent);
@@ -123,7 +123,7 @@ public class LevelSetupTests
         host.Seconds(1.5f);
         var fade = host.Find("FadeImg")!.GetComponent<Engine.UI.Image>()!;
         Assert.Equal(0, fade.Color.A);
-        LevelPageController.Instance!.ShowFailPage();
+        host.Services.Find<LevelPageController>()!.ShowFailPage();
         Assert.NotNull(host.Find("Garage"));
     }
 }

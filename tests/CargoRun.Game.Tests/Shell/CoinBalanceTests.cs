@@ -44,7 +44,7 @@ public class CoinBalanceTests
         host.Frames(1);
         Assert.True(host.UI.FindClickable("CloseStartHelp")!.Click());
         host.Seconds(1.2f);
-        var manager = LevelRun.Instance!;
+        var manager = host.Services.Find<LevelRun>()!;
         manager.AddScore(500);
         manager.AddScore(500);
         Assert.Equal(int.MaxValue, manager.TotalScore);

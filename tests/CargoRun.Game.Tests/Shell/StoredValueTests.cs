@@ -105,7 +105,7 @@ public class StoredValueTests
         var roots = host.Find("Levels")!.Transform.Children.Select(c => c.GameObject).ToList();
         Assert.Equal(["Level0"], roots.Where(r => r.ActiveSelf).Select(r => r.Name));
         Assert.NotNull(roots[0].GetComponent<LevelContent>());
-        var manager = LevelRun.Instance!;
+        var manager = host.Services.Find<LevelRun>()!;
         Assert.Equal(LevelRun.ClockTable[0].Minutes, manager.ClockMinutes);
         Assert.InRange(manager.ClockSeconds, LevelRun.ClockTable[0].Seconds - 2f, LevelRun.ClockTable[0].Seconds - 1f);
         Assert.Equal("01:48", manager.ClockText);
@@ -188,7 +188,7 @@ public class StoredValueTests
         host.Prefs.SetInt("First0", PrefKeys.Yes);
         host.Prefs.SetFloat("Seconds0", 12f);
         host.Seconds(1.5f);
-        var manager = LevelRun.Instance!;
+        var manager = host.Services.Find<LevelRun>()!;
         manager.SaveBestTime();
         Assert.Equal(manager.ClockMinutes, host.Prefs.GetFloat("Minutes0"));
         Assert.Equal(manager.ClockSeconds, host.Prefs.GetFloat("Seconds0"));

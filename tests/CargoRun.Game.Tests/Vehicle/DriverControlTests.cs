@@ -278,7 +278,7 @@ public class DriverControlTests
         var controller = host.FindObjectOfType<TandemAxleDrive>()!;
         Assert.Equal(spec.EngineUpgrades[engine], controller.EnginePower);
         Assert.Equal(spec.SpeedUpgrades[speed], controller.TopSpeed);
-        Assert.Equal(spec.FuelUpgrades[fuel], LevelRun.Instance!.FuelStepInterval);
+        Assert.Equal(spec.FuelUpgrades[fuel], host.Services.Find<LevelRun>()!.FuelStepInterval);
     }
 
     [Fact]

@@ -99,7 +99,7 @@ public class SingleAxleLevelTests
         var spec = TruckCatalog.Specs[9];
         var truck = host.FindObjectOfType<SingleAxleDrive>()!;
         Assert.Equal((spec.EngineUpgrades[4], spec.SpeedUpgrades[10]), (truck.EnginePower, truck.TopSpeed));
-        Assert.Equal(spec.FuelUpgrades[2], LevelRun.Instance!.FuelStepInterval);
+        Assert.Equal(spec.FuelUpgrades[2], host.Services.Find<LevelRun>()!.FuelStepInterval);
     }
 
     [Theory]
@@ -152,10 +152,13 @@ public class SingleAxleLevelTests
     public void Parking_at_the_finish_takes_either_rig_out_of_the_drivers_hands(int truckId)
     {
         using var host = new GameHost();
-        var root = host.Instantiate(TruckCatalog.BareModels[truckId], Vector3.Zero, Quaternion.Identity);
+        var managers = host.CreateObject("LevelManager");
+        var spawner = managers.AddComponent<TruckSpawner>(s => s.Models = [TruckCatalog.BareModels[truckId]]);
+        managers.AddComponent<ScriptedMoves>(m => m.Spawner = spawner);
+        var root = spawner.Truck!;
         host.RunFrame(1f / 60f);
 
-        ScriptedMoves.ParkTruck(host);
+        host.Services.Get<ScriptedMoves>().ParkTruck();
 
         Assert.False(root.GetComponent<ITruckDrive>()!.CanControl);
         Assert.True(root.GetComponent<Rigidbody>()!.IsKinematic);
@@ -207,16 +210,16 @@ public class SingleAxleLevelTests
     {
         var (host, keys) = Level(9);
         using var _ = host;
-        var truck = TruckSpawner.Instance!.Truck!;
+        var truck = host.Services.Find<TruckSpawner>()!.Truck!;
         var trailer = host.FindObjectOfType<Trailer>()!;
         var trailerBody = trailer.GetComponent<Rigidbody>()!;
         var restOffset = truck.Transform.InverseTransformPoint(trailer.Transform.Position);
         keys.Vertical = 1f;
         host.Seconds(6f);
         keys.Vertical = 0f;
-        Assert.True(Vector3.Distance(truck.Transform.Position, CheckpointTracker._instance!.CurrentCheckpoint!.Transform.Position) > 30f);
+        Assert.True(Vector3.Distance(truck.Transform.Position, host.Services.Find<CheckpointTracker>()!.CurrentCheckpoint!.Transform.Position) > 30f);
 
-        LevelPageController.Instance!.ResetTruckToCheckpoint();
+        host.Services.Find<LevelPageController>()!.ResetTruckToCheckpoint();
         float fastest = 0f;
         for (int frame = 0; frame < 180; frame++)
         {
@@ -227,7 +230,7 @@ public class SingleAxleLevelTests
         // Not dragged across the map by its hitch, nor flung.
         Assert.True(fastest < 5f, $"the trailer reached {fastest} m/s");
 
-        var checkpoint = CheckpointTracker._instance.CurrentCheckpoint.Transform.Position;
+        var checkpoint = host.Services.Find<CheckpointTracker>()!.CurrentCheckpoint!.Transform.Position;
         Assert.True(Vector3.Distance(truck.Transform.Position, checkpoint) < 1f, "the truck is back at the checkpoint");
         Assert.True(Vector3.Distance(truck.Transform.InverseTransformPoint(trailer.Transform.Position), restOffset) < 0.5f,
             "the trailer stands behind it");

@@ -43,7 +43,7 @@ public sealed partial class LevelContentBuilder
 
     /// <summary>Builds level <paramref name="index"/> under <paramref name="root"/> (which should sit at the origin).</summary>
     public static BuiltLevel Build(GameHost host, GameObject root, int index, LevelLayout layout, bool night) =>
-        Build(host, root, index, LevelGeometry.Of(layout), night);
+        Build(host, root, index, LevelGeometryCache.For(host).Of(layout), night);
 
     public static BuiltLevel Build(GameHost host, GameObject root, int index, LevelGeometry geometry, bool night) =>
         new LevelContentBuilder(host, root, index, geometry, night).Build();

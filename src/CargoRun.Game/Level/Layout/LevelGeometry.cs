@@ -89,27 +89,6 @@ public sealed class LevelGeometry
 
     public IReadOnlyList<ScatterItem> Scatter { get; }
 
-    private static readonly Lock LastGate = new();
-    private static LevelGeometry? _lastBuilt;
-
-    /// <summary>
-    /// The layout's geometry, kept for the level last asked for: every arrival in a level builds
-    /// its scene twice and a retry builds it again, all from the same geometry. Only one level is
-    /// kept, so a session that visits every level holds one level's geometry, not ten.
-    /// </summary>
-    public static LevelGeometry Of(LevelLayout layout)
-    {
-        lock (LastGate)
-        {
-            if (_lastBuilt is null || !ReferenceEquals(_lastBuilt.Layout, layout))
-            {
-                _lastBuilt = Build(layout);
-            }
-
-            return _lastBuilt;
-        }
-    }
-
     public static LevelGeometry Build(LevelLayout layout)
     {
         var plan = RoadPlan.Build(layout.Road.Points);
