@@ -20,7 +20,10 @@ public static class StartupBench
     public static int Run(string[] args)
     {
         using var menuDir = new TempFolder();
+        // The game's log stamps its lines with the wall clock; start-up is measured against them.
+#pragma warning disable RS0030
         var started = DateTime.UtcNow;
+#pragma warning restore RS0030
         var menu = Launch(menuDir.Path, "--seconds", "5");
         menu.WaitForExit();
         if (menu.ExitCode != 0)

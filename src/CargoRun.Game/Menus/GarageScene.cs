@@ -104,13 +104,13 @@ public static class GarageScene
         UiKit.Label(t, "Tagline", "load it, haul it, drop it - before the clock runs out", 0, 150, 900, 36, 24f, UiKit.TopCentre);
         UiKit.Button(t, "PlayButton", "PLAY", 0, 500, 320, 80, () =>
         {
-            utility.Hide(menu);
-            utility.Show(levels);
+            MenuStartup.Hide(menu);
+            MenuStartup.Show(levels);
         }, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
         UiKit.Button(t, "SettingsButton", "SETTINGS", -130, 600, 220, 56, () =>
         {
-            utility.Hide(menu);
-            utility.Show(settings);
+            MenuStartup.Hide(menu);
+            MenuStartup.Show(settings);
         }, UiKit.TopCentre);
         UiKit.Button(t, "ExitButton", "EXIT", 130, 600, 220, 56, exit.Open, UiKit.TopCentre);
         menu.AddComponent<FrameTimeLabel>();
@@ -175,8 +175,8 @@ public static class GarageScene
             id => id == 0 ? "ControlArrows" : "ControlWheel");
         UiKit.Button(t, "SettingsBack", "BACK", 40, 640, 180, 56, () =>
         {
-            utility.Hide(page);
-            utility.Show(menu);
+            MenuStartup.Hide(page);
+            MenuStartup.Show(menu);
         });
     }
 
@@ -251,8 +251,8 @@ public static class GarageScene
 
         UiKit.Button(t, "BackButton", "BACK", 40, 630, 180, 56, () =>
         {
-            utility.Hide(levels);
-            utility.Show(menu);
+            MenuStartup.Hide(levels);
+            MenuStartup.Show(menu);
         });
     }
 
@@ -338,8 +338,8 @@ public static class GarageScene
         }, UiKit.TopRight);
         UiKit.Button(t, "BackButton", "BACK", 40, 640, 180, 56, () =>
         {
-            utility.Hide(trucks);
-            utility.Show(levels);
+            MenuStartup.Hide(trucks);
+            MenuStartup.Show(levels);
         });
 
         UiKit.Button(t, "VideoButton", "+500 COINS (VIDEO)", -40, 100, 300, 56, select.WatchVideoForCoins, UiKit.TopRight, new Color(40, 120, 70));

@@ -68,11 +68,14 @@ public sealed class MenuStartup : Component
 
     public void Quit() => Application.Quit();
 
-    public void Show(GameObject target) => target.SetActive(true);
+    /// <summary>The page buttons' switches: they only show, hide or flip a page object.</summary>
+    public static void Show(GameObject target) => target.SetActive(true);
 
-    public void Hide(GameObject target) => target.SetActive(false);
+    /// <inheritdoc cref="Show"/>
+    public static void Hide(GameObject target) => target.SetActive(false);
 
-    public void ToggleShown(GameObject target) => target.SetActive(!target.ActiveSelf);
+    /// <inheritdoc cref="Show"/>
+    public static void ToggleShown(GameObject target) => target.SetActive(!target.ActiveSelf);
 
     public void LoadScene(string name) => Scenes.LoadScene(name);
 

@@ -60,13 +60,13 @@ public sealed class CheckedPrefs
 
     /// <summary>The integer under <paramref name="key"/>; absent (or of another type) it is the
     /// key's first-run value once the first run is done, else <paramref name="absent"/>.</summary>
-    public int Int(string key, int absent = 0) => TryRead(key, PrefType.Int, out PrefValue value) ? value.IntValue : absent;
+    public int ReadInt(string key, int absent = 0) => TryRead(key, PrefType.Int, out PrefValue value) ? value.IntValue : absent;
 
-    /// <summary>As <see cref="Int"/>, for a float.</summary>
-    public float Float(string key, float absent = 0f) => TryRead(key, PrefType.Float, out PrefValue value) ? value.FloatValue : absent;
+    /// <summary>As <see cref="ReadInt"/>, for a float.</summary>
+    public float ReadFloat(string key, float absent = 0f) => TryRead(key, PrefType.Float, out PrefValue value) ? value.FloatValue : absent;
 
     /// <summary>True when the yes/no flag under <paramref name="key"/> holds yes (3).</summary>
-    public bool IsYes(string key) => Int(key) == PrefKeys.Yes;
+    public bool IsYes(string key) => ReadInt(key) == PrefKeys.Yes;
 
     /// <summary>An index into a table of <paramref name="count"/> entries: the stored value when it
     /// is 0 to <paramref name="count"/> − 1, else <paramref name="fallback"/> (also when absent).</summary>

@@ -23,6 +23,8 @@ namespace CargoRun.Soak;
 /// stops right after the failing frame. The default data folder is a fresh temporary one,
 /// removed after a run that passes.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001",
+    Justification = "The soak's log is made without a file, so it holds nothing to release.")]
 public sealed class SoakRun
 {
     /// <summary>After this much play in one scene the player jumps to another.</summary>

@@ -430,13 +430,15 @@ public sealed class DamagedSaveTests
     /// <summary>What the version before the check does when it saves a checked file after changing
     /// <paramref name="key"/>: every member sorted by key and written as <c>"key": text</c>, the
     /// changed one in its own form and the others, the check among them, as the text it read.</summary>
+    private static readonly JsonSerializerOptions RelaxedJson = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private static string AsOlderWriterSaves(string file, string key, string entry)
     {
         using var document = JsonDocument.Parse(file);
         var members = document.RootElement.EnumerateObject()
             .Select(m => (m.Name, Text: m.Name == key ? entry : m.Value.GetRawText()))
             .OrderBy(m => m.Name, StringComparer.Ordinal)
-            .Select(m => $"{JsonSerializer.Serialize(m.Name, new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping })}: {m.Text}");
+            .Select(m => $"{JsonSerializer.Serialize(m.Name, RelaxedJson)}: {m.Text}");
         return "{\n  " + string.Join(",\n  ", members) + "\n}\n";
     }
 

@@ -16,7 +16,7 @@ public sealed class GameRunnerTests : IDisposable
         }
     }
 
-    private (int Code, string Err) Run(params string[] args)
+    private static (int Code, string Err) Run(params string[] args)
     {
         var err = new StringWriter();
         var options = CommandLine.Parse(args).Game!;

@@ -70,7 +70,8 @@ public sealed class MenuSamplePage : Component
     /// <summary>A diagnostic button: only says what it would do.</summary>
     public void AnnounceCrash() => Log.Info("Causing a platform crash.");
 
-    public void IgnoreCaughtException()
+    /// <summary>A diagnostic button: an exception the page would catch and ignore, so nothing happens.</summary>
+    public static void IgnoreCaughtException()
     {
     }
 

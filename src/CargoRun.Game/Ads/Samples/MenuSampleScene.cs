@@ -49,7 +49,7 @@ public static class MenuSampleScene
         ButtonRow(menuPage.Transform, 560f,
         [
             ("ThrowUncaughtException", "Uncaught exception", menu.AnnounceCrash),
-            ("LogCaughtException", "Caught exception", menu.IgnoreCaughtException),
+            ("LogCaughtException", "Caught exception", MenuSamplePage.IgnoreCaughtException),
         ]);
 
         var levelsPage = UiKit.Page(canvas.Transform, "LevelSelectionSamplePage", UiKit.PageBackground);
