@@ -24,7 +24,7 @@ internal sealed class ShadowCasterCache
     public const int FoldInFrames = 120;
 
     /// <summary>Marks shared by every cache, so a renderer's mark never matches a layer it was not drawn into.</summary>
-    private static int s_lastStamp;
+    private static int _lastStamp;
 
     private int _stamp;
     private int _members;
@@ -64,7 +64,7 @@ internal sealed class ShadowCasterCache
             return false;
         }
 
-        _stamp = ++s_lastStamp;
+        _stamp = ++_lastStamp;
         _sun = sun;
         Centre = centre;
         Radius = layerRadius;

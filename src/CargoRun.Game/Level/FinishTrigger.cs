@@ -16,7 +16,7 @@ public sealed class FinishTrigger : Component
 
     public GameObject? CompletePage { get; set; }
     public int AwardCoins { get; } = 4300;
-    private bool Entered;
+    private bool _entered;
     public LevelRun? Run { get; private set; }
     private readonly WaitForSeconds _parkWait = new(ParkDelay);
     private readonly Routine _finishing;
@@ -25,7 +25,7 @@ public sealed class FinishTrigger : Component
     public FinishTrigger() => _finishing = PrepareCoroutine(Finishing(), nameof(Finishing));
 
     /// <summary>True once the finish has paid in this scene.</summary>
-    public bool HasPaid => Entered;
+    public bool HasPaid => _entered;
 
     protected override void Start() => Run ??= Host.Services.Find<LevelRun>();
 
@@ -38,7 +38,7 @@ public sealed class FinishTrigger : Component
 
         Prefs.SetInt(PrefKeys.LevelCompleted, 1);
         Prefs.SetInt(PrefKeys.Level(CheckedPrefs.Of(Host).LevelId + 1), PrefKeys.Yes);
-        if (Entered)
+        if (_entered)
         {
             return;
         }
@@ -51,7 +51,7 @@ public sealed class FinishTrigger : Component
             Prefs.SetInt(PrefKeys.Coins, Run.TotalScore);
         }
 
-        Entered = true;
+        _entered = true;
         StartCoroutine(_finishing);
         if (Run is not null)
         {

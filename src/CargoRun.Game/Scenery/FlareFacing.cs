@@ -11,22 +11,22 @@ public sealed class FlareFacing : Component, IVisibilityHandler
 {
     public Transform? Viewer { get; set; }
 
-    private bool seen;
+    private bool _seen;
 
     /// <summary>True while some camera sees the flare's renderer.</summary>
-    public bool IsSeen => seen;
+    public bool IsSeen => _seen;
 
     protected override void Start() => Viewer = Host.Find("Main Camera")?.Transform;
 
     protected override void Update()
     {
-        if (seen && Viewer is not null)
+        if (_seen && Viewer is not null)
         {
             Transform.LookAt(Viewer.Position);
         }
     }
 
-    public void OnBecameVisible() => seen = true;
+    public void OnBecameVisible() => _seen = true;
 
-    public void OnBecameInvisible() => seen = false;
+    public void OnBecameInvisible() => _seen = false;
 }

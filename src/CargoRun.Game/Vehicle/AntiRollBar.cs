@@ -14,7 +14,7 @@ public sealed class AntiRollBar : Component
     public WheelCollider LeftWheel { get; set; } = null!;
     public WheelCollider RightWheel { get; set; } = null!;
     public float Stiffness { get; set; } = 3000f;
-    private Rigidbody? body;
+    private Rigidbody? _body;
 
     /// <summary>Travel of a wheel, 0 fully compressed to 1 fully extended; 1 while airborne or
     /// when the suspension has no travel to measure.</summary>
@@ -30,11 +30,11 @@ public sealed class AntiRollBar : Component
         return (-y - wheel.Radius) / wheel.SuspensionDistance;
     }
 
-    protected override void Awake() => body = GetComponent<Rigidbody>();
+    protected override void Awake() => _body = GetComponent<Rigidbody>();
 
     protected override void FixedUpdate()
     {
-        if (body is null)
+        if (_body is null)
         {
             return;
         }
@@ -44,12 +44,12 @@ public sealed class AntiRollBar : Component
         float force = (left - right) * Stiffness;
         if (groundedL)
         {
-            body.AddForceAtPosition(LeftWheel.Transform.Up * -force, LeftWheel.Transform.Position);
+            _body.AddForceAtPosition(LeftWheel.Transform.Up * -force, LeftWheel.Transform.Position);
         }
 
         if (groundedR)
         {
-            body.AddForceAtPosition(RightWheel.Transform.Up * force, RightWheel.Transform.Position);
+            _body.AddForceAtPosition(RightWheel.Transform.Up * force, RightWheel.Transform.Position);
         }
     }
 }

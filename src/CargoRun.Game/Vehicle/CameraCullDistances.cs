@@ -24,7 +24,7 @@ public sealed class CameraCullDistances : Component
     public int Layer4 { get; set; }
     public float LayerDistance4 { get; set; } = 300f;
 
-    private readonly float[] cullDistances = new float[LayerCount];
+    private readonly float[] _cullDistances = new float[LayerCount];
 
     protected override void Awake()
     {
@@ -35,12 +35,12 @@ public sealed class CameraCullDistances : Component
         }
 
         camera.FarClip = DefaultCullDistance;
-        Array.Fill(cullDistances, DefaultCullDistance);
+        Array.Fill(_cullDistances, DefaultCullDistance);
         SetLayerDistance(Layer1, LayerDistance1);
         SetLayerDistance(Layer2, LayerDistance2);
         SetLayerDistance(Layer3, LayerDistance3);
         SetLayerDistance(Layer4, LayerDistance4);
-        camera.LayerCullDistances = (float[])cullDistances.Clone();
+        camera.LayerCullDistances = (float[])_cullDistances.Clone();
     }
 
     private void SetLayerDistance(int layer, float distance)
@@ -48,7 +48,7 @@ public sealed class CameraCullDistances : Component
         // Layers outside 0..31 are scene errors; like every other one here, they go unreported.
         if (layer is >= 0 and < LayerCount)
         {
-            cullDistances[layer] = distance;
+            _cullDistances[layer] = distance;
         }
     }
 }

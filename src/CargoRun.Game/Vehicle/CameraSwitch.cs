@@ -15,23 +15,23 @@ public sealed class CameraSwitch : Component
     public GameObject?[] Cameras { get; set; } = [];
     public int CyclePosition { get; set; }
 
-    private GameObject? mainCamera;
-    private FlareFacing?[] flares = [];
+    private GameObject? _mainCamera;
+    private FlareFacing?[] _flares = [];
 
     protected override void Awake()
     {
         Host.Services.Register(this);
         var tagged = Host.FindGameObjectsWithTag("Flare");
-        flares = new FlareFacing?[tagged.Count];
+        _flares = new FlareFacing?[tagged.Count];
         for (int i = 0; i < tagged.Count; i++)
         {
-            flares[i] = tagged[i].GetComponent<FlareFacing>();
+            _flares[i] = tagged[i].GetComponent<FlareFacing>();
         }
 
-        mainCamera = Host.Find("Main Camera");
+        _mainCamera = Host.Find("Main Camera");
         if (Cameras.Length > 0)
         {
-            Cameras[0] = mainCamera;
+            Cameras[0] = _mainCamera;
         }
 
         // No camera is switched here: the scene's own active states stand until the first selection.
@@ -59,7 +59,7 @@ public sealed class CameraSwitch : Component
         }
 
         chosen.SetActive(true);
-        foreach (var flare in flares)
+        foreach (var flare in _flares)
         {
             if (flare is not null)
             {

@@ -13,10 +13,10 @@ namespace CargoRun.Game.Vehicle;
 /// </summary>
 internal sealed class DriverHotkeys(Component owner)
 {
-    private VehicleHorn? horn;
+    private VehicleHorn? _horn;
 
     /// <summary>The horn beside the input, looked up when first needed.</summary>
-    public VehicleHorn? Horn => horn ??= owner.GetComponent<VehicleHorn>();
+    public VehicleHorn? Horn => _horn ??= owner.GetComponent<VehicleHorn>();
 
     /// <summary>Reads the three keys for this frame; <paramref name="pauseRequested"/> is what
     /// Escape calls.</summary>

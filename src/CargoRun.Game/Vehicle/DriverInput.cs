@@ -22,37 +22,37 @@ public sealed class DriverInput : Component
 
     public InputSource Source { get; set; } = InputSource.Keyboard;
     public bool UseOnScreenControls { get; set; }
-    private TandemAxleDrive? drive;
-    private float throttleInput;
-    private float steerInput;
-    private bool handBrake;
-    private bool reverseSelected;
+    private TandemAxleDrive? _drive;
+    private float _throttleInput;
+    private float _steerInput;
+    private bool _handBrake;
+    private bool _reverseSelected;
     public Image? ReverseIndicator { get; set; }
     public string? ForwardSprite { get; set; }
     public string? ReverseSprite { get; set; }
     public TouchSteeringWheel? TouchWheel { get; set; }
-    private bool steerByWheel;
+    private bool _steerByWheel;
     public GameObject? WheelLayout { get; set; }
     public GameObject? ArrowLayout { get; set; }
     public GameObject? OnScreenControls { get; set; }
-    private DriverHotkeys hotkeys = null!;
+    private DriverHotkeys _hotkeys = null!;
     public int LayoutCycle { get; private set; } = -1;
 
     /// <summary>Escape was pressed: the scene opens or closes its pause page.</summary>
     public event Action? PauseRequested;
 
     /// <summary>What was handed to the truck this frame: throttle, steer, hand brake.</summary>
-    public (float Motor, float Steer, bool HandBrake) Inputs => (throttleInput, steerInput, handBrake);
+    public (float Motor, float Steer, bool HandBrake) Inputs => (_throttleInput, _steerInput, _handBrake);
 
-    public bool ReverseSelected => reverseSelected;
+    public bool ReverseSelected => _reverseSelected;
 
     protected override void Awake() => StartCoroutine(StartUp());
 
     private IEnumerator StartUp()
     {
-        hotkeys = new DriverHotkeys(this);
+        _hotkeys = new DriverHotkeys(this);
         yield return WaitForEndOfFrame.Instance;
-        drive = Host.FindObjectOfType<TandemAxleDrive>();
+        _drive = Host.FindObjectOfType<TandemAxleDrive>();
         if (UseOnScreenControls)
         {
             Source = InputSource.OnScreen;
@@ -68,23 +68,23 @@ public sealed class DriverInput : Component
             case 0:
                 WheelLayout?.SetActive(false);
                 ArrowLayout?.SetActive(true);
-                steerByWheel = false;
+                _steerByWheel = false;
                 break;
             case 1:
                 WheelLayout?.SetActive(true);
                 ArrowLayout?.SetActive(false);
-                steerByWheel = true;
+                _steerByWheel = true;
                 break;
         }
 
-        if (drive is null)
+        if (_drive is null)
         {
             return;
         }
 
-        if (steerByWheel && TouchWheel is not null)
+        if (_steerByWheel && TouchWheel is not null)
         {
-            steerInput = TouchWheel.SteerValue();
+            _steerInput = TouchWheel.SteerValue();
         }
 
         if (Source == InputSource.Keyboard)
@@ -92,53 +92,53 @@ public sealed class DriverInput : Component
             ReadKeyboard();
         }
 
-        drive.Move(throttleInput, steerInput, handBrake);
+        _drive.Move(_throttleInput, _steerInput, _handBrake);
     }
 
     private void ReadKeyboard()
     {
         float vertical = Input.GetAxis("Vertical");
-        throttleInput = vertical > 0f ? (reverseSelected ? -1f : 1f) : 0f;
-        steerInput = Input.GetAxis("Horizontal");
-        handBrake = Input.GetKey(Key.Space) || vertical < 0f;
+        _throttleInput = vertical > 0f ? (_reverseSelected ? -1f : 1f) : 0f;
+        _steerInput = Input.GetAxis("Horizontal");
+        _handBrake = Input.GetKey(Key.Space) || vertical < 0f;
         if (Input.GetKeyDown(Key.R))
         {
-            reverseSelected = !reverseSelected;
+            _reverseSelected = !_reverseSelected;
             ShowReverse();
         }
 
-        hotkeys.Read(hornWhileHeld: true, PauseRequested);
+        _hotkeys.Read(hornWhileHeld: true, PauseRequested);
     }
 
-    public void Throttle() => throttleInput = reverseSelected ? -1f : 1f;
+    public void Throttle() => _throttleInput = _reverseSelected ? -1f : 1f;
 
     public void ThrottleRelease()
     {
         if (Source == InputSource.OnScreen)
         {
-            throttleInput = 0f;
+            _throttleInput = 0f;
         }
     }
 
-    public void Steer(bool state) => steerInput = Mathf.Lerp(steerInput, state ? 1f : -1f, Time.DeltaTime * SteerRate);
+    public void Steer(bool state) => _steerInput = Mathf.Lerp(_steerInput, state ? 1f : -1f, Time.DeltaTime * SteerRate);
 
     public void SteerRelease()
     {
         if (Source == InputSource.OnScreen)
         {
-            steerInput = 0f;
+            _steerInput = 0f;
         }
     }
 
-    public void Brake(bool state) => handBrake = state;
+    public void Brake(bool state) => _handBrake = state;
 
     public void ToggleReverse()
     {
-        reverseSelected = !reverseSelected;
+        _reverseSelected = !_reverseSelected;
         ShowReverse();
     }
 
-    public void NextCamera() => hotkeys.NextCamera();
+    public void NextCamera() => _hotkeys.NextCamera();
 
     public void NextControlLayout()
     {
@@ -165,7 +165,7 @@ public sealed class DriverInput : Component
     {
         if (ReverseIndicator is not null)
         {
-            ReverseIndicator.Sprite = reverseSelected ? ReverseSprite : ForwardSprite;
+            ReverseIndicator.Sprite = _reverseSelected ? ReverseSprite : ForwardSprite;
         }
     }
 }

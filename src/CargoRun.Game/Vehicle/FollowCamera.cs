@@ -18,7 +18,7 @@ public sealed class FollowCamera : Component
     public float Height { get; set; } = 5f;
     public float HeightDamping { get; } = 2f;
     public Vector3 Offset { get; }
-    private Rigidbody? targetBody;
+    private Rigidbody? _targetBody;
 
     protected override void Awake() => StartCoroutine(StartUp());
 
@@ -26,7 +26,7 @@ public sealed class FollowCamera : Component
     /// at all at rest), the height follows at every speed.</summary>
     protected override void LateUpdate()
     {
-        if (Target is null || targetBody is null)
+        if (Target is null || _targetBody is null)
         {
             return;
         }
@@ -36,7 +36,7 @@ public sealed class FollowCamera : Component
         float wantedHeight = lookPoint.Y + Height;
         float currentYaw = Transform.EulerAngles.Y;
         float currentHeight = Transform.Position.Y;
-        float rotationDamping = Mathf.Lerp(0f, 3f, targetBody.Velocity.Length() * 3f / 40f);
+        float rotationDamping = Mathf.Lerp(0f, 3f, _targetBody.Velocity.Length() * 3f / 40f);
         currentYaw = Mathf.LerpAngle(currentYaw, wantedYaw, rotationDamping * Time.DeltaTime);
         currentHeight = Mathf.Lerp(currentHeight, wantedHeight, HeightDamping * Time.DeltaTime);
         var position = lookPoint - Vector3.Transform(Vector3.UnitZ, QuaternionUtil.AngleAxis(currentYaw, Vector3.UnitY)) * Distance;
@@ -49,6 +49,6 @@ public sealed class FollowCamera : Component
     {
         yield return WaitForEndOfFrame.Instance;
         Target ??= Host.FindWithTag(TruckTags.Player)?.Transform;
-        targetBody = Target?.GameObject.GetComponent<Rigidbody>();
+        _targetBody = Target?.GameObject.GetComponent<Rigidbody>();
     }
 }

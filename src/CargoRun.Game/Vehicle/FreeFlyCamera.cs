@@ -23,33 +23,33 @@ public sealed class FreeFlyCamera : Component
 
     public float MouseSensitivityY { get; } = 2f;
 
-    private float pitch;
-    private float speed;
+    private float _pitch;
+    private float _speed;
 
     /// <summary>Accumulated pitch in degrees, positive looking up.</summary>
-    public float Pitch => pitch;
+    public float Pitch => _pitch;
 
     protected override void Update()
     {
         if (Input.GetMouseButton(1))
         {
             float yaw = Transform.LocalEulerAngles.Y + Input.GetAxis("Mouse X") * MouseSensitivityX;
-            pitch = Mathf.Clamp(pitch + Input.GetAxis("Mouse Y") * MouseSensitivityY, -PitchLimit, PitchLimit);
-            Transform.LocalEulerAngles = new Vector3(-pitch, yaw, 0f);
+            _pitch = Mathf.Clamp(_pitch + Input.GetAxis("Mouse Y") * MouseSensitivityY, -PitchLimit, PitchLimit);
+            Transform.LocalEulerAngles = new Vector3(-_pitch, yaw, 0f);
         }
 
         float vertical = Input.GetAxis("Vertical");
         if (vertical != 0f)
         {
-            speed = Input.GetKey(Key.LeftShift) ? FastSpeed : NormalSpeed;
-            Transform.LocalPosition += Vector3.Transform(new Vector3(0f, 0f, vertical * speed * Time.DeltaTime), Transform.LocalRotation);
+            _speed = Input.GetKey(Key.LeftShift) ? FastSpeed : NormalSpeed;
+            Transform.LocalPosition += Vector3.Transform(new Vector3(0f, 0f, vertical * _speed * Time.DeltaTime), Transform.LocalRotation);
         }
 
         float horizontal = Input.GetAxis("Horizontal");
         if (horizontal != 0f)
         {
-            speed = Input.GetKey(Key.LeftShift) ? FastSpeed : NormalSpeed;
-            Transform.LocalPosition += Vector3.Transform(new Vector3(horizontal * speed * Time.DeltaTime, 0f, 0f), Transform.LocalRotation);
+            _speed = Input.GetKey(Key.LeftShift) ? FastSpeed : NormalSpeed;
+            Transform.LocalPosition += Vector3.Transform(new Vector3(horizontal * _speed * Time.DeltaTime, 0f, 0f), Transform.LocalRotation);
         }
     }
 }

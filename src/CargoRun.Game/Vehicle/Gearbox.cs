@@ -19,14 +19,14 @@ public sealed class Gearbox
 
     private static readonly WaitForSeconds CheckInterval = new(0.01f);
 
-    private readonly IGearedDrive drive;
-    private float bandPosition;
-    private Routine? routine;
-    private WaitForSeconds? shiftWait;
+    private readonly IGearedDrive _drive;
+    private float _bandPosition;
+    private Routine? _routine;
+    private WaitForSeconds? _shiftWait;
 
     internal Gearbox(IGearedDrive drive, int gearCount, bool playsShiftClip)
     {
-        this.drive = drive;
+        this._drive = drive;
         GearCount = gearCount;
         PlaysShiftClip = playsShiftClip;
     }
@@ -52,12 +52,12 @@ public sealed class Gearbox
     /// when their object is switched off, so a drive starts it again when it is back).</summary>
     internal void Start(Component owner)
     {
-        if (routine is null || routine.IsDone)
+        if (_routine is null || _routine.IsDone)
         {
             // The shift's wait is made with the gearbox, not at the first upshift in the middle of
             // play (and made again there only if the delay has been changed).
-            shiftWait ??= new WaitForSeconds(ShiftDelay);
-            routine = owner.StartCoroutine(Run(), RoutineName);
+            _shiftWait ??= new WaitForSeconds(ShiftDelay);
+            _routine = owner.StartCoroutine(Run(), RoutineName);
         }
     }
 
@@ -65,12 +65,12 @@ public sealed class Gearbox
     internal void UpdateRevs(float deltaTime)
     {
         float f = 1f / GearCount;
-        float target = Mathf.InverseLerp(f * CurrentGear, f * (CurrentGear + 1), MathF.Abs(drive.CurrentSpeed / drive.GearboxRange));
-        bandPosition = Mathf.Lerp(bandPosition, target, deltaTime * 5f);
+        float target = Mathf.InverseLerp(f * CurrentGear, f * (CurrentGear + 1), MathF.Abs(_drive.CurrentSpeed / _drive.GearboxRange));
+        _bandPosition = Mathf.Lerp(_bandPosition, target, deltaTime * 5f);
         float g = CurrentGear / (float)GearCount;
         float lowest = DriveMath.LerpUnclamped(0f, 1f, DriveMath.EaseOut(g));
         float highest = DriveMath.LerpUnclamped(1f, 1f, g);
-        Revs = DriveMath.LerpUnclamped(lowest, highest, bandPosition);
+        Revs = DriveMath.LerpUnclamped(lowest, highest, _bandPosition);
     }
 
     private IEnumerator Run()
@@ -78,18 +78,18 @@ public sealed class Gearbox
         while (true)
         {
             yield return CheckInterval;
-            if (!drive.GearboxEngaged)
+            if (!_drive.GearboxEngaged)
             {
                 continue;
             }
 
-            if (drive.Reversing)
+            if (_drive.Reversing)
             {
                 CurrentGear = 0;
                 continue;
             }
 
-            float s = MathF.Abs(drive.CurrentSpeed / drive.GearboxRange);
+            float s = MathF.Abs(_drive.CurrentSpeed / _drive.GearboxRange);
             float up = (CurrentGear + 1) / (float)GearCount;
             float down = CurrentGear / (float)GearCount;
             if (CurrentGear >= 1 && s < down)
@@ -103,12 +103,12 @@ public sealed class Gearbox
             if (s > up && CurrentGear < GearCount - 1)
             {
                 Shifting(0.3f);
-                if (shiftWait is null || shiftWait.Seconds != ShiftDelay)
+                if (_shiftWait is null || _shiftWait.Seconds != ShiftDelay)
                 {
-                    shiftWait = new WaitForSeconds(ShiftDelay);
+                    _shiftWait = new WaitForSeconds(ShiftDelay);
                 }
 
-                yield return shiftWait;
+                yield return _shiftWait;
                 SetEngineVolume(1f);
                 CurrentGear++;
             }

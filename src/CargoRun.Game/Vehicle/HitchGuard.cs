@@ -18,53 +18,53 @@ public sealed class HitchGuard : Component
     /// <summary>How far the truck's transform may lead its body before it counts as put elsewhere, metres.</summary>
     public float JumpDistance { get; } = 2f;
 
-    private Joint? hitch;
-    private Rigidbody? truck;
-    private Rigidbody? body;
-    private Vector3 restPosition;
-    private Quaternion restRotation = Quaternion.Identity;
-    private bool relinking;
+    private Joint? _hitch;
+    private Rigidbody? _truck;
+    private Rigidbody? _body;
+    private Vector3 _restPosition;
+    private Quaternion _restRotation = Quaternion.Identity;
+    private bool _relinking;
 
     /// <summary>True while the hitch is let go for a truck that was put elsewhere.</summary>
-    public bool Relinking => relinking;
+    public bool Relinking => _relinking;
 
     protected override void Awake()
     {
-        hitch = GetComponent<Joint>();
-        truck = hitch?.ConnectedBody;
-        body = GetComponent<Rigidbody>();
+        _hitch = GetComponent<Joint>();
+        _truck = _hitch?.ConnectedBody;
+        _body = GetComponent<Rigidbody>();
         // Before any step: the pose the model was built in, in the truck's frame.
-        restPosition = Transform.LocalPosition;
-        restRotation = Transform.LocalRotation;
+        _restPosition = Transform.LocalPosition;
+        _restRotation = Transform.LocalRotation;
     }
 
     protected override void FixedUpdate()
     {
-        if (hitch is null || truck is null || body is null || body.IsKinematic)
+        if (_hitch is null || _truck is null || _body is null || _body.IsKinematic)
         {
             return;
         }
 
-        bool away = Vector3.DistanceSquared(truck.Transform.Position, truck.Position) > JumpDistance * JumpDistance;
+        bool away = Vector3.DistanceSquared(_truck.Transform.Position, _truck.Position) > JumpDistance * JumpDistance;
         if (away)
         {
-            hitch.Enabled = false;
-            relinking = true;
+            _hitch.Enabled = false;
+            _relinking = true;
             SetDown();
         }
-        else if (relinking)
+        else if (_relinking)
         {
             SetDown();
-            hitch.Enabled = true;
-            relinking = false;
+            _hitch.Enabled = true;
+            _relinking = false;
         }
     }
 
     private void SetDown()
     {
-        var t = truck!.Transform;
-        Transform.SetPositionAndRotation(t.TransformPoint(restPosition), t.Rotation * restRotation);
-        body!.Velocity = Vector3.Zero;
-        body.AngularVelocity = Vector3.Zero;
+        var t = _truck!.Transform;
+        Transform.SetPositionAndRotation(t.TransformPoint(_restPosition), t.Rotation * _restRotation);
+        _body!.Velocity = Vector3.Zero;
+        _body.AngularVelocity = Vector3.Zero;
     }
 }

@@ -12,7 +12,7 @@ public sealed class HoldButton : Component
 {
     public Action? Pressed { get; set; }
     public Action? Held { get; set; }
-    public Action? released { get; set; }
+    public Action? LetGo { get; set; }
 
     public bool IsHeld { get; private set; }
 
@@ -46,6 +46,6 @@ public sealed class HoldButton : Component
     private void Release()
     {
         IsHeld = false;
-        released?.Invoke();
+        LetGo?.Invoke();
     }
 }

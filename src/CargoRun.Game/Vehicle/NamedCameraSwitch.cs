@@ -15,7 +15,7 @@ public sealed class NamedCameraSwitch : Component
     public string[] CameraNames { get; set; } = [];
     public bool Started { get; private set; }
 
-    private int cycleIndex;
+    private int _cycleIndex;
 
     protected override void Start() => StartCoroutine(StartUp());
 
@@ -27,8 +27,8 @@ public sealed class NamedCameraSwitch : Component
             return;
         }
 
-        cycleIndex = cycleIndex >= Cameras.Length - 1 ? 0 : cycleIndex + 1;
-        Enable(cycleIndex);
+        _cycleIndex = _cycleIndex >= Cameras.Length - 1 ? 0 : _cycleIndex + 1;
+        Enable(_cycleIndex);
     }
 
     /// <summary>Enables only the camera at <paramref name="index"/>; the cycle position stays.</summary>
@@ -46,7 +46,7 @@ public sealed class NamedCameraSwitch : Component
 
         if (Cameras.Length > 0)
         {
-            Enable(cycleIndex);
+            Enable(_cycleIndex);
         }
     }
 

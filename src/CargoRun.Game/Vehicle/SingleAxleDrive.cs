@@ -31,7 +31,7 @@ public sealed class SingleAxleDrive : Component, ITruckDrive, IGearedDrive
 
     /// <summary>Top speed backwards, mph: the motor's push fades out over the last mph before it.</summary>
     public float MaxReverseSpeed { get; set; } = 12f;
-    private Rigidbody body = null!;
+    private Rigidbody _body = null!;
     public TruckLights Lights { get; set; } = new();
     public Transform? CabSteeringWheel { get; set; }
     public float CurrentSpeed { get; private set; }
@@ -39,17 +39,17 @@ public sealed class SingleAxleDrive : Component, ITruckDrive, IGearedDrive
     public float BrakePower { get; set; } = 400f;
     public float MaxSteer { get; set; } = 25f;
     public float MinSteer { get; set; } = 7f;
-    private float steerInput;
-    private float throttleInput;
-    private float brakeInput;
+    private float _steerInput;
+    private float _throttleInput;
+    private float _brakeInput;
     public Vector3 CenterOfMass { get; set; }
     public TruckParticles Particles { get; set; } = null!;
     public float[] GearTorqueFactors { get; set; } = [];
     public bool Reversing { get; private set; }
-    private Vector3 velocity;
-    private Vector3 localVelocity;
+    private Vector3 _velocity;
+    private Vector3 _localVelocity;
     public bool FrontWheelGrounded { get; private set; }
-    private WheelHit frontWheelHit;
+    private WheelHit _frontWheelHit;
 
     public SingleAxleDrive() => Gearbox = new Gearbox(this, gearCount: 20, playsShiftClip: true);
 
@@ -63,17 +63,17 @@ public sealed class SingleAxleDrive : Component, ITruckDrive, IGearedDrive
     public float Revs => Gearbox.Revs;
 
     /// <summary>Backing up under throttle (this rig has no beeper to sound for it).</summary>
-    public bool BackingUp => Reversing && throttleInput < 0f;
+    public bool BackingUp => Reversing && _throttleInput < 0f;
 
     /// <summary>The three inputs as last accepted.</summary>
-    public float SteerInput => steerInput;
+    public float SteerInput => _steerInput;
 
-    public float ThrottleInput => throttleInput;
+    public float ThrottleInput => _throttleInput;
 
-    public float BrakeInput => brakeInput;
+    public float BrakeInput => _brakeInput;
 
     /// <summary>Wheel 0's ground contact at the last physics step.</summary>
-    public WheelHit FrontWheelHit => frontWheelHit;
+    public WheelHit FrontWheelHit => _frontWheelHit;
 
     float ITruckDrive.Speed => CurrentSpeed;
 
@@ -85,7 +85,7 @@ public sealed class SingleAxleDrive : Component, ITruckDrive, IGearedDrive
 
     bool IGearedDrive.GearboxEngaged => FrontWheelGrounded;
 
-    (float Throttle, float Steer, bool Brake) ITruckDrive.Inputs => (throttleInput, steerInput, brakeInput > 0f && Input.GetKey(Key.Space));
+    (float Throttle, float Steer, bool Brake) ITruckDrive.Inputs => (_throttleInput, _steerInput, _brakeInput > 0f && Input.GetKey(Key.Space));
 
     int ITruckDrive.GroundedWheels
     {
@@ -101,12 +101,12 @@ public sealed class SingleAxleDrive : Component, ITruckDrive, IGearedDrive
         }
     }
 
-    float ITruckDrive.SteerLock => SteerAngleFor(1f, Time.FixedDeltaTime, body is null ? 0f : body.Velocity.Length());
+    float ITruckDrive.SteerLock => SteerAngleFor(1f, Time.FixedDeltaTime, _body is null ? 0f : _body.Velocity.Length());
 
     /// <summary>The brakes of this rig answer only to the keyboard, so a driver without one brakes on
     /// the engine: full throttle against the direction of travel.</summary>
     void ITruckDrive.Drive(float throttle, float steer, bool brake) =>
-        Move(steer, brake ? (localVelocity.Z > 0f ? -1f : 1f) : throttle, 0f);
+        Move(steer, brake ? (_localVelocity.Z > 0f ? -1f : 1f) : throttle, 0f);
 
     /// <summary>Hands over the inputs; note the order, steer first. While controllable the throttle
     /// is taken only below <see cref="TopSpeed"/>; while not, the brake input becomes
@@ -115,17 +115,17 @@ public sealed class SingleAxleDrive : Component, ITruckDrive, IGearedDrive
     {
         if (!CanControl)
         {
-            brakeInput = BrakePower;
+            _brakeInput = BrakePower;
             return;
         }
 
-        steerInput = steer;
+        _steerInput = steer;
         if (CurrentSpeed < TopSpeed)
         {
-            throttleInput = throttle;
+            _throttleInput = throttle;
         }
 
-        brakeInput = brake;
+        _brakeInput = brake;
     }
 
     /// <summary><see cref="Move"/> straight from the keys: the two axes, and Space for the brake.</summary>
@@ -146,7 +146,7 @@ public sealed class SingleAxleDrive : Component, ITruckDrive, IGearedDrive
             wheelBody.CenterOfMass = CenterOfMass;
         }
 
-        body = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"{this} needs a Rigidbody on its object");
+        _body = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"{this} needs a Rigidbody on its object");
         Gearbox.Start(this);
         Lights.SetBrakeLights(0f, 0f);
     }
@@ -154,7 +154,7 @@ public sealed class SingleAxleDrive : Component, ITruckDrive, IGearedDrive
     protected override void OnEnable()
     {
         // Routines end when the object is switched off; once started, the gearbox comes back with it.
-        if (body is not null)
+        if (_body is not null)
         {
             Gearbox.Start(this);
         }
@@ -167,17 +167,17 @@ public sealed class SingleAxleDrive : Component, ITruckDrive, IGearedDrive
             CabSteeringWheel.Rotation = Transform.Rotation * EulerAngles.ToQuaternion(0f, 0f, -6f * WheelColliders[0].SteerAngle);
         }
 
-        velocity = body.Velocity;
-        CurrentSpeed = velocity.Length() * DriveMath.MphPerMetrePerSecond;
-        localVelocity = Transform.InverseTransformDirection(velocity);
-        Reversing = localVelocity.Z <= 0f;
+        _velocity = _body.Velocity;
+        CurrentSpeed = _velocity.Length() * DriveMath.MphPerMetrePerSecond;
+        _localVelocity = Transform.InverseTransformDirection(_velocity);
+        Reversing = _localVelocity.Z <= 0f;
     }
 
     protected override void FixedUpdate()
     {
         var w = WheelColliders;
-        float torque = Reversing ? EnginePower * throttleInput : EnginePower * throttleInput * GearTorqueFactors[CurrentGear];
-        if (Reversing && throttleInput < 0f)
+        float torque = Reversing ? EnginePower * _throttleInput : EnginePower * _throttleInput * GearTorqueFactors[CurrentGear];
+        if (Reversing && _throttleInput < 0f)
         {
             torque *= DriveMath.ReversePull(CurrentSpeed, MaxReverseSpeed);
         }
@@ -190,7 +190,7 @@ public sealed class SingleAxleDrive : Component, ITruckDrive, IGearedDrive
             for (int i = 2; i <= 3; i++)
             {
                 w[i].MotorTorque = 0f;
-                w[i].BrakeTorque = brakeInput;
+                w[i].BrakeTorque = _brakeInput;
             }
         }
         else
@@ -199,13 +199,13 @@ public sealed class SingleAxleDrive : Component, ITruckDrive, IGearedDrive
             w[3].BrakeTorque = 0f;
         }
 
-        float angle = SteerAngleFor(steerInput, Time.FixedDeltaTime, body.Velocity.Length());
+        float angle = SteerAngleFor(_steerInput, Time.FixedDeltaTime, _body.Velocity.Length());
         w[0].SteerAngle = angle;
         w[1].SteerAngle = angle;
 
         Gearbox.UpdateRevs(Time.DeltaTime);
 
-        FrontWheelGrounded = w[0].GetGroundHit(out frontWheelHit);
+        FrontWheelGrounded = w[0].GetGroundHit(out _frontWheelHit);
         for (int i = 0; i < w.Length; i++)
         {
             WheelPose.Apply(w[i], WheelVisuals[i]);
@@ -214,6 +214,6 @@ public sealed class SingleAxleDrive : Component, ITruckDrive, IGearedDrive
         WheelPose.Apply(RearLeftWheelCollider, RearLeftWheelVisual);
         WheelPose.Apply(RearRightWheelCollider, RearRightWheelVisual);
 
-        Particles.Update(CurrentSpeed, throttleInput);
+        Particles.Update(CurrentSpeed, _throttleInput);
     }
 }

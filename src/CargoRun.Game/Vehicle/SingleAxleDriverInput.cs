@@ -15,41 +15,41 @@ namespace CargoRun.Game.Vehicle;
 /// </summary>
 public sealed class SingleAxleDriverInput : Component
 {
-    private SingleAxleDrive? drive;
+    private SingleAxleDrive? _drive;
     public float SteerInput { get; private set; }
     public float ThrottleInput { get; set; }
     public float BrakeInput { get; }
-    private bool started;
-    private DriverHotkeys hotkeys = null!;
+    private bool _started;
+    private DriverHotkeys _hotkeys = null!;
 
     /// <summary>Escape was pressed: the scene opens or closes its pause page.</summary>
     public event Action? PauseRequested;
 
     /// <summary>The truck it drives, once found.</summary>
-    public SingleAxleDrive? Truck => drive;
+    public SingleAxleDrive? Truck => _drive;
 
     protected override void Awake() => StartCoroutine(StartUp());
 
     private IEnumerator StartUp()
     {
-        hotkeys = new DriverHotkeys(this);
+        _hotkeys = new DriverHotkeys(this);
         yield return WaitForEndOfFrame.Instance;
-        drive = Host.FindWithTag(TruckTags.Player)?.GetComponent<SingleAxleDrive>();
-        started = true;
+        _drive = Host.FindWithTag(TruckTags.Player)?.GetComponent<SingleAxleDrive>();
+        _started = true;
     }
 
     protected override void Update()
     {
-        if (!started || drive is null)
+        if (!_started || _drive is null)
         {
             return;
         }
 
         SteerInput = Input.GetAxis("Horizontal");
-        drive.Move(SteerInput, ThrottleInput, BrakeInput);
-        drive.ReadKeyboard();
+        _drive.Move(SteerInput, ThrottleInput, BrakeInput);
+        _drive.ReadKeyboard();
 
-        hotkeys.Read(hornWhileHeld: false, PauseRequested);
+        _hotkeys.Read(hornWhileHeld: false, PauseRequested);
 
         if (Input.GetKey(Key.Space))
         {
@@ -74,15 +74,15 @@ public sealed class SingleAxleDriverInput : Component
         SetBrakeLights(0f, 0f);
     }
 
-    public void NextCamera() => hotkeys.NextCamera();
+    public void NextCamera() => _hotkeys.NextCamera();
 
     private void SetBrakeLights(float intensity, float glow)
     {
-        if (drive is null)
+        if (_drive is null)
         {
             return;
         }
 
-        drive.Lights.SetBrakeLights(intensity, glow);
+        _drive.Lights.SetBrakeLights(intensity, glow);
     }
 }

@@ -17,27 +17,27 @@ public sealed class SuspensionTuner : Component
     public float DampingRatio { get; } = 0.8f;
     public float ForceShift { get; } = 0.03f;
     public bool SetTravelFromLoad { get; } = true;
-    private List<WheelCollider> wheels = [];
-    private Rigidbody? body;
+    private List<WheelCollider> _wheels = [];
+    private Rigidbody? _body;
 
     protected override void Start()
     {
-        body = GetComponent<Rigidbody>();
-        wheels = GameObject.GetComponentsInChildren<WheelCollider>(includeInactive: true);
+        _body = GetComponent<Rigidbody>();
+        _wheels = GameObject.GetComponentsInChildren<WheelCollider>(includeInactive: true);
     }
 
     protected override void Update()
     {
-        if (body is null)
+        if (_body is null)
         {
             return;
         }
 
         float gravity = Host.Physics.Gravity.Length();
-        foreach (var wheel in wheels)
+        foreach (var wheel in _wheels)
         {
             // A towed trailer under the truck model has a body, and a set-up, of its own.
-            if (!wheel.IsActiveAndEnabled || wheel.AttachedRigidbody != body)
+            if (!wheel.IsActiveAndEnabled || wheel.AttachedRigidbody != _body)
             {
                 continue;
             }
@@ -48,7 +48,7 @@ public sealed class SuspensionTuner : Component
             rate *= rate;
             float damper = 2f * DampingRatio * MathF.Sqrt(rate * sprungMass);
             wheel.SuspensionSpring = spring with { Spring = rate, Damper = damper };
-            wheel.ForceAppPointDistance = body.CenterOfMass.Y - Transform.InverseTransformPoint(wheel.Transform.Position).Y
+            wheel.ForceAppPointDistance = _body.CenterOfMass.Y - Transform.InverseTransformPoint(wheel.Transform.Position).Y
                                           + wheel.Radius - ForceShift;
             float stiffness = spring.TargetPosition * rate;
             if (spring.TargetPosition > 0f && SetTravelFromLoad && stiffness > 0f)

@@ -25,7 +25,7 @@ public sealed class TandemAxleDrive : Component, ITruckDrive, IGearedDrive
     public WheelCollider[] WheelColliders { get; set; } = [];
     public Transform[] WheelVisuals { get; set; } = [];
     public Transform? CabSteeringWheel { get; set; }
-    private float currentSpeed;
+    private float _currentSpeed;
     public float EnginePower { get; set; } = 1400f;
     public float BrakePower { get; set; } = 1400f;
     public float[] GearTorqueFactors { get; set; } = [];
@@ -34,15 +34,15 @@ public sealed class TandemAxleDrive : Component, ITruckDrive, IGearedDrive
 
     /// <summary>Top speed backwards, mph: the motor's push fades out over the last mph before it.</summary>
     public float MaxReverseSpeed { get; set; } = 12f;
-    private float throttleInput;
-    private float steerInput;
-    private bool handBrake;
-    private Vector3 velocity;
-    private Vector3 localVelocity;
+    private float _throttleInput;
+    private float _steerInput;
+    private bool _handBrake;
+    private Vector3 _velocity;
+    private Vector3 _localVelocity;
 
     /// <summary>Moving backwards faster than <see cref="StandstillSpeed"/>.</summary>
     public bool Reversing { get; private set; }
-    private Rigidbody body = null!;
+    private Rigidbody _body = null!;
     public TruckLights Lights { get; set; } = new();
     public Transform CenterOfMassMarker { get; set; } = null!;
     public TruckParticles Particles { get; set; } = null!;
@@ -60,28 +60,28 @@ public sealed class TandemAxleDrive : Component, ITruckDrive, IGearedDrive
     public float Revs => Gearbox.Revs;
 
     /// <summary>Backing up under throttle: reverse lights and beeper on.</summary>
-    public bool BackingUp => Reversing && throttleInput < 0f;
+    public bool BackingUp => Reversing && _throttleInput < 0f;
 
     /// <summary>Speed measured at the last frame, mph.</summary>
-    public float CurrentSpeed => currentSpeed;
+    public float CurrentSpeed => _currentSpeed;
 
     /// <summary>The engaged gear, 0 .. <see cref="Gearbox.GearCount"/> − 1.</summary>
     public int CurrentGear => Gearbox.CurrentGear;
 
     /// <summary>The inputs last handed to <see cref="Move"/>.</summary>
-    public float ThrottleInput => throttleInput;
+    public float ThrottleInput => _throttleInput;
 
-    public float SteerInput => steerInput;
+    public float SteerInput => _steerInput;
 
-    public bool HandBrake => handBrake;
+    public bool HandBrake => _handBrake;
 
-    float ITruckDrive.Speed => currentSpeed;
+    float ITruckDrive.Speed => _currentSpeed;
 
     TruckRig ITruckDrive.Rig => TruckRig.TandemAxle;
 
     int ITruckDrive.Gear => Gearbox.CurrentGear;
 
-    (float Throttle, float Steer, bool Brake) ITruckDrive.Inputs => (throttleInput, steerInput, handBrake);
+    (float Throttle, float Steer, bool Brake) ITruckDrive.Inputs => (_throttleInput, _steerInput, _handBrake);
 
     int ITruckDrive.GroundedWheels
     {
@@ -107,9 +107,9 @@ public sealed class TandemAxleDrive : Component, ITruckDrive, IGearedDrive
     /// backwards), steer −1..1 (positive right), hand brake. Taken as given, unclamped.</summary>
     public void Move(float motor, float steer, bool hand)
     {
-        throttleInput = motor;
-        steerInput = steer;
-        handBrake = hand;
+        _throttleInput = motor;
+        _steerInput = steer;
+        _handBrake = hand;
     }
 
     protected override void Awake()
@@ -119,9 +119,9 @@ public sealed class TandemAxleDrive : Component, ITruckDrive, IGearedDrive
             wheelBody.CenterOfMass = Vector3.Zero;
         }
 
-        body = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"{this} needs a Rigidbody on its object");
-        body.Interpolation = RigidbodyInterpolation.Interpolate;
-        body.CenterOfMass = CenterOfMassMarker.LocalPosition;
+        _body = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"{this} needs a Rigidbody on its object");
+        _body.Interpolation = RigidbodyInterpolation.Interpolate;
+        _body.CenterOfMass = CenterOfMassMarker.LocalPosition;
         Gearbox.Sound = GetComponent<TruckEngineSound>();
     }
 
@@ -130,12 +130,12 @@ public sealed class TandemAxleDrive : Component, ITruckDrive, IGearedDrive
     protected override void Update()
     {
         DriveWheels();
-        Particles.Update(currentSpeed, throttleInput);
+        Particles.Update(_currentSpeed, _throttleInput);
 
-        velocity = body.Velocity;
-        currentSpeed = velocity.Length() * DriveMath.MphPerMetrePerSecond;
-        localVelocity = Transform.InverseTransformDirection(velocity);
-        Reversing = localVelocity.Z < -StandstillSpeed;
+        _velocity = _body.Velocity;
+        _currentSpeed = _velocity.Length() * DriveMath.MphPerMetrePerSecond;
+        _localVelocity = Transform.InverseTransformDirection(_velocity);
+        Reversing = _localVelocity.Z < -StandstillSpeed;
 
         for (int i = 0; i < WheelColliders.Length; i++)
         {
@@ -157,12 +157,12 @@ public sealed class TandemAxleDrive : Component, ITruckDrive, IGearedDrive
             return;
         }
 
-        body.Drag = currentSpeed >= TopSpeed ? 0.3f : 0.1f;
+        _body.Drag = _currentSpeed >= TopSpeed ? 0.3f : 0.1f;
 
         float gear = GearTorqueFactors[Gearbox.CurrentGear];
         for (int i = 2; i <= 5; i++)
         {
-            WheelColliders[i].MotorTorque = EnginePower * throttleInput * gear;
+            WheelColliders[i].MotorTorque = EnginePower * _throttleInput * gear;
         }
 
         for (int i = 2; i <= 5; i++)
@@ -171,9 +171,9 @@ public sealed class TandemAxleDrive : Component, ITruckDrive, IGearedDrive
             wheel.MotorTorque = Mathf.Clamp(wheel.MotorTorque, -0.5f * EnginePower, EnginePower);
         }
 
-        if (Reversing && throttleInput < 0f)
+        if (Reversing && _throttleInput < 0f)
         {
-            float pull = DriveMath.ReversePull(currentSpeed, MaxReverseSpeed);
+            float pull = DriveMath.ReversePull(_currentSpeed, MaxReverseSpeed);
             for (int i = 2; i <= 5; i++)
             {
                 WheelColliders[i].MotorTorque *= pull;
@@ -181,18 +181,18 @@ public sealed class TandemAxleDrive : Component, ITruckDrive, IGearedDrive
         }
 
         // Full lock shrinks above 30 mph: at 60 mph it is halved; at rest the limit is infinite.
-        float limit = MaxSteer / (currentSpeed / 30f);
+        float limit = MaxSteer / (_currentSpeed / 30f);
         for (int i = 0; i <= 1; i++)
         {
             var wheel = WheelColliders[i];
-            wheel.SteerAngle = steerInput * MaxSteer;
+            wheel.SteerAngle = _steerInput * MaxSteer;
             wheel.SteerAngle = Mathf.Clamp(wheel.SteerAngle, -limit, limit);
         }
 
         float brakeLight = ApplyBrakes();
         Lights.SetBrakeLights(brakeLight);
         Lights.SetReverseLights(0f);
-        if (Reversing && throttleInput < 0f)
+        if (Reversing && _throttleInput < 0f)
         {
             Lights.SetBrakeLights(0f);
             Lights.SetReverseLights(1f);
@@ -203,7 +203,7 @@ public sealed class TandemAxleDrive : Component, ITruckDrive, IGearedDrive
     private float ApplyBrakes()
     {
         var w = WheelColliders;
-        if (handBrake)
+        if (_handBrake)
         {
             // The front brakes keep what they had; the hand brake holds the first driven axle.
             w[2].BrakeTorque = BrakePower;
@@ -211,7 +211,7 @@ public sealed class TandemAxleDrive : Component, ITruckDrive, IGearedDrive
             return 1f;
         }
 
-        if (throttleInput >= -0.07f && throttleInput <= 0.07f)
+        if (_throttleInput >= -0.07f && _throttleInput <= 0.07f)
         {
             for (int i = 0; i <= 3; i++)
             {
@@ -222,13 +222,13 @@ public sealed class TandemAxleDrive : Component, ITruckDrive, IGearedDrive
         }
 
         // From a standstill the throttle drives off in either direction, with the brakes released.
-        bool againstMotion = throttleInput < 0f ? localVelocity.Z > StandstillSpeed : Reversing;
+        bool againstMotion = _throttleInput < 0f ? _localVelocity.Z > StandstillSpeed : Reversing;
         if (againstMotion)
         {
-            w[0].BrakeTorque = BrakePower * MathF.Abs(throttleInput);
-            w[1].BrakeTorque = BrakePower * MathF.Abs(throttleInput);
-            w[2].BrakeTorque = BrakePower * MathF.Abs(throttleInput * 0.5f);
-            w[3].BrakeTorque = BrakePower * MathF.Abs(throttleInput * 0.5f);
+            w[0].BrakeTorque = BrakePower * MathF.Abs(_throttleInput);
+            w[1].BrakeTorque = BrakePower * MathF.Abs(_throttleInput);
+            w[2].BrakeTorque = BrakePower * MathF.Abs(_throttleInput * 0.5f);
+            w[3].BrakeTorque = BrakePower * MathF.Abs(_throttleInput * 0.5f);
             return 1f;
         }
 

@@ -14,21 +14,21 @@ public sealed class TestTrackCamera : Component
     /// <summary>How quickly the camera catches up, per second.</summary>
     public float Stiffness { get; } = 4f;
 
-    private Transform? target;
+    private Transform? _target;
 
     protected override void LateUpdate()
     {
-        target ??= Host.FindWithTag(TruckTags.Player)?.Transform;
-        if (target is null)
+        _target ??= Host.FindWithTag(TruckTags.Player)?.Transform;
+        if (_target is null)
         {
             return;
         }
 
-        var flatForward = target.Forward with { Y = 0f };
+        var flatForward = _target.Forward with { Y = 0f };
         flatForward = flatForward.LengthSquared() > 1e-6f ? Vector3.Normalize(flatForward) : Vector3.UnitZ;
-        var wanted = target.Position - flatForward * Distance + Vector3.UnitY * Height;
+        var wanted = _target.Position - flatForward * Distance + Vector3.UnitY * Height;
         float blend = 1f - MathF.Exp(-Stiffness * Time.DeltaTime);
         Transform.Position = Vector3.Lerp(Transform.Position, wanted, blend);
-        Transform.LookAt(target.Position + Vector3.UnitY * 1.5f);
+        Transform.LookAt(_target.Position + Vector3.UnitY * 1.5f);
     }
 }

@@ -77,7 +77,7 @@ public static class TouchControlsLayout
         {
             b.Pressed = pressed;
             b.Held = held;
-            b.released = released;
+            b.LetGo = released;
         });
     }
 }

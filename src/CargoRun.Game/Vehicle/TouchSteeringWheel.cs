@@ -23,17 +23,17 @@ public sealed class TouchSteeringWheel : Component
     public float MaxAngle { get; } = 200f;
     public float ReturnSpeed { get; } = 200f;
 
-    private UIElement? measuredImage;
-    private Vector2 centerPoint;
-    private float wheelAngle;
-    private float previousPointerAngle;
-    private bool held;
+    private UIElement? _measuredImage;
+    private Vector2 _centerPoint;
+    private float _wheelAngle;
+    private float _previousPointerAngle;
+    private bool _held;
 
-    public bool IsHeld => held;
+    public bool IsHeld => _held;
 
     protected override void Start()
     {
-        measuredImage = WheelImage;
+        _measuredImage = WheelImage;
         if (WheelImage is null)
         {
             return;
@@ -49,66 +49,66 @@ public sealed class TouchSteeringWheel : Component
 
     protected override void Update()
     {
-        if (!held && !Mathf.Approximately(0f, wheelAngle))
+        if (!_held && !Mathf.Approximately(0f, _wheelAngle))
         {
             float step = ReturnSpeed * Time.DeltaTime;
-            wheelAngle = MathF.Abs(step) > MathF.Abs(wheelAngle) ? 0f : wheelAngle - MathF.Sign(wheelAngle) * step;
+            _wheelAngle = MathF.Abs(step) > MathF.Abs(_wheelAngle) ? 0f : _wheelAngle - MathF.Sign(_wheelAngle) * step;
         }
 
         if (WheelImage is not null)
         {
-            WheelImage.Transform.LocalEulerAngles = new Vector3(0f, 0f, -wheelAngle);
+            WheelImage.Transform.LocalEulerAngles = new Vector3(0f, 0f, -_wheelAngle);
         }
     }
 
     /// <summary>The wheel's turn as a steer, −1..1.</summary>
-    public float SteerValue() => wheelAngle / MaxAngle;
+    public float SteerValue() => _wheelAngle / MaxAngle;
 
-    public float Angle() => wheelAngle;
+    public float Angle() => _wheelAngle;
 
     public void Press(PointerEventData data)
     {
-        held = true;
-        previousPointerAngle = PointerAngle(data.Position);
+        _held = true;
+        _previousPointerAngle = PointerAngle(data.Position);
     }
 
     public void Drag(PointerEventData data)
     {
         var p = data.Position;
         float a = PointerAngle(p);
-        if (Vector2.Distance(p, centerPoint) > DeadRadius)
+        if (Vector2.Distance(p, _centerPoint) > DeadRadius)
         {
-            float delta = a - previousPointerAngle;
-            wheelAngle += p.X > centerPoint.X ? delta : -delta;
+            float delta = a - _previousPointerAngle;
+            _wheelAngle += p.X > _centerPoint.X ? delta : -delta;
         }
 
-        wheelAngle = Math.Clamp(wheelAngle, -MaxAngle, MaxAngle);
-        previousPointerAngle = a;
+        _wheelAngle = Math.Clamp(_wheelAngle, -MaxAngle, MaxAngle);
+        _previousPointerAngle = a;
     }
 
     public void Release(PointerEventData data)
     {
         Drag(data);
-        held = false;
+        _held = false;
     }
 
     /// <summary>Measures the wheel's centre in screen pixels, once, at start-up.</summary>
     private void MeasureCentre()
     {
-        if (measuredImage is null)
+        if (_measuredImage is null)
         {
             return;
         }
 
         var (scale, offset) = Canvas.Fit(Screen.Width, Screen.Height);
-        centerPoint = measuredImage.ReferenceRect.Center * scale + offset;
+        _centerPoint = _measuredImage.ReferenceRect.Center * scale + offset;
     }
 
     /// <summary>Unsigned angle in degrees between screen-up and the pointer seen from the centre.
     /// Screen pixels run downwards, so up is (0, −1).</summary>
     private float PointerAngle(Vector2 p)
     {
-        var d = p - centerPoint;
+        var d = p - _centerPoint;
         if (d.LengthSquared() < 1e-6f)
         {
             return 0f;

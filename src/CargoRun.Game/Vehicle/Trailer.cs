@@ -16,7 +16,7 @@ public sealed class Trailer : Component
 
     public WheelCollider[] WheelColliders { get; set; } = [];
     public Transform[] WheelVisuals { get; set; } = [];
-    private Rigidbody? body;
+    private Rigidbody? _body;
     public Vector3 CenterOfMass { get; set; }
     public bool Engaged { get; private set; }
 
@@ -37,10 +37,10 @@ public sealed class Trailer : Component
             wheelBody.CenterOfMass = CenterOfMass;
         }
 
-        body = GetComponent<Rigidbody>();
-        if (body is not null)
+        _body = GetComponent<Rigidbody>();
+        if (_body is not null)
         {
-            body.Interpolation = RigidbodyInterpolation.Interpolate;
+            _body.Interpolation = RigidbodyInterpolation.Interpolate;
         }
     }
 

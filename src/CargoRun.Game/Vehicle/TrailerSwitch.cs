@@ -14,10 +14,10 @@ namespace CargoRun.Game.Vehicle;
 public sealed class TrailerSwitch : Component
 {
     public Button? Button { get; set; }
-    private Trailer? trailer;
+    private Trailer? _trailer;
 
     /// <summary>The trailer it switches, once found.</summary>
-    public Trailer? Trailer => trailer;
+    public Trailer? Trailer => _trailer;
 
     protected override void Awake() => StartCoroutine(StartUp());
 
@@ -25,14 +25,14 @@ public sealed class TrailerSwitch : Component
     {
         // The truck is spawned with the scene; its trailer is found once everything has started.
         yield return WaitForEndOfFrame.Instance;
-        trailer = Host.FindObjectOfType<Trailer>();
-        Button?.GameObject.SetActive(trailer is not null);
+        _trailer = Host.FindObjectOfType<Trailer>();
+        Button?.GameObject.SetActive(_trailer is not null);
         ShowState();
     }
 
     protected override void Update()
     {
-        if (trailer is not null && Input.GetKeyDown(Key.T))
+        if (_trailer is not null && Input.GetKeyDown(Key.T))
         {
             Toggle();
         }
@@ -40,21 +40,21 @@ public sealed class TrailerSwitch : Component
 
     public void Toggle()
     {
-        if (trailer is null)
+        if (_trailer is null)
         {
             return;
         }
 
-        trailer.SetEngaged(!trailer.Engaged);
-        Log.Info(trailer.Engaged ? "trailer active" : "trailer inactive");
+        _trailer.SetEngaged(!_trailer.Engaged);
+        Log.Info(_trailer.Engaged ? "trailer active" : "trailer inactive");
         ShowState();
     }
 
     private void ShowState()
     {
-        if (Button is not null && trailer is not null)
+        if (Button is not null && _trailer is not null)
         {
-            Button.Label = trailer.Engaged ? "TRAILER ON" : "TRAILER OFF";
+            Button.Label = _trailer.Engaged ? "TRAILER ON" : "TRAILER OFF";
         }
     }
 }

@@ -28,7 +28,7 @@ public sealed class TruckEngineSound : Component
 
     /// <summary>The beeper of a truck that has one, looping while it plays.</summary>
     public AudioSource? BackingUpBeeper { get; set; }
-    private IEngineRevs? drive;
+    private IEngineRevs? _drive;
 
     /// <summary>The pitch for the given revs: min(<see cref="PitchMax"/>, LerpUnclamped(min, max, revs)) × multiplier.</summary>
     public float PitchFor(float revs) => MathF.Min(PitchMax, DriveMath.LerpUnclamped(PitchMin, PitchMax, revs)) * PitchMultiplier;
@@ -47,7 +47,7 @@ public sealed class TruckEngineSound : Component
 
     protected override void Awake()
     {
-        drive = GetComponent<IEngineRevs>();
+        _drive = GetComponent<IEngineRevs>();
         GearShiftSource = GameObject.AddComponent<AudioSource>(s =>
         {
             s.Loop = false;
@@ -73,9 +73,9 @@ public sealed class TruckEngineSound : Component
 
     protected override void Update()
     {
-        if (EngineSource is not null && drive is not null)
+        if (EngineSource is not null && _drive is not null)
         {
-            EngineSource.Pitch = PitchFor(drive.Revs);
+            EngineSource.Pitch = PitchFor(_drive.Revs);
         }
 
         UpdateBeeper();
@@ -83,12 +83,12 @@ public sealed class TruckEngineSound : Component
 
     private void UpdateBeeper()
     {
-        if (BackingUpBeeper is not { } beeper || drive is null)
+        if (BackingUpBeeper is not { } beeper || _drive is null)
         {
             return;
         }
 
-        if (drive.BackingUp)
+        if (_drive.BackingUp)
         {
             if (!beeper.IsPlaying)
             {

@@ -19,18 +19,18 @@ public sealed class TruckMountedCamera : Component
     /// <summary>Follow the truck's pitch and roll too (the cab view), not only its heading.</summary>
     public bool FollowPitchAndRoll { get; set; }
 
-    private Transform? target;
+    private Transform? _target;
 
     protected override void LateUpdate()
     {
-        target ??= Host.FindWithTag(TruckTags.Player)?.Transform;
-        if (target is null)
+        _target ??= Host.FindWithTag(TruckTags.Player)?.Transform;
+        if (_target is null)
         {
             return;
         }
 
-        var rotation = FollowPitchAndRoll ? target.Rotation : Quaternion.CreateFromAxisAngle(Vector3.UnitY, target.EulerAngles.Y * MathF.PI / 180f);
-        Transform.Position = target.Position + Vector3.Transform(Offset, rotation);
-        Transform.LookAt(target.Position + Vector3.Transform(LookAt, rotation), Vector3.Transform(Vector3.UnitY, rotation));
+        var rotation = FollowPitchAndRoll ? _target.Rotation : Quaternion.CreateFromAxisAngle(Vector3.UnitY, _target.EulerAngles.Y * MathF.PI / 180f);
+        Transform.Position = _target.Position + Vector3.Transform(Offset, rotation);
+        Transform.LookAt(_target.Position + Vector3.Transform(LookAt, rotation), Vector3.Transform(Vector3.UnitY, rotation));
     }
 }

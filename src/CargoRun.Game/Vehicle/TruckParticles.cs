@@ -8,8 +8,8 @@ namespace CargoRun.Game.Vehicle;
 /// </summary>
 public sealed class TruckParticles(ParticleSystem exhaust, ParticleSystem roadDust)
 {
-    private readonly ParticleEmission exhaustEmission = exhaust.Emission;
-    private readonly ParticleEmission dustEmission = roadDust.Emission;
+    private readonly ParticleEmission _exhaustEmission = exhaust.Emission;
+    private readonly ParticleEmission _dustEmission = roadDust.Emission;
 
     public ParticleSystem Exhaust { get; } = exhaust;
     public ParticleSystem RoadDust { get; } = roadDust;
@@ -21,14 +21,14 @@ public sealed class TruckParticles(ParticleSystem exhaust, ParticleSystem roadDu
     {
         bool slow = speed < ExhaustSpeedLimit;
         bool wantSmoke = slow && throttle > 0f;
-        if (exhaustEmission.Enabled != wantSmoke)
+        if (_exhaustEmission.Enabled != wantSmoke)
         {
-            exhaustEmission.Enabled = wantSmoke;
+            _exhaustEmission.Enabled = wantSmoke;
         }
 
-        if (dustEmission.Enabled != !slow)
+        if (_dustEmission.Enabled != !slow)
         {
-            dustEmission.Enabled = !slow;
+            _dustEmission.Enabled = !slow;
         }
     }
 }

@@ -165,7 +165,7 @@ public class SingleAxleLevelTests
     }
 
     [Fact]
-    public void T_or_the_trailer_button_switches_the_trailer_which_then_collides_with_the_truck_and_turns_its_wheels()
+    public void The_T_key_or_the_trailer_button_switches_the_trailer_which_then_collides_with_the_truck_and_turns_its_wheels()
     {
         var (host, keys) = Level(9);
         using var _ = host;
