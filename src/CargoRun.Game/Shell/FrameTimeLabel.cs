@@ -16,7 +16,9 @@ public sealed class FrameTimeLabel : Component, IGuiHandler
 
     protected override void Awake() => Enabled = Prefs.GetInt(PrefKeys.ShowFps) == PrefKeys.Yes;
 
-    protected override void Update() => SmoothedFrameTime = FrameTimeText.Smooth(SmoothedFrameTime, Time.DeltaTime);
+    // The real frame time, not the scaled step: a paused level (time scale 0) is still drawn every
+    // frame, and the scaled step would read 0.0 ms at billions of frames per second.
+    protected override void Update() => SmoothedFrameTime = FrameTimeText.Smooth(SmoothedFrameTime, Time.UnscaledDeltaTime);
 
     public void OnGui(Gui gui)
     {

@@ -183,6 +183,19 @@ public class SettingsTests
         Assert.Equal(((float)(menu.Screen.Height / 50), (float)(menu.Screen.Height / 30)), (menuLabel.Rect.Size.Y, menuLabel.FontSize));
     }
 
+    [Fact]
+    public void The_frame_time_of_a_paused_level_is_the_time_its_frames_take()
+    {
+        using var host = GameHosts.Create();
+        host.Prefs.SetInt("ShowFPS", 3);
+        host.Prefs.SetInt("Loaded", 3);
+        host.Boot("MainLevel");
+        host.Frames(30);
+        host.Time.TimeScale = 0f;
+        host.Frames(120);
+        Assert.Equal("16.7 ms (60 fps)", Assert.Single(host.UI.Gui.Labels).Text);
+    }
+
     /// <summary>Light text on a plate dark and opaque enough to read over the sky or a page.</summary>
     private static void AssertReadable(GuiLabel label)
     {
