@@ -215,7 +215,7 @@ public static class LevelScene
             var input = _managers.AddComponent<DriverInput>(i => i.UseOnScreenControls = setup.TouchControls);
             input.PauseRequested += _pause.Toggle;
             TouchControlsLayout.Build(_canvas.Transform, input, horn);
-            // The older rig's input drives a truck built on it; beside a newer truck it does nothing.
+            // The single-axle rig's input drives a truck built on it; beside a tandem-axle truck it does nothing.
             _managers.AddComponent<SingleAxleDriverInput>().PauseRequested += _pause.Toggle;
             TouchControlsLayout.BuildTrailerButton(_canvas.Transform, _managers);
         }

@@ -6,8 +6,8 @@ namespace CargoRun.Game.Level;
 
 /// <summary>
 /// Mud: a truck inside has its engine power divided by <see cref="EnginePowerDivisor"/> (either rig,
-/// through <see cref="ITruckDrive"/>), and the newer rig's brake power held at
-/// <see cref="BrakePowerInside"/>; the older rig keeps its brakes. Leaving gives back the engine and brake
+/// through <see cref="ITruckDrive"/>), and the tandem-axle rig's brake power held at
+/// <see cref="BrakePowerInside"/>; the single-axle rig keeps its brakes. Leaving gives back the engine and brake
 /// power the truck had when it came in, so the hand brake works as before after the mud.
 /// </summary>
 public sealed class Swamp : Component
