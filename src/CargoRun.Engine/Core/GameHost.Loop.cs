@@ -214,8 +214,12 @@ public sealed partial class GameHost
         // The old scene is garbage now: collect it before the new one is built, so a build's
         // own temporary garbage lands on a clean heap and a long session's peak memory stays
         // where its first scenes put it. The frame of a scene load is a hitch anyway.
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        if (_collectGarbageOnSceneLoad)
+        {
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
+
         Scenes.ActiveScene = new Scenes.SceneInfo(scene.Name, scene.Index);
         BeginBuild();
         try

@@ -18,6 +18,7 @@ public sealed partial class GameHost : IDisposable
 {
     private readonly List<GameObject> _roots = [];
     private readonly List<IFixedStepSystem> _fixedStepSystems = [];
+    private readonly bool _collectGarbageOnSceneLoad;
     private int _buildDepth;
 
     public GameHost(HostSettings? settings = null)
@@ -28,6 +29,7 @@ public sealed partial class GameHost : IDisposable
         Prefs = settings.Prefs ?? PreferenceStore.InMemory();
         Log = settings.Log ?? new Log(capture: true);
         RethrowHookExceptions = settings.RethrowHookExceptions;
+        _collectGarbageOnSceneLoad = settings.CollectGarbageOnSceneLoad;
         Application = new Application(Backend, settings.Browser ?? new RecordingUrlOpener());
         Time = new GameTime();
         Scheduler = new Scheduler(Time, Guard);

@@ -34,7 +34,7 @@ public sealed class DamagedSaveTests
     private static (int Code, string Log) Run(string dataDir, params string[] args)
     {
         var err = new StringWriter();
-        int code = GameRunner.Run(CommandLine.Parse(["--headless", "--data-dir", dataDir, .. args]).Game!, err);
+        int code = GameRunner.Run(CommandLine.Parse(["--headless", "--data-dir", dataDir, .. args]).Game! with { CollectGarbageOnSceneLoad = false }, err);
         return (code, err.ToString());
     }
 
@@ -360,7 +360,7 @@ public sealed class DamagedSaveTests
     private static async Task<(int Code, string Log)> RunChild(string dataDir, params string[] args)
     {
         bool root = Environment.IsPrivilegedProcess;
-        var info = new ProcessStartInfo(root ? "setpriv" : GameProcess.DotnetHost())
+        var info = new ProcessStartInfo(root ? "setpriv" : DotnetHost.Path)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -368,7 +368,7 @@ public sealed class DamagedSaveTests
         };
         if (root)
         {
-            foreach (string arg in (string[])["--reuid=65534", "--regid=65534", "--clear-groups", GameProcess.DotnetHost()])
+            foreach (string arg in (string[])["--reuid=65534", "--regid=65534", "--clear-groups", DotnetHost.Path])
             {
                 info.ArgumentList.Add(arg);
             }

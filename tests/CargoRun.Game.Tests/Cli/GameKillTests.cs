@@ -74,7 +74,7 @@ public class GameKillTests(ITestOutputHelper output)
     /// <returns>The highest coin count seen in the saved file while the game ran.</returns>
     private static async Task<int> PlayAndKill(string dataDir, string telemetry, TimeSpan delay, int saved, string where)
     {
-        var info = new ProcessStartInfo(GameProcess.DotnetHost())
+        var info = new ProcessStartInfo(DotnetHost.Path)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,

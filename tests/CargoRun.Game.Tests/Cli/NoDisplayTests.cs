@@ -11,7 +11,7 @@ public sealed class NoDisplayTests
     {
         using var dir = new TempDirectory("cargorun-nodisplay-");
         string dataDir = dir.File("data");
-        var info = new ProcessStartInfo(GameProcess.DotnetHost())
+        var info = new ProcessStartInfo(DotnetHost.Path)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
