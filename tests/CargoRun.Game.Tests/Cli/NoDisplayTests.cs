@@ -2,6 +2,7 @@ using System.Diagnostics;
 
 namespace CargoRun.Game.Tests.Cli;
 
+[Collection(ChildProcessCollection.NoDisplay)]
 public sealed class NoDisplayTests
 {
     [Theory]
