@@ -9,15 +9,16 @@ namespace CargoRun.Game.Tests.Cli;
 
 /// <summary>
 /// The real game, headless with the autopilot, killed (SIGKILL) at random moments while it
-/// plays a level, and started again on the same data folder. Twenty folders are played side by
-/// side to keep the test short (a start is mostly the runtime warming up, which waits on nothing,
-/// so twenty at once still fit the cores); each is a chain of ten kills and restarts.
+/// plays a level, and started again on the same data folder. Several folders are played side
+/// by side to keep the test short; each is a chain of kills and restarts. A headless game plays
+/// flat out, so ten at once keep about two thirds of the cores busy and leave the rest to the
+/// tests that run beside this one.
 /// </summary>
 [Collection(ChildProcessCollection.GameKill)]
 public class GameKillTests(ITestOutputHelper output)
 {
-    private const int Chains = 20;
-    private const int KillsPerChain = 10;
+    private const int Chains = 10;
+    private const int KillsPerChain = 20;
     private const int Seed = 20261225;
     private const string LevelLoaded = "info: scene loaded MainLevel (index 2)";
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
