@@ -11,8 +11,8 @@ namespace CargoRun.Game.Tests.Cli;
 /// The real game, headless with the autopilot, killed (SIGKILL) at random moments while it
 /// plays a level, and started again on the same data folder. Several folders are played side
 /// by side to keep the test short; each is a chain of kills and restarts. A headless game plays
-/// flat out, so ten at once keep about two thirds of the cores busy and leave the rest to the
-/// tests that run beside this one.
+/// flat out on a core of its own, so ten at once, not one per core, leave room for the tests that
+/// run beside this one.
 /// </summary>
 [Collection(ChildProcessCollection.GameKill)]
 public class GameKillTests(ITestOutputHelper output)
