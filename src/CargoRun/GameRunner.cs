@@ -139,6 +139,7 @@ public static class GameRunner
             Log = log,
             Browser = options.Headless ? new RecordingUrlOpener() : new SystemBrowser(log),
             RethrowHookExceptions = false,
+            CollectGarbageOnSceneLoad = options.CollectGarbageOnSceneLoad,
         });
         GameScenes.Register(host.Scenes, new GameSetup { TouchControls = options.TouchControls, Autopilot = options.Autopilot, DeveloperKeys = options.DeveloperKeys });
         // Headless runs have no player to answer ads: a simulated viewer watches each to the end.

@@ -10,7 +10,7 @@ public static class Probe
     {
         using var server = VirtualDisplay.Start();
         string probe = Path.Combine(AppContext.BaseDirectory, "CargoRun.RenderProbe.dll");
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(DotnetHost.Path)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,

@@ -6,29 +6,17 @@ using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Tests;
 
-/// <summary>Headless hosts with the game's build list, stepped at 60 frames per second.</summary>
+/// <summary>Headless hosts with the game's build list (stepped by <see cref="HostSteps"/>).</summary>
 public static class GameHosts
 {
-    public const float Frame = 1f / 60f;
-
     public static GameHost Create(PreferenceStore? prefs = null, GameSetup? setup = null)
     {
-        var host = new GameHost(new HostSettings { Prefs = prefs ?? PreferenceStore.InMemory(), Log = new Log(capture: true) });
+        var host = new GameHost(new HostSettings { Prefs = prefs ?? PreferenceStore.InMemory(), Log = new Log(capture: true), CollectGarbageOnSceneLoad = false });
         GameScenes.Register(host.Scenes, setup);
         // As in a headless run, a simulated viewer answers every ad shown.
         AdNetwork.Attach(host, AdSettings.Default).AutoViewer = true;
         return host;
     }
-
-    public static void Frames(this GameHost host, int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            host.RunFrame(Frame);
-        }
-    }
-
-    public static void Seconds(this GameHost host, float seconds) => host.Frames((int)MathF.Ceiling(seconds / Frame - 1e-3f));
 
     /// <summary>Names of the scenes loaded so far, from the log.</summary>
     public static List<string> LoadedScenes(this GameHost host) =>

@@ -255,10 +255,14 @@ public sealed partial class GameHost
         // The old scene is garbage now: collect it before the new one is built, so a build's
         // own temporary garbage lands on a clean heap and a long session's peak memory stays
         // where its first scenes put it. The frame of a scene load is a hitch anyway.
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        if (_collectGarbageOnSceneLoad)
+        {
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
 #pragma warning disable RS0030 // The host's one collection, between two scenes (see above); GC.Collect is banned everywhere else.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
 #pragma warning restore RS0030
+        }
+
         Scenes.ActiveScene = new Scenes.SceneInfo(scene.Name, scene.Index);
         BeginBuild();
         try

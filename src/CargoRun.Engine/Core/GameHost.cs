@@ -18,6 +18,7 @@ public sealed partial class GameHost : IDisposable
 {
     private readonly List<GameObject> _roots = [];
     private readonly List<IFixedStepSystem> _fixedStepSystems = [];
+    private readonly bool _collectGarbageOnSceneLoad;
     private int _buildDepth;
 
     /// <summary>A host with the given backend, store and log (by default: headless, in memory, a log kept in memory).</summary>
@@ -29,6 +30,7 @@ public sealed partial class GameHost : IDisposable
         Prefs = settings.Prefs ?? PreferenceStore.InMemory();
         Log = settings.Log ?? new Log(capture: true);
         RethrowHookExceptions = settings.RethrowHookExceptions;
+        _collectGarbageOnSceneLoad = settings.CollectGarbageOnSceneLoad;
         Application = new Application(Backend, settings.Browser ?? new RecordingUrlOpener());
         Time = new GameTime();
         Scheduler = new Scheduler(Time, Guard);

@@ -22,4 +22,10 @@ public sealed class HostSettings
     /// <summary>When true an exception in a hook escapes the frame (tests); when false it is logged
     /// at error level and the frame goes on with the next component (the game).</summary>
     public bool RethrowHookExceptions { get; init; } = true;
+
+    /// <summary>When true (the game) every scene load starts with a forced, compacting full
+    /// collection, so a long session's heap stays where its first scenes put it. Tests that start
+    /// hosts by the hundred, side by side, turn it off: each collection stops every thread of the
+    /// process and costs more than the whole start of a small scene.</summary>
+    public bool CollectGarbageOnSceneLoad { get; init; } = true;
 }

@@ -59,4 +59,9 @@ public sealed record GameOptions
     public bool DeveloperKeys { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>The host's forced collection at each scene load (see
+    /// <c>HostSettings.CollectGarbageOnSceneLoad</c>); no option sets it, tests that start the
+    /// game by the hundred in one process turn it off.</summary>
+    public bool CollectGarbageOnSceneLoad { get; init; } = true;
 }

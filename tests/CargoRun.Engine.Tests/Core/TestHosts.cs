@@ -6,8 +6,6 @@ namespace CargoRun.Engine.Tests.Core;
 /// <summary>Headless hosts with small scenes for the engine's tests.</summary>
 public static class TestHosts
 {
-    public const float Frame = 1f / 60f;
-
     public static GameHost WithScenes(params (string Name, Action<GameHost> Build)[] scenes)
     {
         var host = new GameHost();
@@ -18,14 +16,4 @@ public static class TestHosts
 
         return host;
     }
-
-    public static void Frames(this GameHost host, int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            host.RunFrame(Frame);
-        }
-    }
-
-    public static void Seconds(this GameHost host, float seconds) => host.Frames((int)MathF.Round(seconds / Frame));
 }

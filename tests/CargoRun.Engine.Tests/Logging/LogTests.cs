@@ -25,7 +25,7 @@ public class LogTests
     [Fact]
     public void AConsoleThatCannotBeWrittenIsDroppedAndTheFileKeepsTheLines()
     {
-        using var dir = new CargoRun.Engine.Tests.Storage.TempDirectory();
+        using var dir = new TempDirectory();
         string file = dir.File("game.log");
         using (var log = new Log(new FullDiskWriter(), file))
         {

@@ -46,6 +46,31 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void A_load_runs_a_full_collection_before_the_new_scene_is_built_and_without_it_loads_the_same()
+    {
+        int fullCollectionsBefore = 0, fullCollectionsAtBuild = 0;
+        using var host = new GameHost(new HostSettings { CollectGarbageOnSceneLoad = true });
+        host.Scenes.Register(new SceneDefinition(0, "Old", h => h.CreateObject("Old")));
+        host.Scenes.Register(new SceneDefinition(1, "New", _ => fullCollectionsAtBuild = GC.CollectionCount(GC.MaxGeneration)));
+        host.Boot(0);
+        fullCollectionsBefore = GC.CollectionCount(GC.MaxGeneration);
+        host.Scenes.LoadScene("New");
+        host.Frames(1);
+
+        Assert.True(fullCollectionsAtBuild > fullCollectionsBefore, "no full collection ran at the load");
+
+        // Tests that start hosts by the hundred turn it off; the load itself is the same.
+        using var quiet = new GameHost(new HostSettings { CollectGarbageOnSceneLoad = false });
+        quiet.Scenes.Register(new SceneDefinition(0, "Old", h => h.CreateObject("Old")));
+        quiet.Scenes.Register(new SceneDefinition(1, "New", h => h.CreateObject("New")));
+        quiet.Boot(0);
+        quiet.Scenes.LoadScene("New");
+        quiet.Frames(1);
+        Assert.Null(quiet.Find("Old"));
+        Assert.NotNull(quiet.Find("New"));
+    }
+
+    [Fact]
     public void Unknown_scene_is_refused_at_once()
     {
         using var host = TestHosts.WithScenes(("Only", _ => { }));

@@ -8,7 +8,7 @@ internal static class ChildProcess
 {
     public static Process StartStoreWriter(string directory, out Func<string> errors)
     {
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(DotnetHost.Path)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -34,18 +34,5 @@ internal static class ChildProcess
             }
         };
         return process;
-    }
-
-    private static string DotnetHost()
-    {
-        // The SDK names its host for child processes; a test host started by it is that host too.
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (host is not null && File.Exists(host))
-        {
-            return host;
-        }
-
-        string? self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }

@@ -13,8 +13,10 @@ namespace CargoRun.Game.Tests.Cli;
 /// flipped at every byte, wrong types, huge values, duplicate keys, a directory, a pipe, a device
 /// or a huge file where the file goes, a folder it may not write. The game always starts and runs
 /// its frames; a file it cannot read is kept aside byte for byte and the newest earlier file is
-/// played instead.
+/// played instead. The game runs isolated (see <see cref="IsolatedGameRunner"/>), so this class runs
+/// beside the others.
 /// </summary>
+[Collection(IsolatedCollection.DamagedSaves)]
 public sealed class DamagedSaveTests
 {
     private const int BackupCoins = 1400;
@@ -34,7 +36,7 @@ public sealed class DamagedSaveTests
     private static (int Code, string Log) Run(string dataDir, params string[] args)
     {
         var err = new StringWriter();
-        int code = GameRunner.Run(CommandLine.Parse(["--headless", "--data-dir", dataDir, .. args]).Game!, err);
+        int code = IsolatedGameRunner.Run(["--headless", "--data-dir", dataDir, .. args], err);
         return (code, err.ToString());
     }
 
@@ -72,11 +74,8 @@ public sealed class DamagedSaveTests
     public void Every_cut_of_a_real_file_starts_the_game_on_the_earlier_file()
     {
         byte[] file = RealSave.Value.File;
-        for (int length = 0; length <= file.Length; length++)
-        {
-            // Even the last line break belongs to the checked form.
-            StartsOn(file[..length], readable: length == file.Length, $"cut at {length} of {file.Length}");
-        }
+        // Even the last line break belongs to the checked form.
+        IsolatedGameRunner.ForEach(file.Length + 1, length => StartsOn(file[..length], readable: length == file.Length, $"cut at {length} of {file.Length}"));
     }
 
     [Fact]
@@ -84,13 +83,15 @@ public sealed class DamagedSaveTests
     {
         byte[] file = RealSave.Value.File;
         var random = new Random(1_20261223);
-        for (int at = 0; at < file.Length; at++)
+        // The bits are drawn in order before the starts run side by side, so each byte gets the same flip every time.
+        int[] bits = [.. Enumerable.Range(0, file.Length).Select(_ => random.Next(8))];
+        IsolatedGameRunner.ForEach(file.Length, at =>
         {
             byte[] flipped = [.. file];
-            flipped[at] ^= (byte)(1 << random.Next(8));
+            flipped[at] ^= (byte)(1 << bits[at]);
             // Valid JSON or not (a digit for another, a key renamed), the check tells.
             StartsOn(flipped, readable: false, $"bit flipped at {at}: {Encoding.UTF8.GetString(flipped).ReplaceLineEndings(" ")}");
-        }
+        });
     }
 
     private static readonly Dictionary<string, Func<JsonObject, string>> Edits = new()
@@ -360,7 +361,7 @@ public sealed class DamagedSaveTests
     private static async Task<(int Code, string Log)> RunChild(string dataDir, params string[] args)
     {
         bool root = Environment.IsPrivilegedProcess;
-        var info = new ProcessStartInfo(root ? "setpriv" : GameProcess.DotnetHost())
+        var info = new ProcessStartInfo(root ? "setpriv" : DotnetHost.Path)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -368,7 +369,7 @@ public sealed class DamagedSaveTests
         };
         if (root)
         {
-            foreach (string arg in (string[])["--reuid=65534", "--regid=65534", "--clear-groups", GameProcess.DotnetHost()])
+            foreach (string arg in (string[])["--reuid=65534", "--regid=65534", "--clear-groups", DotnetHost.Path])
             {
                 info.ArgumentList.Add(arg);
             }

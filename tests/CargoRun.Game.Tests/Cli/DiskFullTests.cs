@@ -103,7 +103,7 @@ public class DiskFullTests(ITestOutputHelper output)
     private static (int Code, string Log) Run(string dataDir, params string[] args)
     {
         var err = new StringWriter();
-        int code = GameRunner.Run(CommandLine.Parse(["--headless", "--data-dir", dataDir, .. args]).Game!, err);
+        int code = GameRunner.Run(CommandLine.Parse(["--headless", "--data-dir", dataDir, .. args]).Game! with { CollectGarbageOnSceneLoad = false }, err);
         return (code, err.ToString());
     }
 

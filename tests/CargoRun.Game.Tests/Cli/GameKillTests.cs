@@ -10,12 +10,16 @@ namespace CargoRun.Game.Tests.Cli;
 /// <summary>
 /// The real game, headless with the autopilot, killed (SIGKILL) at random moments while it
 /// plays a level, and started again on the same data folder. Several folders are played side
-/// by side to keep the test short; each is a chain of kills and restarts.
+/// by side to keep the test short; each is a chain of kills and restarts. A headless game plays
+/// flat out on a core of its own, so ten at once, not one per core, leave room for the tests that
+/// run beside this one.
 /// </summary>
+[Collection(ChildProcessCollection.GameKill)]
 public class GameKillTests(ITestOutputHelper output)
 {
     private const int Chains = 10;
     private const int KillsPerChain = 20;
+    private const int Seed = 20261225;
     private const string LevelLoaded = "info: scene loaded MainLevel (index 2)";
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
 
@@ -27,7 +31,9 @@ public class GameKillTests(ITestOutputHelper output)
     [Fact]
     public async Task Killing_the_game_in_a_level_at_any_moment_keeps_the_saved_state()
     {
-        int seed = Environment.TickCount;
+        // The kill moments are drawn from a fixed seed; where a moment lands in the game still
+        // depends on the machine's speed, which is the point: every run kills somewhere new.
+        int seed = Seed;
         output.WriteLine($"seed {seed}");
         var clock = Stopwatch.StartNew();
         var results = await Task.WhenAll(Enumerable.Range(0, Chains).Select(chain => Task.Run(() => RunChain(seed + chain))));
@@ -74,7 +80,7 @@ public class GameKillTests(ITestOutputHelper output)
     /// <returns>The highest coin count seen in the saved file while the game ran.</returns>
     private static async Task<int> PlayAndKill(string dataDir, string telemetry, TimeSpan delay, int saved, string where)
     {
-        var info = new ProcessStartInfo(GameProcess.DotnetHost())
+        var info = new ProcessStartInfo(DotnetHost.Path)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -85,6 +91,10 @@ public class GameKillTests(ITestOutputHelper output)
             info.ArgumentList.Add(arg);
         }
 
+        // Two hundred starts are mostly the runtime compiling the game: compiled once, fully, it
+        // costs a quarter less processor time than compiled quickly and then again when hot (the
+        // game's own setting), and the saved state it writes is the same.
+        info.Environment["DOTNET_TieredCompilation"] = "0";
         using var game = Process.Start(info)!;
         var inLevel = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var tail = new Queue<string>();

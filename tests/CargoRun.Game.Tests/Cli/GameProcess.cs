@@ -27,7 +27,7 @@ internal sealed class GameProcess : IDisposable
 
     public static GameProcess Start(params string[] args)
     {
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(DotnetHost.Path)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -104,17 +104,4 @@ internal sealed class GameProcess : IDisposable
 
     /// <summary>The game's entry assembly, to hand to <see cref="DotnetHost"/>.</summary>
     public static string GameAssembly => typeof(GameRunner).Assembly.Location;
-
-    public static string DotnetHost()
-    {
-        // The SDK names its host for child processes; a test host started by it is that host too.
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (host is not null && File.Exists(host))
-        {
-            return host;
-        }
-
-        string? self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
-    }
 }

@@ -4,6 +4,7 @@ using CargoRun.Engine.Storage;
 
 namespace CargoRun.Game.Tests.Cli;
 
+[Collection(ProcessWideMeasureCollection.Name)]
 public sealed class GameRunnerTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "cargorun-runner-" + Guid.NewGuid().ToString("N"));

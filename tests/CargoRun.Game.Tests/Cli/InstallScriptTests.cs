@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace CargoRun.Game.Tests.Cli;
 
 /// <summary>The CI's package step, run against a stand-in apt-get that records its calls.</summary>
+[Collection(ChildProcessCollection.InstallScript)]
 public sealed class InstallScriptTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using System.Diagnostics;
 
 namespace CargoRun.Game.Tests.Cli;
 
+[Collection(ChildProcessCollection.NoDisplay)]
 public sealed class NoDisplayTests
 {
     [Theory]
@@ -11,7 +12,7 @@ public sealed class NoDisplayTests
     {
         using var dir = new TempDirectory("cargorun-nodisplay-");
         string dataDir = dir.File("data");
-        var info = new ProcessStartInfo(GameProcess.DotnetHost())
+        var info = new ProcessStartInfo(DotnetHost.Path)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,

@@ -7,6 +7,7 @@ namespace CargoRun.Game.Tests.Cli;
 /// <summary>One writer per data folder: while a game runs, a second game and every command that
 /// would change the saved state are refused, reading still works, and the running game loses
 /// nothing.</summary>
+[Collection(ChildProcessCollection.TwoWriters)]
 public class TwoWritersTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);

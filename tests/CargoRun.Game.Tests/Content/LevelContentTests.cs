@@ -17,7 +17,7 @@ public class LevelContentTests
         var root = host.CreateObject($"Level{level}");
         var built = LevelContentBuilder.Build(host, root, level, TestLevels.Geometry(level), night);
         host.EndBuild();
-        host.RunFrame(GameHosts.Frame);
+        host.RunFrame(HostSteps.Frame);
         return (host, built);
     }
 

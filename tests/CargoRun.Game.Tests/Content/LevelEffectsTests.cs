@@ -17,7 +17,7 @@ public class LevelEffectsTests
         var built = LevelContentBuilder.Build(host, host.CreateObject($"Level{level}"), level, TestLevels.Geometry(level), night);
         LevelEffects.Build(host, built, night, sky);
         host.EndBuild();
-        host.RunFrame(GameHosts.Frame);
+        host.RunFrame(HostSteps.Frame);
         return (host, built, sky);
     }
 

@@ -20,7 +20,7 @@ namespace CargoRun.Game.Tests.Shell;
 /// </summary>
 public class StoredValueTests
 {
-    private const float Frame = GameHosts.Frame;
+    private const float Frame = HostSteps.Frame;
 
     /// <summary>Null deletes the key.</summary>
     private static void Put(PreferenceStore prefs, string key, object? value)

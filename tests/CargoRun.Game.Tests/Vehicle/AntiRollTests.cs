@@ -8,7 +8,7 @@ public class AntiRollTests
     [Fact]
     public void TravelIsTheSuspensionExtensionFractionAndOneInTheAir()
     {
-        using var t = new TruckTestbed(0);
+        using var t = new TruckTestbed<TandemAxleDrive>(0);
         t.Hold(2f);
         var wheel = t.Truck.WheelColliders[0];
 
@@ -32,7 +32,7 @@ public class AntiRollTests
         // right side and holds the left down, so it stands more upright than without the bar.
         static float Lean(float antiRoll)
         {
-            using var t = new TruckTestbed(5);
+            using var t = new TruckTestbed<TandemAxleDrive>(5);
             var kerb = t.Host.CreateObject("Kerb");
             kerb.Transform.Position = new Vector3(-6f, 0.075f, 0f);
             kerb.AddComponent<Engine.Physics.BoxCollider>(b => b.Size = new Vector3(10f, 0.15f, 30f));
@@ -41,7 +41,7 @@ public class AntiRollTests
                 bar.Stiffness = antiRoll;
             }
 
-            t.Hold(3f, handBrake: true);
+            t.Hold(3f, brake: true);
             return Vector3.Transform(Vector3.UnitY, t.Body.Rotation).X;
         }
 

@@ -1,4 +1,5 @@
 using CargoRun.Engine.Physics;
+using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Tests.Vehicle;
 
@@ -7,7 +8,7 @@ public class EasySuspensionTests
     [Fact]
     public void SpringsDampersAndTravelFollowEachWheelsLoad()
     {
-        using var t = new TruckTestbed(3);
+        using var t = new TruckTestbed<TandemAxleDrive>(3);
         t.Hold(0.5f);
         var body = t.Body;
 
@@ -27,7 +28,7 @@ public class EasySuspensionTests
     [Fact]
     public void AWheelWithoutATargetKeepsItsTravel()
     {
-        using var t = new TruckTestbed(3);
+        using var t = new TruckTestbed<TandemAxleDrive>(3);
         var wheel = t.Truck.WheelColliders[0];
         wheel.SuspensionSpring = wheel.SuspensionSpring with { TargetPosition = 0f };
         wheel.SuspensionDistance = 0.25f;

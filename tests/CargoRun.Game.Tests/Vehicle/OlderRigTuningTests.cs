@@ -15,7 +15,7 @@ public class OlderRigTuningTests
     {
         foreach (int level in new[] { 0, 10 })
         {
-            using var t = new OlderRigTestbed(truck);
+            using var t = new TruckTestbed<SingleAxleDrive>(truck);
             t.Truck.EnginePower = t.Spec.EngineUpgrades[level];
             t.Truck.TopSpeed = t.Spec.SpeedUpgrades[level];
             t.Hold(1f);
@@ -45,7 +45,7 @@ public class OlderRigTuningTests
     [MemberData(nameof(Trucks))]
     public void Space_stops_it_from_40_mph_within_50_metres(int truck)
     {
-        using var t = new OlderRigTestbed(truck);
+        using var t = new TruckTestbed<SingleAxleDrive>(truck);
         t.Hold(1f);
         while (t.Mph < 40f)
         {
@@ -66,7 +66,7 @@ public class OlderRigTuningTests
     [MemberData(nameof(Trucks))]
     public void Rounds_a_25_metre_bend_at_20_mph_without_tipping_and_the_trailer_follows(int truck)
     {
-        using var t = new OlderRigTestbed(truck);
+        using var t = new TruckTestbed<SingleAxleDrive>(truck);
         t.Hold(1f);
         var centre = new Vector3(25f, 0f, 0f);
         float lowest = 1f, worst = 0f, trailerWorst = 0f, hitchGap = 0f;
@@ -110,7 +110,7 @@ public class OlderRigTuningTests
     [MemberData(nameof(Trucks))]
     public void Backs_at_its_pace_and_no_faster(int truck)
     {
-        using var t = new OlderRigTestbed(truck);
+        using var t = new TruckTestbed<SingleAxleDrive>(truck);
         t.Hold(1f);
         float top = 0f;
         for (int frame = 0; frame < 60 * 12; frame++)
@@ -129,7 +129,7 @@ public class OlderRigTuningTests
     [MemberData(nameof(Trucks))]
     public void Climbs_a_15_percent_grade_from_rest(int truck)
     {
-        using var t = new OlderRigTestbed(truck, slopeDegrees: 8.53f);
+        using var t = new TruckTestbed<SingleAxleDrive>(truck, slopeDegrees: 8.53f);
         t.Hold(1f, brake: true);
         var from = t.Body.Position;
 
@@ -144,7 +144,7 @@ public class OlderRigTuningTests
     [MemberData(nameof(Trucks))]
     public void Space_holds_it_on_a_10_degree_slope(int truck)
     {
-        using var t = new OlderRigTestbed(truck, slopeDegrees: 10f);
+        using var t = new TruckTestbed<SingleAxleDrive>(truck, slopeDegrees: 10f);
         t.Hold(2f, brake: true);
         var parked = t.Body.Position;
 
@@ -159,7 +159,7 @@ public class OlderRigTuningTests
     [MemberData(nameof(Trucks))]
     public void Parked_it_rests_without_jitter(int truck)
     {
-        using var t = new OlderRigTestbed(truck);
+        using var t = new TruckTestbed<SingleAxleDrive>(truck);
         t.Hold(2f);
         float fastest = 0f;
         for (int frame = 0; frame < 120; frame++)

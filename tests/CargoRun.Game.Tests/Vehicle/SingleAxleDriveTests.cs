@@ -12,7 +12,7 @@ public class SingleAxleDriveTests
     [Fact]
     public void Throttle_is_taken_only_below_MaxSpeed_and_the_last_one_stays_at_or_above_it()
     {
-        using var t = new OlderRigTestbed(8, floating: true);
+        using var t = new TruckTestbed<SingleAxleDrive>(8, floating: true);
         var truck = t.Truck;
         t.Measure(truck.TopSpeed - 1f);
         truck.Move(0f, 1f, 0f);
@@ -38,7 +38,7 @@ public class SingleAxleDriveTests
     [Fact]
     public void Without_control_the_brake_input_is_the_brake_power_but_brakes_only_while_Space_is_held()
     {
-        using var t = new OlderRigTestbed(8);
+        using var t = new TruckTestbed<SingleAxleDrive>(8);
         t.Hold(0.5f);
         t.Frame(throttle: 0.5f, steer: 0.4f);
         var truck = t.Truck;
@@ -46,13 +46,13 @@ public class SingleAxleDriveTests
         truck.Move(-1f, -1f, 0f);
         Assert.Equal((truck.BrakePower, 0.5f, 0.4f), (truck.BrakeInput, truck.ThrottleInput, truck.SteerInput));
 
-        t.Host.RunFrame(OlderRigTestbed.FrameTime);
+        t.Host.RunFrame(HostSteps.Frame);
         var w = truck.WheelColliders;
         Assert.Equal((0f, 0f), (w[2].BrakeTorque, w[3].BrakeTorque));
         Assert.True(w[2].MotorTorque > 0f);
 
         t.Held.Add(Key.Space);
-        t.Host.RunFrame(OlderRigTestbed.FrameTime);
+        t.Host.RunFrame(HostSteps.Frame);
         Assert.Equal((truck.BrakePower, truck.BrakePower), (w[2].BrakeTorque, w[3].BrakeTorque));
         Assert.Equal((0f, 0f), (w[2].MotorTorque, w[3].MotorTorque));
         Assert.Equal((0f, 0f), (w[0].BrakeTorque, w[1].BrakeTorque));
@@ -62,7 +62,7 @@ public class SingleAxleDriveTests
     [Fact]
     public void At_standstill_it_counts_as_reversing_so_the_first_throttle_from_rest_uses_no_gear_ratio()
     {
-        using var t = new OlderRigTestbed(8);
+        using var t = new TruckTestbed<SingleAxleDrive>(8);
         t.Truck.GearTorqueFactors[0] = 0.5f;
         t.Hold(0.5f);
         Assert.True(t.Truck.Reversing);
@@ -91,7 +91,7 @@ public class SingleAxleDriveTests
     [InlineData(210f, 1f, 0.86f * -2f)]
     public void The_steer_angle_at_a_002_s_step_shrinks_with_the_speed_in_metres_per_second(float metresPerSecond, float steer, float degrees)
     {
-        using var t = new OlderRigTestbed(8, floating: true);
+        using var t = new TruckTestbed<SingleAxleDrive>(8, floating: true);
         var truck = t.Truck;
         (truck.MaxSteer, truck.MinSteer, truck.TopSpeed) = (25f, 7f, 140f);
 
@@ -101,7 +101,7 @@ public class SingleAxleDriveTests
     [Fact]
     public void Full_right_at_standstill_with_the_defaults_steers_the_front_wheels_21_5_degrees_and_turns_the_cab_wheel()
     {
-        using var t = new OlderRigTestbed(8);
+        using var t = new TruckTestbed<SingleAxleDrive>(8);
         var truck = t.Truck;
         (truck.MaxSteer, truck.MinSteer, truck.TopSpeed) = (25f, 7f, 140f);
         t.Hold(0.5f);
@@ -120,7 +120,7 @@ public class SingleAxleDriveTests
     [Fact]
     public void The_gearbox_plays_the_shift_clip_at_every_change_and_drops_to_gear_0_backwards()
     {
-        using var t = new OlderRigTestbed(8);
+        using var t = new TruckTestbed<SingleAxleDrive>(8);
         var sound = t.Root.GetComponent<TruckEngineSound>()!;
         t.Hold(0.5f);
         int gear = 0, shifts = 0, clips = 0;
@@ -158,7 +158,7 @@ public class SingleAxleDriveTests
     [Fact]
     public void With_the_front_wheel_in_the_air_the_gearbox_does_not_shift()
     {
-        using var t = new OlderRigTestbed(8, floating: true);
+        using var t = new TruckTestbed<SingleAxleDrive>(8, floating: true);
         for (int i = 0; i < 30; i++)
         {
             t.Measure(50f);

@@ -1,26 +1,43 @@
 using System.Numerics;
 using CargoRun.Engine.Core;
+using CargoRun.Engine.Input;
 using CargoRun.Engine.Physics;
 using CargoRun.Game.Vehicle;
 
 namespace CargoRun.Game.Tests.Vehicle;
 
-/// <summary>A headless host with one truck model on wide ground (flat or at a slope rising
-/// towards +Z), driven frame by frame at 60 frames per second through the drive model's inputs.</summary>
-internal sealed class TruckTestbed : IDisposable
+/// <summary>A headless host with one bare truck model of either rig on wide ground (flat or at a
+/// slope rising towards +Z), or floating without gravity or ground, driven at 60 frames per second
+/// through the drive model's own inputs: on the newer rig (<see cref="TandemAxleDrive"/>) the brake
+/// is the hand brake; on the older one (<see cref="SingleAxleDrive"/>) it is the driven axle's
+/// brakes, with Space held as its keyboard input would.</summary>
+/// <typeparam name="TDrive">The rig's drive model; the truck must be built on that rig.</typeparam>
+internal sealed class TruckTestbed<TDrive> : IDisposable
+    where TDrive : Component, ITruckDrive
 {
-    public const float FrameTime = 1f / 60f;
+    private readonly HeldKeys _keys = new();
 
-    public TruckTestbed(int truckId, float slopeDegrees = 0f, float startZ = 0f)
+    public TruckTestbed(int truckId, float slopeDegrees = 0f, float startZ = 0f, bool floating = false)
     {
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slopeDegrees * MathF.PI / 180f);
-        var ground = Host.CreateObject("Ground");
-        ground.Transform.Rotation = tilt;
-        ground.Transform.Position = Vector3.Transform(new Vector3(0f, -0.5f, 1000f), tilt);
-        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(600f, 1f, 4000f));
-        Root = Host.Instantiate(TruckCatalog.BareModels[truckId], Vector3.Transform(new Vector3(0f, 0f, startZ), tilt), tilt);
-        Truck = Root.GetComponent<TandemAxleDrive>()!;
+        if (floating)
+        {
+            Host.Physics.Gravity = Vector3.Zero;
+        }
+        else
+        {
+            var ground = Host.CreateObject("Ground");
+            ground.Transform.Rotation = tilt;
+            ground.Transform.Position = Vector3.Transform(new Vector3(0f, -0.5f, 1000f), tilt);
+            ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(600f, 1f, 4000f));
+        }
+
+        Host.Input.AddDevice(_keys);
+        var at = floating ? new Vector3(0f, 50f, startZ) : Vector3.Transform(new Vector3(0f, 0f, startZ), tilt);
+        Root = Host.Instantiate(TruckCatalog.BareModels[truckId], at, tilt);
+        Truck = Root.GetComponent<TDrive>() ?? throw new ArgumentException($"truck {truckId} is not built on the {typeof(TDrive).Name} rig", nameof(truckId));
         Body = Root.GetComponent<Rigidbody>()!;
+        Trailer = Root.GetComponentInChildren<Trailer>(includeInactive: true);
         Spec = TruckCatalog.Specs[truckId];
     }
 
@@ -28,9 +45,11 @@ internal sealed class TruckTestbed : IDisposable
 
     public GameObject Root { get; }
 
-    public TandemAxleDrive Truck { get; }
+    public TDrive Truck { get; }
 
     public Rigidbody Body { get; }
+
+    public Trailer? Trailer { get; }
 
     public TruckSpec Spec { get; }
 
@@ -41,19 +60,53 @@ internal sealed class TruckTestbed : IDisposable
     /// <summary>Up to 1 when upright, lower as the truck leans.</summary>
     public float Upright => Vector3.Transform(Vector3.UnitY, Body.Rotation).Y;
 
-    public void Frame(float throttle = 0f, float steer = 0f, bool handBrake = false)
+    /// <summary>Keys the test holds (Space comes and goes with the older rig's brake).</summary>
+    public HashSet<Key> Held => _keys.Held;
+
+    public void Frame(float throttle = 0f, float steer = 0f, bool brake = false)
     {
-        Truck.Move(throttle, steer, handBrake);
-        Host.RunFrame(FrameTime);
+        switch (Truck)
+        {
+            case TandemAxleDrive newer:
+                newer.Move(throttle, steer, brake);
+                break;
+            case SingleAxleDrive older:
+                if (brake)
+                {
+                    _keys.Held.Add(Key.Space);
+                }
+                else
+                {
+                    _keys.Held.Remove(Key.Space);
+                }
+
+                older.Move(steer, throttle, brake ? older.BrakePower : 0f);
+                break;
+            default:
+                throw new NotSupportedException($"no inputs known for {typeof(TDrive).Name}");
+        }
+
+        Host.RunFrame(HostSteps.Frame);
     }
 
-    public void Hold(float seconds, float throttle = 0f, float steer = 0f, bool handBrake = false)
+    /// <summary>The same inputs for whole frames until <paramref name="seconds"/> have passed.</summary>
+    public void Hold(float seconds, float throttle = 0f, float steer = 0f, bool brake = false)
     {
-        int frames = (int)MathF.Round(seconds / FrameTime);
-        for (int i = 0; i < frames; i++)
+        for (int i = HostSteps.FramesFor(seconds); i > 0; i--)
         {
-            Frame(throttle, steer, handBrake);
+            Frame(throttle, steer, brake);
         }
+    }
+
+    /// <summary>One frame with the clock stopped at a hand-set speed (mph along +Z): the per-frame
+    /// speed measure runs, physics does not.</summary>
+    public void Measure(float mph)
+    {
+        Body.Velocity = new Vector3(0f, 0f, mph / DriveMath.MphPerMetrePerSecond);
+        Body.AngularVelocity = Vector3.Zero;
+        Host.Time.TimeScale = 0f;
+        Host.RunFrame(HostSteps.Frame);
+        Host.Time.TimeScale = 1f;
     }
 
     public void Dispose() => Host.Dispose();

@@ -12,7 +12,7 @@ public class TruckTuningTests
     [MemberData(nameof(Trucks))]
     public void ReachesItsTopSpeedOnTheFlatAndTheLimiterHoldsIt(int truck)
     {
-        using var t = new TruckTestbed(truck);
+        using var t = new TruckTestbed<TandemAxleDrive>(truck);
         t.Hold(1f);
         float top = 0f, zeroToThirty = -1f, start = t.Seconds;
         for (int frame = 0; frame < 60 * 60; frame++)
@@ -35,7 +35,7 @@ public class TruckTuningTests
     [MemberData(nameof(Trucks))]
     public void BacksAtItsPaceAndNoFaster(int truck)
     {
-        using var t = new TruckTestbed(truck);
+        using var t = new TruckTestbed<TandemAxleDrive>(truck);
         t.Hold(1f);
         float top = 0f;
         for (int frame = 0; frame < 60 * 12; frame++)
@@ -54,7 +54,7 @@ public class TruckTuningTests
     [MemberData(nameof(Trucks))]
     public void StopsFrom40MphWithin45MetresOnTheHandBrake(int truck)
     {
-        using var t = new TruckTestbed(truck);
+        using var t = new TruckTestbed<TandemAxleDrive>(truck);
         t.Hold(1f);
         while (t.Mph < 40f)
         {
@@ -65,7 +65,7 @@ public class TruckTuningTests
         var from = t.Body.Position;
         while (t.Mph > 0.1f)
         {
-            t.Frame(handBrake: true);
+            t.Frame(brake: true);
         }
 
         Assert.True(Vector3.Distance(from, t.Body.Position) < 45f, $"stopped after {Vector3.Distance(from, t.Body.Position)} m");
@@ -76,7 +76,7 @@ public class TruckTuningTests
     [MemberData(nameof(Trucks))]
     public void RoundsA25MetreBendAt20MphWithoutTipping(int truck)
     {
-        using var t = new TruckTestbed(truck);
+        using var t = new TruckTestbed<TandemAxleDrive>(truck);
         t.Hold(1f);
         // A right-hand circle of 25 m radius about (25, 0, 0), followed by aiming at a point 10 m ahead on it.
         var centre = new Vector3(25f, 0f, 0f);
@@ -108,8 +108,8 @@ public class TruckTuningTests
     [MemberData(nameof(Trucks))]
     public void ClimbsA15PercentGradeFromRest(int truck)
     {
-        using var t = new TruckTestbed(truck, slopeDegrees: 8.53f);
-        t.Hold(1f, handBrake: true);
+        using var t = new TruckTestbed<TandemAxleDrive>(truck, slopeDegrees: 8.53f);
+        t.Hold(1f, brake: true);
         var from = t.Body.Position;
 
         t.Hold(10f, throttle: 1f);
@@ -123,11 +123,11 @@ public class TruckTuningTests
     [MemberData(nameof(Trucks))]
     public void TheHandBrakeHoldsItOnA10DegreeSlope(int truck)
     {
-        using var t = new TruckTestbed(truck, slopeDegrees: 10f);
-        t.Hold(2f, handBrake: true);
+        using var t = new TruckTestbed<TandemAxleDrive>(truck, slopeDegrees: 10f);
+        t.Hold(2f, brake: true);
         var parked = t.Body.Position;
 
-        t.Hold(10f, handBrake: true);
+        t.Hold(10f, brake: true);
 
         Assert.True(Vector3.Distance(parked, t.Body.Position) < 0.05f, $"crept {Vector3.Distance(parked, t.Body.Position)} m");
     }
@@ -136,7 +136,7 @@ public class TruckTuningTests
     [MemberData(nameof(Trucks))]
     public void ParkedItRestsWithoutJitter(int truck)
     {
-        using var t = new TruckTestbed(truck);
+        using var t = new TruckTestbed<TandemAxleDrive>(truck);
         t.Hold(2f);
         float fastest = 0f;
         for (int frame = 0; frame < 120; frame++)
@@ -153,10 +153,10 @@ public class TruckTuningTests
     {
         static System.Numerics.Vector3 Drive()
         {
-            using var t = new TruckTestbed(6);
+            using var t = new TruckTestbed<TandemAxleDrive>(6);
             for (int frame = 0; frame < 60 * 8; frame++)
             {
-                t.Frame(throttle: frame < 300 ? 1f : 0f, steer: MathF.Sin(frame * 0.02f), handBrake: frame > 400);
+                t.Frame(throttle: frame < 300 ? 1f : 0f, steer: MathF.Sin(frame * 0.02f), brake: frame > 400);
             }
 
             return t.Body.Position;

@@ -69,7 +69,7 @@ public class VehicleAudioTests
     [Fact]
     public void DrivingIntoAWallPlaysTheCrash()
     {
-        using var t = new TruckTestbed(2);
+        using var t = new TruckTestbed<TandemAxleDrive>(2);
         var wall = t.Host.CreateObject("Wall");
         wall.Transform.Position = new Vector3(0f, 1.5f, 45f);
         wall.AddComponent<Engine.Physics.BoxCollider>(b => b.Size = new Vector3(20f, 3f, 1f));
