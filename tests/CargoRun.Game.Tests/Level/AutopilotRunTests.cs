@@ -23,19 +23,41 @@ public class AutopilotRunTests
         return host;
     }
 
+    // A whole level takes seconds of processor time; xunit runs the cases of one class one after
+    // another, so the levels are shared out over classes of their own, which run side by side.
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, false)]
     [InlineData(2, false)]
-    [InlineData(3, false)]
-    [InlineData(4, false)]
-    [InlineData(5, false)]
-    [InlineData(6, false)]
-    [InlineData(7, false)]
-    [InlineData(8, false)]
-    [InlineData(9, false)]
-    [InlineData(4, true)]
-    public void The_autopilot_finishes_the_level_within_the_clock(int level, bool night)
+    public void The_autopilot_finishes_the_level_within_the_clock(int level, bool night) => AssertFinishes(level, night);
+
+    public class MiddleLevels
+    {
+        [Theory]
+        [InlineData(3, false)]
+        [InlineData(4, false)]
+        [InlineData(4, true)]
+        public void The_autopilot_finishes_the_level_within_the_clock(int level, bool night) => AssertFinishes(level, night);
+    }
+
+    public class LaterLevels
+    {
+        [Theory]
+        [InlineData(5, false)]
+        [InlineData(6, false)]
+        [InlineData(7, false)]
+        public void The_autopilot_finishes_the_level_within_the_clock(int level, bool night) => AssertFinishes(level, night);
+    }
+
+    public class LastLevels
+    {
+        [Theory]
+        [InlineData(8, false)]
+        [InlineData(9, false)]
+        public void The_autopilot_finishes_the_level_within_the_clock(int level, bool night) => AssertFinishes(level, night);
+    }
+
+    private static void AssertFinishes(int level, bool night)
     {
         using var host = EnterLevel(level, night, autopilot: true);
         int coinsAtStart = host.Prefs.GetInt("Coins");
