@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using CargoRun.Engine.Core;
 
 namespace CargoRun.Game.Level;
@@ -6,7 +7,7 @@ namespace CargoRun.Game.Level;
 /// (later on top), for telemetry and tests that ask which page the player sees.</summary>
 public static class LevelPages
 {
-    public static readonly string[] DrawOrder =
+    public static readonly ImmutableArray<string> DrawOrder =
     [
         "StartHelpSmall", "GoodsSmallHelp", "HelpAtDropSmall", "FuelWarningPage",
         "StartHelp", "GoodsHelp", "HelpAtDrop", "PreLfPage", "Garage", "LevelComplete", "PausePage",

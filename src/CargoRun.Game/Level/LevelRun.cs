@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Timing;
@@ -16,7 +17,7 @@ namespace CargoRun.Game.Level;
 public sealed class LevelRun : Component
 {
     /// <summary>Starting clock per level: minutes and seconds.</summary>
-    public static readonly (float Minutes, float Seconds)[] ClockTable =
+    public static readonly ImmutableArray<(float Minutes, float Seconds)> ClockTable =
     [
         (1, 50), (2, 0), (2, 0), (2, 40), (3, 0), (3, 20), (3, 50), (4, 0), (4, 20), (4, 50),
     ];

@@ -162,7 +162,7 @@ public class LevelEndTests
         host.Boot("MainLevel");
         host.Frames(1);
         var panels = host.FindObjectsOfType<Engine.UI.Image>(includeInactive: true)
-            .Where(i => i.Name == "Panel" && LevelPages.DrawOrder.Contains(i.Transform.Parent?.GameObject.Name)).ToList();
+            .Where(i => i.Name == "Panel" && LevelPages.DrawOrder.Contains(i.Transform.Parent?.GameObject.Name ?? "")).ToList();
         Assert.True(panels.Count >= 9, $"{panels.Count} panels");
         Assert.All(panels, p => Assert.Equal(255, p.Color.A));
     }
