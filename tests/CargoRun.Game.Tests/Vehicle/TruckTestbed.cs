@@ -8,12 +8,13 @@ namespace CargoRun.Game.Tests.Vehicle;
 
 /// <summary>A headless host with one bare truck model of either rig on wide ground (flat or at a
 /// slope rising towards +Z), or floating without gravity or ground, driven at 60 frames per second
-/// through the drive model's own inputs: on the newer rig (<see cref="TandemAxleDrive"/>) the brake
-/// is the hand brake; on the older one (<see cref="SingleAxleDrive"/>) it is the driven axle's
-/// brakes, with Space held as its keyboard input would.</summary>
-/// <typeparam name="TDrive">The rig's drive model; the truck must be built on that rig.</typeparam>
+/// through the drive model's own inputs: on the tandem-axle rig (<see cref="TandemAxleDrive"/>) the
+/// brake is the hand brake; on the single-axle one (<see cref="SingleAxleDrive"/>) it is the driven
+/// axle's brakes, with Space held as its keyboard input would.</summary>
+/// <typeparam name="TDrive">The rig's drive model, the truck must be built on that rig; or
+/// <see cref="ITruckDrive"/> itself for a test that runs over the trucks of both rigs.</typeparam>
 internal sealed class TruckTestbed<TDrive> : IDisposable
-    where TDrive : Component, ITruckDrive
+    where TDrive : class, ITruckDrive
 {
     private readonly HeldKeys _keys = new();
 
@@ -60,17 +61,25 @@ internal sealed class TruckTestbed<TDrive> : IDisposable
     /// <summary>Up to 1 when upright, lower as the truck leans.</summary>
     public float Upright => Vector3.Transform(Vector3.UnitY, Body.Rotation).Y;
 
-    /// <summary>Keys the test holds (Space comes and goes with the older rig's brake).</summary>
+    /// <summary>The drive model's own reading that the truck is moving backwards.</summary>
+    public bool Reversing => Truck switch
+    {
+        TandemAxleDrive tandem => tandem.Reversing,
+        SingleAxleDrive single => single.Reversing,
+        _ => throw new NotSupportedException($"no reverse reading known for {Truck.GetType().Name}"),
+    };
+
+    /// <summary>Keys the test holds (Space comes and goes with the single-axle rig's brake).</summary>
     public HashSet<Key> Held => _keys.Held;
 
     public void Frame(float throttle = 0f, float steer = 0f, bool brake = false)
     {
         switch (Truck)
         {
-            case TandemAxleDrive newer:
-                newer.Move(throttle, steer, brake);
+            case TandemAxleDrive tandem:
+                tandem.Move(throttle, steer, brake);
                 break;
-            case SingleAxleDrive older:
+            case SingleAxleDrive single:
                 if (brake)
                 {
                     _keys.Held.Add(Key.Space);
@@ -80,10 +89,10 @@ internal sealed class TruckTestbed<TDrive> : IDisposable
                     _keys.Held.Remove(Key.Space);
                 }
 
-                older.Move(steer, throttle, brake ? older.BrakePower : 0f);
+                single.Move(steer, throttle, brake ? single.BrakePower : 0f);
                 break;
             default:
-                throw new NotSupportedException($"no inputs known for {typeof(TDrive).Name}");
+                throw new NotSupportedException($"no inputs known for {Truck.GetType().Name}");
         }
 
         Host.RunFrame(HostSteps.Frame);
