@@ -2,7 +2,7 @@ using CargoRun.Game.Ads.Providers;
 
 namespace CargoRun.Game.Ads;
 
-/// <summary>Kestrel's interstitial: the object is destroyed when it closes or is replaced.</summary>
+/// <summary>Kestrel's interstitial: the object is destroyed when it is replaced, and when it closes, leaving the slot none.</summary>
 public sealed class KestrelInterstitialSlot : KestrelSlot<KestrelInterstitial>
 {
     internal KestrelInterstitialSlot(AdController controller)
