@@ -2,9 +2,9 @@ using CargoRun.Game.Ads.Providers;
 
 namespace CargoRun.Game.Ads;
 
-/// <summary>Basalt's interstitial: loaded on request through the SDK, whose events are heard
+/// <summary>Basalt's interstitial: loaded on request through the SDK, whose events it hears
 /// while the controller is enabled.</summary>
-public sealed class BasaltInterstitialSlot : AdSlot
+public sealed class BasaltInterstitialSlot : AdSlot, IBasaltInterstitialListener
 {
     internal BasaltInterstitialSlot(AdController controller)
         : base(controller, AdProvider.Basalt, AdKind.Interstitial, "------ RequestBasaltInterstitialAd", "------ ShowBasaltInterstitialAd")
@@ -17,48 +17,29 @@ public sealed class BasaltInterstitialSlot : AdSlot
 
     internal override void ShowReady() => Basalt.ShowInterstitial();
 
-    internal override void OnEnable()
-    {
-        Basalt.InterstitialLoaded += OnLoaded;
-        Basalt.InterstitialLoadFailed += OnLoadFailed;
-        Basalt.InterstitialShown += OnShown;
-        Basalt.InterstitialShowFailed += OnShowFailed;
-        Basalt.InterstitialClicked += OnClicked;
-        Basalt.InterstitialOpened += OnOpened;
-        Basalt.InterstitialClosed += OnClosed;
-    }
+    internal override void OnEnable() => Basalt.InterstitialListener = this;
 
-    // Symmetric with OnEnable, so switching the object off and on does not double every handler.
-    internal override void OnDisable()
-    {
-        Basalt.InterstitialLoaded -= OnLoaded;
-        Basalt.InterstitialLoadFailed -= OnLoadFailed;
-        Basalt.InterstitialShown -= OnShown;
-        Basalt.InterstitialShowFailed -= OnShowFailed;
-        Basalt.InterstitialClicked -= OnClicked;
-        Basalt.InterstitialOpened -= OnOpened;
-        Basalt.InterstitialClosed -= OnClosed;
-    }
+    internal override void OnDisable() => Basalt.InterstitialListener = null;
 
     private protected override void Load() => Basalt.LoadInterstitial();
 
-    private void OnLoaded() => Log.Info("------ InterstitialAdReadyEvent");
+    void IBasaltInterstitialListener.OnInterstitialLoaded() => Log.Info("------ InterstitialAdReadyEvent");
 
-    private void OnLoadFailed(BasaltError error)
+    void IBasaltInterstitialListener.OnInterstitialLoadFailed(BasaltError failure)
     {
-        Log.Info("------ InterstitialAdLoadFailedEvent error=" + error);
+        Log.Info("------ InterstitialAdLoadFailedEvent error=" + failure);
         Group.RequestFallback();
     }
 
-    private void OnShown() => Log.Info("------ InterstitialAdShowSucceededEvent");
+    void IBasaltInterstitialListener.OnInterstitialShown() => Log.Info("------ InterstitialAdShowSucceededEvent");
 
-    private void OnShowFailed(BasaltError error) => Log.Info("------ InterstitialAdShowFailedEvent error=" + error);
+    void IBasaltInterstitialListener.OnInterstitialShowFailed(BasaltError failure) => Log.Info("------ InterstitialAdShowFailedEvent error=" + failure);
 
-    private void OnClicked() => Log.Info("------ InterstitialAdClickedEvent");
+    void IBasaltInterstitialListener.OnInterstitialClicked() => Log.Info("------ InterstitialAdClickedEvent");
 
-    private void OnOpened() => Log.Info("------ InterstitialAdOpenedEvent");
+    void IBasaltInterstitialListener.OnInterstitialOpened() => Log.Info("------ InterstitialAdOpenedEvent");
 
-    private void OnClosed()
+    void IBasaltInterstitialListener.OnInterstitialClosed()
     {
         Log.Info("------ InterstitialAdClosedEvent");
         Controller.Scheduler?.PreloadInterstitial();

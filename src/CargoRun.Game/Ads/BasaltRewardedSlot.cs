@@ -3,8 +3,8 @@ using CargoRun.Game.Ads.Providers;
 namespace CargoRun.Game.Ads;
 
 /// <summary>Basalt's rewarded video: the SDK loads it by itself, so its rotation turn pre-loads
-/// Kestrel, else Lantern, as its fall-back. Its events are heard from start to destruction.</summary>
-public sealed class BasaltRewardedSlot : AdSlot
+/// Kestrel, else Lantern, as its fall-back. It hears the SDK's events from start to destruction.</summary>
+public sealed class BasaltRewardedSlot : AdSlot, IBasaltRewardedVideoListener
 {
     private static readonly AdProvider[] StandIns = [AdProvider.Kestrel, AdProvider.Lantern];
 
@@ -23,55 +23,35 @@ public sealed class BasaltRewardedSlot : AdSlot
 
     internal override void ShowReady() => Basalt.ShowRewardedVideo();
 
-    internal override void Start()
-    {
-        Basalt.RewardedVideoOpened += OnOpened;
-        Basalt.RewardedVideoClicked += OnClicked;
-        Basalt.RewardedVideoClosed += OnClosed;
-        Basalt.RewardedVideoAvailabilityChanged += OnAvailabilityChanged;
-        Basalt.RewardedVideoStarted += OnStarted;
-        Basalt.RewardedVideoEnded += OnEnded;
-        Basalt.RewardEarned += OnRewardEarned;
-        Basalt.RewardedVideoShowFailed += OnShowFailed;
-    }
+    internal override void Start() => Basalt.RewardedVideoListener = this;
 
-    internal override void OnDestroy()
-    {
-        Basalt.RewardedVideoOpened -= OnOpened;
-        Basalt.RewardedVideoClicked -= OnClicked;
-        Basalt.RewardedVideoClosed -= OnClosed;
-        Basalt.RewardedVideoAvailabilityChanged -= OnAvailabilityChanged;
-        Basalt.RewardedVideoStarted -= OnStarted;
-        Basalt.RewardedVideoEnded -= OnEnded;
-        Basalt.RewardEarned -= OnRewardEarned;
-        Basalt.RewardedVideoShowFailed -= OnShowFailed;
-    }
+    internal override void OnDestroy() => Basalt.RewardedVideoListener = null;
 
-    private void OnOpened() => Log.Info("------ RewardedVideoAdOpenedEvent");
+    void IBasaltRewardedVideoListener.OnRewardedVideoOpened() => Log.Info("------ RewardedVideoAdOpenedEvent");
 
-    private void OnClicked(BasaltPlacement placement)
+    void IBasaltRewardedVideoListener.OnRewardedVideoClicked(BasaltPlacement placement)
     {
     }
 
-    private void OnClosed()
+    void IBasaltRewardedVideoListener.OnRewardedVideoClosed()
     {
         Log.Info("------ RewardedVideoAdClosedEvent");
         Controller.PayRewardAndPreloadNext("------- Basalt Exception e=");
     }
 
-    private void OnAvailabilityChanged(bool available)
+    void IBasaltRewardedVideoListener.OnRewardedVideoAvailabilityChanged(bool available)
     {
     }
 
-    private void OnStarted() => Log.Info("------ RewardedVideoAdStartedEvent");
+    void IBasaltRewardedVideoListener.OnRewardedVideoStarted() => Log.Info("------ RewardedVideoAdStartedEvent");
 
-    private void OnEnded() => Log.Info("------ RewardedVideoAdEndedEvent");
+    void IBasaltRewardedVideoListener.OnRewardedVideoEnded() => Log.Info("------ RewardedVideoAdEndedEvent");
 
-    private void OnRewardEarned(BasaltPlacement placement)
+    void IBasaltRewardedVideoListener.OnRewardEarned(BasaltPlacement placement)
     {
         Log.Info("------ RewardedVideoAdRewardedEvent placement=" + placement.PlacementName);
         Controller.RewardEarned = true;
     }
 
-    private void OnShowFailed(BasaltError error) => Log.Info("------ RewardedVideoAdShowFailedEvent error=" + error);
+    void IBasaltRewardedVideoListener.OnRewardedVideoShowFailed(BasaltError failure) => Log.Info("------ RewardedVideoAdShowFailedEvent error=" + failure);
 }

@@ -2,20 +2,14 @@ using CargoRun.Game.Ads.Providers;
 
 namespace CargoRun.Game.Ads;
 
-/// <summary>Kestrel's interstitial: one ad object per request, kept while it is loaded.</summary>
-public sealed class KestrelInterstitialSlot : AdSlot
+/// <summary>Kestrel's interstitial: the object is destroyed when it is replaced, and when it closes, leaving the slot none.</summary>
+public sealed class KestrelInterstitialSlot : KestrelSlot<KestrelInterstitial>
 {
     internal KestrelInterstitialSlot(AdController controller)
-        : base(controller, AdProvider.Kestrel, AdKind.Interstitial, "------ RequestKestrelInterstitial", "------ ShowKestrelInterstitial")
+        : base(controller, AdKind.Interstitial, "------ RequestKestrelInterstitial", "------ ShowKestrelInterstitial",
+            "------ HandleOnAdLoaded", "------ HandleOnAdFailedToLoad message=", "------ HandleOnAdOpened", "------ HandleOnAdClosed")
     {
     }
-
-    /// <summary>The ad object of the last request; null before one and after a close.</summary>
-    public KestrelInterstitial? Ad { get; private set; }
-
-    public override bool IsReady => Ad is not null && Ad.IsLoaded();
-
-    internal override void ShowReady() => Ad!.Show();
 
     private protected override bool KeepsLoadedAd()
     {
@@ -28,32 +22,17 @@ public sealed class KestrelInterstitialSlot : AdSlot
         return true;
     }
 
-    private protected override void Load()
+    private protected override KestrelInterstitial Create()
     {
         // The replaced object is still loading (or failed); left alive it would report into this cycle.
         Ad?.Destroy();
-        Ad = Network.Kestrel.CreateInterstitial(Controller.KestrelInterstitialUnitId);
-        Ad.Loaded += OnLoaded;
-        Ad.LoadFailed += OnLoadFailed;
-        Ad.Opened += OnOpened;
-        Ad.Closed += OnClosed;
-        Ad.Clicked += OnClicked;
-        Ad.Load(KestrelAdRequest.Default);
+        return Network.Kestrel.CreateInterstitial(Controller.KestrelInterstitialUnitId);
     }
 
-    private void OnLoaded() => Log.Info("------ HandleOnAdLoaded");
+    private protected override void Listen(KestrelInterstitial ad) => ad.Clicked += OnClicked;
 
-    private void OnLoadFailed(string message)
+    private protected override void AfterClose()
     {
-        Log.Info("------ HandleOnAdFailedToLoad message=" + message);
-        Group.RequestFallback();
-    }
-
-    private void OnOpened() => Log.Info("------ HandleOnAdOpened");
-
-    private void OnClosed()
-    {
-        Log.Info("------ HandleOnAdClosed");
         Ad?.Destroy();
         Ad = null;
         Controller.Scheduler?.PreloadInterstitial();

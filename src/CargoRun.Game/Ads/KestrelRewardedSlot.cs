@@ -2,44 +2,26 @@ using CargoRun.Game.Ads.Providers;
 
 namespace CargoRun.Game.Ads;
 
-/// <summary>Kestrel's rewarded video: one ad object per request, kept while it is loaded.</summary>
-public sealed class KestrelRewardedSlot : AdSlot
+/// <summary>Kestrel's rewarded video.</summary>
+public sealed class KestrelRewardedSlot : KestrelSlot<KestrelRewarded>
 {
     internal KestrelRewardedSlot(AdController controller)
-        : base(controller, AdProvider.Kestrel, AdKind.Rewarded, "------ RequestKestrelRewardedAd", "------ ShowKestrelRewardedAd")
+        : base(controller, AdKind.Rewarded, "------ RequestKestrelRewardedAd", "------ ShowKestrelRewardedAd",
+            "------ HandleRewardedAdLoaded", "------ HandleRewardedAdFailedToLoad message=", "------ HandleRewardedAdOpening", "------ HandleRewardedAdClosed")
     {
     }
-
-    /// <summary>The ad object of the last request; null before one.</summary>
-    public KestrelRewarded? Ad { get; private set; }
-
-    public override bool IsReady => Ad is not null && Ad.IsLoaded();
-
-    internal override void ShowReady() => Ad!.Show();
 
     private protected override bool KeepsLoadedAd() => IsReady;
 
-    private protected override void Load()
+    private protected override KestrelRewarded Create() => Network.Kestrel.CreateRewarded(Controller.KestrelRewardedUnitId);
+
+    private protected override void Listen(KestrelRewarded ad)
     {
-        Ad = Network.Kestrel.CreateRewarded(Controller.KestrelRewardedUnitId);
-        Ad.Loaded += OnLoaded;
-        Ad.LoadFailed += OnLoadFailed;
-        Ad.Opened += OnOpened;
-        Ad.ShowFailed += OnShowFailed;
-        Ad.RewardEarned += OnRewardEarned;
-        Ad.Closed += OnClosed;
-        Ad.Load(KestrelAdRequest.Default);
+        ad.ShowFailed += OnShowFailed;
+        ad.RewardEarned += OnRewardEarned;
     }
 
-    private void OnLoaded() => Log.Info("------ HandleRewardedAdLoaded");
-
-    private void OnLoadFailed(string message)
-    {
-        Log.Info("------ HandleRewardedAdFailedToLoad message=" + message);
-        Group.RequestFallback();
-    }
-
-    private void OnOpened() => Log.Info("------ HandleRewardedAdOpening");
+    private protected override void AfterClose() => Controller.PayRewardAndPreloadNext("------- Kestrel Exception e=");
 
     private void OnShowFailed(string message) => Log.Info("------ HandleRewardedAdFailedToShow message=" + message);
 
@@ -47,11 +29,5 @@ public sealed class KestrelRewardedSlot : AdSlot
     {
         Log.Info($"------ HandleUserEarnedReward amount={reward.Amount} type={reward.Type}");
         Controller.RewardEarned = true;
-    }
-
-    private void OnClosed()
-    {
-        Log.Info("------ HandleRewardedAdClosed");
-        Controller.PayRewardAndPreloadNext("------- Kestrel Exception e=");
     }
 }

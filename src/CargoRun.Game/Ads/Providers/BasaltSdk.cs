@@ -27,69 +27,45 @@ public sealed class BasaltSdk
         {
             Opened = () =>
             {
-                InterstitialOpened?.Invoke();
-                InterstitialShown?.Invoke();
+                InterstitialListener?.OnInterstitialOpened();
+                InterstitialListener?.OnInterstitialShown();
             },
-            Clicked = () => InterstitialClicked?.Invoke(),
-            Closed = _ => InterstitialClosed?.Invoke(),
-            Failed = message => InterstitialShowFailed?.Invoke(new BasaltError(BasaltError.ShowFailed, message)),
+            Clicked = () => InterstitialListener?.OnInterstitialClicked(),
+            Closed = _ => InterstitialListener?.OnInterstitialClosed(),
+            Failed = message => InterstitialListener?.OnInterstitialShowFailed(new BasaltError(BasaltError.ShowFailed, message)),
         };
         Action rewardedEnded = () =>
         {
-            RewardedVideoEnded?.Invoke();
-            RewardEarned?.Invoke(BasaltPlacement.Default);
+            RewardedVideoListener?.OnRewardedVideoEnded();
+            RewardedVideoListener?.OnRewardEarned(BasaltPlacement.Default);
         };
         _rewardedEvents = new ShowEvents
         {
             Opened = () =>
             {
-                RewardedVideoOpened?.Invoke();
-                RewardedVideoStarted?.Invoke();
+                RewardedVideoListener?.OnRewardedVideoOpened();
+                RewardedVideoListener?.OnRewardedVideoStarted();
             },
             Ended = () => _rewarded.Deliver(rewardedEnded),
-            Clicked = () => RewardedVideoClicked?.Invoke(BasaltPlacement.Default),
+            Clicked = () => RewardedVideoListener?.OnRewardedVideoClicked(BasaltPlacement.Default),
             Closed = _ =>
             {
-                RewardedVideoClosed?.Invoke();
+                RewardedVideoListener?.OnRewardedVideoClosed();
                 LoadRewarded();
             },
             Failed = message =>
             {
-                RewardedVideoShowFailed?.Invoke(new BasaltError(BasaltError.ShowFailed, message));
+                RewardedVideoListener?.OnRewardedVideoShowFailed(new BasaltError(BasaltError.ShowFailed, message));
                 LoadRewarded();
             },
         };
     }
 
-    public event Action? RewardedVideoOpened;
+    /// <summary>Told the interstitial unit's events; null while nobody listens.</summary>
+    public IBasaltInterstitialListener? InterstitialListener { get; set; }
 
-    public event Action<BasaltPlacement>? RewardedVideoClicked;
-
-    public event Action? RewardedVideoClosed;
-
-    public event Action<bool>? RewardedVideoAvailabilityChanged;
-
-    public event Action? RewardedVideoStarted;
-
-    public event Action? RewardedVideoEnded;
-
-    public event Action<BasaltPlacement>? RewardEarned;
-
-    public event Action<BasaltError>? RewardedVideoShowFailed;
-
-    public event Action? InterstitialLoaded;
-
-    public event Action<BasaltError>? InterstitialLoadFailed;
-
-    public event Action? InterstitialShown;
-
-    public event Action<BasaltError>? InterstitialShowFailed;
-
-    public event Action? InterstitialClicked;
-
-    public event Action? InterstitialOpened;
-
-    public event Action? InterstitialClosed;
+    /// <summary>Told the rewarded-video unit's events; null while nobody listens.</summary>
+    public IBasaltRewardedVideoListener? RewardedVideoListener { get; set; }
 
     public string? AppKey { get; private set; }
 
@@ -132,8 +108,8 @@ public sealed class BasaltSdk
         }
 
         _interstitial.Load(
-            () => InterstitialLoaded?.Invoke(),
-            message => InterstitialLoadFailed?.Invoke(new BasaltError(BasaltError.NoFill, message)));
+            () => InterstitialListener?.OnInterstitialLoaded(),
+            message => InterstitialListener?.OnInterstitialLoadFailed(new BasaltError(BasaltError.NoFill, message)));
     }
 
     public bool IsInterstitialReady() => _interstitial.IsLoaded;
@@ -143,7 +119,7 @@ public sealed class BasaltSdk
         bool shown = _interstitial.Show(_interstitialEvents);
         if (!shown)
         {
-            _interstitial.Deliver(() => InterstitialShowFailed?.Invoke(new BasaltError(BasaltError.NotReady, "no interstitial ready")));
+            _interstitial.Deliver(() => InterstitialListener?.OnInterstitialShowFailed(new BasaltError(BasaltError.NotReady, "no interstitial ready")));
         }
     }
 
@@ -154,7 +130,7 @@ public sealed class BasaltSdk
         bool shown = _rewarded.Show(_rewardedEvents);
         if (!shown)
         {
-            _rewarded.Deliver(() => RewardedVideoShowFailed?.Invoke(new BasaltError(BasaltError.NotReady, "no rewarded video available")));
+            _rewarded.Deliver(() => RewardedVideoListener?.OnRewardedVideoShowFailed(new BasaltError(BasaltError.NotReady, "no rewarded video available")));
         }
         else
         {
@@ -191,7 +167,7 @@ public sealed class BasaltSdk
         if (available != _rewardedAvailable)
         {
             _rewardedAvailable = available;
-            RewardedVideoAvailabilityChanged?.Invoke(available);
+            RewardedVideoListener?.OnRewardedVideoAvailabilityChanged(available);
         }
     }
 }
