@@ -33,7 +33,7 @@ public sealed class LevelRun : Component
     public Slider? FuelGauge { get; set; }
     public Text? FuelNumberText { get; set; }
     public int Fuel { get; set; } = FullTank;
-    public float FuelStepInterval { get; set; } = 0.3f;
+    public float FuelStepInterval { get; private set; } = 0.3f;
     public Engine.Audio.AudioSource? RefuelSound { get; set; }
     public GameObject? CompletePage { get; set; }
     public Text? ClockLabel { get; set; }

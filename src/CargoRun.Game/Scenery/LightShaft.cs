@@ -14,7 +14,7 @@ public sealed class LightShaft : Component, IVisibilityHandler
 {
     public const string TintColor = "_TintColor";
 
-    public Transform? Target { get; set; }
+    public Transform? Target { get; private set; }
     public float FadeDistance { get; } = 100f;
     public float FadeSpeed { get; set; } = 30f;
     public float CameraDistance { get; private set; }
