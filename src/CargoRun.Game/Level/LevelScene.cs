@@ -298,23 +298,23 @@ public static class LevelScene
             "Watch the clock and the fuel gauge. Pick up coins and fuel on the way.\n\n" +
             "W / Up: accelerate     S / Down: brake     A D / Left Right: steer     R: reverse gear\n" +
             "Space: hand brake     H: horn     C: camera     Esc: pause");
-        var startSmall = BuildHint(canvas, "StartHelpSmall", "Drive to the crane to load the cargo");
-        var goodsHelp = BuildHelpPage(canvas, "GoodsHelp", "CARGO LOADED",
+        var startHint = BuildHint(canvas, "StartHelpSmall", "Drive to the crane to load the cargo");
+        var cargoLoadedHelp = BuildHelpPage(canvas, "GoodsHelp", "CARGO LOADED",
             "Drive carefully: the cargo can fall off in hard turns.\nFollow the arrow to the drop point.");
-        var goodsSmall = BuildHint(canvas, "GoodsSmallHelp", "Cargo loaded: take it to the drop point");
-        var dropHelp = BuildHelpPage(canvas, "HelpAtDrop", "CARGO DELIVERED",
+        var cargoLoadedHint = BuildHint(canvas, "GoodsSmallHelp", "Cargo loaded: take it to the drop point");
+        var cargoDeliveredHelp = BuildHelpPage(canvas, "HelpAtDrop", "CARGO DELIVERED",
             "Well done. Now drive on to the finish before the clock runs out.");
-        var dropSmall = BuildHint(canvas, "HelpAtDropSmall", "Cargo delivered: drive to the finish");
-        foreach (var page in new[] { goodsHelp, goodsSmall, dropHelp, dropSmall })
+        var cargoDeliveredHint = BuildHint(canvas, "HelpAtDropSmall", "Cargo delivered: drive to the finish");
+        foreach (var page in new[] { cargoLoadedHelp, cargoLoadedHint, cargoDeliveredHelp, cargoDeliveredHint })
         {
             page.SetActive(false);
         }
 
-        var preLf = BuildLastChancePage(canvas);
+        var lastChance = BuildLastChancePage(canvas);
         var fail = BuildFailPage(canvas);
 
         var fade = BuildFade(canvas);
-        return new PageObjects(fade, startHelp, startSmall, goodsHelp, goodsSmall, dropHelp, dropSmall, preLf, fail);
+        return new PageObjects(fade, startHelp, startHint, cargoLoadedHelp, cargoLoadedHint, cargoDeliveredHelp, cargoDeliveredHint, lastChance, fail);
     }
 
     private static GameObject BuildLastChancePage(Transform canvas)
