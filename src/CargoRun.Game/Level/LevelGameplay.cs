@@ -68,8 +68,8 @@ public static class LevelGameplay
             sceneCamera.Backdrop = level.Crane.Crane.Transform;
         }
 
-        level.Crane.DummyCargo.SetActive(false);
-        managers.AddComponent<YardCrane>(c => c.DummyCargo = level.Crane.DummyCargo);
+        level.Crane.DisplayCargo.SetActive(false);
+        managers.AddComponent<YardCrane>(c => c.DisplayCargo = level.Crane.DisplayCargo);
 
         var cargo = BuildCargo(host, level);
         managers.AddComponent<LevelCargo>(g => g.Cargo = cargo);
