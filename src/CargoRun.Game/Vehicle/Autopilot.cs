@@ -158,11 +158,11 @@ public sealed class Autopilot : Component
     {
         bool held = _body!.IsKinematic;
         _stuckFor = held || speed > 0.7f ? 0f : _stuckFor + Time.DeltaTime;
-        if (_stuckFor > StuckSeconds && Assist is { } handler)
+        if (_stuckFor > StuckSeconds && Assist is { } assist)
         {
             _stuckFor = 0f;
             Log.Info("autopilot: stuck, resetting to the last checkpoint");
-            handler.ResetTruckToCheckpoint();
+            assist.ResetTruckToCheckpoint();
             _relocate = true;
         }
     }
