@@ -268,7 +268,7 @@ public static class LevelScene
     }
 
     /// <summary>The level-complete page: this run's time, the record, and the ways on.</summary>
-    private static GameObject BuildCompletePage(Transform canvas, LevelPause pause, LevelRun manager)
+    private static GameObject BuildCompletePage(Transform canvas, LevelPause pause, LevelRun run)
     {
         var page = UiKit.Page(canvas, "LevelComplete", UiKit.PageBackground, active: false);
         var t = page.Transform;
@@ -277,12 +277,12 @@ public static class LevelScene
         UiKit.Label(t, "Award", "+4300 COINS", 0, 210, 600, 50, 34f, UiKit.TopCentre);
         UiKit.Label(t, "TimeCaption", "TIME LEFT", -160, 290, 280, 34, 24f, UiKit.TopCentre, color: new Color(170, 180, 196));
         UiKit.Label(t, "BestCaption", "RECORD", 160, 290, 280, 34, 24f, UiKit.TopCentre, color: new Color(170, 180, 196));
-        manager.TimeLeftText = UiKit.Label(t, "CurrentTime", "00:00", -160, 325, 280, 60, 48f, UiKit.TopCentre);
-        manager.BestTimeText = UiKit.Label(t, "BestTime", "00:00", 160, 325, 280, 60, 48f, UiKit.TopCentre, color: UiKit.Accent);
+        run.TimeLeftText = UiKit.Label(t, "CurrentTime", "00:00", -160, 325, 280, 60, 48f, UiKit.TopCentre);
+        run.BestTimeText = UiKit.Label(t, "BestTime", "00:00", 160, 325, 280, 60, 48f, UiKit.TopCentre, color: UiKit.Accent);
         UiKit.Button(t, "CompleteNextButton", "NEXT", 0, 440, 300, 70, pause.GoToGarage, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
         UiKit.Button(t, "CompleteRetryButton", "RETRY", -120, 530, 200, 56, pause.Retry, UiKit.TopCentre);
         UiKit.Button(t, "CompleteHomeButton", "HOME", 120, 530, 200, 56, () => pause.ExitTo(Shell.SceneNames.Garage), UiKit.TopCentre);
-        manager.CompletePage = page;
+        run.CompletePage = page;
         return page;
     }
 
