@@ -38,7 +38,7 @@ public static class LevelScene
         private LevelHud _hud = null!;
         private PageObjects _pages = null!;
         private GameObject _managers = null!;
-        private LevelPageController _handler = null!;
+        private LevelPageController _pageController = null!;
         private LevelPause _pause = null!;
         private GameObject _complete = null!;
 
@@ -166,17 +166,17 @@ public static class LevelScene
                 s.Models = [.. TruckModels.All];
                 s.SpawnPoint = _spawn.Transform;
             });
-            _handler = _managers.AddComponent<LevelPageController>(g =>
+            _pageController = _managers.AddComponent<LevelPageController>(p =>
             {
-                g.Fade = _pages.Fade;
-                g.StartHelp = _pages.StartHelp;
-                g.StartHint = _pages.StartHint;
-                g.CargoLoadedHelp = _pages.CargoLoadedHelp;
-                g.CargoLoadedHint = _pages.CargoLoadedHint;
-                g.CargoDeliveredHelp = _pages.CargoDeliveredHelp;
-                g.CargoDeliveredHint = _pages.CargoDeliveredHint;
-                g.LastChancePage = _pages.LastChance;
-                g.LevelFailPage = _pages.LevelFail;
+                p.Fade = _pages.Fade;
+                p.StartHelp = _pages.StartHelp;
+                p.StartHint = _pages.StartHint;
+                p.CargoLoadedHelp = _pages.CargoLoadedHelp;
+                p.CargoLoadedHint = _pages.CargoLoadedHint;
+                p.CargoDeliveredHelp = _pages.CargoDeliveredHelp;
+                p.CargoDeliveredHint = _pages.CargoDeliveredHint;
+                p.LastChancePage = _pages.LastChance;
+                p.LevelFailPage = _pages.LevelFail;
             });
             _managers.AddComponent<ScriptedMoves>(m =>
             {
@@ -199,7 +199,7 @@ public static class LevelScene
                 p.Page = _hud.PausePage;
                 p.ScoreText = _hud.PauseCoins;
             });
-            _hud.AddPauseControls(_pause, _handler);
+            _hud.AddPauseControls(_pause, _pageController);
             _managers.AddComponent<AutoPause>(a => a.Pause = _pause);
         }
 
@@ -223,7 +223,7 @@ public static class LevelScene
         private void AddCompletePage()
         {
             _complete = BuildCompletePage(_pageCanvas.Transform, _pause, _managers.GetComponent<LevelRun>()!);
-            _handler.LevelCompletePage = _complete;
+            _pageController.LevelCompletePage = _complete;
         }
 
         private void AddOverlayAndSettings()
@@ -253,7 +253,7 @@ public static class LevelScene
                 _managers.AddComponent<AutopilotSetup>(a =>
                 {
                     a.Route = _played.DrivingLine;
-                    a.Assist = _handler;
+                    a.Assist = _pageController;
                 });
             }
         }
