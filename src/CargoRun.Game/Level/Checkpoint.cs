@@ -8,13 +8,13 @@ public sealed class Checkpoint : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player") || Host.Services.Find<CheckpointTracker>() is not { } handler)
+        if (!other.CompareTag("Player") || Host.Services.Find<CheckpointTracker>() is not { } tracker)
         {
             return;
         }
 
         Log.Info("---- SavePoint Setting");
-        handler.PassedCheckpoints.Add(Transform);
-        handler.CurrentCheckpoint = GameObject;
+        tracker.PassedCheckpoints.Add(Transform);
+        tracker.CurrentCheckpoint = GameObject;
     }
 }

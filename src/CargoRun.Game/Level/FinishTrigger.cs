@@ -12,11 +12,13 @@ namespace CargoRun.Game.Level;
 /// </summary>
 public sealed class FinishTrigger : Component
 {
+    /// <summary>Seconds from the first entry to parking the truck.</summary>
     public const float ParkDelay = 3f;
 
     public GameObject? CompletePage { get; set; }
+    /// <summary>Coins paid for finishing.</summary>
     public int AwardCoins { get; } = 4300;
-    private bool _entered;
+    private bool _paid;
     public LevelRun? Run { get; private set; }
     private readonly WaitForSeconds _parkWait = new(ParkDelay);
     private readonly Routine _finishing;
@@ -25,7 +27,7 @@ public sealed class FinishTrigger : Component
     public FinishTrigger() => _finishing = PrepareCoroutine(Finishing(), nameof(Finishing));
 
     /// <summary>True once the finish has paid in this scene.</summary>
-    public bool HasPaid => _entered;
+    public bool HasPaid => _paid;
 
     protected override void Start() => Run ??= Host.Services.Find<LevelRun>();
 
@@ -38,7 +40,7 @@ public sealed class FinishTrigger : Component
 
         Prefs.SetInt(PrefKeys.LevelCompleted, 1);
         Prefs.SetInt(PrefKeys.Level(CheckedPrefs.Of(Host).LevelId + 1), PrefKeys.Yes);
-        if (_entered)
+        if (_paid)
         {
             return;
         }
@@ -46,12 +48,12 @@ public sealed class FinishTrigger : Component
         CompletePage?.SetActive(true);
         if (Run is not null)
         {
-            // Through the manager, so the coin counter over the finish page shows the balance saved here.
+            // Through the level run, so the coin counter over the finish page shows the balance saved here.
             Run.AddScore(AwardCoins);
             Prefs.SetInt(PrefKeys.Coins, Run.TotalScore);
         }
 
-        _entered = true;
+        _paid = true;
         StartCoroutine(_finishing);
         if (Run is not null)
         {

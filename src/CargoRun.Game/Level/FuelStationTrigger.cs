@@ -9,19 +9,22 @@ namespace CargoRun.Game.Level;
 /// </summary>
 public sealed class FuelStationTrigger : Component
 {
+    /// <summary>Seconds from the truck's entry to holding it and filling the tank.</summary>
     public const float RefuelHold = 2f;
+
+    /// <summary>Seconds from the truck's entry to releasing it.</summary>
     public const float RefuelRelease = 3f;
 
     public LevelRun? Run { get; private set; }
 
     // Made once: a method group handed to Invoke is a new delegate every time it is written.
-    private readonly Action _holdAndFill;
+    private readonly Action _holdAndRefuel;
     private readonly Action _release;
     private ScriptedMoves? _moves;
 
     public FuelStationTrigger()
     {
-        _holdAndFill = HoldAndRefuel;
+        _holdAndRefuel = HoldAndRefuel;
         _release = ReleaseTruck;
     }
 
@@ -39,7 +42,7 @@ public sealed class FuelStationTrigger : Component
         if (other.CompareTag("Player"))
         {
             Moves?.BeginScene();
-            Invoke(_holdAndFill, RefuelHold);
+            Invoke(_holdAndRefuel, RefuelHold);
             Invoke(_release, RefuelRelease);
             Run?.LowFuelNotice?.SetActive(false);
             Run?.FuelWarningPage?.SetActive(false);
@@ -49,10 +52,10 @@ public sealed class FuelStationTrigger : Component
     public void HoldAndRefuel()
     {
         Moves?.HoldTruck(true);
-        if (Run is { } m)
+        if (Run is { } run)
         {
-            m.Fuel = LevelRun.FullTank + 1;
-            m.RefuelSound?.Play();
+            run.Fuel = LevelRun.FullTank + 1;
+            run.RefuelSound?.Play();
         }
     }
 

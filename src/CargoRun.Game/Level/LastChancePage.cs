@@ -10,7 +10,10 @@ namespace CargoRun.Game.Level;
 /// </summary>
 public sealed class LastChancePage : Component
 {
+    /// <summary>Share of the bar that empties per second of scaled time.</summary>
     public const float DrainPerSecond = 0.15f;
+
+    /// <summary>Seconds on the clock after a continue.</summary>
     public const float ContinueSeconds = 30f;
 
     private float _remaining;
@@ -62,31 +65,34 @@ public sealed class LastChancePage : Component
         });
     }
 
+    /// <summary>The continue: an expired clock gets <see cref="ContinueSeconds"/>, an empty tank a full
+    /// one and the same seconds, and the continue is spent for good.</summary>
     public void Continue()
     {
         Time.TimeScale = 1f;
         Host.Services.Find<LevelPageController>()?.LastChancePage?.SetActive(false);
-        if (Host.Services.Find<LevelRun>() is { } m)
+        if (Host.Services.Find<LevelRun>() is { } run)
         {
-            if (m.ClockMinutes <= 0f && m.ClockSeconds <= 0f)
+            if (run.ClockMinutes <= 0f && run.ClockSeconds <= 0f)
             {
-                m.ClockMinutes = 0f;
-                m.ClockSeconds = ContinueSeconds;
-                m.ClockStopped = false;
+                run.ClockMinutes = 0f;
+                run.ClockSeconds = ContinueSeconds;
+                run.ClockStopped = false;
             }
 
-            if (m.Fuel <= 0)
+            if (run.Fuel <= 0)
             {
-                m.Fuel = LevelRun.FullTank;
-                m.ClockMinutes = 0f;
-                m.ClockSeconds = ContinueSeconds;
-                m.ClockStopped = false;
+                run.Fuel = LevelRun.FullTank;
+                run.ClockMinutes = 0f;
+                run.ClockSeconds = ContinueSeconds;
+                run.ClockStopped = false;
             }
         }
 
         Prefs.SetInt(PrefKeys.LastChanceShown, 1);
     }
 
+    /// <summary>Closes the page and opens the fail page 0.3 s later.</summary>
     public void GiveUp()
     {
         Host.Services.Find<LevelPageController>()?.LastChancePage?.SetActive(false);

@@ -53,13 +53,13 @@ public static class LevelGameplay
             swamp.AddComponent<Swamp>();
         }
 
-        managers.AddComponent<RunStages>(g =>
+        managers.AddComponent<RunStages>(r =>
         {
-            g.Pickup = level.Pickup.Point;
-            g.Drop = level.Drop.Point;
-            g.Finish = level.Finish.Point;
+            r.Pickup = level.Pickup.Point;
+            r.Drop = level.Drop.Point;
+            r.Finish = level.Finish.Point;
         });
-        managers.AddComponent<CheckpointTracker>(s => s.CurrentCheckpoint = spawn);
+        managers.AddComponent<CheckpointTracker>(t => t.CurrentCheckpoint = spawn);
 
         CraneSwing.Attach(level.Crane.Arm, level.Crane.Hook, level.Crane.SwingDegrees);
         var sceneCamera = host.FindObjectOfType<CutsceneCameraAim>(includeInactive: true);
@@ -68,11 +68,11 @@ public static class LevelGameplay
             sceneCamera.Backdrop = level.Crane.Crane.Transform;
         }
 
-        level.Crane.DummyCargo.SetActive(false);
-        managers.AddComponent<YardCrane>(c => c.DummyCargo = level.Crane.DummyCargo);
+        level.Crane.DisplayCargo.SetActive(false);
+        managers.AddComponent<YardCrane>(c => c.DisplayCargo = level.Crane.DisplayCargo);
 
         var cargo = BuildCargo(host, level);
-        managers.AddComponent<LevelCargo>(g => g.Cargo = cargo);
+        managers.AddComponent<LevelCargo>(c => c.Cargo = cargo);
 
         var road = new List<Vector3>();
         for (int i = 0; i < level.DrivingLine.Count; i += 5)

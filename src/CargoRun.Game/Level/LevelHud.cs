@@ -124,7 +124,7 @@ public sealed class LevelHud
     }
 
     /// <summary>Adds the pause and reset buttons and the pause page's buttons, bound to the level's
-    /// pause controller and the page controller that resets the truck.</summary>
+    /// pause and the page controller that resets the truck.</summary>
     public void AddPauseControls(LevelPause pause, LevelPageController pages)
     {
         UiKit.Button(_root, "PauseButton", "II", -24, 96, 64, 64, pause.Open, UiKit.TopRight);

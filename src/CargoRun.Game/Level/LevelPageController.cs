@@ -111,10 +111,10 @@ public sealed class LevelPageController : Component, IDriverAssist
         StartHint?.SetActive(false);
         CargoLoadedHint?.SetActive(false);
         CargoDeliveredHint?.SetActive(false);
-        if (Host.Services.Find<LevelRun>() is { } manager)
+        if (Host.Services.Find<LevelRun>() is { } run)
         {
-            manager.FuelWarningPage?.SetActive(false);
-            manager.LowFuelNotice?.SetActive(false);
+            run.FuelWarningPage?.SetActive(false);
+            run.LowFuelNotice?.SetActive(false);
         }
     }
 

@@ -11,12 +11,13 @@ public sealed class LevelPause : Component
     public GameObject? Page { get; set; }
     public Text? ScoreText { get; set; }
 
+    /// <summary>Opens the page over a frozen level, showing the coin balance.</summary>
     public void Open()
     {
-        var manager = Host.Services.Find<LevelRun>();
-        if (ScoreText is not null && manager is not null)
+        var run = Host.Services.Find<LevelRun>();
+        if (ScoreText is not null && run is not null)
         {
-            ScoreText.SetNumber(manager.TotalScore);
+            ScoreText.SetNumber(run.TotalScore);
         }
 
         Page?.SetActive(true);
@@ -51,10 +52,10 @@ public sealed class LevelPause : Component
         Scenes.LoadScene(Scenes.ActiveScene.Name);
     }
 
-    public void ExitTo(string name)
+    public void ExitTo(string sceneName)
     {
         Time.TimeScale = 1f;
-        Scenes.LoadScene(name);
+        Scenes.LoadScene(sceneName);
     }
 
     public void GoToGarage()

@@ -28,17 +28,23 @@ public sealed class LevelRun : Component
     public const float FuelStepPause = 0.5f;
     public const float FuelWarningDelay = 5f;
 
+    /// <summary>The coin balance shown and saved: "Coins" at the start plus what was picked up.</summary>
     public int TotalScore { get; private set; }
     public Text? ScoreText { get; set; }
     public Slider? FuelGauge { get; set; }
     public Text? FuelNumberText { get; set; }
+
+    /// <summary>Fuel units left, <see cref="FullTank"/> when full; below 0 the tank is empty.</summary>
     public int Fuel { get; set; } = FullTank;
-    public float FuelStepInterval { get; set; } = 0.3f;
+
+    /// <summary>Seconds of the drain step before its <see cref="FuelStepPause"/>, from the truck's fuel upgrade.</summary>
+    public float FuelStepInterval { get; private set; } = 0.3f;
     public Engine.Audio.AudioSource? RefuelSound { get; set; }
     public GameObject? CompletePage { get; set; }
     public Text? ClockLabel { get; set; }
     public Text? BestTimeText { get; set; }
     public Text? TimeLeftText { get; set; }
+    /// <summary>Holds the clock (an open end page, the finish); the fuel still drains.</summary>
     public bool ClockStopped { get; set; }
 
     /// <summary>Set by the finish. A finished level's tank no longer drains, so the last-chance and
@@ -53,7 +59,11 @@ public sealed class LevelRun : Component
     private LevelPageController? _pages;
     // Made once: a method group handed to Invoke is a new delegate every time it is written.
     private readonly Action _showFuelPage;
+
+    /// <summary>Whole minutes left on the clock.</summary>
     public float ClockMinutes { get; set; } = 1f;
+
+    /// <summary>Seconds left in the present minute, 0..59.</summary>
     public float ClockSeconds { get; set; } = 50f;
 
     private static readonly WaitForSeconds ScoreWait = new(ScoreSaveInterval);
@@ -122,11 +132,13 @@ public sealed class LevelRun : Component
         }
     }
 
+    /// <summary>Sets the clock to the level's starting time from <see cref="ClockTable"/>.</summary>
     public void ResetClock()
     {
         (ClockMinutes, ClockSeconds) = ClockTable[CheckedPrefs.Of(Host).Index(PrefKeys.LevelId, ClockTable.Length)];
     }
 
+    /// <summary>Adds <paramref name="value"/> coins, stopping at the largest balance instead of wrapping.</summary>
     public void AddScore(int value)
     {
         TotalScore = CoinBalance.Add(TotalScore, value);
@@ -235,11 +247,11 @@ public sealed class LevelRun : Component
     public void SaveBestTime()
     {
         var saved = CheckedPrefs.Of(Host);
-        int n = saved.LevelId;
-        string minutesKey = PrefKeys.Numbered(PrefKeys.MinutesPrefix, n);
-        string secondsKey = PrefKeys.Numbered(PrefKeys.SecondsPrefix, n);
-        string firstKey = PrefKeys.Numbered(PrefKeys.BestTimeRecordedPrefix, n);
-        bool recorded = Prefs.GetInt(firstKey) == PrefKeys.Yes;
+        int level = saved.LevelId;
+        string minutesKey = PrefKeys.Numbered(PrefKeys.MinutesPrefix, level);
+        string secondsKey = PrefKeys.Numbered(PrefKeys.SecondsPrefix, level);
+        string recordedKey = PrefKeys.Numbered(PrefKeys.BestTimeRecordedPrefix, level);
+        bool recorded = Prefs.GetInt(recordedKey) == PrefKeys.Yes;
 
         // A record that is no clock reading (hand-edited, damaged) reads as the least time left,
         // so this finish replaces it.
@@ -252,7 +264,7 @@ public sealed class LevelRun : Component
 
         Prefs.SetFloat(minutesKey, ClockMinutes);
         Prefs.SetFloat(secondsKey, ClockSeconds);
-        Prefs.SetInt(firstKey, PrefKeys.Yes);
+        Prefs.SetInt(recordedKey, PrefKeys.Yes);
     }
 
     public string FormatBestTime()
@@ -277,26 +289,26 @@ public sealed class LevelRun : Component
         _lowFuelWarned = true;
         LowFuelNotice?.SetActive(true);
         Invoke(_showFuelPage, FuelWarningDelay);
-        var handler = Pages;
-        handler?.CargoLoadedHint?.SetActive(false);
-        handler?.StartHint?.SetActive(false);
-        handler?.CargoDeliveredHint?.SetActive(false);
+        var pages = Pages;
+        pages?.CargoLoadedHint?.SetActive(false);
+        pages?.StartHint?.SetActive(false);
+        pages?.CargoDeliveredHint?.SetActive(false);
     }
 
     /// <summary>Time or fuel is out: the last-chance page while the continue is unspent, else the fail page.</summary>
     private void OpenEndPage()
     {
-        var handler = Pages;
+        var pages = Pages;
         switch (CheckedPrefs.Of(Host).InRange(PrefKeys.LastChanceShown, 0, 1, 0))
         {
             case 0:
-                handler?.LastChancePage?.SetActive(true);
-                handler?.LevelFailPage?.SetActive(false);
+                pages?.LastChancePage?.SetActive(true);
+                pages?.LevelFailPage?.SetActive(false);
                 ClockStopped = true;
                 break;
             case 1:
-                handler?.LevelFailPage?.SetActive(true);
-                handler?.LastChancePage?.SetActive(false);
+                pages?.LevelFailPage?.SetActive(true);
+                pages?.LastChancePage?.SetActive(false);
                 ClockStopped = true;
                 break;
         }

@@ -38,7 +38,7 @@ public static class LevelScene
         private LevelHud _hud = null!;
         private PageObjects _pages = null!;
         private GameObject _managers = null!;
-        private LevelPageController _handler = null!;
+        private LevelPageController _pageController = null!;
         private LevelPause _pause = null!;
         private GameObject _complete = null!;
 
@@ -166,17 +166,17 @@ public static class LevelScene
                 s.Models = [.. TruckModels.All];
                 s.SpawnPoint = _spawn.Transform;
             });
-            _handler = _managers.AddComponent<LevelPageController>(g =>
+            _pageController = _managers.AddComponent<LevelPageController>(p =>
             {
-                g.Fade = _pages.Fade;
-                g.StartHelp = _pages.StartHelp;
-                g.StartHint = _pages.StartHint;
-                g.CargoLoadedHelp = _pages.CargoLoadedHelp;
-                g.CargoLoadedHint = _pages.CargoLoadedHint;
-                g.CargoDeliveredHelp = _pages.CargoDeliveredHelp;
-                g.CargoDeliveredHint = _pages.CargoDeliveredHint;
-                g.LastChancePage = _pages.LastChance;
-                g.LevelFailPage = _pages.LevelFail;
+                p.Fade = _pages.Fade;
+                p.StartHelp = _pages.StartHelp;
+                p.StartHint = _pages.StartHint;
+                p.CargoLoadedHelp = _pages.CargoLoadedHelp;
+                p.CargoLoadedHint = _pages.CargoLoadedHint;
+                p.CargoDeliveredHelp = _pages.CargoDeliveredHelp;
+                p.CargoDeliveredHint = _pages.CargoDeliveredHint;
+                p.LastChancePage = _pages.LastChance;
+                p.LevelFailPage = _pages.LevelFail;
             });
             _managers.AddComponent<ScriptedMoves>(m =>
             {
@@ -199,7 +199,7 @@ public static class LevelScene
                 p.Page = _hud.PausePage;
                 p.ScoreText = _hud.PauseCoins;
             });
-            _hud.AddPauseControls(_pause, _handler);
+            _hud.AddPauseControls(_pause, _pageController);
             _managers.AddComponent<AutoPause>(a => a.Pause = _pause);
         }
 
@@ -223,7 +223,7 @@ public static class LevelScene
         private void AddCompletePage()
         {
             _complete = BuildCompletePage(_pageCanvas.Transform, _pause, _managers.GetComponent<LevelRun>()!);
-            _handler.LevelCompletePage = _complete;
+            _pageController.LevelCompletePage = _complete;
         }
 
         private void AddOverlayAndSettings()
@@ -253,7 +253,7 @@ public static class LevelScene
                 _managers.AddComponent<AutopilotSetup>(a =>
                 {
                     a.Route = _played.DrivingLine;
-                    a.Assist = _handler;
+                    a.Assist = _pageController;
                 });
             }
         }
@@ -268,7 +268,7 @@ public static class LevelScene
     }
 
     /// <summary>The level-complete page: this run's time, the record, and the ways on.</summary>
-    private static GameObject BuildCompletePage(Transform canvas, LevelPause pause, LevelRun manager)
+    private static GameObject BuildCompletePage(Transform canvas, LevelPause pause, LevelRun run)
     {
         var page = UiKit.Page(canvas, "LevelComplete", UiKit.PageBackground, active: false);
         var t = page.Transform;
@@ -277,12 +277,12 @@ public static class LevelScene
         UiKit.Label(t, "Award", "+4300 COINS", 0, 210, 600, 50, 34f, UiKit.TopCentre);
         UiKit.Label(t, "TimeCaption", "TIME LEFT", -160, 290, 280, 34, 24f, UiKit.TopCentre, color: new Color(170, 180, 196));
         UiKit.Label(t, "BestCaption", "RECORD", 160, 290, 280, 34, 24f, UiKit.TopCentre, color: new Color(170, 180, 196));
-        manager.TimeLeftText = UiKit.Label(t, "CurrentTime", "00:00", -160, 325, 280, 60, 48f, UiKit.TopCentre);
-        manager.BestTimeText = UiKit.Label(t, "BestTime", "00:00", 160, 325, 280, 60, 48f, UiKit.TopCentre, color: UiKit.Accent);
+        run.TimeLeftText = UiKit.Label(t, "CurrentTime", "00:00", -160, 325, 280, 60, 48f, UiKit.TopCentre);
+        run.BestTimeText = UiKit.Label(t, "BestTime", "00:00", 160, 325, 280, 60, 48f, UiKit.TopCentre, color: UiKit.Accent);
         UiKit.Button(t, "CompleteNextButton", "NEXT", 0, 440, 300, 70, pause.GoToGarage, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
         UiKit.Button(t, "CompleteRetryButton", "RETRY", -120, 530, 200, 56, pause.Retry, UiKit.TopCentre);
         UiKit.Button(t, "CompleteHomeButton", "HOME", 120, 530, 200, 56, () => pause.ExitTo(Shell.SceneNames.Garage), UiKit.TopCentre);
-        manager.CompletePage = page;
+        run.CompletePage = page;
         return page;
     }
 
@@ -298,23 +298,23 @@ public static class LevelScene
             "Watch the clock and the fuel gauge. Pick up coins and fuel on the way.\n\n" +
             "W / Up: accelerate     S / Down: brake     A D / Left Right: steer     R: reverse gear\n" +
             "Space: hand brake     H: horn     C: camera     Esc: pause");
-        var startSmall = BuildHint(canvas, "StartHelpSmall", "Drive to the crane to load the cargo");
-        var goodsHelp = BuildHelpPage(canvas, "GoodsHelp", "CARGO LOADED",
+        var startHint = BuildHint(canvas, "StartHelpSmall", "Drive to the crane to load the cargo");
+        var cargoLoadedHelp = BuildHelpPage(canvas, "GoodsHelp", "CARGO LOADED",
             "Drive carefully: the cargo can fall off in hard turns.\nFollow the arrow to the drop point.");
-        var goodsSmall = BuildHint(canvas, "GoodsSmallHelp", "Cargo loaded: take it to the drop point");
-        var dropHelp = BuildHelpPage(canvas, "HelpAtDrop", "CARGO DELIVERED",
+        var cargoLoadedHint = BuildHint(canvas, "GoodsSmallHelp", "Cargo loaded: take it to the drop point");
+        var cargoDeliveredHelp = BuildHelpPage(canvas, "HelpAtDrop", "CARGO DELIVERED",
             "Well done. Now drive on to the finish before the clock runs out.");
-        var dropSmall = BuildHint(canvas, "HelpAtDropSmall", "Cargo delivered: drive to the finish");
-        foreach (var page in new[] { goodsHelp, goodsSmall, dropHelp, dropSmall })
+        var cargoDeliveredHint = BuildHint(canvas, "HelpAtDropSmall", "Cargo delivered: drive to the finish");
+        foreach (var page in new[] { cargoLoadedHelp, cargoLoadedHint, cargoDeliveredHelp, cargoDeliveredHint })
         {
             page.SetActive(false);
         }
 
-        var preLf = BuildLastChancePage(canvas);
+        var lastChance = BuildLastChancePage(canvas);
         var fail = BuildFailPage(canvas);
 
         var fade = BuildFade(canvas);
-        return new PageObjects(fade, startHelp, startSmall, goodsHelp, goodsSmall, dropHelp, dropSmall, preLf, fail);
+        return new PageObjects(fade, startHelp, startHint, cargoLoadedHelp, cargoLoadedHint, cargoDeliveredHelp, cargoDeliveredHint, lastChance, fail);
     }
 
     private static GameObject BuildLastChancePage(Transform canvas)

@@ -43,7 +43,7 @@ public sealed class PickupTrigger : Component
     public void LoadCargo()
     {
         Host.Services.Find<LevelCargo>()?.Cargo?.SetActive(true);
-        Host.Services.Find<YardCrane>()?.DummyCargo?.SetActive(false);
+        Host.Services.Find<YardCrane>()?.DisplayCargo?.SetActive(false);
         Moves?.FadeScreen(LevelPageController.FadeIn);
         Transform.Parent?.GameObject.SetActive(false);
     }

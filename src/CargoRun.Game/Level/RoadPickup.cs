@@ -9,6 +9,7 @@ public sealed class RoadPickup : Component
 {
     public PickupKind Kind { get; set; }
     public LevelRun? Run { get; private set; }
+    /// <summary>Coins a coin pickup adds.</summary>
     public int CoinValue { get; } = 100;
     public bool PlaySound { get; set; }
     public AudioSource? Sound { get; set; }

@@ -39,15 +39,15 @@ public sealed class TargetPointer : Component
             return;
         }
 
-        var d = target!.Position - truck!.Position;
-        float bearing = MathF.Atan2(d.X, d.Z) * Engine.Maths.Mathf.Rad2Deg - truck.EulerAngles.Y;
+        var toTarget = target!.Position - truck!.Position;
+        float bearing = MathF.Atan2(toTarget.X, toTarget.Z) * Engine.Maths.Mathf.Rad2Deg - truck.EulerAngles.Y;
         if (Arrow is not null)
         {
             // Screen rotation is counter-clockwise for positive Z; a target to the right turns the arrow clockwise.
             Arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, -bearing);
         }
 
-        int metres = (int)new Vector2(d.X, d.Z).Length();
+        int metres = (int)new Vector2(toTarget.X, toTarget.Z).Length();
         if (metres != _shownMetres && DistanceText is not null)
         {
             _shownMetres = metres;

@@ -34,20 +34,20 @@ public static class GarageScene
         var loading = UiKit.Page(canvas.Transform, "Loading", new Color(12, 16, 24), active: false);
         UiKit.Label(loading.Transform, "Text", "Loading...", 0, 0, 600, 80, 48f, UiKit.Centre, color: UiKit.Accent);
 
-        var utility = host.CreateObject("MainUtility").AddComponent<MenuStartup>(u =>
+        host.CreateObject("MainUtility").AddComponent<MenuStartup>(m =>
         {
-            u.MenuPage = menu;
-            u.LevelPage = levels;
-            u.DeveloperKeys = setup.DeveloperKeys;
+            m.MenuPage = menu;
+            m.LevelPage = levels;
+            m.DeveloperKeys = setup.DeveloperKeys;
         });
-        var exitHandler = host.CreateObject("ExitHandler").AddComponent<ExitConfirmation>(e => e.Page = exitPage);
+        var exitConfirmation = host.CreateObject("ExitHandler").AddComponent<ExitConfirmation>(e => e.Page = exitPage);
 
-        BuildMainMenu(menu, levels, settings, utility, exitHandler);
-        BuildSettings(settings, menu, utility);
-        BuildLevelSelection(levels, trucks, menu, utility);
+        BuildMainMenu(menu, levels, settings, exitConfirmation);
+        BuildSettings(settings, menu);
+        BuildLevelSelection(levels, trucks, menu);
         var upgrades = BuildUpgradeShop(shop);
-        BuildTruckPage(trucks, levels, shop, upgrades, loading, terms, spawnpoint, displayModels, utility);
-        BuildExitPage(exitPage, exitHandler);
+        BuildTruckPage(trucks, levels, shop, upgrades, loading, terms, spawnpoint, displayModels);
+        BuildExitPage(exitPage, exitConfirmation);
         BuildTermsPage(terms);
     }
 
@@ -97,7 +97,7 @@ public static class GarageScene
         }
     }
 
-    private static void BuildMainMenu(GameObject menu, GameObject levels, GameObject settings, MenuStartup utility, ExitConfirmation exit)
+    private static void BuildMainMenu(GameObject menu, GameObject levels, GameObject settings, ExitConfirmation exit)
     {
         var t = menu.Transform;
         UiKit.Label(t, "Title", "CARGO RUN", 0, 50, 900, 100, 84f, UiKit.TopCentre, color: UiKit.Accent);
@@ -116,7 +116,7 @@ public static class GarageScene
         menu.AddComponent<FrameTimeLabel>();
     }
 
-    private static void BuildSettings(GameObject page, GameObject menu, MenuStartup utility)
+    private static void BuildSettings(GameObject page, GameObject menu)
     {
         var t = page.Transform;
         UiKit.Label(t, "Caption", "SETTINGS", 0, 30, 900, 70, 56f, UiKit.TopCentre, color: UiKit.Accent);
@@ -212,7 +212,7 @@ public static class GarageScene
         return mark.GameObject;
     }
 
-    private static void BuildLevelSelection(GameObject levels, GameObject trucks, GameObject menu, MenuStartup utility)
+    private static void BuildLevelSelection(GameObject levels, GameObject trucks, GameObject menu)
     {
         var t = levels.Transform;
         UiKit.Label(t, "Caption", "SELECT LEVEL", 0, 40, 900, 70, 56f, UiKit.TopCentre, color: UiKit.Accent);
@@ -287,14 +287,14 @@ public static class GarageScene
     }
 
     private static void BuildTruckPage(GameObject trucks, GameObject levels, GameObject shop, UpgradeShop upgrades, GameObject loading,
-        GameObject terms, GameObject spawnpoint, GameObject[] displayModels, MenuStartup utility)
+        GameObject terms, GameObject spawnpoint, GameObject[] displayModels)
     {
         var t = trucks.Transform;
         var coins = UiKit.Label(t, "Coins", "0", -40, 30, 300, 50, 32f, UiKit.TopRight, TextAlignment.Right, UiKit.Accent);
         trucks.AddComponent<CoinBalanceLabel>(b => b.Label = coins);
         var truckName = UiKit.Label(t, "TruckName", "", 0, 30, 700, 60, 44f, UiKit.TopCentre);
-        var priceObj = UiKit.Box(t, "Price", 0, 470, 340, 56, UiKit.Panel, UiKit.TopCentre, 0.3f);
-        var price = UiKit.Label(priceObj.Transform, "Value", "0", 0, 0, 340, 56, 30f, UiKit.Centre, color: UiKit.Accent);
+        var pricePlate = UiKit.Box(t, "Price", 0, 470, 340, 56, UiKit.Panel, UiKit.TopCentre, 0.3f);
+        var price = UiKit.Label(pricePlate.Transform, "Value", "0", 0, 0, 340, 56, 30f, UiKit.Centre, color: UiKit.Accent);
         var lockMark = UiKit.Label(t, "Lock", "LOCKED", 0, 100, 400, 50, 34f, UiKit.TopCentre, color: new Color(220, 80, 70));
 
         var select = trucks.AddComponent<TruckSelectPage>(v =>
@@ -302,7 +302,7 @@ public static class GarageScene
             v.DisplayModels = displayModels;
             v.Prices = [.. TruckCatalog.Specs.Select(spec => spec.Price)];
             v.LockMark = lockMark.GameObject;
-            v.PricePlate = priceObj.GameObject;
+            v.PricePlate = pricePlate.GameObject;
             v.PriceLabel = price;
             v.LoadingPage = loading;
             v.DaySceneName = SceneNames.MainLevel;
@@ -312,9 +312,9 @@ public static class GarageScene
             var buy = UiKit.Button(t, "BuyButton", "BUY", 0, 540, 260, 70, () => v.BuyTruck(), UiKit.TopCentre, UiKit.Accent);
             buy.LabelColor = Color.Black;
             v.BuyButton = buy.GameObject;
-            var go = UiKit.Button(t, "SelectButton", "DRIVE", 0, 540, 260, 70, () => v.DriveSelectedTruck(), UiKit.TopCentre, UiKit.Accent);
-            go.LabelColor = Color.Black;
-            v.DriveButton = go.GameObject;
+            var drive = UiKit.Button(t, "SelectButton", "DRIVE", 0, 540, 260, 70, () => v.DriveSelectedTruck(), UiKit.TopCentre, UiKit.Accent);
+            drive.LabelColor = Color.Black;
+            v.DriveButton = drive.GameObject;
         });
 
         var status = UiKit.Label(t, "TruckStatus", "", 0, 150, 500, 40, 28f, UiKit.TopCentre, color: UiKit.Accent);
@@ -362,13 +362,13 @@ public static class GarageScene
         });
     }
 
-    private static void BuildExitPage(GameObject page, ExitConfirmation handler)
+    private static void BuildExitPage(GameObject page, ExitConfirmation confirmation)
     {
         var t = page.Transform;
         UiKit.Box(t, "Panel", 0, 0, 600, 280, UiKit.Panel, UiKit.Centre, 0.08f);
         UiKit.Label(t, "Question", "Do you want to leave the game?", 0, 270, 560, 60, 32f, UiKit.TopCentre);
-        UiKit.Button(t, "YesButton", "YES", -120, 380, 200, 64, handler.ConfirmExit, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
-        UiKit.Button(t, "NoButton", "NO", 120, 380, 200, 64, handler.Decline, UiKit.TopCentre);
+        UiKit.Button(t, "YesButton", "YES", -120, 380, 200, 64, confirmation.ConfirmExit, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
+        UiKit.Button(t, "NoButton", "NO", 120, 380, 200, 64, confirmation.Decline, UiKit.TopCentre);
     }
 
     private static void BuildTermsPage(GameObject page)

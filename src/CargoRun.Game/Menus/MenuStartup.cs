@@ -7,8 +7,8 @@ namespace CargoRun.Game.Menus;
 
 /// <summary>
 /// Menu-scene start-up: screen set-up and first-run defaults when created, the jump to level
-/// selection after a completed level when started, developer keys every frame, and the small
-/// handlers that menu buttons call.
+/// selection after a completed level when started, developer keys every frame, and the page
+/// switches that menu buttons call.
 /// </summary>
 public sealed class MenuStartup : Component
 {
@@ -16,6 +16,7 @@ public sealed class MenuStartup : Component
     public const int DeveloperCoins = 14000;
 
     public int StartingCoins { get; } = FirstRunDefaults.StartingCoins;
+    /// <summary>The menu's full-screen resolution, pixels.</summary>
     public int ScreenWidth { get; } = 1280;
     public int ScreenHeight { get; } = 720;
     public GameObject? MenuPage { get; set; }
@@ -66,20 +67,11 @@ public sealed class MenuStartup : Component
         }
     }
 
-    public void Quit() => Application.Quit();
-
-    /// <summary>The page buttons' switches: they only show, hide or flip a page object.</summary>
+    /// <summary>The page buttons' switches: they only show or hide a page object.</summary>
     public static void Show(GameObject target) => target.SetActive(true);
 
     /// <inheritdoc cref="Show"/>
     public static void Hide(GameObject target) => target.SetActive(false);
-
-    /// <inheritdoc cref="Show"/>
-    public static void ToggleShown(GameObject target) => target.SetActive(!target.ActiveSelf);
-
-    public void LoadScene(string name) => Scenes.LoadScene(name);
-
-    public void OpenUrl(string val) => Application.OpenUrl(val);
 
     private void WriteFirstRunDefaults()
     {

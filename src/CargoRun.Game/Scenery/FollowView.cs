@@ -11,6 +11,8 @@ namespace CargoRun.Game.Scenery;
 /// </summary>
 public sealed class FollowView : Component
 {
+    /// <summary>The object's place from the camera, world axes, m (or shares of the far clip, see
+    /// <see cref="FarClipShare"/>).</summary>
     public Vector3 Offset { get; set; }
 
     /// <summary>Above 0, <see cref="Offset"/> is taken in units of this share of the camera's far

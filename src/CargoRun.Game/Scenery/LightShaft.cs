@@ -14,9 +14,16 @@ public sealed class LightShaft : Component, IVisibilityHandler
 {
     public const string TintColor = "_TintColor";
 
-    public Transform? Target { get; set; }
+    /// <summary>The main camera's transform, which the shaft fades against.</summary>
+    public Transform? Target { get; private set; }
+
+    /// <summary>Camera distance, m, within which the shaft fades out.</summary>
     public float FadeDistance { get; } = 100f;
+
+    /// <summary>Alpha change per second while fading in or out.</summary>
     public float FadeSpeed { get; set; } = 30f;
+
+    /// <summary>Distance from the shaft to <see cref="Target"/> at the last update, m.</summary>
     public float CameraDistance { get; private set; }
     public MeshRenderer? ShaftRenderer { get; private set; }
     public bool InView { get; private set; }
@@ -63,16 +70,16 @@ public sealed class LightShaft : Component, IVisibilityHandler
 
         CameraDistance = System.Numerics.Vector3.Distance(Transform.Position, Target.Position);
         var material = ShaftRenderer.Material;
-        float a = material.GetColor(TintColor).A / 255f;
-        if (CameraDistance > FadeDistance && a < 1f)
+        float alpha = material.GetColor(TintColor).A / 255f;
+        if (CameraDistance > FadeDistance && alpha < 1f)
         {
-            a += FadeSpeed * Time.DeltaTime;
-            material.SetColor(TintColor, Color.FromFloats(1f, 1f, 1f, a));
+            alpha += FadeSpeed * Time.DeltaTime;
+            material.SetColor(TintColor, Color.FromFloats(1f, 1f, 1f, alpha));
         }
-        else if (CameraDistance <= FadeDistance && a > 0f)
+        else if (CameraDistance <= FadeDistance && alpha > 0f)
         {
-            a -= FadeSpeed * Time.DeltaTime;
-            material.SetColor(TintColor, Color.FromFloats(1f, 1f, 1f, a));
+            alpha -= FadeSpeed * Time.DeltaTime;
+            material.SetColor(TintColor, Color.FromFloats(1f, 1f, 1f, alpha));
         }
     }
 

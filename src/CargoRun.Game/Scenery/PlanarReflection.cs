@@ -18,21 +18,31 @@ public sealed class PlanarReflection : Component, IWillRenderHandler
     /// <summary>The layer of reflecting surfaces themselves, never drawn into a reflection.</summary>
     public const int WaterLayer = 4;
 
+    /// <summary>The surface material's texture that receives the reflection.</summary>
     public const string ReflectionTextureProperty = "_ReflectionTex";
+
+    /// <summary>The surface material's matrix from the surface's space to the reflection texture.</summary>
     public const string ProjectionMatrixProperty = "_ProjMatrix";
 
     /// <summary>Only makes the names of textures and cameras unique, process-wide as the texture names are.</summary>
     private static int _nextId;
 
+    /// <summary>Draws the reflection without per-pixel lamps: the reflection is small and rippled,
+    /// and the pass costs what it lights.</summary>
     public bool DisablePixelLights { get; set; } = true;
+
+    /// <summary>The reflection texture's side, pixels.</summary>
     public int TextureResolution { get; set; } = 1024;
+
+    /// <summary>How far the cutting plane lies off the surface, m, so that what touches the surface
+    /// (banks, bridge piers) is not cut along a seam.</summary>
     public float ClipPlaneOffset { get; } = 0.07f;
-    public float FinalClipPlaneOffset { get; private set; }
-    public bool NormalFromMesh { get; }
-    public bool ClipOffsetFromMesh { get; }
-    public bool ClipOffsetFromMeshInverted { get; }
-    public Vector3 CalculatedNormal { get; private set; }
+
+    /// <summary>The layer mask the reflection draws (all by default); the surfaces' own layer is
+    /// always left out.</summary>
     public int ReflectedLayers { get; set; } = -1;
+
+    /// <summary>Each source camera's reflection camera.</summary>
     public Dictionary<Camera, Camera> ReflectionCameras { get; } = new(ReferenceEqualityComparer.Instance);
     public RenderTexture? ReflectionTexture { get; private set; }
     public int ReflectionTextureSize { get; private set; }
@@ -83,9 +93,8 @@ public sealed class PlanarReflection : Component, IWillRenderHandler
 
         var material = _renderer.Material;
         var surface = Transform;
-        var normal = SurfaceNormal();
+        var normal = surface.Up;
         var position = surface.Position;
-        FinalClipPlaneOffset = ClipOffset();
 
         _passes.InsideRendering = true;
         var quality = Host.Rendering.Quality;
@@ -101,7 +110,7 @@ public sealed class PlanarReflection : Component, IWillRenderHandler
             float aspect = AspectOf(camera);
             CopyCameraSettings(camera, reflectionCamera, aspect);
 
-            var plane = new Plane(normal, -Vector3.Dot(normal, position) - FinalClipPlaneOffset);
+            var plane = new Plane(normal, -Vector3.Dot(normal, position) - ClipPlaneOffset);
             var reflection = Matrix4x4.CreateReflection(plane);
             var view = camera.WorldToCameraMatrix;
             // Row vectors: mirror first, then the source camera's view.
@@ -148,32 +157,6 @@ public sealed class PlanarReflection : Component, IWillRenderHandler
 
         ReflectionCameras.Clear();
         ReflectionTextureSize = 0;
-    }
-
-    private Vector3 SurfaceNormal()
-    {
-        if (NormalFromMesh && _renderer!.Mesh is { Normals.Length: > 0 } mesh)
-        {
-            CalculatedNormal = Vector3.Normalize(Transform.TransformDirection(mesh.Normals[0]));
-            return CalculatedNormal;
-        }
-
-        return Transform.Up;
-    }
-
-    private float ClipOffset()
-    {
-        if (ClipOffsetFromMesh || ClipOffsetFromMeshInverted)
-        {
-            var mesh = _renderer!.Mesh;
-            if (mesh.Vertices.Length > 0)
-            {
-                float length = (Transform.Position - Transform.TransformPoint(mesh.Vertices[0])).Length();
-                return ClipOffsetFromMesh ? length + ClipPlaneOffset : ClipPlaneOffset - length;
-            }
-        }
-
-        return ClipPlaneOffset;
     }
 
     private void CreateReflectionObjectsForAllCameras()

@@ -7,7 +7,10 @@ namespace CargoRun.Game.Scenery;
 /// <summary>Slides its renderer's "_MainTex" by <see cref="ScrollRate"/> per second (flowing water, falling rain).</summary>
 public sealed class TextureScroll : Component
 {
+    /// <summary>Texture coordinates (a whole texture is 1) the offset moves per second.</summary>
     public Vector2 ScrollRate { get; set; }
+
+    /// <summary>The offset reached so far, in texture coordinates.</summary>
     public Vector2 Offset { get; private set; }
 
     private MeshRenderer? _renderer;

@@ -9,6 +9,7 @@ namespace CargoRun.Game.Shell;
 /// </summary>
 public static class PrefKeys
 {
+    /// <summary>The stored value of a yes/no flag that reads as yes.</summary>
     public const int Yes = 3;
 
     public const string Coins = "Coins";
@@ -17,6 +18,7 @@ public static class PrefKeys
     public const string LevelId = "LevelID";
     public const string TruckId = "TruckID";
     public const string NightMode = "NightMode";
+    /// <summary>"First" + n: <see cref="Yes"/> once level n has a best time in "Minutes" + n and "Seconds" + n.</summary>
     public const string BestTimeRecordedPrefix = "First";
     public const string MinutesPrefix = "Minutes";
     public const string SecondsPrefix = "Seconds";
@@ -24,11 +26,16 @@ public static class PrefKeys
     public const string SpeedPrefix = "Speed";
     public const string FuelPrefix = "Fuel";
     public const string TruckColorPrefix = "TruckColor";
+    /// <summary>1 once the last-chance continue is spent (0 or absent: still to be had); not a yes/no flag.</summary>
     public const string LastChanceShown = "preLfOnce";
+    /// <summary>1 after a finish, so the menu opens on the level selection (and writes 0 back).</summary>
     public const string LevelCompleted = "lc";
     public const string FirstRun = "FirstRun";
     public const string SessionCount = "SessionCount";
+    /// <summary>Whether the level scene has already loaded itself a second time: <see cref="Yes"/> after
+    /// that reload, 7 once the reloaded scene has seen it, so the next level start reloads again.</summary>
     public const string Loaded = "Loaded";
+    /// <summary>1 mutes the game, 0 plays it.</summary>
     public const string Sound = "sound";
     public const string AmbientSound = "AmbientSound";
     public const string Fog = "Fog";
@@ -39,8 +46,10 @@ public static class PrefKeys
     public const string Quality = "Quality";
     public const string Resolution = "Resolution";
     public const string Overlay = "Overlay";
+    /// <summary>The on-screen control layout: 0 the arrow buttons, 1 the steering wheel.</summary>
     public const string ControlType = "Controll";
     public const string Sea = "Sea";
+    /// <summary>The ad test page's own coin count, apart from "Coins".</summary>
     public const string SampleAdCoins = "MyAdCoins";
 
     /// <summary>Numbers whose keys are made once per prefix: every level and truck, with room.</summary>

@@ -98,10 +98,10 @@ public static class UiKit
         var check = Box(obj.Transform, "Check", 10, 10, 28, 28, Accent, roundness: 0.2f);
         check.RaycastTarget = false;
         Label(obj.Transform, "Label", caption, 60, 0, width - 60, 48, 26f, alignment: TextAlignment.Left);
-        return obj.AddComponent<Toggle>(g =>
+        return obj.AddComponent<Toggle>(t =>
         {
-            g.Place(x, y, width, 48, anchor ?? Vector2.Zero);
-            g.Checkmark = check;
+            t.Place(x, y, width, 48, anchor ?? Vector2.Zero);
+            t.Checkmark = check;
         });
     }
 

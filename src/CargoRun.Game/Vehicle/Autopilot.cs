@@ -26,11 +26,13 @@ public sealed class Autopilot : Component
     /// <summary>Distance between the front and rear axles used by the steering geometry, metres.</summary>
     public float Wheelbase { get; } = 4.5f;
 
+    /// <summary>Seconds below 0.7 m/s (while not held by a scripted stop) before the reset.</summary>
     public float StuckSeconds { get; } = 6f;
 
     /// <summary>Real seconds a help page stays up before the autopilot closes it.</summary>
     public float ReadingSeconds { get; } = 1f;
 
+    /// <summary>The route's points in driving order, m.</summary>
     public IReadOnlyList<Vector3> Route { get; set; } = [];
 
     /// <summary>The level's help pages and checkpoint reset; without one the autopilot only drives.</summary>
@@ -73,8 +75,8 @@ public sealed class Autopilot : Component
         float lookAhead = 7f + speed * 0.9f;
         var aim = PointAhead(lookAhead);
         var local = Transform.InverseTransformPoint(aim);
-        float alpha = MathF.Atan2(local.X, MathF.Max(local.Z, 0.1f));
-        float wheelAngle = MathF.Atan(2f * Wheelbase * MathF.Sin(alpha) / MathF.Max(lookAhead, 1f)) * Mathf.Rad2Deg;
+        float aimAngle = MathF.Atan2(local.X, MathF.Max(local.Z, 0.1f));
+        float wheelAngle = MathF.Atan(2f * Wheelbase * MathF.Sin(aimAngle) / MathF.Max(lookAhead, 1f)) * Mathf.Rad2Deg;
         float steer = Math.Clamp(wheelAngle / MathF.Max(_truck.SteerLock, 1f), -1f, 1f);
 
         float target = TargetSpeed(speed);
@@ -92,13 +94,13 @@ public sealed class Autopilot : Component
         int end = _relocate ? Route.Count : Math.Min(Route.Count, _progress + 40);
         _relocate = false;
         int best = _progress;
-        float bestDistance = float.MaxValue;
+        float bestDistanceSquared = float.MaxValue;
         for (int i = start; i < end; i++)
         {
-            float d = Vector3.DistanceSquared(Flat(Route[i]), Flat(position));
-            if (d < bestDistance)
+            float distanceSquared = Vector3.DistanceSquared(Flat(Route[i]), Flat(position));
+            if (distanceSquared < bestDistanceSquared)
             {
-                bestDistance = d;
+                bestDistanceSquared = distanceSquared;
                 best = i;
             }
         }
@@ -158,11 +160,11 @@ public sealed class Autopilot : Component
     {
         bool held = _body!.IsKinematic;
         _stuckFor = held || speed > 0.7f ? 0f : _stuckFor + Time.DeltaTime;
-        if (_stuckFor > StuckSeconds && Assist is { } handler)
+        if (_stuckFor > StuckSeconds && Assist is { } assist)
         {
             _stuckFor = 0f;
             Log.Info("autopilot: stuck, resetting to the last checkpoint");
-            handler.ResetTruckToCheckpoint();
+            assist.ResetTruckToCheckpoint();
             _relocate = true;
         }
     }

@@ -18,6 +18,8 @@ namespace CargoRun.Game.Vehicle;
 /// </summary>
 public sealed class DriverInput : Component
 {
+    /// <summary>How fast a held on-screen arrow moves the steer towards full lock, per second (the
+    /// share of the gap closed each frame is this times the frame's seconds).</summary>
     public const float SteerRate = 34f;
 
     public InputSource Source { get; set; } = InputSource.Keyboard;
@@ -36,13 +38,15 @@ public sealed class DriverInput : Component
     public GameObject? ArrowLayout { get; set; }
     public GameObject? OnScreenControls { get; set; }
     private DriverHotkeys _hotkeys = null!;
+    /// <summary>Where <see cref="NextControlLayout"/> stands: −1 when its next press picks the arrows,
+    /// 0 when it picks the wheel.</summary>
     public int LayoutCycle { get; private set; } = -1;
 
     /// <summary>Escape was pressed: the scene opens or closes its pause page.</summary>
     public event Action? PauseRequested;
 
     /// <summary>What was handed to the truck this frame: throttle, steer, hand brake.</summary>
-    public (float Motor, float Steer, bool HandBrake) Inputs => (_throttleInput, _steerInput, _handBrake);
+    public (float Throttle, float Steer, bool HandBrake) Inputs => (_throttleInput, _steerInput, _handBrake);
 
     public bool ReverseSelected => _reverseSelected;
 
@@ -110,6 +114,7 @@ public sealed class DriverInput : Component
         _hotkeys.Read(hornWhileHeld: true, PauseRequested);
     }
 
+    /// <summary>An on-screen GO press: full throttle, backwards while reverse is selected.</summary>
     public void Throttle() => _throttleInput = _reverseSelected ? -1f : 1f;
 
     public void ThrottleRelease()
@@ -120,7 +125,8 @@ public sealed class DriverInput : Component
         }
     }
 
-    public void Steer(bool state) => _steerInput = Mathf.Lerp(_steerInput, state ? 1f : -1f, Time.DeltaTime * SteerRate);
+    /// <summary>One frame of a held on-screen arrow: eases the steer towards full lock to the right or left.</summary>
+    public void Steer(bool right) => _steerInput = Mathf.Lerp(_steerInput, right ? 1f : -1f, Time.DeltaTime * SteerRate);
 
     public void SteerRelease()
     {
@@ -130,7 +136,7 @@ public sealed class DriverInput : Component
         }
     }
 
-    public void Brake(bool state) => _handBrake = state;
+    public void Brake(bool held) => _handBrake = held;
 
     public void ToggleReverse()
     {

@@ -26,11 +26,12 @@ public sealed class Gearbox
 
     internal Gearbox(IGearedDrive drive, int gearCount, bool playsShiftClip)
     {
-        this._drive = drive;
+        _drive = drive;
         GearCount = gearCount;
         PlaysShiftClip = playsShiftClip;
     }
 
+    /// <summary>Forward gears, each an equal band of the drive's range.</summary>
     public int GearCount { get; internal set; }
 
     /// <summary>Seconds an upshift keeps the old gear engaged.</summary>
@@ -64,12 +65,12 @@ public sealed class Gearbox
     /// <summary>Moves the revs towards the present gear's band, over <paramref name="deltaTime"/> seconds.</summary>
     internal void UpdateRevs(float deltaTime)
     {
-        float f = 1f / GearCount;
-        float target = Mathf.InverseLerp(f * CurrentGear, f * (CurrentGear + 1), MathF.Abs(_drive.CurrentSpeed / _drive.GearboxRange));
+        float bandWidth = 1f / GearCount;
+        float target = Mathf.InverseLerp(bandWidth * CurrentGear, bandWidth * (CurrentGear + 1), MathF.Abs(_drive.CurrentSpeed / _drive.GearboxRange));
         _bandPosition = Mathf.Lerp(_bandPosition, target, deltaTime * 5f);
-        float g = CurrentGear / (float)GearCount;
-        float lowest = DriveMath.LerpUnclamped(0f, 1f, DriveMath.EaseOut(g));
-        float highest = DriveMath.LerpUnclamped(1f, 1f, g);
+        float gearShare = CurrentGear / (float)GearCount;
+        float lowest = DriveMath.LerpUnclamped(0f, 1f, DriveMath.EaseOut(gearShare));
+        float highest = DriveMath.LerpUnclamped(1f, 1f, gearShare);
         Revs = DriveMath.LerpUnclamped(lowest, highest, _bandPosition);
     }
 
@@ -89,10 +90,10 @@ public sealed class Gearbox
                 continue;
             }
 
-            float s = MathF.Abs(_drive.CurrentSpeed / _drive.GearboxRange);
+            float rangeShare = MathF.Abs(_drive.CurrentSpeed / _drive.GearboxRange);
             float up = (CurrentGear + 1) / (float)GearCount;
             float down = CurrentGear / (float)GearCount;
-            if (CurrentGear >= 1 && s < down)
+            if (CurrentGear >= 1 && rangeShare < down)
             {
                 Shifting(0.7f);
                 yield return null;
@@ -100,7 +101,7 @@ public sealed class Gearbox
                 CurrentGear--;
             }
 
-            if (s > up && CurrentGear < GearCount - 1)
+            if (rangeShare > up && CurrentGear < GearCount - 1)
             {
                 Shifting(0.3f);
                 if (_shiftWait is null || _shiftWait.Seconds != ShiftDelay)

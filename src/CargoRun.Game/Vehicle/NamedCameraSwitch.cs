@@ -6,8 +6,9 @@ using CargoRun.Engine.Timing;
 namespace CargoRun.Game.Vehicle;
 
 /// <summary>
-/// A simpler camera selector for on-screen buttons: enables one of the cameras found on the
-/// objects named in <see cref="CameraNames"/> and disables the others.
+/// A camera selector by object name, for buttons that pick a camera: enables one of the cameras
+/// found on the objects named in <see cref="CameraNames"/> and disables the others. The level
+/// itself uses <see cref="CameraSwitch"/>.
 /// </summary>
 public sealed class NamedCameraSwitch : Component
 {
@@ -19,7 +20,7 @@ public sealed class NamedCameraSwitch : Component
 
     protected override void Start() => StartCoroutine(StartUp());
 
-    /// <summary>The next camera, wrapping to the first; only once the manager has started.</summary>
+    /// <summary>The next camera, wrapping to the first; only once the switch has started (before that it has no cameras).</summary>
     public void NextCamera()
     {
         if (!Started)

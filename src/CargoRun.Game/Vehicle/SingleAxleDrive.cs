@@ -20,13 +20,23 @@ public sealed class SingleAxleDrive : Component, ITruckDrive, IGearedDrive
     /// <summary>The steer formula's scale: per unit of input, per second of physics step.</summary>
     public const float SteerRate = 43f;
 
+    /// <summary>The truck obeys its inputs; the finish clears it.</summary>
     public bool CanControl { get; set; }
+
+    /// <summary>The four powered wheel colliders: 0 and 1 steered, 2 and 3 driven and braked.</summary>
     public WheelCollider[] WheelColliders { get; set; } = [];
+
+    /// <summary>The two extra rear wheels, which only roll.</summary>
     public WheelCollider RearLeftWheelCollider { get; set; } = null!;
     public WheelCollider RearRightWheelCollider { get; set; } = null!;
+
+    /// <summary>The drawn wheels, one per collider of <see cref="WheelColliders"/>, in the same order.</summary>
     public Transform[] WheelVisuals { get; set; } = [];
     public Transform RearLeftWheelVisual { get; set; } = null!;
     public Transform RearRightWheelVisual { get; set; } = null!;
+
+    /// <summary>Speed, mph, from which new throttle is ignored; also the gearbox's range and the
+    /// steer formula's speed scale.</summary>
     public float TopSpeed { get; set; } = 140f;
 
     /// <summary>Top speed backwards, mph: the motor's push fades out over the last mph before it.</summary>
@@ -34,20 +44,38 @@ public sealed class SingleAxleDrive : Component, ITruckDrive, IGearedDrive
     private Rigidbody _body = null!;
     public TruckLights Lights { get; set; } = new();
     public Transform? CabSteeringWheel { get; set; }
+
+    /// <summary>Speed measured at the last frame, mph.</summary>
     public float CurrentSpeed { get; private set; }
+
+    /// <summary>Motor torque at full throttle, N·m, before the gear's factor.</summary>
     public float EnginePower { get; set; } = 1000f;
+
+    /// <summary>Brake torque on the driven axle while Space is held, N·m.</summary>
     public float BrakePower { get; set; } = 400f;
+
+    /// <summary>The steer formula's angle term at rest, degrees.</summary>
     public float MaxSteer { get; set; } = 25f;
+
+    /// <summary>The steer formula's angle term at <see cref="TopSpeed"/>, degrees.</summary>
     public float MinSteer { get; set; } = 7f;
     private float _steerInput;
     private float _throttleInput;
     private float _brakeInput;
+
+    /// <summary>The body's centre of mass, in the truck's local space, m.</summary>
     public Vector3 CenterOfMass { get; set; }
     public TruckParticles Particles { get; set; } = null!;
+
+    /// <summary>The motor torque's factor per forward gear, indexed by <see cref="CurrentGear"/>.</summary>
     public float[] GearTorqueFactors { get; set; } = [];
+
+    /// <summary>Not moving forwards: this rig counts a standstill as reversing.</summary>
     public bool Reversing { get; private set; }
     private Vector3 _velocity;
     private Vector3 _localVelocity;
+
+    /// <summary>Wheel 0 touched the ground at the last physics step; the gearbox acts only then.</summary>
     public bool FrontWheelGrounded { get; private set; }
     private WheelHit _frontWheelHit;
 
@@ -65,11 +93,13 @@ public sealed class SingleAxleDrive : Component, ITruckDrive, IGearedDrive
     /// <summary>Backing up under throttle (this rig has no beeper to sound for it).</summary>
     public bool BackingUp => Reversing && _throttleInput < 0f;
 
-    /// <summary>The three inputs as last accepted.</summary>
+    /// <summary>Steer input as last accepted, −1..1.</summary>
     public float SteerInput => _steerInput;
 
+    /// <summary>Throttle as last accepted, −1..1.</summary>
     public float ThrottleInput => _throttleInput;
 
+    /// <summary>Brake torque as last accepted, N·m; it acts only while Space is held.</summary>
     public float BrakeInput => _brakeInput;
 
     /// <summary>Wheel 0's ground contact at the last physics step.</summary>
@@ -175,40 +205,40 @@ public sealed class SingleAxleDrive : Component, ITruckDrive, IGearedDrive
 
     protected override void FixedUpdate()
     {
-        var w = WheelColliders;
+        var wheels = WheelColliders;
         float torque = Reversing ? EnginePower * _throttleInput : EnginePower * _throttleInput * GearTorqueFactors[CurrentGear];
         if (Reversing && _throttleInput < 0f)
         {
             torque *= DriveMath.ReversePull(CurrentSpeed, MaxReverseSpeed);
         }
 
-        w[2].MotorTorque = torque;
-        w[3].MotorTorque = torque;
+        wheels[2].MotorTorque = torque;
+        wheels[3].MotorTorque = torque;
 
         if (Input.GetKey(Key.Space))
         {
             for (int i = 2; i <= 3; i++)
             {
-                w[i].MotorTorque = 0f;
-                w[i].BrakeTorque = _brakeInput;
+                wheels[i].MotorTorque = 0f;
+                wheels[i].BrakeTorque = _brakeInput;
             }
         }
         else
         {
-            w[2].BrakeTorque = 0f;
-            w[3].BrakeTorque = 0f;
+            wheels[2].BrakeTorque = 0f;
+            wheels[3].BrakeTorque = 0f;
         }
 
         float angle = SteerAngleFor(_steerInput, Time.FixedDeltaTime, _body.Velocity.Length());
-        w[0].SteerAngle = angle;
-        w[1].SteerAngle = angle;
+        wheels[0].SteerAngle = angle;
+        wheels[1].SteerAngle = angle;
 
         Gearbox.UpdateRevs(Time.DeltaTime);
 
-        FrontWheelGrounded = w[0].GetGroundHit(out _frontWheelHit);
-        for (int i = 0; i < w.Length; i++)
+        FrontWheelGrounded = wheels[0].GetGroundHit(out _frontWheelHit);
+        for (int i = 0; i < wheels.Length; i++)
         {
-            WheelPose.Apply(w[i], WheelVisuals[i]);
+            WheelPose.Apply(wheels[i], WheelVisuals[i]);
         }
 
         WheelPose.Apply(RearLeftWheelCollider, RearLeftWheelVisual);

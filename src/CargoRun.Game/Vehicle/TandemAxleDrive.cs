@@ -21,15 +21,30 @@ public sealed class TandemAxleDrive : Component, ITruckDrive, IGearedDrive
     /// stopped.</summary>
     public const float StandstillSpeed = 0.1f;
 
+    /// <summary>The truck obeys its inputs; the finish clears it.</summary>
     public bool CanControl { get; set; }
+
+    /// <summary>The six wheel colliders: 0 and 1 steered, 2 to 5 driven.</summary>
     public WheelCollider[] WheelColliders { get; set; } = [];
+
+    /// <summary>The drawn wheels, one per collider, in the same order.</summary>
     public Transform[] WheelVisuals { get; set; } = [];
     public Transform? CabSteeringWheel { get; set; }
     private float _currentSpeed;
+
+    /// <summary>Motor torque at full throttle, N·m, before the gear's factor.</summary>
     public float EnginePower { get; set; } = 1400f;
+
+    /// <summary>Brake torque at full braking, N·m.</summary>
     public float BrakePower { get; set; } = 1400f;
+
+    /// <summary>The motor torque's factor per gear, indexed by <see cref="CurrentGear"/>.</summary>
     public float[] GearTorqueFactors { get; set; } = [];
+
+    /// <summary>Front-wheel angle at full steer, degrees, before the speed's limit.</summary>
     public float MaxSteer { get; set; } = 43f;
+
+    /// <summary>Speed, mph, at or above which the limiter's drag holds the truck back.</summary>
     public float TopSpeed { get; set; } = 74f;
 
     /// <summary>Top speed backwards, mph: the motor's push fades out over the last mph before it.</summary>
@@ -44,6 +59,8 @@ public sealed class TandemAxleDrive : Component, ITruckDrive, IGearedDrive
     public bool Reversing { get; private set; }
     private Rigidbody _body = null!;
     public TruckLights Lights { get; set; } = new();
+
+    /// <summary>The child whose local position is the body's centre of mass.</summary>
     public Transform CenterOfMassMarker { get; set; } = null!;
     public TruckParticles Particles { get; set; } = null!;
 
@@ -68,11 +85,13 @@ public sealed class TandemAxleDrive : Component, ITruckDrive, IGearedDrive
     /// <summary>The engaged gear, 0 .. <see cref="Gearbox.GearCount"/> − 1.</summary>
     public int CurrentGear => Gearbox.CurrentGear;
 
-    /// <summary>The inputs last handed to <see cref="Move"/>.</summary>
+    /// <summary>Throttle last handed to <see cref="Move"/>, −1..1.</summary>
     public float ThrottleInput => _throttleInput;
 
+    /// <summary>Steer input last handed to <see cref="Move"/>, −1..1.</summary>
     public float SteerInput => _steerInput;
 
+    /// <summary>Hand brake as last handed to <see cref="Move"/>.</summary>
     public bool HandBrake => _handBrake;
 
     float ITruckDrive.Speed => _currentSpeed;
@@ -105,11 +124,11 @@ public sealed class TandemAxleDrive : Component, ITruckDrive, IGearedDrive
 
     /// <summary>Hands over the driver's inputs for the next frame: throttle −1..1 (negative drives
     /// backwards), steer −1..1 (positive right), hand brake. Taken as given, unclamped.</summary>
-    public void Move(float motor, float steer, bool hand)
+    public void Move(float throttle, float steer, bool handBrake)
     {
-        _throttleInput = motor;
+        _throttleInput = throttle;
         _steerInput = steer;
-        _handBrake = hand;
+        _handBrake = handBrake;
     }
 
     protected override void Awake()
@@ -159,10 +178,10 @@ public sealed class TandemAxleDrive : Component, ITruckDrive, IGearedDrive
 
         _body.Drag = _currentSpeed >= TopSpeed ? 0.3f : 0.1f;
 
-        float gear = GearTorqueFactors[Gearbox.CurrentGear];
+        float gearFactor = GearTorqueFactors[Gearbox.CurrentGear];
         for (int i = 2; i <= 5; i++)
         {
-            WheelColliders[i].MotorTorque = EnginePower * _throttleInput * gear;
+            WheelColliders[i].MotorTorque = EnginePower * _throttleInput * gearFactor;
         }
 
         for (int i = 2; i <= 5; i++)
@@ -202,12 +221,12 @@ public sealed class TandemAxleDrive : Component, ITruckDrive, IGearedDrive
     /// <summary>The brakes table, first matching row; returns the brake-light value.</summary>
     private float ApplyBrakes()
     {
-        var w = WheelColliders;
+        var wheels = WheelColliders;
         if (_handBrake)
         {
             // The front brakes keep what they had; the hand brake holds the first driven axle.
-            w[2].BrakeTorque = BrakePower;
-            w[3].BrakeTorque = BrakePower;
+            wheels[2].BrakeTorque = BrakePower;
+            wheels[3].BrakeTorque = BrakePower;
             return 1f;
         }
 
@@ -215,7 +234,7 @@ public sealed class TandemAxleDrive : Component, ITruckDrive, IGearedDrive
         {
             for (int i = 0; i <= 3; i++)
             {
-                w[i].BrakeTorque = BrakePower / 5f;
+                wheels[i].BrakeTorque = BrakePower / 5f;
             }
 
             return 0f;
@@ -225,16 +244,16 @@ public sealed class TandemAxleDrive : Component, ITruckDrive, IGearedDrive
         bool againstMotion = _throttleInput < 0f ? _localVelocity.Z > StandstillSpeed : Reversing;
         if (againstMotion)
         {
-            w[0].BrakeTorque = BrakePower * MathF.Abs(_throttleInput);
-            w[1].BrakeTorque = BrakePower * MathF.Abs(_throttleInput);
-            w[2].BrakeTorque = BrakePower * MathF.Abs(_throttleInput * 0.5f);
-            w[3].BrakeTorque = BrakePower * MathF.Abs(_throttleInput * 0.5f);
+            wheels[0].BrakeTorque = BrakePower * MathF.Abs(_throttleInput);
+            wheels[1].BrakeTorque = BrakePower * MathF.Abs(_throttleInput);
+            wheels[2].BrakeTorque = BrakePower * MathF.Abs(_throttleInput * 0.5f);
+            wheels[3].BrakeTorque = BrakePower * MathF.Abs(_throttleInput * 0.5f);
             return 1f;
         }
 
         for (int i = 0; i <= 3; i++)
         {
-            w[i].BrakeTorque = 0f;
+            wheels[i].BrakeTorque = 0f;
         }
 
         return 0f;

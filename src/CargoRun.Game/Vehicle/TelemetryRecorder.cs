@@ -101,11 +101,10 @@ public sealed class TelemetryRecorder : IDisposable
             _writer.WriteLine(_columns.Count == 0 ? Header : Header + "," + string.Join(",", _columns.Select(c => c.Name)));
         }
 
-        var c = CultureInfo.InvariantCulture;
-        var p = player.Transform.Position;
+        var position = player.Transform.Position;
         var (throttle, steer, brake) = truck.Inputs;
-        _writer.Write(string.Create(c,
-            $"{time:0.000},{p.X:0.000},{p.Y:0.000},{p.Z:0.000},{truck.Speed:0.00},{truck.Gear},{truck.Revs:0.000},{throttle:0.###},{steer:0.###},{(brake ? 1 : 0)},{truck.GroundedWheels}"));
+        _writer.Write(string.Create(CultureInfo.InvariantCulture,
+            $"{time:0.000},{position.X:0.000},{position.Y:0.000},{position.Z:0.000},{truck.Speed:0.00},{truck.Gear},{truck.Revs:0.000},{throttle:0.###},{steer:0.###},{(brake ? 1 : 0)},{truck.GroundedWheels}"));
         foreach (var (_, value) in _columns)
         {
             _writer.Write(',');

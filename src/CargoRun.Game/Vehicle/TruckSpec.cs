@@ -10,16 +10,18 @@ namespace CargoRun.Game.Vehicle;
 /// </summary>
 public sealed record TruckSpec
 {
+    /// <summary>The truck's number in the garage, as "TruckID" stores it.</summary>
     public required int Id { get; init; }
 
     public TruckRig Rig { get; init; } = TruckRig.TandemAxle;
 
-    /// <summary>Tows a <see cref="TowsTrailer"/> on a hitch behind the bed.</summary>
+    /// <summary>Tows a <see cref="Trailer"/> on a hitch behind the bed.</summary>
     public bool TowsTrailer { get; init; }
 
     /// <summary>Metres further back the chase cameras sit, to see past a towed trailer.</summary>
     public float CameraSetBack { get; init; }
 
+    /// <summary>The name the garage shows (in capitals).</summary>
     public required string Name { get; init; }
 
     public required CabStyle Cab { get; init; }
@@ -37,6 +39,7 @@ public sealed record TruckSpec
     /// <summary>Height of the centre of mass above the ground.</summary>
     public float CenterOfMassHeight { get; init; } = 1.05f;
 
+    /// <summary>Radius of every wheel.</summary>
     public required float WheelRadius { get; init; }
 
     public float WheelMass { get; init; } = 80f;
@@ -47,10 +50,13 @@ public sealed record TruckSpec
     /// <summary>Outside width of cab and bed.</summary>
     public float Width { get; init; } = 2.4f;
 
+    /// <summary>Z of the steered front axle.</summary>
     public required float FrontAxle { get; init; }
 
+    /// <summary>Z of the first driven axle (the single-axle rig's driven axle).</summary>
     public required float MidAxle { get; init; }
 
+    /// <summary>Z of the rearmost axle.</summary>
     public required float RearAxle { get; init; }
 
     /// <summary>Where the bed starts (behind the cab) and ends.</summary>
@@ -64,10 +70,13 @@ public sealed record TruckSpec
     /// <summary>Height of the cab roof.</summary>
     public float CabHeight { get; init; } = 3.1f;
 
+    /// <summary>Motor torque at full throttle before any upgrade, N·m.</summary>
     public required float EnginePower { get; init; }
 
+    /// <summary>Brake torque at full braking, N·m.</summary>
     public required float BrakePower { get; init; }
 
+    /// <summary>Top speed before any upgrade, mph.</summary>
     public required float TopSpeed { get; init; }
 
     /// <summary>The top speed backwards: the motor's push fades out as the truck nears it.</summary>
@@ -86,10 +95,10 @@ public sealed record TruckSpec
     /// <summary>Torque factor per gear, one entry per gear.</summary>
     public required IReadOnlyList<float> GearTorqueFactors { get; init; }
 
-    /// <summary>enginePower for each engine upgrade level 0..10.</summary>
+    /// <summary>The drive's engine power, N·m, for each engine upgrade level 0..10.</summary>
     public required IReadOnlyList<float> EngineUpgrades { get; init; }
 
-    /// <summary>maxSpeed for each speed upgrade level 0..10.</summary>
+    /// <summary>The drive's top speed, mph, for each speed upgrade level 0..10.</summary>
     public required IReadOnlyList<float> SpeedUpgrades { get; init; }
 
     /// <summary>Seconds of the fuel step's first wait for each fuel upgrade level 0..10.</summary>

@@ -10,8 +10,13 @@ namespace CargoRun.Game.Vehicle;
 /// </summary>
 public sealed class TruckUpgrades : Component
 {
+    /// <summary>Engine power, N·m, per engine upgrade level.</summary>
     public float[] EnginePowerByLevel { get; set; } = [];
+
+    /// <summary>Top speed, mph, per speed upgrade level.</summary>
     public float[] TopSpeedByLevel { get; set; } = [];
+
+    /// <summary>The truck's rain, off in the garage.</summary>
     public GameObject? Rain { get; set; }
 
     protected override void Start()
@@ -23,11 +28,11 @@ public sealed class TruckUpgrades : Component
         }
 
         var saved = CheckedPrefs.Of(Host);
-        int t = saved.TruckId;
+        int truckId = saved.TruckId;
         if (GetComponent<ITruckDrive>() is { } truck)
         {
-            truck.EnginePower = EnginePowerByLevel[saved.Index(PrefKeys.Numbered(PrefKeys.EnginePrefix, t), EnginePowerByLevel.Length)];
-            truck.TopSpeed = TopSpeedByLevel[saved.Index(PrefKeys.Numbered(PrefKeys.SpeedPrefix, t), TopSpeedByLevel.Length)];
+            truck.EnginePower = EnginePowerByLevel[saved.Index(PrefKeys.Numbered(PrefKeys.EnginePrefix, truckId), EnginePowerByLevel.Length)];
+            truck.TopSpeed = TopSpeedByLevel[saved.Index(PrefKeys.Numbered(PrefKeys.SpeedPrefix, truckId), TopSpeedByLevel.Length)];
         }
     }
 }

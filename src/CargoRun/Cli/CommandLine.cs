@@ -95,64 +95,64 @@ public static class CommandLine
 
     private static GameOptions ParseGame(Reader reader)
     {
-        var o = new GameOptions();
+        var options = new GameOptions();
         while (reader.NextOption(out string option))
         {
-            o = option switch
+            options = option switch
             {
-                "--headless" => o with { Headless = true },
-                "--windowed" => o with { Windowed = true },
-                "--data-dir" => o with { DataDir = reader.Value(option) },
-                "--frames" => o with { Frames = Int(option, reader.Value(option), 1, int.MaxValue) },
-                "--seconds" => o with { Seconds = PositiveFloat(option, reader.Value(option)) },
-                "--start-scene" => o with { StartScene = reader.Value(option) },
-                "--bare" => o with { BareScene = reader.Value(option) },
-                "--level" => o with { Level = Int(option, reader.Value(option), 0, LastLevel) },
-                "--truck" => o with { Truck = Int(option, reader.Value(option), 0, LastTruck) },
-                "--night" => o with { Night = true },
-                "--autopilot" => o with { Autopilot = true },
-                "--script" => o with { ScriptPath = reader.Value(option) },
-                "--telemetry" => o with { TelemetryPath = reader.Value(option) },
-                "--screenshot" => o with { ScreenshotPath = reader.Value(option) },
-                "--at-frame" => o with { AtFrame = Int(option, reader.Value(option), 0, int.MaxValue) },
-                "--ads" => o with { AdsSpec = reader.Value(option) },
-                "--touch" => o with { TouchControls = true },
-                "--dev" => o with { DeveloperKeys = true },
+                "--headless" => options with { Headless = true },
+                "--windowed" => options with { Windowed = true },
+                "--data-dir" => options with { DataDir = reader.Value(option) },
+                "--frames" => options with { Frames = Int(option, reader.Value(option), 1, int.MaxValue) },
+                "--seconds" => options with { Seconds = PositiveFloat(option, reader.Value(option)) },
+                "--start-scene" => options with { StartScene = reader.Value(option) },
+                "--bare" => options with { BareScene = reader.Value(option) },
+                "--level" => options with { Level = Int(option, reader.Value(option), 0, LastLevel) },
+                "--truck" => options with { Truck = Int(option, reader.Value(option), 0, LastTruck) },
+                "--night" => options with { Night = true },
+                "--autopilot" => options with { Autopilot = true },
+                "--script" => options with { ScriptPath = reader.Value(option) },
+                "--telemetry" => options with { TelemetryPath = reader.Value(option) },
+                "--screenshot" => options with { ScreenshotPath = reader.Value(option) },
+                "--at-frame" => options with { AtFrame = Int(option, reader.Value(option), 0, int.MaxValue) },
+                "--ads" => options with { AdsSpec = reader.Value(option) },
+                "--touch" => options with { TouchControls = true },
+                "--dev" => options with { DeveloperKeys = true },
                 _ => throw new CommandLineException($"unknown option \"{option}\""),
             };
         }
 
-        if (o.Frames is not null && o.Seconds is not null)
+        if (options.Frames is not null && options.Seconds is not null)
         {
             throw new CommandLineException("--frames and --seconds cannot be used together");
         }
 
-        if (o.StartScene is not null && o.BareScene is not null)
+        if (options.StartScene is not null && options.BareScene is not null)
         {
             throw new CommandLineException("--start-scene and --bare cannot be used together");
         }
 
-        if (o.Level is not null && o.Truck is null)
+        if (options.Level is not null && options.Truck is null)
         {
             throw new CommandLineException("--level needs --truck");
         }
 
-        if (o.Truck is not null && o.Level is null && o.StartScene is null && o.BareScene is null)
+        if (options.Truck is not null && options.Level is null && options.StartScene is null && options.BareScene is null)
         {
             throw new CommandLineException("--truck needs --level, --start-scene or --bare");
         }
 
-        if (o.Night && o.Level is null)
+        if (options.Night && options.Level is null)
         {
             throw new CommandLineException("--night needs --level");
         }
 
-        if (o.AtFrame is not null && o.ScreenshotPath is null)
+        if (options.AtFrame is not null && options.ScreenshotPath is null)
         {
             throw new CommandLineException("--at-frame needs --screenshot");
         }
 
-        return o;
+        return options;
     }
 
     private static SoakOptions ParseSoak(Reader reader)

@@ -95,9 +95,9 @@ internal sealed class SoakChecker
             throw new SoakFailure($"the saved coins are negative: {coins}");
         }
 
-        if (host.Services.Find<LevelRun>() is { } manager && manager.TotalScore < 0)
+        if (host.Services.Find<LevelRun>() is { } run && run.TotalScore < 0)
         {
-            throw new SoakFailure($"the level's score is negative: {manager.TotalScore}");
+            throw new SoakFailure($"the level's score is negative: {run.TotalScore}");
         }
 
         if (_wiped)

@@ -30,7 +30,7 @@ internal sealed class SoakInput(GameHost host) : IInputDevice
     public float RightTrigger { get; set; }
 
     /// <summary>Pointer position in reference pixels (1280 x 720).</summary>
-    public Vector2 Pointer { get; set; } = Canvas.ReferenceSize / 2f;
+    public Vector2 Pointer { get; private set; } = Canvas.ReferenceSize / 2f;
 
     public bool PointerDown { get; private set; }
 

@@ -309,11 +309,11 @@ internal sealed class SoakPlayer(Random random, IReadOnlyList<string> scenes)
         var drawn = host.UI.BuildDrawList();
         for (int i = 0; i < drawn.Count; i++)
         {
-            var e = drawn[i];
-            bool wanted = clickablesOnly ? e is IClickable : e is IPointerHandler;
-            if (wanted && e.RaycastTarget && host.TakesInput(e.GameObject))
+            var element = drawn[i];
+            bool wanted = clickablesOnly ? element is IClickable : element is IPointerHandler;
+            if (wanted && element.RaycastTarget && host.TakesInput(element.GameObject))
             {
-                _targets.Add(e);
+                _targets.Add(element);
             }
         }
     }

@@ -142,15 +142,15 @@ public class LevelContentTests
         var crane = built.Crane;
         Assert.Equal("CraneArm", crane.Arm.Name);
         Assert.Same(crane.Arm.Transform, crane.Hook.Transform.Parent);
-        Assert.Same(crane.Hook.Transform, crane.DummyCargo.Transform.Parent);
+        Assert.Same(crane.Hook.Transform, crane.DisplayCargo.Transform.Parent);
         static Vector2 Plan(Vector3 p) => new(p.X, p.Z);
         Assert.True(Vector2.Distance(Plan(crane.Hook.Transform.Position), Plan(built.CargoStack.Position)) < 0.1f);
-        Assert.True(MathF.Abs(crane.DummyCargo.Transform.Position.Y - built.CargoStack.Position.Y) < 0.01f, "the dummy rests on its stack");
+        Assert.True(MathF.Abs(crane.DisplayCargo.Transform.Position.Y - built.CargoStack.Position.Y) < 0.01f, "the display cargo rests on its stack");
 
         crane.Arm.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, crane.SwingDegrees * MathF.PI / 180f);
         Assert.True(Vector2.Distance(Plan(crane.Hook.Transform.Position), Plan(built.PickupBay.Position)) < 0.1f);
         // Over the bed the load lies along the truck.
-        Assert.True(MathF.Abs(Vector3.Dot(crane.DummyCargo.Transform.Forward, built.PickupBay.Forward)) > 0.999f);
+        Assert.True(MathF.Abs(Vector3.Dot(crane.DisplayCargo.Transform.Forward, built.PickupBay.Forward)) > 0.999f);
     }
 
     [Fact]

@@ -163,7 +163,7 @@ public class CargoRunTests
             crane.DefaultClip = "Swing";
             dummy = h.CreateObject("DummyCargo", arm.Transform);
             dummy.SetActive(false);
-            managers.AddComponent<YardCrane>(c => c.DummyCargo = dummy);
+            managers.AddComponent<YardCrane>(c => c.DisplayCargo = dummy);
 
             Zone<Checkpoint>(h, "Checkpoint", null, 70f, 2f).Transform.Rotation = Engine.Maths.EulerAngles.ToQuaternion(0f, 90f, 0f);
             h.CreateObject("Level").AddComponent<LevelRun>();

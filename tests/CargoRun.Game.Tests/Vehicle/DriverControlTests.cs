@@ -65,17 +65,17 @@ public class DriverControlTests
         using var _ = host;
         keys.Vertical = 1f;
         host.Frames(1);
-        Assert.Equal((1f, false), (input.Inputs.Motor, input.Inputs.HandBrake));
+        Assert.Equal((1f, false), (input.Inputs.Throttle, input.Inputs.HandBrake));
         keys.Vertical = -1f;
         host.Frames(1);
-        Assert.Equal((0f, true), (input.Inputs.Motor, input.Inputs.HandBrake));
+        Assert.Equal((0f, true), (input.Inputs.Throttle, input.Inputs.HandBrake));
 
         keys.Held.Add(Key.R);
         host.Frames(1);
         keys.Held.Remove(Key.R);
         keys.Vertical = 1f;
         host.Frames(1);
-        Assert.Equal(-1f, input.Inputs.Motor);
+        Assert.Equal(-1f, input.Inputs.Throttle);
         Assert.True(input.ReverseSelected);
         Assert.Equal(input.ReverseSprite, input.ReverseIndicator!.Sprite);
     }
@@ -198,9 +198,9 @@ public class DriverControlTests
         input.Throttle();
         input.Brake(true);
         host.Frames(1);
-        Assert.Equal((1f, true), (input.Inputs.Motor, input.Inputs.HandBrake));
+        Assert.Equal((1f, true), (input.Inputs.Throttle, input.Inputs.HandBrake));
         input.ThrottleRelease();
-        Assert.Equal(0f, input.Inputs.Motor);
+        Assert.Equal(0f, input.Inputs.Throttle);
     }
 
     [Fact]

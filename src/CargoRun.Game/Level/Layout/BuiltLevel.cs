@@ -41,7 +41,7 @@ public sealed record BuiltLevel
     /// <summary>On the road at the middle of the bed of a truck that has just driven into the pickup trigger, facing along the road.</summary>
     public required Pose PickupBay { get; init; }
 
-    /// <summary>The underside of the dummy cargo resting on its stack in the yard.</summary>
+    /// <summary>The underside of the display cargo resting on its stack in the yard.</summary>
     public required Pose CargoStack { get; init; }
 
     public required CargoKind Cargo { get; init; }

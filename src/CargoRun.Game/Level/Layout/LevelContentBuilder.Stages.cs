@@ -30,7 +30,7 @@ public sealed partial class LevelContentBuilder
         return new StagePoint(point, trigger, marker);
     }
 
-    /// <summary>The levelled yard with the crane: its arm at rest holds the dummy cargo over the stack, and a spare load waits beside it.</summary>
+    /// <summary>The levelled yard with the crane: its arm at rest holds the display cargo over the stack, and a spare load waits beside it.</summary>
     private BuiltCrane BuildPickupYard()
     {
         var yard = Create("PickupYard", _root.Transform);
@@ -63,14 +63,14 @@ public sealed partial class LevelContentBuilder
         Part(hook, "Sling", Primitives.Box, _palette.DarkMetal, new Vector3(0f, -0.45f, 0f), new Vector3(0.05f, 0.7f, 0.05f));
 
         // Turned a quarter so that, swung over the bay, the load lies along the road.
-        var dummy = CargoModels.Build(_host, Layout.Cargo, "DummyCargo", hook.Transform);
-        dummy.Transform.LocalPosition = new Vector3(0f, -(size.Y + 0.8f), 0f);
-        dummy.Transform.LocalRotation = Yaw(MathF.PI / 2f);
+        var displayCargo = CargoModels.Build(_host, Layout.Cargo, "DummyCargo", hook.Transform);
+        displayCargo.Transform.LocalPosition = new Vector3(0f, -(size.Y + 0.8f), 0f);
+        displayCargo.Transform.LocalRotation = Yaw(MathF.PI / 2f);
 
         var spare = CargoModels.Build(_host, Layout.Cargo, "CargoStack", yard.Transform);
         var along = Route.ForwardAt(_geometry.BayStation);
         spare.Transform.SetPositionAndRotation(stack + along * (size.X + 1.5f), Route.RotationAt(_geometry.BayStation) * Yaw(MathF.PI / 2f));
-        return new BuiltCrane(crane, arm, hook, dummy, _geometry.CraneSwingDegrees);
+        return new BuiltCrane(crane, arm, hook, displayCargo, _geometry.CraneSwingDegrees);
     }
 
     /// <summary>The drop yard: a levelled pad with a warehouse at its back and a few delivered loads.</summary>

@@ -91,7 +91,7 @@ public sealed partial class LevelContentBuilder
             Swamps = swamps,
             Crane = crane,
             PickupBay = PoseAt(_geometry.BayStation, 0f),
-            CargoStack = new Pose(_geometry.CargoStack, crane.DummyCargo.Transform.Rotation),
+            CargoStack = new Pose(_geometry.CargoStack, crane.DisplayCargo.Transform.Rotation),
             Cargo = Layout.Cargo,
             DrivingLine = line,
         };

@@ -6,9 +6,10 @@ namespace CargoRun.Game.Level.Layout;
 /// </summary>
 public sealed record RoadLayout
 {
+    /// <summary>Width of the road surface, m.</summary>
     public float Width { get; init; } = 9f;
 
-    /// <summary>Station of the truck's start.</summary>
+    /// <summary>Station of the truck's start, m along the road.</summary>
     public float SpawnAt { get; init; } = 9f;
 
     public required IReadOnlyList<RoadPoint> Points { get; init; }

@@ -3,7 +3,9 @@ namespace CargoRun.Game.Level.Layout;
 /// <summary>A yard or forecourt beside the road at a station, on one side.</summary>
 public sealed record SiteLayout
 {
+    /// <summary>Station of the site, m along the road.</summary>
     public required float At { get; init; }
 
+    /// <summary>1 right of the road, −1 left.</summary>
     public int Side { get; init; } = 1;
 }

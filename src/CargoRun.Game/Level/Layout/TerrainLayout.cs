@@ -15,6 +15,7 @@ public sealed record TerrainLayout
     /// <summary>Distance between height samples in metres.</summary>
     public float Cell { get; init; } = 4f;
 
+    /// <summary>Seed of the ground's noise.</summary>
     public int Seed { get; init; }
 
     public float Roughness { get; init; } = 3f;
