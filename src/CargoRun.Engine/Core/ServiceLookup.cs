@@ -29,6 +29,25 @@ public sealed class ServiceLookup
     /// <summary>The registered <typeparamref name="T"/>, or null when there is none.</summary>
     public T? Find<T>() where T : class => _byType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>The registered <typeparamref name="T"/>, made by <paramref name="make"/> from
+    /// <paramref name="argument"/> and registered the first time it is asked for: per-host state
+    /// that is no component, so nothing wakes to register it. Finding it allocates nothing (pass a
+    /// static lambda).</summary>
+    public T FindOrRegister<T, TArgument>(TArgument argument, Func<TArgument, T> make) where T : class
+    {
+        if (Find<T>() is { } service)
+        {
+            return service;
+        }
+
+        service = make(argument);
+        Register(service);
+        return service;
+    }
+
+    /// <inheritdoc cref="FindOrRegister{T, TArgument}"/>
+    public T FindOrRegister<T>(Func<T> make) where T : class => FindOrRegister(make, static m => m());
+
     /// <summary>The registered <typeparamref name="T"/>; throws when there is none, for callers
     /// that cannot work without it.</summary>
     public T Get<T>() where T : class =>

@@ -14,7 +14,7 @@ public sealed class FreshInstallNotice
     private bool _pending;
 
     /// <summary>The notice of <paramref name="host"/>, made on first use.</summary>
-    public static FreshInstallNotice Of(GameHost host) => HostServices.FindOrRegister(host, static _ => new FreshInstallNotice());
+    public static FreshInstallNotice Of(GameHost host) => host.Services.FindOrRegister(static () => new FreshInstallNotice());
 
     /// <summary>Records that the first-run defaults were just written.</summary>
     public void Post() => _pending = true;

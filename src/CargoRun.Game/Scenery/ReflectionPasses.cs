@@ -18,7 +18,7 @@ public sealed class ReflectionPasses
     public bool InsideRendering { get; internal set; }
 
     /// <summary>The passes of <paramref name="host"/>, made on first use.</summary>
-    public static ReflectionPasses Of(GameHost host) => HostServices.FindOrRegister(host, static _ => new ReflectionPasses());
+    public static ReflectionPasses Of(GameHost host) => host.Services.FindOrRegister(static () => new ReflectionPasses());
 
     /// <summary>Whether <paramref name="camera"/> is a reflection camera of some surface.</summary>
     public bool IsReflectionCamera(Camera camera) => _cameras.Contains(camera);

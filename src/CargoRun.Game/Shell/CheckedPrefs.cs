@@ -37,7 +37,7 @@ public sealed class CheckedPrefs
 
     /// <summary>The checked reads of <paramref name="host"/>'s store, logging to its log: one per
     /// host, kept in its lookup and made on first use, so each host warns of a key once.</summary>
-    public static CheckedPrefs Of(GameHost host) => HostServices.FindOrRegister(host, static h => new CheckedPrefs(h.Prefs, h.Log));
+    public static CheckedPrefs Of(GameHost host) => host.Services.FindOrRegister(host, static h => new CheckedPrefs(h.Prefs, h.Log));
 
     /// <summary>The level being played: "LevelID" within the levels 0 to 9, else level 0.</summary>
     public int LevelId => Index(PrefKeys.LevelId, GameContent.LevelCount);

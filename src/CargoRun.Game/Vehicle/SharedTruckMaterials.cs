@@ -31,15 +31,5 @@ internal sealed class SharedTruckMaterials
     public Material this[PartRole role] => _byRole[role];
 
     /// <summary>The set of <paramref name="host"/>, made and registered by the first truck built there.</summary>
-    public static SharedTruckMaterials Of(GameHost host)
-    {
-        if (host.Services.Find<SharedTruckMaterials>() is { } set)
-        {
-            return set;
-        }
-
-        set = new SharedTruckMaterials();
-        host.Services.Register(set);
-        return set;
-    }
+    public static SharedTruckMaterials Of(GameHost host) => host.Services.FindOrRegister(static () => new SharedTruckMaterials());
 }

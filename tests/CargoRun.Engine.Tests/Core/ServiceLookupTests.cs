@@ -34,4 +34,18 @@ public class ServiceLookupTests
         host.Services.Unregister(newer);
         Assert.Null(host.Services.Find<Clock>());
     }
+
+    [Fact]
+    public void Find_or_register_makes_the_object_once_per_host()
+    {
+        using var first = new GameHost();
+        using var second = new GameHost();
+        int made = 0;
+        Clock Make() { made++; return new Clock(); }
+
+        var clock = first.Services.FindOrRegister(Make);
+        Assert.Same(clock, first.Services.FindOrRegister(Make));
+        Assert.NotSame(clock, second.Services.FindOrRegister(Make));
+        Assert.Equal(2, made);
+    }
 }

@@ -13,17 +13,7 @@ public sealed class LevelGeometryCache
     private LevelGeometry? _last;
 
     /// <summary>The cache of <paramref name="host"/>, made the first time it is asked for.</summary>
-    public static LevelGeometryCache For(GameHost host)
-    {
-        var cache = host.Services.Find<LevelGeometryCache>();
-        if (cache is null)
-        {
-            cache = new LevelGeometryCache();
-            host.Services.Register(cache);
-        }
-
-        return cache;
-    }
+    public static LevelGeometryCache For(GameHost host) => host.Services.FindOrRegister(static () => new LevelGeometryCache());
 
     /// <summary>The geometry of <paramref name="layout"/>, built unless it is the one kept.</summary>
     public LevelGeometry Of(LevelLayout layout)
