@@ -1,4 +1,5 @@
 using CargoRun.Cli;
+using CargoRun.Gallery;
 using CargoRun.Soak;
 
 namespace CargoRun;
@@ -24,6 +25,8 @@ public static class Program
                 return 0;
             case CommandKind.Prefs:
                 return PrefsCommand.Run(command.PrefsArgs, Console.Out, Console.Error);
+            case CommandKind.Gallery:
+                return GalleryRun.Run(command.Gallery!, Console.Out, Console.Error);
             case CommandKind.Soak:
                 return SoakRun.Run(command.Soak!, Console.Out);
             default:

@@ -9,6 +9,8 @@ public enum CommandKind
     Prefs,
     /// <summary>Run the soak test; see <see cref="ParsedCommand.Soak"/>.</summary>
     Soak,
+    /// <summary>Take the gallery's pictures; see <see cref="ParsedCommand.Gallery"/>.</summary>
+    Gallery,
     /// <summary>Print <see cref="CommandLine.HelpText"/> and exit 0.</summary>
     Help,
 }

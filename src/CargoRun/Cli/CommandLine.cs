@@ -19,7 +19,8 @@ public static class CommandLine
         "                [--script FILE] [--telemetry FILE] [--screenshot PATH [--at-frame N]]\n" +
         "                [--ads SPEC] [--touch] [--dev] [--help]\n" +
         "       cargorun prefs [--data-dir DIR] list | get KEY | set KEY VALUE | reset | restore N\n" +
-        "       cargorun soak [--data-dir DIR] --seed S --events N\n";
+        "       cargorun soak [--data-dir DIR] --seed S --events N\n" +
+        "       cargorun gallery DIR [--only NAME,NAME...] | gallery --list\n";
 
     /// <summary>What <c>--help</c> prints: the usage and what the run options do.</summary>
     public const string HelpText = Usage +
@@ -69,6 +70,11 @@ public static class CommandLine
         if (args.Length > 0 && args[0] == "soak")
         {
             return new ParsedCommand(CommandKind.Soak) { Soak = ParseSoak(new Reader(args, 1)) };
+        }
+
+        if (args.Length > 0 && args[0] == "gallery")
+        {
+            return new ParsedCommand(CommandKind.Gallery) { Gallery = ParseGallery(args) };
         }
 
         return new ParsedCommand(CommandKind.Game) { Game = ParseGame(new Reader(args, 0)) };
@@ -182,6 +188,40 @@ public static class CommandLine
             dataDir,
             seed ?? throw new CommandLineException("soak needs --seed"),
             events ?? throw new CommandLineException("soak needs --events"));
+    }
+
+    private static GalleryOptions ParseGallery(string[] args)
+    {
+        string? dir = null;
+        if (args.Length > 1 && !args[1].StartsWith('-'))
+        {
+            dir = args[1];
+        }
+
+        var reader = new Reader(args, dir is null ? 1 : 2);
+        var only = new List<string>();
+        bool list = false;
+        while (reader.NextOption(out string option))
+        {
+            switch (option)
+            {
+                case "--only":
+                    only.AddRange(reader.Value(option).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+                    break;
+                case "--list":
+                    list = true;
+                    break;
+                default:
+                    throw new CommandLineException($"unknown gallery option \"{option}\"");
+            }
+        }
+
+        if (!list && string.IsNullOrWhiteSpace(dir))
+        {
+            throw new CommandLineException("gallery needs the folder to write its pictures to");
+        }
+
+        return new GalleryOptions(dir ?? "", only, list);
     }
 
     private static int Int(string option, string text, int min, int max)
