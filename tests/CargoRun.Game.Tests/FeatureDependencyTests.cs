@@ -31,7 +31,7 @@ public partial class FeatureDependencyTests
     [Fact]
     public void Every_feature_folder_names_only_the_folders_below_it()
     {
-        var root = Path.Combine(RepoRoot(), "src", "CargoRun.Game");
+        var root = Path.Combine(RepositoryFolder.Path, "src", "CargoRun.Game");
         var wrong = new List<string>();
         foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
         {
@@ -54,11 +54,4 @@ public partial class FeatureDependencyTests
     /// <summary>The folder a namespace or qualified name lies in: the longest folder it starts with.</summary>
     private static string? FolderOf(string name) =>
         Allowed.Keys.Where(k => name == k || name.StartsWith(k + ".", StringComparison.Ordinal)).MaxBy(k => k.Length);
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "CargoRun.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("the test runs outside the repository");
-    }
 }

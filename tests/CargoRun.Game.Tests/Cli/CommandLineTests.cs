@@ -124,6 +124,29 @@ public class CommandLineTests
         Assert.Equal(message, e.Message);
     }
 
+    [Theory]
+    [InlineData("gallery shots", "shots", "", false)]
+    [InlineData("gallery shots --only menu-main,level0-day-follow", "shots", "menu-main|level0-day-follow", false)]
+    [InlineData("gallery --list", "", "", true)]
+    public void ParsesGallery(string line, string dir, string only, bool list)
+    {
+        ParsedCommand command = CommandLine.Parse(Split(line));
+        Assert.Equal(CommandKind.Gallery, command.Kind);
+        Assert.Equal((dir, only, list), (command.Gallery!.OutputDir, string.Join("|", command.Gallery.Only), command.Gallery.List));
+    }
+
+    [Theory]
+    [InlineData("gallery", "gallery needs the folder to write its pictures to")]
+    [InlineData("gallery --only menu-main", "gallery needs the folder to write its pictures to")]
+    [InlineData("gallery shots --level 3", "unknown gallery option \"--level\"")]
+    [InlineData("gallery shots --only", "missing value for --only")]
+    [InlineData("gallery shots more", "unexpected argument \"more\"")]
+    public void RejectsBadGalleryArgs(string line, string message)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(Split(line)));
+        Assert.Equal(message, e.Message);
+    }
+
     [Fact]
     public void FailPrintsErrorThenUsageAndReturnsTwo()
     {

@@ -23,7 +23,7 @@ public sealed class InstallScriptTests
             File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
 
-        var info = new ProcessStartInfo(Path.Combine(RepositoryRoot(), ".ci", "install-missing"))
+        var info = new ProcessStartInfo(Path.Combine(RepositoryFolder.Path, ".ci", "install-missing"))
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -43,18 +43,5 @@ public sealed class InstallScriptTests
         Assert.True(script.ExitCode == 0, errors);
         string recorded = File.Exists(calls) ? string.Join("|", File.ReadAllLines(calls)) : "";
         Assert.Equal(expected, recorded);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "CargoRun.slnx")))
-            {
-                return d.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("no CargoRun.slnx above " + AppContext.BaseDirectory);
     }
 }

@@ -1,4 +1,6 @@
-namespace CargoRun.Engine.Raylib.Tests;
+using Xunit;
+
+namespace CargoRun.TestSupport;
 
 /// <summary>A test that needs a window: skipped where the Xvfb server is not installed.</summary>
 public sealed class XvfbFactAttribute : FactAttribute

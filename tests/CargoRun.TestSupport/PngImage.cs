@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace CargoRun.Engine.Raylib.Tests;
+namespace CargoRun.TestSupport;
 
 /// <summary>Reads the 8-bit RGB and RGBA, non-interlaced PNG files raylib writes.</summary>
 public sealed class PngImage

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
 
-namespace CargoRun.Engine.Raylib.Tests;
+namespace CargoRun.TestSupport;
 
 /// <summary>
 /// An Xvfb server for one probe run, on a display number of its own.
