@@ -91,7 +91,8 @@ public static class GalleryRun
             }
 
             host.Shutdown();
-            stdout.WriteLine($"{director.Taken} shots in {outputDir}");
+            WriteIndex(outputDir, director.TakenNames);
+            stdout.WriteLine($"{director.TakenNames.Count} shots in {outputDir}, all on one page in index.html");
             return 0;
         }
         catch (GalleryException e)
@@ -102,6 +103,23 @@ public static class GalleryRun
         {
             TryDelete(dataDir);
         }
+    }
+
+    /// <summary>One page showing every picture taken, in the table's order, to see the whole look at a glance.</summary>
+    private static void WriteIndex(string outputDir, IReadOnlyList<string> names)
+    {
+        var page = new System.Text.StringBuilder();
+        page.Append("<!DOCTYPE html>\n<html><head><meta charset=\"utf-8\"><title>CargoRun gallery</title>\n")
+            .Append("<style>body{background:#1c1f26;color:#eee;font-family:sans-serif}figure{display:inline-block;margin:6px}img{width:640px}</style>\n")
+            .Append("</head><body>\n");
+        foreach (string name in names)
+        {
+            // Shot names are the table's own: letters, digits and dashes only.
+            page.Append($"<figure><img src=\"{name}.png\" alt=\"{name}\"><figcaption>{name}</figcaption></figure>\n");
+        }
+
+        page.Append("</body></html>\n");
+        File.WriteAllText(Path.Combine(outputDir, "index.html"), page.ToString());
     }
 
     private static void TryDelete(string dir)
@@ -119,7 +137,7 @@ public static class GalleryRun
     /// <summary>Plays the sessions' steps on the host, frame by frame.</summary>
     private sealed class GalleryDirector(GameHost host, string outputDir, IReadOnlySet<string> wanted, TextWriter progress)
     {
-        public int Taken { get; private set; }
+        public List<string> TakenNames { get; } = [];
 
         public void Play(GallerySession session)
         {
@@ -238,7 +256,7 @@ public static class GalleryRun
                 throw new GalleryException($"the window wrote no picture for {name}");
             }
 
-            Taken++;
+            TakenNames.Add(name);
             progress.WriteLine($"{name}.png");
         }
 

@@ -10,6 +10,8 @@ public sealed class GalleryRunTests
     {
         var names = GalleryShots.AllShotNames.ToList();
         Assert.Equal(names.Count, names.Distinct().Count());
+        // They name files and go into the index page as they are.
+        Assert.All(names, n => Assert.Matches("^[a-z0-9-]+$", n));
         Assert.Empty(GalleryReferenceTests.Shots.Except(names));
         // Each level by day and by night, from the follow camera and from above.
         Assert.All(Enumerable.Range(0, 10), level =>
