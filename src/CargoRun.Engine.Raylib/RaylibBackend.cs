@@ -35,6 +35,8 @@ public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
     private bool _firstFrame = true;
     private bool _closeRequested;
     private bool _fullScreen;
+    private DisplayMode _mode = windowed ? DisplayMode.Windowed : DisplayMode.BorderlessFullScreen;
+    private (int Width, int Height, bool FullScreen)? _askedSize;
 
     /// <inheritdoc/>
     public bool IsHeadless => false;
@@ -92,6 +94,7 @@ public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
 
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(targetFps);
+        host.Screen.ReportDisplay(DisplayOptions.Default with { Mode = _mode, FrameCap = targetFps, Monitor = Rl.GetCurrentMonitor() }, Rl.GetMonitorCount());
         _textures = new TextureCache();
         _scene = new SceneRenderer(_textures);
         _post = new PostEffects();
@@ -132,7 +135,8 @@ public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
             return;
         }
 
-        bool borderless = fullScreen && !windowed;
+        _askedSize = (width, height, fullScreen);
+        bool borderless = fullScreen && _mode == DisplayMode.BorderlessFullScreen;
         if (borderless != _fullScreen)
         {
             Rl.ToggleBorderlessWindowed();
@@ -152,6 +156,54 @@ public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
         }
 
         ReportScreen();
+    }
+
+    /// <inheritdoc/>
+    /// <remarks>A new mode takes effect on the size last asked for, at once.</remarks>
+    public void ApplyDisplay(DisplayOptions options)
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        int monitors = Math.Max(1, Rl.GetMonitorCount());
+        int monitor = Math.Min(options.Monitor, monitors - 1);
+        if (monitor != Rl.GetCurrentMonitor())
+        {
+            // The window moves as a window; full screen is put back on the new monitor below.
+            LeaveBorderless();
+            Rl.SetWindowMonitor(monitor);
+        }
+
+        if (options.VSync)
+        {
+            Rl.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Rl.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+
+        Rl.SetTargetFPS(options.FrameCap);
+        _mode = options.Mode;
+        _host?.Screen.ReportDisplay(options with { Monitor = monitor }, monitors);
+        if (_mode == DisplayMode.Windowed)
+        {
+            LeaveBorderless();
+        }
+
+        var (width, height, fullScreen) = _askedSize ?? (Rl.GetScreenWidth(), Rl.GetScreenHeight(), true);
+        ApplyScreen(width, height, fullScreen);
+    }
+
+    private void LeaveBorderless()
+    {
+        if (_fullScreen)
+        {
+            Rl.ToggleBorderlessWindowed();
+            _fullScreen = false;
+        }
     }
 
     /// <inheritdoc/>

@@ -9,11 +9,12 @@ namespace CargoRun.Game;
 /// start-up loader, ad scheduler) with its loading page (title and progress bar).</summary>
 public static class BootstrapScene
 {
-    public static void Build(GameHost host)
+    public static void Build(GameHost host, GameSetup setup)
     {
         var root = host.CreateObject("AdManager");
         root.AddComponent<KeepAlive>();
-        root.AddComponent<LaunchSettings>();
+        root.AddComponent<LaunchSettings>(s => s.StartWindowed = setup.StartWindowed);
+        root.AddComponent<FullScreenKey>();
 
         var canvas = UiKit.Canvas(host, "LoadingCanvas", sortOrder: 100, parent: root.Transform);
         var page = UiKit.Page(canvas.Transform, "LoadingPage", new Color(12, 16, 24));

@@ -13,7 +13,7 @@ public static class GameScenes
     public static void Register(SceneManager scenes, GameSetup? setup = null)
     {
         setup ??= GameSetup.Default;
-        scenes.Register(new SceneDefinition(SceneNames.BootstrapIndex, SceneNames.Bootstrap, BootstrapScene.Build));
+        scenes.Register(new SceneDefinition(SceneNames.BootstrapIndex, SceneNames.Bootstrap, host => BootstrapScene.Build(host, setup)));
         scenes.Register(new SceneDefinition(SceneNames.GarageIndex, SceneNames.Garage, host => GarageScene.Build(host, setup)));
         scenes.Register(new SceneDefinition(2, SceneNames.MainLevel, host => LevelScene.Build(host, night: false, setup)));
         scenes.Register(new SceneDefinition(3, SceneNames.MainLevelNight, host => LevelScene.Build(host, night: true, setup)));

@@ -141,7 +141,7 @@ public static class GameRunner
             RethrowHookExceptions = false,
             CollectGarbageOnSceneLoad = options.CollectGarbageOnSceneLoad,
         });
-        GameScenes.Register(host.Scenes, new GameSetup { TouchControls = options.TouchControls, Autopilot = options.Autopilot, DeveloperKeys = options.DeveloperKeys });
+        GameScenes.Register(host.Scenes, new GameSetup { TouchControls = options.TouchControls, Autopilot = options.Autopilot, DeveloperKeys = options.DeveloperKeys, StartWindowed = options.Windowed });
         // Headless runs have no player to answer ads: a simulated viewer watches each to the end.
         AdNetwork.Attach(host, AdSettings.ForRun(dataDir, options.AdsSpec, log)).AutoViewer = options.Headless;
         if (script is not null)

@@ -170,6 +170,11 @@ public sealed partial class GameHost
 
     private void ApplyScreenRequest()
     {
+        if (Screen.TakeDisplayRequest() is { } display)
+        {
+            Backend.ApplyDisplay(display);
+        }
+
         if (Screen.TakeRequest() is { } request)
         {
             Backend.ApplyScreen(request.Width, request.Height, request.FullScreen);

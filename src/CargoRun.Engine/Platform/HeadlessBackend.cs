@@ -32,6 +32,10 @@ public sealed class HeadlessBackend : IBackend
     public void ApplyScreen(int width, int height, bool fullScreen) => _host?.Screen.Report(width, height, fullScreen);
 
     /// <inheritdoc/>
+    /// <remarks>No monitor here but the one: a choice of another reads as it.</remarks>
+    public void ApplyDisplay(DisplayOptions options) => _host?.Screen.ReportDisplay(options with { Monitor = 0 }, 1);
+
+    /// <inheritdoc/>
     public void Render(GameHost host)
     {
     }

@@ -23,6 +23,9 @@ public interface IBackend : IDisposable
     /// <summary>Applies a screen size request, reporting the result to <see cref="Screen.Report"/>.</summary>
     void ApplyScreen(int width, int height, bool fullScreen);
 
+    /// <summary>Applies display options, reporting what it put in force to <see cref="Screen.ReportDisplay"/>.</summary>
+    void ApplyDisplay(DisplayOptions options);
+
     /// <summary>Draws the current state of the host's objects; the end of the frame's drawing.</summary>
     void Render(GameHost host);
 

@@ -16,10 +16,19 @@ public sealed class Screen
     /// <summary>True while the surface fills the screen.</summary>
     public bool FullScreen { get; private set; }
 
+    /// <summary>The display options in force, as the backend reports them.</summary>
+    public DisplayOptions Display { get; private set; } = DisplayOptions.Default;
+
+    /// <summary>Monitors the backend can show the game on (1 headless).</summary>
+    public int MonitorCount { get; private set; } = 1;
+
+    /// <summary>The last display options asked for, until the backend applies them.</summary>
+    public DisplayOptions? RequestedDisplay { get; private set; }
+
     /// <summary>The last size asked for, until the backend applies it.</summary>
     internal (int Width, int Height, bool FullScreen)? Requested { get; private set; }
 
-    /// <summary>Raised when the size or mode actually changes.</summary>
+    /// <summary>Raised when the size, the mode or the display options actually change.</summary>
     public event Action? Changed;
 
     /// <summary>Asks for a size (pixels) and mode; the backend applies it at the end of the frame.</summary>
@@ -31,6 +40,38 @@ public sealed class Screen
         }
 
         Requested = (width, height, fullScreen);
+    }
+
+    /// <summary>Asks for display options; the backend applies them at the end of the frame, before a
+    /// size asked for in the same frame.</summary>
+    public void SetDisplay(DisplayOptions options)
+    {
+        if (options.FrameCap < 0 || options.Monitor < 0 || !Enum.IsDefined(options.Mode))
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"display options {options} are out of range");
+        }
+
+        RequestedDisplay = options;
+    }
+
+    internal DisplayOptions? TakeDisplayRequest()
+    {
+        var r = RequestedDisplay;
+        RequestedDisplay = null;
+        return r;
+    }
+
+    /// <summary>Called by the backend with the display options it put in force and the monitors it has.</summary>
+    public void ReportDisplay(DisplayOptions options, int monitorCount)
+    {
+        MonitorCount = Math.Max(1, monitorCount);
+        if (options == Display)
+        {
+            return;
+        }
+
+        Display = options;
+        Changed?.Invoke();
     }
 
     internal (int Width, int Height, bool FullScreen)? TakeRequest()

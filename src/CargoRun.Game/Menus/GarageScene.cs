@@ -14,7 +14,7 @@ namespace CargoRun.Game.Menus;
 /// pages: main menu, level selection, the truck page with paint and the upgrade shop, the exit
 /// confirmation, the terms page and the loading overlay.
 /// </summary>
-public static class GarageScene
+public static partial class GarageScene
 {
     private static readonly Color Dim = new(0, 0, 0, 150);
 
@@ -28,6 +28,7 @@ public static class GarageScene
         var levels = UiKit.Page(canvas.Transform, "LevelSelection", UiKit.PageBackground, active: false);
         var trucks = UiKit.Page(canvas.Transform, "CarSelect", active: false);
         var settings = UiKit.Page(canvas.Transform, "SettingsPage", UiKit.PageBackground, active: false);
+        var display = UiKit.Page(canvas.Transform, "DisplayPage", UiKit.PageBackground, active: false);
         var shop = UiKit.Page(canvas.Transform, "UpgradeShop", Dim, active: false);
         var exitPage = UiKit.Page(canvas.Transform, "ExitPage", Dim, active: false);
         var terms = UiKit.Page(canvas.Transform, "AcceptPage", Dim, active: false);
@@ -43,7 +44,8 @@ public static class GarageScene
         var exitConfirmation = host.CreateObject("ExitHandler").AddComponent<ExitConfirmation>(e => e.Page = exitPage);
 
         BuildMainMenu(menu, levels, settings, exitConfirmation);
-        BuildSettings(settings, menu);
+        BuildSettings(settings, menu, display);
+        BuildDisplayPage(display, settings);
         BuildLevelSelection(levels, trucks, menu);
         var upgrades = BuildUpgradeShop(shop);
         BuildTruckPage(trucks, levels, shop, upgrades, loading, terms, spawnpoint, displayModels);
@@ -116,7 +118,7 @@ public static class GarageScene
         menu.AddComponent<FrameTimeLabel>();
     }
 
-    private static void BuildSettings(GameObject page, GameObject menu)
+    private static void BuildSettings(GameObject page, GameObject menu, GameObject display)
     {
         var t = page.Transform;
         UiKit.Label(t, "Caption", "SETTINGS", 0, 30, 900, 70, 56f, UiKit.TopCentre, color: UiKit.Accent);
@@ -177,6 +179,11 @@ public static class GarageScene
         {
             MenuStartup.Hide(page);
             MenuStartup.Show(menu);
+        });
+        UiKit.Button(t, "DisplayButton", "DISPLAY", 120, 540, 260, 56, () =>
+        {
+            MenuStartup.Hide(page);
+            MenuStartup.Show(display);
         });
     }
 

@@ -11,6 +11,9 @@ public sealed record GameSetup
     /// <summary>The autopilot drives the levels (a demo and a test tool).</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>The run starts in a window whatever display mode is stored (the stored mode is kept).</summary>
+    public bool StartWindowed { get; init; }
+
     /// <summary>The menu's developer keys act (H clears the saved state, E adds coins).</summary>
     public bool DeveloperKeys { get; init; }
 }

@@ -4,16 +4,20 @@ using CargoRun.Engine.Rendering;
 namespace CargoRun.Game.Shell;
 
 /// <summary>
-/// Puts the two settings that act on the whole run, the sound volume and the drawing quality,
-/// into force when the game starts, so they hold from the first frame instead of from the first
-/// visit to the settings page. The page applies them through the same two steps.
+/// Puts the settings that act on the whole run, the sound volume, the drawing quality and the
+/// display, into force when the game starts, so they hold from the first frame instead of from the
+/// first visit to the settings page. The page applies them through the same steps.
 /// </summary>
 public sealed class LaunchSettings : Component
 {
+    /// <summary>The run was started in a window: the stored display mode waits for the next start.</summary>
+    public bool StartWindowed { get; set; }
+
     protected override void Awake()
     {
         ApplySound(Host);
         ApplyQuality(Host);
+        DisplaySettings.Of(Host).ApplyStored(StartWindowed);
     }
 
     /// <summary>"sound" 1 mutes, 0 plays; any other value reads as 0.</summary>

@@ -45,6 +45,14 @@ public static class PrefKeys
     public const string ViewDistance = "ViewDistance";
     public const string Quality = "Quality";
     public const string Resolution = "Resolution";
+    /// <summary>0 borderless full screen, 1 a window.</summary>
+    public const string DisplayMode = "DisplayMode";
+    /// <summary>1 waits for the monitor's refresh (also when absent), 0 does not.</summary>
+    public const string VSync = "VSync";
+    /// <summary>Most frames per second, 0 for no cap; absent is 60.</summary>
+    public const string FrameCap = "FrameCap";
+    /// <summary>The monitor to show the game on, from 0.</summary>
+    public const string Monitor = "Monitor";
     public const string Overlay = "Overlay";
     /// <summary>The on-screen control layout: 0 the arrow buttons, 1 the steering wheel.</summary>
     public const string ControlType = "Controll";

@@ -81,8 +81,11 @@ public static class GalleryRun
                 Browser = new RecordingUrlOpener(),
                 RethrowHookExceptions = false,
             });
-            GameScenes.Register(host.Scenes, new GameSetup());
+            GameScenes.Register(host.Scenes, new GameSetup { StartWindowed = true });
             AdNetwork.Attach(host, AdSettings.ForRun(dataDir, null, log));
+            // The pictures do not wait for a monitor: as fast as the machine draws.
+            prefs.SetInt(PrefKeys.FrameCap, 0);
+            prefs.SetInt(PrefKeys.VSync, 0);
             var director = new GalleryDirector(host, outputDir, wanted, stdout);
             host.Boot(SceneNames.BootstrapIndex);
             foreach (var session in sessions)
