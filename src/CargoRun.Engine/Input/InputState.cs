@@ -4,7 +4,8 @@ namespace CargoRun.Engine.Input;
 
 /// <summary>
 /// What the game reads: keys held, went down this frame, went up this frame; the named axes
-/// "Horizontal" and "Vertical" (arrows or WASD, smoothed; the gamepad's left stick and triggers)
+/// "Horizontal" and "Vertical" (arrows or WASD unless <see cref="SetAxisKeys"/> chose others,
+/// smoothed; the gamepad's left stick and triggers)
 /// and "Mouse X" / "Mouse Y"; mouse buttons 0 left, 1 right, 2 middle; the gamepad.
 /// A gamepad's buttons also press the keys of <see cref="GamepadKeys"/>.
 /// </summary>
@@ -21,6 +22,10 @@ public sealed class InputState
     private readonly bool[] _keysBefore = new bool[InputFrame.KeyCount];
     private readonly bool[] _mouse = new bool[3];
     private readonly bool[] _mouseBefore = new bool[3];
+    private readonly bool[] _pad = new bool[InputFrame.GamepadButtonCount];
+    private readonly bool[] _padBefore = new bool[InputFrame.GamepadButtonCount];
+    private AxisKeys _horizontalKeys = AxisKeys.DefaultHorizontal;
+    private AxisKeys _verticalKeys = AxisKeys.DefaultVertical;
     private readonly List<IInputDevice> _devices = [];
     private Vector2 _mouseBeforePosition;
     private bool _firstFrame = true;
@@ -75,6 +80,68 @@ public sealed class InputState
     /// <summary>True in the frame <paramref name="key"/> was released.</summary>
     public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysBefore[(int)key];
 
+    /// <summary>True while gamepad <paramref name="button"/> is held.</summary>
+    public bool GetGamepadButton(GamepadButton button) => _pad[(int)button];
+
+    /// <summary>True in the frame gamepad <paramref name="button"/> went down.</summary>
+    public bool GetGamepadButtonDown(GamepadButton button) => _pad[(int)button] && !_padBefore[(int)button];
+
+    /// <summary>True in the frame gamepad <paramref name="button"/> was released.</summary>
+    public bool GetGamepadButtonUp(GamepadButton button) => !_pad[(int)button] && _padBefore[(int)button];
+
+    /// <summary>The first key (in <see cref="Key"/> order) that went down this frame, or <see cref="Key.None"/>.</summary>
+    public Key FirstKeyDown()
+    {
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            if (_keys[i] && !_keysBefore[i] && (Key)i != Key.None)
+            {
+                return (Key)i;
+            }
+        }
+
+        return Key.None;
+    }
+
+    /// <summary>The first gamepad button that went down this frame, or null.</summary>
+    public GamepadButton? FirstGamepadButtonDown()
+    {
+        for (int i = 0; i < _pad.Length; i++)
+        {
+            if (_pad[i] && !_padBefore[i])
+            {
+                return (GamepadButton)i;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The keys and buttons of the "Horizontal" or "Vertical" axis from the next frame on.</summary>
+    public void SetAxisKeys(string axis, AxisKeys keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        switch (axis)
+        {
+            case "Horizontal":
+                _horizontalKeys = keys;
+                break;
+            case "Vertical":
+                _verticalKeys = keys;
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(axis), axis, "only the Horizontal and Vertical axes take keys");
+        }
+    }
+
+    /// <summary>The keys and buttons of the "Horizontal" or "Vertical" axis.</summary>
+    public AxisKeys GetAxisKeys(string axis) => axis switch
+    {
+        "Horizontal" => _horizontalKeys,
+        "Vertical" => _verticalKeys,
+        _ => throw new ArgumentOutOfRangeException(nameof(axis), axis, "only the Horizontal and Vertical axes take keys"),
+    };
+
     /// <summary>True while mouse button <paramref name="button"/> (0 left, 1 right, 2 middle) is held.</summary>
     public bool GetMouseButton(int button) => _mouse[button];
 
@@ -116,6 +183,8 @@ public sealed class InputState
         Array.Copy(_mouse, _mouseBefore, _mouse.Length);
         Array.Copy(_frame.Keys, _keys, _keys.Length);
         Array.Copy(_frame.MouseButtons, _mouse, _mouse.Length);
+        Array.Copy(_pad, _padBefore, _pad.Length);
+        Array.Copy(_frame.GamepadButtons, _pad, _pad.Length);
 
         GamepadConnected = _frame.GamepadConnected;
         LeftStick = _frame.LeftStick;
@@ -135,8 +204,8 @@ public sealed class InputState
         MouseWheel = _frame.MouseWheel;
         _firstFrame = false;
 
-        float keyH = (GetKey(Key.Right) || GetKey(Key.D) ? 1f : 0f) - (GetKey(Key.Left) || GetKey(Key.A) ? 1f : 0f);
-        float keyV = (GetKey(Key.Up) || GetKey(Key.W) ? 1f : 0f) - (GetKey(Key.Down) || GetKey(Key.S) ? 1f : 0f);
+        float keyH = Direction(_horizontalKeys);
+        float keyV = Direction(_verticalKeys);
         _horizontal = Smooth(_horizontal, keyH, unscaledDelta);
         _vertical = Smooth(_vertical, keyV, unscaledDelta);
         _horizontalRaw = keyH;
@@ -150,6 +219,29 @@ public sealed class InputState
 
         Combine(ref _horizontal, ref _horizontalRaw, LeftStick.X, _frame.HorizontalOverride);
         Combine(ref _vertical, ref _verticalRaw, padV, _frame.VerticalOverride);
+    }
+
+    private float Direction(AxisKeys keys) => (AnyHeld(keys.Positive, keys.PositiveButtons) ? 1f : 0f) - (AnyHeld(keys.Negative, keys.NegativeButtons) ? 1f : 0f);
+
+    private bool AnyHeld(Key[] keys, GamepadButton[] buttons)
+    {
+        foreach (var key in keys)
+        {
+            if (_keys[(int)key])
+            {
+                return true;
+            }
+        }
+
+        foreach (var button in buttons)
+        {
+            if (_pad[(int)button])
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void Combine(ref float smooth, ref float raw, float pad, float scripted)

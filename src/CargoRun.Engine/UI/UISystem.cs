@@ -284,12 +284,13 @@ public sealed class UISystem
             return;
         }
 
-        if (input.GetKeyDown(Key.Left)) push = new Vector2(-1, 0);
-        if (input.GetKeyDown(Key.Right)) push = new Vector2(1, 0);
-        if (input.GetKeyDown(Key.Up)) push = new Vector2(0, -1);
-        if (input.GetKeyDown(Key.Down)) push = new Vector2(0, 1);
+        if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DPadLeft)) push = new Vector2(-1, 0);
+        if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DPadRight)) push = new Vector2(1, 0);
+        if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DPadUp)) push = new Vector2(0, -1);
+        if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DPadDown)) push = new Vector2(0, 1);
 
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        // The pad's south button clicks whatever the game binds its keys to.
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South))
         {
             try
             {

@@ -214,9 +214,14 @@ public static class LevelScene
             });
             var input = _managers.AddComponent<DriverInput>(i => i.UseOnScreenControls = setup.TouchControls);
             input.PauseRequested += _pause.Toggle;
+            // The reset binding presses the HUD's reset button, so it acts exactly when the button would.
+            Action pressReset = () => host.UI.FindClickable("ResetButton")?.Click();
+            input.ResetRequested += pressReset;
             TouchControlsLayout.Build(_canvas.Transform, input, horn);
             // The single-axle rig's input drives a truck built on it; beside a tandem-axle truck it does nothing.
-            _managers.AddComponent<SingleAxleDriverInput>().PauseRequested += _pause.Toggle;
+            var singleAxleInput = _managers.AddComponent<SingleAxleDriverInput>();
+            singleAxleInput.PauseRequested += _pause.Toggle;
+            singleAxleInput.ResetRequested += pressReset;
             TouchControlsLayout.BuildTrailerButton(_canvas.Transform, _managers);
         }
 

@@ -1,4 +1,5 @@
 using CargoRun.Engine.Core;
+using CargoRun.Game.Shell;
 using CargoRun.Engine.Input;
 
 namespace CargoRun.Game.Menus;
@@ -20,7 +21,7 @@ public sealed class ExitConfirmation : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        if (ControlBindings.Of(Host).Pressed(ControlAction.Pause))
         {
             if (IsOpen)
             {

@@ -29,6 +29,7 @@ public static partial class GarageScene
         var trucks = UiKit.Page(canvas.Transform, "CarSelect", active: false);
         var settings = UiKit.Page(canvas.Transform, "SettingsPage", UiKit.PageBackground, active: false);
         var display = UiKit.Page(canvas.Transform, "DisplayPage", UiKit.PageBackground, active: false);
+        var controlsPage = UiKit.Page(canvas.Transform, "ControlsPage", UiKit.PageBackground, active: false);
         var shop = UiKit.Page(canvas.Transform, "UpgradeShop", Dim, active: false);
         var exitPage = UiKit.Page(canvas.Transform, "ExitPage", Dim, active: false);
         var terms = UiKit.Page(canvas.Transform, "AcceptPage", Dim, active: false);
@@ -44,8 +45,9 @@ public static partial class GarageScene
         var exitConfirmation = host.CreateObject("ExitHandler").AddComponent<ExitConfirmation>(e => e.Page = exitPage);
 
         BuildMainMenu(menu, levels, settings, exitConfirmation);
-        BuildSettings(settings, menu, display);
+        BuildSettings(settings, menu, display, controlsPage);
         BuildDisplayPage(display, settings);
+        BuildControlsPage(controlsPage, settings);
         BuildLevelSelection(levels, trucks, menu);
         var upgrades = BuildUpgradeShop(shop);
         BuildTruckPage(trucks, levels, shop, upgrades, loading, terms, spawnpoint, displayModels);
@@ -118,7 +120,7 @@ public static partial class GarageScene
         menu.AddComponent<FrameTimeLabel>();
     }
 
-    private static void BuildSettings(GameObject page, GameObject menu, GameObject display)
+    private static void BuildSettings(GameObject page, GameObject menu, GameObject display, GameObject controlsPage)
     {
         var t = page.Transform;
         UiKit.Label(t, "Caption", "SETTINGS", 0, 30, 900, 70, 56f, UiKit.TopCentre, color: UiKit.Accent);
@@ -180,10 +182,15 @@ public static partial class GarageScene
             MenuStartup.Hide(page);
             MenuStartup.Show(menu);
         });
-        UiKit.Button(t, "DisplayButton", "DISPLAY", 120, 540, 260, 56, () =>
+        UiKit.Button(t, "DisplayButton", "DISPLAY", 120, 510, 260, 50, () =>
         {
             MenuStartup.Hide(page);
             MenuStartup.Show(display);
+        });
+        UiKit.Button(t, "BindingsButton", "KEYS AND PAD", 120, 574, 260, 50, () =>
+        {
+            MenuStartup.Hide(page);
+            MenuStartup.Show(controlsPage);
         });
     }
 

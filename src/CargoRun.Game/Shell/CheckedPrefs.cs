@@ -140,6 +140,32 @@ public sealed class CheckedPrefs
         return fallback;
     }
 
+    /// <summary>The stored text read by <paramref name="parse"/>, else <paramref name="fallback"/>
+    /// (also when absent or not text); a text <paramref name="parse"/> refuses with a
+    /// <see cref="FormatException"/> is warned of once, naming <paramref name="fallbackText"/>.</summary>
+    public T Parsed<T>(string key, Func<string, T> parse, T fallback, string fallbackText)
+    {
+        ArgumentNullException.ThrowIfNull(parse);
+        if (!TryRead(key, PrefType.String, out PrefValue stored))
+        {
+            return fallback;
+        }
+
+        try
+        {
+            return parse(stored.StringValue);
+        }
+        catch (FormatException e)
+        {
+            if (FirstReport(key))
+            {
+                Warn(key, $"\"{stored.StringValue}\"", e.Message, fallbackText);
+            }
+
+            return fallback;
+        }
+    }
+
     /// <summary>The stored value of <paramref name="type"/>, else the key's first-run value once
     /// the first run is done; false when there is neither (absent, or stored as another type).</summary>
     private bool TryRead(string key, PrefType type, out PrefValue value)

@@ -1,46 +1,55 @@
 using CargoRun.Engine.Core;
-using CargoRun.Engine.Input;
+using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Vehicle;
 
 /// <summary>
-/// The keys both driver inputs take besides the driving ones: C for the next camera of the host's
-/// <see cref="CameraSwitch"/> (none on the test track: then C does nothing), H for the
-/// <see cref="VehicleHorn"/> on the input's object, Escape for a pause request that the scene
-/// answers. The rigs differ in how the horn follows H: on the tandem-axle rig it sounds for as long
+/// The bindings both driver inputs take besides the driving ones (keys as bound first): C for the
+/// next camera of the host's <see cref="CameraSwitch"/> (none on the test track: then C does
+/// nothing), H for the <see cref="VehicleHorn"/> on the input's object, Escape for a pause request
+/// and Backspace for a reset request, which the scene answers. The rigs differ in how the horn follows H: on the tandem-axle rig it sounds for as long
 /// as H is held (starting again should its clip end) and hisses when H or Space is let go; on the
 /// single-axle rig it sounds once a press and hisses when H is let go.
 /// </summary>
 internal sealed class DriverHotkeys(Component owner)
 {
     private VehicleHorn? _horn;
+    private ControlBindings? _controls;
+
+    /// <summary>The host's bindings, looked up when first needed.</summary>
+    public ControlBindings Controls => _controls ??= ControlBindings.Of(owner.Host);
 
     /// <summary>The horn beside the input, looked up when first needed.</summary>
     public VehicleHorn? Horn => _horn ??= owner.GetComponent<VehicleHorn>();
 
-    /// <summary>Reads the three keys for this frame; <paramref name="pauseRequested"/> is what
-    /// Escape calls.</summary>
-    public void Read(bool hornWhileHeld, Action? pauseRequested)
+    /// <summary>Reads the horn, camera, pause and reset bindings for this frame;
+    /// <paramref name="pauseRequested"/> and <paramref name="resetRequested"/> are what the last two call.</summary>
+    public void Read(bool hornWhileHeld, Action? pauseRequested, Action? resetRequested)
     {
-        var input = owner.Host.Input;
-        if (hornWhileHeld ? input.GetKey(Key.H) : input.GetKeyDown(Key.H))
+        var controls = Controls;
+        if (hornWhileHeld ? controls.Held(ControlAction.Horn) : controls.Pressed(ControlAction.Horn))
         {
             Horn?.HornOn();
         }
 
-        if (input.GetKeyUp(Key.H) || (hornWhileHeld && input.GetKeyUp(Key.Space)))
+        if (controls.Released(ControlAction.Horn) || (hornWhileHeld && controls.Released(ControlAction.HandBrake)))
         {
             Horn?.HornOff();
         }
 
-        if (input.GetKeyDown(Key.C))
+        if (controls.Pressed(ControlAction.Camera))
         {
             NextCamera();
         }
 
-        if (input.GetKeyDown(Key.Escape))
+        if (controls.Pressed(ControlAction.Pause))
         {
             pauseRequested?.Invoke();
+        }
+
+        if (controls.Pressed(ControlAction.Reset))
+        {
+            resetRequested?.Invoke();
         }
     }
 

@@ -45,6 +45,9 @@ public sealed class DriverInput : Component
     /// <summary>Escape was pressed: the scene opens or closes its pause page.</summary>
     public event Action? PauseRequested;
 
+    /// <summary>The reset binding was pressed: the scene puts the truck back at its checkpoint.</summary>
+    public event Action? ResetRequested;
+
     /// <summary>What was handed to the truck this frame: throttle, steer, hand brake.</summary>
     public (float Throttle, float Steer, bool HandBrake) Inputs => (_throttleInput, _steerInput, _handBrake);
 
@@ -104,14 +107,14 @@ public sealed class DriverInput : Component
         float vertical = Input.GetAxis("Vertical");
         _throttleInput = vertical > 0f ? (_reverseSelected ? -1f : 1f) : 0f;
         _steerInput = Input.GetAxis("Horizontal");
-        _handBrake = Input.GetKey(Key.Space) || vertical < 0f;
-        if (Input.GetKeyDown(Key.R))
+        _handBrake = _hotkeys.Controls.Held(ControlAction.HandBrake) || vertical < 0f;
+        if (_hotkeys.Controls.Pressed(ControlAction.Reverse))
         {
             _reverseSelected = !_reverseSelected;
             ShowReverse();
         }
 
-        _hotkeys.Read(hornWhileHeld: true, PauseRequested);
+        _hotkeys.Read(hornWhileHeld: true, PauseRequested, ResetRequested);
     }
 
     /// <summary>An on-screen GO press: full throttle, backwards while reverse is selected.</summary>

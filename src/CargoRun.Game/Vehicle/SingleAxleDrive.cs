@@ -1,5 +1,6 @@
 using System.Numerics;
 using CargoRun.Engine.Core;
+using CargoRun.Game.Shell;
 using CargoRun.Engine.Input;
 using CargoRun.Engine.Maths;
 using CargoRun.Engine.Physics;
@@ -115,7 +116,7 @@ public sealed class SingleAxleDrive : Component, ITruckDrive, IGearedDrive
 
     bool IGearedDrive.GearboxEngaged => FrontWheelGrounded;
 
-    (float Throttle, float Steer, bool Brake) ITruckDrive.Inputs => (_throttleInput, _steerInput, _brakeInput > 0f && Input.GetKey(Key.Space));
+    (float Throttle, float Steer, bool Brake) ITruckDrive.Inputs => (_throttleInput, _steerInput, _brakeInput > 0f && ControlBindings.Of(Host).Held(ControlAction.HandBrake));
 
     int ITruckDrive.GroundedWheels
     {
@@ -160,7 +161,7 @@ public sealed class SingleAxleDrive : Component, ITruckDrive, IGearedDrive
 
     /// <summary><see cref="Move"/> straight from the keys: the two axes, and Space for the brake.</summary>
     public void ReadKeyboard() =>
-        Move(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"), Input.GetKey(Key.Space) ? BrakePower : 0f);
+        Move(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"), ControlBindings.Of(Host).Held(ControlAction.HandBrake) ? BrakePower : 0f);
 
     /// <summary>Front-wheel angle for a steer input over a physics step of <paramref name="step"/>
     /// seconds at <paramref name="metresPerSecond"/>: the speed term is not clamped, so beyond
@@ -215,7 +216,7 @@ public sealed class SingleAxleDrive : Component, ITruckDrive, IGearedDrive
         wheels[2].MotorTorque = torque;
         wheels[3].MotorTorque = torque;
 
-        if (Input.GetKey(Key.Space))
+        if (ControlBindings.Of(Host).Held(ControlAction.HandBrake))
         {
             for (int i = 2; i <= 3; i++)
             {

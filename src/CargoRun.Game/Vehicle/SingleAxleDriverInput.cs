@@ -2,6 +2,7 @@ using System.Collections;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Input;
 using CargoRun.Engine.Timing;
+using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Vehicle;
 
@@ -24,6 +25,9 @@ public sealed class SingleAxleDriverInput : Component
 
     /// <summary>Escape was pressed: the scene opens or closes its pause page.</summary>
     public event Action? PauseRequested;
+
+    /// <summary>The reset binding was pressed: the scene puts the truck back at its checkpoint.</summary>
+    public event Action? ResetRequested;
 
     /// <summary>The truck it drives, once found.</summary>
     public SingleAxleDrive? Truck => _drive;
@@ -49,13 +53,13 @@ public sealed class SingleAxleDriverInput : Component
         _drive.Move(SteerInput, ThrottleInput, BrakeInput);
         _drive.ReadKeyboard();
 
-        _hotkeys.Read(hornWhileHeld: false, PauseRequested);
+        _hotkeys.Read(hornWhileHeld: false, PauseRequested, ResetRequested);
 
-        if (Input.GetKey(Key.Space))
+        if (_hotkeys.Controls.Held(ControlAction.HandBrake))
         {
             Brake();
         }
-        else if (Input.GetKeyUp(Key.Space))
+        else if (_hotkeys.Controls.Released(ControlAction.HandBrake))
         {
             ReleaseBrake();
         }

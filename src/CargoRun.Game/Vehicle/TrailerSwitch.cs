@@ -2,12 +2,13 @@ using System.Collections;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Input;
 using CargoRun.Engine.Timing;
+using CargoRun.Game.Shell;
 using CargoRun.Engine.UI;
 
 namespace CargoRun.Game.Vehicle;
 
 /// <summary>
-/// The towed trailer's control: key T or the on-screen button toggles <see cref="Trailer.SetEngaged"/>
+/// The towed trailer's control: the trailer binding (T) or the on-screen button toggles <see cref="Trailer.SetEngaged"/>
 /// on the trailer of the truck in play. The button shows only when there is a trailer, and names
 /// its state.
 /// </summary>
@@ -32,7 +33,7 @@ public sealed class TrailerSwitch : Component
 
     protected override void Update()
     {
-        if (_trailer is not null && Input.GetKeyDown(Key.T))
+        if (_trailer is not null && ControlBindings.Of(Host).Pressed(ControlAction.Trailer))
         {
             Toggle();
         }

@@ -45,6 +45,35 @@ public class InputStateTests
     }
 
     [Fact]
+    public void Axis_keys_and_buttons_can_be_chosen_and_the_first_press_of_a_frame_is_named()
+    {
+        using var host = new GameHost();
+        var pad = new Pad();
+        host.Input.AddDevice(pad);
+        host.Input.SetAxisKeys("Vertical", new AxisKeys([Key.K], [Key.I], [], [GamepadButton.South]));
+        pad.Keys.Add(Key.W);
+        host.Frames(1);
+        Assert.Equal(0f, host.Input.GetAxisRaw("Vertical"));
+        Assert.Equal(Key.W, host.Input.FirstKeyDown());
+
+        pad.Keys.Add(Key.I);
+        host.Frames(1);
+        Assert.Equal(1f, host.Input.GetAxisRaw("Vertical"));
+        Assert.Equal(Key.I, host.Input.FirstKeyDown());
+        pad.Keys.Clear();
+        pad.South = true;
+        host.Frames(1);
+        Assert.Equal(1f, host.Input.GetAxisRaw("Vertical"));
+        Assert.Equal((true, true, GamepadButton.South), (host.Input.GetGamepadButton(GamepadButton.South), host.Input.GetGamepadButtonDown(GamepadButton.South), host.Input.FirstGamepadButtonDown()));
+        host.Frames(1);
+        Assert.Equal((Key.None, (GamepadButton?)null), (host.Input.FirstKeyDown(), host.Input.FirstGamepadButtonDown()));
+        pad.South = false;
+        host.Frames(1);
+        Assert.True(host.Input.GetGamepadButtonUp(GamepadButton.South));
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Input.SetAxisKeys("Mouse X", AxisKeys.DefaultHorizontal));
+    }
+
+    [Fact]
     public void Keyboard_axis_ramps_at_three_units_per_second_and_the_raw_value_jumps()
     {
         using var host = new GameHost();
