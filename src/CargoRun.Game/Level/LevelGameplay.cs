@@ -104,7 +104,6 @@ public static class LevelGameplay
             b.Center = new Vector3(0f, size.Y * 0.5f, 0f);
         });
         cargo.AddComponent<Rigidbody>(r => r.Mass = CargoMass);
-        cargo.AddComponent<CargoPlacer>();
         cargo.Transform.SetPositionAndRotation(level.PickupBay.Position, level.PickupBay.Rotation);
         cargo.SetActive(false);
         return cargo;
