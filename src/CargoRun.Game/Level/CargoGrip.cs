@@ -10,9 +10,9 @@ namespace CargoRun.Game.Level;
 /// smoothed over <see cref="SmoothingSeconds"/> so that a single jolt of the wheels does not count.
 /// Whatever of it is past <see cref="GripLimit"/> builds up <see cref="Slide"/>: the sideways speed
 /// the load has gathered against its lashings, m/s. Under the grip the lashings win it back at the
-/// rate of the margin; at <see cref="SlideLimit"/> the load is gone. So 0.7 g held spills in about a
-/// quarter of a second and 0.5 g in under a second, while a bend that only touches the grip for a
-/// moment spills nothing.
+/// rate of the margin; at <see cref="SlideLimit"/> the load is gone. So 0.7 g held spills in about
+/// 0.4 s and 0.5 g in just over a second, while a bend that only touches the grip for a moment
+/// spills nothing.
 /// </para>
 /// A value: <see cref="Next"/> returns the state after one step and leaves this one as it was.
 /// </summary>

@@ -326,4 +326,28 @@ public class CargoRunTests
         Assert.Equal(spills, cargo.IsSpilled);
         Assert.Equal(spills ? CargoSpill.Impact : CargoSpill.None, cargo.LastSpill);
     }
+
+    /// <summary>A truck that lost its cargo waits in the drop bay; once the cargo is lashed back on
+    /// there (as at the end of a reset to a checkpoint in the bay), the drop takes it.</summary>
+    [Fact]
+    public void A_truck_waiting_in_the_drop_bay_is_served_once_its_cargo_is_back_on()
+    {
+        var s = Build(level: 2, wallAt: 40f);
+        using var _ = s.Host;
+        s.DriveUntil(() => s.Drop.ActiveSelf);
+        s.Seconds(3.2f);
+        var cargo = s.Host.Services.Find<LevelCargo>()!;
+        s.DriveUntil(() => cargo.IsSpilled, 12f, timeout: 3f);
+
+        s.Truck.Teleport(new Vector3(0f, 1f, 120f), Quaternion.Identity);
+        s.Seconds(1f);
+        Assert.True(s.Drop.ActiveSelf);
+        Assert.False(s.Finish.ActiveSelf);
+
+        cargo.Secure();
+        s.Seconds(0.1f);
+        Assert.True(cargo.IsDelivered);
+        Assert.True(s.Finish.ActiveSelf);
+        Assert.False(s.Drop.ActiveSelf);
+    }
 }
