@@ -3,8 +3,9 @@ using CargoRun.Engine.Physics;
 
 namespace CargoRun.Game.Level;
 
-/// <summary>The drop trigger: the cargo is taken off (whether or not it is still on the truck), the
-/// truck is held briefly and the finish opens.</summary>
+/// <summary>The drop trigger: a truck that brings its cargo on the bed has it taken off, is held
+/// briefly, and the finish opens. A truck that lost its cargo on the way is turned away, and is
+/// served as soon as it is in the bay with the cargo back on (a reset may put it there).</summary>
 public sealed class DropTrigger : Component
 {
     // Made once: a method group handed to Invoke is a new delegate every time it is written.
@@ -18,14 +19,17 @@ public sealed class DropTrigger : Component
         _releaseTruck = ReleaseTruck;
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => TakeCargo(other);
+
+    protected override void OnTriggerStay(Collider other) => TakeCargo(other);
+
+    private void TakeCargo(Collider other)
     {
-        if (!other.CompareTag("Player"))
+        if (!other.CompareTag("Player") || Host.Services.Find<LevelCargo>() is { } cargo && !cargo.Deliver())
         {
             return;
         }
 
-        Host.Services.Find<LevelCargo>()?.Cargo?.SetActive(false);
         Invoke(_holdTruck, 1.2f);
         Moves?.BeginScene();
         Invoke(_releaseTruck, 1.5f);

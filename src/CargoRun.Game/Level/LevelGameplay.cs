@@ -103,8 +103,12 @@ public static class LevelGameplay
             b.Size = size;
             b.Center = new Vector3(0f, size.Y * 0.5f, 0f);
         });
-        cargo.AddComponent<Rigidbody>(r => r.Mass = CargoMass);
-        cargo.AddComponent<CargoPlacer>();
+        // Drawn between steps once it is loose, as the truck it falls beside is.
+        cargo.AddComponent<Rigidbody>(r =>
+        {
+            r.Mass = CargoMass;
+            r.Interpolation = RigidbodyInterpolation.Interpolate;
+        });
         cargo.Transform.SetPositionAndRotation(level.PickupBay.Position, level.PickupBay.Rotation);
         cargo.SetActive(false);
         return cargo;

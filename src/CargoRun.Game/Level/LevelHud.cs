@@ -74,6 +74,7 @@ public sealed class LevelHud
 
         hud.LowFuelNotice = UiKit.Label(root.Transform, "LowFuel", "LOW FUEL", 24, 190, 230, 32, 26f, color: Red).GameObject;
         hud.LowFuelNotice.SetActive(false);
+        CargoLostNotice.Build(root.Transform);
 
         hud.FuelWarning = UiKit.Page(pageCanvas, "FuelWarningPage", new Color(0, 0, 0, 110), active: false);
         var w = hud.FuelWarning.Transform;

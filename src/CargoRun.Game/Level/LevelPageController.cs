@@ -141,44 +141,14 @@ public sealed class LevelPageController : Component, IDriverAssist
         {
             truck.Transform.SetPositionAndRotation(checkpoint.Transform.Position, checkpoint.Transform.Rotation);
         }
-        var cargo = CurrentCargo();
-        if (cargo is not null)
-        {
-            cargo.Transform.SetParent(truck.Transform);
-            cargo.SetActive(false);
-            SetCargoKinematic(cargo, true);
-        }
-
+        Host.Services.Find<LevelCargo>()?.Stow();
         Invoke(_release, ResetHold);
     }
 
     public void ReleaseAfterReset()
     {
         Host.Services.Find<ScriptedMoves>()?.HoldTruck(false);
-        var cargo = CurrentCargo();
-        if (cargo is null)
-        {
-            return;
-        }
-
-        cargo.SetActive(true);
-        if (Host.Services.Find<TruckSpawner>()?.CargoResetPoint is { } marker)
-        {
-            cargo.Transform.LocalPosition = marker.Transform.LocalPosition;
-        }
-
-        SetCargoKinematic(cargo, false);
-    }
-
-    private GameObject? CurrentCargo() => Host.Services.Find<LevelCargo>()?.Cargo;
-
-    private static void SetCargoKinematic(GameObject cargo, bool kinematic)
-    {
-        var body = cargo.GetComponentInChildren<Engine.Physics.Rigidbody>(includeInactive: true);
-        if (body is not null)
-        {
-            body.IsKinematic = kinematic;
-        }
+        Host.Services.Find<LevelCargo>()?.Secure();
     }
 
     protected override void OnDestroy()

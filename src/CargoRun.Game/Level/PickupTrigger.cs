@@ -42,7 +42,7 @@ public sealed class PickupTrigger : Component
 
     public void LoadCargo()
     {
-        Host.Services.Find<LevelCargo>()?.Cargo?.SetActive(true);
+        Host.Services.Find<LevelCargo>()?.Load();
         Host.Services.Find<YardCrane>()?.DisplayCargo?.SetActive(false);
         Moves?.FadeScreen(LevelPageController.FadeIn);
         Transform.Parent?.GameObject.SetActive(false);

@@ -66,7 +66,7 @@ public class CargoRunTests
         return zone;
     }
 
-    private static Scene Build(int level = 0)
+    private static Scene Build(int level = 0, float? wallAt = null)
     {
         var host = GameHosts.Create();
         host.Prefs.SetInt("LevelID", level);
@@ -76,6 +76,12 @@ public class CargoRunTests
             var ground = h.CreateObject("Ground");
             ground.Transform.Position = new Vector3(0f, -0.5f, 150f);
             ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(60f, 1f, 400f));
+            if (wallAt is { } z)
+            {
+                var wall = h.CreateObject("Wall");
+                wall.Transform.Position = new Vector3(0f, 1.5f, z);
+                wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(20f, 3f, 1f));
+            }
 
             var main = h.CreateObject("Main Camera");
             main.AddComponent<Engine.Rendering.Camera>();
@@ -293,5 +299,55 @@ public class CargoRunTests
             .Select(row => float.Parse(row.Split(',')[4], System.Globalization.CultureInfo.InvariantCulture)).ToList();
         Assert.True(speeds.Count > 80);
         Assert.All(speeds, mph => Assert.InRange(mph, 0f, top));
+    }
+
+    /// <summary>A truck driven into a wall: at a crawl the cargo stays on, at speed it is thrown.</summary>
+    [Theory]
+    [InlineData(3f, false)]
+    [InlineData(12f, true)]
+    public void A_crash_throws_the_cargo_and_a_nudge_does_not(float speed, bool spills)
+    {
+        var s = Build(level: 2, wallAt: 40f);
+        using var _ = s.Host;
+        s.DriveUntil(() => s.Drop.ActiveSelf);
+        s.Seconds(3.2f);
+        var cargo = s.Host.Services.Find<LevelCargo>()!;
+        Assert.True(cargo.IsOnBed);
+
+        // Pushed on at the speed from the bay (about 24 m) until well after it meets the wall, which
+        // its front (3 m ahead of its middle) reaches at 36.5 m.
+        for (float t = 0; t < 15f / speed + 0.5f; t += Step)
+        {
+            s.Truck.Velocity = new Vector3(0f, s.Truck.Velocity.Y, speed);
+            s.Host.RunFrame(Step);
+        }
+
+        Assert.InRange(s.Truck.Position.Z, 36f, 36.6f);
+        Assert.Equal(spills, cargo.IsSpilled);
+        Assert.Equal(spills ? CargoSpill.Impact : CargoSpill.None, cargo.LastSpill);
+    }
+
+    /// <summary>A truck that lost its cargo waits in the drop bay; once the cargo is lashed back on
+    /// there (as at the end of a reset to a checkpoint in the bay), the drop takes it.</summary>
+    [Fact]
+    public void A_truck_waiting_in_the_drop_bay_is_served_once_its_cargo_is_back_on()
+    {
+        var s = Build(level: 2, wallAt: 40f);
+        using var _ = s.Host;
+        s.DriveUntil(() => s.Drop.ActiveSelf);
+        s.Seconds(3.2f);
+        var cargo = s.Host.Services.Find<LevelCargo>()!;
+        s.DriveUntil(() => cargo.IsSpilled, 12f, timeout: 3f);
+
+        s.Truck.Teleport(new Vector3(0f, 1f, 120f), Quaternion.Identity);
+        s.Seconds(1f);
+        Assert.True(s.Drop.ActiveSelf);
+        Assert.False(s.Finish.ActiveSelf);
+
+        cargo.Secure();
+        s.Seconds(0.1f);
+        Assert.True(cargo.IsDelivered);
+        Assert.True(s.Finish.ActiveSelf);
+        Assert.False(s.Drop.ActiveSelf);
     }
 }
