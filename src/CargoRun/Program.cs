@@ -24,6 +24,8 @@ public static class Program
                 return 0;
             case CommandKind.Prefs:
                 return PrefsCommand.Run(command.PrefsArgs, Console.Out, Console.Error);
+            case CommandKind.Replay:
+                return ReplayRunner.Run(command.Replay!, Console.Out, Console.Error);
             case CommandKind.Soak:
                 return SoakRun.Run(command.Soak!, Console.Out);
             default:

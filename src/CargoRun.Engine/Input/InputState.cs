@@ -60,6 +60,12 @@ public sealed class InputState
     /// <summary>Right trigger, 0..1.</summary>
     public float RightTrigger { get; private set; }
 
+    /// <summary>The devices polled, in the order they were added.</summary>
+    public IReadOnlyList<IInputDevice> Devices => _devices;
+
+    /// <summary>This frame's raw device state, before axes and gamepad keys were worked out from it.</summary>
+    internal InputFrame RawFrame => _frame;
+
     /// <summary>Adds a device polled at the start of every frame.</summary>
     public void AddDevice(IInputDevice device) => _devices.Add(device);
 

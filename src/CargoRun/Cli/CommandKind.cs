@@ -9,6 +9,8 @@ public enum CommandKind
     Prefs,
     /// <summary>Run the soak test; see <see cref="ParsedCommand.Soak"/>.</summary>
     Soak,
+    /// <summary>Play a recorded run back; see <see cref="ParsedCommand.Replay"/>.</summary>
+    Replay,
     /// <summary>Print <see cref="CommandLine.HelpText"/> and exit 0.</summary>
     Help,
 }

@@ -10,6 +10,9 @@ public sealed record ParsedCommand(CommandKind Kind)
     /// <summary>Set for <see cref="CommandKind.Soak"/>; null otherwise.</summary>
     public SoakOptions? Soak { get; init; }
 
+    /// <summary>Set for <see cref="CommandKind.Replay"/>; null otherwise.</summary>
+    public ReplayOptions? Replay { get; init; }
+
     /// <summary>For <see cref="CommandKind.Prefs"/>: every argument after "prefs", as given,
     /// for the prefs command to read itself. Empty for the other commands.</summary>
     public IReadOnlyList<string> PrefsArgs { get; init; } = [];
