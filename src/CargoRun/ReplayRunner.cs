@@ -47,7 +47,17 @@ public static class ReplayRunner
             }
         }
 
-        var outcome = Play(replay, window, new Log(stderr), out bool complete);
+        RunOutcome outcome;
+        bool complete;
+        try
+        {
+            outcome = Play(replay, window, new Log(stderr), out complete);
+        }
+        catch (RunFileException e)
+        {
+            return CommandLine.FailInOneLine(stderr, e.Message);
+        }
+
         stdout.Write(outcome.Describe());
         if (!complete)
         {
@@ -64,6 +74,7 @@ public static class ReplayRunner
 
     /// <summary>Plays <paramref name="replay"/> in a new host on <paramref name="window"/> (null: headless).</summary>
     /// <param name="complete">False when the window was closed before the last frame.</param>
+    /// <exception cref="RunFileException">The replay's input state is not of this version.</exception>
     public static RunOutcome Play(RunReplay replay, IBackend? window, Log log, out bool complete)
     {
         ArgumentNullException.ThrowIfNull(replay);
@@ -86,6 +97,15 @@ public static class ReplayRunner
         playback.TakeOver(host.Input);
         host.WindowStateSource = () => playback.WindowState;
         host.RestoreClocks(replay.Clocks);
+        try
+        {
+            host.Input.RestoreCarryOver(replay.InputCarryOver);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new RunFileException($"the replay's input state cannot be used: {e.Message}");
+        }
+
         host.Boot(replay.Night ? SceneNames.MainLevelNight : SceneNames.MainLevel);
         complete = true;
         try

@@ -71,6 +71,7 @@ public sealed class RunRecorder : Component
     public bool Night { get; private set; }
     private GameSetup _setup = GameSetup.Default;
     private HostClocks _clocks;
+    private byte[] _carried = [];
     private IReadOnlyList<PrefEntry> _prefs = [];
     private int _startFrame;
 
@@ -82,12 +83,14 @@ public sealed class RunRecorder : Component
         var saved = CheckedPrefs.Of(host);
         var prefs = host.Prefs.GetEntries();
         var clocks = host.CaptureClocks();
+        byte[] carried = host.Input.SaveCarryOver();
         var recorder = host.CreateObject("RunRecorder").AddComponent<RunRecorder>();
         recorder.Level = saved.LevelId;
         recorder.Truck = saved.TruckId;
         recorder.Night = night;
         recorder._setup = setup;
         recorder._clocks = clocks;
+        recorder._carried = carried;
         recorder._prefs = prefs;
         recorder._startFrame = clocks.FrameCount;
         return recorder;
@@ -259,6 +262,7 @@ public sealed class RunRecorder : Component
         Autopilot = _setup.Autopilot,
         TouchControls = _setup.TouchControls,
         Clocks = _clocks,
+        InputCarryOver = _carried,
         Prefs = _prefs,
         FrameCount = _inputs.FrameCount,
         Frames = _inputs.Bytes.ToArray(),

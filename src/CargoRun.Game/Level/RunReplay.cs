@@ -33,6 +33,9 @@ public sealed class RunReplay
 
     public required HostClocks Clocks { get; init; }
 
+    /// <summary>The input state carried into the run's first frame (<see cref="Engine.Input.InputState.SaveCarryOver"/>).</summary>
+    public required byte[] InputCarryOver { get; init; }
+
     /// <summary>Every saved key and value as the level was built (keys of unknown types left out).</summary>
     public required IReadOnlyList<PrefEntry> Prefs { get; init; }
 
@@ -71,6 +74,8 @@ public sealed class RunReplay
             w.Write(c.FixedTime);
             w.Write(c.Accumulator);
             w.Write(c.FixedClock);
+            w.Write(InputCarryOver.Length);
+            w.Write(InputCarryOver);
             var known = Prefs.Where(e => e.Value.Type is PrefType.Int or PrefType.Float or PrefType.String).ToList();
             w.Write(known.Count);
             foreach (var (key, value) in known)
@@ -171,6 +176,9 @@ public sealed class RunReplay
             bool touch = r.ReadBoolean();
             bool finished = r.ReadBoolean();
             var clocks = new HostClocks(r.ReadSingle(), r.ReadSingle(), r.ReadInt32(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadDouble(), r.ReadDouble());
+            int carried = r.ReadInt32();
+            Check(carried >= 0 && carried <= body.Length, "its input state");
+            byte[] carryOver = r.ReadBytes(carried);
             int count = r.ReadInt32();
             Check(count >= 0 && count <= body.Length, "its saved state");
             var prefs = new List<PrefEntry>(count);
@@ -218,6 +226,7 @@ public sealed class RunReplay
                 Finished = finished,
                 Content = content,
                 Clocks = clocks,
+                InputCarryOver = carryOver,
                 Prefs = prefs,
                 Outcome = outcome,
                 FrameCount = frames,
