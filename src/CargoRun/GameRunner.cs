@@ -144,6 +144,11 @@ public static class GameRunner
         GameScenes.Register(host.Scenes, new GameSetup { TouchControls = options.TouchControls, Autopilot = options.Autopilot, DeveloperKeys = options.DeveloperKeys });
         // Headless runs have no player to answer ads: a simulated viewer watches each to the end.
         AdNetwork.Attach(host, AdSettings.ForRun(dataDir, options.AdsSpec, log)).AutoViewer = options.Headless;
+        if (!options.Headless)
+        {
+            host.Services.Register<IReplayViewer>(new ChildReplayViewer(log));
+        }
+
         if (script is not null)
         {
             host.Input.AddDevice(new ScriptPlayer(host, script, Environment.CurrentDirectory));
