@@ -13,7 +13,7 @@ namespace CargoRun.Game.Level;
 /// </summary>
 public sealed class GhostTruck : Component
 {
-    public static readonly Color Tint = new(150, 210, 255, 90);
+    public static readonly Color Tint = new(150, 210, 255, 110);
 
     private RunRecorder? _recorder;
     private GameObject? _body;

@@ -60,6 +60,10 @@ public sealed class RunRecorder : Component
     /// <summary>Raised the frame a checkpoint is first passed: its number and the run time.</summary>
     public event Action<int, float>? CheckpointPassed;
 
+    /// <summary>Raised once, at the end of the frame after the run ended (the finishing frame itself
+    /// stays free of the work that follows), also while an ad holds the game.</summary>
+    public event Action<RunRecorder>? RunEnded;
+
     /// <summary>True once the run has ended; nothing more is recorded.</summary>
     public bool Ended => _ended;
 
@@ -152,6 +156,7 @@ public sealed class RunRecorder : Component
         {
             Keep();
             Unsubscribe();
+            RunEnded?.Invoke(this);
             return;
         }
 

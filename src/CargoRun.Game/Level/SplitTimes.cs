@@ -8,7 +8,8 @@ namespace CargoRun.Game.Level;
 /// <summary>
 /// The split times: for a few seconds after each checkpoint the HUD shows the run time there and
 /// the difference to the best run's time at the same checkpoint, green with "-" when ahead, red
-/// with "+" when behind; and once the run has ended the level-complete page lists every split.
+/// with "+" when behind; and once the run has ended (the frame after, so the finishing frame makes
+/// none of the list's strings) the level-complete page lists every split.
 /// </summary>
 public sealed class SplitTimes : Component
 {
@@ -20,11 +21,15 @@ public sealed class SplitTimes : Component
 
     private readonly char[] _chars = new char[32];
     private readonly Action<int, float> _onPassed;
+    private readonly Action<RunRecorder> _onEnded;
     private RunRecorder? _recorder;
     private float _hideAt = float.NaN;
-    private bool _listed;
 
-    public SplitTimes() => _onPassed = Show;
+    public SplitTimes()
+    {
+        _onPassed = Show;
+        _onEnded = List;
+    }
 
     /// <summary>The HUD widget's root, shown while a split is.</summary>
     public GameObject? Widget { get; set; }
@@ -41,6 +46,7 @@ public sealed class SplitTimes : Component
         if (_recorder is not null)
         {
             _recorder.CheckpointPassed += _onPassed;
+            _recorder.RunEnded += _onEnded;
         }
 
         // Each text's buffer is made now, so the first split shown makes nothing.
@@ -55,6 +61,7 @@ public sealed class SplitTimes : Component
         if (_recorder is not null)
         {
             _recorder.CheckpointPassed -= _onPassed;
+            _recorder.RunEnded -= _onEnded;
         }
     }
 
@@ -64,13 +71,6 @@ public sealed class SplitTimes : Component
         {
             _hideAt = float.NaN;
             Widget?.SetActive(false);
-        }
-
-        // The frame after the run ends: the finishing frame itself stays free of the list's strings.
-        if (!_listed && _recorder is { Ended: true })
-        {
-            _listed = true;
-            List(_recorder);
         }
     }
 

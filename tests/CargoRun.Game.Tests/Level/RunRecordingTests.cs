@@ -71,6 +71,19 @@ public partial class RunRecordingTests
         var finished = RunOutcome.Of(host);
         host.RunFrame(Frame);
 
+        // The level-complete page lists the splits and hands the kept run to the viewer.
+        Assert.Equal(" 1   " + Text(recorder.Splits[0].Time), host.Find("Split0")!.GetComponent<Text>()!.Value);
+        var viewer = new WatchedReplays();
+        host.Services.Register<IReplayViewer>(viewer);
+        // The finish's ad comes first; the page's buttons take clicks once it has been watched.
+        for (int i = 0; i < 20 * 60 && host.UI.FindClickable("WatchReplayButton") is null; i++)
+        {
+            host.RunFrame(Frame);
+        }
+
+        Assert.True(host.UI.FindClickable("WatchReplayButton")!.Click());
+        Assert.Equal([folder.File(RunFiles.ReplayName(0, night: false))], viewer.Paths);
+
         // The last run, replayed headless in a host of its own, ends to the bit where this one did.
         var replay = RunReplay.Load(folder.File(RunFiles.ReplayName(0, night: false)));
         Assert.True(replay.Finished);
@@ -212,6 +225,31 @@ public partial class RunRecordingTests
         Assert.Equal(shown, new string(chars, 0, SplitText.WriteTime(chars, time)));
         Assert.Equal(withSign, new string(chars, 0, SplitText.WriteDifference(chars, difference)));
     }
+
+    private sealed class WatchedReplays : IReplayViewer
+    {
+        public List<string> Paths { get; } = [];
+
+        public void Watch(string path) => Paths.Add(path);
+    }
+
+    private static string Text(float time)
+    {
+        var chars = new char[16];
+        return new string(chars, 0, SplitText.WriteTime(chars, time));
+    }
+
+    [Theory]
+    [InlineData(new[] { "replay" }, "replay needs the replay FILE to play")]
+    [InlineData(new[] { "replay", "--windowed" }, "replay needs the replay FILE to play")]
+    [InlineData(new[] { "replay", "a.replay", "--fast" }, "unknown replay option \"--fast\"")]
+    [InlineData(new[] { "replay", "a.replay", "--windowed", "--windowed" }, "--windowed given more than once")]
+    public void The_replay_command_names_what_is_wrong_with_its_arguments(string[] args, string message) =>
+        Assert.Equal(message, Assert.Throws<CargoRun.Cli.CommandLineException>(() => CargoRun.Cli.CommandLine.Parse(args)).Message);
+
+    [Fact]
+    public void The_replay_command_takes_its_file_and_the_window_switch() =>
+        Assert.Equal(new CargoRun.Cli.ReplayOptions("runs/a b.replay", true), CargoRun.Cli.CommandLine.Parse(["replay", "runs/a b.replay", "--windowed"]).Replay);
 
     private static RunReplay SmallReplay() => new()
     {
