@@ -15,7 +15,7 @@ public class WindowedReplayTests
         using var folder = new TempDirectory();
         using var server = VirtualDisplay.Start();
         var start = new ProcessStartInfo(DotnetHost.Path) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string arg in new[] { GameProcess.GameAssembly, "--windowed", "--level", "0", "--truck", "0", "--autopilot", "--seconds", "15", "--data-dir", folder.Path })
+        foreach (string arg in new[] { GameProcess.GameAssembly, "--windowed", "--level", "0", "--truck", "0", "--autopilot", "--seconds", "20", "--data-dir", folder.Path })
         {
             start.ArgumentList.Add(arg);
         }
@@ -28,10 +28,10 @@ public class WindowedReplayTests
         Assert.True(game.WaitForExit(120_000), "the windowed run did not end within two minutes");
         Assert.True(game.ExitCode == 0, $"the windowed run failed ({game.ExitCode}): {errors.Result}");
 
-        // The run was left at the end of its fifteen seconds: kept as the level's last run, unfinished.
+        // The run was left at the end of its twenty seconds: kept as the level's last run, unfinished.
         var replay = RunReplay.Load(Path.Combine(folder.Path, RunFiles.ReplayName(0, night: false)));
         Assert.False(replay.Finished);
-        Assert.True(replay.FrameCount > 60, $"only {replay.FrameCount} frames were recorded");
+        Assert.True(replay.FrameCount >= RunRecorder.MinimumFrames);
         var replayed = ReplayRunner.Play(replay, null, new Log(capture: true), out bool complete);
         Assert.True(complete);
         Assert.Equal(replay.Outcome.Hash, replayed.Hash);
