@@ -16,7 +16,7 @@ namespace CargoRun;
 /// <c>cargorun replay FILE</c>: plays a recorded level run back in a host of its own, put to the
 /// clocks and saved state the run began with and fed its frames, headless to the end (then it
 /// prints the final state and whether it matches the recorded one) or in the window, where C
-/// changes the camera without touching the run. Nothing is written: the saved state lives in
+/// changes the camera without touching the run's inputs and Esc stops watching. Nothing is written: the saved state lives in
 /// memory and the log goes to stderr only.
 /// </summary>
 public static class ReplayRunner
@@ -73,7 +73,7 @@ public static class ReplayRunner
     }
 
     /// <summary>Plays <paramref name="replay"/> in a new host on <paramref name="window"/> (null: headless).</summary>
-    /// <param name="complete">False when the window was closed before the last frame.</param>
+    /// <param name="complete">False when the window was closed (or Esc pressed) before the last frame.</param>
     /// <exception cref="RunFileException">The replay's input state is not of this version.</exception>
     public static RunOutcome Play(RunReplay replay, IBackend? window, Log log, out bool complete)
     {
@@ -112,7 +112,7 @@ public static class ReplayRunner
         {
             while (playback.MoveNext())
             {
-                if (host.Backend.CloseRequested)
+                if (host.Backend.CloseRequested || playback.ViewerKeyDown(Key.Escape))
                 {
                     complete = false;
                     break;
