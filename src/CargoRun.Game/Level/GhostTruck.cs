@@ -66,7 +66,8 @@ public sealed class GhostTruck : Component
         ArgumentNullException.ThrowIfNull(spec);
         var root = host.CreateObject("GhostRun");
         var body = host.CreateObject("GhostBody", root.Transform);
-        var material = new Material("Ghost") { Color = Tint, Blend = BlendMode.Transparent };
+        // Unlit: the same pale glass by day and by night, never mistaken for a lit truck.
+        var material = new Material("Ghost") { Color = Tint, Blend = BlendMode.Transparent, Lit = false };
         float length = spec.FrontAxle - spec.RearAxle + 2.4f * spec.WheelRadius + 1.2f;
         float middle = (spec.FrontAxle + spec.RearAxle) / 2f;
         float cabLength = 2.2f;
