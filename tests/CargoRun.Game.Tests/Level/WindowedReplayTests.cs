@@ -15,7 +15,7 @@ public class WindowedReplayTests
         using var folder = new TempDirectory();
         using var server = VirtualDisplay.Start();
         var start = new ProcessStartInfo(DotnetHost.Path) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string arg in new[] { GameProcess.GameAssembly, "--windowed", "--level", "0", "--truck", "0", "--autopilot", "--seconds", "20", "--data-dir", folder.Path })
+        foreach (string arg in new[] { GameProcess.GameAssembly, "--windowed", "--level", "0", "--truck", "0", "--autopilot", "--frames", "420", "--data-dir", folder.Path })
         {
             start.ArgumentList.Add(arg);
         }
@@ -28,7 +28,7 @@ public class WindowedReplayTests
         Assert.True(game.WaitForExit(120_000), "the windowed run did not end within two minutes");
         Assert.True(game.ExitCode == 0, $"the windowed run failed ({game.ExitCode}): {errors.Result}");
 
-        // The run was left at the end of its twenty seconds: kept as the level's last run, unfinished.
+        // The run was left at the end of its 420 frames (counted from the start, so a slow machine still reaches the level): kept as the level's last run, unfinished.
         var replay = RunReplay.Load(Path.Combine(folder.Path, RunFiles.ReplayName(0, night: false)));
         Assert.False(replay.Finished);
         Assert.True(replay.FrameCount >= RunRecorder.MinimumFrames);
