@@ -144,6 +144,11 @@ public static class GameRunner
         GameScenes.Register(host.Scenes, new GameSetup { TouchControls = options.TouchControls, Autopilot = options.Autopilot, DeveloperKeys = options.DeveloperKeys, StartWindowed = options.Windowed });
         // Headless runs have no player to answer ads: a simulated viewer watches each to the end.
         AdNetwork.Attach(host, AdSettings.ForRun(dataDir, options.AdsSpec, log)).AutoViewer = options.Headless;
+        if (!options.Headless)
+        {
+            host.Services.Register<IReplayViewer>(new ChildReplayViewer(log));
+        }
+
         if (script is not null)
         {
             host.Input.AddDevice(new ScriptPlayer(host, script, Environment.CurrentDirectory));
@@ -203,7 +208,7 @@ public static class GameRunner
 
         foreach (var (what, path) in outputs)
         {
-            if (DataFolder.IsKeptFile(dataDir, path))
+            if (DataFolder.IsKeptFile(dataDir, path, RunFiles.IsRunFileName))
             {
                 return $"{what} \"{path}\" is one of the game's own files in {dataDir}; choose another path";
             }

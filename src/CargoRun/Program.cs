@@ -27,6 +27,8 @@ public static class Program
                 return PrefsCommand.Run(command.PrefsArgs, Console.Out, Console.Error);
             case CommandKind.Gallery:
                 return GalleryRun.Run(command.Gallery!, Console.Out, Console.Error);
+            case CommandKind.Replay:
+                return ReplayRunner.Run(command.Replay!, Console.Out, Console.Error);
             case CommandKind.Soak:
                 return SoakRun.Run(command.Soak!, Console.Out);
             default:

@@ -52,6 +52,23 @@ public sealed partial class GameHost
         LoadPendingScene();
     }
 
+    /// <summary>Where the window's focus and minimised state come from for the host's
+    /// notifications; null: the backend. A replayed run answers with the states it recorded.</summary>
+    public Func<(bool Focused, bool Minimised)>? WindowStateSource { get; set; }
+
+    /// <summary>Reads every clock between two frames (see <see cref="HostClocks"/>).</summary>
+    public HostClocks CaptureClocks() => new(
+        Time.Time, Time.UnscaledTime, Time.FrameCount, Time.TimeScale, Time.FixedDeltaTime, Time.FixedTime, _accumulator, _fixedClock);
+
+    /// <summary>Puts every clock back to <paramref name="clocks"/>; call between frames, before the
+    /// first scene of a replayed run is booted.</summary>
+    public void RestoreClocks(in HostClocks clocks)
+    {
+        Time.Restore(clocks);
+        _accumulator = clocks.Accumulator;
+        _fixedClock = clocks.FixedClock;
+    }
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void RunFrame(float realDelta)
     {
@@ -220,7 +237,7 @@ public sealed partial class GameHost
 
     private void DeliverWindowState()
     {
-        var (focused, minimised) = Backend.WindowState;
+        var (focused, minimised) = WindowStateSource?.Invoke() ?? Backend.WindowState;
         if (focused != _lastFocused)
         {
             _lastFocused = focused;

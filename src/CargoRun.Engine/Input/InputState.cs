@@ -65,6 +65,79 @@ public sealed class InputState
     /// <summary>Right trigger, 0..1.</summary>
     public float RightTrigger { get; private set; }
 
+    /// <summary>The devices polled, in the order they were added.</summary>
+    public IReadOnlyList<IInputDevice> Devices => _devices;
+
+    /// <summary>This frame's raw device state, before axes and gamepad keys were worked out from it.</summary>
+    internal InputFrame RawFrame => _frame;
+
+    /// <summary>What this state carries from one frame into the next (the keys and buttons held,
+    /// the pointer's last position, the smoothed axes), as bytes for <see cref="RestoreCarryOver"/>:
+    /// a run replayed from the middle of a session starts from the state its first frame saw.</summary>
+    public byte[] SaveCarryOver()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new BinaryWriter(stream))
+        {
+            w.Write(_keys.Length);
+            foreach (bool down in _keys)
+            {
+                w.Write(down);
+            }
+
+            foreach (bool down in _mouse)
+            {
+                w.Write(down);
+            }
+
+            w.Write(_mouseBeforePosition.X);
+            w.Write(_mouseBeforePosition.Y);
+            w.Write(_firstFrame);
+            w.Write(_horizontal);
+            w.Write(_vertical);
+            w.Write(_horizontalRaw);
+            w.Write(_verticalRaw);
+        }
+
+        return stream.ToArray();
+    }
+
+    /// <summary>Puts back what <see cref="SaveCarryOver"/> saved.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not such a state of this version.</exception>
+    public void RestoreCarryOver(byte[] saved)
+    {
+        ArgumentNullException.ThrowIfNull(saved);
+        try
+        {
+            using var r = new BinaryReader(new MemoryStream(saved));
+            if (r.ReadInt32() != _keys.Length)
+            {
+                throw new InvalidDataException("the saved input state is of another set of keys");
+            }
+
+            for (int i = 0; i < _keys.Length; i++)
+            {
+                _keys[i] = r.ReadBoolean();
+            }
+
+            for (int i = 0; i < _mouse.Length; i++)
+            {
+                _mouse[i] = r.ReadBoolean();
+            }
+
+            _mouseBeforePosition = new Vector2(r.ReadSingle(), r.ReadSingle());
+            _firstFrame = r.ReadBoolean();
+            _horizontal = r.ReadSingle();
+            _vertical = r.ReadSingle();
+            _horizontalRaw = r.ReadSingle();
+            _verticalRaw = r.ReadSingle();
+        }
+        catch (EndOfStreamException)
+        {
+            throw new InvalidDataException("the saved input state ends too soon");
+        }
+    }
+
     /// <summary>Adds a device polled at the start of every frame.</summary>
     public void AddDevice(IInputDevice device) => _devices.Add(device);
 

@@ -85,32 +85,36 @@ public sealed class DataFolder : IDisposable
     /// hard link) of one of them, so that an output file asked for on the command line can never
     /// overwrite one of them.
     /// </summary>
-    public static bool IsKeptFile(string dataDirectory, string path)
+    /// <param name="dataDirectory">The data folder.</param>
+    /// <param name="path">The output file asked for.</param>
+    /// <param name="alsoKept">Names of files the game keeps there besides the engine's own, or null.</param>
+    public static bool IsKeptFile(string dataDirectory, string path, Func<string, bool>? alsoKept = null)
     {
         string file = Canonical(path, 0);
         string folder = Canonical(dataDirectory, 0);
         string? parent = System.IO.Path.GetDirectoryName(file);
-        if (parent is not null && string.Equals(parent, folder, StringComparison.Ordinal) && IsKeptName(System.IO.Path.GetFileName(file)))
+        if (parent is not null && string.Equals(parent, folder, StringComparison.Ordinal) && IsKeptName(System.IO.Path.GetFileName(file), alsoKept))
         {
             return true;
         }
 
-        return FileIdentity.Of(file) is { } output && IsOtherNameOfKeptFile(folder, output);
+        return FileIdentity.Of(file) is { } output && IsOtherNameOfKeptFile(folder, output, alsoKept);
     }
 
-    private static bool IsKeptName(string name) =>
+    private static bool IsKeptName(string name, Func<string, bool>? alsoKept) =>
         name == PreferenceStore.FileName
         || name.StartsWith(PreferenceStore.FileName + ".", StringComparison.Ordinal)
         || name.StartsWith(LockFileName, StringComparison.Ordinal)
-        || name == LogFileName;
+        || name == LogFileName
+        || (alsoKept?.Invoke(name) ?? false);
 
-    private static bool IsOtherNameOfKeptFile(string folder, FileIdentity output)
+    private static bool IsOtherNameOfKeptFile(string folder, FileIdentity output, Func<string, bool>? alsoKept)
     {
         try
         {
             foreach (string name in Directory.EnumerateFiles(folder))
             {
-                if (IsKeptName(System.IO.Path.GetFileName(name)) && FileIdentity.Of(name) == output)
+                if (IsKeptName(System.IO.Path.GetFileName(name), alsoKept) && FileIdentity.Of(name) == output)
                 {
                     return true;
                 }

@@ -69,6 +69,17 @@ public sealed class GameTime
         Time += _frameDelta;
     }
 
+    /// <summary>Puts the clocks back to a reading taken by the host's clock capture.</summary>
+    internal void Restore(in Core.HostClocks clocks)
+    {
+        Time = clocks.Time;
+        UnscaledTime = clocks.UnscaledTime;
+        FrameCount = clocks.FrameCount;
+        TimeScale = clocks.TimeScale;
+        FixedDeltaTime = clocks.FixedDeltaTime;
+        FixedTime = clocks.FixedTime;
+    }
+
     internal void BeginFixedStep(float fixedTime)
     {
         InFixedStep = true;

@@ -36,6 +36,21 @@ public sealed class Text : UIElement
         _value = null;
     }
 
+    /// <summary>Shows <paramref name="chars"/> without making a string of them: for readings that
+    /// change in the middle of play. The buffer is kept, so after the first call of a length it
+    /// allocates nothing.</summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (_number is null || _number.Length < chars.Length)
+        {
+            _number = new char[Math.Max(chars.Length, NumberCapacity)];
+        }
+
+        chars.CopyTo(_number);
+        _numberLength = chars.Length;
+        _value = null;
+    }
+
     /// <summary>Glyph height in reference pixels.</summary>
     public float FontSize { get; set; } = 24f;
 

@@ -41,9 +41,13 @@ public static class LevelScene
         private LevelPageController _pageController = null!;
         private LevelPause _pause = null!;
         private GameObject _complete = null!;
+        private RunRecorder _recorder = null!;
+        private (GameObject Widget, Text Caption, Text Time, Text Difference) _splitWidget;
 
         public void Build()
         {
+            // First: the recorder takes the saved state and the clocks before anything of the level is made.
+            _recorder = RunRecorder.Begin(host, night, setup);
             AddSkyLight();
             BuildLevelRoots();
             BuildMainCamera();
@@ -56,7 +60,22 @@ public static class LevelScene
             AddOverlayAndSettings();
             AddFrameTimeLabel();
             WireGameplay();
+            AddRunRecording();
             RaisePausePage();
+        }
+
+        /// <summary>The run's checkpoints for its splits, the split widgets and the best run's ghost.</summary>
+        private void AddRunRecording()
+        {
+            _recorder.Checkpoints = _played?.Checkpoints ?? [];
+            var rows = SplitTimes.BuildList(_complete.Transform, 10);
+            _managers.AddComponent<SplitTimes>(s =>
+            {
+                (s.Widget, s.Caption, s.TimeText, s.Difference) = _splitWidget;
+                s.Rows = rows;
+            });
+            UiKit.Button(_complete.Transform, "WatchReplayButton", "WATCH REPLAY", -380, 530, 200, 56, _recorder.WatchLastRun, UiKit.TopCentre);
+            GhostTruck.Build(host, TruckCatalog.Specs[Shell.CheckedPrefs.Of(host).TruckId]);
         }
 
         private void AddSkyLight()
@@ -154,6 +173,7 @@ public static class LevelScene
             _pageCanvas = UiKit.Canvas(host, "Pages", sortOrder: 10);
             _pageCanvas.GetComponent<Canvas>()!.Navigable = true;
             _hud = LevelHud.Build(_canvas.Transform, _pageCanvas.Transform);
+            _splitWidget = SplitTimes.BuildWidget(_canvas.Transform);
             _pages = BuildPages(_pageCanvas.Transform);
         }
 

@@ -131,6 +131,7 @@ public static partial class GarageScene
             ("FpsToggle", "SHOW FPS", PrefKeys.ShowFps),
             ("BloomToggle", "BLOOM", PrefKeys.Bloom),
             ("ColorToggle", "COLOUR GRADING", PrefKeys.AmplifyColor),
+            ("GhostToggle", "GHOST OF BEST RUN", PrefKeys.Ghost),
         ];
         var switches = new SettingSwitch[switchRows.Length];
         for (int i = 0; i < switchRows.Length; i++)

@@ -24,6 +24,7 @@ public static class FirstRunDefaults
         (PrefKeys.AmplifyColor, PrefValue.FromInt(PrefKeys.Yes)),
         (PrefKeys.ViewDistance, PrefValue.FromFloat(ViewDistance)),
         (PrefKeys.Coins, PrefValue.FromInt(StartingCoins)),
+        (PrefKeys.Ghost, PrefValue.FromInt(PrefKeys.Yes)),
     ];
 
     private static readonly Dictionary<string, PrefValue> ByKey = Ordered.ToDictionary(e => e.Key, e => e.Value, StringComparer.Ordinal);

@@ -39,6 +39,9 @@ public static class PrefKeys
     public const string Sound = "sound";
     public const string AmbientSound = "AmbientSound";
     public const string Fog = "Fog";
+
+    /// <summary>Yes: the level's best run drives beside the truck as a see-through ghost.</summary>
+    public const string Ghost = "Ghost";
     public const string ShowFps = "ShowFPS";
     public const string Bloom = "Bloom";
     public const string AmplifyColor = "AmplifyColor";

@@ -11,6 +11,8 @@ public enum CommandKind
     Soak,
     /// <summary>Take the gallery's pictures; see <see cref="ParsedCommand.Gallery"/>.</summary>
     Gallery,
+    /// <summary>Play a recorded run back; see <see cref="ParsedCommand.Replay"/>.</summary>
+    Replay,
     /// <summary>Print <see cref="CommandLine.HelpText"/> and exit 0.</summary>
     Help,
 }

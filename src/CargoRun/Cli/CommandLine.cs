@@ -20,7 +20,8 @@ public static class CommandLine
         "                [--ads SPEC] [--touch] [--dev] [--help]\n" +
         "       cargorun prefs [--data-dir DIR] list | get KEY | set KEY VALUE | reset | restore N\n" +
         "       cargorun soak [--data-dir DIR] --seed S --events N\n" +
-        "       cargorun gallery DIR [--only NAME,NAME...] | gallery --list\n";
+        "       cargorun gallery DIR [--only NAME,NAME...] | gallery --list\n" +
+        "       cargorun replay FILE [--windowed]\n";
 
     /// <summary>What <c>--help</c> prints: the usage and what the run options do.</summary>
     public const string HelpText = Usage +
@@ -65,6 +66,11 @@ public static class CommandLine
         if (args.Contains("--help"))
         {
             return new ParsedCommand(CommandKind.Help) { Game = new GameOptions { Help = true } };
+        }
+
+        if (args.Length > 0 && args[0] == "replay")
+        {
+            return new ParsedCommand(CommandKind.Replay) { Replay = ParseReplay(args) };
         }
 
         if (args.Length > 0 && args[0] == "soak")
@@ -159,6 +165,23 @@ public static class CommandLine
         }
 
         return options;
+    }
+
+    private static ReplayOptions ParseReplay(string[] args)
+    {
+        if (args.Length < 2 || string.IsNullOrWhiteSpace(args[1]) || args[1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new CommandLineException("replay needs the replay FILE to play");
+        }
+
+        var reader = new Reader(args, 2);
+        bool windowed = false;
+        while (reader.NextOption(out string option))
+        {
+            windowed = option == "--windowed" ? true : throw new CommandLineException($"unknown replay option \"{option}\"");
+        }
+
+        return new ReplayOptions(args[1], windowed);
     }
 
     private static SoakOptions ParseSoak(Reader reader)

@@ -12,6 +12,8 @@ public sealed record ParsedCommand(CommandKind Kind)
 
     /// <summary>Set for <see cref="CommandKind.Gallery"/>; null otherwise.</summary>
     public GalleryOptions? Gallery { get; init; }
+    /// <summary>Set for <see cref="CommandKind.Replay"/>; null otherwise.</summary>
+    public ReplayOptions? Replay { get; init; }
 
     /// <summary>For <see cref="CommandKind.Prefs"/>: every argument after "prefs", as given,
     /// for the prefs command to read itself. Empty for the other commands.</summary>

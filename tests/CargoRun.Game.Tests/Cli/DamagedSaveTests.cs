@@ -156,6 +156,8 @@ public sealed class DamagedSaveTests
         { "--telemetry at cargorun.lock", 2, FileCoins },
         { "--screenshot at cargorun.log", 2, FileCoins },
         { "a script's screenshot at prefs.json", 2, FileCoins },
+        { "--telemetry at a level's last replay", 2, FileCoins },
+        { "--screenshot at a level's ghost", 2, FileCoins },
         { "--script is a named pipe", 2, FileCoins },
         { "--script is /dev/zero", 2, FileCoins },
         { "--script is an 11 MB file", 2, FileCoins },
@@ -243,6 +245,11 @@ public sealed class DamagedSaveTests
                 Directory.CreateDirectory(outside);
                 File.WriteAllText(Path.Combine(outside, "shot.txt"), $"1 screenshot {prefs}\n");
                 return ["--script", Path.Combine(outside, "shot.txt")];
+            case "--telemetry at a level's last replay":
+                File.WriteAllText(dir.File("last-run-4-night.replay"), "kept");
+                return ["--telemetry", dir.File("last-run-4-night.replay")];
+            case "--screenshot at a level's ghost":
+                return ["--screenshot", dir.File("best-run-0-day.ghost")];
             case "--script is a named pipe":
                 Directory.CreateDirectory(outside);
                 MakeFifo(Path.Combine(outside, "pipe"));

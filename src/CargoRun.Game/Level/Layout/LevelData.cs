@@ -206,6 +206,16 @@ public static class LevelData
         return null;
     }
 
+    /// <summary>The embedded level file as it is stored, byte for byte.</summary>
+    public static byte[] EmbeddedBytes()
+    {
+        using var stream = typeof(LevelData).Assembly.GetManifestResourceStream(ResourceName)
+            ?? throw new LevelDataException($"the level file {ResourceName} is not embedded in the game");
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
+
     private static IReadOnlyList<LevelLayout> LoadEmbedded()
     {
         using var stream = typeof(LevelData).Assembly.GetManifestResourceStream(ResourceName)
