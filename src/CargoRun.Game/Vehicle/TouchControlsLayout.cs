@@ -27,9 +27,10 @@ public static class TouchControlsLayout
 
         var wheelRoot = host.CreateObject("SteeringWheelOverlay", t);
         // The whole disc takes the press; the spoke drawn over it only shows the turn.
-        var rim = UiKit.Box(wheelRoot.Transform, "Rim", 40, 420, 260, 260, PadColor, roundness: 0.5f);
-        UiKit.Box(wheelRoot.Transform, "Hub", 140, 520, 60, 60, new Color(60, 66, 80, 220), roundness: 0.5f).RaycastTarget = false;
-        var spoke = UiKit.Box(wheelRoot.Transform, "Spoke", 50, 535, 240, 30, new Color(200, 204, 214, 230));
+        // Low enough to clear the radar above it.
+        var rim = UiKit.Box(wheelRoot.Transform, "Rim", 40, 444, 260, 260, PadColor, roundness: 0.5f);
+        UiKit.Box(wheelRoot.Transform, "Hub", 140, 544, 60, 60, new Color(60, 66, 80, 220), roundness: 0.5f).RaycastTarget = false;
+        var spoke = UiKit.Box(wheelRoot.Transform, "Spoke", 50, 559, 240, 30, new Color(200, 204, 214, 230));
         spoke.RaycastTarget = false;
         var wheel = wheelRoot.AddComponent<TouchSteeringWheel>(w =>
         {
