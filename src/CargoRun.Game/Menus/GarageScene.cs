@@ -18,8 +18,9 @@ public static class GarageScene
 {
     private static readonly Color Dim = new(0, 0, 0, 150);
 
-    public static void Build(GameHost host, GameSetup setup)
+    public static void Build(GameHost host, GameSetup setup, ILevelPictures? pictures = null)
     {
+        UiIcons.EnsureRegistered();
         BuildShowroom(host, out var spawnpoint, out var displayModels);
 
         var canvas = UiKit.Canvas(host, "MenuCanvas");
@@ -44,7 +45,7 @@ public static class GarageScene
 
         BuildMainMenu(menu, levels, settings, exitConfirmation);
         BuildSettings(settings, menu);
-        BuildLevelSelection(levels, trucks, menu);
+        BuildLevelSelection(levels, trucks, menu, pictures);
         var upgrades = BuildUpgradeShop(shop);
         BuildTruckPage(trucks, levels, shop, upgrades, loading, terms, spawnpoint, displayModels);
         BuildExitPage(exitPage, exitConfirmation);
@@ -212,24 +213,19 @@ public static class GarageScene
         return mark.GameObject;
     }
 
-    private static void BuildLevelSelection(GameObject levels, GameObject trucks, GameObject menu)
+    private static void BuildLevelSelection(GameObject levels, GameObject trucks, GameObject menu, ILevelPictures? pictures)
     {
         var t = levels.Transform;
         UiKit.Label(t, "Caption", "SELECT LEVEL", 0, 40, 900, 70, 56f, UiKit.TopCentre, color: UiKit.Accent);
-        var coins = UiKit.Label(t, "Coins", "0", -40, 40, 300, 50, 32f, UiKit.TopRight, TextAlignment.Right, UiKit.Accent);
+        var coins = CoinPlate(t, 40);
         levels.AddComponent<CoinBalanceLabel>(b => b.Label = coins);
         var locks = new GameObject[GameContent.LevelCount];
         var times = new Text[GameContent.LevelCount];
         var buttons = new Button[GameContent.LevelCount];
         for (int n = 0; n < GameContent.LevelCount; n++)
         {
-            float x = 110 + (n % 5) * 220, y = 150 + (n / 5) * 220;
-            buttons[n] = UiKit.Button(t, $"Level{n}Button", $"LEVEL {n + 1}", x, y, 200, 150, () => { });
-            times[n] = UiKit.Label(buttons[n].Transform, "BestTime", "Best Time 00:00", 0, -12, 200, 30, 20f, UiKit.BottomCentre);
-            var lockMark = UiKit.Box(buttons[n].Transform, "Lock", 0, 0, 200, 150, new Color(10, 12, 18), roundness: 0.25f);
-            lockMark.RaycastTarget = false;
-            UiKit.Label(lockMark.Transform, "Text", "LOCKED", 0, 0, 200, 40, 26f, UiKit.Centre, color: new Color(200, 200, 200));
-            locks[n] = lockMark.GameObject;
+            float x = 110 + (n % 5) * 220, y = 140 + (n / 5) * 220;
+            buttons[n] = LevelTile(t, n, x, y, pictures, out times[n], out locks[n]);
         }
 
         var night = UiKit.Toggle(t, "NightToggle", "NIGHT", 0, 620, 200, UiKit.TopCentre);
@@ -254,6 +250,42 @@ public static class GarageScene
             MenuStartup.Hide(levels);
             MenuStartup.Show(menu);
         });
+    }
+
+    private const float TileWidth = 200f;
+    private const float TileHeight = 180f;
+
+    /// <summary>A level's tile: its map, its name and its best time, under an opaque lock plate while
+    /// the level is locked.</summary>
+    private static Button LevelTile(Transform t, int n, float x, float y, ILevelPictures? pictures, out Text bestTime, out GameObject lockMark)
+    {
+        string name = $"LEVEL {n + 1}";
+        var tile = UiKit.Button(t, $"Level{n}Button", "", x, y, TileWidth, TileHeight, () => { });
+        tile.Color = UiKit.Panel;
+        tile.Roundness = 0.08f;
+        var picture = UiKit.Box(tile.Transform, "Picture", 8, 8, TileWidth - 16, 92, Color.White, roundness: 0.05f);
+        picture.RaycastTarget = false;
+        picture.Sprite = pictures?.PictureOf(n);
+        UiKit.Label(tile.Transform, "Name", name, 0, 104, TileWidth, 30, 24f);
+        UiKit.Icon(tile.Transform, "TimeIcon", UiIcons.Clock, 14, 143, 18, new Color(170, 180, 196));
+        bestTime = UiKit.Label(tile.Transform, "BestTime", "Best Time 00:00", 36, 136, TileWidth - 44, 32, 19f, alignment: TextAlignment.Left,
+            color: new Color(210, 216, 226));
+        var cover = UiKit.Box(tile.Transform, "Lock", 0, 0, TileWidth, TileHeight, new Color(12, 15, 22), roundness: 0.08f);
+        cover.RaycastTarget = false;
+        UiKit.Icon(cover.Transform, "Icon", UiIcons.Lock, 0, 34, 64, new Color(150, 158, 172), UiKit.TopCentre);
+        UiKit.Label(cover.Transform, "Name", name, 0, 104, TileWidth, 30, 24f, UiKit.TopCentre, color: new Color(150, 158, 172));
+        UiKit.Label(cover.Transform, "Text", "LOCKED", 0, 136, TileWidth, 28, 18f, UiKit.TopCentre, color: new Color(110, 118, 132));
+        lockMark = cover.GameObject;
+        return tile;
+    }
+
+    /// <summary>The coin balance at the top right of a page: a plate with the coin icon and the number.</summary>
+    private static Text CoinPlate(Transform t, float y)
+    {
+        var plate = UiKit.Box(t, "CoinPlate", -40, y, 220, 56, UiKit.Panel, UiKit.TopRight, 0.3f);
+        plate.RaycastTarget = false;
+        UiKit.Icon(plate.Transform, "CoinIcon", UiIcons.Coin, 10, 8, 40);
+        return UiKit.Label(plate.Transform, "Coins", "0", 56, 0, 150, 56, 32f, alignment: TextAlignment.Right, color: UiKit.Accent);
     }
 
     private static UpgradeShop BuildUpgradeShop(GameObject shop)
@@ -290,18 +322,21 @@ public static class GarageScene
         GameObject terms, GameObject spawnpoint, GameObject[] displayModels)
     {
         var t = trucks.Transform;
-        var coins = UiKit.Label(t, "Coins", "0", -40, 30, 300, 50, 32f, UiKit.TopRight, TextAlignment.Right, UiKit.Accent);
+        var coins = CoinPlate(t, 30);
         trucks.AddComponent<CoinBalanceLabel>(b => b.Label = coins);
         var truckName = UiKit.Label(t, "TruckName", "", 0, 30, 700, 60, 44f, UiKit.TopCentre);
         var pricePlate = UiKit.Box(t, "Price", 0, 470, 340, 56, UiKit.Panel, UiKit.TopCentre, 0.3f);
-        var price = UiKit.Label(pricePlate.Transform, "Value", "0", 0, 0, 340, 56, 30f, UiKit.Centre, color: UiKit.Accent);
-        var lockMark = UiKit.Label(t, "Lock", "LOCKED", 0, 100, 400, 50, 34f, UiKit.TopCentre, color: new Color(220, 80, 70));
+        UiKit.Icon(pricePlate.Transform, "CoinIcon", UiIcons.Coin, 70, 10, 36);
+        var price = UiKit.Label(pricePlate.Transform, "Value", "0", 20, 0, 300, 56, 30f, UiKit.Centre, color: UiKit.Accent);
+        var lockMark = UiKit.Page(t, "Lock");
+        UiKit.Icon(lockMark.Transform, "Icon", UiIcons.Lock, -100, 104, 40, new Color(230, 90, 80), UiKit.TopCentre);
+        UiKit.Label(lockMark.Transform, "Text", "LOCKED", 20, 100, 200, 50, 34f, UiKit.TopCentre, color: new Color(230, 90, 80));
 
         var select = trucks.AddComponent<TruckSelectPage>(v =>
         {
             v.DisplayModels = displayModels;
             v.Prices = [.. TruckCatalog.Specs.Select(spec => spec.Price)];
-            v.LockMark = lockMark.GameObject;
+            v.LockMark = lockMark;
             v.PricePlate = pricePlate.GameObject;
             v.PriceLabel = price;
             v.LoadingPage = loading;
