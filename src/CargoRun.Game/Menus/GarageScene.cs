@@ -50,6 +50,15 @@ public static class GarageScene
         BuildTruckPage(trucks, levels, shop, upgrades, loading, terms, spawnpoint, displayModels);
         BuildExitPage(exitPage, exitConfirmation);
         BuildTermsPage(terms);
+
+        // Last on the canvas, so it is drawn over every page.
+        var curtain = UiKit.Page(canvas.Transform, "PageCurtain", Color.Clear).GetComponent<Image>()!;
+        curtain.RaycastTarget = false;
+        canvas.AddComponent<PageTransition>(p =>
+        {
+            p.Pages = [menu, levels, trucks, settings, shop, exitPage];
+            p.Curtain = curtain;
+        });
     }
 
     private static void BuildShowroom(GameHost host, out GameObject spawnpoint, out GameObject[] displayModels)
@@ -57,26 +66,60 @@ public static class GarageScene
         var camera = host.CreateObject("Main Camera");
         camera.Transform.Position = new Vector3(-7.5f, 4.2f, -10.5f);
         camera.Transform.LookAt(new Vector3(0f, 1.2f, 0f));
-        camera.AddComponent<Camera>(c => c.ClearColor = new Color(30, 34, 44));
+        camera.AddComponent<Camera>(c => c.ClearColor = new Color(24, 28, 38));
 
+        // A warm key light from the front left that casts the shadow, a cool fill from the right and
+        // a lamp over the turntable, so the paint shows its colour and the body its shape.
         var light = host.CreateObject("Showroom Light");
-        light.Transform.Rotation = EulerAngles.ToQuaternion(50f, -30f, 0f);
-        light.AddComponent<Light>(l => l.Intensity = 1.1f);
+        light.Transform.Rotation = EulerAngles.ToQuaternion(48f, 25f, 0f);
+        light.AddComponent<Light>(l =>
+        {
+            l.Intensity = 1.05f;
+            l.Color = new Color(255, 240, 222);
+        });
+        var fill = host.CreateObject("Showroom Fill");
+        fill.Transform.Rotation = EulerAngles.ToQuaternion(30f, -110f, 0f);
+        fill.AddComponent<Light>(l =>
+        {
+            l.Intensity = 0.35f;
+            l.Color = new Color(170, 196, 255);
+            l.Shadows = false;
+        });
+        var lamp = host.CreateObject("Showroom Lamp");
+        lamp.Transform.Position = new Vector3(-2f, 7f, -3f);
+        lamp.AddComponent<Light>(l =>
+        {
+            l.Type = LightType.Point;
+            l.Range = 16f;
+            l.Intensity = 0.9f;
+            l.Color = new Color(255, 226, 180);
+            l.Shadows = false;
+        });
 
-        var floor = host.CreateObject("Showroom Floor");
-        floor.Transform.Position = new Vector3(0f, -0.05f, 0f);
-        floor.Transform.LocalScale = new Vector3(40f, 0.1f, 40f);
-        floor.AddComponent<MeshRenderer>(r => r.Material = new Material("Floor") { Color = new Color(70, 74, 82) });
-        var wall = host.CreateObject("Showroom Wall");
-        wall.Transform.Position = new Vector3(0f, 6f, 14f);
-        wall.Transform.LocalScale = new Vector3(40f, 12f, 0.5f);
-        wall.AddComponent<MeshRenderer>(r => r.Material = new Material("Wall") { Color = new Color(52, 56, 66) });
+        Slab(host, "Showroom Floor", new Vector3(0f, -0.05f, 0f), new Vector3(60f, 0.1f, 60f), new Color(46, 50, 60));
+        Slab(host, "Showroom Wall", new Vector3(0f, 6f, 14f), new Vector3(60f, 12f, 0.5f), new Color(58, 64, 78));
+        Slab(host, "Showroom Side Wall", new Vector3(16f, 6f, 0f), new Vector3(0.5f, 12f, 60f), new Color(50, 56, 70));
+        // A band of the menus' accent along the walls, at the height of the truck's roof.
+        Slab(host, "Wall Stripe", new Vector3(0f, 3.2f, 13.7f), new Vector3(60f, 0.35f, 0.1f), new Color(242, 170, 36));
+        Slab(host, "Side Stripe", new Vector3(15.7f, 3.2f, 0f), new Vector3(0.1f, 0.35f, 60f), new Color(242, 170, 36));
 
         var platform = host.CreateObject("Platform");
         platform.AddComponent<Turntable>();
+        var rim = host.CreateObject("Rim", platform.Transform);
+        rim.Transform.LocalPosition = new Vector3(0f, -0.02f, 0f);
+        rim.Transform.LocalScale = new Vector3(12f, 0.16f, 12f);
+        rim.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Primitives.Cylinder;
+            r.Material = new Material("PlatformRim") { Color = new Color(196, 124, 28) };
+        });
         var disc = host.CreateObject("Disc", platform.Transform);
         disc.Transform.LocalScale = new Vector3(11f, 0.2f, 11f);
-        disc.AddComponent<MeshRenderer>(r => r.Material = new Material("Platform") { Color = new Color(150, 150, 160) });
+        disc.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Primitives.Cylinder;
+            r.Material = new Material("Platform") { Color = new Color(128, 134, 148) };
+        });
         spawnpoint = host.CreateObject("Spawnpoint", platform.Transform);
         spawnpoint.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
 
@@ -96,6 +139,14 @@ public static class GarageScene
             model.SetActive(i == 0);
             displayModels[i] = model;
         }
+    }
+
+    private static void Slab(GameHost host, string name, Vector3 position, Vector3 size, Color color)
+    {
+        var slab = host.CreateObject(name);
+        slab.Transform.Position = position;
+        slab.Transform.LocalScale = size;
+        slab.AddComponent<MeshRenderer>(r => r.Material = new Material(name) { Color = color });
     }
 
     private static void BuildMainMenu(GameObject menu, GameObject levels, GameObject settings, ExitConfirmation exit)
