@@ -9,8 +9,8 @@ public static class SpeedReadout
     public const string Unit = "MPH";
     public const string ReverseGear = "R";
 
-    /// <summary>The speed, mph, rounded to the nearest whole number; backwards reads the same as forwards.</summary>
-    public static int WholeSpeed(float mph) => float.IsFinite(mph) ? (int)MathF.Round(MathF.Abs(mph)) : 0;
+    /// <summary>The speed, mph, rounded to the nearest whole number (halves up); backwards reads the same as forwards.</summary>
+    public static int WholeSpeed(float mph) => float.IsFinite(mph) ? (int)MathF.Round(MathF.Abs(mph), MidpointRounding.AwayFromZero) : 0;
 
     /// <summary>"R" while backing up, else the engaged gear counted from 1 (the drives count from 0).</summary>
     public static string GearLabel(int gear, bool backingUp) => backingUp ? ReverseGear : NumberText.Of(Math.Max(0, gear) + 1);

@@ -336,7 +336,8 @@ public static class GarageScene
         var plate = UiKit.Box(t, "CoinPlate", -40, y, 220, 56, UiKit.Panel, UiKit.TopRight, 0.3f);
         plate.RaycastTarget = false;
         UiKit.Icon(plate.Transform, "CoinIcon", UiIcons.Coin, 10, 8, 40);
-        return UiKit.Label(plate.Transform, "Coins", "0", 56, 0, 150, 56, 32f, alignment: TextAlignment.Right, color: UiKit.Accent);
+        // On the page itself, where the page's coin label has always been found by name.
+        return UiKit.Label(t, "Coins", "0", -54, y, 150, 56, 32f, UiKit.TopRight, TextAlignment.Right, UiKit.Accent);
     }
 
     private static UpgradeShop BuildUpgradeShop(GameObject shop)
