@@ -333,11 +333,11 @@ public static class GarageScene
     /// <summary>The coin balance at the top right of a page: a plate with the coin icon and the number.</summary>
     private static Text CoinPlate(Transform t, float y)
     {
-        var plate = UiKit.Box(t, "CoinPlate", -40, y, 220, 56, UiKit.Panel, UiKit.TopRight, 0.3f);
+        var plate = UiKit.Box(t, "CoinPlate", -40, y, 190, 56, UiKit.Panel, UiKit.TopRight, 0.3f);
         plate.RaycastTarget = false;
         UiKit.Icon(plate.Transform, "CoinIcon", UiIcons.Coin, 10, 8, 40);
         // On the page itself, where the page's coin label has always been found by name.
-        return UiKit.Label(t, "Coins", "0", -54, y, 150, 56, 32f, UiKit.TopRight, TextAlignment.Right, UiKit.Accent);
+        return UiKit.Label(t, "Coins", "0", -54, y, 124, 56, 32f, UiKit.TopRight, TextAlignment.Right, UiKit.Accent);
     }
 
     private static UpgradeShop BuildUpgradeShop(GameObject shop)
@@ -381,7 +381,7 @@ public static class GarageScene
         UiKit.Icon(pricePlate.Transform, "CoinIcon", UiIcons.Coin, 70, 10, 36);
         var price = UiKit.Label(pricePlate.Transform, "Value", "0", 20, 0, 300, 56, 30f, UiKit.Centre, color: UiKit.Accent);
         var lockMark = UiKit.Page(t, "Lock");
-        UiKit.Icon(lockMark.Transform, "Icon", UiIcons.Lock, -100, 104, 40, new Color(230, 90, 80), UiKit.TopCentre);
+        UiKit.Icon(lockMark.Transform, "Icon", UiIcons.Lock, -84, 104, 40, new Color(230, 90, 80), UiKit.TopCentre);
         UiKit.Label(lockMark.Transform, "Text", "LOCKED", 20, 100, 200, 50, 34f, UiKit.TopCentre, color: new Color(230, 90, 80));
 
         var select = trucks.AddComponent<TruckSelectPage>(v =>
