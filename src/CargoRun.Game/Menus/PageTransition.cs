@@ -15,7 +15,7 @@ public sealed class PageTransition : Component
     public float Duration { get; set; } = 0.3f;
 
     /// <summary>How dark the curtain starts, 0..1.</summary>
-    public float StartDarkness { get; set; } = 0.6f;
+    public float StartDarkness { get; set; } = 0.8f;
 
     public GameObject[] Pages { get; set; } = [];
 
@@ -68,8 +68,8 @@ public sealed class PageTransition : Component
             return;
         }
 
-        // Eased, so the page comes up quickly and settles gently.
-        float darkness = StartDarkness * share * share;
+        // Eased out: the page shows at once through a dark veil that lifts quickly, then settles.
+        float darkness = StartDarkness * share * MathF.Sqrt(share);
         Curtain.Color = new Color(8, 10, 16).WithAlpha(darkness);
     }
 }
