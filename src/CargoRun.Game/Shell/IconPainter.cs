@@ -15,12 +15,19 @@ public sealed class IconPainter(Texture2D target)
     public Texture2D Target { get; } = target;
 
     /// <summary>Lays <paramref name="color"/> over every point where <paramref name="inside"/> holds.</summary>
-    public IconPainter Fill(Color color, Func<Vector2, bool> inside)
+    public IconPainter Fill(Color color, Func<Vector2, bool> inside) =>
+        Fill(color, inside, Vector2.Zero, new Vector2(Target.Width, Target.Height));
+
+    /// <summary>As <see cref="Fill(Color, Func{Vector2, bool})"/>, looking only at the pixels from
+    /// <paramref name="minPixel"/> to <paramref name="maxPixel"/> (the shape's bounds, in pixels).</summary>
+    public IconPainter Fill(Color color, Func<Vector2, bool> inside, Vector2 minPixel, Vector2 maxPixel)
     {
         float unit = 1f / Target.Width;
-        for (int y = 0; y < Target.Height; y++)
+        int x0 = Math.Max(0, (int)minPixel.X), y0 = Math.Max(0, (int)minPixel.Y);
+        int x1 = Math.Min(Target.Width, (int)MathF.Ceiling(maxPixel.X)), y1 = Math.Min(Target.Height, (int)MathF.Ceiling(maxPixel.Y));
+        for (int y = y0; y < y1; y++)
         {
-            for (int x = 0; x < Target.Width; x++)
+            for (int x = x0; x < x1; x++)
             {
                 int hits = 0;
                 for (int sy = 0; sy < Samples; sy++)

@@ -97,18 +97,33 @@ public static class LevelMapPicture
     private static void PaintGround(Texture2D texture, Frame frame, TerrainShape shape)
     {
         var ground = shape.Layout.Ground;
-        float d = frame.MetresPerPixel;
-        for (int y = 0; y < texture.Height; y++)
+        int w = texture.Width, h = texture.Height;
+        // One height per pixel corner; each pixel's slope comes from its four corners.
+        var heights = new float[(w + 1) * (h + 1)];
+        for (int y = 0; y <= h; y++)
         {
-            for (int x = 0; x < texture.Width; x++)
+            for (int x = 0; x <= w; x++)
             {
-                var w = frame.ToWorld(x + 0.5f, y + 0.5f);
+                var corner = frame.ToWorld(x, y);
+                heights[y * (w + 1) + x] = shape.Height(corner.X, corner.Y);
+            }
+        }
+
+        float d = frame.MetresPerPixel;
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                var centre = frame.ToWorld(x + 0.5f, y + 0.5f);
                 float shade = 0.45f;
-                if (shape.Contains(w.X, w.Y))
+                if (shape.Contains(centre.X, centre.Y))
                 {
-                    float dx = shape.Height(w.X + d, w.Y) - shape.Height(w.X - d, w.Y);
-                    float dz = shape.Height(w.X, w.Y + d) - shape.Height(w.X, w.Y - d);
-                    shade = Math.Clamp(1f + (dz - dx) / (2f * d) * 1.6f, 0.7f, 1.25f);
+                    float topLeft = heights[y * (w + 1) + x], topRight = heights[y * (w + 1) + x + 1];
+                    float bottomLeft = heights[(y + 1) * (w + 1) + x], bottomRight = heights[(y + 1) * (w + 1) + x + 1];
+                    // Rise eastwards and northwards (rows run south), per metre.
+                    float east = (topRight + bottomRight - topLeft - bottomLeft) / (2f * d);
+                    float north = (topLeft + topRight - bottomLeft - bottomRight) / (2f * d);
+                    shade = Math.Clamp(1f + (north - east) * 1.6f, 0.7f, 1.25f);
                 }
 
                 texture.SetPixel(x, y, new Color(Scale(ground.R, shade), Scale(ground.G, shade), Scale(ground.B, shade)));
@@ -157,9 +172,11 @@ public static class LevelMapPicture
     /// <summary>A dot with a dark ring, a few pixels across whatever the map's scale.</summary>
     private static void Marker(IconPainter painter, Frame frame, Vector2 world, Color color)
     {
-        var centre = frame.ToPixel(world) / painter.Target.Width;
+        var pixel = frame.ToPixel(world);
+        var centre = pixel / painter.Target.Width;
         float unit = 1f / painter.Target.Width;
-        painter.Fill(new Color(20, 24, 30), IconPainter.Disc(centre, 5.5f * unit));
-        painter.Fill(color, IconPainter.Disc(centre, 4f * unit));
+        var (lo, hi) = (pixel - new Vector2(7f), pixel + new Vector2(7f));
+        painter.Fill(new Color(20, 24, 30), IconPainter.Disc(centre, 5.5f * unit), lo, hi);
+        painter.Fill(color, IconPainter.Disc(centre, 4f * unit), lo, hi);
     }
 }
