@@ -345,7 +345,8 @@ public static class GarageScene
         var t = shop.Transform;
         UiKit.Box(t, "Panel", 0, 0, 760, 480, UiKit.Panel, UiKit.Centre, 0.05f);
         UiKit.Label(t, "Caption", "UPGRADES", 0, 140, 700, 60, 48f, UiKit.TopCentre, color: UiKit.Accent);
-        var coins = UiKit.Label(t, "Coins", "0", 0, 200, 700, 36, 26f, UiKit.TopCentre);
+        UiKit.Icon(t, "CoinIcon", UiIcons.Coin, -34, 202, 32, anchor: UiKit.TopCentre);
+        var coins = UiKit.Label(t, "Coins", "0", 90, 200, 200, 36, 26f, UiKit.TopCentre, TextAlignment.Left);
         shop.AddComponent<CoinBalanceLabel>(b => b.Label = coins);
         var upgrades = shop.AddComponent<UpgradeShop>();
         (UpgradeRow Row, string Caption, string BuyButton)[] rows =
