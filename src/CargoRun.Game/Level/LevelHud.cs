@@ -118,7 +118,7 @@ public sealed class LevelHud
         });
         var centre = slot.Center;
         var me = UiKit.Box(_root, "RadarTruck", centre.X - 10, centre.Y - 14, 20, 28, Color.White);
-        me.Sprite = ControlIcons.DriveIcon;
+        me.Sprite = UiIcons.Drive;
         me.RaycastTarget = false;
         radarObj.AddComponent<RadarCenter>(c => c.Radar = Radar);
     }
@@ -127,13 +127,12 @@ public sealed class LevelHud
     /// the driving views: the target's name, the arrow turned towards it, and the distance.</summary>
     private void BuildTargetPointer()
     {
-        ControlIcons.EnsureRegistered();
         var slot = HudLayout.Target;
         var plate = UiKit.Box(_root, "TargetPanel", slot.Min.X, slot.Min.Y, slot.Size.X, slot.Size.Y, Glass, roundness: 0.5f);
         plate.RaycastTarget = false;
         float mid = slot.Center.X, top = slot.Min.Y;
         var arrow = UiKit.Box(_root, "TargetArrow", mid - 24, top + 6, 48, 48, Color.White);
-        arrow.Sprite = ControlIcons.DriveIcon;
+        arrow.Sprite = UiIcons.Drive;
         arrow.RaycastTarget = false;
         var target = UiKit.Label(_root, "TargetName", "", slot.Min.X + 12, top, mid - 34 - slot.Min.X - 12, slot.Size.Y, 22f,
             alignment: TextAlignment.Right, color: Caption).Outlined();

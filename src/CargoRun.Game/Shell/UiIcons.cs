@@ -19,6 +19,10 @@ public static class UiIcons
     public const string Clock = "IconClock";
     public const string Fuel = "IconFuel";
     public const string Flag = "IconFlag";
+    /// <summary>A green arrow, tip up: forward gear, the truck on the radar, the way to the target.</summary>
+    public const string Drive = "IconDrive";
+    /// <summary>A red arrow, tip down: reverse gear.</summary>
+    public const string Reverse = "IconReverse";
 
     public static readonly Color CoinGold = new(250, 196, 50);
 
@@ -28,7 +32,7 @@ public static class UiIcons
     private static readonly Lazy<bool> Registration = new(Register);
 
     /// <summary>The names of every icon of the set.</summary>
-    public static IReadOnlyList<string> Names { get; } = [Coin, Lock, Reset, Pause, Camera, Horn, Clock, Fuel, Flag];
+    public static IReadOnlyList<string> Names { get; } = [Coin, Lock, Reset, Pause, Camera, Horn, Clock, Fuel, Flag, Drive, Reverse];
 
     /// <summary>Makes sure the icons exist in the texture library.</summary>
     public static void EnsureRegistered() => _ = Registration.Value;
@@ -59,13 +63,12 @@ public static class UiIcons
                     IconPainter.Box(new Vector2(0.34f, 0.20f), new Vector2(0.62f, 0.34f), 0.04f)),
                 IconPainter.Disc(new Vector2(0.5f, 0.55f), 0.17f)))
             .Fill(Ink, IconPainter.Disc(new Vector2(0.5f, 0.55f), 0.10f))));
+        // An air horn: a bulb, a long tube and a flared bell with its rim.
         TextureLibrary.Register(Paint(Horn, p => p
-            .Fill(Ink, IconPainter.Box(new Vector2(0.08f, 0.40f), new Vector2(0.30f, 0.60f), 0.03f))
-            .Fill(Ink, IconPainter.Any(
-                IconPainter.Triangle(new Vector2(0.26f, 0.45f), new Vector2(0.62f, 0.18f), new Vector2(0.62f, 0.82f)),
-                IconPainter.Triangle(new Vector2(0.26f, 0.45f), new Vector2(0.26f, 0.55f), new Vector2(0.62f, 0.82f))))
-            .Fill(Ink, IconPainter.Arc(new Vector2(0.56f, 0.5f), 0.20f, 0.06f, 45f, 135f))
-            .Fill(Ink, IconPainter.Arc(new Vector2(0.56f, 0.5f), 0.34f, 0.06f, 50f, 130f))));
+            .Fill(Ink, IconPainter.Disc(new Vector2(0.15f, 0.5f), 0.10f))
+            .Fill(Ink, IconPainter.Box(new Vector2(0.15f, 0.44f), new Vector2(0.52f, 0.56f), 0.02f))
+            .Fill(Ink, IconPainter.Triangle(new Vector2(0.46f, 0.5f), new Vector2(0.84f, 0.24f), new Vector2(0.84f, 0.76f)))
+            .Fill(Ink, IconPainter.Box(new Vector2(0.82f, 0.20f), new Vector2(0.92f, 0.80f), 0.03f))));
         TextureLibrary.Register(Paint(Clock, p => p
             .Fill(Ink, IconPainter.Ring(Centre, 0.36f, 0.09f))
             .Fill(Ink, IconPainter.Line(Centre, new Vector2(0.5f, 0.26f), 0.08f))
@@ -80,7 +83,18 @@ public static class UiIcons
         TextureLibrary.Register(Paint(Flag, p => p
             .Fill(Ink, IconPainter.Line(new Vector2(0.26f, 0.12f), new Vector2(0.26f, 0.90f), 0.08f))
             .Fill(Ink, IconPainter.Triangle(new Vector2(0.28f, 0.14f), new Vector2(0.82f, 0.30f), new Vector2(0.28f, 0.48f)))));
+        TextureLibrary.Register(Paint(Drive, p => p.Fill(new Color(70, 200, 90), Arrow(pointsUp: true))));
+        TextureLibrary.Register(Paint(Reverse, p => p.Fill(new Color(230, 80, 60), Arrow(pointsUp: false))));
         return true;
+    }
+
+    /// <summary>A solid arrow: a head over 60% of the height and a shaft below it.</summary>
+    private static Func<Vector2, bool> Arrow(bool pointsUp)
+    {
+        float tip = pointsUp ? 0.02f : 0.98f, neck = pointsUp ? 0.60f : 0.40f, tail = pointsUp ? 0.98f : 0.02f;
+        return IconPainter.Any(
+            IconPainter.Triangle(new Vector2(0.5f, tip), new Vector2(0.05f, neck), new Vector2(0.95f, neck)),
+            IconPainter.Box(new Vector2(0.375f, MathF.Min(neck, tail)), new Vector2(0.625f, MathF.Max(neck, tail))));
     }
 
     private static Texture2D Paint(string name, Action<IconPainter> draw)

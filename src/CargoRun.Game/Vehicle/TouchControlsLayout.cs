@@ -16,7 +16,7 @@ public static class TouchControlsLayout
 
     public static void Build(Transform canvas, DriverInput input, VehicleHorn horn)
     {
-        ControlIcons.EnsureRegistered();
+        UiIcons.EnsureRegistered();
         var host = canvas.GameObject.Host;
         var root = UiKit.Page(canvas, "MobileControls");
         var t = root.Transform;
@@ -44,14 +44,14 @@ public static class TouchControlsLayout
         UiKit.Icon(hornPad, "Icon", UiIcons.Horn, 0, 0, 48, anchor: UiKit.Centre);
 
         var reverse = UiKit.Box(t, "Reverse", -40, 380, 80, 80, Color.White, UiKit.TopRight);
-        reverse.Sprite = ControlIcons.DriveIcon;
+        reverse.Sprite = UiIcons.Drive;
         reverse.GameObject.AddComponent<HoldButton>(h => h.Pressed = input.ToggleReverse);
         UiKit.IconButton(t, "CameraButton", UiIcons.Camera, -24, 170, 64, 56, input.NextCamera, UiKit.TopRight, PadColor);
         UiKit.Button(t, "LayoutButton", "WHEEL", -24, 236, 64, 56, input.NextControlLayout, UiKit.TopRight, PadColor).FontSize = 16f;
 
         input.ReverseIndicator = reverse;
-        input.ForwardSprite = ControlIcons.DriveIcon;
-        input.ReverseSprite = ControlIcons.ReverseIcon;
+        input.ForwardSprite = UiIcons.Drive;
+        input.ReverseSprite = UiIcons.Reverse;
         input.TouchWheel = wheel;
         input.WheelLayout = wheelRoot;
         input.ArrowLayout = arrows;
