@@ -17,6 +17,9 @@ internal sealed class UIRenderer(TextDrawer text, TextureCache textures)
 {
     private static readonly Color FocusColor = new(255, 220, 90, 255);
 
+    private static readonly Vector2[] OutlineOffsets =
+        [new(-1f, -1f), new(0f, -1f), new(1f, -1f), new(-1f, 0f), new(1f, 0f), new(-1f, 1f), new(0f, 1f), new(1f, 1f)];
+
     public void Render(GameHost host, int width, int height)
     {
         var ui = host.UI;
@@ -32,7 +35,7 @@ internal sealed class UIRenderer(TextDrawer text, TextureCache textures)
                     DrawImage(image, rect);
                     break;
                 case Text t:
-                    text.DrawInRect(t.Content, rect, t.FontSize * scale, t.Alignment, ToRaylib(t.Color));
+                    DrawText(t, rect, t.FontSize * scale);
                     break;
                 case Button b:
                     FillRect(rect, b.Roundness, ToRaylib(b.CurrentColor));
@@ -62,6 +65,40 @@ internal sealed class UIRenderer(TextDrawer text, TextureCache textures)
             text.DrawInRect(label.Text, r, label.FontSize, label.Alignment, ToRaylib(label.Color), fromTop: true);
         }
     }
+
+    /// <summary>The text over its shadow or outline. The outline is the glyphs drawn at eight
+    /// offsets round the text: the font has no outline of its own, and a HUD shows a few short texts.</summary>
+    private void DrawText(Text t, Rectangle rect, float size)
+    {
+        var content = t.Content;
+        if (content.IsEmpty || size <= 0f)
+        {
+            return;
+        }
+
+        if (t.Effect != TextEffect.None && t.EffectColor.A > 0)
+        {
+            var effect = ToRaylib(t.EffectColor);
+            if (t.Effect == TextEffect.Shadow)
+            {
+                float drop = MathF.Max(1f, MathF.Round(size * 0.06f));
+                text.DrawInRect(content, Shifted(rect, drop, drop), size, t.Alignment, effect);
+            }
+            else
+            {
+                float ring = MathF.Max(1f, MathF.Round(size * 0.055f));
+                for (int i = 0; i < OutlineOffsets.Length; i++)
+                {
+                    var o = OutlineOffsets[i];
+                    text.DrawInRect(content, Shifted(rect, o.X * ring, o.Y * ring), size, t.Alignment, effect);
+                }
+            }
+        }
+
+        text.DrawInRect(content, rect, size, t.Alignment, ToRaylib(t.Color));
+    }
+
+    private static Rectangle Shifted(Rectangle r, float dx, float dy) => new(r.X + dx, r.Y + dy, r.Width, r.Height);
 
     /// <summary>A rounded plate around a one-line label's text, placed as the text is aligned.</summary>
     private void DrawBackdrop(in GuiLabel label, Rectangle r)

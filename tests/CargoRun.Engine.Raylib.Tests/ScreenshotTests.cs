@@ -24,6 +24,29 @@ public class ScreenshotTests
     }
 
     [XvfbFact]
+    public void An_outlined_text_reads_on_a_background_of_its_own_colour()
+    {
+        var image = Shoot("day");
+        static int Darkest(PngImage image, int x0, int y0, int x1, int y1)
+        {
+            int darkest = 255;
+            for (int y = y0; y < y1; y++)
+            {
+                for (int x = x0; x < x1; x++)
+                {
+                    var p = image[x, y];
+                    darkest = Math.Min(darkest, Math.Min(p.R, Math.Min(p.G, p.B)));
+                }
+            }
+
+            return darkest;
+        }
+
+        Assert.True(Darkest(image, 24, 204, 246, 256) > 220, "bare white text on white should leave the plate white");
+        Assert.True(Darkest(image, 254, 204, 476, 256) < 60, "the outline should ring the white glyphs in black");
+    }
+
+    [XvfbFact]
     public void A_night_scene_shows_a_dark_sky_with_stars()
     {
         var image = Shoot("night");

@@ -122,5 +122,27 @@ public static class ProbeScene
             i.Color = PanelColor;
             i.Roundness = 0.2f;
         });
+
+        // White text on a white plate, once bare and once outlined: only the outline lets it read.
+        var plate = host.CreateObject("WhitePlate", canvas.Transform);
+        plate.AddComponent<Image>(i =>
+        {
+            i.Place(20, 200, 460, 60);
+            i.Color = Color.White;
+        });
+        host.CreateObject("PlainText", plate.Transform).AddComponent<Text>(t =>
+        {
+            t.Place(0, 0, 230, 60);
+            t.Value = "PLAIN";
+            t.FontSize = 36;
+        });
+        host.CreateObject("OutlinedText", plate.Transform).AddComponent<Text>(t =>
+        {
+            t.Place(230, 0, 230, 60);
+            t.Value = "OUTLINE";
+            t.FontSize = 36;
+            t.Effect = TextEffect.Outline;
+            t.EffectColor = Color.Black;
+        });
     }
 }

@@ -59,4 +59,10 @@ public sealed class Text : UIElement
 
     /// <summary>Where the text sits across its rectangle.</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>The shadow or outline drawn behind the glyphs.</summary>
+    public TextEffect Effect { get; set; }
+
+    /// <summary>Colour of <see cref="Effect"/>.</summary>
+    public Color EffectColor { get; set; } = new(0, 0, 0, 200);
 }

@@ -16,13 +16,14 @@ public sealed class CargoLostNotice : Component
     /// <summary>The panel that shows the message.</summary>
     public GameObject? Panel { get; set; }
 
-    /// <summary>Builds the notice, hidden, under the HUD's root, below the target arrow.</summary>
-    public static CargoLostNotice Build(Transform hud)
+    /// <summary>Builds the notice, hidden, under the HUD's root in <paramref name="slot"/>.</summary>
+    public static CargoLostNotice Build(Transform hud, UIRect slot)
     {
-        var holder = UiKit.Page(hud, "CargoLost");
-        var panel = UiKit.Page(holder.Transform, "CargoLostPanel", active: false);
-        UiKit.Box(panel.Transform, "Back", 0, 236, 640, 56, new Color(150, 34, 30, 235), UiKit.TopCentre, 0.3f).RaycastTarget = false;
-        UiKit.Label(panel.Transform, "Text", Message, 0, 236, 620, 56, 26f, UiKit.TopCentre, color: Color.White);
+        var holder = hud.GameObject.Host.CreateObject("CargoLost", hud);
+        var panel = hud.GameObject.Host.CreateObject("CargoLostPanel", holder.Transform);
+        panel.SetActive(false);
+        UiKit.Box(panel.Transform, "Back", slot.Min.X, slot.Min.Y, slot.Size.X, slot.Size.Y, new Color(150, 34, 30, 235), roundness: 0.3f).RaycastTarget = false;
+        UiKit.Label(panel.Transform, "Text", Message, slot.Min.X, slot.Min.Y, slot.Size.X, slot.Size.Y, 24f, color: Color.White).Outlined();
         return holder.AddComponent<CargoLostNotice>(n => n.Panel = panel);
     }
 

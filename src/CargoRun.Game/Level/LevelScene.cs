@@ -173,7 +173,7 @@ public static class LevelScene
             _pageCanvas = UiKit.Canvas(host, "Pages", sortOrder: 10);
             _pageCanvas.GetComponent<Canvas>()!.Navigable = true;
             _hud = LevelHud.Build(_canvas.Transform, _pageCanvas.Transform);
-            _splitWidget = SplitTimes.BuildWidget(_canvas.Transform);
+            _splitWidget = SplitTimes.BuildWidget(_hud.Root, HudLayout.Splits);
             _pages = BuildPages(_pageCanvas.Transform);
         }
 
@@ -388,9 +388,10 @@ public static class LevelScene
     private static GameObject BuildHint(Transform canvas, string name, string text)
     {
         var page = UiKit.Page(canvas, name, active: false);
-        UiKit.Box(page.Transform, "Panel", 0, 96, 700, 56, UiKit.Panel, UiKit.TopCentre, 0.3f);
-        UiKit.Label(page.Transform, "Text", text, -20, 96, 600, 56, 24f, UiKit.TopCentre);
-        UiKit.Button(page.Transform, "Close" + name, "X", 318, 104, 40, 40, () => page.SetActive(false), UiKit.TopCentre);
+        // Below the HUD's target plate, so the arrow stays in sight while a hint is up.
+        UiKit.Box(page.Transform, "Panel", 0, 124, 700, 56, UiKit.Panel, UiKit.TopCentre, 0.3f);
+        UiKit.Label(page.Transform, "Text", text, -20, 124, 600, 56, 24f, UiKit.TopCentre);
+        UiKit.Button(page.Transform, "Close" + name, "X", 318, 132, 40, 40, () => page.SetActive(false), UiKit.TopCentre);
         return page;
     }
 

@@ -123,15 +123,16 @@ public sealed class SplitTimes : Component
         }
     }
 
-    /// <summary>The HUD widget beside the clock; returns its texts for <see cref="SplitTimes"/>.</summary>
-    public static (GameObject Widget, Text Caption, Text Time, Text Difference) BuildWidget(Transform hud)
+    /// <summary>The HUD widget in <paramref name="slot"/> under the HUD's root; returns its texts for <see cref="SplitTimes"/>.</summary>
+    public static (GameObject Widget, Text Caption, Text Time, Text Difference) BuildWidget(Transform hud, UIRect slot)
     {
         ArgumentNullException.ThrowIfNull(hud);
         var root = hud.GameObject.Host.CreateObject("SplitWidget", hud);
-        UiKit.Box(root.Transform, "SplitPanel", 266, 20, 250, 96, UiKit.Panel, roundness: 0.2f).RaycastTarget = false;
-        var caption = UiKit.Label(root.Transform, "SplitCaption", "CHECKPOINT", 266, 26, 250, 24, 18f, color: new Color(170, 180, 196));
-        var time = UiKit.Label(root.Transform, "SplitTime", "00:00.0", 274, 52, 130, 56, 34f, alignment: TextAlignment.Left);
-        var difference = UiKit.Label(root.Transform, "SplitDifference", "", 400, 52, 108, 56, 30f, alignment: TextAlignment.Right);
+        float x = slot.Min.X, y = slot.Min.Y, width = slot.Size.X;
+        UiKit.Box(root.Transform, "SplitPanel", x, y, width, slot.Size.Y, UiKit.Panel, roundness: 0.2f).RaycastTarget = false;
+        var caption = UiKit.Label(root.Transform, "SplitCaption", "CHECKPOINT", x, y + 6, width, 24, 18f, color: new Color(170, 180, 196));
+        var time = UiKit.Label(root.Transform, "SplitTime", "00:00.0", x, y + 32, width, 50, 34f).Outlined();
+        var difference = UiKit.Label(root.Transform, "SplitDifference", "", x, y + 84, width, 40, 30f).Outlined();
         return (root, caption, time, difference);
     }
 

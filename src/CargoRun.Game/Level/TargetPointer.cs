@@ -12,6 +12,8 @@ namespace CargoRun.Game.Level;
 /// </summary>
 public sealed class TargetPointer : Component
 {
+    /// <summary>The plate behind the arrow and texts, shown with them.</summary>
+    public GameObject? Panel { get; set; }
     public Image? Arrow { get; set; }
     public Text? DistanceText { get; set; }
     public Text? TargetText { get; set; }
@@ -31,6 +33,7 @@ public sealed class TargetPointer : Component
         var truck = _spawner?.Truck?.Transform;
         var (target, name) = CurrentTarget();
         bool show = truck is not null && target is not null && _pages is not { EndPageOpen: true };
+        Panel?.SetActive(show);
         Arrow?.GameObject.SetActive(show);
         DistanceText?.GameObject.SetActive(show);
         TargetText?.GameObject.SetActive(show);

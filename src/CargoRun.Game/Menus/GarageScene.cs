@@ -18,8 +18,9 @@ public static partial class GarageScene
 {
     private static readonly Color Dim = new(0, 0, 0, 150);
 
-    public static void Build(GameHost host, GameSetup setup)
+    public static void Build(GameHost host, GameSetup setup, ILevelPictures? pictures = null)
     {
+        UiIcons.EnsureRegistered();
         BuildShowroom(host, out var spawnpoint, out var displayModels);
 
         var canvas = UiKit.Canvas(host, "MenuCanvas");
@@ -48,11 +49,20 @@ public static partial class GarageScene
         BuildSettings(settings, menu, display, controlsPage);
         BuildDisplayPage(display, settings);
         BuildControlsPage(controlsPage, settings);
-        BuildLevelSelection(levels, trucks, menu);
+        BuildLevelSelection(levels, trucks, menu, pictures);
         var upgrades = BuildUpgradeShop(shop);
         BuildTruckPage(trucks, levels, shop, upgrades, loading, terms, spawnpoint, displayModels);
         BuildExitPage(exitPage, exitConfirmation);
         BuildTermsPage(terms);
+
+        // Last on the canvas, so it is drawn over every page.
+        var curtain = UiKit.Page(canvas.Transform, "PageCurtain", Color.Clear).GetComponent<Image>()!;
+        curtain.RaycastTarget = false;
+        canvas.AddComponent<PageTransition>(p =>
+        {
+            p.Pages = [menu, levels, trucks, settings, shop, exitPage];
+            p.Curtain = curtain;
+        });
     }
 
     private static void BuildShowroom(GameHost host, out GameObject spawnpoint, out GameObject[] displayModels)
@@ -60,26 +70,60 @@ public static partial class GarageScene
         var camera = host.CreateObject("Main Camera");
         camera.Transform.Position = new Vector3(-7.5f, 4.2f, -10.5f);
         camera.Transform.LookAt(new Vector3(0f, 1.2f, 0f));
-        camera.AddComponent<Camera>(c => c.ClearColor = new Color(30, 34, 44));
+        camera.AddComponent<Camera>(c => c.ClearColor = new Color(24, 28, 38));
 
+        // A warm key light from the front left that casts the shadow, a cool fill from the right and
+        // a lamp over the turntable, so the paint shows its colour and the body its shape.
         var light = host.CreateObject("Showroom Light");
-        light.Transform.Rotation = EulerAngles.ToQuaternion(50f, -30f, 0f);
-        light.AddComponent<Light>(l => l.Intensity = 1.1f);
+        light.Transform.Rotation = EulerAngles.ToQuaternion(48f, 25f, 0f);
+        light.AddComponent<Light>(l =>
+        {
+            l.Intensity = 1.05f;
+            l.Color = new Color(255, 240, 222);
+        });
+        var fill = host.CreateObject("Showroom Fill");
+        fill.Transform.Rotation = EulerAngles.ToQuaternion(30f, -110f, 0f);
+        fill.AddComponent<Light>(l =>
+        {
+            l.Intensity = 0.35f;
+            l.Color = new Color(170, 196, 255);
+            l.Shadows = false;
+        });
+        var lamp = host.CreateObject("Showroom Lamp");
+        lamp.Transform.Position = new Vector3(-2f, 7f, -3f);
+        lamp.AddComponent<Light>(l =>
+        {
+            l.Type = LightType.Point;
+            l.Range = 16f;
+            l.Intensity = 0.9f;
+            l.Color = new Color(255, 226, 180);
+            l.Shadows = false;
+        });
 
-        var floor = host.CreateObject("Showroom Floor");
-        floor.Transform.Position = new Vector3(0f, -0.05f, 0f);
-        floor.Transform.LocalScale = new Vector3(40f, 0.1f, 40f);
-        floor.AddComponent<MeshRenderer>(r => r.Material = new Material("Floor") { Color = new Color(70, 74, 82) });
-        var wall = host.CreateObject("Showroom Wall");
-        wall.Transform.Position = new Vector3(0f, 6f, 14f);
-        wall.Transform.LocalScale = new Vector3(40f, 12f, 0.5f);
-        wall.AddComponent<MeshRenderer>(r => r.Material = new Material("Wall") { Color = new Color(52, 56, 66) });
+        Slab(host, "Showroom Floor", new Vector3(0f, -0.05f, 0f), new Vector3(60f, 0.1f, 60f), new Color(46, 50, 60));
+        Slab(host, "Showroom Wall", new Vector3(0f, 6f, 14f), new Vector3(60f, 12f, 0.5f), new Color(58, 64, 78));
+        Slab(host, "Showroom Side Wall", new Vector3(16f, 6f, 0f), new Vector3(0.5f, 12f, 60f), new Color(50, 56, 70));
+        // A band of the menus' accent along the walls, at the height of the truck's roof.
+        Slab(host, "Wall Stripe", new Vector3(0f, 3.2f, 13.7f), new Vector3(60f, 0.35f, 0.1f), new Color(242, 170, 36));
+        Slab(host, "Side Stripe", new Vector3(15.7f, 3.2f, 0f), new Vector3(0.1f, 0.35f, 60f), new Color(242, 170, 36));
 
         var platform = host.CreateObject("Platform");
         platform.AddComponent<Turntable>();
+        var rim = host.CreateObject("Rim", platform.Transform);
+        rim.Transform.LocalPosition = new Vector3(0f, -0.02f, 0f);
+        rim.Transform.LocalScale = new Vector3(12f, 0.16f, 12f);
+        rim.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Primitives.Cylinder;
+            r.Material = new Material("PlatformRim") { Color = new Color(196, 124, 28) };
+        });
         var disc = host.CreateObject("Disc", platform.Transform);
         disc.Transform.LocalScale = new Vector3(11f, 0.2f, 11f);
-        disc.AddComponent<MeshRenderer>(r => r.Material = new Material("Platform") { Color = new Color(150, 150, 160) });
+        disc.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Primitives.Cylinder;
+            r.Material = new Material("Platform") { Color = new Color(128, 134, 148) };
+        });
         spawnpoint = host.CreateObject("Spawnpoint", platform.Transform);
         spawnpoint.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
 
@@ -99,6 +143,14 @@ public static partial class GarageScene
             model.SetActive(i == 0);
             displayModels[i] = model;
         }
+    }
+
+    private static void Slab(GameHost host, string name, Vector3 position, Vector3 size, Color color)
+    {
+        var slab = host.CreateObject(name);
+        slab.Transform.Position = position;
+        slab.Transform.LocalScale = size;
+        slab.AddComponent<MeshRenderer>(r => r.Material = new Material(name) { Color = color });
     }
 
     private static void BuildMainMenu(GameObject menu, GameObject levels, GameObject settings, ExitConfirmation exit)
@@ -183,12 +235,12 @@ public static partial class GarageScene
             MenuStartup.Hide(page);
             MenuStartup.Show(menu);
         });
-        UiKit.Button(t, "DisplayButton", "DISPLAY", 120, 510, 260, 50, () =>
+        UiKit.Button(t, "DisplayButton", "DISPLAY", 560, 598, 240, 50, () =>
         {
             MenuStartup.Hide(page);
             MenuStartup.Show(display);
         });
-        UiKit.Button(t, "BindingsButton", "KEYS AND PAD", 120, 574, 260, 50, () =>
+        UiKit.Button(t, "BindingsButton", "KEYS AND PAD", 820, 598, 240, 50, () =>
         {
             MenuStartup.Hide(page);
             MenuStartup.Show(controlsPage);
@@ -227,24 +279,19 @@ public static partial class GarageScene
         return mark.GameObject;
     }
 
-    private static void BuildLevelSelection(GameObject levels, GameObject trucks, GameObject menu)
+    private static void BuildLevelSelection(GameObject levels, GameObject trucks, GameObject menu, ILevelPictures? pictures)
     {
         var t = levels.Transform;
         UiKit.Label(t, "Caption", "SELECT LEVEL", 0, 40, 900, 70, 56f, UiKit.TopCentre, color: UiKit.Accent);
-        var coins = UiKit.Label(t, "Coins", "0", -40, 40, 300, 50, 32f, UiKit.TopRight, TextAlignment.Right, UiKit.Accent);
+        var coins = CoinPlate(t, 40);
         levels.AddComponent<CoinBalanceLabel>(b => b.Label = coins);
         var locks = new GameObject[GameContent.LevelCount];
         var times = new Text[GameContent.LevelCount];
         var buttons = new Button[GameContent.LevelCount];
         for (int n = 0; n < GameContent.LevelCount; n++)
         {
-            float x = 110 + (n % 5) * 220, y = 150 + (n / 5) * 220;
-            buttons[n] = UiKit.Button(t, $"Level{n}Button", $"LEVEL {n + 1}", x, y, 200, 150, () => { });
-            times[n] = UiKit.Label(buttons[n].Transform, "BestTime", "Best Time 00:00", 0, -12, 200, 30, 20f, UiKit.BottomCentre);
-            var lockMark = UiKit.Box(buttons[n].Transform, "Lock", 0, 0, 200, 150, new Color(10, 12, 18), roundness: 0.25f);
-            lockMark.RaycastTarget = false;
-            UiKit.Label(lockMark.Transform, "Text", "LOCKED", 0, 0, 200, 40, 26f, UiKit.Centre, color: new Color(200, 200, 200));
-            locks[n] = lockMark.GameObject;
+            float x = 110 + (n % 5) * 220, y = 140 + (n / 5) * 220;
+            buttons[n] = LevelTile(t, n, x, y, pictures, out times[n], out locks[n]);
         }
 
         var night = UiKit.Toggle(t, "NightToggle", "NIGHT", 0, 620, 200, UiKit.TopCentre);
@@ -271,12 +318,50 @@ public static partial class GarageScene
         });
     }
 
+    private const float TileWidth = 200f;
+    private const float TileHeight = 180f;
+
+    /// <summary>A level's tile: its map, its name and its best time, under an opaque lock plate while
+    /// the level is locked.</summary>
+    private static Button LevelTile(Transform t, int n, float x, float y, ILevelPictures? pictures, out Text bestTime, out GameObject lockMark)
+    {
+        string name = $"LEVEL {n + 1}";
+        var tile = UiKit.Button(t, $"Level{n}Button", "", x, y, TileWidth, TileHeight, () => { });
+        tile.Color = UiKit.Panel;
+        tile.Roundness = 0.08f;
+        var picture = UiKit.Box(tile.Transform, "Picture", 8, 8, TileWidth - 16, 92, Color.White, roundness: 0.05f);
+        picture.RaycastTarget = false;
+        picture.Sprite = pictures?.PictureOf(n);
+        UiKit.Label(tile.Transform, "Name", name, 0, 104, TileWidth, 30, 24f);
+        UiKit.Icon(tile.Transform, "TimeIcon", UiIcons.Clock, 14, 143, 18, new Color(170, 180, 196));
+        bestTime = UiKit.Label(tile.Transform, "BestTime", "Best Time 00:00", 36, 136, TileWidth - 44, 32, 19f, alignment: TextAlignment.Left,
+            color: new Color(210, 216, 226));
+        var cover = UiKit.Box(tile.Transform, "Lock", 0, 0, TileWidth, TileHeight, new Color(12, 15, 22), roundness: 0.08f);
+        cover.RaycastTarget = false;
+        UiKit.Icon(cover.Transform, "Icon", UiIcons.Lock, 0, 34, 64, new Color(150, 158, 172), UiKit.TopCentre);
+        UiKit.Label(cover.Transform, "Name", name, 0, 104, TileWidth, 30, 24f, UiKit.TopCentre, color: new Color(150, 158, 172));
+        UiKit.Label(cover.Transform, "Text", "LOCKED", 0, 136, TileWidth, 28, 18f, UiKit.TopCentre, color: new Color(110, 118, 132));
+        lockMark = cover.GameObject;
+        return tile;
+    }
+
+    /// <summary>The coin balance at the top right of a page: a plate with the coin icon and the number.</summary>
+    private static Text CoinPlate(Transform t, float y)
+    {
+        var plate = UiKit.Box(t, "CoinPlate", -40, y, 190, 56, UiKit.Panel, UiKit.TopRight, 0.3f);
+        plate.RaycastTarget = false;
+        UiKit.Icon(plate.Transform, "CoinIcon", UiIcons.Coin, 10, 8, 40);
+        // On the page itself, where the page's coin label has always been found by name.
+        return UiKit.Label(t, "Coins", "0", -54, y, 124, 56, 32f, UiKit.TopRight, TextAlignment.Right, UiKit.Accent);
+    }
+
     private static UpgradeShop BuildUpgradeShop(GameObject shop)
     {
         var t = shop.Transform;
         UiKit.Box(t, "Panel", 0, 0, 760, 480, UiKit.Panel, UiKit.Centre, 0.05f);
         UiKit.Label(t, "Caption", "UPGRADES", 0, 140, 700, 60, 48f, UiKit.TopCentre, color: UiKit.Accent);
-        var coins = UiKit.Label(t, "Coins", "0", 0, 200, 700, 36, 26f, UiKit.TopCentre);
+        UiKit.Icon(t, "CoinIcon", UiIcons.Coin, -34, 202, 32, anchor: UiKit.TopCentre);
+        var coins = UiKit.Label(t, "Coins", "0", 90, 200, 200, 36, 26f, UiKit.TopCentre, TextAlignment.Left);
         shop.AddComponent<CoinBalanceLabel>(b => b.Label = coins);
         var upgrades = shop.AddComponent<UpgradeShop>();
         (UpgradeRow Row, string Caption, string BuyButton)[] rows =
@@ -305,18 +390,21 @@ public static partial class GarageScene
         GameObject terms, GameObject spawnpoint, GameObject[] displayModels)
     {
         var t = trucks.Transform;
-        var coins = UiKit.Label(t, "Coins", "0", -40, 30, 300, 50, 32f, UiKit.TopRight, TextAlignment.Right, UiKit.Accent);
+        var coins = CoinPlate(t, 30);
         trucks.AddComponent<CoinBalanceLabel>(b => b.Label = coins);
         var truckName = UiKit.Label(t, "TruckName", "", 0, 30, 700, 60, 44f, UiKit.TopCentre);
         var pricePlate = UiKit.Box(t, "Price", 0, 470, 340, 56, UiKit.Panel, UiKit.TopCentre, 0.3f);
-        var price = UiKit.Label(pricePlate.Transform, "Value", "0", 0, 0, 340, 56, 30f, UiKit.Centre, color: UiKit.Accent);
-        var lockMark = UiKit.Label(t, "Lock", "LOCKED", 0, 100, 400, 50, 34f, UiKit.TopCentre, color: new Color(220, 80, 70));
+        UiKit.Icon(pricePlate.Transform, "CoinIcon", UiIcons.Coin, 70, 10, 36);
+        var price = UiKit.Label(pricePlate.Transform, "Value", "0", 20, 0, 300, 56, 30f, UiKit.Centre, color: UiKit.Accent);
+        var lockMark = UiKit.Page(t, "Lock");
+        UiKit.Icon(lockMark.Transform, "Icon", UiIcons.Lock, -84, 104, 40, new Color(230, 90, 80), UiKit.TopCentre);
+        UiKit.Label(lockMark.Transform, "Text", "LOCKED", 20, 100, 200, 50, 34f, UiKit.TopCentre, color: new Color(230, 90, 80));
 
         var select = trucks.AddComponent<TruckSelectPage>(v =>
         {
             v.DisplayModels = displayModels;
             v.Prices = [.. TruckCatalog.Specs.Select(spec => spec.Price)];
-            v.LockMark = lockMark.GameObject;
+            v.LockMark = lockMark;
             v.PricePlate = pricePlate.GameObject;
             v.PriceLabel = price;
             v.LoadingPage = loading;

@@ -57,7 +57,39 @@ public static class UiKit
             t.FontSize = fontSize;
             t.Alignment = alignment;
             t.Color = color ?? Color.White;
+            // A soft drop shadow lifts every text off its panel or picture; the HUD outlines its own.
+            t.Effect = TextEffect.Shadow;
+            t.EffectColor = new Color(0, 0, 0, 150);
         });
+    }
+
+    /// <summary>Rings <paramref name="text"/> in dark, so it reads over bright sky and dark road alike.</summary>
+    public static Text Outlined(this Text text)
+    {
+        text.Effect = TextEffect.Outline;
+        text.EffectColor = new Color(8, 12, 18, 220);
+        return text;
+    }
+
+    /// <summary>A picture of the icon set (<see cref="UiIcons"/>) that takes no pointer events.</summary>
+    public static Image Icon(Transform parent, string name, string icon, float x, float y, float size, Color? color = null,
+        Vector2? anchor = null)
+    {
+        UiIcons.EnsureRegistered();
+        var image = Box(parent, name, x, y, size, size, color ?? Color.White, anchor);
+        image.Sprite = icon;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A button that shows an icon of the set, centred, instead of a caption.</summary>
+    public static Button IconButton(Transform parent, string name, string icon, float x, float y, float width, float height,
+        Action onClick, Vector2? anchor = null, Color? color = null)
+    {
+        var button = Button(parent, name, "", x, y, width, height, onClick, anchor, color);
+        float size = MathF.Min(width, height) * 0.62f;
+        Icon(button.Transform, "Icon", icon, 0, 0, size, anchor: Centre);
+        return button;
     }
 
     public static Button Button(Transform parent, string name, string label, float x, float y, float width, float height,

@@ -16,7 +16,7 @@ public static class TouchControlsLayout
 
     public static void Build(Transform canvas, DriverInput input, VehicleHorn horn)
     {
-        ControlIcons.EnsureRegistered();
+        UiIcons.EnsureRegistered();
         var host = canvas.GameObject.Host;
         var root = UiKit.Page(canvas, "MobileControls");
         var t = root.Transform;
@@ -27,9 +27,10 @@ public static class TouchControlsLayout
 
         var wheelRoot = host.CreateObject("SteeringWheelOverlay", t);
         // The whole disc takes the press; the spoke drawn over it only shows the turn.
-        var rim = UiKit.Box(wheelRoot.Transform, "Rim", 40, 420, 260, 260, PadColor, roundness: 0.5f);
-        UiKit.Box(wheelRoot.Transform, "Hub", 140, 520, 60, 60, new Color(60, 66, 80, 220), roundness: 0.5f).RaycastTarget = false;
-        var spoke = UiKit.Box(wheelRoot.Transform, "Spoke", 50, 535, 240, 30, new Color(200, 204, 214, 230));
+        // Low enough to clear the radar above it.
+        var rim = UiKit.Box(wheelRoot.Transform, "Rim", 40, 444, 260, 260, PadColor, roundness: 0.5f);
+        UiKit.Box(wheelRoot.Transform, "Hub", 140, 544, 60, 60, new Color(60, 66, 80, 220), roundness: 0.5f).RaycastTarget = false;
+        var spoke = UiKit.Box(wheelRoot.Transform, "Spoke", 50, 559, 240, 30, new Color(200, 204, 214, 230));
         spoke.RaycastTarget = false;
         var wheel = wheelRoot.AddComponent<TouchSteeringWheel>(w =>
         {
@@ -39,17 +40,18 @@ public static class TouchControlsLayout
 
         AddHoldPad(t, "Accelerator", "GO", -40, 470, 150, 210, input.Throttle, null, input.ThrottleRelease, UiKit.TopRight, new Color(40, 140, 70, 200));
         AddHoldPad(t, "HandBrake", "BRAKE", -210, 560, 150, 120, () => input.Brake(true), null, () => input.Brake(false), UiKit.TopRight, new Color(170, 50, 44, 200));
-        AddHoldPad(t, "HornButton", "HORN", -210, 470, 150, 70, horn.HornOn, null, horn.HornOff, UiKit.TopRight);
+        var hornPad = AddHoldPad(t, "HornButton", "", -210, 470, 150, 70, horn.HornOn, null, horn.HornOff, UiKit.TopRight);
+        UiKit.Icon(hornPad, "Icon", UiIcons.Horn, 0, 0, 48, anchor: UiKit.Centre);
 
         var reverse = UiKit.Box(t, "Reverse", -40, 380, 80, 80, Color.White, UiKit.TopRight);
-        reverse.Sprite = ControlIcons.DriveIcon;
+        reverse.Sprite = UiIcons.Drive;
         reverse.GameObject.AddComponent<HoldButton>(h => h.Pressed = input.ToggleReverse);
-        UiKit.Button(t, "CameraButton", "CAM", -24, 170, 64, 56, input.NextCamera, UiKit.TopRight, PadColor);
+        UiKit.IconButton(t, "CameraButton", UiIcons.Camera, -24, 170, 64, 56, input.NextCamera, UiKit.TopRight, PadColor);
         UiKit.Button(t, "LayoutButton", "WHEEL", -24, 236, 64, 56, input.NextControlLayout, UiKit.TopRight, PadColor).FontSize = 16f;
 
         input.ReverseIndicator = reverse;
-        input.ForwardSprite = ControlIcons.DriveIcon;
-        input.ReverseSprite = ControlIcons.ReverseIcon;
+        input.ForwardSprite = UiIcons.Drive;
+        input.ReverseSprite = UiIcons.Reverse;
         input.TouchWheel = wheel;
         input.WheelLayout = wheelRoot;
         input.ArrowLayout = arrows;
@@ -68,7 +70,7 @@ public static class TouchControlsLayout
         return trailer;
     }
 
-    private static void AddHoldPad(Transform parent, string name, string caption, float x, float y, float w, float h,
+    private static Transform AddHoldPad(Transform parent, string name, string caption, float x, float y, float w, float h,
         Action? pressed, Action? held, Action? released, System.Numerics.Vector2? anchor = null, Color? color = null)
     {
         var pad = UiKit.Box(parent, name, x, y, w, h, color ?? PadColor, anchor, 0.2f);
@@ -79,5 +81,6 @@ public static class TouchControlsLayout
             b.Held = held;
             b.LetGo = released;
         });
+        return pad.Transform;
     }
 }

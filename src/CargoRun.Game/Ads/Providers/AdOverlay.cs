@@ -48,10 +48,13 @@ public sealed class AdOverlay : Component
         var root = host.CreateObject("AdOverlay");
         host.KeepAlive(root);
         root.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
-        var page = UiKit.Page(root.Transform, "AdPage", new Color(6, 8, 12));
-        var provider = UiKit.Label(page.Transform, "AdProvider", "", 0, 180, 900, 90, 72f, UiKit.TopCentre, color: UiKit.Accent);
-        UiKit.Label(page.Transform, "AdTitle", "Advertisement", 0, 290, 900, 60, 40f, UiKit.TopCentre);
-        var countdown = UiKit.Label(page.Transform, "AdCountdown", "", 0, 380, 900, 50, 30f, UiKit.TopCentre);
+        // Opaque (the game under it is suspended), in the menus' colours: a panel with a strip of the accent along its top.
+        var page = UiKit.Page(root.Transform, "AdPage", UiKit.PageBackground.WithAlpha(1f));
+        UiKit.Box(page.Transform, "Panel", 0, 0, 820, 480, UiKit.Panel, UiKit.Centre, 0.05f).RaycastTarget = false;
+        UiKit.Box(page.Transform, "Strip", 0, 120, 820, 10, UiKit.Accent, UiKit.TopCentre).RaycastTarget = false;
+        UiKit.Label(page.Transform, "AdTitle", "Advertisement", 0, 150, 760, 40, 26f, UiKit.TopCentre, color: new Color(170, 180, 196));
+        var provider = UiKit.Label(page.Transform, "AdProvider", "", 0, 200, 760, 100, 80f, UiKit.TopCentre, color: UiKit.Accent);
+        var countdown = UiKit.Label(page.Transform, "AdCountdown", "", 0, 330, 760, 50, 30f, UiKit.TopCentre);
         var overlay = root.AddComponent<AdOverlay>(o =>
         {
             o._network = network;
@@ -61,7 +64,7 @@ public sealed class AdOverlay : Component
         overlay._skip = UiKit.Button(page.Transform, SkipButton, "SKIP", -40, 40, 160, 56, overlay.Leave, UiKit.TopRight);
         overlay._close = UiKit.Button(page.Transform, CloseButton, "CLOSE", -40, 40, 160, 56, overlay.Leave, UiKit.TopRight, UiKit.Accent);
         overlay._close.LabelColor = Color.Black;
-        UiKit.Button(page.Transform, VisitButton, "LEARN MORE", 0, -90, 300, 64, overlay.Visit, UiKit.BottomCentre);
+        UiKit.Button(page.Transform, VisitButton, "LEARN MORE", 0, -160, 300, 64, overlay.Visit, UiKit.BottomCentre);
         foreach (var each in Enum.GetValues<AdProvider>())
         {
             int longest = (int)MathF.Ceiling(network.SettingsOf(each).WatchSeconds);
