@@ -32,7 +32,7 @@ public sealed partial class LevelContentBuilder
         _index = index;
         _geometry = geometry;
         _night = night;
-        _palette = new LevelPalette(geometry.Layout.Terrain, night);
+        _palette = new LevelPalette(geometry.Layout.Terrain, LevelThemes.Of(geometry.Layout), night);
     }
 
     private Route Route => _geometry.Route;
