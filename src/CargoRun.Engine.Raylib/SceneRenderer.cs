@@ -208,7 +208,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(_items, 0, count);
         if (camera.ClearFlags == CameraClearFlags.Sky)
         {
-            _sky.Draw(ref _meshes.Get(Primitives.Sphere), settings, Mirror(eye), Mirror(sunDirection), camera.FarClip, _lighting.Grade, _lighting.GradeTint);
+            _textures.TryGet("Sky", out var skyNoise, out _);
+            _sky.Draw(ref _meshes.Get(Primitives.Sphere), settings, Mirror(eye), Mirror(sunDirection), camera.FarClip, _lighting.Grade, _lighting.GradeTint, skyNoise);
         }
 
         var transparent = view.Transparent;

@@ -4,7 +4,8 @@ namespace CargoRun.Engine.Rendering;
 /// Surfaces painted in code, tileable and the same on every run: "Asphalt" (road with white
 /// edge lines and a dashed centre line, worn along the wheel tracks and patched; u runs across
 /// the road, v along it), "AsphaltPlain", "Grass", "Dirt", "Gravel", "Water", "Wood", "Metal",
-/// "Concrete", "White", and "GroundDetail": four grey patterns in its four channels, one per
+/// "Concrete", "White", "Sky" (cloud noise in red, a rolling profile for far hills in green), and
+/// "GroundDetail": four grey patterns in its four channels, one per
 /// <see cref="TerrainPattern"/>, for blended ground (<see cref="TerrainLayers"/>).
 /// </summary>
 public static class ProceduralTextures
@@ -14,7 +15,7 @@ public static class ProceduralTextures
 
     /// <summary>The names the textures are made under.</summary>
     public static readonly IReadOnlyList<string> Names =
-        ["Asphalt", "AsphaltPlain", "Grass", "Dirt", "Gravel", "Water", "Wood", "Metal", "Concrete", "White", "GroundDetail"];
+        ["Asphalt", "AsphaltPlain", "Grass", "Dirt", "Gravel", "Water", "Wood", "Metal", "Concrete", "White", "GroundDetail", "Sky"];
 
     /// <summary>A new texture for a built-in name, or null.</summary>
     public static Texture2D? Make(string name) => name switch
@@ -30,6 +31,7 @@ public static class ProceduralTextures
         "Concrete" => Paint(name, Concrete),
         "White" => Paint(name, static (_, _) => (1f, 1f, 1f)),
         "GroundDetail" => PaintChannels(name, GroundDetail),
+        "Sky" => PaintChannels(name, static (u, v) => (Fbm(u, v, 4, 5, 81), Fbm(u, v, 8, 4, 91), 0f, 1f)),
         _ => null,
     };
 
@@ -67,7 +69,7 @@ public static class ProceduralTextures
         float stone = (0.35f + 0.35f * near + 0.3f * Fbm(u, v, 16, 3, 17)) * (0.45f + 0.55f * crack);
 
         var (pebble, pebbleGap) = Cells(u, v, 32, 29);
-        float grain = (0.4f + 0.4f * pebble) * (0.55f + 0.45f * Math.Clamp(pebbleGap * 4f, 0f, 1f)) + 0.15f * (Hash(u * 1021f, v * 1031f, 5) - 0.5f);
+        float grain = (0.42f + 0.3f * pebble) * (0.8f + 0.2f * Math.Clamp(pebbleGap * 4f, 0f, 1f)) + 0.15f * (Hash(u * 1021f, v * 1031f, 5) - 0.5f);
         return (grass, soil, stone, grain);
     }
 
