@@ -120,28 +120,20 @@ internal sealed unsafe class LitShader : IDisposable
 
         #ifdef TERRAIN
         // Ground layers: the vertex colour's red, green and blue weigh layers 1 to 3, layer 0 takes
-        // the rest, alpha is the baked shade. Each layer shows one channel of the detail texture.
+        // the rest, alpha is the baked shade (broad variation included, so one lookup does).
+        // Each layer shows one channel of the detail texture.
         uniform vec3 layerTint[4];
         uniform vec4 layerPattern[4];
-        // x: the broad variation's size in detail tiles, y: its strength.
-        uniform vec2 macroVariation;
 
         vec3 terrainColor(vec2 uv, vec4 weights)
         {
             vec4 detail = texture(texture0, uv);
-            vec4 broad = texture(texture0, uv / macroVariation.x + vec2(0.37, 0.61));
             vec4 d = vec4(dot(detail, layerPattern[0]), dot(detail, layerPattern[1]), dot(detail, layerPattern[2]), dot(detail, layerPattern[3]));
             vec4 w = vec4(max(1.0 - weights.r - weights.g - weights.b, 0.0), weights.rgb);
             // Where layers meet, the one whose pattern stands higher shows: a ragged edge, not a smear.
             w *= 0.2 + d;
-            w /= max(w.x + w.y + w.z + w.w, 1e-4);
-            d = 0.55 + 0.9 * d;
-            vec3 c = layerTint[0] * (w.x * d.x) + layerTint[1] * (w.y * d.y) + layerTint[2] * (w.z * d.z) + layerTint[3] * (w.w * d.w);
-            float broadShade = dot(broad, vec4(0.25)) - 0.5;
-            c *= 1.0 + macroVariation.y * broadShade * 2.0;
-            // Patches a little warmer or cooler, so a field is not one flat hue.
-            c *= vec3(1.0 + broadShade * 0.25, 1.0, 1.0 - broadShade * 0.25);
-            return c * weights.a;
+            w *= (0.55 + 0.9 * d) / max(w.x + w.y + w.z + w.w, 1e-4);
+            return (layerTint[0] * w.x + layerTint[1] * w.y + layerTint[2] * w.z + layerTint[3] * w.w) * weights.a;
         }
         #endif
 
@@ -244,7 +236,6 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _reflectionFresnel;
     private readonly int _layerTint;
     private readonly int _layerPattern;
-    private readonly int _macroVariation;
     private Rendering.TerrainLayers? _lastTerrain;
     private Vector3 _lastEmission = new(float.NaN);
     private Vector4 _lastUv = new(float.NaN);
@@ -301,7 +292,6 @@ internal sealed unsafe class LitShader : IDisposable
         _lightCone = Rl.GetShaderLocation(shader, "lightCone");
         _layerTint = Rl.GetShaderLocation(shader, "layerTint");
         _layerPattern = Rl.GetShaderLocation(shader, "layerPattern");
-        _macroVariation = Rl.GetShaderLocation(shader, "macroVariation");
         Material = Rl.LoadMaterialDefault();
         Material.Shader = shader;
     }
@@ -462,9 +452,6 @@ internal sealed unsafe class LitShader : IDisposable
             Rl.SetShaderValueV(Shader, _layerTint, t, ShaderUniformDataType.Vec3, Rendering.TerrainLayers.Count);
             Rl.SetShaderValueV(Shader, _layerPattern, p, ShaderUniformDataType.Vec4, Rendering.TerrainLayers.Count);
         }
-
-        var macro = new Vector2(terrain.MacroScale, terrain.MacroStrength);
-        Rl.SetShaderValue(Shader, _macroVariation, &macro, ShaderUniformDataType.Vec2);
     }
 
     public void Dispose() => Rl.UnloadShader(Shader);

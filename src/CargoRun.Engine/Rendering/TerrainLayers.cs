@@ -4,9 +4,9 @@ namespace CargoRun.Engine.Rendering;
 /// Ground drawn as a blend of four layers (grass, dirt, rock and the like), each its tint times a
 /// detail pattern of the "GroundDetail" texture. How much of each shows comes from the mesh's
 /// vertex colours: red, green and blue are the weights of layers 1 to 3, layer 0 takes what they
-/// leave, and alpha is a baked shade (hollows and the foot of slopes darker). A second, much
-/// larger lookup of the same texture varies the colour over tens of metres, so the detail's repeat
-/// does not show. The material's colour still multiplies the result (night shade).
+/// leave, and alpha is a baked shade (hollows darker, and a broad variation over tens of metres
+/// that keeps the detail's repeat from showing). The material's colour still multiplies the
+/// result (night shade).
 /// </summary>
 public sealed class TerrainLayers
 {
@@ -26,11 +26,4 @@ public sealed class TerrainLayers
 
     /// <summary>The four layers, layer 0 first.</summary>
     public IReadOnlyList<TerrainLayer> Layers { get; }
-
-    /// <summary>Size of the broad colour variation relative to the detail's repeat (the material's
-    /// texture scale): 20 makes blotches twenty detail tiles across.</summary>
-    public float MacroScale { get; init; } = 20f;
-
-    /// <summary>How strongly the broad variation brightens and darkens the ground, 0..1.</summary>
-    public float MacroStrength { get; init; } = 0.35f;
 }

@@ -55,7 +55,8 @@ public class LevelEffectsTests
         bool storm = night && rain;
         var lightning = host.FindObjectOfType<LightningFlashes>();
         Assert.Equal(storm, lightning is not null);
-        Assert.Equal(rain ? 2 : 0, host.FindObjectsOfType<TextureScroll>().Count(w => w.GameObject.Layer == LevelEffects.RainLayer));
+        // By day at the default quality one curtain of rain, else two.
+        Assert.Equal(rain ? (night ? 2 : 1) : 0, host.FindObjectsOfType<TextureScroll>().Count(w => w.GameObject.Layer == LevelEffects.RainLayer));
         if (rain)
         {
             Assert.False(host.Rendering.Settings.SunDisc);

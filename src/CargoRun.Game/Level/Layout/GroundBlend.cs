@@ -19,6 +19,9 @@ public readonly record struct GroundBlend(float Base, float Verge, float Rock, f
     /// <summary>Distance beyond the verge over which it fades into the ground, metres.</summary>
     public const float VergeFade = 4f;
 
+    /// <summary>How much darker the darkest of the broad patches baked over the ground are.</summary>
+    public const float BroadVariation = 0.22f;
+
     /// <param name="theme">The level's theme: its verge width, rock slope and height of the high layer.</param>
     /// <param name="slope">Rise over run of the ground.</param>
     /// <param name="height">Height above the level's datum, metres.</param>
@@ -69,7 +72,10 @@ public readonly record struct GroundBlend(float Base, float Verge, float Rock, f
                 float hollow = sum / count - field[x, z];
                 float jitter = ValueNoise.Sample(wx, wz, 37f, seed) * 2f - 1f;
                 float edge = terrain.DistanceToRoad(wx, wz) - halfRoad;
-                colors[z * field.SamplesX + x] = At(theme, slope, field.Origin.Y + field[x, z], edge, hollow, jitter).ToVertexColor();
+                var blend = At(theme, slope, field.Origin.Y + field[x, z], edge, hollow, jitter);
+                // Broad patches a little darker, so the detail's repeat does not show across a field.
+                float broad = 1f - BroadVariation * ValueNoise.Fractal(wx, wz, 60f, seed + 7);
+                colors[z * field.SamplesX + x] = (blend with { Shade = blend.Shade * broad }).ToVertexColor();
             }
         }
 

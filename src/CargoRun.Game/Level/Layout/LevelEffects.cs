@@ -49,7 +49,7 @@ public static class LevelEffects
 
         if (rain)
         {
-            AddRain(host, effects);
+            AddRain(host, effects, curtains: night || host.Rendering.Quality.Level > QualitySettings.DefaultLevel ? 2 : 1);
         }
 
         if (storm)
@@ -205,12 +205,14 @@ public static class LevelEffects
         }
     }
 
-    /// <summary>Two curtains of rain round the viewer, under a sky that hides the sun.</summary>
-    private static void AddRain(GameHost host, GameObject parent)
+    /// <summary>Curtains of rain round the viewer, under a sky that hides the sun. Each covers the
+    /// whole screen, which a software rasterizer pays for: rain by day takes the second one only
+    /// above the default quality (storm nights have had both from the start).</summary>
+    private static void AddRain(GameHost host, GameObject parent, int curtains)
     {
         host.Rendering.Settings.SunDisc = false;
-        (float Radius, float Speed, Vector2 Tiles, byte Alpha)[] curtains = [(16f, 1.4f, new Vector2(20f, 4f), 90), (7f, 2.1f, new Vector2(9f, 5f), 70)];
-        foreach (var (radius, speed, tiles, alpha) in curtains)
+        (float Radius, float Speed, Vector2 Tiles, byte Alpha)[] all = [(16f, 1.4f, new Vector2(20f, 4f), 90), (7f, 2.1f, new Vector2(9f, 5f), 70)];
+        foreach (var (radius, speed, tiles, alpha) in all.Take(curtains))
         {
             var rain = host.CreateObject("Rain", parent.Transform);
             rain.Layer = RainLayer;
