@@ -11,7 +11,7 @@ namespace CargoRun.Engine.Raylib;
 /// the opaque surfaces (so only uncovered pixels pay for it), shaded from the
 /// horizon to the zenith, with the sun or moon disc and its glow, stars when the settings ask
 /// for them, clouds, two ranges of far hills along the horizon, and fog thickening towards the
-/// horizon. Clouds and hills read the "Sky" texture, so they cost two lookups each.
+/// horizon. Clouds and hills read the "Sky" texture: one lookup for the clouds, two in the band of hills.
 /// </summary>
 internal sealed unsafe class SkyRenderer : IDisposable
 {
@@ -64,15 +64,18 @@ internal sealed unsafe class SkyRenderer : IDisposable
             float c = dot(d, -sunDir);
             color += sunColor * (0.25 * pow(max(c, 0.0), 48.0) + 0.12 * pow(max(c, 0.0), 6.0)) * (1.0 - stars * 0.8);
             float disc = smoothstep(sunCos, sunCos + 0.00015, c);
-            // The moon (a starry sky's disc) shows darker seas.
-            float seas = stars > 0.0 ? 0.75 + 0.25 * texture(texture0, d.xy * 9.0).g : 1.0;
-            color = mix(color, sunColor * seas, disc);
+            if (disc > 0.0)
+            {
+                // The moon (a starry sky's disc) shows darker seas.
+                float seas = stars > 0.0 ? 0.75 + 0.25 * texture(texture0, d.xy * 9.0).g : 1.0;
+                color = mix(color, sunColor * seas, disc);
+            }
             float cover = 0.0;
             if (clouds > 0.0 && h > 0.0)
             {
                 // A cloud layer overhead, seen flattened towards the horizon.
                 vec2 p = d.xz / (h + 0.1) * 0.16;
-                float n = texture(texture0, p).r * 0.65 + texture(texture0, p * 2.7 + 0.31).r * 0.35;
+                float n = texture(texture0, p).r;
                 float from = mix(0.62, 0.32, clouds);
                 cover = smoothstep(from, from + 0.16, n) * smoothstep(0.0, 0.1, h);
                 vec3 lit = cloudColor * (0.78 + 0.35 * n) + sunColor * (0.2 * pow(max(c, 0.0), 8.0));
