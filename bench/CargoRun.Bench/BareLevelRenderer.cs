@@ -18,6 +18,7 @@ internal sealed class BareLevelRenderer : IDisposable
     private readonly SkyRenderer _sky = new();
     private readonly ShadowMap _shadows = new();
     private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures = new();
     private readonly ViewLighting _lighting = new();
     private readonly (CargoRun.Engine.Rendering.Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color)[] _draws;
     private readonly Camera3D _camera;
@@ -105,7 +106,8 @@ internal sealed class BareLevelRenderer : IDisposable
             Rl.DrawMesh(_meshes.Get(mesh), _shader.Material, model);
         }
 
-        _sky.Draw(ref _meshes.Get(Primitives.Sphere), _settings, _camera.Position, _sunDirection, _farClip, _lighting.Grade, _lighting.GradeTint);
+        _textures.TryGet("Sky", out var skyNoise, out _);
+        _sky.Draw(ref _meshes.Get(Primitives.Sphere), _settings, _camera.Position, _sunDirection, _farClip, _lighting.Grade, _lighting.GradeTint, skyNoise);
 
         Rl.EndMode3D();
         Rl.EndDrawing();
@@ -114,6 +116,7 @@ internal sealed class BareLevelRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _textures.Dispose();
         _shader.Dispose();
         _sky.Dispose();
         _shadows.Dispose();

@@ -19,6 +19,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         #ifdef INSTANCED
         // One fixed location for every instanced shader: raylib leaves the per-instance divisor set
         // on the mesh's vertex array, so a location shared with a vertex attribute would break it.
@@ -31,6 +32,7 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
         #ifdef REFLECTION
         uniform mat4 projMatrix;
         out vec4 reflectionCoord;
@@ -62,6 +64,8 @@ internal sealed unsafe class LitShader : IDisposable
             shadowCoord = lightVP * world;
         #endif
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            // Meshes without colours read raylib's default, white.
+            fragColor = vertexColor;
         #ifdef REFLECTION
             // "_ProjMatrix" starts from the object's unscaled frame: give the vertex its scale back.
             vec3 objectScale = vec3(length(model[0].xyz), length(model[1].xyz), length(model[2].xyz));
@@ -74,6 +78,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
@@ -113,6 +118,25 @@ internal sealed unsafe class LitShader : IDisposable
         #endif
         out vec4 finalColor;
 
+        #ifdef TERRAIN
+        // Ground layers: the vertex colour's red, green and blue weigh layers 1 to 3, layer 0 takes
+        // the rest, alpha is the baked shade (broad variation included, so one lookup does).
+        // Each layer shows one channel of the detail texture.
+        uniform vec3 layerTint[4];
+        uniform vec4 layerPattern[4];
+
+        vec3 terrainColor(vec2 uv, vec4 weights)
+        {
+            vec4 detail = texture(texture0, uv);
+            vec4 d = vec4(dot(detail, layerPattern[0]), dot(detail, layerPattern[1]), dot(detail, layerPattern[2]), dot(detail, layerPattern[3]));
+            vec4 w = vec4(max(1.0 - weights.r - weights.g - weights.b, 0.0), weights.rgb);
+            // Where layers meet, the one whose pattern stands higher shows: a ragged edge, not a smear.
+            w *= 0.2 + d;
+            w *= (0.55 + 0.9 * d) / max(w.x + w.y + w.z + w.w, 1e-4);
+            return (layerTint[0] * w.x + layerTint[1] * w.y + layerTint[2] * w.z + layerTint[3] * w.w) * weights.a;
+        }
+        #endif
+
         #ifdef SHADOWS
         float sunVisibility(float ndotl)
         {
@@ -132,7 +156,11 @@ internal sealed unsafe class LitShader : IDisposable
             // level draws faster with a possible discard here than without one (early depth test
             // and all), so a variant without it would only be slower.
             if (dot(clipPlane.xyz, fragPosition) + clipPlane.w < 0.0) discard;
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #ifdef TERRAIN
+            vec4 base = vec4(terrainColor(fragTexCoord, fragColor), 1.0) * colDiffuse;
+        #else
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #endif
             vec3 color = base.rgb;
         #ifdef LIT
             vec3 n = normalize(fragNormal);
@@ -206,6 +234,9 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _reflectionAmount;
     private readonly int _reflectionDistort;
     private readonly int _reflectionFresnel;
+    private readonly int _layerTint;
+    private readonly int _layerPattern;
+    private Rendering.TerrainLayers? _lastTerrain;
     private Vector3 _lastEmission = new(float.NaN);
     private Vector4 _lastUv = new(float.NaN);
     private float _lastAdditive = float.NaN;
@@ -217,7 +248,8 @@ internal sealed unsafe class LitShader : IDisposable
         Variant = variant;
         string defines = "#version 330\n" + Define(variant, LitVariant.Instanced, "INSTANCED") + Define(variant, LitVariant.Reflection, "REFLECTION") +
             Define(variant, LitVariant.Shadows, "SHADOWS");
-        string fragmentDefines = "#version 330\n" + Define(variant, LitVariant.Shadows, "SHADOWS") + Define(variant, LitVariant.Reflection, "REFLECTION") + ((variant & LitVariant.Unlit) == 0 ? "#define LIT\n" : "");
+        string fragmentDefines = "#version 330\n" + Define(variant, LitVariant.Shadows, "SHADOWS") + Define(variant, LitVariant.Reflection, "REFLECTION") + ((variant & LitVariant.Unlit) == 0 ? "#define LIT\n" : "") +
+            Define(variant, LitVariant.Terrain, "TERRAIN");
         Shader = Rl.LoadShaderFromMemory(defines + VertexBody, fragmentDefines + FragmentBody);
         if (!Rl.IsShaderValid(Shader))
         {
@@ -258,6 +290,8 @@ internal sealed unsafe class LitShader : IDisposable
         _lightInvRange = Rl.GetShaderLocation(shader, "lightInvRange");
         _lightDir = Rl.GetShaderLocation(shader, "lightDir");
         _lightCone = Rl.GetShaderLocation(shader, "lightCone");
+        _layerTint = Rl.GetShaderLocation(shader, "layerTint");
+        _layerPattern = Rl.GetShaderLocation(shader, "layerPattern");
         Material = Rl.LoadMaterialDefault();
         Material.Shader = shader;
     }
@@ -386,6 +420,38 @@ internal sealed unsafe class LitShader : IDisposable
         Rl.SetShaderValueMatrix(Shader, _projMatrix, projection);
         SetFloat(_reflectionDistort, distort);
         SetFloat(_reflectionFresnel, fresnel);
+    }
+
+    /// <summary>For <see cref="LitVariant.Terrain"/>: the ground's layers (uploaded when they change).</summary>
+    public void SetTerrain(Rendering.TerrainLayers terrain)
+    {
+        if (ReferenceEquals(terrain, _lastTerrain))
+        {
+            return;
+        }
+
+        _lastTerrain = terrain;
+        Span<Vector3> tints = stackalloc Vector3[Rendering.TerrainLayers.Count];
+        Span<Vector4> patterns = stackalloc Vector4[Rendering.TerrainLayers.Count];
+        for (int i = 0; i < Rendering.TerrainLayers.Count; i++)
+        {
+            var layer = terrain.Layers[i];
+            tints[i] = RaylibConvert.ToVector3(layer.Tint);
+            patterns[i] = layer.Pattern switch
+            {
+                Rendering.TerrainPattern.Grass => Vector4.UnitX,
+                Rendering.TerrainPattern.Soil => Vector4.UnitY,
+                Rendering.TerrainPattern.Stone => Vector4.UnitZ,
+                _ => Vector4.UnitW,
+            };
+        }
+
+        fixed (Vector3* t = tints)
+        fixed (Vector4* p = patterns)
+        {
+            Rl.SetShaderValueV(Shader, _layerTint, t, ShaderUniformDataType.Vec3, Rendering.TerrainLayers.Count);
+            Rl.SetShaderValueV(Shader, _layerPattern, p, ShaderUniformDataType.Vec4, Rendering.TerrainLayers.Count);
+        }
     }
 
     public void Dispose() => Rl.UnloadShader(Shader);

@@ -21,6 +21,9 @@ internal enum LitVariant
     /// <summary>No lighting: the surface colour as it is, plus emission and fog.</summary>
     Unlit = 8,
 
+    /// <summary>Ground blended from layers by its vertex colours (see <see cref="Rendering.TerrainLayers"/>).</summary>
+    Terrain = 16,
+
     /// <summary>One more than the highest combination.</summary>
-    Count = 16,
+    Count = 32,
 }

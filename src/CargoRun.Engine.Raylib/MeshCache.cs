@@ -115,6 +115,12 @@ internal sealed unsafe class MeshCache : IDisposable
         rl.AllocVertices();
         rl.AllocNormals();
         rl.AllocTexCoords();
+        var colors = mesh.Colors;
+        if (colors is not null)
+        {
+            rl.AllocColors();
+        }
+
         var positions = new Span<Vector3>(rl.Vertices, vertexCount);
         var normals = new Span<Vector3>(rl.Normals, vertexCount);
         var uvs = new Span<Vector2>(rl.TexCoords, vertexCount);
@@ -123,6 +129,14 @@ internal sealed unsafe class MeshCache : IDisposable
             mesh.Vertices.CopyTo(positions);
             mesh.Normals.CopyTo(normals);
             mesh.Uvs.CopyTo(uvs);
+            if (colors is not null)
+            {
+                for (int i = 0; i < vertexCount; i++)
+                {
+                    CopyColor(rl.Colors, i, colors[i]);
+                }
+            }
+
             rl.AllocIndices();
             var target = new Span<ushort>(rl.Indices, indices.Length);
             for (int i = 0; i < indices.Length; i++)
@@ -138,10 +152,22 @@ internal sealed unsafe class MeshCache : IDisposable
                 positions[i] = mesh.Vertices[v];
                 normals[i] = mesh.Normals[v];
                 uvs[i] = mesh.Uvs[v];
+                if (colors is not null)
+                {
+                    CopyColor(rl.Colors, i, colors[v]);
+                }
             }
         }
 
         Rl.UploadMesh(ref rl, false);
         return rl;
+    }
+
+    private static void CopyColor(byte* target, int vertex, Rendering.Color c)
+    {
+        target[vertex * 4] = c.R;
+        target[vertex * 4 + 1] = c.G;
+        target[vertex * 4 + 2] = c.B;
+        target[vertex * 4 + 3] = c.A;
     }
 }

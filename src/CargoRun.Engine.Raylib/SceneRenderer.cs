@@ -208,7 +208,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(_items, 0, count);
         if (camera.ClearFlags == CameraClearFlags.Sky)
         {
-            _sky.Draw(ref _meshes.Get(Primitives.Sphere), settings, Mirror(eye), Mirror(sunDirection), camera.FarClip, _lighting.Grade, _lighting.GradeTint);
+            _textures.TryGet("Sky", out var skyNoise, out _);
+            _sky.Draw(ref _meshes.Get(Primitives.Sphere), settings, Mirror(eye), Mirror(sunDirection), camera.FarClip, _lighting.Grade, _lighting.GradeTint, skyNoise);
         }
 
         var transparent = view.Transparent;
@@ -407,6 +408,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             variant |= LitVariant.Unlit;
         }
+        else if (m.Terrain is not null)
+        {
+            variant |= LitVariant.Terrain;
+        }
 
         // Reflections project per object, so only single draws carry them; and a surface caught in
         // its own reflection pass would read the picture being drawn.
@@ -435,6 +440,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var offset = m.TextureOffset;
         var uv = flipped ? new Vector4(scale.X, -scale.Y, offset.X, 1f - offset.Y) : new Vector4(scale.X, scale.Y, offset.X, offset.Y);
         shader.SetSurface(ToVector3(m.Emission, m.GetFloat("_Intensity", 1f)), uv, m.Blend == Rendering.BlendMode.Additive);
+        if (m.Terrain is { } terrain && m.Lit)
+        {
+            shader.SetTerrain(terrain);
+        }
         if (reflects)
         {
             _textures.TryGet(reflectionName, out var reflection, out _);

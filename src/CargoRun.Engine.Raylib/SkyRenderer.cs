@@ -10,7 +10,8 @@ namespace CargoRun.Engine.Raylib;
 /// The sky behind everything: a sphere around the eye pushed onto the far plane and drawn after
 /// the opaque surfaces (so only uncovered pixels pay for it), shaded from the
 /// horizon to the zenith, with the sun or moon disc and its glow, stars when the settings ask
-/// for them, and fog thickening towards the horizon.
+/// for them, clouds, two ranges of far hills along the horizon, and fog thickening towards the
+/// horizon. Clouds and hills read the "Sky" texture: one lookup for the clouds, two in the band of hills.
 /// </summary>
 internal sealed unsafe class SkyRenderer : IDisposable
 {
@@ -41,6 +42,11 @@ internal sealed unsafe class SkyRenderer : IDisposable
         uniform float fogAmount;
         uniform vec2 grade;
         uniform vec3 gradeTint;
+        uniform sampler2D texture0;
+        uniform float clouds;
+        uniform vec3 cloudColor;
+        uniform float hillHeight;
+        uniform vec3 hillColor;
         out vec4 finalColor;
 
         float hash(vec3 p)
@@ -57,8 +63,34 @@ internal sealed unsafe class SkyRenderer : IDisposable
             vec3 color = h >= 0.0 ? mix(horizon, zenith, sqrt(h)) : mix(horizon, ground, sqrt(min(-h * 6.0, 1.0)));
             float c = dot(d, -sunDir);
             color += sunColor * (0.25 * pow(max(c, 0.0), 48.0) + 0.12 * pow(max(c, 0.0), 6.0)) * (1.0 - stars * 0.8);
-            color = mix(color, sunColor, smoothstep(sunCos, sunCos + 0.00015, c));
-            if (stars > 0.0 && h > 0.0)
+            float disc = smoothstep(sunCos, sunCos + 0.00015, c);
+            if (disc > 0.0)
+            {
+                // The moon (a starry sky's disc) shows darker seas.
+                float seas = stars > 0.0 ? 0.75 + 0.25 * texture(texture0, d.xy * 9.0).g : 1.0;
+                color = mix(color, sunColor * seas, disc);
+            }
+            float cover = 0.0;
+            if (clouds > 0.0 && h > 0.0)
+            {
+                // A cloud layer overhead, seen flattened towards the horizon.
+                vec2 p = d.xz / (h + 0.1) * 0.16;
+                float n = texture(texture0, p).r;
+                float from = mix(0.62, 0.32, clouds);
+                cover = smoothstep(from, from + 0.16, n) * smoothstep(0.0, 0.1, h);
+                vec3 lit = cloudColor * (0.78 + 0.35 * n) + sunColor * (0.2 * pow(max(c, 0.0), 8.0));
+                color = mix(color, lit, cover * 0.92);
+            }
+            if (hillHeight > 0.0 && h > -0.03 && h < hillHeight)
+            {
+                // Two ranges: the farther higher and paler, the nearer lower and in the hills' colour.
+                float around = atan(d.z, d.x) / 6.2831853;
+                float far = hillHeight * (0.3 + 0.7 * texture(texture0, vec2(around * 3.0, 0.21)).g);
+                float near = hillHeight * 0.55 * (0.15 + 0.85 * texture(texture0, vec2(around * 5.0 + 0.5, 0.67)).g);
+                if (h < far) color = mix(hillColor, horizon, 0.5);
+                if (h < near) color = hillColor;
+            }
+            if (stars > 0.0 && h > 0.0 && cover < 0.9)
             {
                 vec3 p = d * 260.0;
                 vec3 cell = floor(p);
@@ -67,7 +99,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
                 {
                     vec3 centre = cell + 0.5 + (vec3(hash(cell + 1.3), hash(cell + 2.7), hash(cell + 4.1)) - 0.5) * 0.5;
                     float glow = smoothstep(0.32, 0.0, length(p - centre));
-                    color += vec3(0.9, 0.92, 1.0) * glow * stars * (r - 0.985) / 0.015 * smoothstep(0.0, 0.2, h);
+                    color += vec3(0.9, 0.92, 1.0) * glow * stars * (r - 0.985) / 0.015 * smoothstep(0.0, 0.2, h) * (1.0 - cover);
                 }
             }
             color = mix(color, fogColor, fogAmount * (1.0 - smoothstep(0.0, 0.35, abs(h))));
@@ -80,6 +112,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
 
     private readonly Shader _shader;
     private readonly int _zenith, _horizon, _ground, _sunDir, _sunColor, _sunCos, _stars, _fogColor, _fogAmount, _grade, _gradeTint;
+    private readonly int _clouds, _cloudColor, _hillHeight, _hillColor;
     private Raylib_cs.Material _material;
 
     public SkyRenderer()
@@ -101,6 +134,10 @@ internal sealed unsafe class SkyRenderer : IDisposable
         _fogAmount = Rl.GetShaderLocation(_shader, "fogAmount");
         _grade = Rl.GetShaderLocation(_shader, "grade");
         _gradeTint = Rl.GetShaderLocation(_shader, "gradeTint");
+        _clouds = Rl.GetShaderLocation(_shader, "clouds");
+        _cloudColor = Rl.GetShaderLocation(_shader, "cloudColor");
+        _hillHeight = Rl.GetShaderLocation(_shader, "hillHeight");
+        _hillColor = Rl.GetShaderLocation(_shader, "hillColor");
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _shader;
     }
@@ -112,8 +149,15 @@ internal sealed unsafe class SkyRenderer : IDisposable
     /// <param name="sphere">The sky dome's mesh, drawn round the eye.</param>
     /// <param name="settings">The environment whose sky colours, stars and sun disc are drawn.</param>
     /// <param name="farClip">The camera's far clip distance, metres; the dome's radius is half of it, 50 m at most.</param>
-    public void Draw(ref Raylib_cs.Mesh sphere, RenderSettings settings, Vector3 eye, Vector3 sunDirection, float farClip, Vector2 grade, Vector3 gradeTint)
+    /// <param name="noise">The "Sky" texture the clouds and hills read.</param>
+    public void Draw(ref Raylib_cs.Mesh sphere, RenderSettings settings, Vector3 eye, Vector3 sunDirection, float farClip, Vector2 grade, Vector3 gradeTint,
+        Raylib_cs.Texture2D noise)
     {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = noise;
+        SetFloat(_clouds, Math.Clamp(settings.Clouds, 0f, 1f));
+        SetVec3(_cloudColor, ToVector3(settings.CloudColor));
+        SetFloat(_hillHeight, MathF.Sin(Math.Clamp(settings.HorizonHills, 0f, 30f) * MathF.PI / 180f));
+        SetVec3(_hillColor, ToVector3(settings.HillColor));
         Rl.SetShaderValue(_shader, _grade, &grade, ShaderUniformDataType.Vec2);
         SetVec3(_gradeTint, gradeTint);
         SetVec3(_zenith, ToVector3(settings.SkyZenith));

@@ -80,16 +80,30 @@ public class ScreenshotTests
         Assert.Equal(plain[1180, 50], graded[1180, 50]);
     }
 
-    private static PngImage Shoot(string time, int quality = 3, bool graded = false)
+    [XvfbFact]
+    public void Blended_ground_shows_the_layer_its_vertex_colours_weigh_and_clouds_grey_the_sky()
+    {
+        var plain = Shoot("day");
+        var layered = Shoot("day", look: "layered");
+        var rock = Mean(layered, 0, 620, 280, 720);
+        var grass = Mean(layered, 1000, 620, 1280, 720);
+        Assert.True(Math.Abs(rock.R - rock.G) < 12 && Math.Abs(rock.G - rock.B) < 12, $"the ground weighed to rock should be grey, is {rock}");
+        Assert.True(grass.G > grass.R + 25 && grass.G > grass.B + 25, $"the ground left as grass should be green, is {grass}");
+        var clear = Mean(plain, 300, 60, 980, 120);
+        var overcast = Mean(layered, 300, 60, 980, 120);
+        Assert.True(overcast.B - overcast.R < (clear.B - clear.R) * 0.6, $"an overcast sky {overcast} should be greyer than a clear one {clear}");
+    }
+
+    private static PngImage Shoot(string time, int quality = 3, bool graded = false, string? look = null)
     {
         // One file per kind of picture, replaced on each run: the last one stays to look at when a
         // check fails. The probe writes a name of its own first, so test runs side by side on one
         // machine never read each other's half-written picture.
         string dir = Path.Combine(Path.GetTempPath(), "cargorun-render-tests");
         Directory.CreateDirectory(dir);
-        string name = $"{time}-{quality}{(graded ? "-graded" : "")}";
+        string name = $"{time}-{quality}{(graded ? "-graded" : "")}{(look is null ? "" : "-" + look)}";
         string output = Path.Combine(dir, $"{name}.{Environment.ProcessId}.png");
-        Probe.Run(dir, null, output, time, quality.ToString(), graded ? "graded" : "plain");
+        Probe.Run(dir, null, output, time, quality.ToString(), look ?? (graded ? "graded" : "plain"));
         var image = PngImage.Load(output);
         File.Move(output, Path.Combine(dir, name + ".png"), overwrite: true);
         return image;

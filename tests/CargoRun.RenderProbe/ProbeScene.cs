@@ -9,13 +9,14 @@ namespace CargoRun.RenderProbe;
 /// The probe's scene. The checks rely on its layout: sky across the top of the picture, ground
 /// across the bottom, the label "RENDER PROBE" at the top left and a plain orange panel at the
 /// top right (1100..1260 x 20..80 on a 1280 x 720 screen), the shadow of a gantry over the road
-/// on the grass at 720..880 x 428..445.
+/// on the grass at 720..880 x 428..445. Layered, the ground left of the road is blended wholly to
+/// grey rock and right of it stays grass, under an overcast sky.
 /// </summary>
 public static class ProbeScene
 {
     public static readonly Color PanelColor = new(240, 160, 30);
 
-    public static void Build(GameHost host, bool night)
+    public static void Build(GameHost host, bool night, bool layered = false)
     {
         var settings = host.Rendering.Settings;
         if (night)
@@ -34,8 +35,24 @@ public static class ProbeScene
         field.Fill((x, z) => 2f * MathF.Sin(x * 0.03f) * MathF.Cos(z * 0.02f));
         host.CreateObject("Terrain").AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = field.BuildMesh("Terrain", 6f);
-            r.Material = new Material("Grass") { MainTexture = "Grass" };
+            if (layered)
+            {
+                // Rock (layer 2) left of x = 0, grass (layer 0) right of it.
+                r.Mesh = field.BuildMesh("Terrain", 0, 0, 64, 64, 6f, colorAt: (x, _) => x < 32 ? new Color(0, 255, 0, 255) : new Color(0, 0, 0, 255));
+                r.Material = new Material("Ground")
+                {
+                    MainTexture = "GroundDetail",
+                    Terrain = new TerrainLayers([new(new Color(90, 150, 60), TerrainPattern.Grass), new(new Color(120, 100, 70), TerrainPattern.Soil),
+                        new(new Color(140, 140, 140), TerrainPattern.Stone), new(Color.White, TerrainPattern.Grain)]),
+                };
+                settings.Clouds = 1f;
+                settings.HorizonHills = 4f;
+            }
+            else
+            {
+                r.Mesh = field.BuildMesh("Terrain", 6f);
+                r.Material = new Material("Grass") { MainTexture = "Grass" };
+            }
         });
 
         var path = new List<Vector3>();

@@ -31,7 +31,7 @@ public static class Program
         var backend = new RaylibBackend(windowed: true);
         using var host = new GameHost(new HostSettings { Backend = backend });
         host.Rendering.Quality.Level = quality;
-        ProbeScene.Build(host, night);
+        ProbeScene.Build(host, night, layered: args.Length > 3 && args[3] == "layered");
         if (args.Length > 3 && args[3] == "graded")
         {
             host.Find("Main Camera")!.AddComponent<ColorGrading>();

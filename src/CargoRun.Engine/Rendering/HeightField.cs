@@ -100,9 +100,11 @@ public sealed class HeightField
     /// sample (<paramref name="fromX"/>, <paramref name="fromZ"/>), clipped to the field, so a
     /// large terrain can be drawn and culled piece by piece. Neighbouring blocks share their edge
     /// samples and normals, so they meet without seams. <paramref name="lowDetail"/>: a coarser build
-    /// of the same block (<see cref="BuildCoarseMesh"/>) to draw far away.
+    /// of the same block (<see cref="BuildCoarseMesh"/>) to draw far away. <paramref name="colorAt"/>:
+    /// each sample's vertex colour (by sample index), or null for none.
     /// </summary>
-    public Mesh BuildMesh(string name, int fromX, int fromZ, int cellsX, int cellsZ, float uvMetres = 8f, Mesh? lowDetail = null)
+    public Mesh BuildMesh(string name, int fromX, int fromZ, int cellsX, int cellsZ, float uvMetres = 8f, Mesh? lowDetail = null,
+        Func<int, int, Color>? colorAt = null)
     {
         int x0 = Math.Clamp(fromX, 0, SamplesX - 1), z0 = Math.Clamp(fromZ, 0, SamplesZ - 1);
         int x1 = Math.Clamp(fromX + cellsX, x0, SamplesX - 1), z1 = Math.Clamp(fromZ + cellsZ, z0, SamplesZ - 1);
@@ -113,7 +115,8 @@ public sealed class HeightField
             for (int x = x0; x <= x1; x++)
             {
                 var p = Origin + new Vector3(x * CellSize, this[x, z], z * CellSize);
-                b.AddVertex(p, NormalAt(x, z), new Vector2(p.X / uvMetres, p.Z / uvMetres));
+                var uv = new Vector2(p.X / uvMetres, p.Z / uvMetres);
+                _ = colorAt is null ? b.AddVertex(p, NormalAt(x, z), uv) : b.AddVertex(p, NormalAt(x, z), uv, colorAt(x, z));
             }
         }
 
@@ -131,15 +134,16 @@ public sealed class HeightField
     }
 
     /// <summary>
-    /// The same block as <see cref="BuildMesh(string, int, int, int, int, float, Mesh?)"/> through every
+    /// The same block as <see cref="BuildMesh(string, int, int, int, int, float, Mesh?, Func{int, int, Color})"/> through every
     /// <paramref name="step"/>-th sample inside, for drawing it far away. Its border keeps every
     /// sample, so it meets a neighbouring block of any build without a crack: a cell along the
     /// border is a fan round its middle sample, the rest split along the same diagonal as the full
     /// build. <paramref name="lowDetail"/> is a coarser build still, for farther away; the
     /// error it carries is measured against the field's own samples, so every build in a chain says
-    /// how far it strays from the full surface.
+    /// how far it strays from the full surface. <paramref name="colorAt"/>: as for the full build.
     /// </summary>
-    public Mesh BuildCoarseMesh(string name, int fromX, int fromZ, int cellsX, int cellsZ, int step, Mesh? lowDetail = null, float uvMetres = 8f)
+    public Mesh BuildCoarseMesh(string name, int fromX, int fromZ, int cellsX, int cellsZ, int step, Mesh? lowDetail = null, float uvMetres = 8f,
+        Func<int, int, Color>? colorAt = null)
     {
         int x0 = Math.Clamp(fromX, 0, SamplesX - 1), z0 = Math.Clamp(fromZ, 0, SamplesZ - 1);
         int x1 = Math.Clamp(fromX + cellsX, x0, SamplesX - 1), z1 = Math.Clamp(fromZ + cellsZ, z0, SamplesZ - 1);
@@ -158,7 +162,8 @@ public sealed class HeightField
             if (i < 0)
             {
                 var p = Origin + new Vector3((x0 + x) * CellSize, this[x0 + x, z0 + z], (z0 + z) * CellSize);
-                i = b.AddVertex(p, NormalAt(x0 + x, z0 + z), new Vector2(p.X / uvMetres, p.Z / uvMetres));
+                var uv = new Vector2(p.X / uvMetres, p.Z / uvMetres);
+                i = colorAt is null ? b.AddVertex(p, NormalAt(x0 + x, z0 + z), uv) : b.AddVertex(p, NormalAt(x0 + x, z0 + z), uv, colorAt(x0 + x, z0 + z));
             }
 
             return i;

@@ -49,6 +49,10 @@ public sealed class Material(string name)
     /// the ground it covers (measured under a software rasterizer: about a tenth of a level's frame).</summary>
     public bool IsGround { get; set; }
 
+    /// <summary>Ground blended from layers by the mesh's vertex colours (see <see cref="TerrainLayers"/>);
+    /// null: an ordinary surface.</summary>
+    public TerrainLayers? Terrain { get; set; }
+
     /// <summary>Drawn after opaque surfaces, with blending.</summary>
     public bool IsTransparent => Blend != BlendMode.Auto || Color.A < 255;
 
@@ -112,6 +116,7 @@ public sealed class Material(string name)
         var copy = new Material(name ?? Name)
         {
             Emission = Emission, Blend = Blend, Lit = Lit, TextureScale = TextureScale, TextureOffset = TextureOffset,
+            Terrain = Terrain,
         };
         foreach (var (k, v) in _colors)
         {

@@ -18,11 +18,13 @@ public sealed class Mesh
     /// <param name="normals">One unit normal per vertex.</param>
     /// <param name="uvs">One texture coordinate per vertex.</param>
     /// <param name="indices">Three vertex indices per triangle.</param>
-    public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices)
+    /// <param name="colors">One colour per vertex that multiplies the surface's (baked shade, blend
+    /// weights), or null for none.</param>
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices, Color[]? colors = null)
     {
-        if (normals.Length != vertices.Length || uvs.Length != vertices.Length)
+        if (normals.Length != vertices.Length || uvs.Length != vertices.Length || (colors is not null && colors.Length != vertices.Length))
         {
-            throw new ArgumentException($"mesh {name}: normals and uvs must match the {vertices.Length} vertices");
+            throw new ArgumentException($"mesh {name}: normals, uvs and colours must match the {vertices.Length} vertices");
         }
 
         if (indices.Length % 3 != 0)
@@ -35,6 +37,7 @@ public sealed class Mesh
         Normals = normals;
         Uvs = uvs;
         Indices = indices;
+        Colors = colors;
         Id = Interlocked.Increment(ref _nextId);
         Bounds = ComputeBounds(vertices);
     }
@@ -56,6 +59,10 @@ public sealed class Mesh
 
     /// <summary>Three vertex indices per triangle.</summary>
     public int[] Indices { get; }
+
+    /// <summary>One colour per vertex, or null. The lit shader multiplies the surface colour by it;
+    /// a ground surface (<see cref="Material.Terrain"/>) reads it as its layers' weights instead.</summary>
+    public Color[]? Colors { get; }
 
     /// <summary>A coarser build of the same shape, with the same bounds, that a backend draws instead
     /// where the mesh covers few pixels on screen; null: always this one.</summary>

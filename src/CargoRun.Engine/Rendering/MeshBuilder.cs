@@ -13,6 +13,7 @@ public sealed class MeshBuilder
     private readonly List<Vector3> _normals = [];
     private readonly List<Vector2> _uvs = [];
     private readonly List<int> _indices = [];
+    private readonly List<Color> _colors = [];
 
     /// <summary>Vertices added so far.</summary>
     public int VertexCount => _vertices.Count;
@@ -24,6 +25,14 @@ public sealed class MeshBuilder
         _normals.Add(normal);
         _uvs.Add(uv);
         return _vertices.Count - 1;
+    }
+
+    /// <summary>Adds a vertex with a colour and returns its index. A mesh gets colours when every
+    /// vertex was given one.</summary>
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color color)
+    {
+        _colors.Add(color);
+        return AddVertex(position, normal, uv);
     }
 
     /// <summary>Adds a triangle facing its vertices' normals; a degenerate one is dropped.</summary>
@@ -57,7 +66,10 @@ public sealed class MeshBuilder
 
     /// <summary>A mesh of what was added so far, with an optional stand-in for drawing far away.</summary>
     public Mesh Build(string name, Mesh? lowDetail = null, float lowDetailError = 0f) =>
-        new(name, [.. _vertices], [.. _normals], [.. _uvs], [.. _indices]) { LowDetail = lowDetail, LowDetailError = lowDetailError };
+        new(name, [.. _vertices], [.. _normals], [.. _uvs], [.. _indices], _colors.Count == _vertices.Count && _colors.Count > 0 ? [.. _colors] : null)
+        {
+            LowDetail = lowDetail, LowDetailError = lowDetailError,
+        };
 
     /// <summary>Forgets everything added, to build another mesh.</summary>
     public void Clear()
@@ -66,5 +78,6 @@ public sealed class MeshBuilder
         _normals.Clear();
         _uvs.Clear();
         _indices.Clear();
+        _colors.Clear();
     }
 }

@@ -2,8 +2,11 @@ namespace CargoRun.Engine.Rendering;
 
 /// <summary>
 /// Surfaces painted in code, tileable and the same on every run: "Asphalt" (road with white
-/// edge lines and a dashed centre line; u runs across the road, v along it), "AsphaltPlain",
-/// "Grass", "Dirt", "Gravel", "Water", "Wood", "Metal", "Concrete" and "White".
+/// edge lines and a dashed centre line, worn along the wheel tracks and patched; u runs across
+/// the road, v along it), "AsphaltPlain", "Grass", "Dirt", "Gravel", "Water", "Wood", "Metal",
+/// "Concrete", "White", "Sky" (cloud noise in red, a rolling profile for far hills in green), and
+/// "GroundDetail": four grey patterns in its four channels, one per
+/// <see cref="TerrainPattern"/>, for blended ground (<see cref="TerrainLayers"/>).
 /// </summary>
 public static class ProceduralTextures
 {
@@ -12,7 +15,7 @@ public static class ProceduralTextures
 
     /// <summary>The names the textures are made under.</summary>
     public static readonly IReadOnlyList<string> Names =
-        ["Asphalt", "AsphaltPlain", "Grass", "Dirt", "Gravel", "Water", "Wood", "Metal", "Concrete", "White"];
+        ["Asphalt", "AsphaltPlain", "Grass", "Dirt", "Gravel", "Water", "Wood", "Metal", "Concrete", "White", "GroundDetail", "Sky"];
 
     /// <summary>A new texture for a built-in name, or null.</summary>
     public static Texture2D? Make(string name) => name switch
@@ -27,8 +30,79 @@ public static class ProceduralTextures
         "Metal" => Paint(name, Metal),
         "Concrete" => Paint(name, Concrete),
         "White" => Paint(name, static (_, _) => (1f, 1f, 1f)),
+        "GroundDetail" => PaintChannels(name, GroundDetail),
+        "Sky" => PaintChannels(name, static (u, v) => (Fbm(u, v, 4, 5, 81), Fbm(u, v, 8, 4, 91), 0f, 1f)),
         _ => null,
     };
+
+    private static Texture2D PaintChannels(string name, Func<float, float, (float R, float G, float B, float A)> shade)
+    {
+        var texture = new Texture2D(name, Size, Size);
+        var pixels = texture.Pixels;
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                var (r, g, b, a) = shade(x / (float)Size, y / (float)Size);
+                int i = (y * Size + x) * 4;
+                pixels[i] = ToByte(r);
+                pixels[i + 1] = ToByte(g);
+                pixels[i + 2] = ToByte(b);
+                pixels[i + 3] = ToByte(a);
+            }
+        }
+
+        return texture;
+    }
+
+    /// <summary>Each channel averages about a half, so a layer's tint is its mean colour.</summary>
+    private static (float, float, float, float) GroundDetail(float u, float v)
+    {
+        float blades = Hash(u * 1013f, v * 1019f, 7);
+        float grass = 0.3f + 0.45f * Fbm(u, v, 8, 4, 21) + 0.3f * blades * blades;
+
+        float clods = Fbm(u, v, 6, 4, 31);
+        float soil = 0.25f + 0.55f * clods + 0.12f * (Hash(u * 983f, v * 977f, 9) - 0.5f);
+
+        var (near, gap) = Cells(u, v, 5, 13);
+        float crack = Math.Clamp(gap * 3f, 0f, 1f);
+        float stone = (0.35f + 0.35f * near + 0.3f * Fbm(u, v, 16, 3, 17)) * (0.45f + 0.55f * crack);
+
+        var (pebble, pebbleGap) = Cells(u, v, 32, 29);
+        float grain = (0.42f + 0.3f * pebble) * (0.8f + 0.2f * Math.Clamp(pebbleGap * 4f, 0f, 1f)) + 0.15f * (Hash(u * 1021f, v * 1031f, 5) - 0.5f);
+        return (grass, soil, stone, grain);
+    }
+
+    /// <summary>A tileable cell pattern: the nearest cell's own shade 0..1, and how far the point
+    /// is from the edge to the next cell (0 on the edge).</summary>
+    private static (float Shade, float Gap) Cells(float u, float v, int cells, int seed)
+    {
+        float cx = u * cells, cy = v * cells;
+        int ix = (int)MathF.Floor(cx), iy = (int)MathF.Floor(cy);
+        float best = 9f, second = 9f, shade = 0f;
+        for (int dy = -1; dy <= 1; dy++)
+        {
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int gx = ix + dx, gy = iy + dy;
+                int wx = Wrap(gx, cells), wy = Wrap(gy, cells);
+                float px = gx + Hash(wx, wy, seed), py = gy + Hash(wx, wy, seed + 1);
+                float d = (px - cx) * (px - cx) + (py - cy) * (py - cy);
+                if (d < best)
+                {
+                    second = best;
+                    best = d;
+                    shade = Hash(wx, wy, seed + 2);
+                }
+                else if (d < second)
+                {
+                    second = d;
+                }
+            }
+        }
+
+        return (shade, MathF.Sqrt(second) - MathF.Sqrt(best));
+    }
 
     private static Texture2D Paint(string name, Func<float, float, (float R, float G, float B)> shade)
     {
@@ -53,6 +127,13 @@ public static class ProceduralTextures
     private static (float, float, float) Asphalt(float u, float v, bool markings)
     {
         float n = 0.2f + 0.05f * Fbm(u, v, 16, 3, 11) + 0.06f * (Hash(u * 997f, v * 991f, 5) - 0.5f);
+        // Wheels polish two darker tracks; repairs leave darker patches, age paler ones.
+        float track = MathF.Exp(-MathF.Pow((MathF.Abs(u - 0.5f) - 0.25f) / 0.06f, 2f));
+        n *= 1f - 0.12f * track;
+        float patch = Fbm(u, v, 2, 3, 13);
+        n *= patch > 0.68f ? 0.82f : patch < 0.3f ? 1.12f : 1f;
+        float crack = Cells(u, v, 10, 43).Gap;
+        n *= crack < 0.025f && Fbm(u, v, 4, 2, 47) > 0.62f ? 0.8f : 1f;
         var c = (n, n, n * 1.04f);
         if (!markings)
         {

@@ -3,7 +3,8 @@ namespace CargoRun.Engine.Rendering;
 /// <summary>
 /// The host's environment: ambient light (a sky colour from above, a ground colour from below),
 /// exponential-squared fog, and the sky that cameras clearing to <see cref="CameraClearFlags.Sky"/>
-/// draw. Scene builders set it; <see cref="Day"/> and <see cref="Night"/> are starting points.
+/// draw (its dome, the sun or moon, stars, clouds and far hills). Scene builders set it;
+/// <see cref="Day"/> and <see cref="Night"/> are starting points.
 /// </summary>
 public sealed class RenderSettings
 {
@@ -42,6 +43,18 @@ public sealed class RenderSettings
 
     /// <summary>Colour of the sun (or moon) disc.</summary>
     public Color SunDiscColor { get; set; } = new(255, 246, 225);
+
+    /// <summary>Cloud cover 0 (none) to 1 (overcast).</summary>
+    public float Clouds { get; set; }
+
+    /// <summary>Colour of the clouds' lit side.</summary>
+    public Color CloudColor { get; set; } = new(242, 244, 248);
+
+    /// <summary>Far hills drawn along the horizon, up to this many degrees above it; 0 for none.</summary>
+    public float HorizonHills { get; set; }
+
+    /// <summary>Colour of the nearer range of far hills (the farther one fades towards the horizon's colour).</summary>
+    public Color HillColor { get; set; } = new(120, 148, 170);
 
     /// <summary>A clear day: blue sky, warm sun, light haze.</summary>
     public void Day()

@@ -39,6 +39,7 @@ public class LevelDataTests
         { "drop before pickup", l => l["drop"]!["at"] = 100, ["level 3", "the drop at 100 m must come at least 20 m after the pickup"] },
         { "finish past the road", l => l["finish"] = 5000, ["level 3", "the finish at 5000 m is not on the"] },
         { "yard side zero", l => l["pickup"]!["side"] = 0, ["level 3", "side 0"] },
+        { "unknown theme", l => l["theme"] = "moonbase", ["level 3 (\"Lakeside\")", "the theme \"moonbase\" is not one of farmland,"] },
         { "swamp backwards", l => l["swamps"] = JsonNode.Parse("""[{ "from": 300, "to": 280 }]"""), ["level 3", "swamp from 300 m to 280 m"] },
     };
 

@@ -26,6 +26,7 @@ public class LevelEffectsTests
     [InlineData(1, true)]
     [InlineData(2, true)]
     [InlineData(4, false)]
+    [InlineData(2, false)]
     public void Lamps_rivers_the_sky_storms_and_the_warehouse_get_their_effects(int level, bool night)
     {
         var (host, built, sky) = Dress(level, night);
@@ -50,16 +51,23 @@ public class LevelEffectsTests
         });
         Assert.Equal(reflections.Count, reflections.Select(r => r.GetComponent<MeshRenderer>()!.Material).Distinct().Count());
 
-        bool storm = night && LevelEffects.StormLevels.Contains(level);
+        bool rain = LevelThemes.Of(built.Geometry.Layout).RainsAt(night);
+        bool storm = night && rain;
         var lightning = host.FindObjectOfType<LightningFlashes>();
         Assert.Equal(storm, lightning is not null);
-        Assert.Equal(storm ? 2 : 0, host.FindObjectsOfType<TextureScroll>().Count(w => w.GameObject.Layer == LevelEffects.RainLayer));
+        // By day at the default quality one curtain of rain, else two.
+        Assert.Equal(rain ? (night ? 2 : 1) : 0, host.FindObjectsOfType<TextureScroll>().Count(w => w.GameObject.Layer == LevelEffects.RainLayer));
+        if (rain)
+        {
+            Assert.False(host.Rendering.Settings.SunDisc);
+            Assert.Null(host.FindWithTag("Flare"));
+        }
+
         if (storm)
         {
             Assert.Same(sky, lightning!.FlashingLight);
-            Assert.False(host.Rendering.Settings.SunDisc);
         }
-        else
+        else if (!rain)
         {
             // The sun's (or moon's) flare: a glow that hides behind things, and a halo the camera switch points.
             var halo = host.FindWithTag("Flare")!;
@@ -68,7 +76,7 @@ public class LevelEffectsTests
             Assert.Contains(host.FindObjectsOfType<FlareBillboard>(), f => f.Target == halo.Transform.Parent);
         }
 
-        Assert.Equal(!night, host.FindObjectsOfType<ShaftVolume>().Count > 0);
+        Assert.Equal(!night && !rain, host.FindObjectsOfType<ShaftVolume>().Count > 0);
         var billboard = host.FindObjectOfType<Flipbook>()!;
         Assert.Equal("Warehouse", billboard.Transform.Parent!.GameObject.Name);
         Assert.Equal(EffectTextures.BillboardFrameCount, billboard.Frames.Length);

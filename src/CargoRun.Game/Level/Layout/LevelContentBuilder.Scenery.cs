@@ -43,6 +43,7 @@ public sealed partial class LevelContentBuilder
 
         BuildBendSigns(scenery);
         BuildStartSign(scenery);
+        PropShading.Apply(scenery);
     }
 
     private void BuildScatterItem(GameObject parent, ScatterItem item)

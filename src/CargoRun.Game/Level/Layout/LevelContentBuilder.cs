@@ -32,7 +32,7 @@ public sealed partial class LevelContentBuilder
         _index = index;
         _geometry = geometry;
         _night = night;
-        _palette = new LevelPalette(geometry.Layout.Terrain, night);
+        _palette = new LevelPalette(geometry.Layout.Terrain, LevelThemes.Of(geometry.Layout), night);
     }
 
     private Route Route => _geometry.Route;
@@ -121,6 +121,40 @@ public sealed partial class LevelContentBuilder
         foreach (var piece in RoadMesh.BuildPieces("Road", Route.Points, _geometry.RoadWidth, RoadPieceLength, uvMetres: 10f, lift: 0f))
         {
             Renderer(Create("RoadPiece", road.Transform), piece, _palette.Road);
+        }
+
+        BuildShoulders(road);
+    }
+
+    /// <summary>A strip of gravel along each edge of the road, drawn only (the ground under it is
+    /// the flat corridor the truck drives on); none on bridges or beside the yards.</summary>
+    private void BuildShoulders(GameObject road)
+    {
+        const float Width = 1.1f, Sink = 0.03f;
+        foreach (int side in new[] { -1, 1 })
+        {
+            var run = new List<Vector3>();
+            for (float s = 0f; s <= Route.Length; s += Route.Spacing)
+            {
+                bool open = !_geometry.OnBridge(s) && !_geometry.NearSite(s, 20f);
+                if (open)
+                {
+                    run.Add(Route.Offset(s, side * (HalfRoad + Width * 0.5f), -Sink));
+                }
+
+                if ((!open || s + Route.Spacing > Route.Length) && run.Count > 1)
+                {
+                    foreach (var piece in RoadMesh.BuildPieces("Shoulder", run, Width, RoadPieceLength, uvMetres: 4f, lift: 0f))
+                    {
+                        Renderer(Create("Shoulder", road.Transform), piece, _palette.Gravel).CastShadows = false;
+                    }
+                }
+
+                if (!open || s + Route.Spacing > Route.Length)
+                {
+                    run.Clear();
+                }
+            }
         }
     }
 

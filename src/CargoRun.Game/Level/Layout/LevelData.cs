@@ -92,6 +92,11 @@ public static class LevelData
             return $"the terrain texture \"{terrain.Texture}\" is not one of {string.Join(", ", ProceduralTextures.Names)}";
         }
 
+        if (LevelThemes.Find(level.Theme) is null)
+        {
+            return $"the theme \"{level.Theme}\" is not one of {string.Join(", ", LevelThemes.Names)}";
+        }
+
         if (level.Road.Width <= 0f)
         {
             return "the road needs a positive width";

@@ -6,10 +6,11 @@ using CargoRun.Game.Scenery;
 namespace CargoRun.Game.Level.Layout;
 
 /// <summary>
-/// Dresses a built level with its scenery effects: by night a beam and a flare under every lamp
-/// head (and on storm nights rain round the viewer and lightning instead of the moon); by day the
-/// sun's glow and sunbeams slanting down beside the road; scrolling, reflecting water on every
-/// river; and an animated billboard on the drop yard's warehouse.
+/// Dresses a built level with its theme's sky and light and its scenery effects: by night a beam
+/// and a flare under every lamp head (and on storm nights lightning instead of the moon); rain
+/// round the viewer where the theme's weather brings it; by day the sun's glow and sunbeams
+/// slanting down beside the road; scrolling, reflecting water on every river; and an animated
+/// billboard on the drop yard's warehouse.
 /// </summary>
 public static class LevelEffects
 {
@@ -22,18 +23,18 @@ public static class LevelEffects
     /// <summary>How far the water mirrors the scenery; beyond, only the sky.</summary>
     public const float ReflectionDistance = 90f;
 
-    /// <summary>The levels whose nights are stormy.</summary>
-    public static readonly IReadOnlySet<int> StormLevels = new HashSet<int> { 2, 5, 7 };
-
     private const float SunbeamSpacing = 170f;
 
     /// <param name="sky">The sun by day, the moon by night.</param>
     public static void Build(GameHost host, BuiltLevel level, bool night, Light? sky)
     {
         EffectTextures.EnsureRegistered();
+        var theme = LevelThemes.Of(level.Geometry.Layout);
+        LevelLook.Apply(host.Rendering.Settings, sky, theme, night);
         var effects = host.CreateObject("Effects", level.Root.Transform);
         var shafts = new List<LightShaft>();
-        bool storm = night && StormLevels.Contains(level.Index);
+        bool rain = theme.RainsAt(night);
+        bool storm = night && rain;
         if (night)
         {
             foreach (var lamp in LampPosts(level))
@@ -41,16 +42,21 @@ public static class LevelEffects
                 shafts.Add(AddLampEffects(host, lamp));
             }
         }
-        else
+        else if (!rain)
         {
             AddSunbeams(host, effects, level, sky);
         }
 
+        if (rain)
+        {
+            AddRain(host, effects, curtains: night || host.Rendering.Quality.Level > QualitySettings.DefaultLevel ? 2 : 1);
+        }
+
         if (storm)
         {
-            AddStorm(host, effects, sky);
+            AddLightning(host, effects, sky);
         }
-        else if (sky is not null)
+        else if (sky is not null && !rain)
         {
             AddSkyGlow(host, effects, sky, night);
         }
@@ -178,12 +184,13 @@ public static class LevelEffects
         core.AddComponent<FlareCoreVisibility>();
     }
 
-    /// <summary>A moonless storm: two curtains of rain round the viewer and lightning in the moon's place.</summary>
-    private static void AddStorm(GameHost host, GameObject parent, Light? moon)
+    /// <summary>A moonless storm: lightning in the moon's place.</summary>
+    private static void AddLightning(GameHost host, GameObject parent, Light? moon)
     {
         var settings = host.Rendering.Settings;
         settings.SunDisc = false;
         settings.Stars = 0f;
+        settings.Clouds = MathF.Max(settings.Clouds, 0.85f);
         if (moon is not null)
         {
             moon.Color = new Color(190, 200, 235);
@@ -196,9 +203,16 @@ public static class LevelEffects
                 r.FlashIntensity = 1.7f;
             });
         }
+    }
 
-        (float Radius, float Speed, Vector2 Tiles, byte Alpha)[] curtains = [(16f, 1.4f, new Vector2(20f, 4f), 90), (7f, 2.1f, new Vector2(9f, 5f), 70)];
-        foreach (var (radius, speed, tiles, alpha) in curtains)
+    /// <summary>Curtains of rain round the viewer, under a sky that hides the sun. Each covers the
+    /// whole screen, which a software rasterizer pays for: rain by day takes the second one only
+    /// above the default quality (storm nights have had both from the start).</summary>
+    private static void AddRain(GameHost host, GameObject parent, int curtains)
+    {
+        host.Rendering.Settings.SunDisc = false;
+        (float Radius, float Speed, Vector2 Tiles, byte Alpha)[] all = [(16f, 1.4f, new Vector2(20f, 4f), 90), (7f, 2.1f, new Vector2(9f, 5f), 70)];
+        foreach (var (radius, speed, tiles, alpha) in all.Take(curtains))
         {
             var rain = host.CreateObject("Rain", parent.Transform);
             rain.Layer = RainLayer;

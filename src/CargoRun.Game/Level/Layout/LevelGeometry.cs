@@ -46,7 +46,8 @@ public sealed class LevelGeometry
         FuelCans = [.. layout.FuelCans.Select(c => new RoadSlot(c.At, c.Offset))];
         Lamps = PlaceLamps();
         Scatter = PlaceScatter();
-        _terrainPieces = new Lazy<IReadOnlyList<TerrainPiece>>(() => TerrainPiece.CutAll(Terrain));
+        _terrainPieces = new Lazy<IReadOnlyList<TerrainPiece>>(() =>
+            TerrainPiece.CutAll(Terrain, GroundBlend.Bake(Terrain, LevelThemes.Of(Layout), RoadWidth * 0.5f, Layout.Terrain.Seed)));
     }
 
     public LevelLayout Layout { get; }

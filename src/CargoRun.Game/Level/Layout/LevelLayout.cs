@@ -9,6 +9,9 @@ public sealed record LevelLayout
 {
     public required string Name { get; init; }
 
+    /// <summary>The place the level looks like: one of <see cref="LevelThemes"/>' names.</summary>
+    public string Theme { get; init; } = "farmland";
+
     /// <summary>What the crane loads in this level.</summary>
     public required CargoKind Cargo { get; init; }
 

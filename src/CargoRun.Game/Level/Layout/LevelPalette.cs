@@ -4,35 +4,44 @@ namespace CargoRun.Game.Level.Layout;
 
 /// <summary>
 /// The materials of one built level, one instance each, so that every tree, post and coin
-/// sharing a mesh and a material is drawn as one instanced batch. By night the windows, lamp
-/// heads and markers glow and the ground is a shade darker.
+/// sharing a mesh and a material is drawn as one instanced batch. The level's theme gives the
+/// ground's layers and the colours of trees, rocks and houses. By night the windows, lamp heads
+/// and markers glow and the ground is a shade darker.
 /// </summary>
 internal sealed class LevelPalette
 {
-    public LevelPalette(TerrainLayout terrain, bool night)
+    /// <summary>Detail tiles across one repeat of the terrain mesh's texture coordinates (8 m).</summary>
+    private const float GroundDetailTiles = 2f;
+
+    /// <summary>The level's ground colour is its ground's brightest look; the detail averages this share of it.</summary>
+    private const float BaseShade = 0.72f;
+
+    public LevelPalette(TerrainLayout terrain, LevelTheme theme, bool night)
     {
         Night = night;
         float shade = night ? 0.8f : 1f;
-        Ground = Textured("Ground", terrain.Texture, Shade(terrain.Ground, shade));
+        Ground = Textured("Ground", "GroundDetail", Shade(Color.White, shade));
         Ground.IsGround = true;
-        Road = Textured("Road", "Asphalt", Shade(new Color(235, 235, 235), shade));
+        Ground.TextureScale = new System.Numerics.Vector2(GroundDetailTiles);
+        Ground.Terrain = new TerrainLayers([new TerrainLayer(Shade(terrain.Ground, BaseShade), BasePattern(terrain.Texture)), theme.Verge, theme.Rock, theme.High]);
+        Road = Textured("Road", "Asphalt", Shade(theme.Road, shade));
         Yard = Textured("Yard", "Concrete", Shade(new Color(200, 196, 186), shade));
         Gravel = Textured("Gravel", "Gravel", Shade(new Color(190, 180, 160), shade));
         Concrete = Textured("Concrete", "Concrete", new Color(180, 178, 172));
         Water = Textured("Water", "Water", night ? new Color(60, 80, 120) : new Color(120, 170, 210));
         Mud = Textured("Mud", "Dirt", new Color(96, 74, 46));
         Reed = Plain("Reed", new Color(90, 110, 50));
-        Bark = Textured("Bark", "Wood", new Color(110, 80, 56));
-        Pine = Plain("PineLeaves", new Color(38, 92, 52));
-        Oak = Plain("OakLeaves", new Color(70, 120, 50));
-        Rock = Textured("Rock", "Gravel", new Color(130, 128, 122));
+        Bark = Textured("Bark", "Wood", theme.Bark);
+        Pine = Plain("PineLeaves", theme.Pine);
+        Oak = Plain("OakLeaves", theme.Oak);
+        Rock = Textured("Rock", "Gravel", theme.Stone);
         Wood = Textured("Wood", "Wood", new Color(170, 130, 90));
         Metal = Textured("Metal", "Metal", new Color(150, 156, 162));
         DarkMetal = Plain("DarkMetal", new Color(60, 62, 66));
         CraneYellow = Plain("CraneYellow", new Color(240, 180, 30));
         Counterweight = Textured("Counterweight", "Concrete", new Color(120, 120, 120));
-        Wall = Plain("Wall", new Color(222, 210, 186));
-        Roof = Plain("Roof", new Color(150, 60, 44));
+        Wall = Plain("Wall", theme.Wall);
+        Roof = Plain("Roof", theme.Roof);
         Door = Plain("Door", new Color(90, 60, 40));
         Window = Glowing("Window", new Color(60, 80, 100), new Color(255, 210, 120));
         LampHead = Glowing("LampHead", new Color(70, 70, 70), new Color(255, 230, 170));
@@ -120,6 +129,15 @@ internal sealed class LevelPalette
     public Material DropMarker { get; }
 
     public Material FinishMarker { get; }
+
+    /// <summary>The pattern of the level's own ground, from the texture the level names.</summary>
+    private static TerrainPattern BasePattern(string texture) => texture switch
+    {
+        "Grass" => TerrainPattern.Grass,
+        "Dirt" => TerrainPattern.Soil,
+        "Concrete" or "Metal" or "Asphalt" or "AsphaltPlain" => TerrainPattern.Stone,
+        _ => TerrainPattern.Grain,
+    };
 
     private static Material Plain(string name, Color color) => new(name) { Color = color };
 

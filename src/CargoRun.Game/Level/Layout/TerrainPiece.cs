@@ -15,15 +15,17 @@ public sealed record TerrainPiece(Mesh Drawn, Mesh Collision)
     public const int Cells = 32;
 
     /// <summary>The level's ground cut into pieces, row by row.</summary>
-    public static IReadOnlyList<TerrainPiece> CutAll(LevelTerrain terrain)
+    /// <param name="colors">Each sample's vertex colour, row by row as the field's samples, or null for none.</param>
+    public static IReadOnlyList<TerrainPiece> CutAll(LevelTerrain terrain, Color[]? colors = null)
     {
         var field = terrain.Field;
+        Func<int, int, Color>? colorAt = colors is null ? null : (x, z) => colors[z * field.SamplesX + x];
         var pieces = new List<TerrainPiece>();
         for (int z = 0; z < field.SamplesZ - 1; z += Cells)
         {
             for (int x = 0; x < field.SamplesX - 1; x += Cells)
             {
-                var mesh = field.BuildMesh("Terrain", x, z, Cells, Cells, lowDetail: FarTerrain(field, x, z));
+                var mesh = field.BuildMesh("Terrain", x, z, Cells, Cells, lowDetail: FarTerrain(field, x, z, colorAt), colorAt: colorAt);
                 bool whole = x + Cells < field.SamplesX && z + Cells < field.SamplesZ;
                 var coarse = whole && !NearRoad(terrain, x, z) ? Coarse(field, x, z) : null;
                 pieces.Add(new TerrainPiece(mesh, coarse?.BuildMesh("TerrainCollision") ?? mesh));
@@ -35,15 +37,15 @@ public sealed record TerrainPiece(Mesh Drawn, Mesh Collision)
 
     /// <summary>The piece through every second sample, and that through every fourth, for drawing it
     /// far away; null for a piece cut short by the field's edge.</summary>
-    private static Mesh? FarTerrain(HeightField field, int x, int z)
+    private static Mesh? FarTerrain(HeightField field, int x, int z, Func<int, int, Color>? colorAt)
     {
         if (x + Cells >= field.SamplesX || z + Cells >= field.SamplesZ)
         {
             return null;
         }
 
-        var farthest = field.BuildCoarseMesh("Terrain (coarse 4)", x, z, Cells, Cells, 4);
-        return field.BuildCoarseMesh("Terrain (coarse 2)", x, z, Cells, Cells, 2, farthest);
+        var farthest = field.BuildCoarseMesh("Terrain (coarse 4)", x, z, Cells, Cells, 4, colorAt: colorAt);
+        return field.BuildCoarseMesh("Terrain (coarse 2)", x, z, Cells, Cells, 2, farthest, colorAt: colorAt);
     }
 
     /// <summary>Whether any sample of the piece, or within a quarter piece around it, lies near the road.</summary>
