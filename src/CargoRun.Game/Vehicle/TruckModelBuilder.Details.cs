@@ -49,7 +49,7 @@ internal static partial class TruckModelBuilder
             float x = side * (inner / 2f - 0.03f);
             parts.Box(PartRole.Interior, new Vector3(x, (floor + glassLow) / 2f, (cabFront + cabRear) / 2f), new Vector3(0.06f, glassLow - floor, length - 0.1f));
             // Windscreen pillar, and the rail above the side window up to the roof.
-            parts.Box(PartRole.Paint, new Vector3(side * (w / 2f - 0.08f), (glassLow + roof) / 2f, cabFront - 0.06f), new Vector3(0.14f, roof - glassLow, 0.26f));
+            parts.Box(PartRole.Interior, new Vector3(side * (w / 2f - 0.07f), (glassLow + roof) / 2f, cabFront - 0.09f), new Vector3(0.08f, roof - glassLow, 0.18f));
             parts.Box(PartRole.Interior, new Vector3(x, roof - 0.12f, (cabFront + cabRear) / 2f), new Vector3(0.06f, 0.24f, length - 0.1f));
             // Seat and backrest.
             float seatX = side < 0f ? wheel.X : -wheel.X;
