@@ -22,7 +22,10 @@ public sealed class FollowCamera : Component
     private const float MostRise = 8f;
 
     /// <summary>Where along the bed (metres from the cargo's place, + forward) the load's top is felt for.</summary>
-    private static readonly float[] LoadProbes = [-1.6f, 0f, 1.6f];
+    private static readonly float[] LoadProbes = [-2.4f, -1.2f, 0f, 1.2f, 2.4f];
+
+    /// <summary>How far ahead of a probe the top it finds is taken to reach, metres.</summary>
+    private const float ProbeReach = 0.6f;
 
     /// <summary>Height of the pivot the camera is kept in sight of, above the truck's origin, metres.</summary>
     private const float PivotHeight = 2f;
@@ -92,27 +95,24 @@ public sealed class FollowCamera : Component
         }
 
         var bed = _cargoPoint.Position;
-        var forward = _cargoPoint.Forward;
-        float top = float.MinValue;
+        var forward = Target.Forward;
+        float cab = Target.Position.Y + ClearHeight;
+        float rise = 0f;
         foreach (float along in LoadProbes)
         {
             var above = bed + forward * along + Vector3.UnitY * (MostRise + ClearHeight);
-            if (Host.Physics.Raycast(above, -Vector3.UnitY, out var hit, MostRise + ClearHeight))
+            if (!Host.Physics.Raycast(above, -Vector3.UnitY, out var hit, MostRise + ClearHeight) || !(hit.Point.Y > cab))
             {
-                top = MathF.Max(top, hit.Point.Y);
+                continue;
             }
+
+            // The sight line from the camera, Distance behind the truck, over this top to the road ahead.
+            float ahead = Vector3.Dot(hit.Point - Target.Position, forward) + ProbeReach;
+            float lever = (RoadAhead + Distance) / MathF.Max(1f, RoadAhead - ahead);
+            rise = MathF.Max(rise, (hit.Point.Y - cab) * lever);
         }
 
-        float overCab = top - (Target.Position.Y + ClearHeight);
-        if (!(overCab > 0f))
-        {
-            return 0f;
-        }
-
-        // The load's top stands this far behind the truck's origin; the camera Distance behind it.
-        float behind = -Vector3.Dot(bed - Target.Position, Target.Forward);
-        float lever = (RoadAhead + Distance) / MathF.Max(1f, RoadAhead + behind);
-        return MathF.Min(MostRise, overCab * lever);
+        return MathF.Min(MostRise, rise);
     }
 
     private IEnumerator StartUp()
