@@ -22,7 +22,7 @@ internal sealed class SharedTruckMaterials
         [PartRole.RedLamp] = new("TruckBrakeLamp") { Color = new Color(200, 20, 20), Emission = new Color(60, 0, 0) },
         [PartRole.WhiteLamp] = new("TruckReverseLamp") { Color = new Color(235, 235, 235), Emission = new Color(40, 40, 40) },
         [PartRole.Tarp] = new("TruckTarp") { Color = new Color(52, 78, 60) },
-        [PartRole.Interior] = new("TruckInterior") { Color = new Color(58, 56, 54) },
+        [PartRole.Interior] = new("TruckInterior") { Color = new Color(112, 106, 98) },
     };
 
     private SharedTruckMaterials()

@@ -33,23 +33,26 @@ internal static partial class TruckModelBuilder
         float length = cabFront - cabRear;
         var wheel = SteeringWheelPlace(spec);
         // Dashboard: a deep shelf under the windscreen, the instrument hood over the dials.
-        parts.Box(PartRole.Interior, new Vector3(0f, glassLow - 0.3f, cabFront - 0.38f), new Vector3(inner, 0.56f, 0.62f));
-        parts.Box(PartRole.Interior, new Vector3(wheel.X, glassLow + 0.04f, cabFront - 0.62f), new Vector3(0.62f, 0.1f, 0.24f));
+        // The dashboard's face stands just ahead of the steering wheel, the instrument hood over the
+        // dials ahead of it, so the wheel's rim shows against the dashboard from the seat.
+        float face = CabFace(spec) - 0.5f;
+        parts.Box(PartRole.Interior, new Vector3(0f, glassLow - 0.3f, (cabFront - 0.07f + face) / 2f), new Vector3(inner, 0.56f, cabFront - 0.07f - face));
+        parts.Box(PartRole.Interior, new Vector3(wheel.X, glassLow + 0.05f, face + 0.12f), new Vector3(0.62f, 0.1f, 0.24f));
         foreach (float dx in new[] { -0.14f, 0.14f })
         {
-            parts.Cylinder(PartRole.WhiteLamp, new Vector3(wheel.X + dx, glassLow - 0.08f, cabFront - 0.695f), 0.01f, 0.09f, AlongZ);
-            parts.Cylinder(PartRole.Chrome, new Vector3(wheel.X + dx, glassLow - 0.08f, cabFront - 0.69f), 0.012f, 0.105f, AlongZ);
+            parts.Cylinder(PartRole.WhiteLamp, new Vector3(wheel.X + dx, glassLow - 0.1f, face - 0.005f), 0.01f, 0.09f, AlongZ);
+            parts.Cylinder(PartRole.Chrome, new Vector3(wheel.X + dx, glassLow - 0.1f, face), 0.012f, 0.105f, AlongZ);
         }
 
         // The steering column from the dashboard to the wheel.
-        parts.Box(PartRole.Interior, (wheel + new Vector3(0f, -0.2f, 0.25f)), new Vector3(0.08f, 0.08f, 0.5f),
+        parts.Box(PartRole.Trim, wheel + new Vector3(0f, -0.08f, 0.1f), new Vector3(0.08f, 0.08f, 0.25f),
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.6f));
         foreach (float side in new[] { -1f, 1f })
         {
             float x = side * (inner / 2f - 0.03f);
             parts.Box(PartRole.Interior, new Vector3(x, (floor + glassLow) / 2f, (cabFront + cabRear) / 2f), new Vector3(0.06f, glassLow - floor, length - 0.1f));
             // Windscreen pillar, and the rail above the side window up to the roof.
-            parts.Box(PartRole.Interior, new Vector3(side * (w / 2f - 0.07f), (glassLow + roof) / 2f, cabFront - 0.09f), new Vector3(0.08f, roof - glassLow, 0.18f));
+            parts.Box(PartRole.Interior, new Vector3(side * (w / 2f - 0.07f), (glassLow + roof) / 2f, cabFront - 0.07f), new Vector3(0.08f, roof - glassLow, 0.12f));
             parts.Box(PartRole.Interior, new Vector3(x, roof - 0.12f, (cabFront + cabRear) / 2f), new Vector3(0.06f, 0.24f, length - 0.1f));
             // Seat and backrest.
             float seatX = side < 0f ? wheel.X : -wheel.X;
