@@ -129,15 +129,16 @@ internal static partial class TruckModelBuilder
     }
 
     /// <summary>A wheel along its axle (local X): the tyre, the rim's dark well, the bright rim, the
-    /// hub with a ring of nuts round its cap (which show the wheel turning), drawn alike on both sides.</summary>
+    /// dark hub with a ring of nuts round its cap (which show the wheel turning), drawn alike on both
+    /// sides, in two materials so that a truck's wheels stay two batches.</summary>
     private static void WheelParts(TruckParts wheel, float r)
     {
         wheel.Cylinder(PartRole.Rubber, Vector3.Zero, 0.36f, r);
         // Shoulders: the tread a shade narrower than the sidewalls' bulge.
         wheel.Cylinder(PartRole.Rubber, Vector3.Zero, 0.3f, r * 1.02f);
-        wheel.Cylinder(PartRole.Trim, Vector3.Zero, 0.365f, r * 0.7f);
+        wheel.Cylinder(PartRole.Rubber, Vector3.Zero, 0.365f, r * 0.7f);
         wheel.Cylinder(PartRole.Chrome, Vector3.Zero, 0.372f, r * 0.62f);
-        wheel.Cylinder(PartRole.Trim, Vector3.Zero, 0.38f, r * 0.34f);
+        wheel.Cylinder(PartRole.Rubber, Vector3.Zero, 0.38f, r * 0.34f);
         wheel.Cylinder(PartRole.Chrome, Vector3.Zero, 0.4f, r * 0.14f);
         for (int i = 0; i < 6; i++)
         {

@@ -116,6 +116,32 @@ public sealed class CraneAndPropShapeTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(TestLevels.All), MemberType = typeof(TestLevels))]
+    public void Yard_props_stand_on_their_pads_clear_of_the_crane_the_loads_the_warehouse_and_the_road(int level)
+    {
+        var (host, built) = Build(level);
+        using var _ = host;
+        var geometry = TestLevels.Geometry(level);
+        var all = Descendants(built.Root.Transform).ToList();
+        var props = all.Where(t => t.GameObject.Name == "YardProp").ToList();
+        Assert.InRange(props.Count, 2, 3);
+        var keepClear = all.Where(t => t.GameObject.Name is "Crane" or "CargoStack" or "Warehouse" or "Delivered").Select(t => (t.GameObject.Name, t.Position)).ToList();
+        foreach (var prop in props)
+        {
+            var p = prop.Position;
+            Assert.True(geometry.Pads.Any(pad => pad.DistanceOutside(p.X, p.Z) == 0f), $"level {level}: a yard prop at {p} is off its pad");
+            Assert.True(geometry.Terrain.DistanceToRoad(p.X, p.Z) > geometry.RoadWidth * 0.5f + 6f, $"level {level}: a yard prop at {p} is by the road");
+            foreach (var (name, other) in keepClear)
+            {
+                float reach = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(other.X, other.Z));
+                Assert.True(reach > 6f, $"level {level}: a yard prop at {p} is {reach:0.0} m from the {name} at {other}; pads {string.Join(", ", geometry.Pads)}");
+            }
+        }
+    }
+
+    private static IEnumerable<Transform> Descendants(Transform t) => t.Children.SelectMany(c => Descendants(c).Prepend(c));
+
     private static bool Inside((Vector3 Min, Vector3 Max) b, Vector3 p) =>
         p.X >= b.Min.X && p.Y >= b.Min.Y && p.Z >= b.Min.Z && p.X <= b.Max.X && p.Y <= b.Max.Y && p.Z <= b.Max.Z;
 }

@@ -46,7 +46,7 @@ public sealed partial class LevelContentBuilder
         Part(arm, "Cab", Primitives.Box, _palette.StationWhite, new Vector3(1.3f, -0.2f, 0.7f), new Vector3(1.1f, 1.5f, 1.5f));
         Part(arm, "CabWindow", Primitives.Box, _palette.Window, new Vector3(1.3f, 0f, 1.46f), new Vector3(0.95f, 0.8f, 0.05f));
         Part(arm, "CabWindow", Primitives.Box, _palette.Window, new Vector3(1.86f, 0f, 0.8f), new Vector3(0.05f, 0.8f, 1.1f));
-        Part(arm, "Beacon", Primitives.Sphere, _palette.LampHead, new Vector3(0f, CraneMeshes.ApexHeight + 0.3f, 0f), new Vector3(0.3f));
+        Part(arm, "Beacon", Primitives.Box, _palette.LampHead, new Vector3(0f, CraneMeshes.ApexHeight + 0.3f, 0f), new Vector3(0.3f));
         Floodlight(crane, new Vector3(0f, CraneHeight - 2f, 0f), 40f);
 
         var hook = Create("Hook", arm.Transform);

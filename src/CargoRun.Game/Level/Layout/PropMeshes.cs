@@ -10,16 +10,20 @@ namespace CargoRun.Game.Level.Layout;
 /// </summary>
 internal static class PropMeshes
 {
+    // One trunk per kind whatever the crown, so the trunks of a kind stay one batch.
+    private static readonly Lazy<Mesh> PineTrunkMesh = new(() => Merge("Pine trunk", [Trunk(0.45f, 2.6f)]));
+    private static readonly Lazy<Mesh> OakTrunkMesh = new(() => Merge("Oak trunk", [Trunk(0.55f, 3.4f)]));
+
     private static readonly Lazy<(Mesh Trunk, Mesh Crown)[]> PineMeshes = new(() =>
     [
-        Tree("Pine 0", Trunk(0.45f, 2.6f), [(Primitives.Cone, Place(0f, 5.4f, 0f, 3.6f, 7.5f, 3.6f))]),
-        Tree("Pine 1", Trunk(0.45f, 2.6f),
+        Tree("Pine 0", PineTrunk, [(Primitives.Cone, Place(0f, 5.4f, 0f, 3.6f, 7.5f, 3.6f))]),
+        Tree("Pine 1", PineTrunk,
         [
             (Primitives.Cone, Place(0f, 3.6f, 0f, 4.2f, 3.6f, 4.2f)),
             (Primitives.Cone, Place(0f, 5.5f, 0f, 3.2f, 3.2f, 3.2f)),
             (Primitives.Cone, Place(0f, 7.3f, 0f, 2.1f, 2.8f, 2.1f)),
         ]),
-        Tree("Pine 2", Trunk(0.38f, 2.2f),
+        Tree("Pine 2", PineTrunk,
         [
             (Primitives.Cone, Place(0f, 5.8f, 0f, 2.6f, 9f, 2.6f)),
             (Primitives.Cylinder, Place(0f, 1.6f, 0f, 2.7f, 0.25f, 2.7f)),
@@ -28,15 +32,15 @@ internal static class PropMeshes
 
     private static readonly Lazy<(Mesh Trunk, Mesh Crown)[]> OakMeshes = new(() =>
     [
-        Tree("Oak 0", Trunk(0.55f, 3.4f), [(Primitives.Sphere, Place(0f, 5f, 0f, 5.2f, 4.4f, 5.2f))]),
-        Tree("Oak 1", Trunk(0.6f, 3.2f),
+        Tree("Oak 0", OakTrunk, [(Primitives.Sphere, Place(0f, 5f, 0f, 5.2f, 4.4f, 5.2f))]),
+        Tree("Oak 1", OakTrunk,
         [
             (Primitives.Sphere, Place(0f, 5.1f, 0f, 4.2f, 3.8f, 4.2f)),
             (Primitives.Sphere, Place(1.5f, 4.5f, 0.6f, 3.2f, 2.8f, 3.2f)),
             (Primitives.Sphere, Place(-1.3f, 4.7f, -0.6f, 3f, 2.7f, 3f)),
             (Primitives.Sphere, Place(0.2f, 6.6f, -0.3f, 2.6f, 2.3f, 2.6f)),
         ]),
-        Tree("Oak 2", Trunk(0.42f, 3f), [(Primitives.Sphere, Place(0f, 6.2f, 0f, 3f, 7.6f, 3f))]),
+        Tree("Oak 2", OakTrunk, [(Primitives.Sphere, Place(0f, 6.2f, 0f, 3f, 7.6f, 3f))]),
     ]);
 
     private static readonly Lazy<Mesh[]> RockMeshes = new(() =>
@@ -70,8 +74,11 @@ internal static class PropMeshes
     /// <summary>A row of pointed boards along +Z from the origin, <see cref="PicketRowLength"/> long, 1.1 m high.</summary>
     public static Mesh Pickets => PicketMesh.Value;
 
-    private static (Mesh Trunk, Mesh Crown) Tree(string name, (Mesh, Matrix4x4) trunk, (Mesh, Matrix4x4)[] crown) =>
-        (Merge(name + " trunk", [trunk]), Merge(name + " crown", crown));
+    private static Mesh PineTrunk => PineTrunkMesh.Value;
+
+    private static Mesh OakTrunk => OakTrunkMesh.Value;
+
+    private static (Mesh Trunk, Mesh Crown) Tree(string name, Mesh trunk, (Mesh, Matrix4x4)[] crown) => (trunk, Merge(name + " crown", crown));
 
     private static (Mesh, Matrix4x4) Trunk(float thickness, float height) =>
         (Primitives.Cylinder, Place(0f, height * 0.5f - 0.1f, 0f, thickness, height, thickness));

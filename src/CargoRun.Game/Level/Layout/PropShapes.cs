@@ -2,18 +2,19 @@ namespace CargoRun.Game.Level.Layout;
 
 /// <summary>
 /// Which shapes of each prop a level draws (the level file's optional "props" entry, e.g.
-/// <c>"props": { "pines": [1, 2], "houses": [0] }</c>): shape numbers per prop, an empty list
+/// <c>"props": { "pines": [1, 2], "houses": [0], "yards": [2] }</c>): shape numbers per prop, an empty list
 /// meaning every shape. Each prop's shape is picked from its list by the level's scatter seed and
 /// the prop's number, so a level always looks the same and a retry changes nothing.
 /// </summary>
 public sealed record PropShapes
 {
-    /// <summary>Shapes each prop comes in: pines, oaks and rocks, houses, fences.</summary>
+    /// <summary>Shapes each prop comes in: pines, oaks and rocks, houses, fences, yard props.</summary>
     public const int PineShapes = 3;
     public const int OakShapes = 3;
     public const int RockShapes = 3;
     public const int HouseShapes = 3;
     public const int FenceShapes = 3;
+    public const int YardShapes = 3;
 
     public IReadOnlyList<int> Pines { get; init; } = [];
 
@@ -24,6 +25,9 @@ public sealed record PropShapes
     public IReadOnlyList<int> Houses { get; init; } = [];
 
     public IReadOnlyList<int> Fences { get; init; } = [];
+
+    /// <summary>Shapes of the yards' props: the site office and the stacks of drums and pallets.</summary>
+    public IReadOnlyList<int> Yards { get; init; } = [];
 
     /// <summary>The shape of scatter item <paramref name="index"/> of <paramref name="kind"/>.</summary>
     public int Scatter(ScatterKind kind, int seed, int index) => kind switch
@@ -38,6 +42,9 @@ public sealed record PropShapes
 
     /// <summary>The shape of the level's fence number <paramref name="index"/>.</summary>
     public int Fence(int seed, int index) => Pick(Fences, FenceShapes, seed, index, 5);
+
+    /// <summary>The shape of yard prop <paramref name="index"/> (0, 1 the crane yard's, 2 the drop yard's).</summary>
+    public int Yard(int seed, int index) => Pick(Yards, YardShapes, seed, index, 6);
 
     /// <summary>One of <paramref name="allowed"/> (shapes outside 0..<paramref name="count"/>
     /// skipped; none left: every shape) by a hash of seed, prop and number, which leaves the level's
