@@ -14,8 +14,9 @@ namespace CargoRun.Game.Vehicle;
 public sealed class CutsceneCameraAim : Component
 {
     /// <summary>Headings tried for the crane shot, degrees off the line from the crane to the
-    /// truck (+ towards the truck's front): the first whose view nothing fixed blocks wins.</summary>
-    private static readonly float[] CraneShotHeadings = [35f, -35f, 60f, -60f, 10f, 85f, -85f];
+    /// truck (+ towards the truck's front): the first whose view nothing fixed blocks wins. Constant
+    /// data, not an array made on first use, which would be in the middle of the level.</summary>
+    private static ReadOnlySpan<float> CraneShotHeadings => [35f, -35f, 60f, -60f, 10f, 85f, -85f];
 
     /// <summary>How far the crane shot looks down on the crane, degrees.</summary>
     private const float CraneShotPitch = 12f;

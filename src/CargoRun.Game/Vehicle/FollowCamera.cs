@@ -22,7 +22,7 @@ public sealed class FollowCamera : Component
     private const float MostRise = 8f;
 
     /// <summary>Where along the bed (metres from the cargo's place, + forward) the load's top is felt for.</summary>
-    private static readonly float[] LoadProbes = [-2.4f, -1.2f, 0f, 1.2f, 2.4f];
+    private static ReadOnlySpan<float> LoadProbes => [-2.4f, -1.2f, 0f, 1.2f, 2.4f];
 
     /// <summary>How far ahead of a probe the top it finds is taken to reach, metres.</summary>
     private const float ProbeReach = 0.6f;
