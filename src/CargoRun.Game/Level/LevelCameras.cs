@@ -40,12 +40,13 @@ public static class LevelCameras
         {
             m.Offset = new Vector3(-0.45f, 2.3f, 2.2f);
             m.LookAt = new Vector3(-0.45f, 2.0f, 20f);
+            m.EyeMarker = TruckModelBuilder.CabEyeMarker;
             m.FollowPitchAndRoll = true;
         });
         var scene = CreateCamera(host, "Scene Camera", 55f);
         scene.AddComponent<CutsceneCameraAim>();
         var chase = CreateCamera(host, "Chase Camera", 60f);
-        chase.AddComponent<TruckMountedCamera>();
+        chase.AddComponent<TruckMountedCamera>(m => m.KeepClear = true);
 
         var switcher = host.CreateObject("CameraSwitch");
         return switcher.AddComponent<CameraSwitch>(s => s.Cameras = [null, cab, scene, chase]);

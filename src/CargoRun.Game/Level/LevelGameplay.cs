@@ -66,6 +66,7 @@ public static class LevelGameplay
         if (sceneCamera is not null)
         {
             sceneCamera.Backdrop = level.Crane.Crane.Transform;
+            sceneCamera.BackdropBounds = level.Crane.Bounds;
         }
 
         level.Crane.DisplayCargo.SetActive(false);

@@ -17,4 +17,7 @@ internal enum PartRole
 
     /// <summary>A sheet roped over a load.</summary>
     Tarp,
+
+    /// <summary>The cab's inside: dashboard, door cards, headliner, seats.</summary>
+    Interior,
 }

@@ -13,7 +13,8 @@ internal sealed class SharedTruckMaterials
     private readonly Dictionary<PartRole, Material> _byRole = new()
     {
         [PartRole.Chrome] = new("TruckChrome") { Color = new Color(200, 204, 210) },
-        [PartRole.Glass] = new("TruckGlass") { Color = new Color(40, 58, 72, 200) },
+        // Lightly tinted, so the cab's inside shows through and the cab view looks out clearly.
+        [PartRole.Glass] = new("TruckGlass") { Color = new Color(70, 100, 120, 96) },
         [PartRole.Rubber] = new("TruckTyre") { Color = new Color(24, 24, 26) },
         [PartRole.Wood] = new("TruckDeck") { Color = new Color(128, 92, 58) },
         [PartRole.Amber] = new("TruckAmber") { Color = new Color(255, 170, 30), Emission = new Color(120, 70, 0) },
@@ -21,6 +22,7 @@ internal sealed class SharedTruckMaterials
         [PartRole.RedLamp] = new("TruckBrakeLamp") { Color = new Color(200, 20, 20), Emission = new Color(60, 0, 0) },
         [PartRole.WhiteLamp] = new("TruckReverseLamp") { Color = new Color(235, 235, 235), Emission = new Color(40, 40, 40) },
         [PartRole.Tarp] = new("TruckTarp") { Color = new Color(52, 78, 60) },
+        [PartRole.Interior] = new("TruckInterior") { Color = new Color(112, 106, 98) },
     };
 
     private SharedTruckMaterials()

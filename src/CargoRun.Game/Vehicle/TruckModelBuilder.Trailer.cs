@@ -92,8 +92,8 @@ internal static partial class TruckModelBuilder
         }
     }
 
-    /// <summary>The trailer's fixed parts: frame, deck, drawbar, side boards, mudguards, lamps and a
-    /// roped load of crates under a sheet.</summary>
+    /// <summary>The trailer's fixed parts: frame, deck, drawbar, side boards, mudguards, rear lamp
+    /// clusters, side markers and a roped load of crates under a sheet.</summary>
     private static IReadOnlyList<(PartRole Role, Mesh Mesh)> TrailerParts(TruckSpec spec)
     {
         var parts = new TruckParts();
@@ -109,7 +109,12 @@ internal static partial class TruckModelBuilder
             parts.Box(PartRole.Paint, new Vector3(side * (w / 2f - 0.04f), top + 0.2f, 0f), new Vector3(0.08f, 0.4f, DeckLength));
             parts.Box(PartRole.Trim, new Vector3(side * spec.HalfTrack, 2f * r + 0.08f, (TrailerAxles[0] + TrailerAxles[1]) / 2f),
                 new Vector3(0.5f, 0.06f, TrailerAxles[0] - TrailerAxles[1] + 2f * r + 0.3f));
-            parts.Box(PartRole.RedLamp, new Vector3(side * (w / 2f - 0.2f), r + 0.3f, rear - 0.02f), new Vector3(0.22f, 0.14f, 0.04f));
+            RearLamps(parts, new Vector3(side * (w / 2f - 0.2f), r + 0.3f, rear - 0.02f), new Vector3(side * (w / 2f - 0.45f), r + 0.3f, rear - 0.02f), side);
+            // Amber markers along the deck's edge.
+            foreach (float z in new[] { front - 0.3f, 0f, rear + 0.3f })
+            {
+                parts.Box(PartRole.Amber, new Vector3(side * (w / 2f + 0.01f), top - 0.18f, z), new Vector3(0.03f, 0.06f, 0.1f));
+            }
             // The drawbar's two arms meet at the eye.
             var eye = new Vector3(0f, HitchHeight, front + DrawbarLength);
             var root = new Vector3(side * 0.7f, r + 0.25f, front);

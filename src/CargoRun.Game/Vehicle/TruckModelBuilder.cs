@@ -52,6 +52,7 @@ internal static partial class TruckModelBuilder
             (wheelColliders[i], wheelVisuals[i]) = Wheel(root, WheelNames[i], new Vector3(x, 0f, z), r, spec.WheelMass, spec.Mass / 6f, geometry.Wheel, look);
         }
 
+        AddChild(root, CabEyeMarker, CabEyePlace(spec));
         var com = AddChild(root, "com", spec.CenterOfMass);
         var cargo = AddChild(root, "GoodsResetPoint", spec.CargoPoint);
         cargo.Tag = TruckTags.CargoPoint;
@@ -245,14 +246,14 @@ internal static partial class TruckModelBuilder
         parts.Box(PartRole.Paint, new Vector3(0f, (floor + roof) / 2f, (cabFront + cabRear) / 2f), new Vector3(w, roof - floor, cabLength));
         if (spec.Cab == CabStyle.Cabover)
         {
-            parts.Box(PartRole.Trim, new Vector3(0f, floor + 0.45f, cabFront + 0.02f), new Vector3(w - 0.5f, 0.6f, 0.05f));
+            Grille(parts, new Vector3(0f, floor + 0.45f, cabFront), new Vector2(w - 0.5f, 0.6f), horizontal: true);
         }
         else
         {
             float nose = CabFront(spec);
             float bonnetTop = r + 1.45f;
             parts.Box(PartRole.Paint, new Vector3(0f, (floor + bonnetTop) / 2f, (nose + cabFront) / 2f), new Vector3(w - 0.5f, bonnetTop - floor, nose - cabFront));
-            parts.Box(PartRole.Chrome, new Vector3(0f, (floor + bonnetTop) / 2f, nose + 0.02f), new Vector3(w - 0.8f, bonnetTop - floor - 0.2f, 0.05f));
+            Grille(parts, new Vector3(0f, (floor + bonnetTop) / 2f, nose), new Vector2(w - 0.8f, bonnetTop - floor - 0.2f), horizontal: false);
         }
 
         float glassLow = spec.Cab == CabStyle.Cabover ? floor + 1.05f : r + 1.55f;
@@ -261,8 +262,10 @@ internal static partial class TruckModelBuilder
         foreach (float side in new[] { -1f, 1f })
         {
             parts.Box(PartRole.Glass, new Vector3(side * (w / 2f + 0.01f), glassMiddle, cabFront - 0.6f), new Vector3(0.04f, glassHeight, 0.8f));
-            parts.Box(PartRole.Trim, new Vector3(side * (w / 2f + 0.25f), glassLow + 0.2f, cabFront - 0.1f), new Vector3(0.08f, 0.45f, 0.2f));
+            Mirror(parts, side, w, glassLow, cabFront);
         }
+
+        CabInside(parts, spec, floor, glassLow, roof, cabFront, cabRear);
 
         parts.Box(PartRole.Amber, new Vector3(0f, roof + 0.08f, cabFront - 0.3f), new Vector3(w - 0.6f, 0.12f, 0.15f));
         parts.Cylinder(PartRole.Chrome, ExhaustStackBase(spec), 1.6f, 0.07f, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
@@ -344,9 +347,8 @@ internal static partial class TruckModelBuilder
     {
         foreach (float side in new[] { -1f, 1f })
         {
-            parts.Box(PartRole.Headlamp, HeadlightPlace(spec, side), new Vector3(0.35f, 0.2f, 0.05f));
-            parts.Box(PartRole.RedLamp, BrakeLightPlace(spec, side), new Vector3(0.22f, 0.14f, 0.04f));
-            parts.Box(PartRole.WhiteLamp, ReverseLightPlace(spec, side), new Vector3(0.16f, 0.12f, 0.04f));
+            Headlamp(parts, HeadlightPlace(spec, side), side, round: spec.Cab == CabStyle.Bonneted);
+            RearLamps(parts, BrakeLightPlace(spec, side), ReverseLightPlace(spec, side), side);
         }
     }
 
@@ -477,8 +479,8 @@ internal static partial class TruckModelBuilder
             m.Material = material;
         });
 
-    /// <summary>The meshes of one truck set-up: the body by role, a wheel (tyre, and hub with a
-    /// spoke that shows it turning) and the cab steering wheel.</summary>
+    /// <summary>The meshes of one truck set-up: the body by role, a wheel (tyre, rim, hub and the
+    /// wheel nuts that show it turning) and the cab steering wheel.</summary>
     private sealed record TruckMeshes(
         IReadOnlyList<(PartRole Role, Mesh Mesh)> Body,
         IReadOnlyList<(PartRole Role, Mesh Mesh)> Wheel,
@@ -499,15 +501,11 @@ internal static partial class TruckModelBuilder
                 body.Box(PartRole.Trim, new Vector3(0f, hitch.Y, hitch.Z + 0.45f), new Vector3(1.2f, 0.2f, 0.15f));
             }
 
-            float r = spec.WheelRadius;
             var wheel = new TruckParts();
-            wheel.Cylinder(PartRole.Rubber, Vector3.Zero, 0.36f, r);
-            wheel.Cylinder(PartRole.Chrome, Vector3.Zero, 0.38f, r * 0.55f);
-            wheel.Box(PartRole.Chrome, Vector3.Zero, new Vector3(0.39f, r * 0.9f, r * 0.12f));
+            WheelParts(wheel, spec.WheelRadius);
 
             var steering = new TruckParts();
-            steering.Cylinder(PartRole.Trim, Vector3.Zero, 0.04f, 0.21f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
-            steering.Box(PartRole.Trim, Vector3.Zero, new Vector3(0.36f, 0.05f, 0.05f));
+            SteeringWheelParts(steering);
 
             return new TruckMeshes(body.Build(spec.Name), wheel.Build($"{spec.Name} wheel"), steering.Build($"{spec.Name} steering wheel")[0].Mesh);
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CargoRun.Engine.Core;
 
 namespace CargoRun.Game.Level.Layout;
@@ -9,4 +10,9 @@ namespace CargoRun.Game.Level.Layout;
 /// <see cref="Hook"/> is the arm's child that holds <see cref="DisplayCargo"/>, the load shown on
 /// the hook until the real cargo appears on the truck.
 /// </summary>
-public sealed record BuiltCrane(GameObject Crane, GameObject Arm, GameObject Hook, GameObject DisplayCargo, float SwingDegrees);
+public sealed record BuiltCrane(GameObject Crane, GameObject Arm, GameObject Hook, GameObject DisplayCargo, float SwingDegrees)
+{
+    /// <summary>World bounds (min and max corners, metres) of the crane and its load over the whole
+    /// swing, for a camera that frames it.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds { get; init; }
+}

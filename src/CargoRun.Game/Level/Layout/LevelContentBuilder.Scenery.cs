@@ -21,19 +21,20 @@ public sealed partial class LevelContentBuilder
     private void BuildScenery()
     {
         var scenery = Create("Scenery", _root.Transform);
-        foreach (var item in _geometry.Scatter)
+        var scatter = _geometry.Scatter;
+        for (int i = 0; i < scatter.Count; i++)
         {
-            BuildScatterItem(scenery, item);
+            BuildScatterItem(scenery, scatter[i], Layout.Props.Scatter(scatter[i].Kind, Layout.Scatter.Seed, i));
         }
 
-        foreach (var house in Layout.Houses)
+        for (int i = 0; i < Layout.Houses.Count; i++)
         {
-            BuildHouse(scenery, house);
+            BuildHouse(scenery, Layout.Houses[i], Layout.Props.House(Layout.Scatter.Seed, i));
         }
 
-        foreach (var fence in Layout.Fences)
+        for (int i = 0; i < Layout.Fences.Count; i++)
         {
-            BuildFence(scenery, fence);
+            BuildFence(scenery, Layout.Fences[i], Layout.Props.Fence(Layout.Scatter.Seed, i));
         }
 
         foreach (var lamp in _geometry.Lamps)
@@ -46,7 +47,7 @@ public sealed partial class LevelContentBuilder
         PropShading.Apply(scenery);
     }
 
-    private void BuildScatterItem(GameObject parent, ScatterItem item)
+    private void BuildScatterItem(GameObject parent, ScatterItem item, int shape)
     {
         var obj = Create(item.Kind.ToString(), parent.Transform, item.Position, Yaw(item.Yaw * Mathf.Deg2Rad));
         obj.Transform.LocalScale = new Vector3(item.Scale);
@@ -62,21 +63,25 @@ public sealed partial class LevelContentBuilder
         switch (item.Kind)
         {
             case ScatterKind.Pine:
-                Part(obj, "Trunk", Primitives.Cylinder, _palette.Bark, new Vector3(0f, 1.2f, 0f), new Vector3(0.45f, 2.6f, 0.45f));
-                Part(obj, "Crown", Primitives.Cone, _palette.Pine, new Vector3(0f, 5.4f, 0f), new Vector3(3.6f, 7.5f, 3.6f));
+                var (pineTrunk, pineCrown) = PropMeshes.Pine(shape);
+                Part(obj, "Trunk", pineTrunk, _palette.Bark, Vector3.Zero, Vector3.One);
+                Part(obj, "Crown", pineCrown, _palette.Pine, Vector3.Zero, Vector3.One);
                 break;
             case ScatterKind.Oak:
-                Part(obj, "Trunk", Primitives.Cylinder, _palette.Bark, new Vector3(0f, 1.6f, 0f), new Vector3(0.55f, 3.4f, 0.55f));
-                Part(obj, "Crown", Primitives.Sphere, _palette.Oak, new Vector3(0f, 5f, 0f), new Vector3(5.2f, 4.4f, 5.2f));
+                var (oakTrunk, oakCrown) = PropMeshes.Oak(shape);
+                Part(obj, "Trunk", oakTrunk, _palette.Bark, Vector3.Zero, Vector3.One);
+                Part(obj, "Crown", oakCrown, _palette.Oak, Vector3.Zero, Vector3.One);
                 break;
             default:
-                Part(obj, "Stone", Primitives.Sphere, _palette.Rock, new Vector3(0f, 0.25f, 0f), new Vector3(1.7f, 1.1f, 1.3f));
+                Part(obj, "Stone", PropMeshes.Rock(shape), _palette.Rock, Vector3.Zero, Vector3.One);
                 break;
         }
     }
 
-    /// <summary>A cottage facing the road: walls, a gable roof, a door and windows that are lit by night.</summary>
-    private void BuildHouse(GameObject parent, RoadsideLayout house)
+    /// <summary>A house facing the road, in one of three shapes: a cottage under a gable roof with a
+    /// chimney, a flat-roofed bungalow with a porch, or a barn under a tall roof that runs back from
+    /// the road. The walls (what a truck meets) are the same box in each; windows are lit by night.</summary>
+    private void BuildHouse(GameObject parent, RoadsideLayout house, int shape)
     {
         var at = Route.Offset(house.At, house.Side * house.Offset);
         float heading = Route.HeadingAt(house.At);
@@ -93,7 +98,23 @@ public sealed partial class LevelContentBuilder
 
         float below = high - low + 0.5f;
         var obj = Create("House", parent.Transform, at with { Y = high }, rotation);
-        SolidPart(obj, "Walls", Primitives.Box, _palette.Wall, new Vector3(0f, (4f - below) * 0.5f, 0f), new Vector3(10f, 4f + below, 7f));
+        var walls = SolidPart(obj, "Walls", Primitives.Box, _palette.Wall, new Vector3(0f, (4f - below) * 0.5f, 0f), new Vector3(10f, 4f + below, 7f));
+        switch (shape)
+        {
+            case 1:
+                Bungalow(obj, walls);
+                break;
+            case 2:
+                Barn(obj, walls);
+                break;
+            default:
+                Cottage(obj);
+                break;
+        }
+    }
+
+    private void Cottage(GameObject obj)
+    {
         float side = 7f / MathF.Sqrt(2f);
         Part(obj, "Roof", Primitives.Box, _palette.Roof, new Vector3(0f, 4f, 0f), new Vector3(10.6f, side + 0.3f, side + 0.3f),
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4f));
@@ -106,10 +127,51 @@ public sealed partial class LevelContentBuilder
         Part(obj, "Chimney", Primitives.Box, _palette.Wall, new Vector3(3f, 7f, -1f), new Vector3(0.8f, 2f, 0.8f));
     }
 
+    private void Bungalow(GameObject obj, GameObject walls)
+    {
+        walls.GetComponent<MeshRenderer>()!.Material = _palette.WallBlue;
+        Part(obj, "Roof", Primitives.Box, _palette.DarkMetal, new Vector3(0f, 4.1f, 0f), new Vector3(10.5f, 0.25f, 7.5f));
+        Part(obj, "Parapet", Primitives.Box, _palette.White, new Vector3(0f, 4.35f, 0f), new Vector3(10.2f, 0.3f, 7.2f));
+        Part(obj, "Door", Primitives.Box, _palette.Door, new Vector3(-2.5f, 1.1f, 3.52f), new Vector3(1.1f, 2.2f, 0.1f));
+        Part(obj, "Porch", Primitives.Box, _palette.White, new Vector3(-2.5f, 2.6f, 4.3f), new Vector3(2.6f, 0.15f, 1.6f));
+        foreach (float px in new[] { -3.6f, -1.4f })
+        {
+            Part(obj, "PorchPost", Primitives.Box, _palette.White, new Vector3(px, 1.3f, 4.95f), new Vector3(0.14f, 2.6f, 0.14f));
+        }
+
+        foreach (float wx in new[] { 0.6f, 3.2f })
+        {
+            Part(obj, "Window", Primitives.Box, _palette.Window, new Vector3(wx, 2f, 3.52f), new Vector3(2f, 1.1f, 0.1f));
+        }
+
+        Part(obj, "Window", Primitives.Box, _palette.Window, new Vector3(5.02f, 2f, 0f), new Vector3(0.1f, 1.1f, 1.8f));
+    }
+
+    private void Barn(GameObject obj, GameObject walls)
+    {
+        walls.GetComponent<MeshRenderer>()!.Material = _palette.BarnRed;
+        // The ridge runs back from the road: a square beam turned on its edge across the house's width.
+        float side = 10f / MathF.Sqrt(2f);
+        // Its lower half stays inside the walls, so only the gable shows above them.
+        Part(obj, "Roof", Primitives.Box, _palette.DarkMetal, new Vector3(0f, 4f, 0f), new Vector3(side + 0.3f, side + 0.3f, 6.9f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f));
+        Part(obj, "Gable", Primitives.Box, _palette.BarnRed, new Vector3(0f, 4f, 3.46f), new Vector3(side - 0.3f, side - 0.3f, 0.04f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f));
+        Part(obj, "Door", Primitives.Box, _palette.White, new Vector3(0f, 1.6f, 3.52f), new Vector3(3.4f, 3.2f, 0.1f));
+        Part(obj, "Door", Primitives.Box, _palette.BarnRed, new Vector3(0f, 1.6f, 3.56f), new Vector3(3f, 2.8f, 0.1f));
+        foreach (float angle in new[] { 0.75f, -0.75f })
+        {
+            Part(obj, "Brace", Primitives.Box, _palette.White, new Vector3(0f, 1.6f, 3.6f), new Vector3(0.14f, 3.9f, 0.05f),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle));
+        }
+
+        Part(obj, "Window", Primitives.Box, _palette.Window, new Vector3(0f, 5.5f, 3.56f), new Vector3(1.2f, 0.9f, 0.1f));
+    }
+
     /// <summary>A post-and-rail fence following the ground beside the road: a section every 3 m, a
     /// post and its two rails to the next post, each a light body that a truck knocks over. The rails
     /// stop short of the next post, so a knock wakes one section, not the whole fence.</summary>
-    private void BuildFence(GameObject parent, FenceLayout fence)
+    private void BuildFence(GameObject parent, FenceLayout fence, int shape)
     {
         var fenceObject = Create("Fence", parent.Transform);
         Vector3? previous = null;
@@ -119,7 +181,7 @@ public sealed partial class LevelContentBuilder
             foot.Y = _geometry.Terrain.HeightAt(foot.X, foot.Z);
             if (previous is { } p)
             {
-                FenceSection(fenceObject, p, foot);
+                FenceSection(fenceObject, p, foot, shape);
             }
 
             previous = foot;
@@ -127,16 +189,30 @@ public sealed partial class LevelContentBuilder
 
         if (previous is { } last)
         {
-            FenceSection(fenceObject, last, null);
+            FenceSection(fenceObject, last, null, shape);
         }
     }
 
-    private void FenceSection(GameObject fence, Vector3 foot, Vector3? next)
+    /// <summary>One section in the fence's shape: plain post and rails (0), white with a row of
+    /// pointed boards (1), or dark timber with a third rail and capped posts (2). The post and the
+    /// two rails are what a truck knocks over, alike in every shape.</summary>
+    private void FenceSection(GameObject fence, Vector3 foot, Vector3? next, int shape)
     {
+        var timber = shape switch
+        {
+            1 => _palette.White,
+            2 => _palette.DarkWood,
+            _ => _palette.Wood,
+        };
         var to = (next ?? foot + Vector3.UnitZ) - foot;
         float level = MathF.Sqrt(to.X * to.X + to.Z * to.Z);
         var section = Create("FenceSection", fence.Transform, foot, Yaw(MathF.Atan2(to.X, to.Z)));
-        SolidPart(section, "Post", Primitives.Box, _palette.Wood, new Vector3(0f, 0.55f, 0f), new Vector3(0.16f, 1.3f, 0.16f));
+        SolidPart(section, "Post", Primitives.Box, timber, new Vector3(0f, 0.55f, 0f), new Vector3(0.16f, 1.3f, 0.16f));
+        if (shape == 2)
+        {
+            Part(section, "Cap", Primitives.Box, _palette.DarkMetal, new Vector3(0f, 1.22f, 0f), new Vector3(0.22f, 0.05f, 0.22f));
+        }
+
         float length = 0f;
         if (next is not null)
         {
@@ -145,7 +221,18 @@ public sealed partial class LevelContentBuilder
             var pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Atan2(to.Y, level));
             foreach (float height in new[] { 0.5f, 1.0f })
             {
-                SolidPart(section, "Rail", Primitives.Box, _palette.Wood, along * (length * 0.5f) + new Vector3(0f, height, 0f),
+                SolidPart(section, "Rail", Primitives.Box, timber, along * (length * 0.5f) + new Vector3(0f, height, 0f),
+                    new Vector3(0.08f, 0.14f, length), pitch);
+            }
+
+            if (shape == 1)
+            {
+                Part(section, "Pickets", PropMeshes.Pickets, timber, along * 0.05f + new Vector3(0.06f, 0.05f, 0f),
+                    new Vector3(1f, 1f, length / PropMeshes.PicketRowLength), pitch);
+            }
+            else if (shape == 2)
+            {
+                Part(section, "Rail", Primitives.Box, timber, along * (length * 0.5f) + new Vector3(0f, 0.75f, 0f),
                     new Vector3(0.08f, 0.14f, length), pitch);
             }
         }

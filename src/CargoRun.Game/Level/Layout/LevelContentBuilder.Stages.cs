@@ -40,27 +40,9 @@ public sealed partial class LevelContentBuilder
         var stack = _geometry.CargoStack;
         float restYaw = MathF.Atan2(stack.X - mast.X, stack.Z - mast.Z);
         var crane = Create("Crane", yard.Transform, mast, Yaw(restYaw));
-        SolidPart(crane, "Base", Primitives.Box, _palette.Concrete, new Vector3(0f, 0.5f, 0f), new Vector3(3.2f, 1f, 3.2f));
-        SolidPart(crane, "Mast", Primitives.Box, _palette.CraneYellow, new Vector3(0f, CraneHeight * 0.5f, 0f), new Vector3(1f, CraneHeight, 1f));
-
-        float reach = LevelGeometry.CraneReach;
-        var arm = Create("CraneArm", crane.Transform);
-        arm.Transform.LocalPosition = new Vector3(0f, CraneHeight, 0f);
-        Part(arm, "Jib", Primitives.Box, _palette.CraneYellow, new Vector3(0f, 0.45f, reach * 0.5f + 0.5f), new Vector3(0.8f, 0.9f, reach + 2f));
-        Part(arm, "CounterJib", Primitives.Box, _palette.CraneYellow, new Vector3(0f, 0.45f, -2.5f), new Vector3(0.8f, 0.7f, 5f));
-        Part(arm, "Counterweight", Primitives.Box, _palette.Counterweight, new Vector3(0f, -0.2f, -4.2f), new Vector3(1.8f, 1.6f, 1.6f));
-        Part(arm, "Cab", Primitives.Box, _palette.StationWhite, new Vector3(0.9f, -0.6f, 0.6f), new Vector3(1.2f, 1.4f, 1.6f));
-        Part(arm, "Top", Primitives.Box, _palette.CraneYellow, new Vector3(0f, 2.2f, 0f), new Vector3(0.5f, 3.6f, 0.5f));
-        Floodlight(crane, new Vector3(0f, CraneHeight - 2f, 0f), 40f);
-
         var size = CargoModels.Size(Layout.Cargo);
         float hookHeight = stack.Y + size.Y + 0.8f - (mast.Y + CraneHeight);
-        var hook = Create("Hook", arm.Transform);
-        hook.Transform.LocalPosition = new Vector3(0f, hookHeight, reach);
-        float cable = -hookHeight;
-        Part(arm, "Cable", Primitives.Cylinder, _palette.DarkMetal, new Vector3(0f, hookHeight * 0.5f, reach), new Vector3(0.08f, cable, 0.08f));
-        Part(hook, "Block", Primitives.Box, _palette.DarkMetal, Vector3.Zero, new Vector3(0.6f, 0.5f, 0.4f));
-        Part(hook, "Sling", Primitives.Box, _palette.DarkMetal, new Vector3(0f, -0.45f, 0f), new Vector3(0.05f, 0.7f, 0.05f));
+        var (arm, hook) = BuildCrane(crane, hookHeight);
 
         // Turned a quarter so that, swung over the bay, the load lies along the road.
         var displayCargo = CargoModels.Build(_host, Layout.Cargo, "DummyCargo", hook.Transform);
@@ -70,7 +52,10 @@ public sealed partial class LevelContentBuilder
         var spare = CargoModels.Build(_host, Layout.Cargo, "CargoStack", yard.Transform);
         var along = Route.ForwardAt(_geometry.BayStation);
         spare.Transform.SetPositionAndRotation(stack + along * (size.X + 1.5f), Route.RotationAt(_geometry.BayStation) * Yaw(MathF.PI / 2f));
-        return new BuiltCrane(crane, arm, hook, displayCargo, _geometry.CraneSwingDegrees);
+        return new BuiltCrane(crane, arm, hook, displayCargo, _geometry.CraneSwingDegrees)
+        {
+            Bounds = SweptBounds(crane, arm, _geometry.CraneSwingDegrees),
+        };
     }
 
     /// <summary>The drop yard: a levelled pad with a warehouse at its back and a few delivered loads.</summary>

@@ -57,6 +57,7 @@ public sealed partial class LevelContentBuilder
         var crane = BuildPickupYard();
         var pickup = BuildStage("Pickup", Layout.Pickup.At, _palette.PickupMarker, "Pickup");
         BuildDropYard();
+        BuildYardProps();
         var drop = BuildStage("Drop", Layout.Drop.At, _palette.DropMarker, "Drop");
         BuildFinishGate();
         var finish = BuildStage("Finish", Layout.Finish, _palette.FinishMarker, GameObject.Untagged);

@@ -50,4 +50,7 @@ public sealed record LevelLayout
     public float LampSpacing { get; init; }
 
     public ScatterLayout Scatter { get; init; } = new();
+
+    /// <summary>Which shapes of trees, rocks, houses and fences the level draws.</summary>
+    public PropShapes Props { get; init; } = new();
 }

@@ -58,6 +58,9 @@ internal sealed class LevelPalette
         PickupMarker = Beacon("PickupMarker", new Color(255, 200, 20));
         DropMarker = Beacon("DropMarker", new Color(40, 150, 255));
         FinishMarker = Beacon("FinishMarker", new Color(40, 220, 80));
+        WallBlue = Plain("WallBlue", new Color(170, 190, 205));
+        BarnRed = Textured("BarnRed", "Wood", new Color(160, 52, 40));
+        DarkWood = Textured("DarkWood", "Wood", new Color(92, 66, 46));
     }
 
     public bool Night { get; }
@@ -129,6 +132,15 @@ internal sealed class LevelPalette
     public Material DropMarker { get; }
 
     public Material FinishMarker { get; }
+
+    /// <summary>Walls of the flat-roofed houses.</summary>
+    public Material WallBlue { get; }
+
+    /// <summary>Barn boards.</summary>
+    public Material BarnRed { get; }
+
+    /// <summary>Stained fence timber.</summary>
+    public Material DarkWood { get; }
 
     /// <summary>The pattern of the level's own ground, from the texture the level names.</summary>
     private static TerrainPattern BasePattern(string texture) => texture switch
