@@ -126,9 +126,11 @@ public static class LevelScene
         private void BuildAmbience()
         {
             var ambience = host.CreateObject("Ambience");
+            // Stormy nights have rain in the air, so their ambience is the rain (with its wind).
+            bool storm = night && _played is not null && LevelEffects.StormLevels.Contains(_played.Index);
             _ambient = ambience.AddComponent<AudioSource>(a =>
             {
-                a.Clip = LevelSounds.Ambient;
+                a.Clip = storm ? LevelSounds.Rain : LevelSounds.Ambient;
                 a.Loop = true;
                 a.Volume = 0.6f;
             });
