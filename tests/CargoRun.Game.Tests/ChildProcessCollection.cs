@@ -11,4 +11,5 @@ public static class ChildProcessCollection
     public const string TwoWriters = "Child processes: two writers";
     public const string NoDisplay = "Child processes: no display";
     public const string InstallScript = "Child processes: install script";
+    public const string HeardSound = "Child processes: heard sound";
 }

@@ -39,14 +39,13 @@ public static class ToneMeter
 
     /// <summary>
     /// The fundamental between <paramref name="lowHz"/> and <paramref name="highHz"/>: the frequency
-    /// whose first <paramref name="harmonics"/> multiples hold the most, searched on a grid of
-    /// 1/400 of an octave.
+    /// whose first <paramref name="harmonics"/> multiples hold the most, found on a grid of 1/100 of
+    /// an octave and then refined to 1/1000 round the best.
     /// </summary>
     public static double Fundamental(ReadOnlySpan<float> samples, double sampleRate, double lowHz, double highHz, int harmonics = 5)
     {
         var windowed = Windowed(samples);
-        double best = lowHz, bestSum = -1;
-        for (double f = lowHz; f <= highHz; f *= Math.Pow(2.0, 1.0 / 400.0))
+        double HarmonicSum(double f)
         {
             double sum = 0;
             for (int h = 1; h <= harmonics && h * f < sampleRate / 2; h++)
@@ -54,6 +53,24 @@ public static class ToneMeter
                 sum += LevelOf(windowed, sampleRate, h * f);
             }
 
+            return sum;
+        }
+
+        double best = lowHz, bestSum = -1;
+        for (double f = lowHz; f <= highHz; f *= Math.Pow(2.0, 1.0 / 100.0))
+        {
+            double sum = HarmonicSum(f);
+            if (sum > bestSum)
+            {
+                (best, bestSum) = (f, sum);
+            }
+        }
+
+        double coarse = best;
+        for (int step = -10; step <= 10; step++)
+        {
+            double f = coarse * Math.Pow(2.0, step / 1000.0);
+            double sum = HarmonicSum(f);
             if (sum > bestSum)
             {
                 (best, bestSum) = (f, sum);

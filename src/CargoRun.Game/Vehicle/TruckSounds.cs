@@ -22,8 +22,9 @@ public static class TruckSounds
     /// <summary>Strokes a second at pitch 1 of the single-axle rig's loops, whose pitch runs from 1 to 6.</summary>
     public const int SingleAxleEngineFiringHz = 24;
 
-    /// <summary>The horn's two notes, Hz; each sounds with a twin one cycle a second above it.</summary>
-    public static readonly IReadOnlyList<int> HornNotes = [247, 311];
+    /// <summary>The horn's two notes, Hz, a minor third apart; each sounds with a softer twin one cycle
+    /// a second above it.</summary>
+    public static readonly IReadOnlyList<int> HornNotes = [247, 294];
 
     private const int Cylinders = 6;
 
@@ -203,17 +204,17 @@ public static class TruckSounds
 
     private static AudioClip BuildHorn()
     {
-        // Two notes a major third apart, each a brassy stack of harmonics beside a twin one cycle a
-        // second higher, so the pair beats slowly as a real pair of trumpets does. Whole cycles in
-        // one second, every tone from phase 0: the loop joins and the first sample is silent.
+        // Two notes, each a brassy stack of harmonics beside a softer twin one cycle a second
+        // higher, so the pair wavers gently as a real pair of trumpets does. Whole cycles in one
+        // second, every tone from phase 0: the loop joins and the first sample is silent.
         var samples = new float[SampleRate];
         foreach (int note in HornNotes)
         {
-            foreach (int hz in new[] { note, note + 1 })
+            foreach (var (hz, level) in new[] { (note, 1f), (note + 1, 0.35f) })
             {
                 for (int h = 1; h * hz <= 5000; h++)
                 {
-                    float amplitude = (0.45f + Bump(h * hz, 1200f, 700f)) / h;
+                    float amplitude = level * (0.45f + Bump(h * hz, 1200f, 700f)) / h;
                     AddTone(samples, h * hz, amplitude, 0f);
                 }
             }
