@@ -105,8 +105,6 @@ public class HeardSoundTests(ITestOutputHelper output)
             Assert.Fail($"the game did not quit in 120 s; it wrote: {errors.Result}");
         }
 
-        // The recorder hears the last of it a moment after the game is gone.
-        game.WaitForExit(500);
         return (game.ExitCode, errors.Result);
     }
 

@@ -60,9 +60,11 @@ internal sealed class NullSinkSoundServer : IDisposable
         return null;
     }
 
-    /// <summary>Stops the recorder and returns what it took, −1..1.</summary>
+    /// <summary>Stops the recorder half a second on (the last of what was played reaches it a
+    /// moment late) and returns what it took, −1..1.</summary>
     public float[] StopRecording()
     {
+        _recorder?.WaitForExit(500);
         Stop(ref _recorder);
         var bytes = File.ReadAllBytes(RecordingPath);
         var samples = new float[bytes.Length / 2];
