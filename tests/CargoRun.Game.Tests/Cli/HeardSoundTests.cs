@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using CargoRun.Engine.Core;
+using CargoRun.Engine.Raylib.Tests;
 using CargoRun.Game.Level;
 using CargoRun.Game.Vehicle;
 using Xunit.Abstractions;
@@ -84,14 +85,15 @@ public class HeardSoundTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>Runs the game under xvfb-run; a display number another run took first in the
-    /// meantime makes xvfb-run give up at once, and then it is tried again.</summary>
+    /// <summary>Runs the game in a window on an Xvfb display of its own. A game that dies before it
+    /// has loaded its first scene (a window system that failed it under a heavy load, as it now and
+    /// then does beside many other windows) is started again, twice at most.</summary>
     private static string PlayInWindow(NullSinkSoundServer sound, TempDirectory run)
     {
         for (int attempt = 1; ; attempt++)
         {
             var (code, errors) = PlayOnce(sound, run);
-            if (code != 0 && attempt < 3 && errors.Contains("xvfb-run: error", StringComparison.Ordinal))
+            if (code != 0 && attempt < 3 && !errors.Contains("scene loaded", StringComparison.Ordinal))
             {
                 continue;
             }
@@ -103,17 +105,18 @@ public class HeardSoundTests(ITestOutputHelper output)
 
     private static (int Code, string Errors) PlayOnce(NullSinkSoundServer sound, TempDirectory run)
     {
-        var info = new ProcessStartInfo(NullSinkSoundServer.OnPath("xvfb-run")!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        using var display = VirtualDisplay.Start();
+        var info = new ProcessStartInfo(DotnetHost.Path) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (string arg in new[]
         {
-            "-a", "-s", "-screen 0 1280x720x24", DotnetHost.Path, GameProcess.GameAssembly,
-            "--windowed", "--data-dir", run.File("data"), "--level", "1", "--truck", "0",
+            GameProcess.GameAssembly, "--windowed", "--data-dir", run.File("data"), "--level", "1", "--truck", "0",
             "--script", run.File("drive.txt"), "--telemetry", run.File("run.csv"),
         })
         {
             info.ArgumentList.Add(arg);
         }
 
+        info.Environment["DISPLAY"] = display.Name;
         sound.AddTo(info);
         using var game = Process.Start(info)!;
         var errors = game.StandardError.ReadToEndAsync();

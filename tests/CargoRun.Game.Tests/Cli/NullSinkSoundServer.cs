@@ -29,7 +29,7 @@ internal sealed class NullSinkSoundServer : IDisposable
     /// <summary>Which of the commands this needs are missing from the PATH, or null when none is.</summary>
     public static string? MissingCommands()
     {
-        string[] missing = [.. new[] { "pulseaudio", "parecord", "xvfb-run" }.Where(c => OnPath(c) is null)];
+        string[] missing = [.. new[] { "pulseaudio", "parecord", "Xvfb" }.Where(c => OnPath(c) is null)];
         return missing.Length == 0 ? null : string.Join(", ", missing);
     }
 
