@@ -59,7 +59,8 @@ public class HeardSoundTests(ITestOutputHelper output)
             var heard = sound.StopRecording();
             Keep(heard);
             var rows = Telemetry.Read(run.File("run.csv"));
-            Assert.True(rows.Count > 10, $"the level should have run; the game wrote: {errors}");
+            string csv = File.Exists(run.File("run.csv")) ? File.ReadAllText(run.File("run.csv")) : "(no file)";
+            Assert.True(rows.Count > 10, $"the level should have run; its telemetry: {csv[..Math.Min(csv.Length, 2000)]}; the game wrote: {errors}");
 
             // A machine so busy that the game draws only a few frames a second plays no sound a
             // player would judge (each frame holds up every loop): such a run is tried once more.
