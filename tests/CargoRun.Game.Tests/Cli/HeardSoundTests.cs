@@ -23,8 +23,8 @@ public class HeardSoundTests(ITestOutputHelper output)
     private const int Rate = NullSinkSoundServer.SampleRate;
     private const double HornDown = 7.0;
     private const double HornUp = 9.0;
-    private const double ThrottleDown = 9.8;
-    private const double Quit = 17.8;
+    private const double ThrottleDown = 11.0;
+    private const double Quit = 19.0;
 
     /// <summary>Where the last recording is kept, to listen to (16-bit mono WAV).</summary>
     public static string KeptRecording => Path.Combine(Path.GetTempPath(), "cargorun-sound-tests", "heard.wav");
@@ -172,13 +172,16 @@ public class HeardSoundTests(ITestOutputHelper output)
         float topOfFirst = rows.Take(shift).Max(r => r.Revs);
         float bottomOfSecond = rows.Skip(shift).TakeWhile(r => r.Time < rows[shift].Time + 1.5).Min(r => r.Revs);
 
+        // The idle is heard before the horn (once the camera has come close enough to the truck)
+        // and again once the air brake has sighed away, before the throttle.
         var idle = track.Pitches(track.SoundStart + 0.4, horn.Start - 0.1);
+        idle.AddRange(track.Pitches(horn.End + 1.0, horn.End + ThrottleDown - HornUp - 0.2));
         // A window now and then hears a coin, or the wind through a gear change's dip, louder than
         // the engine: the median of five passes over it.
-        var driving = MedianOfFive(track.Pitches(horn.End + 0.6, track.Length));
+        var driving = MedianOfFive(track.Pitches(horn.End + ThrottleDown - HornUp - 0.4, track.Length));
         string Hz(IEnumerable<double> f) => string.Join(' ', f.Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)));
         output.WriteLine($"engine idling {Hz(idle)}; driving {Hz(driving)}");
-        Assert.True(idle.Count >= 3, "the engine should be heard idling before the horn");
+        Assert.True(idle.Count >= 3, "the engine should be heard idling");
         double idleHeard = idle.OrderBy(f => f).ElementAt(idle.Count / 2);
         Assert.True(Math.Abs(idleHeard / Heard(0f) - 1) < 0.04, $"idling at {idleHeard:0.0} Hz, expected {Heard(0f):0.0}");
 
