@@ -12,10 +12,13 @@ namespace CargoRun.Game.Tests.Cli;
 /// <summary>
 /// The game in a window, playing into a real sound server whose output is recorded, and what a
 /// player would hear in the recording: the engine's note following the revs, the horn for as long
-/// as H is held, a chime for each coin. The script idles, sounds the horn, then drives level 1's
-/// straight start through its first coins; the horn's onset lines the recording up with the game's
-/// clock, and the telemetry says the revs and when each coin was taken. Where PulseAudio (or Xvfb)
-/// is missing or will not start, the test says why in its output and passes without running.
+/// as H is held, a chime for each coin. The script idles, sounds the horn, idles again, then drives
+/// level 1's straight start through its first coins. The recording is read by what it holds rather
+/// than by the game's clock (a busy machine and the camera's approach shift sounds by fractions of
+/// a second): the horn is the first stretch where both its notes ring, the idle the engine around
+/// it, the climb the rise after it; the telemetry gives the revs and the coins' times to compare.
+/// Where PulseAudio (or Xvfb) is missing or will not start, the test says why in its output and
+/// passes without running.
 /// </summary>
 [Collection(ChildProcessCollection.HeardSound)]
 public class HeardSoundTests(ITestOutputHelper output)
