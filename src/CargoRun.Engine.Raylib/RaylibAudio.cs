@@ -19,6 +19,12 @@ internal sealed unsafe class RaylibAudio : IDisposable
     /// <summary>Distance in metres at which a spatial source is at half volume.</summary>
     private const float HalfVolumeDistance = 25f;
 
+    /// <summary>Frames in each of a streamed loop's two buffers, which the frame refills. Raylib's own
+    /// (a thirtieth of a second at the device's rate) runs dry in a frame that takes longer, more so
+    /// at a high pitch, and the loop drops out; this holds about 0.7 s at pitch 1 and 0.12 s at the
+    /// single-axle rig's top pitch of 6 from a 22 kHz clip.</summary>
+    private const int StreamBufferFrames = 16384;
+
     private readonly Dictionary<AudioClip, ClipData> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> _stale = [];
@@ -29,6 +35,10 @@ internal sealed unsafe class RaylibAudio : IDisposable
         SilenceAlsa();
         Rl.InitAudioDevice();
         HasDevice = Rl.IsAudioDeviceReady();
+        if (HasDevice)
+        {
+            Rl.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        }
     }
 
     public bool HasDevice { get; }

@@ -12,4 +12,5 @@ public static class ChildProcessCollection
     public const string NoDisplay = "Child processes: no display";
     public const string InstallScript = "Child processes: install script";
     public const string Gallery = "Child processes: gallery";
+    public const string HeardSound = "Child processes: heard sound";
 }

@@ -145,9 +145,11 @@ public static class LevelScene
         private void BuildAmbience()
         {
             var ambience = host.CreateObject("Ambience");
+            // Where the place's weather brings rain, the ambience is the rain (with its wind).
+            bool storm = _played is not null && LevelThemes.Of(_played.Geometry.Layout).RainsAt(night);
             _ambient = ambience.AddComponent<AudioSource>(a =>
             {
-                a.Clip = LevelSounds.Ambient;
+                a.Clip = storm ? LevelSounds.Rain : LevelSounds.Ambient;
                 a.Loop = true;
                 a.Volume = 0.6f;
             });

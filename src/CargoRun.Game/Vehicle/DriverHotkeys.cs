@@ -7,9 +7,10 @@ namespace CargoRun.Game.Vehicle;
 /// The bindings both driver inputs take besides the driving ones (keys as bound first): C for the
 /// next camera of the host's <see cref="CameraSwitch"/> (none on the test track: then C does
 /// nothing), H for the <see cref="VehicleHorn"/> on the input's object, Escape for a pause request
-/// and Backspace for a reset request, which the scene answers. The rigs differ in how the horn follows H: on the tandem-axle rig it sounds for as long
-/// as H is held (starting again should its clip end) and hisses when H or Space is let go; on the
-/// single-axle rig it sounds once a press and hisses when H is let go.
+/// and Backspace for a reset request, which the scene answers. The rigs differ in how the horn
+/// follows H: on the tandem-axle rig it is sounded every frame H is held and hisses when H or
+/// Space is let go; on the single-axle rig it is sounded once a press and hisses when H is let go.
+/// Either way its clip loops until the hiss cuts it.
 /// </summary>
 internal sealed class DriverHotkeys(Component owner)
 {

@@ -25,7 +25,8 @@ internal static partial class TruckModelBuilder
         {
             a.PitchMin = 1f;
             a.PitchMax = 6f;
-            a.EngineClip = TruckSounds.Engine;
+            a.EngineClip = TruckSounds.SingleAxleEngine;
+            a.EngineLoadClip = TruckSounds.SingleAxleEngineLoad;
             a.GearShiftClip = TruckSounds.GearShift;
             a.CrashSource = drive.Crash;
         });

@@ -148,6 +148,7 @@ internal static partial class TruckModelBuilder
             a.PitchMin = 0.4343f;
             a.PitchMax = 1.7f;
             a.EngineClip = TruckSounds.Engine;
+            a.EngineLoadClip = TruckSounds.EngineLoad;
             a.GearShiftClip = TruckSounds.GearShift;
             a.CrashSource = drive.Crash;
             a.BackingUpBeeper = beeper;

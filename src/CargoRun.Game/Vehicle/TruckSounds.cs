@@ -3,23 +3,50 @@ using CargoRun.Engine.Audio;
 namespace CargoRun.Game.Vehicle;
 
 /// <summary>
-/// The truck sounds, synthesized once at first use and shared: a diesel engine loop (a firing pulse
-/// train rich in low harmonics with a clatter of filtered noise on each stroke; one second holding a
-/// whole number of strokes, so it loops without a click and its pitch can follow the revs), a crash,
-/// the backing-up beeper, a gear-shift clunk, the horn and the air brake. Mono, 22050 Hz.
+/// The truck sounds, synthesized once at first use and shared. Mono, 22050 Hz.
+/// The engine is two loops of one second at the same firing frequency, so both follow one pitch:
+/// a dark body (the firing harmonics falling off fast, each cylinder a little different, a puff of
+/// exhaust noise on each stroke) and a bright layer heard as the engine works (upper harmonics round
+/// two resonances and a rasp of combustion noise). Every tone in a loop is a whole number of cycles
+/// a second and its noise is folded round, so the loops join without a click. Also a crash, the
+/// backing-up beeper, a gear-shift clunk, the two-tone air horn (a loop while held) and the air brake.
 /// </summary>
 public static class TruckSounds
 {
     public const int SampleRate = 22050;
 
-    private static readonly Lazy<AudioClip> EngineClip = new(BuildEngine);
+    /// <summary>Strokes a second at pitch 1 of the tandem-axle rig's engine loops (its pitch runs
+    /// from 0.43 to 1.7: about 520 to 2040 rpm of a six-cylinder four-stroke).</summary>
+    public const int EngineFiringHz = 60;
+
+    /// <summary>Strokes a second at pitch 1 of the single-axle rig's loops, whose pitch runs from 1 to 6.</summary>
+    public const int SingleAxleEngineFiringHz = 24;
+
+    /// <summary>The horn's two notes, Hz, a minor third apart; each sounds with a softer twin one cycle
+    /// a second above it.</summary>
+    public static readonly IReadOnlyList<int> HornNotes = [247, 294];
+
+    private const int Cylinders = 6;
+
+    private static readonly Lazy<AudioClip> EngineClip = new(() => BuildEngineBody("Engine", EngineFiringHz));
+    private static readonly Lazy<AudioClip> EngineLoadClip = new(() => BuildEngineLoad("EngineLoad", EngineFiringHz));
+    private static readonly Lazy<AudioClip> SingleAxleEngineClip = new(() => BuildEngineBody("SingleAxleEngine", SingleAxleEngineFiringHz));
+    private static readonly Lazy<AudioClip> SingleAxleEngineLoadClip = new(() => BuildEngineLoad("SingleAxleEngineLoad", SingleAxleEngineFiringHz));
     private static readonly Lazy<AudioClip> CrashClip = new(BuildCrash);
     private static readonly Lazy<AudioClip> BeeperClip = new(BuildBeeper);
     private static readonly Lazy<AudioClip> GearShiftClip = new(BuildGearShift);
     private static readonly Lazy<AudioClip> HornClip = new(BuildHorn);
     private static readonly Lazy<AudioClip> AirBrakeClip = new(BuildAirBrake);
 
+    /// <summary>The tandem-axle rig's engine body loop.</summary>
     public static AudioClip Engine => EngineClip.Value;
+
+    /// <summary>The tandem-axle rig's bright layer, mixed in with the engine's load.</summary>
+    public static AudioClip EngineLoad => EngineLoadClip.Value;
+
+    public static AudioClip SingleAxleEngine => SingleAxleEngineClip.Value;
+
+    public static AudioClip SingleAxleEngineLoad => SingleAxleEngineLoadClip.Value;
 
     public static AudioClip Crash => CrashClip.Value;
 
@@ -30,57 +57,112 @@ public static class TruckSounds
     /// <summary>A truck's two-tone air horn; loops while held.</summary>
     public static AudioClip Horn => HornClip.Value;
 
-    /// <summary>The hiss of the air brake, heard when the horn is let go.</summary>
+    /// <summary>The hiss of the air brake, heard when the horn or the hand brake is let go.</summary>
     public static AudioClip AirBrake => AirBrakeClip.Value;
 
-    private static AudioClip BuildEngine()
+    private static AudioClip BuildEngineBody(string name, int firingHz)
     {
-        // 36 strokes a second at pitch 1: about 540 rpm for a six-cylinder four-stroke; the
-        // pitch range of the drive model takes it from a low idle to a working roar.
-        const int strokes = 36;
-        var samples = new float[SampleRate];
-        var random = new Random(7);
-        float noise = 0f;
-        for (int i = 0; i < samples.Length; i++)
+        int count = SampleRate;
+        var random = new Random(firingHz * 31 + 1);
+        var samples = new float[count];
+        // The firing harmonics, falling off fast: a low, round idle.
+        for (int h = 1; h * firingHz <= 1400; h++)
         {
-            float t = i / (float)SampleRate;
-            float phase = t * strokes % 1f;
-            int stroke = (int)(t * strokes);
-            // Each stroke a little different in strength, as real cylinders are.
-            float strength = 0.85f + 0.15f * MathF.Sin(stroke * 2.39996f);
-            float pulse = MathF.Exp(-phase * 9f) * strength;
-            float body = 0f;
-            for (int h = 1; h <= 6; h++)
-            {
-                body += MathF.Sin(2f * MathF.PI * strokes * h * t + h * 0.7f) / (h * 1.3f);
-            }
-
-            noise += ((float)random.NextDouble() * 2f - 1f - noise) * 0.35f;
-            samples[i] = Math.Clamp(0.45f * body * (0.35f + pulse) + 0.5f * noise * pulse, -1f, 1f) * 0.8f;
+            float amplitude = MathF.Pow(h, -1.15f);
+            AddTone(samples, h * firingHz, amplitude, (float)random.NextDouble() * 2f * MathF.PI);
         }
 
-        // No fades: every part repeats whole within the second and the stroke noise has died away
-        // at the seam, so the loop joins without a click.
-        return new AudioClip("Engine", samples, SampleRate);
+        // No two cylinders fire quite alike: faint orders of the crankshaft's two turns.
+        int cycleHz = firingHz / Cylinders;
+        for (int m = 1; m * cycleHz <= 600; m++)
+        {
+            if (m % Cylinders != 0)
+            {
+                AddTone(samples, m * cycleHz, 0.05f / MathF.Sqrt(m), (float)random.NextDouble() * 2f * MathF.PI);
+            }
+        }
+
+        var puff = StrokeNoise(count, firingHz, seed: firingHz + 3, lowHz: 40f, highHz: 700f, decay: 7f);
+        for (int i = 0; i < count; i++)
+        {
+            samples[i] += 0.5f * puff[i];
+        }
+
+        return new AudioClip(name, SoundShaping.Normalize(samples, 0.6f), SampleRate);
+    }
+
+    private static AudioClip BuildEngineLoad(string name, int firingHz)
+    {
+        int count = SampleRate;
+        var random = new Random(firingHz * 37 + 2);
+        var samples = new float[count];
+        // The upper harmonics round two resonances of the block and the exhaust: the bark of a
+        // working diesel.
+        for (int h = 2; h * firingHz <= 2200; h++)
+        {
+            int hz = h * firingHz;
+            float resonance = 0.35f + Bump(hz, 650f, 260f) + 0.7f * Bump(hz, 1500f, 420f);
+            AddTone(samples, hz, resonance / MathF.Sqrt(h), (float)random.NextDouble() * 2f * MathF.PI);
+        }
+
+        var rasp = StrokeNoise(count, firingHz, seed: firingHz + 5, lowHz: 250f, highHz: 2500f, decay: 10f);
+        for (int i = 0; i < count; i++)
+        {
+            samples[i] += 1.2f * rasp[i];
+        }
+
+        return new AudioClip(name, SoundShaping.Normalize(samples, 0.6f), SampleRate);
+    }
+
+    /// <summary>Band-limited noise that bursts on each stroke and dies away before the next, as one
+    /// loop of <paramref name="count"/> samples.</summary>
+    private static float[] StrokeNoise(int count, int firingHz, int seed, float lowHz, float highHz, float decay)
+    {
+        int overlap = SampleRate / 20;
+        var noise = SoundShaping.Noise(count + overlap, seed);
+        SoundShaping.HighPass(noise, lowHz, SampleRate);
+        SoundShaping.LowPass(noise, highHz, SampleRate);
+        SoundShaping.LowPass(noise, highHz, SampleRate);
+        for (int i = 0; i < noise.Length; i++)
+        {
+            // The burst repeats exactly with the strokes, so the fold keeps it in step.
+            float phase = i * firingHz % SampleRate / (float)SampleRate;
+            noise[i] *= MathF.Exp(-decay * phase);
+        }
+
+        return SoundShaping.FoldIntoLoop(noise, count);
     }
 
     private static AudioClip BuildCrash()
     {
-        var samples = new float[(int)(SampleRate * 1.2f)];
-        var random = new Random(11);
-        float low = 0f;
-        for (int i = 0; i < samples.Length; i++)
+        int count = (int)(SampleRate * 1.2f);
+        var crunch = SoundShaping.Noise(count, 11);
+        SoundShaping.LowPass(crunch, 1800f, SampleRate);
+        var rattle = SoundShaping.Noise(count, 13);
+        SoundShaping.HighPass(rattle, 2500f, SampleRate);
+        float[] metal = [523f, 1187f, 1931f, 2811f];
+        var samples = new float[count];
+        float thumpPhase = 0f;
+        for (int i = 0; i < count; i++)
         {
             float t = i / (float)SampleRate;
-            float white = (float)random.NextDouble() * 2f - 1f;
-            low += (white - low) * 0.2f;
-            float thump = MathF.Sin(2f * MathF.PI * 55f * t) * MathF.Exp(-t * 6f);
-            float ring = (MathF.Sin(2f * MathF.PI * 417f * t) + 0.6f * MathF.Sin(2f * MathF.PI * 1130f * t)) * MathF.Exp(-t * 4f);
-            samples[i] = Math.Clamp(0.7f * low * MathF.Exp(-t * 5f) + 0.6f * thump + 0.15f * ring, -1f, 1f);
+            // A body blow that sinks from 90 to 40 Hz as it dies.
+            thumpPhase += 2f * MathF.PI * (40f + 50f * MathF.Exp(-t * 9f)) / SampleRate;
+            float thump = MathF.Sin(thumpPhase) * MathF.Exp(-t * 7f);
+            float ring = 0f;
+            for (int k = 0; k < metal.Length; k++)
+            {
+                ring += SoundShaping.Sine(metal[k], t, k) * MathF.Exp(-t * (4f + 2f * k)) / (k + 1);
+            }
+
+            // Loose parts settling for a while after the hit.
+            float settle = 0.5f + 0.5f * MathF.Sin(2f * MathF.PI * 13f * t);
+            samples[i] = 1.0f * thump + 0.9f * crunch[i] * MathF.Exp(-t * 6f) + 0.18f * ring
+                + 0.25f * rattle[i] * settle * MathF.Exp(-t * 4f);
         }
 
-        FadeEnds(samples, 0.004f);
-        return new AudioClip("Crash", samples, SampleRate);
+        SoundShaping.Normalize(samples, 0.9f);
+        return new AudioClip("Crash", SoundShaping.FadeEnds(samples, 0.003f, SampleRate), SampleRate);
     }
 
     private static AudioClip BuildBeeper()
@@ -93,8 +175,7 @@ public static class TruckSounds
         {
             float t = i / (float)SampleRate;
             float edge = Math.Min(1f, Math.Min(i, on - 1 - i) / (float)fade);
-            float tone = MathF.Sin(2f * MathF.PI * 1150f * t) + 0.3f * MathF.Sin(2f * MathF.PI * 3450f * t);
-            samples[i] = 0.5f * tone * edge;
+            samples[i] = 0.5f * edge * SoftSquare(1150f, t);
         }
 
         return new AudioClip("Beeper", samples, SampleRate);
@@ -102,60 +183,84 @@ public static class TruckSounds
 
     private static AudioClip BuildGearShift()
     {
-        var samples = new float[(int)(SampleRate * 0.35f)];
-        var random = new Random(5);
-        float hiss = 0f;
-        for (int i = 0; i < samples.Length; i++)
+        int count = (int)(SampleRate * 0.35f);
+        var click = SoundShaping.Noise(count, 5);
+        SoundShaping.LowPass(click, 3000f, SampleRate);
+        var air = SoundShaping.Noise(count, 6);
+        SoundShaping.HighPass(air, 2000f, SampleRate);
+        var samples = new float[count];
+        for (int i = 0; i < count; i++)
         {
             float t = i / (float)SampleRate;
-            float white = (float)random.NextDouble() * 2f - 1f;
-            hiss = white - hiss * 0.6f;
-            float clunk = MathF.Sin(2f * MathF.PI * 90f * t) * MathF.Exp(-t * 30f);
-            samples[i] = Math.Clamp(0.7f * clunk + 0.12f * hiss * MathF.Exp(-t * 9f), -1f, 1f);
+            // The lever's clunk, then the little puff of the range valve.
+            float clunk = SoundShaping.Sine(110f, t) * MathF.Exp(-t * 35f) + click[i] * MathF.Exp(-t * 300f);
+            float puff = t < 0.04f ? 0f : air[i] * MathF.Exp(-(t - 0.04f) * 14f) * Math.Min(1f, (t - 0.04f) / 0.01f);
+            samples[i] = 0.8f * clunk + 0.25f * puff;
         }
 
-        FadeEnds(samples, 0.004f);
-        return new AudioClip("GearShift", samples, SampleRate);
+        SoundShaping.Normalize(samples, 0.7f);
+        return new AudioClip("GearShift", SoundShaping.FadeEnds(samples, 0.003f, SampleRate), SampleRate);
     }
 
     private static AudioClip BuildHorn()
     {
-        // Two square tones a minor third apart with a touch of the octave, as a truck's air horn.
-        var samples = new float[(int)(SampleRate * 1f)];
-        for (int i = 0; i < samples.Length; i++)
+        // Two notes, each a brassy stack of harmonics beside a softer twin one cycle a second
+        // higher, so the pair wavers gently as a real pair of trumpets does. Whole cycles in one
+        // second, every tone from phase 0: the loop joins and the first sample is silent.
+        var samples = new float[SampleRate];
+        foreach (int note in HornNotes)
         {
-            samples[i] = Math.Clamp(0.25f * (MathF.Sign(Tone(i, 311f)) + MathF.Sign(Tone(i, 370f))) * 0.5f + 0.1f * Tone(i, 622f), -1f, 1f);
+            foreach (var (hz, level) in new[] { (note, 1f), (note + 1, 0.35f) })
+            {
+                for (int h = 1; h * hz <= 5000; h++)
+                {
+                    float amplitude = level * (0.45f + Bump(h * hz, 1200f, 700f)) / h;
+                    AddTone(samples, h * hz, amplitude, 0f);
+                }
+            }
         }
 
-        return new AudioClip("horn", samples, SampleRate);
+        return new AudioClip("horn", SoundShaping.Normalize(samples, 0.8f), SampleRate);
     }
 
     private static AudioClip BuildAirBrake()
     {
-        // The seed the clip has always had (its name's length × 7919), so it sounds as before.
-        var random = new Random("air brake".Length * 7919);
-        var samples = new float[(int)(SampleRate * 0.8f)];
+        int count = (int)(SampleRate * 0.9f);
+        var hiss = SoundShaping.Noise(count, "air brake".Length * 7919);
+        SoundShaping.HighPass(hiss, 1500f, SampleRate);
+        SoundShaping.LowPass(hiss, 7000f, SampleRate);
+        var chuff = SoundShaping.Noise(count, 17);
+        SoundShaping.LowPass(chuff, 300f, SampleRate);
+        var samples = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            float t = i / (float)SampleRate;
+            // A sharp burst of air that holds for a moment, then sighs away.
+            float envelope = Math.Min(1f, t / 0.008f) * (t < 0.06f ? 1f : MathF.Exp(-(t - 0.06f) * 5f));
+            samples[i] = envelope * hiss[i] + 2.5f * chuff[i] * MathF.Exp(-t * 30f);
+        }
+
+        SoundShaping.Normalize(samples, 0.6f);
+        return new AudioClip("air brake", SoundShaping.FadeEnds(samples, 0.003f, SampleRate), SampleRate);
+    }
+
+    /// <summary>Adds a sine of a whole number of cycles a second to a loop of one second.</summary>
+    private static void AddTone(float[] samples, int hz, float amplitude, float phase)
+    {
+        double step = 2.0 * Math.PI * hz / SampleRate;
         for (int i = 0; i < samples.Length; i++)
         {
-            float t = i / (float)samples.Length;
-            float envelope = t < 0.05f ? t / 0.05f : MathF.Exp(-3f * (t - 0.05f));
-            samples[i] = Math.Clamp(0.5f * envelope * (float)(random.NextDouble() * 2.0 - 1.0), -1f, 1f);
+            samples[i] += amplitude * (float)Math.Sin(step * i + phase);
         }
-
-        return new AudioClip("air brake", samples, SampleRate);
     }
 
-    private static float Tone(int i, float hz) => MathF.Sin(i * 2f * MathF.PI * hz / SampleRate);
-
-    /// <summary>Short fades in and out so a clip never starts or ends on a click.</summary>
-    private static void FadeEnds(float[] samples, float seconds)
+    private static float Bump(float hz, float centre, float width)
     {
-        int n = Math.Min(samples.Length / 2, (int)(seconds * SampleRate));
-        for (int i = 0; i < n; i++)
-        {
-            float gain = i / (float)n;
-            samples[i] *= gain;
-            samples[^(i + 1)] *= gain;
-        }
+        float x = (hz - centre) / width;
+        return MathF.Exp(-x * x);
     }
+
+    /// <summary>A square wave's first three odd harmonics: a beep without the buzz.</summary>
+    private static float SoftSquare(float hz, float t) =>
+        SoundShaping.Sine(hz, t) + SoundShaping.Sine(3f * hz, t) / 3f * 0.6f + SoundShaping.Sine(5f * hz, t) / 5f * 0.3f;
 }

@@ -3,7 +3,8 @@ using CargoRun.Engine.Core;
 
 namespace CargoRun.Game.Vehicle;
 
-/// <summary>The horn: sounds while pressed; letting go gives the air-brake hiss.</summary>
+/// <summary>The horn: sounds while pressed, its clip looping for as long as it is held; letting go
+/// gives the air-brake hiss, once.</summary>
 public sealed class VehicleHorn : Component
 {
     public AudioSource? HornSource { get; set; }
@@ -18,6 +19,7 @@ public sealed class VehicleHorn : Component
         }
 
         HornSource.Clip = HornClip;
+        HornSource.Loop = true;
         HornSource.Play();
     }
 
@@ -29,6 +31,7 @@ public sealed class VehicleHorn : Component
         }
 
         HornSource.Clip = AirBrakeClip;
+        HornSource.Loop = false;
         HornSource.Play();
     }
 }

@@ -90,6 +90,10 @@ public class DriverControlTests
         host.Frames(2);
         Assert.Same(horn.HornClip, horn.HornSource!.Clip);
         Assert.True(horn.HornSource.IsPlaying);
+        // Held past the clip's length, the horn goes on as one sound rather than starting over.
+        host.Frames(90);
+        Assert.True(horn.HornSource.IsPlaying);
+        Assert.Equal(1, horn.HornSource.PlayCount);
         keys.Held.Clear();
         host.Frames(1);
         Assert.Same(horn.AirBrakeClip, horn.HornSource.Clip);

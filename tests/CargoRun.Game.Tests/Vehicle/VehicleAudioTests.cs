@@ -42,6 +42,30 @@ public class VehicleAudioTests
         Assert.True(t.Sound.GearShiftSource.IsPlaying);
     }
 
+    [Fact]
+    public void The_bright_layer_eases_in_with_the_throttle_at_the_engines_pitch_and_volume()
+    {
+        using var t = new FloatingTruck();
+        var layer = t.Sound.LoadSource!;
+        Assert.True(layer.IsPlaying && layer.Loop);
+        Assert.Same(TruckSounds.EngineLoad, layer.Clip);
+        Assert.Equal(t.Sound.EngineSource!.SpatialBlend, layer.SpatialBlend);
+
+        t.Drive(20f, 0f, frames: 60);
+        float coasting = layer.Volume;
+        t.Drive(20f, 1f, frames: 3);
+        float easing = layer.Volume;
+        t.Drive(20f, 1f, frames: 60);
+        Assert.True(coasting < easing && easing < layer.Volume, $"{coasting} then {easing} then {layer.Volume}");
+        Assert.InRange(t.Sound.Load, 0.99f, 1f);
+        Assert.Equal(t.Sound.EngineSource.Pitch, layer.Pitch);
+
+        // A gear change's dip of the engine takes the layer with it.
+        t.Sound.EngineSource.Volume = 0.3f;
+        t.Read(0f, 1f);
+        Assert.Equal(0.3f * TruckEngineSound.BrightnessFor(t.Sound.Load, t.Truck.Revs), layer.Volume, 4);
+    }
+
     [Theory]
     [InlineData(10f, false)]
     [InlineData(10.01f, true)]
@@ -99,6 +123,7 @@ public class VehicleAudioTests
         }
 
         Assert.False(audio.EngineSource!.IsPlaying);
+        Assert.False(audio.LoadSource!.IsPlaying);
         Assert.False(audio.Enabled);
         Assert.Equal(1f, audio.EngineSource.Pitch);
     }
