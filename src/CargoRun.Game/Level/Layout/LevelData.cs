@@ -97,6 +97,11 @@ public static class LevelData
             return "the road needs a positive width";
         }
 
+        if (!(level.Road.MaxGrade > 0f && level.Road.MaxGrade <= Route.SteepestAllowedGrade))
+        {
+            return Invariant($"the road's steepest grade {level.Road.MaxGrade} is not above 0 and at most {Route.SteepestAllowedGrade}, what every truck climbs loaded");
+        }
+
         var points = level.Road.Points;
         for (int i = 1; i + 1 < points.Count; i++)
         {

@@ -101,7 +101,7 @@ public sealed class LevelGeometry
         };
         yards.AddRange(layout.FuelStations.Select(s => (s, 16f, Beside(s.At, -14f, 14f))));
         var level = yards.Select(y => new RoadSpan { From = y.Along.From - LevelApproach, To = y.Along.To + LevelApproach }).ToList();
-        var route = Route.Build(plan, shape.Height, layout.Bridges, level);
+        var route = Route.Build(plan, shape.Height, layout.Bridges, level, layout.Road.MaxGrade);
         var pads = yards.Select(y => YardPad(route, layout.Road.Width, y.Site, y.Depth, y.Along)).ToList();
         var terrain = LevelTerrain.Build(shape, route, layout.Road.Width, layout.Rivers, layout.Bridges, pads);
         return new LevelGeometry(layout, plan, route, shape, terrain, pads);
@@ -154,7 +154,17 @@ public sealed class LevelGeometry
 
     private static RoadSpan Beside(float station, float back, float ahead) => new() { From = station + back, To = station + ahead };
 
-    /// <summary>Evenly between the spawn and the finish, each moved forward off bridges, swamps and stage sites.</summary>
+    /// <summary>Steepest grade at a checkpoint: a truck put back there starts again without rolling back.</summary>
+    public const float CheckpointGrade = 0.04f;
+
+    /// <summary>Tightest bend at a checkpoint, 1/m: a truck put back there faces down a road it can see.</summary>
+    public const float CheckpointCurvature = 1f / 120f;
+
+    /// <summary>
+    /// Evenly between the spawn and the finish, each moved forward to a fair place to be put back
+    /// at: off bridges, swamps and stage sites, on a gentle grade and a straight or a wide bend
+    /// (if there is none within reach, off the bridges, swamps and sites at least).
+    /// </summary>
     private List<float> PlaceCheckpoints()
     {
         float span = FinishStation - SpawnStation;
@@ -162,16 +172,37 @@ public sealed class LevelGeometry
         var stations = new List<float>();
         for (int k = 1; k < count; k++)
         {
-            float s = SpawnStation + span * k / count;
-            for (int nudge = 0; nudge < 12 && (OnBridge(s) || InSwamp(s) || NearSite(s, 20f)); nudge++)
+            float planned = SpawnStation + span * k / count;
+            float s = planned;
+            for (int nudge = 0; nudge < 25 && !FairCheckpoint(s, strict: true); nudge++)
             {
                 s += 6f;
+            }
+
+            if (!FairCheckpoint(s, strict: true))
+            {
+                s = planned;
+                for (int nudge = 0; nudge < 12 && !FairCheckpoint(s, strict: false); nudge++)
+                {
+                    s += 6f;
+                }
             }
 
             stations.Add(s);
         }
 
         return stations;
+    }
+
+    private bool FairCheckpoint(float s, bool strict)
+    {
+        if (OnBridge(s) || InSwamp(s) || NearSite(s, 20f))
+        {
+            return false;
+        }
+
+        return !strict || (MathF.Abs(Route.GradeAt(s)) <= CheckpointGrade
+            && MathF.Abs(Route.CurvatureAt(s - 8f)) <= CheckpointCurvature && MathF.Abs(Route.CurvatureAt(s + 12f)) <= CheckpointCurvature);
     }
 
     private IEnumerable<RoadSlot> SlotsAlong(ItemRun run)
