@@ -34,6 +34,10 @@ public static class LevelTable
             float length = geometry.FinishStation - geometry.SpawnStation;
             float steepest = geometry.Route.SteepestGrade(geometry.SpawnStation, geometry.FinishStation);
             Console.WriteLine(Invariant($"| {level} | {levels[level].Name} | {length:0} | {steepest * 100f:0.0} % | {levels[level].Road.MaxGrade * 100f:0.0} % |"));
+            if (geometryOnly)
+            {
+                ReportRiverDips(geometry, level);
+            }
         }
 
         if (geometryOnly)
@@ -82,6 +86,27 @@ public static class LevelTable
         }
 
         return 0;
+    }
+
+    /// <summary>Stretches of road that run down into a river channel off any bridge (a layout to mend).</summary>
+    private static void ReportRiverDips(LevelGeometry g, int level)
+    {
+        float? from = null;
+        for (float s = 0f; s <= g.Route.Length + 1f; s += 1f)
+        {
+            var p = g.Route.PointAt(s);
+            float cut = LevelTerrain.Carved(g.Shape, g.Layout.Rivers, p.X, p.Z);
+            bool dips = s <= g.Route.Length && cut < g.Shape.Height(p.X, p.Z) - 0.5f && cut < p.Y - 1f && !g.OnBridge(s);
+            if (dips && from is null)
+            {
+                from = s;
+            }
+            else if (!dips && from is { } start)
+            {
+                Console.Error.WriteLine(Invariant($"# level {level}: the road runs into a river channel from {start:0} m to {s:0} m"));
+                from = null;
+            }
+        }
     }
 
     /// <summary>One run's figures from its telemetry: up to the first row showing the level-complete page.</summary>

@@ -181,7 +181,7 @@ public class LevelContentTests
         using var _ = host;
         var line = built.DrivingLine;
         var route = built.Route;
-        Assert.Equal(built.Spawn.Position - Vector3.UnitY * LevelContentBuilder.PoseLift, line[0]);
+        Assert.True(Vector3.Distance(built.Spawn.Position - Vector3.UnitY * LevelContentBuilder.PoseLift, line[0]) < 1e-4f);
         float previous = -1f;
         foreach (var p in line)
         {

@@ -154,16 +154,17 @@ public sealed class LevelGeometry
 
     private static RoadSpan Beside(float station, float back, float ahead) => new() { From = station + back, To = station + ahead };
 
-    /// <summary>Steepest grade at a checkpoint: a truck put back there starts again without rolling back.</summary>
+    /// <summary>Steepest grade at a checkpoint on a gentle road: a truck put back there starts
+    /// again without rolling back. On a steeper road, 60 % of its steepest grade.</summary>
     public const float CheckpointGrade = 0.04f;
 
     /// <summary>Tightest bend at a checkpoint, 1/m: a truck put back there faces down a road it can see.</summary>
     public const float CheckpointCurvature = 1f / 120f;
 
     /// <summary>
-    /// Evenly between the spawn and the finish, each moved forward to a fair place to be put back
-    /// at: off bridges, swamps and stage sites, on a gentle grade and a straight or a wide bend
-    /// (if there is none within reach, off the bridges, swamps and sites at least).
+    /// Evenly between the spawn and the finish, each moved up to 120 m forward (or back) to a fair place to be
+    /// put back at: off bridges, swamps and stage sites, on a gentle grade and a straight or a wide
+    /// bend (on a switchback climb, the gentlest place within reach).
     /// </summary>
     private List<float> PlaceCheckpoints()
     {
@@ -172,19 +173,30 @@ public sealed class LevelGeometry
         var stations = new List<float>();
         for (int k = 1; k < count; k++)
         {
+            // The fairest place within reach ahead: the first on a gentle straight, else the least
+            // steep and curved one clear of bridges, swamps and sites, else the planned place.
             float planned = SpawnStation + span * k / count;
-            float s = planned;
-            for (int nudge = 0; nudge < 25 && !FairCheckpoint(s, strict: true); nudge++)
+            float s = planned, best = float.MaxValue;
+            // Forward first; behind too when nothing ahead is fair (a long climb, a long viaduct).
+            float previous = stations.Count > 0 ? stations[^1] : SpawnStation;
+            for (int nudge = 0; nudge <= 40; nudge++)
             {
-                s += 6f;
-            }
-
-            if (!FairCheckpoint(s, strict: true))
-            {
-                s = planned;
-                for (int nudge = 0; nudge < 12 && !FairCheckpoint(s, strict: false); nudge++)
+                float candidate = planned + (nudge <= 20 ? nudge : 20 - nudge) * 6f;
+                if (!ClearForCheckpoint(candidate) || candidate - previous is < 60f or > 300f)
                 {
-                    s += 6f;
+                    continue;
+                }
+
+                float unfairness = MathF.Max(MathF.Abs(Route.GradeAt(candidate)) / FairCheckpointGrade,
+                    MathF.Max(MathF.Abs(Route.CurvatureAt(candidate - 8f)), MathF.Abs(Route.CurvatureAt(candidate + 12f))) / CheckpointCurvature);
+                if (unfairness < best)
+                {
+                    (s, best) = (candidate, unfairness);
+                }
+
+                if (unfairness <= 1f)
+                {
+                    break;
                 }
             }
 
@@ -194,16 +206,10 @@ public sealed class LevelGeometry
         return stations;
     }
 
-    private bool FairCheckpoint(float s, bool strict)
-    {
-        if (OnBridge(s) || InSwamp(s) || NearSite(s, 20f))
-        {
-            return false;
-        }
+    /// <summary>The steepest grade a checkpoint of this road is put on when it can be.</summary>
+    public float FairCheckpointGrade => MathF.Max(CheckpointGrade, Layout.Road.MaxGrade * 0.6f);
 
-        return !strict || (MathF.Abs(Route.GradeAt(s)) <= CheckpointGrade
-            && MathF.Abs(Route.CurvatureAt(s - 8f)) <= CheckpointCurvature && MathF.Abs(Route.CurvatureAt(s + 12f)) <= CheckpointCurvature);
-    }
+    private bool ClearForCheckpoint(float s) => !OnBridge(s) && !InSwamp(s) && !NearSite(s, 20f);
 
     private IEnumerable<RoadSlot> SlotsAlong(ItemRun run)
     {
