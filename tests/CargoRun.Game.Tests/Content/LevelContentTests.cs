@@ -93,6 +93,33 @@ public class LevelContentTests
         }
     }
 
+    [Fact]
+    public void The_gravel_stretches_grip_less_and_the_road_has_no_gap_where_they_begin_or_end()
+    {
+        var (host, built) = Build(6);
+        using var _ = host;
+        var g = built.Geometry;
+        Assert.NotEmpty(g.Layout.Gravel);
+        var seams = g.Layout.Gravel.SelectMany(span => new[] { span.From, span.To }).ToList();
+        // Every 0.25 m across each seam and, further off, along the paving and the gravel.
+        var stations = seams.SelectMany(seam => Enumerable.Range(-40, 81).Select(k => seam + k * 0.25f))
+            .Concat(seams.SelectMany(seam => new[] { seam - 60f, seam + 60f }));
+        foreach (float s in stations)
+        {
+            foreach (float lateral in new[] { -3.3f, -1.1f, 0.7f, 2.9f })
+            {
+                var p = g.Route.Offset(s, lateral);
+                Assert.True(host.Physics.Raycast(p + Vector3.UnitY * 3f, -Vector3.UnitY, out var hit, 6f), $"no road at {s:0.00} m");
+                Assert.True(MathF.Abs(hit.Point.Y - p.Y) < 0.05f, $"the road at {s:0.00} m is at {hit.Point.Y:0.00}, not {p.Y:0.00}");
+                // Within a sample of a seam either surface may answer; beyond it, the stretch's own.
+                if (seams.All(seam => MathF.Abs(s - seam) > g.Route.Spacing * 1.5f))
+                {
+                    Assert.Equal(g.OnGravel(s) ? LevelGeometry.GravelGrip : 1f, hit.Collider.Grip);
+                }
+            }
+        }
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(7)]

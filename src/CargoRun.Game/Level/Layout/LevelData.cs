@@ -168,7 +168,7 @@ public static class LevelData
             }
         }
 
-        foreach (var (name, spans) in new[] { ("swamp", level.Swamps), ("bridge", level.Bridges) })
+        foreach (var (name, spans) in new[] { ("swamp", level.Swamps), ("bridge", level.Bridges), ("gravel", level.Gravel) })
         {
             foreach (var span in spans)
             {

@@ -27,6 +27,9 @@ public sealed class LevelGeometry
     /// <summary>The road runs level this far before and after a yard, so the yard lies flat beside it.</summary>
     public const float LevelApproach = 12f;
 
+    /// <summary>Share of a tyre's grip it keeps on a gravel stretch.</summary>
+    public const float GravelGrip = 0.7f;
+
     /// <summary>Lateral distance of lamp posts and gate posts from the road's edge.</summary>
     public const float PostSetback = 1.6f;
 
@@ -129,6 +132,8 @@ public sealed class LevelGeometry
     public bool OnBridge(float station) => Layout.Bridges.Any(b => b.Contains(station));
 
     public bool InSwamp(float station) => Layout.Swamps.Any(s => s.Contains(station));
+
+    public bool OnGravel(float station) => Layout.Gravel.Any(s => s.Contains(station));
 
     /// <summary>Within <paramref name="margin"/> metres of a stage trigger, a yard or a fuel station.</summary>
     public bool NearSite(float station, float margin)
