@@ -31,7 +31,7 @@ public sealed partial class LevelContentBuilder
             BuildHouse(scenery, house);
         }
 
-        foreach (var fence in Layout.Fences)
+        foreach (var fence in Layout.Fences.Concat(_geometry.YardFences))
         {
             BuildFence(scenery, fence);
         }

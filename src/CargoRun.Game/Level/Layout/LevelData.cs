@@ -166,6 +166,16 @@ public static class LevelData
             {
                 return Invariant($"the site at {site.At} m is not on the {length:0} m road");
             }
+
+            if (site.Yard is { Depth: { } depth } && !(depth >= LevelGeometry.MinYardDepth && depth <= LevelGeometry.MaxYardDepth))
+            {
+                return Invariant($"the yard at {site.At} m is {depth} m deep; yards are {LevelGeometry.MinYardDepth} to {LevelGeometry.MaxYardDepth} m deep");
+            }
+
+            if (site.Yard.Stacks is < 0 or > 6)
+            {
+                return Invariant($"the yard at {site.At} m has {site.Yard.Stacks} stacks; it takes 0 to 6");
+            }
         }
 
         foreach (var (name, spans) in new[] { ("swamp", level.Swamps), ("bridge", level.Bridges), ("gravel", level.Gravel) })

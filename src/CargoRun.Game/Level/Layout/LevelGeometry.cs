@@ -30,6 +30,12 @@ public sealed class LevelGeometry
     /// <summary>Share of a tyre's grip it keeps on a gravel stretch.</summary>
     public const float GravelGrip = 0.7f;
 
+    /// <summary>Clear width between a yard gateway's posts, m: room for a truck and its mirrors, no more.</summary>
+    public const float GateOpening = 6f;
+
+    /// <summary>Least and most depth of a yard, m: the crane's stack needs room behind the bay.</summary>
+    public const float MinYardDepth = 16f, MaxYardDepth = 30f;
+
     /// <summary>Lateral distance of lamp posts and gate posts from the road's edge.</summary>
     public const float PostSetback = 1.6f;
 
@@ -48,6 +54,7 @@ public sealed class LevelGeometry
         Coins = [.. layout.Coins.SelectMany(SlotsAlong)];
         FuelCans = [.. layout.FuelCans.Select(c => new RoadSlot(c.At, c.Offset))];
         Lamps = PlaceLamps();
+        YardFences = PlaceYardFences();
         Scatter = PlaceScatter();
         _terrainPieces = new Lazy<IReadOnlyList<TerrainPiece>>(() => TerrainPiece.CutAll(Terrain));
     }
@@ -90,6 +97,14 @@ public sealed class LevelGeometry
 
     public IReadOnlyList<RoadSlot> Lamps { get; }
 
+    /// <summary>The fences along the backs of the yards that have one, built as the road's fences are.</summary>
+    public IReadOnlyList<FenceLayout> YardFences { get; }
+
+    /// <summary>Where the pickup yard runs along the road, and the drop yard.</summary>
+    public RoadSpan PickupYardSpan => Beside(BayStation, -12f, 18f);
+
+    public RoadSpan DropYardSpan => Beside(DropStation, -16f, 16f);
+
     public IReadOnlyList<ScatterItem> Scatter { get; }
 
     public static LevelGeometry Build(LevelLayout layout)
@@ -99,10 +114,10 @@ public sealed class LevelGeometry
         // Pickup yard, drop yard, then each fuel station: side, depth away from the road, and the stretch of road beside it.
         var yards = new List<(SiteLayout Site, float Depth, RoadSpan Along)>
         {
-            (layout.Pickup, 21f, Beside(layout.Pickup.At - BayBehindTrigger, -12f, 18f)),
-            (layout.Drop, 19f, Beside(layout.Drop.At, -16f, 16f)),
+            (layout.Pickup, layout.Pickup.Yard.Depth ?? 21f, Beside(layout.Pickup.At - BayBehindTrigger, -12f, 18f)),
+            (layout.Drop, layout.Drop.Yard.Depth ?? 19f, Beside(layout.Drop.At, -16f, 16f)),
         };
-        yards.AddRange(layout.FuelStations.Select(s => (s, 16f, Beside(s.At, -14f, 14f))));
+        yards.AddRange(layout.FuelStations.Select(s => (s, s.Yard.Depth ?? 16f, Beside(s.At, -14f, 14f))));
         var level = yards.Select(y => new RoadSpan { From = y.Along.From - LevelApproach, To = y.Along.To + LevelApproach }).ToList();
         var route = Route.Build(plan, shape.Height, layout.Bridges, level, layout.Road.MaxGrade);
         var pads = yards.Select(y => YardPad(route, layout.Road.Width, y.Site, y.Depth, y.Along)).ToList();
@@ -215,6 +230,21 @@ public sealed class LevelGeometry
     public float FairCheckpointGrade => MathF.Max(CheckpointGrade, Layout.Road.MaxGrade * 0.6f);
 
     private bool ClearForCheckpoint(float s) => !OnBridge(s) && !InSwamp(s) && !NearSite(s, 20f);
+
+    private List<FenceLayout> PlaceYardFences()
+    {
+        var fences = new List<FenceLayout>();
+        foreach (var (site, span, pad) in new[] { (Layout.Pickup, PickupYardSpan, Pads[0]), (Layout.Drop, DropYardSpan, Pads[1]) })
+        {
+            if (site.Yard.Fence)
+            {
+                float back = RoadWidth * 0.5f + 0.6f + pad.HalfWidth * 2f + 0.8f;
+                fences.Add(new FenceLayout { From = span.From, To = span.To, Side = site.Side, Offset = back });
+            }
+        }
+
+        return fences;
+    }
 
     private IEnumerable<RoadSlot> SlotsAlong(ItemRun run)
     {
