@@ -72,6 +72,11 @@ public static class LevelTable
                 LevelTelemetryColumns.AddTo(telemetry);
                 using var drive = LevelDrive.Enter(level, truck, night, telemetry.Attach);
                 drive.DriveToFinish(LevelDrive.FrameLimit(level));
+                // A little further, so that the recording shows the level-complete page.
+                for (int frame = 0; frame < 30; frame++)
+                {
+                    drive.Host.RunFrame(LevelDrive.Frame);
+                }
             }
 
             rows[i] = Row(level, truck, night, csv.ToString());
@@ -120,10 +125,12 @@ public static class LevelTable
         float top = 0f, peakSideways = 0f;
         bool lastChance = false;
         string[]? finished = null;
+        string[] last = header;
         var previous = new List<(float T, Vector2 P)>();
         foreach (string line in lines.Skip(1))
         {
             var cells = line.Split(',');
+            last = cells;
             lastChance |= cells[page] == "PreLfPage";
             if (cells[page] == "LevelComplete")
             {
@@ -142,7 +149,7 @@ public static class LevelTable
         string run = Invariant($"| {level} | {truck}{(night ? " night" : "")} |");
         if (finished is null)
         {
-            return run + " not finished | | | | | |";
+            return run + $" not finished (at {last[time]} s: clock {last[clock]}, fuel {last[fuel]}, page {last[page]}) | | | | | |";
         }
 
         var (minutes, seconds) = LevelRun.ClockTable[level];

@@ -21,8 +21,16 @@ public sealed class Autopilot : Component
     public float LateralGrip { get; } = 2.95f;
 
     /// <summary>Deceleration the speed choice reckons on when braking for what is ahead, m/s² on
-    /// the flat (less downhill, more uphill).</summary>
-    public float Braking { get; } = 3f;
+    /// the flat (less downhill, more uphill): less for the single-axle rig, which brakes its driven
+    /// axle only.</summary>
+    public float Braking => _truck?.Rig == TruckRig.SingleAxle ? 2f : 3f;
+
+    /// <summary>Radius under which a bend is a hairpin, taken at <see cref="HairpinGrip"/>: the
+    /// truck's line through a tight bend overshoots more than through a wide one, m.</summary>
+    public float HairpinRadius { get; } = 45f;
+
+    /// <summary>Sideways acceleration the speed choice keeps to in hairpins, m/s².</summary>
+    public float HairpinGrip { get; } = 2.4f;
 
     /// <summary>Fastest it drives where nothing else limits it: a little under the truck's top
     /// speed, m/s, so that the engine still has pull in hand.</summary>
@@ -99,7 +107,9 @@ public sealed class Autopilot : Component
         float target = TargetSpeed(speed);
         // Full pull well under the target, easing off over the last 2 m/s so the speed settles on it.
         float throttle = Math.Clamp((target - speed) * 0.5f, 0f, 1f);
-        bool brake = speed > target + 1.5f;
+        // Brakes past a band above the target that narrows with it: in a hairpin on a descent a
+        // fixed band of a few m/s would be a good part of the bend's speed.
+        bool brake = speed > target * 1.06f + 0.3f;
         _truck.Drive(throttle, steer, brake);
         WatchForStuck(speed);
     }
@@ -159,7 +169,8 @@ public sealed class Autopilot : Component
         {
             float segment = Vector3.Distance(Route[i - 1], Route[i]);
             travelled += segment;
-            float allowed = MathF.Sqrt(LateralGrip * Radius(Route[i - 1], Route[i], Route[i + 1]));
+            float radius = Radius(Route[i - 1], Route[i], Route[i + 1]);
+            float allowed = MathF.Sqrt((radius < HairpinRadius ? HairpinGrip : LateralGrip) * radius);
             float grade = (Route[i].Y - Route[i - 1].Y) / MathF.Max(segment, 1e-3f);
             if (grade < -SteepDescent)
             {
