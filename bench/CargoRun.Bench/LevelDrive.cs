@@ -27,7 +27,7 @@ internal sealed class LevelDrive : IDisposable
 
     public FinishTrigger Finish { get; }
 
-    public static LevelDrive Enter(int level, int truck = 0)
+    public static LevelDrive Enter(int level, int truck = 0, bool night = false, Action<GameHost>? beforeLevel = null)
     {
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt(PrefKeys.Loaded, PrefKeys.Yes);
@@ -42,8 +42,9 @@ internal sealed class LevelDrive : IDisposable
 
         prefs.SetInt(PrefKeys.LevelId, level);
         prefs.SetInt(PrefKeys.TruckId, truck);
-        prefs.SetInt(PrefKeys.NightMode, 0);
-        host.Scenes.LoadScene(SceneNames.MainLevel);
+        prefs.SetInt(PrefKeys.NightMode, night ? PrefKeys.Yes : 0);
+        beforeLevel?.Invoke(host);
+        host.Scenes.LoadScene(night ? SceneNames.MainLevelNight : SceneNames.MainLevel);
         host.RunFrame(Frame);
         var finish = host.FindObjectOfType<FinishTrigger>(includeInactive: true)
             ?? throw new InvalidOperationException($"level {level} has no finish");

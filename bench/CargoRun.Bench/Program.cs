@@ -9,7 +9,7 @@ public static class Program
 {
     private const string Usage =
         "usage: CargoRun.Bench all\n" +
-        "       CargoRun.Bench physics [--frames N] [--truck N] | levels | alloc [--all-levels] | soak-memory\n" +
+        "       CargoRun.Bench physics [--frames N] [--truck N] | levels | level-table [--geometry | --trucks] | alloc [--all-levels] | soak-memory\n" +
         "       CargoRun.Bench render [--frames N] [--quality Q] [--night] | startup   (these two need a display)";
 
     public static int Main(string[] args)
@@ -22,6 +22,8 @@ public static class Program
                 return PhysicsBench.Run(args.Skip(1).ToArray());
             case "levels":
                 return LevelBench.Run(args.Skip(1).ToArray());
+            case "level-table":
+                return LevelTable.Run(args.Skip(1).ToArray());
             case "alloc":
                 return AllocBench.Run(args.Skip(1).ToArray());
             case "soak-memory":

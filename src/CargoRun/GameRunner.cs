@@ -167,7 +167,7 @@ public static class GameRunner
         {
             if (telemetry is not null)
             {
-                AddLevelColumns(telemetry);
+                LevelTelemetryColumns.AddTo(telemetry);
                 telemetry.Attach(host);
             }
 
@@ -215,16 +215,6 @@ public static class GameRunner
         }
 
         return null;
-    }
-
-    /// <summary>The level's own state beside the truck's: the clock as shown, the tank, the coins
-    /// and the page the player sees.</summary>
-    private static void AddLevelColumns(TelemetryRecorder telemetry)
-    {
-        telemetry.AddColumn("clock", host => host.Services.Find<LevelRun>()?.ClockText ?? string.Empty);
-        telemetry.AddColumn("fuel", host => host.Services.Find<LevelRun>()?.Fuel.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty);
-        telemetry.AddColumn("score", host => host.Services.Find<LevelRun>()?.TotalScore.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty);
-        telemetry.AddColumn("page", LevelPages.Topmost);
     }
 
     private static void Boot(GameHost host, GameOptions options)

@@ -46,6 +46,11 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>How well a tyre holds on this surface: a wheel's forward and sideways friction on
+    /// it are scaled by this factor (1 for a paved road; loose gravel a little less). Read by the
+    /// wheels each physics step.</summary>
+    public float Grip { get; set; } = 1f;
+
     /// <summary>The body this collider is part of; null while static or not enabled.</summary>
     public Rigidbody? AttachedRigidbody
     {

@@ -119,8 +119,9 @@ internal sealed class WheelSolver
             wheel.GroundAlong = Vector3.Dot(ground, forward);
             wheel.GroundAcross = Vector3.Dot(ground, sideways);
             wheel.Load = force;
-            wheel.ForwardCap = wheel.ForwardFriction.Evaluate(wheel.LastHit.ForwardSlip) * force * dt;
-            wheel.SidewaysCap = wheel.SidewaysFriction.Evaluate(wheel.LastHit.SidewaysSlip) * force * dt;
+            float grip = hit.Collider.Grip;
+            wheel.ForwardCap = wheel.ForwardFriction.Evaluate(wheel.LastHit.ForwardSlip) * grip * force * dt;
+            wheel.SidewaysCap = wheel.SidewaysFriction.Evaluate(wheel.LastHit.SidewaysSlip) * grip * force * dt;
             wheel.DriveImpulse = wheel.MotorTorque * dt / radius;
             wheel.BrakeCap = wheel.BrakeTorque * dt / radius;
             wheel.GroundBody = groundBody;

@@ -159,7 +159,9 @@ public sealed class RadarWidget : UIElement
     private void Place(Image dot, Vector3 world, bool clampToRim, in MapView view)
     {
         var rect = view.Rect;
-        float radius = view.Radius;
+        var size = dot.OffsetMax - dot.OffsetMin;
+        // A dot shows whole inside the disc: its centre stays half its size in from the rim.
+        float radius = MathF.Max(0f, view.Radius - MathF.Max(size.X, size.Y) * 0.5f);
         var p = Offset(world, view);
         float length = p.Length();
         bool outside = length > radius;
@@ -175,7 +177,6 @@ public sealed class RadarWidget : UIElement
             p *= radius / length;
         }
 
-        var size = dot.OffsetMax - dot.OffsetMin;
         var at = p + rect.Size * 0.5f;
         dot.AnchorMin = Vector2.Zero;
         dot.AnchorMax = Vector2.Zero;

@@ -7,18 +7,43 @@ namespace CargoRun.Game.Vehicle;
 
 /// <summary>
 /// Drives the truck along a route (its centre line in driving order) in place of the driver:
-/// steers at a point ahead on the route (pure pursuit), holds a speed the next bends allow, and
-/// when the truck has been stuck for a while asks for the reset to the last checkpoint. The
+/// steers at a point ahead on the route (pure pursuit), holds the speed the road ahead allows (each
+/// bend within braking reach taken at <see cref="LateralGrip"/>, braking harder reckoned downhill
+/// and the speed held lower on steep descents), and when the truck has been stuck for a while asks
+/// for the reset to the last checkpoint. The
 /// scripted stops of the level hold the truck as they do for a player, and like a player it closes
 /// each help page with the page's button once it has been up for <see cref="ReadingSeconds"/>.
 /// </summary>
 public sealed class Autopilot : Component
 {
-    /// <summary>Sideways acceleration the speed choice keeps to in bends, m/s².</summary>
-    public float LateralGrip { get; } = 2.2f;
+    /// <summary>Sideways acceleration the speed choice keeps to in bends, m/s² (0.3 g): the
+    /// line's overshoot in a bend stays under the 0.35 g a load on the bed is made to hold.</summary>
+    public float LateralGrip { get; } = 2.95f;
 
-    /// <summary>Top cruising speed, m/s.</summary>
-    public float CruiseSpeed { get; } = 14f;
+    /// <summary>Deceleration the speed choice reckons on when braking for what is ahead, m/s² on
+    /// the flat (less downhill, more uphill): less for the single-axle rig, which brakes its driven
+    /// axle only.</summary>
+    public float Braking => _truck?.Rig == TruckRig.SingleAxle ? 2f : 3f;
+
+    /// <summary>Radius under which a bend is a hairpin, taken at <see cref="HairpinGrip"/>: the
+    /// truck's line through a tight bend overshoots more than through a wide one, m.</summary>
+    public float HairpinRadius { get; } = 45f;
+
+    /// <summary>Sideways acceleration the speed choice keeps to in hairpins, m/s².</summary>
+    public float HairpinGrip { get; } = 2.4f;
+
+    /// <summary>Fastest it drives where nothing else limits it: a little under the truck's top
+    /// speed, m/s, so that the engine still has pull in hand.</summary>
+    public float CruiseSpeed => MathF.Max(CrawlSpeed, _truck is null ? 14f : _truck.TopSpeed / MphPerMetrePerSecond - 1.5f);
+
+    /// <summary>Fastest it goes down a grade steeper than <see cref="SteepDescent"/>, m/s.</summary>
+    public float DescentSpeed { get; } = 17f;
+
+    /// <summary>Fall over run past which a descent is taken at <see cref="DescentSpeed"/>.</summary>
+    public float SteepDescent { get; } = 0.07f;
+
+    private const float MphPerMetrePerSecond = 2.2369363f;
+    private const float Gravity = 9.81f;
 
     /// <summary>Slowest speed it plans for, m/s (steep hairpins).</summary>
     public float CrawlSpeed { get; } = 4f;
@@ -80,8 +105,11 @@ public sealed class Autopilot : Component
         float steer = Math.Clamp(wheelAngle / MathF.Max(_truck.SteerLock, 1f), -1f, 1f);
 
         float target = TargetSpeed(speed);
-        float throttle = speed < target ? 1f : 0f;
-        bool brake = speed > target + 2.5f;
+        // Full pull well under the target, easing off over the last 2 m/s so the speed settles on it.
+        float throttle = Math.Clamp((target - speed) * 0.5f, 0f, 1f);
+        // Brakes past a band above the target that narrows with it: in a hairpin on a descent a
+        // fixed band of a few m/s would be a good part of the bend's speed.
+        bool brake = speed > target * 1.06f + 0.3f;
         _truck.Drive(throttle, steer, brake);
         WatchForStuck(speed);
     }
@@ -127,19 +155,31 @@ public sealed class Autopilot : Component
         return last + Vector3.Normalize(last - Route[^2]) * left;
     }
 
-    /// <summary>The speed that lets the truck take the tightest bend within braking reach.</summary>
+    /// <summary>
+    /// The speed that lets the truck take every bend within braking reach and keeps it in hand on
+    /// steep descents: for each point ahead, the speed from which braking over the distance to it
+    /// comes down to what its bend allows.
+    /// </summary>
     private float TargetSpeed(float speed)
     {
-        float reach = 25f + speed * speed / 4f;
+        float reach = 30f + speed * speed / (2f * MathF.Max(Braking - 1f, 1f));
         float target = CruiseSpeed;
         float travelled = 0f;
         for (int i = Math.Max(_progress, 1); i < Route.Count - 1 && travelled < reach; i++)
         {
-            travelled += Vector3.Distance(Route[i - 1], Route[i]);
+            float segment = Vector3.Distance(Route[i - 1], Route[i]);
+            travelled += segment;
             float radius = Radius(Route[i - 1], Route[i], Route[i + 1]);
-            float allowed = MathF.Sqrt(LateralGrip * radius);
-            // Brake early enough for what is ahead (about 3 m/s² of deceleration).
-            float fromHere = MathF.Sqrt(allowed * allowed + 2f * 3f * travelled);
+            float allowed = MathF.Sqrt((radius < HairpinRadius ? HairpinGrip : LateralGrip) * radius);
+            float grade = (Route[i].Y - Route[i - 1].Y) / MathF.Max(segment, 1e-3f);
+            if (grade < -SteepDescent)
+            {
+                allowed = MathF.Min(allowed, DescentSpeed);
+            }
+
+            // Downhill the brakes give less, uphill the climb helps.
+            float braking = Math.Clamp(Braking + Gravity * grade, 1f, Braking + 2f);
+            float fromHere = MathF.Sqrt(allowed * allowed + 2f * braking * MathF.Max(travelled - 4f, 0f));
             target = MathF.Min(target, fromHere);
         }
 

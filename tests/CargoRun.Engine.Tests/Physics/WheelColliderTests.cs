@@ -117,6 +117,24 @@ public class WheelColliderTests
     }
 
     [Theory]
+    [InlineData(1f, 4.9f)]
+    [InlineData(0.6f, 2.95f)]
+    public void LockedWheelsSlideToAStopAtTheGroundsGrip(float grip, float deceleration)
+    {
+        using var f = new PhysicsFixture();
+        var rig = new WheelRig(f, z: -150f, groundGrip: grip);
+        f.Seconds(1.5f);
+        rig.Body.Velocity = new Vector3(0f, 0f, 15f);
+        f.Run(1);
+        float before = rig.ForwardSpeed;
+        rig.Brake(60000f, 0, 1, 2, 3, 4, 5);
+
+        f.Seconds(1f);
+
+        Assert.InRange(before - rig.ForwardSpeed, deceleration * 0.9f, deceleration * 1.1f);
+    }
+
+    [Theory]
     [InlineData(1500f, 1.5f, false)]
     [InlineData(20000f, 2.9f, true)] // the driven axles' grip, down to the curve's asymptote once spinning
     public void MotorTorqueDrivesUntilTheTyresSpin(float torque, float acceleration, bool spins)

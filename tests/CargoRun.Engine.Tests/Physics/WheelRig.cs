@@ -5,7 +5,7 @@ using CargoRun.Engine.Physics;
 namespace CargoRun.Engine.Tests.Physics;
 
 /// <summary>A six-wheeled 8 t truck body (2.5 × 1.2 × 8 m box) on ray-cast wheels, sprung for
-/// 10 rad/s at a damping ratio of 0.8, and ground that can be tilted.</summary>
+/// 10 rad/s at a damping ratio of 0.8, and ground that can be tilted and given a grip.</summary>
 internal sealed class WheelRig
 {
     public const float Mass = 8000f;
@@ -18,7 +18,7 @@ internal sealed class WheelRig
         new(-1.1f, 0f, -2.9f), new(1.1f, 0f, -2.9f),
     ];
 
-    public WheelRig(PhysicsFixture fixture, float slopeDegrees = 0f, float z = 0f)
+    public WheelRig(PhysicsFixture fixture, float slopeDegrees = 0f, float z = 0f, float groundGrip = 1f)
     {
         Fixture = fixture;
         // The ground rises towards +Z by the slope (a negative pitch lifts +Z).
@@ -26,7 +26,11 @@ internal sealed class WheelRig
         var ground = fixture.Host.CreateObject("Ground");
         ground.Transform.Rotation = tilt;
         ground.Transform.Position = Vector3.Transform(new Vector3(0f, -0.5f, 0f), tilt);
-        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(60f, 1f, 400f));
+        ground.AddComponent<BoxCollider>(b =>
+        {
+            b.Size = new Vector3(60f, 1f, 400f);
+            b.Grip = groundGrip;
+        });
 
         var root = fixture.Host.CreateObject("Truck");
         root.Transform.Rotation = tilt;

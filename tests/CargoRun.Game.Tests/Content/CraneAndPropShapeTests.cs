@@ -125,7 +125,8 @@ public sealed class CraneAndPropShapeTests
         var geometry = TestLevels.Geometry(level);
         var all = Descendants(built.Root.Transform).ToList();
         var props = all.Where(t => t.GameObject.Name == "YardProp").ToList();
-        Assert.InRange(props.Count, 2, 3);
+        // The yard's own stacks of loads take its corners first; the dressing takes what room is left.
+        Assert.InRange(props.Count, 1, 3);
         var keepClear = all.Where(t => t.GameObject.Name is "Crane" or "CargoStack" or "Warehouse" or "Delivered").Select(t => (t.GameObject.Name, t.Position)).ToList();
         foreach (var prop in props)
         {

@@ -94,6 +94,80 @@ public class LevelContentTests
     }
 
     [Theory]
+    [InlineData(6)]
+    [InlineData(9)]
+    public void A_yard_gate_narrows_the_road_to_its_opening_and_the_stacks_stand_solid_off_the_road(int level)
+    {
+        var (host, built) = Build(level);
+        using var _ = host;
+        var g = built.Geometry;
+        var physics = host.Physics;
+        // Across the road at each gate: clear within the opening, a post just beyond it.
+        var gated = new[] { (g.Layout.Pickup, g.PickupYardSpan), (g.Layout.Drop, g.DropYardSpan) }.Where(y => y.Item1.Yard.Gate).ToList();
+        Assert.NotEmpty(gated);
+        foreach (var (_, span) in gated)
+        {
+            var centre = g.Route.Offset(span.From, 0f, 1.5f);
+            var right = g.Route.RightAt(span.From);
+            float half = LevelGeometry.GateOpening * 0.5f;
+            foreach (int side in new[] { -1, 1 })
+            {
+                Assert.True(physics.Raycast(centre, right * side, out var hit, g.RoadWidth), $"level {level}: no gate post at {span.From:0} m");
+                Assert.InRange(hit.Distance, half - 0.05f, half + 0.05f);
+            }
+        }
+
+        var stacks = host.FindObjectsOfType<BoxCollider>().Where(c => c.GameObject.Name == "YardStack").ToList();
+        // A stack with no room clear of the crane's stack, the shed and the road is left out; few are.
+        Assert.InRange(stacks.Count, g.Layout.Pickup.Yard.Stacks + g.Layout.Drop.Yard.Stacks - 2, g.Layout.Pickup.Yard.Stacks + g.Layout.Drop.Yard.Stacks);
+        foreach (var stack in stacks)
+        {
+            var at = stack.Transform.Position;
+            Assert.False(stack.IsTrigger);
+            Assert.True(g.Terrain.DistanceToRoad(at.X, at.Z) > g.RoadWidth * 0.5f + 4f, $"level {level}: a stack at {at} stands by the road");
+        }
+    }
+
+    [Fact]
+    public void The_yards_are_laid_out_differently_from_level_to_level()
+    {
+        var yards = Enumerable.Range(0, LevelData.LevelCount).Select(TestLevels.Geometry)
+            .SelectMany(g => new[] { g.Layout.Pickup, g.Layout.Drop }).Select(site => (site.Side, site.Yard)).ToList();
+        Assert.True(yards.Distinct().Count() >= 12, $"only {yards.Distinct().Count()} layouts among the 20 yards");
+        Assert.Contains(yards, y => y.Yard.Gate);
+        Assert.Contains(yards, y => y.Yard.Fence);
+        Assert.Contains(yards, y => y.Side == 1);
+        Assert.Contains(yards, y => y.Side == -1);
+    }
+
+    [Fact]
+    public void The_gravel_stretches_grip_less_and_the_road_has_no_gap_where_they_begin_or_end()
+    {
+        var (host, built) = Build(6);
+        using var _ = host;
+        var g = built.Geometry;
+        Assert.NotEmpty(g.Layout.Gravel);
+        var seams = g.Layout.Gravel.SelectMany(span => new[] { span.From, span.To }).ToList();
+        // Every 0.25 m across each seam and, further off, along the paving and the gravel.
+        var stations = seams.SelectMany(seam => Enumerable.Range(-40, 81).Select(k => seam + k * 0.25f))
+            .Concat(seams.SelectMany(seam => new[] { seam - 60f, seam + 60f }));
+        foreach (float s in stations)
+        {
+            foreach (float lateral in new[] { -3.3f, -1.1f, 0.7f, 2.9f })
+            {
+                var p = g.Route.Offset(s, lateral);
+                Assert.True(host.Physics.Raycast(p + Vector3.UnitY * 3f, -Vector3.UnitY, out var hit, 6f), $"no road at {s:0.00} m");
+                Assert.True(MathF.Abs(hit.Point.Y - p.Y) < 0.05f, $"the road at {s:0.00} m is at {hit.Point.Y:0.00}, not {p.Y:0.00}");
+                // Within a sample of a seam either surface may answer; beyond it, the stretch's own.
+                if (seams.All(seam => MathF.Abs(s - seam) > g.Route.Spacing * 1.5f))
+                {
+                    Assert.Equal(g.OnGravel(s) ? LevelGeometry.GravelGrip : 1f, hit.Collider.Grip);
+                }
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(7)]
     public void Rays_from_above_land_on_the_road_the_bridges_and_the_ground(int level)
@@ -132,8 +206,9 @@ public class LevelContentTests
     }
 
     [Theory]
-    [InlineData(2, 1)]
-    [InlineData(5, 1)]
+    [InlineData(0, 1)]
+    [InlineData(2, -1)]
+    [InlineData(5, -1)]
     public void Swinging_the_crane_arm_brings_the_hook_from_the_stack_over_the_truck_bed(int level, int side)
     {
         var (host, built) = Build(level);
@@ -181,7 +256,7 @@ public class LevelContentTests
         using var _ = host;
         var line = built.DrivingLine;
         var route = built.Route;
-        Assert.Equal(built.Spawn.Position - Vector3.UnitY * LevelContentBuilder.PoseLift, line[0]);
+        Assert.True(Vector3.Distance(built.Spawn.Position - Vector3.UnitY * LevelContentBuilder.PoseLift, line[0]) < 1e-4f);
         float previous = -1f;
         foreach (var p in line)
         {

@@ -34,7 +34,7 @@ public class LevelDataTests
         { "unknown cargo", l => l["cargo"] = "sheep", ["line", "\"cargo\" must be one of crates, barrels"] },
         { "ground colour out of range", l => l["terrain"]!["ground"] = new JsonArray(300, 0, 0), ["0 to 255"] },
         { "bend too tight", l => l["road"]!["points"]![1]![2] = 12, ["level 3", "radius 12 m", "under the 25 m"] },
-        { "bends overlap", l => l["road"]!["points"]![2]![2] = 400, ["level 3", "bends at road points"] },
+        { "bends overlap", l => l["road"]!["points"]![2]![2] = 2000, ["level 3", "bends at road points"] },
         { "road off the map", l => l["terrain"]!["size"] = 300, ["level 3", "terrain's edge"] },
         { "drop before pickup", l => l["drop"]!["at"] = 100, ["level 3", "the drop at 100 m must come at least 20 m after the pickup"] },
         { "finish past the road", l => l["finish"] = 5000, ["level 3", "the finish at 5000 m is not on the"] },

@@ -10,15 +10,16 @@ public class LevelLayoutTests
 
     [Theory]
     [MemberData(nameof(TestLevels.All), MemberType = typeof(TestLevels))]
-    public void The_road_is_gentle_enough_for_a_loaded_truck(int level)
+    public void The_road_keeps_to_its_grade_limit_and_to_bends_a_loaded_truck_takes(int level)
     {
         var g = TestLevels.Geometry(level);
         var route = g.Route;
+        float limit = MathF.Min(g.Layout.Road.MaxGrade, Route.SteepestAllowedGrade);
         for (float s = 0f; s + 10f <= route.Length; s += 2f)
         {
             float rise = route.PointAt(s + 10f).Y - route.PointAt(s).Y;
             float run = Vector2.Distance(Plan(route.PointAt(s + 10f)), Plan(route.PointAt(s)));
-            Assert.True(MathF.Abs(rise) / run <= 0.08f, $"level {level}: {MathF.Abs(rise) / run:P1} grade at {s:0} m");
+            Assert.True(MathF.Abs(rise) / run <= limit + 0.002f, $"level {level}: {MathF.Abs(rise) / run:P1} grade at {s:0} m");
         }
 
         foreach (var bend in g.Plan.Elements.Where(e => e.Curvature != 0f))
@@ -48,14 +49,18 @@ public class LevelLayoutTests
         }
 
         // Stretches more than 80 m apart along the road stay 60 m apart on the plan, so the road never
-        // crosses itself and the flattened corridors of two stretches never meet.
+        // crosses itself and the flattened corridors of two stretches never meet; only the two arms
+        // of a hairpin (within 300 m of road) may come within 40 m, at heights that differ by no
+        // more than a bank of 1 in 4 between them.
         int skip = (int)MathF.Ceiling(80f / g.Route.Spacing);
+        int hairpin = (int)MathF.Ceiling(300f / g.Route.Spacing);
         for (int i = 0; i < points.Count; i += 2)
         {
             for (int j = i + skip; j < points.Count; j += 2)
             {
                 float d = Vector2.Distance(Plan(points[i]), Plan(points[j]));
-                Assert.True(d >= 60f, $"level {level}: {g.Route.StationOf(i):0} m and {g.Route.StationOf(j):0} m are only {d:0} m apart");
+                bool arms = j - i < hairpin && d >= 40f && MathF.Abs(points[i].Y - points[j].Y) <= 0.25f * d;
+                Assert.True(d >= 60f || arms, $"level {level}: {g.Route.StationOf(i):0} m and {g.Route.StationOf(j):0} m are only {d:0} m apart");
             }
         }
     }
@@ -108,20 +113,25 @@ public class LevelLayoutTests
 
     [Theory]
     [MemberData(nameof(TestLevels.All), MemberType = typeof(TestLevels))]
-    public void Checkpoints_come_every_150_to_250_m_and_stay_off_bridges_swamps_and_yards(int level)
+    public void Checkpoints_come_every_60_to_330_m_off_bridges_swamps_and_yards_at_least_half_on_gentle_straights(int level)
     {
         var g = TestLevels.Geometry(level);
         var stations = new[] { g.SpawnStation }.Concat(g.Checkpoints).Append(g.FinishStation).ToList();
         for (int i = 1; i < stations.Count; i++)
         {
             float gap = stations[i] - stations[i - 1];
-            Assert.InRange(gap, 120f, 260f);
+            Assert.True(gap is >= 60f and <= 330f, $"level {level}: {gap:0} m between checkpoints at {stations[i - 1]:0} m and {stations[i]:0} m");
         }
 
         foreach (float s in g.Checkpoints)
         {
             Assert.False(g.OnBridge(s) || g.InSwamp(s) || g.NearSite(s, 20f), $"level {level}: checkpoint at {s:0} m");
         }
+
+        // A truck put back at a checkpoint starts on a gentle grade for its road, facing down a straight or a wide bend.
+        int fair = g.Checkpoints.Count(s => MathF.Abs(g.Route.GradeAt(s)) <= g.FairCheckpointGrade
+            && MathF.Abs(g.Route.CurvatureAt(s)) <= LevelGeometry.CheckpointCurvature);
+        Assert.True(fair * 2 >= g.Checkpoints.Count, $"level {level}: {g.Checkpoints.Count - fair} of {g.Checkpoints.Count} checkpoints on a slope or in a bend");
     }
 
     [Theory]
@@ -143,26 +153,34 @@ public class LevelLayoutTests
 
     [Theory]
     [MemberData(nameof(TestLevels.All), MemberType = typeof(TestLevels))]
-    public void A_careful_driver_finishes_with_a_quarter_of_the_clock_to_spare_and_never_runs_dry(int level)
+    public void The_clock_asks_for_pace_and_the_fuel_on_the_way_lasts_a_brisk_driver(int level)
     {
         var g = TestLevels.Geometry(level);
-        var drive = DriveEstimate.For(g);
         float clock = TestLevels.Clock(level);
-        Assert.True(drive.TotalSeconds * 1.25f <= clock, $"level {level}: {drive.TotalSeconds:0} s of {clock:0} s");
-        // A full tank lasts 80 s without fuel upgrades; a fuel can on the way tops it up.
-        Assert.True(drive.LongestWithoutFuel <= 65f, $"level {level}: {drive.LongestWithoutFuel:0} s between refills");
-        // Not a stroll either: at least 6 m of road per second on the clock.
-        Assert.True(drive.Distance >= clock * 6f, $"level {level}: {drive.Distance:0} m for {clock:0} s");
+        // A driver who keeps under 27 mph and a quarter of a g is out of time or nearly so.
+        var cautious = DriveEstimate.For(g, DriveEstimate.Cautious);
+        Assert.True(cautious.TotalSeconds >= clock * 0.9f, $"level {level}: {cautious.TotalSeconds:0} s of {clock:0} s at a cautious pace");
+        // One near the trucks' top speeds makes it, and a full tank (80 s without fuel upgrades)
+        // reaches from one fuel can to the next.
+        var brisk = DriveEstimate.For(g, DriveEstimate.Brisk);
+        Assert.True(brisk.TotalSeconds <= clock, $"level {level}: {brisk.TotalSeconds:0} s of {clock:0} s at a brisk pace");
+        Assert.True(brisk.LongestWithoutFuel <= 72f, $"level {level}: {brisk.LongestWithoutFuel:0} s between refills, up to {brisk.LongestEndsAt:0} m");
         Assert.True(g.PickupStation < g.DropStation && g.DropStation < g.FinishStation);
     }
 
     [Fact]
-    public void The_first_level_is_a_short_gentle_run_and_the_last_a_long_winding_one()
+    public void The_levels_grow_from_a_gentle_first_run_to_a_long_steep_winding_last_one()
     {
-        var first = TestLevels.Geometry(0);
-        var last = TestLevels.Geometry(9);
-        Assert.InRange(DriveEstimate.For(first).Distance, 700f, 900f);
-        Assert.InRange(DriveEstimate.For(last).Distance, 2000f, 2500f);
+        var all = Enumerable.Range(0, LevelData.LevelCount).Select(TestLevels.Geometry).ToList();
+        var first = all[0];
+        var last = all[^1];
+        float Length(LevelGeometry g) => g.FinishStation - g.SpawnStation;
+        float Steepest(LevelGeometry g) => g.Route.SteepestGrade(g.SpawnStation, g.FinishStation);
+        Assert.Equal(all.Min(Length), Length(first));
+        Assert.True(Length(last) >= all.Max(Length) * 0.9f);
+        Assert.True(Steepest(first) <= 0.06f && Steepest(last) >= 0.1f);
+        // Grades of 10 % or more on at least three of the later levels.
+        Assert.True(all.Skip(5).Count(g => Steepest(g) >= 0.1f) >= 3);
         Assert.True(first.Plan.Elements.Where(e => e.Curvature != 0f).Min(e => e.Radius) >= 80f);
         Assert.True(last.Plan.Elements.Count(e => e.Curvature != 0f && e.Radius < 50f) >= 3);
         Assert.True(last.Layout.Swamps.Count >= 2 && last.Layout.Bridges.Count >= 1 && last.Layout.FuelStations.Count >= 1);

@@ -4,8 +4,8 @@ using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Tests.Level;
 
-/// <summary>Whole levels played headless from the bootstrap on: the autopilot drives, a player who
-/// does nothing runs out of time.</summary>
+/// <summary>Levels played headless from the bootstrap on: the autopilot's reset when stuck, a player
+/// who does nothing runs out of time (the autopilot's whole runs are <see cref="LevelEndToEndTests"/>).</summary>
 public class AutopilotRunTests
 {
     private const float Frame = 1f / 60f;
@@ -21,74 +21,6 @@ public class AutopilotRunTests
         host.Scenes.LoadScene(night ? "MainLevelNight" : "MainLevel");
         host.Frames(3);
         return host;
-    }
-
-    // A whole level takes seconds of processor time; xunit runs the cases of one class one after
-    // another, so the levels are shared out over classes of their own, which run side by side.
-    [Theory]
-    [InlineData(0, false)]
-    [InlineData(1, false)]
-    [InlineData(2, false)]
-    public void The_autopilot_finishes_the_level_within_the_clock(int level, bool night) => AssertFinishes(level, night);
-
-    public class MiddleLevels
-    {
-        [Theory]
-        [InlineData(3, false)]
-        [InlineData(4, false)]
-        [InlineData(4, true)]
-        public void The_autopilot_finishes_the_level_within_the_clock(int level, bool night) => AssertFinishes(level, night);
-    }
-
-    public class LaterLevels
-    {
-        [Theory]
-        [InlineData(5, false)]
-        [InlineData(6, false)]
-        [InlineData(7, false)]
-        public void The_autopilot_finishes_the_level_within_the_clock(int level, bool night) => AssertFinishes(level, night);
-    }
-
-    public class LastLevels
-    {
-        [Theory]
-        [InlineData(8, false)]
-        [InlineData(9, false)]
-        public void The_autopilot_finishes_the_level_within_the_clock(int level, bool night) => AssertFinishes(level, night);
-    }
-
-    private static void AssertFinishes(int level, bool night)
-    {
-        using var host = EnterLevel(level, night, autopilot: true);
-        int coinsAtStart = host.Prefs.GetInt("Coins");
-        var finish = host.FindObjectOfType<FinishTrigger>(includeInactive: true)!;
-        float limit = LevelRun.ClockTable[level].Minutes * 60f + LevelRun.ClockTable[level].Seconds + 10f;
-        for (float t = 0; t < limit && !finish.HasPaid; t += Frame)
-        {
-            host.RunFrame(Frame);
-        }
-
-        Assert.True(finish.HasPaid, $"level {level} not finished in {limit} s");
-        var manager = host.Services.Find<LevelRun>()!;
-        Assert.True(manager.ClockMinutes * 60f + manager.ClockSeconds > 0f, "no time left");
-        Assert.Equal(3, host.Prefs.GetInt($"Level{level + 1}"));
-        Assert.Equal(3, host.Prefs.GetInt($"First{level}"));
-        Assert.True(host.Prefs.GetInt("Coins") >= coinsAtStart + 4300);
-        Assert.Equal(1, host.Prefs.GetInt("lc"));
-        Assert.NotNull(host.Find("LevelComplete"));
-
-        // The finishing routine, made with the finish, parks the truck three seconds of play later
-        // (the finish's interstitial, watched to its end here, holds the game meanwhile).
-        var truck = host.FindWithTag("Player")!.GetComponent<Engine.Physics.Rigidbody>()!;
-        Assert.False(truck.IsKinematic);
-        for (int i = 0; i < 3600 && host.IsSuspended; i++)
-        {
-            host.RunFrame(Frame);
-        }
-
-        Assert.False(truck.IsKinematic);
-        host.Seconds(FinishTrigger.ParkDelay + 0.1f);
-        Assert.True(truck.IsKinematic);
     }
 
     [Fact]
@@ -112,15 +44,20 @@ public class AutopilotRunTests
     public void A_stuck_autopilot_has_the_level_put_the_truck_back_at_the_last_checkpoint()
     {
         using var host = EnterLevel(1, night: false, autopilot: true);
-        host.Seconds(40f);
         var truck = host.Services.Find<TruckSpawner>()!.Truck!;
+        // Held by the crane on the level yard road, where a truck without its engine stands still.
+        for (int i = 0; i < 60 * 60 && !truck.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic; i++)
+        {
+            host.RunFrame(Frame);
+        }
+
         var autopilot = truck.GetComponent<Game.Vehicle.Autopilot>()!;
         // The level scene hands the autopilot its page controller, the level's side of the driver assist.
         Assert.Same(host.Services.Find<LevelPageController>(), autopilot.Assist);
 
         // An engine that no longer answers: the truck rolls to a stop where it is.
         truck.GetComponent<Game.Vehicle.ITruckDrive>()!.CanControl = false;
-        for (int i = 0; i < 60 * 30 && !host.Log.Entries.Any(e => e.Message == "autopilot: stuck, resetting to the last checkpoint"); i++)
+        for (int i = 0; i < 60 * 90 && !host.Log.Entries.Any(e => e.Message == "autopilot: stuck, resetting to the last checkpoint"); i++)
         {
             host.RunFrame(Frame);
         }

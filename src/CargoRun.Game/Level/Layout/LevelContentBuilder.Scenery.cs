@@ -32,9 +32,11 @@ public sealed partial class LevelContentBuilder
             BuildHouse(scenery, Layout.Houses[i], Layout.Props.House(Layout.Scatter.Seed, i));
         }
 
-        for (int i = 0; i < Layout.Fences.Count; i++)
+        // The yards' back fences after the level's own, each with its shape from its place in the list.
+        var fences = Layout.Fences.Concat(_geometry.YardFences).ToList();
+        for (int i = 0; i < fences.Count; i++)
         {
-            BuildFence(scenery, Layout.Fences[i], Layout.Props.Fence(Layout.Scatter.Seed, i));
+            BuildFence(scenery, fences[i], Layout.Props.Fence(Layout.Scatter.Seed, i));
         }
 
         foreach (var lamp in _geometry.Lamps)

@@ -52,6 +52,7 @@ public sealed partial class LevelContentBuilder
         var spare = CargoModels.Build(_host, Layout.Cargo, "CargoStack", yard.Transform);
         var along = Route.ForwardAt(_geometry.BayStation);
         spare.Transform.SetPositionAndRotation(stack + along * (size.X + 1.5f), Route.RotationAt(_geometry.BayStation) * Yaw(MathF.PI / 2f));
+        DressYard(yard, Layout.Pickup, _geometry.Pads[0], _geometry.PickupYardSpan, stack);
         return new BuiltCrane(crane, arm, hook, displayCargo, _geometry.CraneSwingDegrees)
         {
             Bounds = SweptBounds(crane, arm, _geometry.CraneSwingDegrees),
@@ -78,6 +79,76 @@ public sealed partial class LevelContentBuilder
             var load = CargoModels.Build(_host, (CargoKind)((_index + k + 2) % Enum.GetValues<CargoKind>().Length), "Delivered", yard.Transform);
             var at = Route.Offset(Layout.Drop.At + 6f + k * 4.5f, side * (HalfRoad + 4.5f)) with { Y = pad.Elevation };
             load.Transform.SetPositionAndRotation(at, Yaw(heading + MathF.PI / 2f));
+        }
+
+        DressYard(yard, Layout.Drop, pad, _geometry.DropYardSpan, back);
+    }
+
+    /// <summary>
+    /// What makes one yard unlike another, as its level lays it out: a gateway over the road where
+    /// the yard begins, whose posts narrow the road to <see cref="LevelGeometry.GateOpening"/>; and
+    /// stacks of loads (solid) in the yard's far corners, clear of <paramref name="keepClear"/>
+    /// (the crane's stack, the warehouse) and of the road; a stack with no such room is left out. The fence along its back is built with the road's fences.
+    /// </summary>
+    private void DressYard(GameObject yard, SiteLayout site, Pad pad, RoadSpan span, Vector3 keepClear)
+    {
+        if (site.Yard.Gate)
+        {
+            var pose = PoseAt(span.From, 0f);
+            var gate = Create("YardGate", yard.Transform, pose.Position, pose.Rotation);
+            float x = LevelGeometry.GateOpening * 0.5f + 0.3f;
+            foreach (int side in new[] { -1, 1 })
+            {
+                SolidPart(gate, "GatePost", Primitives.Box, _palette.SignYellow, new Vector3(side * x, 3f, 0f), new Vector3(0.6f, 6f, 0.6f));
+                SolidPart(gate, "GateKerb", Primitives.Box, _palette.Concrete, new Vector3(side * (x + (HalfRoad - x) * 0.5f), 0.25f, 0f),
+                    new Vector3(HalfRoad - x + 0.6f, 0.5f, 1.2f));
+            }
+
+            for (int k = 0; k < 8; k++)
+            {
+                Part(gate, "GateBeam", Primitives.Box, k % 2 == 0 ? _palette.SignYellow : _palette.Black,
+                    new Vector3(-x + (k + 0.5f) * (2f * x / 8f), 6.2f, 0f), new Vector3(2f * x / 8f, 0.5f, 0.4f));
+            }
+        }
+
+        int kinds = Enum.GetValues<CargoKind>().Length;
+        float near = HalfRoad + 0.6f, depth = pad.HalfWidth * 2f;
+        for (int k = 0; k < site.Yard.Stacks; k++)
+        {
+            // Alternately at the yard's two ends, working in from its back corners.
+            float station = k % 2 == 0 ? span.From + 4f + (k / 2) * 2f : span.To - 4f - (k / 2) * 2f;
+            var kind = (CargoKind)((_index + k) % kinds);
+            // Its corner, or a step further in along the yard's end when the crane's stack or the shed stands there.
+            Vector3? spot = null;
+            for (int step = 0; step < 4 && spot is null; step++)
+            {
+                float lateral = near + depth - 3f - (k / 2 + step) * 5f;
+                var at = Route.Offset(station, site.Side * lateral) with { Y = pad.Elevation };
+                if (lateral > near + 5f && Vector3.Distance(at with { Y = 0f }, keepClear with { Y = 0f }) >= 7f)
+                {
+                    spot = at;
+                }
+            }
+
+            if (spot is not { } place)
+            {
+                continue;
+            }
+
+            var size = CargoModels.Size(kind);
+            var stackObject = Create("YardStack", yard.Transform, place, Route.RotationAt(station));
+            int layers = 1 + (k + _index) % 2;
+            for (int layer = 0; layer < layers; layer++)
+            {
+                var load = CargoModels.Build(_host, kind, "StackedLoad", stackObject.Transform);
+                load.Transform.LocalPosition = new Vector3(0f, layer * size.Y, 0f);
+            }
+
+            stackObject.AddComponent<BoxCollider>(c =>
+            {
+                c.Center = new Vector3(0f, size.Y * layers * 0.5f, 0f);
+                c.Size = new Vector3(size.X, size.Y * layers, size.Z);
+            });
         }
     }
 

@@ -23,33 +23,71 @@ public sealed partial class LevelContentBuilder
         var drop = _root.Transform.Find("DropYard")!.GameObject;
         var pickup = _geometry.Pads[0];
         int seed = Layout.Scatter.Seed;
+        var taken = Standing(crane).Concat(Standing(drop)).ToList();
         float back = Layout.Pickup.Side * (pickup.HalfWidth - YardPropRoom);
         float along = pickup.HalfLength - YardPropRoom;
         if (along > 0f && pickup.HalfWidth > YardPropRoom)
         {
-            SiteOffice(YardPlace(crane, pickup, back, -along, Layout.Pickup.Side), Layout.Props.Yard(seed, 0));
-            Stores(YardPlace(crane, pickup, back, along, Layout.Pickup.Side), Layout.Props.Yard(seed, 1));
+            if (ClearSpot(pickup, back, -along, +1f, taken) is { } office)
+            {
+                SiteOffice(YardPlace(crane, pickup, back, office, Layout.Pickup.Side, taken), Layout.Props.Yard(seed, 0));
+            }
+
+            if (ClearSpot(pickup, back, along, -1f, taken) is { } stores)
+            {
+                Stores(YardPlace(crane, pickup, back, stores, Layout.Pickup.Side, taken), Layout.Props.Yard(seed, 1));
+            }
         }
 
         var dropPad = _geometry.Pads[1];
         float dropAlong = dropPad.HalfLength - YardPropRoom;
         float dropAt = Vector2.Dot(new Vector2(Route.PointAt(Layout.Drop.At).X, Route.PointAt(Layout.Drop.At).Z) - dropPad.Centre,
             new Vector2(MathF.Sin(dropPad.Heading), MathF.Cos(dropPad.Heading)));
+        float dropBack = Layout.Drop.Side * (dropPad.HalfWidth - YardPropRoom);
         // Beyond the warehouse's far end from the delivered loads, which stand after the drop point.
-        if (-dropAlong < dropAt - WarehouseHalfLength - YardPropRoom && dropPad.HalfWidth > YardPropRoom)
+        if (-dropAlong < dropAt - WarehouseHalfLength - YardPropRoom && dropPad.HalfWidth > YardPropRoom
+            && ClearSpot(dropPad, dropBack, -dropAlong, +1f, taken) is { } spare)
         {
-            Stores(YardPlace(drop, dropPad, Layout.Drop.Side * (dropPad.HalfWidth - YardPropRoom), -dropAlong, Layout.Drop.Side),
-                Layout.Props.Yard(seed, 2));
+            Stores(YardPlace(drop, dropPad, dropBack, spare, Layout.Drop.Side, taken), Layout.Props.Yard(seed, 2));
         }
+    }
+
+    /// <summary>Where the yard's own things stand (the crane, its stack, the warehouse, the loads),
+    /// which the dressing keeps clear of.</summary>
+    private static IEnumerable<Vector2> Standing(GameObject yard) =>
+        yard.Transform.Children
+            .Where(t => t.GameObject.Name is "Crane" or "CargoStack" or "YardStack" or "Warehouse" or "Delivered")
+            .Select(t => new Vector2(t.Position.X, t.Position.Z));
+
+    /// <summary>The first place along the pad's back, from <paramref name="along"/> stepping in the
+    /// direction <paramref name="inwards"/>, clear of everything in <paramref name="taken"/>; null
+    /// when the yard has no such room.</summary>
+    private static float? ClearSpot(Pad pad, float across, float along, float inwards, List<Vector2> taken)
+    {
+        const float Step = 3f;
+        const float Clearance = 7f;
+        var right = new Vector2(MathF.Cos(pad.Heading), -MathF.Sin(pad.Heading));
+        var forward = new Vector2(MathF.Sin(pad.Heading), MathF.Cos(pad.Heading));
+        for (float offset = along; MathF.Abs(offset) <= MathF.Abs(along) + 0.01f; offset += inwards * Step)
+        {
+            var at = pad.Centre + right * across + forward * offset;
+            if (taken.All(t => Vector2.Distance(t, at) >= Clearance))
+            {
+                return offset;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>An object on <paramref name="pad"/> at <paramref name="across"/> (+ the road's right)
     /// and <paramref name="along"/> its centre, facing the road.</summary>
-    private GameObject YardPlace(GameObject parent, Pad pad, float across, float along, int side)
+    private GameObject YardPlace(GameObject parent, Pad pad, float across, float along, int side, List<Vector2> taken)
     {
         var right = new Vector3(MathF.Cos(pad.Heading), 0f, -MathF.Sin(pad.Heading));
         var forward = new Vector3(MathF.Sin(pad.Heading), 0f, MathF.Cos(pad.Heading));
         var at = new Vector3(pad.Centre.X, pad.Elevation, pad.Centre.Y) + right * across + forward * along;
+        taken.Add(new Vector2(at.X, at.Z));
         return Create("YardProp", parent.Transform, at, Yaw(pad.Heading - side * MathF.PI / 2f));
     }
 

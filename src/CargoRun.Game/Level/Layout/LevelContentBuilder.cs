@@ -112,13 +112,22 @@ public sealed partial class LevelContentBuilder
         }
     }
 
-    /// <summary>The road collides as one ribbon and is drawn in pieces: each piece is culled on its
-    /// own and lit only by the lamps near it (one ribbon drawn whole takes every lamp in view, and
-    /// by night that was the largest cost of a frame).</summary>
+    /// <summary>The road collides as one ribbon (a paved one and, where the road has gravel
+    /// stretches, a loose one of less grip for each) and is drawn in pieces: each piece is culled on
+    /// its own and lit only by the lamps near it (one ribbon drawn whole takes every lamp in view,
+    /// and by night that was the largest cost of a frame).</summary>
     private void BuildRoad()
     {
         var road = Create("Road", _root.Transform);
-        road.AddComponent<MeshCollider>(c => c.Mesh = RoadMesh.Build("Road", Route.Points, _geometry.RoadWidth, uvMetres: 10f, lift: 0f));
+        if (Layout.Gravel.Count == 0)
+        {
+            road.AddComponent<MeshCollider>(c => c.Mesh = RoadMesh.Build("Road", Route.Points, _geometry.RoadWidth, uvMetres: 10f, lift: 0f));
+        }
+        else
+        {
+            BuildRoadSurfaces(road);
+        }
+
         foreach (var piece in RoadMesh.BuildPieces("Road", Route.Points, _geometry.RoadWidth, RoadPieceLength, uvMetres: 10f, lift: 0f))
         {
             Renderer(Create("RoadPiece", road.Transform), piece, _palette.Road);
@@ -156,6 +165,39 @@ public sealed partial class LevelContentBuilder
                     run.Clear();
                 }
             }
+        }
+    }
+
+    /// <summary>The road's colliders cut at its gravel stretches, each part one sample past its
+    /// ends so that no wheel ray falls between two parts, and the loose surface drawn over the gravel.</summary>
+    private void BuildRoadSurfaces(GameObject road)
+    {
+        var points = Route.Points;
+        int start = 0;
+        bool loose = _geometry.OnGravel(0f);
+        for (int i = 1; i <= points.Count; i++)
+        {
+            if (i < points.Count && _geometry.OnGravel(Route.StationOf(i)) == loose)
+            {
+                continue;
+            }
+
+            var part = points.Skip(Math.Max(0, start - 1)).Take(Math.Min(points.Count, i + 1) - Math.Max(0, start - 1)).ToList();
+            var surface = Create(loose ? "Gravel" : "Paving", road.Transform);
+            bool gravel = loose;
+            surface.AddComponent<MeshCollider>(c =>
+            {
+                c.Mesh = RoadMesh.Build(gravel ? "Gravel" : "Road", part, _geometry.RoadWidth, uvMetres: 10f, lift: 0f);
+                c.Grip = gravel ? LevelGeometry.GravelGrip : 1f;
+            });
+            if (gravel)
+            {
+                Renderer(Create("GravelSurface", surface.Transform), RoadMesh.Build("Gravel", part, _geometry.RoadWidth + 0.6f, uvMetres: 5f, lift: 0.02f),
+                    _palette.Gravel).CastShadows = false;
+            }
+
+            start = i;
+            loose = !loose;
         }
     }
 

@@ -102,6 +102,11 @@ public static class LevelData
             return "the road needs a positive width";
         }
 
+        if (!(level.Road.MaxGrade > 0f && level.Road.MaxGrade <= Route.SteepestAllowedGrade))
+        {
+            return Invariant($"the road's steepest grade {level.Road.MaxGrade} is not above 0 and at most {Route.SteepestAllowedGrade}, what every truck climbs loaded");
+        }
+
         var points = level.Road.Points;
         for (int i = 1; i + 1 < points.Count; i++)
         {
@@ -166,9 +171,19 @@ public static class LevelData
             {
                 return Invariant($"the site at {site.At} m is not on the {length:0} m road");
             }
+
+            if (site.Yard is { Depth: { } depth } && !(depth >= LevelGeometry.MinYardDepth && depth <= LevelGeometry.MaxYardDepth))
+            {
+                return Invariant($"the yard at {site.At} m is {depth} m deep; yards are {LevelGeometry.MinYardDepth} to {LevelGeometry.MaxYardDepth} m deep");
+            }
+
+            if (site.Yard.Stacks is < 0 or > 6)
+            {
+                return Invariant($"the yard at {site.At} m has {site.Yard.Stacks} stacks; it takes 0 to 6");
+            }
         }
 
-        foreach (var (name, spans) in new[] { ("swamp", level.Swamps), ("bridge", level.Bridges) })
+        foreach (var (name, spans) in new[] { ("swamp", level.Swamps), ("bridge", level.Bridges), ("gravel", level.Gravel) })
         {
             foreach (var span in spans)
             {

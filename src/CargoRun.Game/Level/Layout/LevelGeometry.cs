@@ -27,6 +27,15 @@ public sealed class LevelGeometry
     /// <summary>The road runs level this far before and after a yard, so the yard lies flat beside it.</summary>
     public const float LevelApproach = 12f;
 
+    /// <summary>Share of a tyre's grip it keeps on a gravel stretch.</summary>
+    public const float GravelGrip = 0.7f;
+
+    /// <summary>Clear width between a yard gateway's posts, m: room for a truck and its mirrors, no more.</summary>
+    public const float GateOpening = 6f;
+
+    /// <summary>Least and most depth of a yard, m: the crane's stack needs room behind the bay.</summary>
+    public const float MinYardDepth = 16f, MaxYardDepth = 30f;
+
     /// <summary>Lateral distance of lamp posts and gate posts from the road's edge.</summary>
     public const float PostSetback = 1.6f;
 
@@ -45,6 +54,7 @@ public sealed class LevelGeometry
         Coins = [.. layout.Coins.SelectMany(SlotsAlong)];
         FuelCans = [.. layout.FuelCans.Select(c => new RoadSlot(c.At, c.Offset))];
         Lamps = PlaceLamps();
+        YardFences = PlaceYardFences();
         Scatter = PlaceScatter();
         _terrainPieces = new Lazy<IReadOnlyList<TerrainPiece>>(() =>
             TerrainPiece.CutAll(Terrain, GroundBlend.Bake(Terrain, LevelThemes.Of(Layout), RoadWidth * 0.5f, Layout.Terrain.Seed)));
@@ -88,6 +98,14 @@ public sealed class LevelGeometry
 
     public IReadOnlyList<RoadSlot> Lamps { get; }
 
+    /// <summary>The fences along the backs of the yards that have one, built as the road's fences are.</summary>
+    public IReadOnlyList<FenceLayout> YardFences { get; }
+
+    /// <summary>Where the pickup yard runs along the road, and the drop yard.</summary>
+    public RoadSpan PickupYardSpan => Beside(BayStation, -12f, 18f);
+
+    public RoadSpan DropYardSpan => Beside(DropStation, -16f, 16f);
+
     public IReadOnlyList<ScatterItem> Scatter { get; }
 
     public static LevelGeometry Build(LevelLayout layout)
@@ -97,12 +115,12 @@ public sealed class LevelGeometry
         // Pickup yard, drop yard, then each fuel station: side, depth away from the road, and the stretch of road beside it.
         var yards = new List<(SiteLayout Site, float Depth, RoadSpan Along)>
         {
-            (layout.Pickup, 21f, Beside(layout.Pickup.At - BayBehindTrigger, -12f, 18f)),
-            (layout.Drop, 19f, Beside(layout.Drop.At, -16f, 16f)),
+            (layout.Pickup, layout.Pickup.Yard.Depth ?? 21f, Beside(layout.Pickup.At - BayBehindTrigger, -12f, 18f)),
+            (layout.Drop, layout.Drop.Yard.Depth ?? 19f, Beside(layout.Drop.At, -16f, 16f)),
         };
-        yards.AddRange(layout.FuelStations.Select(s => (s, 16f, Beside(s.At, -14f, 14f))));
+        yards.AddRange(layout.FuelStations.Select(s => (s, s.Yard.Depth ?? 16f, Beside(s.At, -14f, 14f))));
         var level = yards.Select(y => new RoadSpan { From = y.Along.From - LevelApproach, To = y.Along.To + LevelApproach }).ToList();
-        var route = Route.Build(plan, shape.Height, layout.Bridges, level);
+        var route = Route.Build(plan, shape.Height, layout.Bridges, level, layout.Road.MaxGrade);
         var pads = yards.Select(y => YardPad(route, layout.Road.Width, y.Site, y.Depth, y.Along)).ToList();
         var terrain = LevelTerrain.Build(shape, route, layout.Road.Width, layout.Rivers, layout.Bridges, pads);
         return new LevelGeometry(layout, plan, route, shape, terrain, pads);
@@ -131,6 +149,8 @@ public sealed class LevelGeometry
 
     public bool InSwamp(float station) => Layout.Swamps.Any(s => s.Contains(station));
 
+    public bool OnGravel(float station) => Layout.Gravel.Any(s => s.Contains(station));
+
     /// <summary>Within <paramref name="margin"/> metres of a stage trigger, a yard or a fuel station.</summary>
     public bool NearSite(float station, float margin)
     {
@@ -155,7 +175,18 @@ public sealed class LevelGeometry
 
     private static RoadSpan Beside(float station, float back, float ahead) => new() { From = station + back, To = station + ahead };
 
-    /// <summary>Evenly between the spawn and the finish, each moved forward off bridges, swamps and stage sites.</summary>
+    /// <summary>Steepest grade at a checkpoint on a gentle road: a truck put back there starts
+    /// again without rolling back. On a steeper road, 60 % of its steepest grade.</summary>
+    public const float CheckpointGrade = 0.04f;
+
+    /// <summary>Tightest bend at a checkpoint, 1/m: a truck put back there faces down a road it can see.</summary>
+    public const float CheckpointCurvature = 1f / 120f;
+
+    /// <summary>
+    /// Evenly between the spawn and the finish, each moved up to 120 m forward (or back) to a fair place to be
+    /// put back at: off bridges, swamps and stage sites, on a gentle grade and a straight or a wide
+    /// bend (on a switchback climb, the gentlest place within reach).
+    /// </summary>
     private List<float> PlaceCheckpoints()
     {
         float span = FinishStation - SpawnStation;
@@ -163,16 +194,57 @@ public sealed class LevelGeometry
         var stations = new List<float>();
         for (int k = 1; k < count; k++)
         {
-            float s = SpawnStation + span * k / count;
-            for (int nudge = 0; nudge < 12 && (OnBridge(s) || InSwamp(s) || NearSite(s, 20f)); nudge++)
+            // The fairest place within reach ahead: the first on a gentle straight, else the least
+            // steep and curved one clear of bridges, swamps and sites, else the planned place.
+            float planned = SpawnStation + span * k / count;
+            float s = planned, best = float.MaxValue;
+            // Forward first; behind too when nothing ahead is fair (a long climb, a long viaduct).
+            float previous = stations.Count > 0 ? stations[^1] : SpawnStation;
+            for (int nudge = 0; nudge <= 40; nudge++)
             {
-                s += 6f;
+                float candidate = planned + (nudge <= 20 ? nudge : 20 - nudge) * 6f;
+                if (!ClearForCheckpoint(candidate) || candidate - previous is < 60f or > 300f)
+                {
+                    continue;
+                }
+
+                float unfairness = MathF.Max(MathF.Abs(Route.GradeAt(candidate)) / FairCheckpointGrade,
+                    MathF.Max(MathF.Abs(Route.CurvatureAt(candidate - 8f)), MathF.Abs(Route.CurvatureAt(candidate + 12f))) / CheckpointCurvature);
+                if (unfairness < best)
+                {
+                    (s, best) = (candidate, unfairness);
+                }
+
+                if (unfairness <= 1f)
+                {
+                    break;
+                }
             }
 
             stations.Add(s);
         }
 
         return stations;
+    }
+
+    /// <summary>The steepest grade a checkpoint of this road is put on when it can be.</summary>
+    public float FairCheckpointGrade => MathF.Max(CheckpointGrade, Layout.Road.MaxGrade * 0.6f);
+
+    private bool ClearForCheckpoint(float s) => !OnBridge(s) && !InSwamp(s) && !NearSite(s, 20f);
+
+    private List<FenceLayout> PlaceYardFences()
+    {
+        var fences = new List<FenceLayout>();
+        foreach (var (site, span, pad) in new[] { (Layout.Pickup, PickupYardSpan, Pads[0]), (Layout.Drop, DropYardSpan, Pads[1]) })
+        {
+            if (site.Yard.Fence)
+            {
+                float back = RoadWidth * 0.5f + 0.6f + pad.HalfWidth * 2f + 0.8f;
+                fences.Add(new FenceLayout { From = span.From, To = span.To, Side = site.Side, Offset = back });
+            }
+        }
+
+        return fences;
     }
 
     private IEnumerable<RoadSlot> SlotsAlong(ItemRun run)

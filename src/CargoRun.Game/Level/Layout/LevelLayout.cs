@@ -42,6 +42,9 @@ public sealed record LevelLayout
 
     public IReadOnlyList<RoadSpan> Bridges { get; init; } = [];
 
+    /// <summary>Loose stretches of road, where the tyres hold at <see cref="LevelGeometry.GravelGrip"/> of their grip.</summary>
+    public IReadOnlyList<RoadSpan> Gravel { get; init; } = [];
+
     public IReadOnlyList<RoadsideLayout> Houses { get; init; } = [];
 
     public IReadOnlyList<FenceLayout> Fences { get; init; } = [];

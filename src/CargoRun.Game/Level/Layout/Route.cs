@@ -6,15 +6,18 @@ namespace CargoRun.Game.Level.Layout;
 /// <summary>
 /// The road's centre line in 3D, sampled evenly (about every <see cref="TargetSpacing"/> metres)
 /// from its first point to its last, in driving order. Its height follows the ground, smoothed
-/// and held to <see cref="MaxGrade"/>; over a bridge it runs straight from one end to the other,
+/// and held to the road's steepest grade (<see cref="RoadLayout.MaxGrade"/>); over a bridge it runs straight from one end to the other,
 /// and beside a yard it runs level.
 /// </summary>
 public sealed class Route
 {
     public const float TargetSpacing = 2f;
 
-    /// <summary>Steepest rise or fall the profile is held to (rise over run).</summary>
-    public const float MaxGrade = 0.065f;
+    /// <summary>Steepest rise or fall the profile is held to unless the road says otherwise (rise over run).</summary>
+    public const float DefaultMaxGrade = 0.065f;
+
+    /// <summary>Steepest grade any road may have: what the weakest truck still climbs loaded.</summary>
+    public const float SteepestAllowedGrade = 0.12f;
 
     private readonly Vector3[] _points;
     private readonly float[] _headings;
@@ -37,7 +40,7 @@ public sealed class Route
     public float Length { get; }
 
     public static Route Build(RoadPlan plan, Func<float, float, float> ground, IReadOnlyList<RoadSpan> bridges,
-        IReadOnlyList<RoadSpan>? level = null)
+        IReadOnlyList<RoadSpan>? level = null, float maxGrade = DefaultMaxGrade)
     {
         int segments = Math.Max(1, (int)MathF.Ceiling(plan.Length / TargetSpacing));
         float ds = plan.Length / segments;
@@ -57,9 +60,9 @@ public sealed class Route
 
         height = Smooth(height, (int)MathF.Round(30f / ds));
         StraightenBridges(height, ds, bridges);
-        LimitGrade(height, MaxGrade * ds, null);
+        LimitGrade(height, maxGrade * ds, null);
         var pinned = PinLevelStretches(height, ds, level ?? []);
-        LimitGrade(height, MaxGrade * ds, pinned);
+        LimitGrade(height, maxGrade * ds, pinned);
         height = Smooth(height, (int)MathF.Round(12f / ds));
 
         var points = new Vector3[n];
@@ -72,6 +75,26 @@ public sealed class Route
     }
 
     public float StationOf(int index) => index * Spacing;
+
+    /// <summary>The steepest rise or fall (rise over run, unsigned) of any <paramref name="over"/>
+    /// metres of road between the two stations.</summary>
+    public float SteepestGrade(float from, float to, float over = 15f)
+    {
+        float steepest = 0f;
+        for (float s = Math.Max(0f, from); s + over <= Math.Min(to, Length) + 1e-3f; s += Spacing)
+        {
+            steepest = MathF.Max(steepest, MathF.Abs(PointAt(s + over).Y - PointAt(s).Y) / over);
+        }
+
+        return steepest;
+    }
+
+    /// <summary>Rise over run of the road at a station (negative downhill), over the neighbouring samples.</summary>
+    public float GradeAt(float station)
+    {
+        float a = Math.Max(0f, station - Spacing), b = Math.Min(Length, station + Spacing);
+        return b > a ? (PointAt(b).Y - PointAt(a).Y) / (b - a) : 0f;
+    }
 
     public Vector3 PointAt(float station)
     {

@@ -8,4 +8,7 @@ public sealed record SiteLayout
 
     /// <summary>1 right of the road, −1 left.</summary>
     public int Side { get; init; } = 1;
+
+    /// <summary>The yard's own layout (the pickup and drop yards; a fuel station's forecourt takes only its depth).</summary>
+    public YardLayout Yard { get; init; } = new();
 }
