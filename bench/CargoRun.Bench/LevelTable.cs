@@ -63,6 +63,7 @@ public static class LevelTable
         }
 
         var rows = new string[cases.Count];
+        var cargoFate = new string[cases.Count];
         Parallel.For(0, cases.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i =>
         {
             var (level, truck, night) = cases[i];
@@ -77,14 +78,18 @@ public static class LevelTable
                 {
                     drive.Host.RunFrame(LevelDrive.Frame);
                 }
+
+                // The load's fate: delivered without ever breaking loose, or what broke it loose.
+                var cargo = drive.Host.Services.Find<LevelCargo>();
+                cargoFate[i] = cargo is null ? "?" : cargo.LastSpill == CargoSpill.None && cargo.IsDelivered ? "stayed on" : cargo.LastSpill == CargoSpill.None ? "not delivered" : $"spilled ({cargo.LastSpill})";
             }
 
-            rows[i] = Row(level, truck, night, csv.ToString());
+            rows[i] = Row(level, truck, night, csv.ToString()) + $" {cargoFate[i]} |";
         });
 
         Console.WriteLine();
-        Console.WriteLine("| level | truck | time | clock left | fuel left | top mph | peak sideways g | last chance |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| level | truck | time | clock left | fuel left | top mph | peak sideways g | last chance | cargo |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (string row in rows)
         {
             Console.WriteLine(row);
