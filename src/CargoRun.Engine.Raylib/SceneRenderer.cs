@@ -458,6 +458,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         l.FogColor = ToVector3(settings.FogColor);
         l.FogDensity = settings.Fog ? settings.FogDensity : 0f;
         l.ShadowStrength = shadows ? 0.85f : 0f;
+        SetShadowFilter(l, rendering.Quality.ShadowFilterTaps);
         if (view.Camera.GetComponent<ColorGrading>() is { IsActiveAndEnabled: true } grading)
         {
             l.Grade = new Vector2(grading.Saturation, grading.Contrast);
@@ -474,6 +475,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lightSelection.Select(rendering.Lights, view, l);
         _viewVariant = shadows ? LitVariant.Shadows : LitVariant.None;
         _shaders.BeginView(l, shadows ? _shadows.DepthTexture : _textures.White);
+    }
+
+    /// <summary>Spreads <paramref name="taps"/> shadow lookups over a disc a texel and a half across
+    /// and more as there are more of them; from eight up the disc turns from pixel to pixel, trading
+    /// the last banding for a fine grain.</summary>
+    private void SetShadowFilter(ViewLighting l, int taps)
+    {
+        l.ShadowTaps = Math.Max(1, taps);
+        float texels = taps <= 1 ? 0f : 1f + taps / 8f;
+        l.ShadowRadius = _shadows.Size > 0 ? texels / _shadows.Size : 0f;
+        l.ShadowJitter = taps >= 8;
     }
 
     private void DrawShadowMap(RenderSystem rendering, CameraView view, Vector3 sunDirection)

@@ -45,6 +45,24 @@ public class ScreenshotTests
     }
 
     [XvfbFact]
+    public void Headlights_lay_a_pool_of_light_far_down_the_road_and_leave_the_dark_beside_it()
+    {
+        var lit = Shoot("night", headlights: true);
+        var dark = Shoot("night");
+        // The road some 10 and 25 m past the lamps, and the grass off to the left, outside their cone.
+        foreach (var (x0, y0, x1, y1) in new[] { (560, 560, 620, 600), (610, 430, 660, 450) })
+        {
+            var on = Mean(lit, x0, y0, x1, y1);
+            var off = Mean(dark, x0, y0, x1, y1);
+            Assert.True(on.R + on.G + on.B > 2.5 * (off.R + off.G + off.B), $"the road at {(x0, y0)} is {on} lit, {off} unlit");
+        }
+
+        var grassLit = Mean(lit, 20, 600, 200, 700);
+        var grassDark = Mean(dark, 20, 600, 200, 700);
+        Assert.True(Math.Abs(grassLit.G - grassDark.G) < 3, $"the grass outside the beam should stay dark: {grassLit} against {grassDark}");
+    }
+
+    [XvfbFact]
     public void Colour_grading_warms_and_saturates_the_scene_and_leaves_the_ui_alone()
     {
         var plain = Shoot("day");
@@ -57,16 +75,16 @@ public class ScreenshotTests
         Assert.Equal(plain[1180, 50], graded[1180, 50]);
     }
 
-    private static PngImage Shoot(string time, int quality = 3, bool graded = false)
+    private static PngImage Shoot(string time, int quality = 3, bool graded = false, bool headlights = false)
     {
         // One file per kind of picture, replaced on each run: the last one stays to look at when a
         // check fails. The probe writes a name of its own first, so test runs side by side on one
         // machine never read each other's half-written picture.
         string dir = Path.Combine(Path.GetTempPath(), "cargorun-render-tests");
         Directory.CreateDirectory(dir);
-        string name = $"{time}-{quality}{(graded ? "-graded" : "")}";
+        string name = $"{time}-{quality}{(graded ? "-graded" : "")}{(headlights ? "-headlights" : "")}";
         string output = Path.Combine(dir, $"{name}.{Environment.ProcessId}.png");
-        Probe.Run(dir, null, output, time, quality.ToString(), graded ? "graded" : "plain");
+        Probe.Run(dir, null, output, time, quality.ToString(), graded ? "graded" : "plain", headlights ? "headlights" : "none");
         var image = PngImage.Load(output);
         File.Move(output, Path.Combine(dir, name + ".png"), overwrite: true);
         return image;

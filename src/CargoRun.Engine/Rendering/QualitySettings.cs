@@ -2,7 +2,8 @@ namespace CargoRun.Engine.Rendering;
 
 /// <summary>
 /// Quality levels 0 ("Fastest") to 5 ("Fantastic"), each a set of drawing choices: the sun's
-/// shadow map size (0: no shadows), edge smoothing, and how many particles emitters make. Apart
+/// shadow map size (0: no shadows) and how softly its edges are filtered, edge smoothing, and how
+/// many particles emitters make. Apart
 /// from the level, <see cref="PixelLightCount"/> caps the point and spot lights each view is lit by.
 /// </summary>
 public sealed class QualitySettings
@@ -14,7 +15,9 @@ public sealed class QualitySettings
     public static readonly IReadOnlyList<string> Names = ["Fastest", "Fast", "Simple", "Good", "Beautiful", "Fantastic"];
 
     private static readonly int[] ShadowSizes = [0, 0, 1024, 1024, 2048, 2048];
-    private static readonly bool[] Smoothing = [false, false, false, false, true, true];
+    private static readonly EdgeSmoothing[] Smoothing =
+        [EdgeSmoothing.None, EdgeSmoothing.None, EdgeSmoothing.None, EdgeSmoothing.Fast, EdgeSmoothing.Fine, EdgeSmoothing.Fine];
+    private static readonly int[] ShadowTaps = [0, 0, 1, 4, 8, 12];
     private static readonly float[] Particles = [0.25f, 0.5f, 0.75f, 1f, 1f, 1f];
     private static readonly float[] ShadowRanges = [0f, 0f, 50f, 70f, 90f, 120f];
 
@@ -63,7 +66,14 @@ public sealed class QualitySettings
     public float ShadowDistance => ShadowRanges[_level];
 
     /// <summary>Smooths polygon edges with a post pass.</summary>
-    public bool AntiAliasing => Smoothing[_level];
+    public bool AntiAliasing => Smoothing[_level] != EdgeSmoothing.None;
+
+    /// <summary>How the post pass smooths polygon edges.</summary>
+    public EdgeSmoothing EdgeSmoothing => Smoothing[_level];
+
+    /// <summary>Filtered lookups the shadow map takes per pixel: 1 gives a hard edge one texel wide,
+    /// more spread over a disc soften it (0 when there are no shadows).</summary>
+    public int ShadowFilterTaps => ShadowTaps[_level];
 
     /// <summary>Multiplier on particle emission rates and counts.</summary>
     public float ParticleDensity => Particles[_level];
