@@ -72,14 +72,18 @@ internal sealed unsafe class PostEffects : IDisposable
         vec3 at(vec2 uv) { return texture(texture0, uv).rgb; }
 
         #ifdef FXAA_FAST
+        // The neighbours are read texel by texel, unfiltered: a software rasterizer's filtered
+        // lookup costs several plain ones, and most pixels stop after these five.
+        vec3 texelAt(ivec2 p, ivec2 size) { return texelFetch(texture0, clamp(p, ivec2(0), size - 1), 0).rgb; }
+
         vec3 smoothed(vec2 uv)
         {
-            vec3 m = at(uv);
-            vec3 nw = at(uv + vec2(-1.0, -1.0) * texel);
-            vec3 ne = at(uv + vec2(1.0, -1.0) * texel);
-            vec3 sw = at(uv + vec2(-1.0, 1.0) * texel);
-            vec3 se = at(uv + vec2(1.0, 1.0) * texel);
-            float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 p = ivec2(uv * vec2(size));
+            vec3 m = texelAt(p, size);
+            float lm = luma(m);
+            float lnw = luma(texelAt(p + ivec2(-1, -1), size)), lne = luma(texelAt(p + ivec2(1, -1), size));
+            float lsw = luma(texelAt(p + ivec2(-1, 1), size)), lse = luma(texelAt(p + ivec2(1, 1), size));
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
             if (hi - lo < max(0.05, hi * 0.125)) return m;
@@ -114,7 +118,7 @@ internal sealed unsafe class PostEffects : IDisposable
             // Which way the edge runs: across rows (horizontal) when the change between rows is larger.
             float rows = abs(lnw - 2.0 * lw + lsw) + 2.0 * abs(ln - 2.0 * lm + ls) + abs(lne - 2.0 * le + lse);
             float columns = abs(lnw - 2.0 * ln + lne) + 2.0 * abs(lw - 2.0 * lm + le) + abs(lsw - 2.0 * ls + lse);
-            bool horizontal = columns >= rows;
+            bool horizontal = rows >= columns;
             float before = horizontal ? ln : lw;
             float after = horizontal ? ls : le;
             float across = horizontal ? texel.y : texel.x;
@@ -228,8 +232,24 @@ internal sealed unsafe class PostEffects : IDisposable
         SetFloat(composite.Shader, composite.BloomIntensity, bloomIntensity);
         Rl.BeginShaderMode(composite.Shader);
         Rl.SetShaderValueTexture(composite.Shader, composite.BloomTexture, _halfA.Texture);
+        // Every pixel is replaced: blending would only make the rasterizer read the old ones first.
+        Rlgl.DisableColorBlend();
         Blit(_scene.Texture, outputWidth > 0 ? outputWidth : _width, outputHeight > 0 ? outputHeight : _height);
         Rl.EndShaderMode();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Smooths the picture already drawn on the screen: it is copied into the scene texture
+    /// (sized to the screen) and drawn back through FXAA. Under a software rasterizer this costs far
+    /// less than drawing the whole scene into a texture: the copy is one pass over memory.</summary>
+    public void SmoothScreen(EdgeSmoothing smoothing, int width, int height)
+    {
+        var scene = Target(width, height);
+        Rlgl.DrawRenderBatchActive();
+        OpenGl.BindTexture(OpenGl.Texture2D, scene.Texture.Id);
+        OpenGl.CopyTexSubImage2D(OpenGl.Texture2D, 0, 0, 0, 0, 0, width, height);
+        OpenGl.BindTexture(OpenGl.Texture2D, 0);
+        Present(smoothing, 0f, 1f, width, height);
     }
 
     public void Dispose()

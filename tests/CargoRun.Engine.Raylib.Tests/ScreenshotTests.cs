@@ -45,6 +45,33 @@ public class ScreenshotTests
     }
 
     [XvfbFact]
+    public void Edges_are_smoothed_from_the_default_quality_up()
+    {
+        // The gantry's lower edge against the sky: a stair of two flat colours unless smoothed,
+        // blended shades along it when smoothed.
+        int Shades(PngImage image)
+        {
+            var seen = new HashSet<int>();
+            for (int y = 296; y < 312; y++)
+            {
+                for (int x = 360; x < 900; x++)
+                {
+                    var p = image[x, y];
+                    seen.Add(p.R << 16 | p.G << 8 | p.B);
+                }
+            }
+
+            return seen.Count;
+        }
+
+        int rough = Shades(Shoot("day", 2));
+        int good = Shades(Shoot("day", 3));
+        int fantastic = Shades(Shoot("day", 5));
+        Assert.True(good > rough * 1.5, $"Good should blend the edge: {good} shades against {rough} unsmoothed");
+        Assert.True(fantastic > rough * 1.5, $"Fantastic should blend the edge: {fantastic} shades against {rough} unsmoothed");
+    }
+
+    [XvfbFact]
     public void Headlights_lay_a_pool_of_light_far_down_the_road_and_leave_the_dark_beside_it()
     {
         var lit = Shoot("night", headlights: true);
