@@ -477,7 +477,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shaders.BeginView(l, shadows ? _shadows.DepthTexture : _textures.White);
     }
 
-    /// <summary>Spreads <paramref name="taps"/> shadow lookups over a disc a texel and a half across
+    /// <summary>Spreads <paramref name="taps"/> shadow lookups over a disc of a texel and a half radius
     /// and more as there are more of them; from eight up the disc turns from pixel to pixel, trading
     /// the last banding for a fine grain.</summary>
     private void SetShadowFilter(ViewLighting l, int taps)
