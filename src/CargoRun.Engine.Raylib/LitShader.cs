@@ -115,7 +115,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform sampler2DShadow shadowMap;
         uniform float shadowStrength;
         // Lookups per pixel (1: a single one), the disc they spread over (map coordinates), and 1 to
-        // turn the disc by a per-pixel angle (0: the same disc everywhere).
+        // turn the disc by a per-pixel angle or move a single lookup by a per-pixel offset.
         uniform int shadowTaps;
         uniform float shadowRadius;
         uniform float shadowJitter;
@@ -123,8 +123,7 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
 
         #ifdef SHADOWS
-        // Points spread evenly over the unit disc; the first four make a turned square, so a
-        // four-lookup filter covers the disc without a per-pixel turn (which would show as grain).
+        // Points spread evenly over the unit disc (the first four a turned square).
         const vec2 shadowDisc[12] = vec2[12](
             vec2(-0.72, -0.30), vec2(0.30, -0.72), vec2(0.72, 0.30), vec2(-0.30, 0.72),
             vec2(-0.10, -0.14), vec2(0.95, -0.25), vec2(-0.55, 0.20), vec2(0.42, 0.86),
@@ -140,14 +139,18 @@ internal sealed unsafe class LitShader : IDisposable
             float z = c.z - bias;
             // Each lookup compares the four texels around its point and blends the answers (see
             // ShadowMap); several over a disc blur the edge over a few texels.
+            float noise = shadowJitter * fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
             float lit;
             if (shadowTaps <= 1)
             {
-                lit = texture(shadowMap, vec3(c.xy, z));
+                // One lookup moved by up to the radius, differently in each pixel: the stair of
+                // texels along an edge breaks up into a fine fuzz at no extra lookup.
+                vec2 offset = vec2(noise, fract(noise * 7.31)) * 2.0 - shadowJitter;
+                lit = texture(shadowMap, vec3(c.xy + offset * shadowRadius, z));
             }
             else
             {
-                float a = shadowJitter * 6.2831853 * fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+                float a = 6.2831853 * noise;
                 mat2 turn = mat2(cos(a), sin(a), -sin(a), cos(a)) * shadowRadius;
                 lit = 0.0;
                 for (int i = 0; i < shadowTaps; i++)

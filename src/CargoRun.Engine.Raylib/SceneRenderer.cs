@@ -458,7 +458,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         l.FogColor = ToVector3(settings.FogColor);
         l.FogDensity = settings.Fog ? settings.FogDensity : 0f;
         l.ShadowStrength = shadows ? 0.85f : 0f;
-        SetShadowFilter(l, rendering.Quality.ShadowFilterTaps);
+        SetShadowFilter(l, rendering.Quality);
         if (view.Camera.GetComponent<ColorGrading>() is { IsActiveAndEnabled: true } grading)
         {
             l.Grade = new Vector2(grading.Saturation, grading.Contrast);
@@ -477,15 +477,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shaders.BeginView(l, shadows ? _shadows.DepthTexture : _textures.White);
     }
 
-    /// <summary>Spreads <paramref name="taps"/> shadow lookups over a disc of a texel and a half radius
-    /// and more as there are more of them; from eight up the disc turns from pixel to pixel, trading
-    /// the last banding for a fine grain.</summary>
-    private void SetShadowFilter(ViewLighting l, int taps)
+    /// <summary>The quality level's shadow lookups and the disc they spread over, in map coordinates.</summary>
+    private void SetShadowFilter(ViewLighting l, QualitySettings quality)
     {
-        l.ShadowTaps = Math.Max(1, taps);
-        float texels = taps <= 1 ? 0f : 1f + taps / 8f;
-        l.ShadowRadius = _shadows.Size > 0 ? texels / _shadows.Size : 0f;
-        l.ShadowJitter = taps >= 8;
+        l.ShadowTaps = Math.Max(1, quality.ShadowFilterTaps);
+        l.ShadowRadius = _shadows.Size > 0 ? quality.ShadowBlur / _shadows.Size : 0f;
+        l.ShadowJitter = quality.ShadowBlur > 0f;
     }
 
     private void DrawShadowMap(RenderSystem rendering, CameraView view, Vector3 sunDirection)

@@ -45,7 +45,7 @@ public class ScreenshotTests
     }
 
     [XvfbFact]
-    public void Edges_are_smoothed_from_the_default_quality_up()
+    public void Edges_are_smoothed_at_the_two_highest_qualities()
     {
         // The gantry's lower edge against the sky: a stair of two flat colours unless smoothed,
         // blended shades along it when smoothed.
@@ -64,10 +64,10 @@ public class ScreenshotTests
             return seen.Count;
         }
 
-        int rough = Shades(Shoot("day", 2));
-        int good = Shades(Shoot("day", 3));
+        int rough = Shades(Shoot("day", 3));
+        int beautiful = Shades(Shoot("day", 4));
         int fantastic = Shades(Shoot("day", 5));
-        Assert.True(good > rough * 1.5, $"Good should blend the edge: {good} shades against {rough} unsmoothed");
+        Assert.True(beautiful > rough * 1.5, $"Beautiful should blend the edge: {beautiful} shades against {rough} unsmoothed");
         Assert.True(fantastic > rough * 1.5, $"Fantastic should blend the edge: {fantastic} shades against {rough} unsmoothed");
     }
 

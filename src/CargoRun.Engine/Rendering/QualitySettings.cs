@@ -15,9 +15,14 @@ public sealed class QualitySettings
     public static readonly IReadOnlyList<string> Names = ["Fastest", "Fast", "Simple", "Good", "Beautiful", "Fantastic"];
 
     private static readonly int[] ShadowSizes = [0, 0, 1024, 1024, 2048, 2048];
+    // Measured under a software rasterizer (Mesa's llvmpipe) in a level by day at Good, processor
+    // time per frame against the same level without them: the FXAA pass +40 %, four shadow
+    // lookups instead of one +36 %. Neither fits Good's frame budget, so Good takes one lookup
+    // moved by a per-pixel offset (a fuzzy edge for nothing) and the higher levels the rest.
     private static readonly EdgeSmoothing[] Smoothing =
-        [EdgeSmoothing.None, EdgeSmoothing.None, EdgeSmoothing.None, EdgeSmoothing.Fast, EdgeSmoothing.Fine, EdgeSmoothing.Fine];
-    private static readonly int[] ShadowTaps = [0, 0, 1, 4, 8, 12];
+        [EdgeSmoothing.None, EdgeSmoothing.None, EdgeSmoothing.None, EdgeSmoothing.None, EdgeSmoothing.Fast, EdgeSmoothing.Fine];
+    private static readonly int[] ShadowTaps = [0, 0, 1, 1, 8, 12];
+    private static readonly float[] ShadowBlurs = [0f, 0f, 0f, 1f, 2f, 2.5f];
     private static readonly float[] Particles = [0.25f, 0.5f, 0.75f, 1f, 1f, 1f];
     private static readonly float[] ShadowRanges = [0f, 0f, 50f, 70f, 90f, 120f];
 
@@ -71,9 +76,13 @@ public sealed class QualitySettings
     /// <summary>How the post pass smooths polygon edges.</summary>
     public EdgeSmoothing EdgeSmoothing => Smoothing[_level];
 
-    /// <summary>Filtered lookups the shadow map takes per pixel: 1 gives a hard edge one texel wide,
-    /// more spread over a disc soften it (0 when there are no shadows).</summary>
+    /// <summary>Filtered lookups the shadow map takes per pixel (0 when there are no shadows),
+    /// spread over a disc of <see cref="ShadowBlur"/> texels.</summary>
     public int ShadowFilterTaps => ShadowTaps[_level];
+
+    /// <summary>Radius in shadow-map texels over which the lookups are spread, turned from pixel to
+    /// pixel; 0 leaves the hard edge a single lookup gives (one texel wide).</summary>
+    public float ShadowBlur => ShadowBlurs[_level];
 
     /// <summary>Multiplier on particle emission rates and counts.</summary>
     public float ParticleDensity => Particles[_level];
