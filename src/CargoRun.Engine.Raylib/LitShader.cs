@@ -139,28 +139,20 @@ internal sealed unsafe class LitShader : IDisposable
             float z = c.z - bias;
             // Each lookup compares the four texels around its point and blends the answers (see
             // ShadowMap); several over a disc blur the edge over a few texels.
-            float noise = shadowJitter * fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
-            float lit;
-            if (shadowTaps <= 1)
+            // One program for every quality level: a software rasterizer runs both sides of a
+            // branch, so the single lookup is the same loop run once. The disc is turned and
+            // scaled per pixel by a random vector (the identity without jitter): along an edge
+            // the stair of texels breaks up into a fine fuzz.
+            float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+            vec2 r = mix(vec2(1.0, 0.0), vec2(noise, fract(noise * 7.31)) * 2.0 - 1.0, shadowJitter);
+            mat2 turn = mat2(r.x, r.y, -r.y, r.x) * shadowRadius;
+            float lit = 0.0;
+            for (int i = 0; i < shadowTaps; i++)
             {
-                // One lookup moved by up to the radius, differently in each pixel: the stair of
-                // texels along an edge breaks up into a fine fuzz at no extra lookup.
-                vec2 offset = vec2(noise, fract(noise * 7.31)) * 2.0 - shadowJitter;
-                lit = texture(shadowMap, vec3(c.xy + offset * shadowRadius, z));
-            }
-            else
-            {
-                float a = 6.2831853 * noise;
-                mat2 turn = mat2(cos(a), sin(a), -sin(a), cos(a)) * shadowRadius;
-                lit = 0.0;
-                for (int i = 0; i < shadowTaps; i++)
-                {
-                    lit += texture(shadowMap, vec3(c.xy + turn * shadowDisc[i], z));
-                }
-
-                lit /= float(shadowTaps);
+                lit += texture(shadowMap, vec3(c.xy + turn * shadowDisc[i], z));
             }
 
+            lit /= float(shadowTaps);
             return mix(1.0, lit, shadowStrength);
         }
         #endif
