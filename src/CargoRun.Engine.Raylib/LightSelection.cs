@@ -77,10 +77,20 @@ internal sealed class LightSelection
             // (-2, 1) lets every direction through.
             float outer = l.LightCosOuter[i];
             l.LightCones[i] = outer < -1.5f ? new Vector2(-2f, 1f) : new Vector2(outer, 1f / MathF.Max((1f - outer) * 0.3f, 1e-4f));
+            l.LightShapes[i] = outer < -1.5f ? PointShape : SpotShape;
         }
 
         Array.Clear(_lightOrder, 0, n);
     }
+
+    /// <summary>A point lamp (a street lamp over the road) dims steadily over its reach, about as
+    /// (1 - d / reach)² does, and lights by plain Lambert: a pool under it.</summary>
+    internal static readonly Vector2 PointShape = new(8f, 0f);
+
+    /// <summary>A spot lamp (a headlight) keeps most of its light far along its beam and wraps it
+    /// round what it grazes: a lamp a metre over the road meets it at a few degrees, where Lambert
+    /// alone would leave the road 30 m ahead almost black.</summary>
+    internal static readonly Vector2 SpotShape = new(1.5f, 0.45f);
 
     /// <summary>Lights this close together with the same colour, reach and aim shade as one.</summary>
     private const float TwinDistance = 2.5f;

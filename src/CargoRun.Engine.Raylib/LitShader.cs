@@ -6,8 +6,9 @@ namespace CargoRun.Engine.Raylib;
 
 /// <summary>
 /// The shader meshes are drawn with, compiled as one <see cref="LitVariant"/>: a directional light
-/// (sun or moon), with a shadow map when the variant has it, a hemisphere ambient term, up to
-/// <see cref="MaxLights"/> point and spot lights, emission, exp² fog and the camera's colour grade; unlit variants skip the
+/// (sun or moon), with a shadow map when the variant has it (filtered over a disc of lookups for
+/// soft edges), a hemisphere ambient term, up to <see cref="MaxLights"/> point and spot lights,
+/// emission, exp² fog and the camera's colour grade; unlit variants skip the
 /// lighting. Uniform locations are looked up once; per-view values are set once per view (see
 /// <see cref="ViewStamp"/>), per-surface values per draw (skipped when unchanged).
 /// </summary>
@@ -110,11 +111,19 @@ internal sealed unsafe class LitShader : IDisposable
         // Where the cone's edge starts to fade in (cosine), and 1 / the width of the fade; a
         // point light's (-2, 1) lets every direction through.
         uniform vec2 lightCone[8];
+        // How the lamp dims over its reach (k in 1 / (1 + k (d / reach)²)) and how far its light
+        // wraps round a surface it only grazes (0: plain Lambert).
+        uniform vec2 lightShape[8];
         #endif
         #ifdef SHADOWS
         in vec4 shadowCoord;
         uniform sampler2DShadow shadowMap;
         uniform float shadowStrength;
+        // Lookups per pixel (1: a single one), the disc they spread over (map coordinates), and 1 to
+        // turn the disc by a per-pixel angle or move a single lookup by a per-pixel offset.
+        uniform int shadowTaps;
+        uniform float shadowRadius;
+        uniform float shadowJitter;
         #endif
         out vec4 finalColor;
 
@@ -138,15 +147,62 @@ internal sealed unsafe class LitShader : IDisposable
         #endif
 
         #ifdef SHADOWS
+        // Points spread evenly over the unit disc (the first four a turned square).
+        const vec2 shadowDisc[12] = vec2[12](
+            vec2(-0.72, -0.30), vec2(0.30, -0.72), vec2(0.72, 0.30), vec2(-0.30, 0.72),
+            vec2(-0.10, -0.14), vec2(0.95, -0.25), vec2(-0.55, 0.20), vec2(0.42, 0.86),
+            vec2(-0.88, 0.46), vec2(0.10, 0.28), vec2(-0.38, -0.90), vec2(0.62, -0.58));
+
         float sunVisibility(float ndotl)
         {
             // The light's projection is orthographic: no divide by w.
             vec3 c = shadowCoord.xyz * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            float bias = mix(0.0035, 0.0008, ndotl);
-            // The sampler compares the four texels around c and blends the answers (see ShadowMap).
-            float lit = texture(shadowMap, vec3(c.xy, c.z - bias));
+            // A wider filter reaches farther across a sloping receiver: it needs more of a bias.
+            float bias = mix(0.0035, 0.0008, ndotl) * (1.0 + shadowRadius * 300.0);
+            float z = c.z - bias;
+            // Each lookup compares the four texels around its point and blends the answers (see
+            // ShadowMap); several over a disc blur the edge over a few texels.
+            // One program for every quality level: a software rasterizer runs both sides of a
+            // branch, so the single lookup is the same loop run once. The disc is turned and
+            // scaled per pixel by a random vector (the identity without jitter): along an edge
+            // the stair of texels breaks up into a fine fuzz.
+            float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+            vec2 r = mix(vec2(1.0, 0.0), vec2(noise, fract(noise * 7.31)) * 2.0 - 1.0, shadowJitter);
+            mat2 turn = mat2(r.x, r.y, -r.y, r.x) * shadowRadius;
+            float lit = 0.0;
+            for (int i = 0; i < shadowTaps; i++)
+            {
+                lit += texture(shadowMap, vec3(c.xy + turn * shadowDisc[i], z));
+            }
+
+            lit /= float(shadowTaps);
             return mix(1.0, lit, shadowStrength);
+        }
+        #endif
+
+        #ifdef LIT
+        // The point and spot lamps that reach the surface. Each fades to nothing at its reach and
+        // dims on the way by its own curve; a lamp's light wrapped round grazed surfaces lets a
+        // low headlight lay a pool on the road ahead instead of a faint streak.
+        vec3 lampLight(vec3 n)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 toLight = lightPos[i] - fragPosition;
+                float squared = max(dot(toLight, toLight), 1e-8);
+                vec3 l = toLight * inversesqrt(squared);
+                float x = squared * lightInvRange[i] * lightInvRange[i];
+                float window = clamp(1.0 - x * x, 0.0, 1.0);
+                float fall = window * window / (1.0 + lightShape[i].x * x);
+                float cone = clamp((dot(-l, lightDir[i]) - lightCone[i].x) * lightCone[i].y, 0.0, 1.0);
+                float wrap = lightShape[i].y;
+                float facing = clamp((dot(n, l) + wrap) / (1.0 + wrap), 0.0, 1.0);
+                sum += lightColor[i] * (fall * cone * cone * (3.0 - 2.0 * cone) * facing);
+            }
+
+            return sum;
         }
         #endif
 
@@ -174,16 +230,7 @@ internal sealed unsafe class LitShader : IDisposable
                 light += sunColor * ndotl;
         #endif
             }
-            for (int i = 0; i < lightCount; i++)
-            {
-                vec3 toLight = lightPos[i] - fragPosition;
-                float squared = max(dot(toLight, toLight), 1e-8);
-                float inverse = inversesqrt(squared);
-                vec3 l = toLight * inverse;
-                float fall = clamp(1.0 - squared * inverse * lightInvRange[i], 0.0, 1.0);
-                float cone = clamp((dot(-l, lightDir[i]) - lightCone[i].x) * lightCone[i].y, 0.0, 1.0);
-                light += lightColor[i] * (fall * fall * cone * cone * (3.0 - 2.0 * cone) * max(dot(n, l), 0.0));
-            }
+            light += lampLight(n);
             color = color * light;
         #endif
         #ifdef REFLECTION
@@ -229,6 +276,10 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _lightInvRange;
     private readonly int _lightDir;
     private readonly int _lightCone;
+    private readonly int _lightShape;
+    private readonly int _shadowTaps;
+    private readonly int _shadowRadius;
+    private readonly int _shadowJitter;
     private readonly int _clipPlane;
     private readonly int _projMatrix;
     private readonly int _reflectionAmount;
@@ -292,6 +343,10 @@ internal sealed unsafe class LitShader : IDisposable
         _lightCone = Rl.GetShaderLocation(shader, "lightCone");
         _layerTint = Rl.GetShaderLocation(shader, "layerTint");
         _layerPattern = Rl.GetShaderLocation(shader, "layerPattern");
+        _lightShape = Rl.GetShaderLocation(shader, "lightShape");
+        _shadowTaps = Rl.GetShaderLocation(shader, "shadowTaps");
+        _shadowRadius = Rl.GetShaderLocation(shader, "shadowRadius");
+        _shadowJitter = Rl.GetShaderLocation(shader, "shadowJitter");
         Material = Rl.LoadMaterialDefault();
         Material.Shader = shader;
     }
@@ -322,6 +377,10 @@ internal sealed unsafe class LitShader : IDisposable
         {
             SetFloat(_shadowStrength, v.ShadowStrength);
             Rl.SetShaderValueMatrix(Shader, _lightVP, v.LightViewProjection);
+            int taps = v.ShadowTaps;
+            Rl.SetShaderValue(Shader, _shadowTaps, &taps, ShaderUniformDataType.Int);
+            SetFloat(_shadowRadius, v.ShadowRadius);
+            SetFloat(_shadowJitter, v.ShadowJitter ? 1f : 0f);
         }
 
         if ((Variant & LitVariant.Unlit) != 0)
@@ -353,6 +412,7 @@ internal sealed unsafe class LitShader : IDisposable
         Span<Vector3> directions = stackalloc Vector3[MaxLights];
         Span<float> inverseRanges = stackalloc float[MaxLights];
         Span<Vector2> cones = stackalloc Vector2[MaxLights];
+        Span<Vector2> shapes = stackalloc Vector2[MaxLights];
         int count = 0;
         for (int i = 0; i < v.LightCount; i++)
         {
@@ -366,6 +426,7 @@ internal sealed unsafe class LitShader : IDisposable
             directions[count] = v.LightDirections[i];
             inverseRanges[count] = v.LightInverseRanges[i];
             cones[count] = v.LightCones[i];
+            shapes[count] = v.LightShapes[i];
             count++;
         }
 
@@ -377,13 +438,14 @@ internal sealed unsafe class LitShader : IDisposable
 
         fixed (Vector3* p = positions, c = colors, d = directions)
         fixed (float* r = inverseRanges)
-        fixed (Vector2* o = cones)
+        fixed (Vector2* o = cones, h = shapes)
         {
             Rl.SetShaderValueV(Shader, _lightPos, p, ShaderUniformDataType.Vec3, count);
             Rl.SetShaderValueV(Shader, _lightColor, c, ShaderUniformDataType.Vec3, count);
             Rl.SetShaderValueV(Shader, _lightInvRange, r, ShaderUniformDataType.Float, count);
             Rl.SetShaderValueV(Shader, _lightDir, d, ShaderUniformDataType.Vec3, count);
             Rl.SetShaderValueV(Shader, _lightCone, o, ShaderUniformDataType.Vec2, count);
+            Rl.SetShaderValueV(Shader, _lightShape, h, ShaderUniformDataType.Vec2, count);
         }
     }
 

@@ -27,6 +27,11 @@ internal static partial class OpenGl
         uint destination, int destinationTarget, int destinationLevel, int destinationX, int destinationY, int destinationZ,
         int width, int height, int depth);
 
+    /// <summary>Copies a rectangle of the framebuffer being read (the window's, unless a
+    /// framebuffer is bound) into the bound texture.</summary>
+    [LibraryImport(Library, EntryPoint = "glCopyTexSubImage2D")]
+    public static partial void CopyTexSubImage2D(int target, int level, int xOffset, int yOffset, int x, int y, int width, int height);
+
     /// <summary>Hands the commands so far to the driver without waiting for them.</summary>
     [LibraryImport(Library, EntryPoint = "glFlush")]
     public static partial void Flush();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using EdgeSmoothing = CargoRun.Engine.Rendering.EdgeSmoothing;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -7,7 +8,8 @@ namespace CargoRun.Engine.Raylib;
 /// <summary>
 /// Effects on the finished 3D picture, when a camera's bloom is on or the quality level smooths
 /// edges: the scene is drawn into a texture the size of the screen, then copied to the screen
-/// through FXAA and with the bloom added (a bright pass and a two-way blur at half size).
+/// through FXAA (the quality level's <see cref="EdgeSmoothing"/>) and with the bloom added (a
+/// bright pass and a two-way blur at half size).
 /// </summary>
 internal sealed unsafe class PostEffects : IDisposable
 {
@@ -54,50 +56,121 @@ internal sealed unsafe class PostEffects : IDisposable
         }
         """;
 
-    private const string CompositeSource = """
-        #version 330
+    /// <summary>The copy to the screen, compiled once per <see cref="EdgeSmoothing"/>: a software
+    /// rasterizer runs a branch's both sides for every pixel, so each program holds only its own
+    /// smoothing. FXAA_FAST blends across an edge from the four diagonal neighbours; FXAA_FINE also
+    /// walks along the edge to its ends and blends by where the pixel lies between them.</summary>
+    private const string CompositeBody = """
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform sampler2D bloomTexture;
         uniform vec2 texel;
-        uniform float smoothing;
         uniform float bloomIntensity;
         out vec4 finalColor;
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        vec3 at(vec2 uv) { return texture(texture0, uv).rgb; }
 
-        vec3 fxaa(vec2 uv)
+        #ifdef FXAA_FAST
+        // The neighbours are read texel by texel, unfiltered: a software rasterizer's filtered
+        // lookup costs several plain ones, and most pixels stop after these five.
+        vec3 texelAt(ivec2 p, ivec2 size) { return texelFetch(texture0, clamp(p, ivec2(0), size - 1), 0).rgb; }
+
+        vec3 smoothed(vec2 uv)
         {
-            vec3 m = texture(texture0, uv).rgb;
-            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
-            vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
-            vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
-            vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
-            float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 p = ivec2(uv * vec2(size));
+            vec3 m = texelAt(p, size);
+            float lm = luma(m);
+            float lnw = luma(texelAt(p + ivec2(-1, -1), size)), lne = luma(texelAt(p + ivec2(1, -1), size));
+            float lsw = luma(texelAt(p + ivec2(-1, 1), size)), lse = luma(texelAt(p + ivec2(1, 1), size));
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
             if (hi - lo < max(0.05, hi * 0.125)) return m;
             vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
             dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            vec3 a = 0.5 * (at(uv + dir * (1.0 / 3.0 - 0.5)) + at(uv + dir * (2.0 / 3.0 - 0.5)));
+            vec3 b = a * 0.5 + 0.25 * (at(uv - dir * 0.5) + at(uv + dir * 0.5));
             float lb = luma(b);
             return lb < lo || lb > hi ? a : b;
         }
+        #endif
+
+        #ifdef FXAA_FINE
+        // How far each step of the walk along an edge goes, in pixels: short steps near the
+        // pixel, longer ones farther out (the lookups land between texels and blend two).
+        const float walk[8] = float[8](1.0, 1.5, 2.0, 2.0, 2.0, 2.0, 4.0, 8.0);
+
+        vec3 smoothed(vec2 uv)
+        {
+            vec3 m = at(uv);
+            float lm = luma(m);
+            float ln = luma(at(uv + vec2(0.0, -texel.y))), ls = luma(at(uv + vec2(0.0, texel.y)));
+            float lw = luma(at(uv + vec2(-texel.x, 0.0))), le = luma(at(uv + vec2(texel.x, 0.0)));
+            float hi = max(max(ln, ls), max(lw, max(le, lm)));
+            float lo = min(min(ln, ls), min(lw, min(le, lm)));
+            float range = hi - lo;
+            if (range < max(0.0312, hi * 0.125)) return m;
+
+            float lnw = luma(at(uv - texel)), lse = luma(at(uv + texel));
+            float lne = luma(at(uv + vec2(texel.x, -texel.y))), lsw = luma(at(uv + vec2(-texel.x, texel.y)));
+            // Which way the edge runs: across rows (horizontal) when the change between rows is larger.
+            float rows = abs(lnw - 2.0 * lw + lsw) + 2.0 * abs(ln - 2.0 * lm + ls) + abs(lne - 2.0 * le + lse);
+            float columns = abs(lnw - 2.0 * ln + lne) + 2.0 * abs(lw - 2.0 * lm + le) + abs(lsw - 2.0 * ls + lse);
+            bool horizontal = rows >= columns;
+            float before = horizontal ? ln : lw;
+            float after = horizontal ? ls : le;
+            float across = horizontal ? texel.y : texel.x;
+            // The pixel's neighbour on the steeper side is the other half of the edge.
+            bool towardsBefore = abs(before - lm) >= abs(after - lm);
+            float gradient = max(abs(before - lm), abs(after - lm)) * 0.25;
+            float edgeLuma = 0.5 * (lm + (towardsBefore ? before : after));
+            if (towardsBefore) across = -across;
+
+            vec2 start = uv + (horizontal ? vec2(0.0, across * 0.5) : vec2(across * 0.5, 0.0));
+            vec2 along = horizontal ? vec2(texel.x, 0.0) : vec2(0.0, texel.y);
+            vec2 pn = start - along, pp = start + along;
+            float en = luma(at(pn)) - edgeLuma, ep = luma(at(pp)) - edgeLuma;
+            bool doneN = abs(en) >= gradient, doneP = abs(ep) >= gradient;
+            for (int i = 1; i < 8 && !(doneN && doneP); i++)
+            {
+                if (!doneN) { pn -= along * walk[i]; en = luma(at(pn)) - edgeLuma; doneN = abs(en) >= gradient; }
+                if (!doneP) { pp += along * walk[i]; ep = luma(at(pp)) - edgeLuma; doneP = abs(ep) >= gradient; }
+            }
+
+            float dn = horizontal ? uv.x - pn.x : uv.y - pn.y;
+            float dp = horizontal ? pp.x - uv.x : pp.y - uv.y;
+            bool nearerN = dn < dp;
+            // Blend only towards the end where the edge really turns (its luma crosses the pixel's side).
+            bool centreBelow = lm - edgeLuma < 0.0;
+            bool good = ((nearerN ? en : ep) < 0.0) != centreBelow;
+            float offset = good ? 0.5 - min(dn, dp) / (dn + dp) : 0.0;
+            // Lone pixels and thin lines: blend by how far the pixel stands from its neighbours' mean.
+            float mean = (2.0 * (ln + ls + lw + le) + lnw + lne + lsw + lse) / 12.0;
+            float sub = clamp(abs(mean - lm) / range, 0.0, 1.0);
+            sub = (-2.0 * sub + 3.0) * sub * sub;
+            offset = max(offset, sub * sub * 0.75);
+            return at(uv + (horizontal ? vec2(0.0, offset * across) : vec2(offset * across, 0.0)));
+        }
+        #endif
 
         void main()
         {
-            vec3 c = smoothing > 0.5 ? fxaa(fragTexCoord) : texture(texture0, fragTexCoord).rgb;
-            c += texture(bloomTexture, fragTexCoord).rgb * bloomIntensity;
+        #if defined(FXAA_FAST) || defined(FXAA_FINE)
+            vec3 c = smoothed(fragTexCoord);
+        #else
+            vec3 c = at(fragTexCoord);
+        #endif
+            if (bloomIntensity > 0.0) c += texture(bloomTexture, fragTexCoord).rgb * bloomIntensity;
             finalColor = vec4(c, 1.0);
         }
         """;
 
     private readonly Shader _bright;
     private readonly Shader _blur;
-    private readonly Shader _composite;
-    private readonly int _threshold, _step, _bloomTexture, _texel, _smoothing, _bloomIntensity;
+    private readonly Composite[] _composites;
+    private readonly int _threshold, _step;
     private RenderTexture2D _scene;
     private RenderTexture2D _halfA;
     private RenderTexture2D _halfB;
@@ -108,13 +181,9 @@ internal sealed unsafe class PostEffects : IDisposable
     {
         _bright = Load(BrightSource);
         _blur = Load(BlurSource);
-        _composite = Load(CompositeSource);
+        _composites = [new Composite(""), new Composite("#define FXAA_FAST\n"), new Composite("#define FXAA_FINE\n")];
         _threshold = Rl.GetShaderLocation(_bright, "threshold");
         _step = Rl.GetShaderLocation(_blur, "step");
-        _bloomTexture = Rl.GetShaderLocation(_composite, "bloomTexture");
-        _texel = Rl.GetShaderLocation(_composite, "texel");
-        _smoothing = Rl.GetShaderLocation(_composite, "smoothing");
-        _bloomIntensity = Rl.GetShaderLocation(_composite, "bloomIntensity");
     }
 
     /// <summary>The texture the scene is drawn into, sized to the screen.</summary>
@@ -142,10 +211,10 @@ internal sealed unsafe class PostEffects : IDisposable
     /// <param name="bloomIntensity">0: no bloom.</param>
     /// <param name="outputWidth">Width drawn to on the screen (0: the scene texture's own size, so a
     /// smaller render size is stretched over a larger screen).</param>
-    /// <param name="smoothing">Smooths jagged edges (FXAA).</param>
+    /// <param name="smoothing">How jagged edges are smoothed.</param>
     /// <param name="threshold">Brightness, 0..1, above which a pixel blooms.</param>
     /// <param name="outputHeight">Height drawn to on the screen (0: the scene texture's own size).</param>
-    public void Present(bool smoothing, float bloomIntensity, float threshold, int outputWidth = 0, int outputHeight = 0)
+    public void Present(EdgeSmoothing smoothing, float bloomIntensity, float threshold, int outputWidth = 0, int outputHeight = 0)
     {
         int hw = _halfA.Texture.Width, hh = _halfA.Texture.Height;
         if (bloomIntensity > 0f)
@@ -158,13 +227,29 @@ internal sealed unsafe class PostEffects : IDisposable
             Pass(_halfB.Texture, _halfA, _blur);
         }
 
-        SetVec2(_composite, _texel, new Vector2(1f / _width, 1f / _height));
-        SetFloat(_composite, _smoothing, smoothing ? 1f : 0f);
-        SetFloat(_composite, _bloomIntensity, bloomIntensity);
-        Rl.BeginShaderMode(_composite);
-        Rl.SetShaderValueTexture(_composite, _bloomTexture, _halfA.Texture);
+        var composite = _composites[(int)smoothing];
+        SetVec2(composite.Shader, composite.Texel, new Vector2(1f / _width, 1f / _height));
+        SetFloat(composite.Shader, composite.BloomIntensity, bloomIntensity);
+        Rl.BeginShaderMode(composite.Shader);
+        Rl.SetShaderValueTexture(composite.Shader, composite.BloomTexture, _halfA.Texture);
+        // Every pixel is replaced: blending would only make the rasterizer read the old ones first.
+        Rlgl.DisableColorBlend();
         Blit(_scene.Texture, outputWidth > 0 ? outputWidth : _width, outputHeight > 0 ? outputHeight : _height);
         Rl.EndShaderMode();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Smooths the picture already drawn on the screen: it is copied into the scene texture
+    /// (sized to the screen) and drawn back through FXAA. Under a software rasterizer this costs far
+    /// less than drawing the whole scene into a texture: the copy is one pass over memory.</summary>
+    public void SmoothScreen(EdgeSmoothing smoothing, int width, int height)
+    {
+        var scene = Target(width, height);
+        Rlgl.DrawRenderBatchActive();
+        OpenGl.BindTexture(OpenGl.Texture2D, scene.Texture.Id);
+        OpenGl.CopyTexSubImage2D(OpenGl.Texture2D, 0, 0, 0, 0, 0, width, height);
+        OpenGl.BindTexture(OpenGl.Texture2D, 0);
+        Present(smoothing, 0f, 1f, width, height);
     }
 
     public void Dispose()
@@ -172,7 +257,10 @@ internal sealed unsafe class PostEffects : IDisposable
         Free();
         Rl.UnloadShader(_bright);
         Rl.UnloadShader(_blur);
-        Rl.UnloadShader(_composite);
+        foreach (var composite in _composites)
+        {
+            Rl.UnloadShader(composite.Shader);
+        }
     }
 
     /// <summary>Draws <paramref name="source"/> into <paramref name="target"/> through a shader whose uniforms are already set.</summary>
@@ -189,6 +277,26 @@ internal sealed unsafe class PostEffects : IDisposable
     private static void Blit(Texture2D source, int width, int height) =>
         Rl.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, width, height),
             Vector2.Zero, 0f, Color.White);
+
+    /// <summary>One compiled copy-to-screen program and its uniforms.</summary>
+    private readonly struct Composite
+    {
+        public Composite(string defines)
+        {
+            Shader = Load("#version 330\n" + defines + CompositeBody);
+            Texel = Rl.GetShaderLocation(Shader, "texel");
+            BloomTexture = Rl.GetShaderLocation(Shader, "bloomTexture");
+            BloomIntensity = Rl.GetShaderLocation(Shader, "bloomIntensity");
+        }
+
+        public Shader Shader { get; }
+
+        public int Texel { get; }
+
+        public int BloomTexture { get; }
+
+        public int BloomIntensity { get; }
+    }
 
     private static Shader Load(string fragment)
     {

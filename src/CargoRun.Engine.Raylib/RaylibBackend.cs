@@ -215,9 +215,14 @@ public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
         Rl.BeginDrawing();
         var bloom = SceneRenderer.PrimaryView(host.Rendering)?.Camera.GetComponent<Bloom>();
         bool glow = bloom is { IsActiveAndEnabled: true, Intensity: > 0f };
-        bool smoothing = host.Rendering.Quality.AntiAliasing;
+        var smoothing = host.Rendering.Quality.EdgeSmoothing;
         bool scaled = _renderSize is { } size && (size.Width != width || size.Height != height);
-        if (glow || smoothing || scaled)
+        if (!glow && !scaled && smoothing != EdgeSmoothing.None)
+        {
+            _scene!.Render(host, null);
+            _post!.SmoothScreen(smoothing, width, height);
+        }
+        else if (glow || smoothing != EdgeSmoothing.None || scaled)
         {
             var (renderWidth, renderHeight) = scaled ? _renderSize!.Value : (width, height);
             _scene!.Render(host, _post!.Target(renderWidth, renderHeight));

@@ -467,6 +467,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         l.FogColor = ToVector3(settings.FogColor);
         l.FogDensity = settings.Fog ? settings.FogDensity : 0f;
         l.ShadowStrength = shadows ? 0.85f : 0f;
+        SetShadowFilter(l, rendering.Quality);
         if (view.Camera.GetComponent<ColorGrading>() is { IsActiveAndEnabled: true } grading)
         {
             l.Grade = new Vector2(grading.Saturation, grading.Contrast);
@@ -483,6 +484,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lightSelection.Select(rendering.Lights, view, l);
         _viewVariant = shadows ? LitVariant.Shadows : LitVariant.None;
         _shaders.BeginView(l, shadows ? _shadows.DepthTexture : _textures.White);
+    }
+
+    /// <summary>The quality level's shadow lookups and the disc they spread over, in map coordinates.</summary>
+    private void SetShadowFilter(ViewLighting l, QualitySettings quality)
+    {
+        l.ShadowTaps = Math.Max(1, quality.ShadowFilterTaps);
+        l.ShadowRadius = _shadows.Size > 0 ? quality.ShadowBlur / _shadows.Size : 0f;
+        l.ShadowJitter = quality.ShadowBlur > 0f;
     }
 
     private void DrawShadowMap(RenderSystem rendering, CameraView view, Vector3 sunDirection)

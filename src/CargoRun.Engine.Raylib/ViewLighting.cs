@@ -14,6 +14,12 @@ internal sealed class ViewLighting
     public float FogDensity;
     public float ShadowStrength;
 
+    /// <summary>Shadow-map lookups per pixel, the disc they spread over (map coordinates) and
+    /// whether the disc turns from pixel to pixel.</summary>
+    public int ShadowTaps = 1;
+    public float ShadowRadius;
+    public bool ShadowJitter;
+
     /// <summary>The camera's colour grade as (saturation, contrast); (1, 1) with <see cref="GradeTint"/> 1 leaves colours alone.</summary>
     public Vector2 Grade = Vector2.One;
     public Vector3 GradeTint = Vector3.One;
@@ -32,4 +38,7 @@ internal sealed class ViewLighting
     // 1 / reach, and where the cone's edge starts to fade in (cosine) with 1 / the fade's width.
     public readonly float[] LightInverseRanges = new float[LitShader.MaxLights];
     public readonly Vector2[] LightCones = new Vector2[LitShader.MaxLights];
+
+    /// <summary>Per light, how it dims over its reach and how far it wraps round grazed surfaces (see <see cref="LightSelection"/>).</summary>
+    public readonly Vector2[] LightShapes = new Vector2[LitShader.MaxLights];
 }

@@ -68,6 +68,51 @@ public class ScreenshotTests
     }
 
     [XvfbFact]
+    public void Edges_are_smoothed_at_the_two_highest_qualities()
+    {
+        // The gantry's lower edge against the sky: a stair of two flat colours unless smoothed,
+        // blended shades along it when smoothed.
+        int Shades(PngImage image)
+        {
+            var seen = new HashSet<int>();
+            for (int y = 296; y < 312; y++)
+            {
+                for (int x = 360; x < 900; x++)
+                {
+                    var p = image[x, y];
+                    seen.Add(p.R << 16 | p.G << 8 | p.B);
+                }
+            }
+
+            return seen.Count;
+        }
+
+        int rough = Shades(Shoot("day", 3));
+        int beautiful = Shades(Shoot("day", 4));
+        int fantastic = Shades(Shoot("day", 5));
+        Assert.True(beautiful > rough * 1.5, $"Beautiful should blend the edge: {beautiful} shades against {rough} unsmoothed");
+        Assert.True(fantastic > rough * 1.5, $"Fantastic should blend the edge: {fantastic} shades against {rough} unsmoothed");
+    }
+
+    [XvfbFact]
+    public void Headlights_lay_a_pool_of_light_far_down_the_road_and_leave_the_dark_beside_it()
+    {
+        var lit = Shoot("night", headlights: true);
+        var dark = Shoot("night");
+        // The road some 10 and 25 m past the lamps, and the grass off to the left, outside their cone.
+        foreach (var (x0, y0, x1, y1) in new[] { (560, 560, 620, 600), (610, 430, 660, 450) })
+        {
+            var on = Mean(lit, x0, y0, x1, y1);
+            var off = Mean(dark, x0, y0, x1, y1);
+            Assert.True(on.R + on.G + on.B > 2.5 * (off.R + off.G + off.B), $"the road at {(x0, y0)} is {on} lit, {off} unlit");
+        }
+
+        var grassLit = Mean(lit, 20, 600, 200, 700);
+        var grassDark = Mean(dark, 20, 600, 200, 700);
+        Assert.True(Math.Abs(grassLit.G - grassDark.G) < 3, $"the grass outside the beam should stay dark: {grassLit} against {grassDark}");
+    }
+
+    [XvfbFact]
     public void Colour_grading_warms_and_saturates_the_scene_and_leaves_the_ui_alone()
     {
         var plain = Shoot("day");
@@ -94,16 +139,16 @@ public class ScreenshotTests
         Assert.True(overcast.B - overcast.R < (clear.B - clear.R) * 0.6, $"an overcast sky {overcast} should be greyer than a clear one {clear}");
     }
 
-    private static PngImage Shoot(string time, int quality = 3, bool graded = false, string? look = null)
+    private static PngImage Shoot(string time, int quality = 3, bool graded = false, string? look = null, bool headlights = false)
     {
         // One file per kind of picture, replaced on each run: the last one stays to look at when a
         // check fails. The probe writes a name of its own first, so test runs side by side on one
         // machine never read each other's half-written picture.
         string dir = Path.Combine(Path.GetTempPath(), "cargorun-render-tests");
         Directory.CreateDirectory(dir);
-        string name = $"{time}-{quality}{(graded ? "-graded" : "")}{(look is null ? "" : "-" + look)}";
+        string name = $"{time}-{quality}{(graded ? "-graded" : "")}{(look is null ? "" : "-" + look)}{(headlights ? "-headlights" : "")}";
         string output = Path.Combine(dir, $"{name}.{Environment.ProcessId}.png");
-        Probe.Run(dir, null, output, time, quality.ToString(), look ?? (graded ? "graded" : "plain"));
+        Probe.Run(dir, null, output, time, quality.ToString(), look ?? (graded ? "graded" : "plain"), headlights ? "headlights" : "none");
         var image = PngImage.Load(output);
         File.Move(output, Path.Combine(dir, name + ".png"), overwrite: true);
         return image;

@@ -10,13 +10,14 @@ namespace CargoRun.RenderProbe;
 /// across the bottom, the label "RENDER PROBE" at the top left and a plain orange panel at the
 /// top right (1100..1260 x 20..80 on a 1280 x 720 screen), the shadow of a gantry over the road
 /// on the grass at 720..880 x 428..445. Layered, the ground left of the road is blended wholly to
-/// grey rock and right of it stays grass, under an overcast sky.
+/// grey rock and right of it stays grass, under an overcast sky. With <c>headlights</c>, a pair of
+/// spot lamps a metre over the road at z = -6, shining down it as a truck's do.
 /// </summary>
 public static class ProbeScene
 {
     public static readonly Color PanelColor = new(240, 160, 30);
 
-    public static void Build(GameHost host, bool night, bool layered = false)
+    public static void Build(GameHost host, bool night, bool layered = false, bool headlights = false)
     {
         var settings = host.Rendering.Settings;
         if (night)
@@ -101,6 +102,23 @@ public static class ProbeScene
             r.CastShadows = false;
             r.Material = new Material("Bulb") { Emission = new Color(255, 220, 160) };
         });
+
+        if (headlights)
+        {
+            foreach (float x in new[] { -0.9f, 0.9f })
+            {
+                var headlight = host.CreateObject("Headlight");
+                headlight.Transform.Position = new Vector3(x, field.HeightAt(x, -6f) + 1.05f, -6f);
+                headlight.AddComponent<Light>(l =>
+                {
+                    l.Type = LightType.Spot;
+                    l.Color = new Color(255, 244, 214);
+                    l.Intensity = 1.5f;
+                    l.Range = 40f;
+                    l.SpotAngle = 50f;
+                });
+            }
+        }
 
         var glass = host.CreateObject("Glass");
         glass.Transform.Position = new Vector3(-4f, field.HeightAt(-4f, 14f) + 1.5f, 14f);

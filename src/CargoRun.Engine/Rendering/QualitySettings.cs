@@ -2,7 +2,8 @@ namespace CargoRun.Engine.Rendering;
 
 /// <summary>
 /// Quality levels 0 ("Fastest") to 5 ("Fantastic"), each a set of drawing choices: the sun's
-/// shadow map size (0: no shadows), edge smoothing, and how many particles emitters make. Apart
+/// shadow map size (0: no shadows) and how softly its edges are filtered, edge smoothing, and how
+/// many particles emitters make. Apart
 /// from the level, <see cref="PixelLightCount"/> caps the point and spot lights each view is lit by.
 /// </summary>
 public sealed class QualitySettings
@@ -14,7 +15,14 @@ public sealed class QualitySettings
     public static readonly IReadOnlyList<string> Names = ["Fastest", "Fast", "Simple", "Good", "Beautiful", "Fantastic"];
 
     private static readonly int[] ShadowSizes = [0, 0, 1024, 1024, 2048, 2048];
-    private static readonly bool[] Smoothing = [false, false, false, false, true, true];
+    // Measured under a software rasterizer (Mesa's llvmpipe) in a level by day at Good, processor
+    // time per frame against the same level without them: the FXAA pass +40 %, four shadow
+    // lookups instead of one +36 %. Neither fits Good's frame budget, so Good takes one lookup
+    // moved by a per-pixel offset (a fuzzy edge for nothing) and the higher levels the rest.
+    private static readonly EdgeSmoothing[] Smoothing =
+        [EdgeSmoothing.None, EdgeSmoothing.None, EdgeSmoothing.None, EdgeSmoothing.None, EdgeSmoothing.Fast, EdgeSmoothing.Fine];
+    private static readonly int[] ShadowTaps = [0, 0, 1, 1, 8, 12];
+    private static readonly float[] ShadowBlurs = [0f, 0f, 0f, 1f, 2f, 2.5f];
     private static readonly float[] Particles = [0.25f, 0.5f, 0.75f, 1f, 1f, 1f];
     private static readonly float[] ShadowRanges = [0f, 0f, 50f, 70f, 90f, 120f];
 
@@ -63,7 +71,18 @@ public sealed class QualitySettings
     public float ShadowDistance => ShadowRanges[_level];
 
     /// <summary>Smooths polygon edges with a post pass.</summary>
-    public bool AntiAliasing => Smoothing[_level];
+    public bool AntiAliasing => Smoothing[_level] != EdgeSmoothing.None;
+
+    /// <summary>How the post pass smooths polygon edges.</summary>
+    public EdgeSmoothing EdgeSmoothing => Smoothing[_level];
+
+    /// <summary>Filtered lookups the shadow map takes per pixel (0 when there are no shadows),
+    /// spread over a disc of <see cref="ShadowBlur"/> texels.</summary>
+    public int ShadowFilterTaps => ShadowTaps[_level];
+
+    /// <summary>Radius in shadow-map texels over which the lookups are spread, turned from pixel to
+    /// pixel; 0 leaves the hard edge a single lookup gives (one texel wide).</summary>
+    public float ShadowBlur => ShadowBlurs[_level];
 
     /// <summary>Multiplier on particle emission rates and counts.</summary>
     public float ParticleDensity => Particles[_level];

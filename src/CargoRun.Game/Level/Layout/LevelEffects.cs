@@ -232,8 +232,11 @@ public static class LevelEffects
         obj.Layer = PlanarReflection.WaterLayer;
         // The reflection writes its texture and projection into the material: one per river.
         river.Material = river.Material.Clone();
-        river.Material.SetFloat("_ReflectionStrength", 0.8f);
-        river.Material.SetFloat("_ReflectionFresnel", 0.7f);
+        // Calm water mirrors strongly even seen from above (a driver looks down at it at 20 to 40
+        // degrees): with a steep angle curve the banks and sky would barely show against the
+        // water's own blue, which is close to the sky's.
+        river.Material.SetFloat("_ReflectionStrength", 0.9f);
+        river.Material.SetFloat("_ReflectionFresnel", 0.35f);
         river.Material.SetFloat("_ReflectionDistort", 0.025f);
         obj.AddComponent<TextureScroll>(w => w.ScrollRate = new Vector2(0.01f, 0.06f));
         obj.AddComponent<PlanarReflection>(r =>

@@ -50,7 +50,8 @@ internal sealed class LevelPalette
         FuelCan = Plain("FuelCan", new Color(200, 30, 30));
         StationRed = Plain("StationRed", new Color(200, 40, 40));
         StationWhite = Plain("StationWhite", new Color(235, 235, 235));
-        Flag = Glowing("Flag", new Color(250, 120, 20), new Color(160, 70, 10));
+        // Cloth: lit like the posts it hangs on, so it shows in the headlights and goes dark beyond them.
+        Flag = Plain("Flag", new Color(250, 120, 20));
         White = Plain("White", new Color(240, 240, 240));
         Black = Plain("Black", new Color(20, 20, 20));
         SignYellow = Plain("SignYellow", new Color(250, 200, 20));
