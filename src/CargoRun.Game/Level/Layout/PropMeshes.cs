@@ -10,6 +10,11 @@ namespace CargoRun.Game.Level.Layout;
 /// </summary>
 internal static class PropMeshes
 {
+    /// <summary>The props are built from their primitives' second build on: faceted as the rest of
+    /// the low-poly world, and a fraction of the finest build's triangles, which a software
+    /// rasterizer pays for on every one of some hundred trees a frame.</summary>
+    private const int FirstLevel = 1;
+
     // One trunk per kind whatever the crown, so the trunks of a kind stay one batch.
     private static readonly Lazy<Mesh> PineTrunkMesh = new(() => Merge("Pine trunk", [Trunk(0.45f, 2.6f)]));
     private static readonly Lazy<Mesh> OakTrunkMesh = new(() => Merge("Oak trunk", [Trunk(0.55f, 3.4f)]));
@@ -112,7 +117,7 @@ internal static class PropMeshes
         }
 
         Mesh? coarser = null;
-        for (int level = depth - 1; level >= 0; level--)
+        for (int level = depth - 1; level >= FirstLevel; level--)
         {
             var builder = new MeshBuilder();
             float error = 0f;
@@ -125,7 +130,7 @@ internal static class PropMeshes
                 error = MathF.Max(error, build.LowDetail is null ? 0f : build.LowDetailError * scale);
             }
 
-            coarser = builder.Build(level == 0 ? name : $"{name} (coarse {level})", coarser, error);
+            coarser = builder.Build(level == FirstLevel ? name : $"{name} (coarse {level})", coarser, error);
         }
 
         return coarser!;
