@@ -19,6 +19,8 @@ public enum GalleryAction
     EnterCraneBay,
     /// <summary>Run the level's clock out, which opens the last-chance page.</summary>
     RunOutOfTime,
+    /// <summary>Put the truck at the start of the level's first narrow bridge, facing across it.</summary>
+    EnterNarrowBridge,
     /// <summary>Put the truck in the finish gate, which ends the level.</summary>
     EnterFinish,
     /// <summary>Open the low-fuel warning the way the draining tank does.</summary>

@@ -10,6 +10,7 @@ using CargoRun.Engine.Storage;
 using CargoRun.Game;
 using CargoRun.Game.Ads.Providers;
 using CargoRun.Game.Level;
+using CargoRun.Game.Level.Layout;
 using CargoRun.Game.Shell;
 using CargoRun.Game.Vehicle;
 
@@ -188,6 +189,14 @@ public static class GalleryRun
                     break;
                 case GalleryAction.EnterCraneBay:
                     PutTruckAt(Level<PickupTrigger>(find: true).Transform.Position);
+                    break;
+                case GalleryAction.EnterNarrowBridge:
+                    var level = Level<LevelContent>(find: true).Level ?? throw new GalleryException("the level is not built");
+                    var narrow = level.Geometry.Layout.Bridges.FirstOrDefault(b => b.Width is not null)
+                        ?? throw new GalleryException($"level {host.Prefs.GetInt(PrefKeys.LevelId)} has no narrow bridge");
+                    float station = MathF.Max(0f, narrow.From - 12f);
+                    var body = Truck().GetComponent<Rigidbody>() ?? throw new GalleryException("the truck has no body");
+                    body.Teleport(level.Route.PointAt(station) + new Vector3(0f, 0.5f, 0f), level.Route.RotationAt(station));
                     break;
                 case GalleryAction.EnterFinish:
                     // The gate stands from the drop on; the gallery skips the haul to it.

@@ -66,6 +66,7 @@ public static class GalleryShots
             Click("GiveUpButton"), Wait(Settle), Shot("page-fail"),
         ], Level: 1));
         sessions.Add(new(SceneNames.MainLevel, [Wait(LevelSettle), EnterFinish(), Wait(60), CloseAd(), Wait(Settle), Shot("page-complete")], Level: 2));
+        sessions.Add(new(SceneNames.MainLevel, [Wait(LevelSettle), EnterNarrowBridge(), Wait(LevelSettle), Camera(LevelCameras.ChaseSlot), Wait(30), Shot("level8-narrow-bridge")], Level: 8));
         sessions.Add(new(SceneNames.MainLevel, [Wait(LevelSettle), Shot("truck8-level3-follow")], Level: 3, Truck: 8));
         sessions.Add(new(SceneNames.MainLevel, [Wait(LevelSettle), Shot("truck9-level4-follow")], Level: 4, Truck: 9));
         sessions.Add(new("MenuSample",

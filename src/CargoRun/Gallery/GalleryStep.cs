@@ -19,6 +19,8 @@ public readonly record struct GalleryStep(GalleryAction Action, string Name = ""
 
     public static GalleryStep RunOutOfTime() => new(GalleryAction.RunOutOfTime);
 
+    public static GalleryStep EnterNarrowBridge() => new(GalleryAction.EnterNarrowBridge);
+
     public static GalleryStep EnterFinish() => new(GalleryAction.EnterFinish);
 
     public static GalleryStep ShowFuelWarning() => new(GalleryAction.ShowFuelWarning);

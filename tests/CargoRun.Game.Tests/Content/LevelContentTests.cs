@@ -167,6 +167,34 @@ public class LevelContentTests
         }
     }
 
+    [Fact]
+    public void A_narrow_bridge_has_its_railings_and_its_drawn_road_at_its_own_width()
+    {
+        var (host, built) = Build(8);
+        using var _ = host;
+        var g = built.Geometry;
+        var bridge = g.Layout.Bridges.First(b => b.Width is not null);
+        float width = g.BridgeWidth(bridge);
+        Assert.True(width < g.RoadWidth - 2f);
+        float s = (bridge.From + bridge.To) * 0.5f;
+        var centre = g.Route.PointAt(s) + Vector3.UnitY * 0.8f;
+        foreach (int side in new[] { -1, 1 })
+        {
+            var across = Vector3.Normalize(g.Route.Offset(s, side) - g.Route.PointAt(s));
+            Assert.True(host.Physics.Raycast(centre, across, out var hit, 10f), $"no railing on side {side}");
+            Assert.InRange(hit.Distance, width * 0.5f - 0.2f, width * 0.5f + 0.3f);
+        }
+
+        // The road drawn over the bridge is no wider than its deck between the railings.
+        var pieces = built.Root.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name == "RoadPiece");
+        var sideways = Vector3.Normalize(g.Route.Offset(s, 1f) - g.Route.PointAt(s));
+        var along = Vector3.Cross(sideways, Vector3.UnitY);
+        float widest = pieces.SelectMany(r => r.Mesh.Vertices.Select(v => r.Transform.TransformPoint(v) - centre))
+            .Where(d => MathF.Abs(Vector3.Dot(d with { Y = 0f }, along)) < 4f && MathF.Abs(Vector3.Dot(d with { Y = 0f }, sideways)) < 10f)
+            .Max(d => MathF.Abs(Vector3.Dot(d with { Y = 0f }, sideways)));
+        Assert.True(widest <= width * 0.5f + 0.3f, $"the road over the bridge reaches {widest:0.00} m from its middle");
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(7)]

@@ -41,6 +41,9 @@ public class LevelDataTests
         { "yard side zero", l => l["pickup"]!["side"] = 0, ["level 3", "side 0"] },
         { "unknown theme", l => l["theme"] = "moonbase", ["level 3 (\"Lakeside\")", "the theme \"moonbase\" is not one of farmland,"] },
         { "swamp backwards", l => l["swamps"] = JsonNode.Parse("""[{ "from": 300, "to": 280 }]"""), ["level 3", "swamp from 300 m to 280 m"] },
+        { "bridge too narrow", l => l["bridges"]![0]!["width"] = 4, ["level 3", "the bridge from 1466 m is 4 m wide; a bridge is 5.5 m to the road's 9 m"] },
+        { "bridge wider than the road", l => l["bridges"]![0]!["width"] = 12, ["level 3", "is 12 m wide"] },
+        { "a swamp with a width", l => l["swamps"] = JsonNode.Parse("""[{ "from": 300, "to": 320, "width": 6 }]"""), ["level 3", "the swamp from 300 m has a width; only a bridge takes one"] },
     };
 
     [Theory]

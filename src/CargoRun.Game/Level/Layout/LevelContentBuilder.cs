@@ -128,12 +128,33 @@ public sealed partial class LevelContentBuilder
             BuildRoadSurfaces(road);
         }
 
-        foreach (var piece in RoadMesh.BuildPieces("Road", Route.Points, _geometry.RoadWidth, RoadPieceLength, uvMetres: 10f, lift: 0f))
-        {
-            Renderer(Create("RoadPiece", road.Transform), piece, _palette.Road);
-        }
-
+        BuildRoadPieces(road);
         BuildShoulders(road);
+    }
+
+    /// <summary>The road's drawn surface in pieces, as wide as the road, and as a narrow bridge
+    /// between its railings; each run one sample past its ends so that nothing shows between two.</summary>
+    private void BuildRoadPieces(GameObject road)
+    {
+        var points = Route.Points;
+        int start = 0;
+        float width = _geometry.SurfaceWidthAt(0f);
+        for (int i = 1; i <= points.Count; i++)
+        {
+            if (i < points.Count && _geometry.SurfaceWidthAt(Route.StationOf(i)) == width)
+            {
+                continue;
+            }
+
+            var run = points.Skip(Math.Max(0, start - 1)).Take(Math.Min(points.Count, i + 1) - Math.Max(0, start - 1)).ToList();
+            foreach (var piece in RoadMesh.BuildPieces("Road", run, width, RoadPieceLength, uvMetres: 10f, lift: 0f))
+            {
+                Renderer(Create("RoadPiece", road.Transform), piece, _palette.Road);
+            }
+
+            start = i;
+            width = i < points.Count ? _geometry.SurfaceWidthAt(Route.StationOf(i)) : width;
+        }
     }
 
     /// <summary>A strip of gravel along each edge of the road, drawn only (the ground under it is
@@ -210,13 +231,14 @@ public sealed partial class LevelContentBuilder
             var deck = new PartsMesh();
             var rails = new PartsMesh();
             var piers = new PartsMesh();
-            float railLateral = HalfRoad + 0.25f;
+            float width = _geometry.BridgeWidth(span);
+            float railLateral = width * 0.5f + 0.25f;
             for (float s = span.From; s < span.To - 0.01f; s = Math.Min(s + Route.Spacing, span.To))
             {
                 float next = Math.Min(s + Route.Spacing, span.To);
                 var a = Route.PointAt(s) - Vector3.UnitY * 0.6f;
                 var b = Route.PointAt(next) - Vector3.UnitY * 0.6f;
-                deck.AddBeam(a, b, _geometry.RoadWidth + 1.2f, 1.19f);
+                deck.AddBeam(a, b, width + 1.2f, 1.19f);
             }
 
             int posts = Math.Max(2, (int)MathF.Ceiling(span.Length / 2.5f) + 1);
@@ -241,11 +263,11 @@ public sealed partial class LevelContentBuilder
             int pierCount = Math.Max(1, (int)MathF.Round(span.Length / 18f));
             for (int k = 1; k < pierCount; k++)
             {
-                AddPier(piers, span.From + span.Length * k / pierCount, 1.4f);
+                AddPier(piers, span.From + span.Length * k / pierCount, 1.4f, width);
             }
 
-            AddPier(piers, span.From, 3f);
-            AddPier(piers, span.To, 3f);
+            AddPier(piers, span.From, 3f, width);
+            AddPier(piers, span.To, 3f, width);
             AddRailGuards(bridge, span, railLateral);
             Renderer(Create("Deck", bridge.Transform), deck.Build("BridgeDeck"), _palette.Concrete);
             Renderer(Create("Railing", bridge.Transform), rails.Build("BridgeRailing"), _palette.Metal);
@@ -273,12 +295,12 @@ public sealed partial class LevelContentBuilder
     }
 
     /// <summary>A pier (or, thicker, an abutment) from under the deck down into the ground below.</summary>
-    private void AddPier(PartsMesh piers, float station, float thickness)
+    private void AddPier(PartsMesh piers, float station, float thickness, float deckWidth)
     {
         var top = Route.PointAt(station) - Vector3.UnitY * 1.1f;
         float ground = _geometry.Terrain.HeightAt(top.X, top.Z) - 1.5f;
         float height = MathF.Max(top.Y - ground, 0.5f);
-        piers.AddBox(top - Vector3.UnitY * (height * 0.5f), new Vector3(_geometry.RoadWidth + 0.6f, height, thickness), Route.HeadingAt(station));
+        piers.AddBox(top - Vector3.UnitY * (height * 0.5f), new Vector3(deckWidth + 0.6f, height, thickness), Route.HeadingAt(station));
     }
 
     /// <summary>A water surface along each river, wide enough to meet its banks.</summary>

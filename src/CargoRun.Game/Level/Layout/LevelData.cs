@@ -191,6 +191,13 @@ public static class LevelData
                 {
                     return Invariant($"the {name} from {span.From} m to {span.To} m is not a stretch of the {length:0} m road");
                 }
+
+                if (span.Width is { } width && (name != "bridge" || !(width >= LevelGeometry.MinBridgeWidth && width <= level.Road.Width)))
+                {
+                    return name == "bridge"
+                        ? Invariant($"the bridge from {span.From} m is {width} m wide; a bridge is {LevelGeometry.MinBridgeWidth} m to the road's {level.Road.Width} m")
+                        : Invariant($"the {name} from {span.From} m has a width; only a bridge takes one");
+                }
             }
         }
 

@@ -147,6 +147,17 @@ public sealed class LevelGeometry
 
     public bool OnBridge(float station) => Layout.Bridges.Any(b => b.Contains(station));
 
+    /// <summary>The narrowest a bridge may be between its railings, m: a truck with its mirrors
+    /// and a metre to spare each side.</summary>
+    public const float MinBridgeWidth = 5.5f;
+
+    /// <summary>A bridge's width between its railings, m.</summary>
+    public float BridgeWidth(RoadSpan bridge) => bridge.Width ?? RoadWidth;
+
+    /// <summary>The width of the road surface at <paramref name="station"/>: a narrow bridge's there, else the road's.</summary>
+    public float SurfaceWidthAt(float station) =>
+        Layout.Bridges.FirstOrDefault(b => b.Width is not null && b.Contains(station)) is { } narrow ? BridgeWidth(narrow) : RoadWidth;
+
     public bool InSwamp(float station) => Layout.Swamps.Any(s => s.Contains(station));
 
     public bool OnGravel(float station) => Layout.Gravel.Any(s => s.Contains(station));
