@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Text;
 using CargoRun.Engine.Storage;
 
@@ -160,43 +159,19 @@ public sealed class GhostRun
             }
         }
 
-        stream.Write(SHA256.HashData(stream.GetBuffer().AsSpan(0, (int)stream.Length)));
-        return stream.ToArray();
+        return SealedRunFile.Seal(stream);
     }
 
     /// <summary>Reads the ghost at <paramref name="path"/>.</summary>
     /// <exception cref="RunFileException">It cannot be read, is damaged, or is of another version.</exception>
     public static GhostRun Load(string path)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = RegularFile.ReadAllBytes(path, MaxBytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new RunFileException($"cannot read the best run {path}: {e.Message}");
-        }
-
-        return Parse(bytes, path);
+        return Parse(SealedRunFile.Read(path, MaxBytes, "best run"), path);
     }
 
     public static GhostRun Parse(byte[] bytes, string source)
     {
-        ArgumentNullException.ThrowIfNull(bytes);
-        if (bytes.Length < Magic.Length + 4 + 32 || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
-        {
-            throw new RunFileException($"{source} is not a best run");
-        }
-
-        var body = bytes.AsSpan(0, bytes.Length - 32);
-        if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - 32)))
-        {
-            throw new RunFileException($"the best run {source} is damaged: its check does not match its content");
-        }
-
-        using var r = new BinaryReader(new MemoryStream(bytes, 0, body.Length), Encoding.UTF8);
-        r.ReadBytes(Magic.Length);
+        using var r = SealedRunFile.Open(bytes, Magic, source, "best run");
         try
         {
             int format = r.ReadInt32();
@@ -210,7 +185,7 @@ public sealed class GhostRun
             bool night = r.ReadBoolean();
             float finish = r.ReadSingle();
             int splitCount = r.ReadInt32();
-            Check(splitCount >= 0 && splitCount <= body.Length / 8);
+            Check(splitCount >= 0 && splitCount <= r.BaseStream.Length / 8);
             var splits = new List<(int, float)>(splitCount);
             for (int i = 0; i < splitCount; i++)
             {
@@ -218,7 +193,7 @@ public sealed class GhostRun
             }
 
             int count = r.ReadInt32();
-            Check(count >= 0 && count <= body.Length / 9);
+            Check(count >= 0 && count <= r.BaseStream.Length / 9);
             var times = new float[count];
             var positions = new Vector3[count];
             var rotations = new Quaternion[count];
@@ -250,7 +225,7 @@ public sealed class GhostRun
                 lastTime = time;
             }
 
-            Check(r.BaseStream.Position == body.Length && float.IsFinite(finish));
+            Check(r.BaseStream.Position == r.BaseStream.Length && float.IsFinite(finish));
             return new GhostRun { Level = level, Night = night, Content = content, FinishTime = finish, Splits = splits, Times = times, Positions = positions, Rotations = rotations };
         }
         catch (EndOfStreamException)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Text;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.Storage;
@@ -113,8 +112,7 @@ public sealed class RunReplay
             w.Write(Frames);
         }
 
-        stream.Write(SHA256.HashData(stream.GetBuffer().AsSpan(0, (int)stream.Length)));
-        return stream.ToArray();
+        return SealedRunFile.Seal(stream);
     }
 
     /// <summary>Reads the file at <paramref name="path"/>.</summary>
@@ -122,37 +120,14 @@ public sealed class RunReplay
     /// version of the game.</exception>
     public static RunReplay Load(string path)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = RegularFile.ReadAllBytes(path, MaxBytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new RunFileException($"cannot read the replay {path}: {e.Message}");
-        }
-
-        return Parse(bytes, path);
+        return Parse(SealedRunFile.Read(path, MaxBytes, "replay"), path);
     }
 
     /// <summary>Reads a replay from its bytes; <paramref name="source"/> names it in messages.</summary>
     /// <exception cref="RunFileException">See <see cref="Load"/>.</exception>
     public static RunReplay Parse(byte[] bytes, string source)
     {
-        ArgumentNullException.ThrowIfNull(bytes);
-        if (bytes.Length < Magic.Length + 4 + 32 || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
-        {
-            throw new RunFileException($"{source} is not a replay");
-        }
-
-        var body = bytes.AsSpan(0, bytes.Length - 32);
-        if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - 32)))
-        {
-            throw new RunFileException($"the replay {source} is damaged: its check does not match its content");
-        }
-
-        using var r = new BinaryReader(new MemoryStream(bytes, 0, body.Length), Encoding.UTF8);
-        r.ReadBytes(Magic.Length);
+        using var r = SealedRunFile.Open(bytes, Magic, source, "replay");
         try
         {
             int format = r.ReadInt32();
@@ -177,10 +152,10 @@ public sealed class RunReplay
             bool finished = r.ReadBoolean();
             var clocks = new HostClocks(r.ReadSingle(), r.ReadSingle(), r.ReadInt32(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadDouble(), r.ReadDouble());
             int carried = r.ReadInt32();
-            Check(carried >= 0 && carried <= body.Length, "its input state");
+            Check(carried >= 0 && carried <= r.BaseStream.Length, "its input state");
             byte[] carryOver = r.ReadBytes(carried);
             int count = r.ReadInt32();
-            Check(count >= 0 && count <= body.Length, "its saved state");
+            Check(count >= 0 && count <= r.BaseStream.Length, "its saved state");
             var prefs = new List<PrefEntry>(count);
             for (int i = 0; i < count; i++)
             {
@@ -201,7 +176,7 @@ public sealed class RunReplay
                 new Quaternion(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()), r.ReadSingle());
             int frames = r.ReadInt32();
             int length = r.ReadInt32();
-            Check(frames >= 0 && length >= 0 && length == body.Length - r.BaseStream.Position, "its frames");
+            Check(frames >= 0 && length >= 0 && length == r.BaseStream.Length - r.BaseStream.Position, "its frames");
             Check(level >= 0 && level < LevelScene.LevelCount && truck >= 0 && truck < Vehicle.TruckModels.Count, "its level or truck");
             byte[] frameBytes = r.ReadBytes(length);
             try
