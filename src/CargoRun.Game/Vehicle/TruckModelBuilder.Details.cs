@@ -40,8 +40,8 @@ internal static partial class TruckModelBuilder
         parts.Box(PartRole.Interior, new Vector3(wheel.X, glassLow + 0.05f, face + 0.12f), new Vector3(0.62f, 0.1f, 0.24f));
         foreach (float dx in new[] { -0.14f, 0.14f })
         {
-            parts.Cylinder(PartRole.WhiteLamp, new Vector3(wheel.X + dx, glassLow - 0.1f, face - 0.005f), 0.01f, 0.09f, AlongZ);
-            parts.Cylinder(PartRole.Chrome, new Vector3(wheel.X + dx, glassLow - 0.1f, face), 0.012f, 0.105f, AlongZ);
+            parts.Cylinder(PartRole.WhiteLamp, new Vector3(wheel.X + dx, glassLow - 0.1f, face - 0.005f), 0.01f, 0.09f, AlongZ, coarseness: 2);
+            parts.Cylinder(PartRole.Chrome, new Vector3(wheel.X + dx, glassLow - 0.1f, face), 0.012f, 0.105f, AlongZ, coarseness: 2);
         }
 
         // The steering column from the dashboard to the wheel.
@@ -105,8 +105,8 @@ internal static partial class TruckModelBuilder
     {
         if (round)
         {
-            parts.Cylinder(PartRole.Chrome, at + new Vector3(0f, 0f, -0.03f), 0.06f, 0.16f, AlongZ);
-            parts.Cylinder(PartRole.Headlamp, at + new Vector3(0f, 0f, 0.01f), 0.03f, 0.13f, AlongZ);
+            parts.Cylinder(PartRole.Chrome, at + new Vector3(0f, 0f, -0.03f), 0.06f, 0.16f, AlongZ, coarseness: 1);
+            parts.Cylinder(PartRole.Headlamp, at + new Vector3(0f, 0f, 0.01f), 0.03f, 0.13f, AlongZ, coarseness: 1);
         }
         else
         {
@@ -138,12 +138,12 @@ internal static partial class TruckModelBuilder
         wheel.Cylinder(PartRole.Rubber, Vector3.Zero, 0.3f, r * 1.02f);
         wheel.Cylinder(PartRole.Rubber, Vector3.Zero, 0.365f, r * 0.7f);
         wheel.Cylinder(PartRole.Chrome, Vector3.Zero, 0.372f, r * 0.62f);
-        wheel.Cylinder(PartRole.Rubber, Vector3.Zero, 0.38f, r * 0.34f);
-        wheel.Cylinder(PartRole.Chrome, Vector3.Zero, 0.4f, r * 0.14f);
+        wheel.Cylinder(PartRole.Rubber, Vector3.Zero, 0.38f, r * 0.34f, coarseness: 1);
+        wheel.Cylinder(PartRole.Chrome, Vector3.Zero, 0.4f, r * 0.14f, coarseness: 1);
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.PI / 3f;
-            wheel.Cylinder(PartRole.Chrome, new Vector3(0f, MathF.Cos(a), MathF.Sin(a)) * (r * 0.24f), 0.395f, r * 0.035f);
+            wheel.Cylinder(PartRole.Chrome, new Vector3(0f, MathF.Cos(a), MathF.Sin(a)) * (r * 0.24f), 0.395f, r * 0.035f, coarseness: 2);
         }
     }
 
@@ -165,6 +165,6 @@ internal static partial class TruckModelBuilder
             steering.Box(PartRole.Trim, mid, new Vector3(SteeringRimRadius, 0.05f, 0.02f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a));
         }
 
-        steering.Cylinder(PartRole.Trim, Vector3.Zero, 0.06f, 0.06f, AlongZ);
+        steering.Cylinder(PartRole.Trim, Vector3.Zero, 0.06f, 0.06f, AlongZ, coarseness: 2);
     }
 }

@@ -269,7 +269,7 @@ internal static partial class TruckModelBuilder
         CabInside(parts, spec, floor, glassLow, roof, cabFront, cabRear);
 
         parts.Box(PartRole.Amber, new Vector3(0f, roof + 0.08f, cabFront - 0.3f), new Vector3(w - 0.6f, 0.12f, 0.15f));
-        parts.Cylinder(PartRole.Chrome, ExhaustStackBase(spec), 1.6f, 0.07f, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
+        parts.Cylinder(PartRole.Chrome, ExhaustStackBase(spec), 1.6f, 0.07f, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f), coarseness: 1);
     }
 
     private static void Bed(TruckParts parts, TruckSpec spec)

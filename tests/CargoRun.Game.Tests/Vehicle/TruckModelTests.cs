@@ -24,6 +24,39 @@ public sealed class TruckModelTests
         Assert.Equal(before, c.Color);
     }
 
+    /// <summary>What the renderer swaps in for a small truck or fence: fewer triangles, none farther
+    /// from the full build than the error it claims.</summary>
+    [Fact]
+    public void Coarser_builds_of_trucks_and_fences_are_lighter_and_stray_no_farther_than_they_claim()
+    {
+        using var host = new GameHost();
+        var meshes = new List<Mesh> { CargoRun.Game.Level.Layout.PropMeshes.Pickets };
+        foreach (int truck in new[] { 0, 8 })
+        {
+            var root = host.Instantiate(TruckCatalog.BareModels[truck], Vector3.Zero, Quaternion.Identity);
+            meshes.AddRange(root.GetComponentsInChildren<MeshRenderer>().Select(r => r.Mesh).Where(m => m.LowDetail is not null));
+        }
+
+        Assert.Contains(meshes, m => m.Name.Contains("wheel Chrome"));
+        foreach (var full in meshes.Distinct())
+        {
+            for (var mesh = full; mesh.LowDetail is { } coarse; mesh = coarse)
+            {
+                Assert.True(coarse.Indices.Length < mesh.Indices.Length, $"{coarse.Name}: {coarse.Indices.Length / 3} triangles, {mesh.Name} {mesh.Indices.Length / 3}");
+                Assert.True(mesh.LowDetailError > 0f, mesh.Name);
+                var (min, max) = Bounds(mesh);
+                foreach (var v in coarse.Vertices)
+                {
+                    var outside = Vector3.Max(min - v, v - max);
+                    Assert.True(MathF.Max(outside.X, MathF.Max(outside.Y, outside.Z)) <= mesh.LowDetailError + 1e-4f, $"{coarse.Name}: {v} outside {min}..{max}");
+                }
+            }
+        }
+    }
+
+    private static (Vector3 Min, Vector3 Max) Bounds(Mesh mesh) =>
+        (mesh.Vertices.Aggregate(Vector3.Min), mesh.Vertices.Aggregate(Vector3.Max));
+
     private static Material Chrome(GameHost host, int truck)
     {
         var root = host.Instantiate(TruckCatalog.BareModels[truck], Vector3.Zero, Quaternion.Identity);

@@ -55,5 +55,5 @@ internal sealed class PartsMesh
         AddBox(Matrix4x4.CreateScale(width, height, length) * basis * Matrix4x4.CreateTranslation((a + b) * 0.5f));
     }
 
-    public Mesh Build(string name) => _builder.Build(name);
+    public Mesh Build(string name, Mesh? lowDetail = null, float lowDetailError = 0f) => _builder.Build(name, lowDetail, lowDetailError);
 }

@@ -91,19 +91,60 @@ internal static class PropMeshes
     private static Matrix4x4 Place(float x, float y, float z, float sx, float sy, float sz) =>
         Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateTranslation(x, y, z);
 
+    /// <summary>Board count, width and thickness of a picket row, and how far a board's point stands above it.</summary>
+    private const int PicketBoards = 11;
+    private const float PicketWidth = 0.11f;
+    private const float PicketThickness = 0.03f;
+    private const float PicketPoint = 0.057f;
+
+    /// <summary>The boards as boxes with pointed tops, carrying two coarser builds: each board as a
+    /// flat outline on both faces (what a board's thickness adds is too thin to see beyond a few
+    /// metres), then the whole row as one panel (the gaps between boards close up far away). A
+    /// picket fence runs along much of a yard, some fifty sections in view at once.</summary>
     private static Mesh BuildPickets()
     {
-        var parts = new PartsMesh();
-        const int boards = 11;
-        for (int i = 0; i < boards; i++)
+        var outlines = new MeshBuilder();
+        var panel = new MeshBuilder();
+        PicketFaces(panel, PicketRowLength * 0.5f, PicketRowLength, 0f);
+        for (int i = 0; i < PicketBoards; i++)
         {
-            float z = (i + 0.5f) * PicketRowLength / boards;
-            parts.AddBox(new Vector3(0f, 0.5f, z), new Vector3(0.03f, 1f, 0.11f), 0f);
-            // The pointed top: the board's end turned a quarter about its face's normal.
-            parts.AddBox(Matrix4x4.CreateScale(0.03f, 0.08f, 0.08f) * Matrix4x4.CreateRotationX(MathF.PI / 4f) * Matrix4x4.CreateTranslation(0f, 1f, z));
+            PicketFaces(outlines, (i + 0.5f) * PicketRowLength / PicketBoards, PicketWidth, PicketPoint);
         }
 
-        return parts.Build("Pickets");
+        float gap = PicketRowLength / PicketBoards - PicketWidth;
+        var coarse = outlines.Build("Pickets (coarse 1)", panel.Build("Pickets (coarse 2)"), gap + PicketPoint);
+        var parts = new PartsMesh();
+        for (int i = 0; i < PicketBoards; i++)
+        {
+            float z = (i + 0.5f) * PicketRowLength / PicketBoards;
+            parts.AddBox(new Vector3(0f, 0.5f, z), new Vector3(PicketThickness, 1f, PicketWidth), 0f);
+            // The pointed top: the board's end turned a quarter about its face's normal.
+            parts.AddBox(Matrix4x4.CreateScale(PicketThickness, 0.08f, 0.08f) * Matrix4x4.CreateRotationX(MathF.PI / 4f) * Matrix4x4.CreateTranslation(0f, 1f, z));
+        }
+
+        return parts.Build("Pickets", coarse, PicketThickness * 0.5f);
+    }
+
+    /// <summary>A board's outline on both its faces: <paramref name="width"/> wide round
+    /// <paramref name="z"/>, 1 m high, a point <paramref name="point"/> above the middle of its top.</summary>
+    private static void PicketFaces(MeshBuilder builder, float z, float width, float point)
+    {
+        foreach (float side in new[] { 1f, -1f })
+        {
+            var normal = new Vector3(side, 0f, 0f);
+            float x = side * PicketThickness * 0.5f;
+            float half = width * 0.5f;
+            int a = builder.AddVertex(new Vector3(x, 0f, z - half), normal, new Vector2(0f, 0f));
+            int b = builder.AddVertex(new Vector3(x, 0f, z + half), normal, new Vector2(1f, 0f));
+            int c = builder.AddVertex(new Vector3(x, 1f, z + half), normal, new Vector2(1f, 1f));
+            int d = builder.AddVertex(new Vector3(x, 1f, z - half), normal, new Vector2(0f, 1f));
+            builder.AddQuad(a, b, c, d);
+            if (point > 0f)
+            {
+                int top = builder.AddVertex(new Vector3(x, 1f + point, z), normal, new Vector2(0.5f, 1f));
+                builder.AddTriangle(d, c, top);
+            }
+        }
     }
 
     /// <summary>One mesh of the given primitives, each placed by its matrix, with a chain of
