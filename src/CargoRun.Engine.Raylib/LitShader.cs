@@ -163,13 +163,13 @@ internal sealed unsafe class LitShader : IDisposable
             float z = c.z - bias;
             // Each lookup compares the four texels around its point and blends the answers (see
             // ShadowMap); several over a disc blur the edge over a few texels.
-            // One program for every quality level: a software rasterizer runs both sides of a
-            // branch, so the single lookup is the same loop run once. The disc is turned and
+            // The disc is turned and
             // scaled per pixel by a random vector (the identity without jitter): along an edge
             // the stair of texels breaks up into a fine fuzz.
             float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
             vec2 r = mix(vec2(1.0, 0.0), vec2(noise, fract(noise * 7.31)) * 2.0 - 1.0, shadowJitter);
             mat2 turn = mat2(r.x, r.y, -r.y, r.x) * shadowRadius;
+        #ifdef SOFT_SHADOWS
             float lit = 0.0;
             for (int i = 0; i < shadowTaps; i++)
             {
@@ -177,6 +177,11 @@ internal sealed unsafe class LitShader : IDisposable
             }
 
             lit /= float(shadowTaps);
+        #else
+            // One lookup: the loop's first pass, without the loop a software rasterizer would
+            // still pay to run for it.
+            float lit = texture(shadowMap, vec3(c.xy + turn * shadowDisc[0], z));
+        #endif
             return mix(1.0, lit, shadowStrength);
         }
         #endif
@@ -299,7 +304,7 @@ internal sealed unsafe class LitShader : IDisposable
         Variant = variant;
         string defines = "#version 330\n" + Define(variant, LitVariant.Instanced, "INSTANCED") + Define(variant, LitVariant.Reflection, "REFLECTION") +
             Define(variant, LitVariant.Shadows, "SHADOWS");
-        string fragmentDefines = "#version 330\n" + Define(variant, LitVariant.Shadows, "SHADOWS") + Define(variant, LitVariant.Reflection, "REFLECTION") + ((variant & LitVariant.Unlit) == 0 ? "#define LIT\n" : "") +
+        string fragmentDefines = "#version 330\n" + Define(variant, LitVariant.Shadows, "SHADOWS") + Define(variant, LitVariant.SoftShadows, "SOFT_SHADOWS") + Define(variant, LitVariant.Reflection, "REFLECTION") + ((variant & LitVariant.Unlit) == 0 ? "#define LIT\n" : "") +
             Define(variant, LitVariant.Terrain, "TERRAIN");
         Shader = Rl.LoadShaderFromMemory(defines + VertexBody, fragmentDefines + FragmentBody);
         if (!Rl.IsShaderValid(Shader))

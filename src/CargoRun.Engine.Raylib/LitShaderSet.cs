@@ -26,7 +26,7 @@ internal sealed unsafe class LitShaderSet : IDisposable
         // Unlit surfaces take no shadow: one program serves them with or without.
         if ((variant & LitVariant.Unlit) != 0)
         {
-            variant &= ~LitVariant.Shadows;
+            variant &= ~(LitVariant.Shadows | LitVariant.SoftShadows);
         }
 
         var shader = _variants[(int)variant] ??= new LitShader(variant);

@@ -24,6 +24,9 @@ internal enum LitVariant
     /// <summary>Ground blended from layers by its vertex colours (see <see cref="Rendering.TerrainLayers"/>).</summary>
     Terrain = 16,
 
+    /// <summary>With <see cref="Shadows"/>: several shadow lookups spread over a disc (one without).</summary>
+    SoftShadows = 32,
+
     /// <summary>One more than the highest combination.</summary>
-    Count = 32,
+    Count = 64,
 }

@@ -482,7 +482,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         l.LightViewProjection = _shadows.LightViewProjection;
         l.ClipPlane = view.ClipPlane is { } plane ? new Vector4(plane.X, plane.Y, -plane.Z, plane.W) : new Vector4(0f, 0f, 0f, 1f);
         _lightSelection.Select(rendering.Lights, view, l);
-        _viewVariant = shadows ? LitVariant.Shadows : LitVariant.None;
+        _viewVariant = !shadows ? LitVariant.None : l.ShadowTaps > 1 ? LitVariant.Shadows | LitVariant.SoftShadows : LitVariant.Shadows;
         _shaders.BeginView(l, shadows ? _shadows.DepthTexture : _textures.White);
     }
 
