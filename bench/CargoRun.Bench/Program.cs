@@ -10,7 +10,7 @@ public static class Program
     private const string Usage =
         "usage: CargoRun.Bench all\n" +
         "       CargoRun.Bench physics [--frames N] [--truck N] | levels | level-table [--geometry | --trucks] | alloc [--all-levels] | soak-memory\n" +
-        "       CargoRun.Bench render [--frames N] [--quality Q] [--night] | startup   (these two need a display)";
+        "       CargoRun.Bench render [--frames N] [--quality Q] [--night] [--scene-only | --drive] | startup   (these two need a display)";
 
     public static int Main(string[] args)
     {

@@ -15,7 +15,10 @@ namespace CargoRun.Bench;
 /// fps_median_water, frame_p99_ms_water, alloc_bytes_per_frame_water. The cpu_ms figures are the
 /// processor time all of the process's threads (the software rasterizer's among them) spend per
 /// frame: on a machine shared with other work they move far less than the frame times do.
-/// <c>--scene-only</c> stops after the level's fps_median and cpu_ms_per_frame, for quick comparisons.
+/// main_thread_cpu_ms_per_frame is the drawing thread's own: what no other core can take off it.
+/// <c>--scene-only</c> stops after the level's fps_median and cpu figures, for quick comparisons;
+/// <c>--drive</c> measures those while the autopilot drives level 0 from its start, every frame a
+/// fixed 1/60 s of play, so each build draws the same frames (the view a player has, help pages closed).
 /// </summary>
 public static class RenderBench
 {
@@ -26,6 +29,7 @@ public static class RenderBench
         int frames = Option(args, "--frames", 600);
         int quality = Option(args, "--quality", 3);
         bool night = args.Contains("--night");
+        bool drive = args.Contains("--drive");
 
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt(PrefKeys.LevelId, 0);
@@ -39,15 +43,16 @@ public static class RenderBench
         var backend = new RaylibBackend(windowed: true, targetFps: 0);
         using var host = new GameHost(new HostSettings { Backend = backend, Prefs = prefs, RethrowHookExceptions = false });
         host.Rendering.Quality.Level = quality;
-        GameScenes.Register(host.Scenes);
+        GameScenes.Register(host.Scenes, new GameSetup { Autopilot = drive });
         host.Boot(night ? SceneNames.MainLevelNight : SceneNames.MainLevel);
 
         var clock = Stopwatch.StartNew();
-        var (engine, allocated, engineCpu) = Measure(host, backend, frames, clock, null);
-        if (args.Contains("--scene-only"))
+        var (engine, allocated, engineCpu, engineMainCpu) = Measure(host, backend, frames, clock, null, drive);
+        if (args.Contains("--scene-only") || drive)
         {
             Console.WriteLine($"fps_median {1000.0 / engine.Median:F1} fps");
             Console.WriteLine($"cpu_ms_per_frame {engineCpu.TotalMilliseconds / frames:F1} ms");
+            Console.WriteLine($"main_thread_cpu_ms_per_frame {engineMainCpu.TotalMilliseconds / frames:F2} ms");
             return 0;
         }
 
@@ -79,12 +84,13 @@ public static class RenderBench
         Console.WriteLine($"baseline_ratio {engine.Median / baseline.Median:F2} x");
         Console.WriteLine($"alloc_bytes_per_frame {allocated / (double)frames:F1} B");
         Console.WriteLine($"cpu_ms_per_frame {engineCpu.TotalMilliseconds / frames:F1} ms");
+        Console.WriteLine($"main_thread_cpu_ms_per_frame {engineMainCpu.TotalMilliseconds / frames:F2} ms");
         Console.WriteLine($"baseline_cpu_ms_per_frame {baselineCpu.TotalMilliseconds / frames:F1} ms");
 
         prefs.SetInt(PrefKeys.LevelId, WaterView.Level);
         host.Scenes.LoadScene(night ? SceneNames.MainLevelNight : SceneNames.MainLevel);
         host.RunFrame(backend.NextFrameDelta());
-        var (water, waterAllocated, waterCpu) = Measure(host, backend, frames, clock, () => WaterView.Place(host));
+        var (water, waterAllocated, waterCpu, _) = Measure(host, backend, frames, clock, () => WaterView.Place(host));
         Console.Error.WriteLine($"# level {WaterView.Level} from its bridge, down the river, {host.Rendering.Views.Count} views");
         Console.WriteLine($"fps_median_water {1000.0 / water.Median:F1} fps");
         Console.WriteLine($"frame_p99_ms_water {water.Percentile(0.99):F2} ms");
@@ -94,12 +100,16 @@ public static class RenderBench
     }
 
     /// <summary>Frame times after a warm-up, and the bytes allocated and the processor time used over the
-    /// measured frames; <paramref name="pose"/> runs before every frame of the warm-up.</summary>
-    private static (FrameStats Stats, long Allocated, TimeSpan Cpu) Measure(GameHost host, RaylibBackend backend, int frames, Stopwatch clock, Action? pose)
+    /// measured frames; <paramref name="pose"/> runs before every frame of the warm-up. With
+    /// <paramref name="fixedSteps"/> every frame advances the game 1/60 s whatever it took to draw, so a
+    /// drive shows the same frames to every build.</summary>
+    private static (FrameStats Stats, long Allocated, TimeSpan Cpu, TimeSpan MainCpu) Measure(GameHost host, RaylibBackend backend, int frames, Stopwatch clock, Action? pose,
+        bool fixedSteps = false)
     {
         var stats = new FrameStats(frames);
         long allocated = 0;
         var cpu = TimeSpan.Zero;
+        var mainCpu = TimeSpan.Zero;
         for (int i = 0; i < WarmUpFrames + frames && !backend.CloseRequested; i++)
         {
             if (i < WarmUpFrames)
@@ -109,11 +119,13 @@ public static class RenderBench
             else if (i == WarmUpFrames)
             {
                 cpu = ProcessorTime();
+                mainCpu = ThreadClock.Now();
                 allocated = GC.GetAllocatedBytesForCurrentThread();
             }
 
             double start = clock.Elapsed.TotalMilliseconds;
-            host.RunFrame(backend.NextFrameDelta());
+            float delta = backend.NextFrameDelta();
+            host.RunFrame(fixedSteps ? 1f / 60f : delta);
             if (i >= WarmUpFrames)
             {
                 stats.Add(clock.Elapsed.TotalMilliseconds - start);
@@ -121,7 +133,8 @@ public static class RenderBench
         }
 
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        return (stats, allocated, ProcessorTime() - cpu);
+        mainCpu = ThreadClock.Now() - mainCpu;
+        return (stats, allocated, ProcessorTime() - cpu, mainCpu);
     }
 
     private static TimeSpan ProcessorTime()
