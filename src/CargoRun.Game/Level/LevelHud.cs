@@ -46,7 +46,7 @@ public sealed class LevelHud
     {
         UiIcons.EnsureRegistered();
         var hud = new LevelHud();
-        var root = UiKit.Page(canvas, "HUDRoot");
+        var root = UiKit.Page(canvas, "HUDRoot", flow: false);
         hud._root = root.Transform;
         hud.BuildClock();
         hud.BuildCoins();

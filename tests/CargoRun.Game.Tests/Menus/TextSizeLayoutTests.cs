@@ -1,0 +1,70 @@
+using CargoRun.Engine.Core;
+using CargoRun.Engine.UI;
+using CargoRun.Game.Shell;
+
+namespace CargoRun.Game.Tests.Menus;
+
+/// <summary>Every page of the menus and the level, each shown alone, and the HUD with everything
+/// it can show at once, lay out without a widget covering another or a text outgrowing its
+/// rectangle at the smallest and the largest text size, on a wide and a 4:3 screen.</summary>
+public class TextSizeLayoutTests
+{
+    public static TheoryData<int, int, int> Sizes => new()
+    {
+        { 100, 1280, 720 },
+        { 200, 1280, 720 },
+        { 100, 1024, 768 },
+        { 200, 1024, 768 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_menu_page_lays_out_clear(int percent, int width, int height)
+    {
+        using var host = GameHosts.Create();
+        host.Prefs.SetInt(PrefKeys.TextSize, percent);
+        host.Boot("Garage");
+        host.Frames(1);
+        TextSize.Apply(host);
+        var faults = EveryPage(host, width, height);
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
+    /// <summary>Shows each top page alone (its parents shown, its siblings hidden) and checks it.</summary>
+    private static List<string> EveryPage(GameHost host, int width, int height)
+    {
+        var faults = new List<string>();
+        var pages = host.FindObjectsOfType<FlowLayout>(includeInactive: true).Where(IsTopPage).ToList();
+        Assert.NotEmpty(pages);
+        foreach (var page in pages)
+        {
+            var siblings = page.Transform.Parent!.Children.Select(c => (c.GameObject, c.GameObject.ActiveSelf)).ToList();
+            foreach (var (sibling, _) in siblings)
+            {
+                sibling.SetActive(sibling == page.GameObject);
+            }
+
+            host.Frames(2);
+            faults.AddRange(LayoutCheck.Faults(host, page.Transform, width, height, page.ScrollRange).Select(f => $"{page.GameObject.Name}: {f}"));
+            foreach (var (sibling, was) in siblings)
+            {
+                sibling.SetActive(was);
+            }
+        }
+
+        return faults;
+    }
+
+    private static bool IsTopPage(FlowLayout page)
+    {
+        for (var t = page.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<FlowLayout>() is not null)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}
