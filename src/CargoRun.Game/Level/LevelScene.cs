@@ -300,7 +300,7 @@ public static class LevelScene
         var page = UiKit.Page(canvas, "LevelComplete", UiKit.PageBackground, active: false);
         var t = page.Transform;
         AddEndPanel(t);
-        UiKit.Label(t, "Caption", "LEVEL COMPLETE", 0, 120, 900, 80, 64f, UiKit.TopCentre, color: UiKit.Accent);
+        UiKit.Label(t, "Caption", "LEVEL COMPLETE", 0, 120, 500, 80, 64f, UiKit.TopCentre, color: UiKit.Accent);
         UiKit.Label(t, "Award", "+4300 COINS", 0, 210, 600, 50, 34f, UiKit.TopCentre);
         UiKit.Label(t, "TimeCaption", "TIME LEFT", -160, 290, 280, 34, 24f, UiKit.TopCentre, color: new Color(170, 180, 196));
         UiKit.Label(t, "BestCaption", "RECORD", 160, 290, 280, 34, 24f, UiKit.TopCentre, color: new Color(170, 180, 196));

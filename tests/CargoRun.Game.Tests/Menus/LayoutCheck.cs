@@ -51,7 +51,7 @@ public static class LayoutCheck
     /// <summary>The widgets a player sees under <paramref name="root"/> (not the root itself): shown,
     /// and a picture with some colour or a text with something to say.</summary>
     public static IEnumerable<UIElement> Shown(Transform root) =>
-        root.GameObject.GetComponentsInChildren<UIElement>().Where(e => e.Transform != root && e.IsActiveAndEnabled && e switch
+        root.GameObject.GetComponentsInChildren<UIElement>().Where(e => e.Transform != root && e.IsActiveAndEnabled && !OnMap(e) && e switch
         {
             Image image => image.Color.A > 0 && image.FillAmount > 0f,
             Text text => !text.Content.IsEmpty,
@@ -106,6 +106,9 @@ public static class LayoutCheck
 
         return false;
     }
+
+    /// <summary>A radar's dots are its map, not widgets laid out.</summary>
+    private static bool OnMap(UIElement e) => e.Transform.Parent?.GameObject.GetComponent<RadarWidget>() is not null;
 
     /// <summary>Why a text does not fit its rectangle, or null.</summary>
     public static string? Fault(ITextMeasure measure, UIElement element, UIRect rect)

@@ -30,6 +30,54 @@ public class TextSizeLayoutTests
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 
+    /// <summary>The HUD with the splits, the lost-cargo notice and the low-fuel notice shown at once,
+    /// then every page of the level alone (pause, complete with a full list of splits, fail, last
+    /// chance, fuel warning, help).</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_hud_and_every_level_page_lay_out_clear(int percent, int width, int height)
+    {
+        using var host = GameHosts.Create();
+        host.Prefs.SetInt(PrefKeys.TextSize, percent);
+        host.Prefs.SetInt(PrefKeys.Loaded, 3);
+        host.Boot("MainLevel");
+        TextSize.Apply(host);
+        host.Frames(2);
+        host.Find("StartHelp")?.SetActive(false);
+        var hud = host.Find("HUDRoot")!.Transform;
+        Show(hud, "SplitWidget");
+        Set(hud, "SplitCaption", "CHECKPOINT 10");
+        Set(hud, "SplitTime", "12:34.5");
+        Set(hud, "SplitDifference", "\u2193 +1:05.3");
+        Show(hud, "CargoLostPanel");
+        Show(hud, "LowFuel");
+        Set(hud, "Coins", "14000");
+        Set(hud, "TargetName", "PICKUP");
+        Set(hud, "TargetDistance", "1234 m");
+        host.Frames(1);
+        var faults = LayoutCheck.Faults(host, hud, width, height).Select(f => $"HUD: {f}").ToList();
+
+        var complete = host.FindObjectsOfType<FlowLayout>(includeInactive: true).Single(p => p.GameObject.Name == "LevelComplete").Transform;
+        for (int i = 0; i < 10; i++)
+        {
+            Set(complete, $"Split{i}", "10   12:34.5");
+            Set(complete, $"SplitDifference{i}", "\u2193 +1:05.3");
+        }
+
+        hud.GameObject.SetActive(false);
+        faults.AddRange(EveryPage(host, width, height));
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
+    private static void Show(Transform root, string name) => Find(root, name).GameObject.SetActive(true);
+
+    private static void Set(Transform root, string name, string text) => Find(root, name).GameObject.GetComponent<Text>()!.Value = text;
+
+    private static Transform Find(Transform root, string name) =>
+        Under(root).FirstOrDefault(t => t.GameObject.Name == name) ?? throw new InvalidOperationException($"no {name} under {root.GameObject.Name}");
+
+    private static IEnumerable<Transform> Under(Transform t) => t.Children.SelectMany(c => Under(c).Prepend(c));
+
     /// <summary>Shows each top page alone (its parents shown, its siblings hidden) and checks it.</summary>
     private static List<string> EveryPage(GameHost host, int width, int height)
     {
