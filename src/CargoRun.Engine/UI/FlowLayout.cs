@@ -475,7 +475,8 @@ public sealed class FlowLayout : Component
                 float needed = TextWrap.Width(ctx.Measure, text.Content, size) + size * 0.5f;
                 float narrow = MathF.Min(width, MathF.Max(needed, _base.Size.X));
                 var (lines, _) = TextWrap.Measure(ctx.Measure, text.Content, size, narrow);
-                float height = MathF.Max(_base.Size.Y * ctx.Scale, lines * size * TextWrap.LineSpacing + size * 0.3f);
+                float height = lines == 1 ? _base.Size.Y * ctx.Scale
+                    : MathF.Max(_base.Size.Y * ctx.Scale, (lines - 1) * size * TextWrap.LineSpacing + size * 1.3f);
                 _size = new Vector2(narrow, height);
                 _wrapped = true;
                 return;
@@ -626,13 +627,28 @@ public sealed class FlowLayout : Component
             }
 
             float grow = line.Count > 1 && baseGaps > 0f ? MathF.Min(ctx.Scale, MathF.Max(0f, slack / baseGaps)) : 0f;
-            float lineWidth = sizes;
+            var gaps = new float[line.Count];
+            float gapSum = 0f;
             for (int i = 1; i < line.Count; i++)
             {
-                lineWidth += MathF.Max(ctx.Gap, MathF.Max(0f, line[i]._base.Min.X - line[i - 1]._base.Max.X) * grow);
+                gaps[i] = MathF.Max(ctx.Gap, MathF.Max(0f, line[i]._base.Min.X - line[i - 1]._base.Max.X) * grow);
+                gapSum += gaps[i];
             }
 
-            lineWidth = MathF.Min(lineWidth, MathF.Max(width, sizes + (line.Count - 1) * ctx.Gap));
+            // The least gaps always fit (the line was filled so); what the grown ones take beyond the slack comes off them.
+            float least = (line.Count - 1) * ctx.Gap;
+            if (gapSum > slack && gapSum > least)
+            {
+                float keep = MathF.Max(0f, slack - least) / (gapSum - least);
+                gapSum = 0f;
+                for (int i = 1; i < line.Count; i++)
+                {
+                    gaps[i] = ctx.Gap + (gaps[i] - ctx.Gap) * keep;
+                    gapSum += gaps[i];
+                }
+            }
+
+            float lineWidth = sizes + gapSum;
             float baseLeft = line[0]._base.Min.X - _base.Min.X;
             float baseWidth = line[^1]._base.Max.X - line[0]._base.Min.X;
             float free = _base.Size.X - baseWidth;
@@ -640,10 +656,7 @@ public sealed class FlowLayout : Component
             float x = left + side * MathF.Max(0f, width - lineWidth);
             for (int i = 0; i < line.Count; i++)
             {
-                if (i > 0)
-                {
-                    x += MathF.Max(ctx.Gap, MathF.Max(0f, line[i]._base.Min.X - line[i - 1]._base.Max.X) * grow);
-                }
+                x += gaps[i];
 
                 line[i]._left = x;
                 x += line[i]._size.X;

@@ -14,12 +14,12 @@ namespace CargoRun.Game.Level;
 /// </summary>
 public sealed class LevelHud
 {
-    private static readonly Color Red = new(230, 70, 60);
     private static readonly Color Caption = new(190, 200, 214);
     /// <summary>See-through, so the road shows under the widgets that sit over it.</summary>
     private static readonly Color Glass = new(16, 22, 32, 170);
 
     private Transform _root = null!;
+    private HudPalette _palette = HudPalette.Usual;
 
     public Text Clock { get; private set; } = null!;
 
@@ -42,10 +42,11 @@ public sealed class LevelHud
     /// <summary>The HUD's root, under which widgets added by other parts of the level go (in a slot of <see cref="HudLayout"/>).</summary>
     public Transform Root => _root;
 
-    public static LevelHud Build(Transform canvas, Transform pageCanvas)
+    /// <param name="palette">The colours of the warnings (the colour-safe ones or the usual).</param>
+    public static LevelHud Build(Transform canvas, Transform pageCanvas, HudPalette palette)
     {
         UiIcons.EnsureRegistered();
-        var hud = new LevelHud();
+        var hud = new LevelHud { _palette = palette };
         var root = UiKit.Page(canvas, "HUDRoot", flow: false);
         hud._root = root.Transform;
         root.AddComponent<HudSlotLayout>();
@@ -182,7 +183,7 @@ public sealed class LevelHud
     private void BuildLowFuelNotice()
     {
         var slot = HudLayout.LowFuel;
-        LowFuelNotice = UiKit.Label(_root, "LowFuel", "LOW FUEL", slot.Min.X, slot.Min.Y, slot.Size.X, slot.Size.Y, 26f, color: Red).Outlined().GameObject;
+        LowFuelNotice = UiKit.Label(_root, "LowFuel", "LOW FUEL", slot.Min.X, slot.Min.Y, slot.Size.X, slot.Size.Y, 26f, color: _palette.Warning).Outlined().GameObject;
         LowFuelNotice.SetActive(false);
     }
 
@@ -191,8 +192,8 @@ public sealed class LevelHud
         FuelWarning = UiKit.Page(pageCanvas, "FuelWarningPage", new Color(0, 0, 0, 110), active: false);
         var w = FuelWarning.Transform;
         UiKit.Box(w, "Panel", 0, 0, 760, 320, UiKit.Panel, UiKit.Centre, 0.06f);
-        UiKit.Icon(w, "Icon", UiIcons.Fuel, -300, 232, 52, Red, UiKit.TopCentre);
-        UiKit.Label(w, "Title", "RUNNING OUT OF FUEL", 30, 230, 520, 60, 44f, UiKit.TopCentre, color: Red);
+        UiKit.Icon(w, "Icon", UiIcons.Fuel, -300, 232, 52, _palette.Warning, UiKit.TopCentre);
+        UiKit.Label(w, "Title", "RUNNING OUT OF FUEL", 30, 230, 520, 60, 44f, UiKit.TopCentre, color: _palette.Warning);
         UiKit.Label(w, "Hint", "Look for a fuel station beside the road, or pick up a fuel can,\nbefore the tank runs dry.", 0, 300, 700, 90, 26f, UiKit.TopCentre);
         var page = FuelWarning;
         UiKit.Button(w, "CloseFuelWarning", "OK", 0, 420, 200, 58, () => page.SetActive(false), UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;

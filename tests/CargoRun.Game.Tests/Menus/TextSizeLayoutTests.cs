@@ -57,15 +57,18 @@ public class TextSizeLayoutTests
         host.Frames(1);
         var faults = LayoutCheck.Faults(host, hud, width, height).Select(f => $"HUD: {f}").ToList();
 
-        var complete = host.FindObjectsOfType<FlowLayout>(includeInactive: true).Single(p => p.GameObject.Name == "LevelComplete").Transform;
-        for (int i = 0; i < 10; i++)
-        {
-            Set(complete, $"Split{i}", "10   12:34.5");
-            Set(complete, $"SplitDifference{i}", "\u2193 +1:05.3");
-        }
-
         hud.GameObject.SetActive(false);
-        faults.AddRange(EveryPage(host, width, height));
+        faults.AddRange(EveryPage(host, width, height, page =>
+        {
+            if (page.GameObject.Name == "LevelComplete")
+            {
+                for (int i = 0; i < 10; i++)
+                {
+                    Set(page, $"Split{i}", "10   12:34.5");
+                    Set(page, $"SplitDifference{i}", "\u2193 +1:05.3");
+                }
+            }
+        }));
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 
@@ -79,7 +82,7 @@ public class TextSizeLayoutTests
     private static IEnumerable<Transform> Under(Transform t) => t.Children.SelectMany(c => Under(c).Prepend(c));
 
     /// <summary>Shows each top page alone (its parents shown, its siblings hidden) and checks it.</summary>
-    private static List<string> EveryPage(GameHost host, int width, int height)
+    private static List<string> EveryPage(GameHost host, int width, int height, Action<Transform>? prepare = null)
     {
         var faults = new List<string>();
         var pages = host.FindObjectsOfType<FlowLayout>(includeInactive: true).Where(IsTopPage).ToList();
@@ -92,7 +95,9 @@ public class TextSizeLayoutTests
                 sibling.SetActive(sibling == page.GameObject);
             }
 
-            host.Frames(2);
+            host.Frames(1);
+            prepare?.Invoke(page.Transform);
+            host.Frames(1);
             faults.AddRange(LayoutCheck.Faults(host, page.Transform, width, height, page.ScrollRange).Select(f => $"{page.GameObject.Name}: {f}"));
             foreach (var (sibling, was) in siblings)
             {
