@@ -221,7 +221,6 @@ public sealed class FlowLayout : Component
         var root = Node.Build(placed, box);
         var ctx = new Context(scale, Margin, MinimumGap * scale, Host.UI.TextMeasure);
         float height = root.LayOutPage(ctx, box);
-        root.PlaceAll(ctx);
         ScrollRange = MathF.Max(0f, height - box.Size.Y);
         _scroll = Math.Clamp(_scroll, 0f, ScrollRange);
         _appliedScroll = _scroll;
@@ -248,7 +247,11 @@ public sealed class FlowLayout : Component
         return new UIRect(min, Vector2.Max(a.Max, b.Max) - min);
     }
 
-    private readonly record struct Context(float Scale, float Margin, float Gap, ITextMeasure Measure);
+    private readonly record struct Context(float Scale, float Margin, float Gap, ITextMeasure Measure)
+    {
+        /// <summary>How much the gaps between rows and columns grow from what they were.</summary>
+        public float GapScale { get; init; } = Scale;
+    }
 
     /// <summary>A widget of the page: how it stood at size 1, and where the layout puts it.</summary>
     private sealed class Item(UIElement element, UIRect baseRect)
@@ -447,26 +450,48 @@ public sealed class FlowLayout : Component
             }
         }
 
-        /// <summary>Lays the page's units out in <paramref name="box"/>; returns the height they take.</summary>
+        /// <summary>Lays the page's units out in <paramref name="box"/>, from its top left; returns the height they take.</summary>
         public float LayOutPage(Context ctx, UIRect box)
         {
             float width = box.Size.X - 2f * ctx.Margin;
-            return Flow(ctx, width, ctx.Margin, box.Size.Y, keepGaps: false);
+            // The gaps grow with the text while the page holds it, else keep to what they were, else shrink.
+            Arrangement? arranged = null;
+            foreach (float gaps in new[] { ctx.Scale, 1f, 0.25f })
+            {
+                ctx = ctx with { GapScale = gaps };
+                arranged = Arrangement.Of(_children, _base);
+                arranged.Measure(ctx, width);
+                if (arranged.Size.Y + ctx.Margin <= box.Size.Y)
+                {
+                    break;
+                }
+            }
+
+            // Left over height goes above and below as the page had it, so a dialog in the middle stays there.
+            var content = arranged!.Base;
+            float above = MathF.Max(0f, content.Min.Y - box.Min.Y), below = MathF.Max(0f, box.Max.Y - content.Max.Y);
+            float spare = box.Size.Y - arranged.Size.Y;
+            float top = spare > ctx.Margin && above + below > 0f ? spare * above / (above + below) : ctx.Margin * 0.5f;
+            top = MathF.Max(top, MathF.Min(ctx.Margin * 0.5f, spare * 0.5f));
+            arranged.Place(ctx, new Vector2(box.Min.X + ctx.Margin, top), width, box);
+            return MathF.Max(box.Size.Y, top + arranged.Size.Y + ctx.Margin * 0.5f);
         }
 
         /// <summary>The unit's size at the layout's scale in at most <paramref name="width"/>.</summary>
-        private void Measure(Context ctx, float width)
+        public void Measure(Context ctx, float width)
         {
             if (_holder is not null)
             {
                 var pad = Padding(ctx);
                 float inner = MathF.Min(_base.Size.X * ctx.Scale, width) - pad.X - pad.Z;
-                float height = Flow(ctx, inner, 0f, float.PositiveInfinity, keepGaps: true);
-                float contentWidth = ContentWidth();
-                _size = new Vector2(MathF.Min(MathF.Max(_base.Size.X * ctx.Scale, contentWidth + pad.X + pad.Z), width), height + pad.Y + pad.W);
+                _inside = Arrangement.Of(_children, _base);
+                _inside.Measure(ctx, inner);
+                _size = new Vector2(MathF.Min(MathF.Max(_base.Size.X * ctx.Scale, _inside.Size.X + pad.X + pad.Z), width),
+                    _inside.Size.Y + pad.Y + pad.W);
                 return;
             }
 
+            _wrapped = false;
             if (_members.Count == 1 && _members[0].Element is Text text && _base.Size.X * ctx.Scale > width)
             {
                 // A text wider than the page keeps to what it says, or to the page's width, breaking
@@ -482,7 +507,6 @@ public sealed class FlowLayout : Component
                 return;
             }
 
-            _wrapped = false;
             _size = _base.Size * ctx.Scale;
             if (_size.X > width)
             {
@@ -490,10 +514,14 @@ public sealed class FlowLayout : Component
             }
         }
 
-        private float _laidWidth;
+        private Arrangement? _inside;
         private bool _wrapped;
 
-        private float ContentWidth() => _laidWidth;
+        /// <summary>The size <see cref="Measure"/> found.</summary>
+        public Vector2 Size => _size;
+
+        /// <summary>How the unit stood at size 1.</summary>
+        public UIRect Base => _base;
 
         /// <summary>Holders keep their contents in from their edges by what they had at size 1, grown.</summary>
         private Vector4 Padding(Context ctx)
@@ -517,183 +545,6 @@ public sealed class FlowLayout : Component
                 MathF.Max(0f, _base.Max.Y - content.Max.Y) * s);
         }
 
-        /// <summary>Flows the children into rows within <paramref name="width"/> (from <paramref name="left"/>
-        /// of a box as wide as the unit is placed), positions relative to the unit's top left; returns the height.</summary>
-        private float Flow(Context ctx, float width, float left, float boxHeight, bool keepGaps)
-        {
-            var bands = Bands();
-            var rows = new List<(List<Node> Units, float Height, float BaseTop, float BaseBottom)>();
-            float widest = 0f;
-            foreach (var band in bands)
-            {
-                foreach (var unit in band)
-                {
-                    unit.Measure(ctx, width);
-                }
-
-                // Lines: as many units as fit side by side with the least gap.
-                int start = 0;
-                while (start < band.Count)
-                {
-                    int end = start + 1;
-                    float used = band[start]._size.X;
-                    while (end < band.Count && used + ctx.Gap + band[end]._size.X <= width + Tolerance)
-                    {
-                        used += ctx.Gap + band[end]._size.X;
-                        end++;
-                    }
-
-                    var line = band.GetRange(start, end - start);
-                    float lineWidth = PlaceLine(ctx, line, width, left);
-                    widest = MathF.Max(widest, lineWidth);
-                    float baseTop = line.Min(u => u._base.Min.Y);
-                    float height = line.Max(u => (u._base.Min.Y - baseTop) * ctx.Scale + u._size.Y);
-                    rows.Add((line, height, baseTop, line.Max(u => u._base.Max.Y)));
-                    start = end;
-                }
-            }
-
-            _laidWidth = widest;
-            if (rows.Count == 0)
-            {
-                return 0f;
-            }
-
-            // The gaps above, between and below the rows as they were, grown (inside a holder) or shrunk to fit the page.
-            float top = _base.Min.Y;
-            float bottom = _base.Max.Y;
-            var gaps = new float[rows.Count + 1];
-            float previous = top;
-            for (int i = 0; i < rows.Count; i++)
-            {
-                gaps[i] = MathF.Max(0f, rows[i].BaseTop - previous);
-                previous = MathF.Max(previous, rows[i].BaseBottom);
-            }
-
-            gaps[rows.Count] = MathF.Max(0f, bottom - previous);
-            float heights = rows.Sum(r => r.Height);
-            float factor;
-            if (keepGaps)
-            {
-                factor = ctx.Scale;
-                gaps[0] = 0f;
-                gaps[rows.Count] = 0f;
-            }
-            else
-            {
-                float baseGaps = gaps.Sum();
-                factor = baseGaps > 0f ? MathF.Max(0f, (boxHeight - heights) / baseGaps) : 0f;
-            }
-
-            float y = 0f;
-            for (int i = 0; i < rows.Count; i++)
-            {
-                float gap = gaps[i] * factor;
-                if (i > 0 || !keepGaps)
-                {
-                    gap = MathF.Max(gap, i == 0 ? ctx.Margin * 0.5f : ctx.Gap);
-                }
-
-                y += gap;
-                foreach (var unit in rows[i].Units)
-                {
-                    unit._top = y + (unit._base.Min.Y - rows[i].BaseTop) * ctx.Scale;
-                }
-
-                y += rows[i].Height;
-            }
-
-            if (!keepGaps)
-            {
-                y += MathF.Max(gaps[rows.Count] * factor, ctx.Margin * 0.5f);
-            }
-
-            return y;
-        }
-
-        private float _left;
-        private float _top;
-
-        /// <summary>Places a line of units across, towards the side they stood at; returns its width.</summary>
-        private float PlaceLine(Context ctx, List<Node> line, float width, float left)
-        {
-            float sizes = line.Sum(u => u._size.X);
-            float slack = width - sizes;
-            // The gaps they had, shrunk to what the line leaves, never under the least.
-            float baseGaps = 0f;
-            for (int i = 1; i < line.Count; i++)
-            {
-                baseGaps += MathF.Max(0f, line[i]._base.Min.X - line[i - 1]._base.Max.X);
-            }
-
-            float grow = line.Count > 1 && baseGaps > 0f ? MathF.Min(ctx.Scale, MathF.Max(0f, slack / baseGaps)) : 0f;
-            var gaps = new float[line.Count];
-            float gapSum = 0f;
-            for (int i = 1; i < line.Count; i++)
-            {
-                gaps[i] = MathF.Max(ctx.Gap, MathF.Max(0f, line[i]._base.Min.X - line[i - 1]._base.Max.X) * grow);
-                gapSum += gaps[i];
-            }
-
-            // The least gaps always fit (the line was filled so); what the grown ones take beyond the slack comes off them.
-            float least = (line.Count - 1) * ctx.Gap;
-            if (gapSum > slack && gapSum > least)
-            {
-                float keep = MathF.Max(0f, slack - least) / (gapSum - least);
-                gapSum = 0f;
-                for (int i = 1; i < line.Count; i++)
-                {
-                    gaps[i] = ctx.Gap + (gaps[i] - ctx.Gap) * keep;
-                    gapSum += gaps[i];
-                }
-            }
-
-            float lineWidth = sizes + gapSum;
-            float baseLeft = line[0]._base.Min.X - _base.Min.X;
-            float baseWidth = line[^1]._base.Max.X - line[0]._base.Min.X;
-            float free = _base.Size.X - baseWidth;
-            float side = free > Tolerance ? Math.Clamp(baseLeft / free, 0f, 1f) : 0.5f;
-            float x = left + side * MathF.Max(0f, width - lineWidth);
-            for (int i = 0; i < line.Count; i++)
-            {
-                x += gaps[i];
-
-                line[i]._left = x;
-                x += line[i]._size.X;
-            }
-
-            return lineWidth;
-        }
-
-        /// <summary>The children in rows: units whose spans down the page overlap, each row left to right.</summary>
-        private List<List<Node>> Bands()
-        {
-            var sorted = _children.OrderBy(c => c._base.Min.Y).ThenBy(c => c._base.Min.X).ToList();
-            var bands = new List<List<Node>>();
-            float bottom = float.NegativeInfinity;
-            foreach (var unit in sorted)
-            {
-                if (bands.Count == 0 || unit._base.Min.Y >= bottom - Tolerance)
-                {
-                    bands.Add([]);
-                    bottom = unit._base.Max.Y;
-                }
-                else
-                {
-                    bottom = MathF.Max(bottom, unit._base.Max.Y);
-                }
-
-                bands[^1].Add(unit);
-            }
-
-            foreach (var band in bands)
-            {
-                band.Sort((a, b) => a._base.Min.X.CompareTo(b._base.Min.X));
-            }
-
-            return bands;
-        }
-
         /// <summary>Writes where every widget of the unit goes, the unit's top left at <paramref name="at"/>.</summary>
         public void Place(Context ctx, Vector2 at)
         {
@@ -702,22 +553,8 @@ public sealed class FlowLayout : Component
                 var pad = Padding(ctx);
                 _holder.Placed = new UIRect(at, _size);
                 _holder.PlacedScale = ctx.Scale;
-                var inner = at + new Vector2(pad.X, pad.Y);
-                foreach (var c in _children)
-                {
-                    c.Place(ctx, inner + new Vector2(c._left, c._top));
-                }
-
-                return;
-            }
-
-            if (_children.Count > 0)
-            {
-                foreach (var c in _children)
-                {
-                    c.Place(ctx, at + new Vector2(c._left, c._top));
-                }
-
+                float inner = _size.X - pad.X - pad.Z;
+                _inside!.Place(ctx, at + new Vector2(pad.X, pad.Y), inner, new UIRect(_base.Min, _base.Size));
                 return;
             }
 
@@ -739,13 +576,217 @@ public sealed class FlowLayout : Component
             }
         }
 
-        /// <summary>The page's units placed from its top left.</summary>
-        public void PlaceAll(Context ctx)
+    }
+
+    /// <summary>
+    /// Units arranged as they stood at size 1, cut where a gap runs right across them: rows one above
+    /// another (a stack), or columns side by side (a row), each cut again inside. A stack keeps its
+    /// parts in one column; a row keeps its parts side by side while they fit and breaks into lines
+    /// where they do not (the first line towards the side it stood at, the rest starting under it).
+    /// Each part stands towards the side it stood at within what it is given.
+    /// </summary>
+    private sealed class Arrangement
+    {
+        private readonly List<Arrangement> _parts = [];
+        private readonly Node? _unit;
+        private readonly bool _stack;
+        private readonly List<(int From, int To, float Height)> _lines = [];
+
+        private Arrangement(Node? unit, bool stack, UIRect baseRect)
         {
-            foreach (var c in _children)
+            _unit = unit;
+            _stack = stack;
+            Base = baseRect;
+        }
+
+        public UIRect Base { get; }
+
+        public Vector2 Size { get; private set; }
+
+        /// <summary>The units arranged; none is an empty stack standing where the box is.</summary>
+        public static Arrangement Of(List<Node> units, UIRect box) =>
+            units.Count == 0 ? new Arrangement(null, stack: true, box) : Cut(units, horizontalFirst: true);
+
+        private static Arrangement Cut(List<Node> units, bool horizontalFirst)
+        {
+            var bounds = units[0].Base;
+            foreach (var u in units)
             {
-                c.Place(ctx, new Vector2(c._left, c._top));
+                bounds = Union(bounds, u.Base);
             }
+
+            if (units.Count == 1)
+            {
+                return new Arrangement(units[0], stack: false, bounds);
+            }
+
+            for (int attempt = 0; attempt < 2; attempt++)
+            {
+                bool across = horizontalFirst == (attempt == 0);
+                var groups = Split(units, across);
+                if (groups.Count > 1)
+                {
+                    var arrangement = new Arrangement(null, stack: across, bounds);
+                    foreach (var g in groups)
+                    {
+                        arrangement._parts.Add(Cut(g, !across));
+                    }
+
+                    return arrangement;
+                }
+            }
+
+            // No gap runs across them either way: one row, left to right, in lines.
+            var row = new Arrangement(null, stack: false, bounds);
+            foreach (var u in units.OrderBy(u => u.Base.Min.X))
+            {
+                row._parts.Add(new Arrangement(u, stack: false, u.Base));
+            }
+
+            return row;
+        }
+
+        /// <summary>The units in groups between the gaps that run across them: down the page
+        /// (<paramref name="across"/>: rows) or along it (columns), in order.</summary>
+        private static List<List<Node>> Split(List<Node> units, bool across)
+        {
+            float Lo(Node u) => across ? u.Base.Min.Y : u.Base.Min.X;
+            float Hi(Node u) => across ? u.Base.Max.Y : u.Base.Max.X;
+            var sorted = units.OrderBy(Lo).ThenBy(u => across ? u.Base.Min.X : u.Base.Min.Y).ToList();
+            var groups = new List<List<Node>>();
+            float reach = float.NegativeInfinity;
+            foreach (var u in sorted)
+            {
+                if (groups.Count == 0 || Lo(u) >= reach - Tolerance)
+                {
+                    groups.Add([]);
+                }
+
+                groups[^1].Add(u);
+                reach = MathF.Max(reach, Hi(u));
+            }
+
+            return groups;
+        }
+
+        private float Gap(Context ctx, Arrangement before, Arrangement after)
+        {
+            float gap = _stack ? after.Base.Min.Y - before.Base.Max.Y : after.Base.Min.X - before.Base.Max.X;
+            return MathF.Max(ctx.Gap, MathF.Max(0f, gap) * ctx.GapScale);
+        }
+
+        public void Measure(Context ctx, float width)
+        {
+            if (_unit is not null)
+            {
+                _unit.Measure(ctx, width);
+                Size = _unit.Size;
+                return;
+            }
+
+            foreach (var p in _parts)
+            {
+                p.Measure(ctx, width);
+            }
+
+            if (_stack)
+            {
+                float height = 0f, widest = 0f;
+                for (int i = 0; i < _parts.Count; i++)
+                {
+                    height += (i > 0 ? Gap(ctx, _parts[i - 1], _parts[i]) : 0f) + _parts[i].Size.Y;
+                    widest = MathF.Max(widest, _parts[i].Size.X);
+                }
+
+                Size = new Vector2(widest, height);
+                return;
+            }
+
+            // Lines of parts side by side, each as long as fits.
+            _lines.Clear();
+            float total = 0f, longest = 0f;
+            int from = 0;
+            while (from < _parts.Count)
+            {
+                int to = from + 1;
+                float used = _parts[from].Size.X;
+                while (to < _parts.Count && used + Gap(ctx, _parts[to - 1], _parts[to]) + _parts[to].Size.X <= width + Tolerance)
+                {
+                    used += Gap(ctx, _parts[to - 1], _parts[to]) + _parts[to].Size.X;
+                    to++;
+                }
+
+                float top = _parts.Skip(from).Take(to - from).Min(p => p.Base.Min.Y);
+                float height = 0f;
+                for (int i = from; i < to; i++)
+                {
+                    height = MathF.Max(height, (_parts[i].Base.Min.Y - top) * ctx.Scale + _parts[i].Size.Y);
+                }
+
+                _lines.Add((from, to, height));
+                total += (from > 0 ? ctx.Gap * MathF.Max(1f, ctx.GapScale) : 0f) + height;
+                longest = MathF.Max(longest, used);
+                from = to;
+            }
+
+            Size = new Vector2(MathF.Min(longest, width), total);
+        }
+
+        /// <summary>Places the arrangement in <paramref name="width"/> from <paramref name="at"/>, towards
+        /// the side it stood at in <paramref name="within"/> (how its parent stood at size 1).</summary>
+        public void Place(Context ctx, Vector2 at, float width, UIRect within)
+        {
+            float x = at.X + Side(Base, within) * MathF.Max(0f, width - Size.X);
+            if (_unit is not null)
+            {
+                _unit.Place(ctx, new Vector2(x, at.Y));
+                return;
+            }
+
+            if (_stack)
+            {
+                float y = at.Y;
+                for (int i = 0; i < _parts.Count; i++)
+                {
+                    y += i > 0 ? Gap(ctx, _parts[i - 1], _parts[i]) : 0f;
+                    _parts[i].Place(ctx, new Vector2(x, y), Size.X, Base);
+                    y += _parts[i].Size.Y;
+                }
+
+                return;
+            }
+
+            float lineTop = at.Y;
+            float firstLeft = x;
+            for (int l = 0; l < _lines.Count; l++)
+            {
+                var (from, to, height) = _lines[l];
+                float length = 0f;
+                for (int i = from; i < to; i++)
+                {
+                    length += (i > from ? Gap(ctx, _parts[i - 1], _parts[i]) : 0f) + _parts[i].Size.X;
+                }
+
+                // Only the first line stands towards its side; the lines it breaks into start under it.
+                float left = l == 0 ? x : MathF.Min(firstLeft, x + Size.X - length);
+                float top = _parts.Skip(from).Take(to - from).Min(p => p.Base.Min.Y);
+                float px = left;
+                for (int i = from; i < to; i++)
+                {
+                    px += i > from ? Gap(ctx, _parts[i - 1], _parts[i]) : 0f;
+                    _parts[i].Place(ctx, new Vector2(px, lineTop + (_parts[i].Base.Min.Y - top) * ctx.Scale), _parts[i].Size.X, _parts[i].Base);
+                    px += _parts[i].Size.X;
+                }
+
+                lineTop += height + ctx.Gap * MathF.Max(1f, ctx.GapScale);
+            }
+        }
+
+        /// <summary>0 where the rectangle stood at the left of <paramref name="within"/>, 1 at its right, 0.5 in the middle.</summary>
+        private static float Side(UIRect rect, UIRect within)
+        {
+            float free = within.Size.X - rect.Size.X;
+            return free > Tolerance ? Math.Clamp((rect.Min.X - within.Min.X) / free, 0f, 1f) : 0.5f;
         }
     }
 }
