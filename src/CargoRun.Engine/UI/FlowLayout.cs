@@ -482,7 +482,8 @@ public sealed class FlowLayout : Component
         {
             if (_holder is not null)
             {
-                var pad = Padding(ctx);
+                var pad = Padding(ctx, MathF.Min(_base.Size.X * ctx.Scale, width));
+                _pad = pad;
                 float inner = MathF.Min(_base.Size.X * ctx.Scale, width) - pad.X - pad.Z;
                 _inside = Arrangement.Of(_children, _base);
                 _inside.Measure(ctx, inner);
@@ -515,6 +516,7 @@ public sealed class FlowLayout : Component
         }
 
         private Arrangement? _inside;
+        private Vector4 _pad;
         private bool _wrapped;
 
         /// <summary>The size <see cref="Measure"/> found.</summary>
@@ -524,7 +526,7 @@ public sealed class FlowLayout : Component
         public UIRect Base => _base;
 
         /// <summary>Holders keep their contents in from their edges by what they had at size 1, grown.</summary>
-        private Vector4 Padding(Context ctx)
+        private Vector4 Padding(Context ctx, float width)
         {
             if (_children.Count == 0)
             {
@@ -537,12 +539,13 @@ public sealed class FlowLayout : Component
                 content = Union(content, c._base);
             }
 
+            // Across, the margins grow with the text only as far as the contents, grown, leave room
+            // for in the width there is: a wide panel round a narrow column keeps the column whole.
             float s = ctx.Scale;
-            return new Vector4(
-                MathF.Max(0f, content.Min.X - _base.Min.X) * s,
-                MathF.Max(0f, content.Min.Y - _base.Min.Y) * s,
-                MathF.Max(0f, _base.Max.X - content.Max.X) * s,
-                MathF.Max(0f, _base.Max.Y - content.Max.Y) * s);
+            float left = MathF.Max(0f, content.Min.X - _base.Min.X), right = MathF.Max(0f, _base.Max.X - content.Max.X);
+            float room = MathF.Max(0f, width - content.Size.X * s);
+            float across = left + right > 0f ? MathF.Min((left + right) * s, room) / (left + right) : 0f;
+            return new Vector4(left * across, MathF.Max(0f, content.Min.Y - _base.Min.Y) * s, right * across, MathF.Max(0f, _base.Max.Y - content.Max.Y) * s);
         }
 
         /// <summary>Writes where every widget of the unit goes, the unit's top left at <paramref name="at"/>.</summary>
@@ -550,7 +553,7 @@ public sealed class FlowLayout : Component
         {
             if (_holder is not null)
             {
-                var pad = Padding(ctx);
+                var pad = _pad;
                 _holder.Placed = new UIRect(at, _size);
                 _holder.PlacedScale = ctx.Scale;
                 float inner = _size.X - pad.X - pad.Z;
@@ -605,9 +608,9 @@ public sealed class FlowLayout : Component
 
         /// <summary>The units arranged; none is an empty stack standing where the box is.</summary>
         public static Arrangement Of(List<Node> units, UIRect box) =>
-            units.Count == 0 ? new Arrangement(null, stack: true, box) : Cut(units, horizontalFirst: true);
+            units.Count == 0 ? new Arrangement(null, stack: true, box) : Cut(units);
 
-        private static Arrangement Cut(List<Node> units, bool horizontalFirst)
+        private static Arrangement Cut(List<Node> units)
         {
             var bounds = units[0].Base;
             foreach (var u in units)
@@ -620,20 +623,23 @@ public sealed class FlowLayout : Component
                 return new Arrangement(units[0], stack: false, bounds);
             }
 
-            for (int attempt = 0; attempt < 2; attempt++)
-            {
-                bool across = horizontalFirst == (attempt == 0);
-                var groups = Split(units, across);
-                if (groups.Count > 1)
-                {
-                    var arrangement = new Arrangement(null, stack: across, bounds);
-                    foreach (var g in groups)
-                    {
-                        arrangement._parts.Add(Cut(g, !across));
-                    }
 
-                    return arrangement;
+            // Cut where the widest gap runs, measured against how large the units are that way: a
+            // table's rows sit closer than its columns but are short, two columns of controls stand
+            // further apart than their rows.
+            var (rows, rowGap) = Split(units, across: true);
+            var (columns, columnGap) = Split(units, across: false);
+            bool byRows = rows.Count > 1 && (columns.Count < 2 || rowGap / Typical(units, true) >= columnGap / Typical(units, false));
+            var groups = byRows ? rows : columns;
+            if (groups.Count > 1)
+            {
+                var arrangement = new Arrangement(null, stack: byRows, bounds);
+                foreach (var g in groups)
+                {
+                    arrangement._parts.Add(Cut(g));
                 }
+
+                return arrangement;
             }
 
             // No gap runs across them either way: one row, left to right, in lines.
@@ -646,27 +652,41 @@ public sealed class FlowLayout : Component
             return row;
         }
 
-        /// <summary>The units in groups between the gaps that run across them: down the page
-        /// (<paramref name="across"/>: rows) or along it (columns), in order.</summary>
-        private static List<List<Node>> Split(List<Node> units, bool across)
+        /// <summary>The units in groups between the widest gaps that run across them, down the page
+        /// (<paramref name="across"/>: rows) or along it (columns), in order; and how wide those gaps are.</summary>
+        private static (List<List<Node>> Groups, float Gap) Split(List<Node> units, bool across)
         {
             float Lo(Node u) => across ? u.Base.Min.Y : u.Base.Min.X;
             float Hi(Node u) => across ? u.Base.Max.Y : u.Base.Max.X;
             var sorted = units.OrderBy(Lo).ThenBy(u => across ? u.Base.Min.X : u.Base.Min.Y).ToList();
-            var groups = new List<List<Node>>();
-            float reach = float.NegativeInfinity;
-            foreach (var u in sorted)
+            var gaps = new float[sorted.Count];
+            float reach = float.NegativeInfinity, widest = float.NegativeInfinity;
+            for (int i = 0; i < sorted.Count; i++)
             {
-                if (groups.Count == 0 || Lo(u) >= reach - Tolerance)
+                gaps[i] = i == 0 ? float.NegativeInfinity : Lo(sorted[i]) - reach;
+                widest = MathF.Max(widest, gaps[i]);
+                reach = MathF.Max(reach, Hi(sorted[i]));
+            }
+
+            var groups = new List<List<Node>>();
+            for (int i = 0; i < sorted.Count; i++)
+            {
+                if (groups.Count == 0 || (gaps[i] >= -Tolerance && gaps[i] >= widest - Tolerance))
                 {
                     groups.Add([]);
                 }
 
-                groups[^1].Add(u);
-                reach = MathF.Max(reach, Hi(u));
+                groups[^1].Add(sorted[i]);
             }
 
-            return groups;
+            return (groups, widest);
+        }
+
+        /// <summary>The middle size of the units down the page (<paramref name="across"/>) or along it.</summary>
+        private static float Typical(List<Node> units, bool across)
+        {
+            var sizes = units.Select(u => across ? u.Base.Size.Y : u.Base.Size.X).Order().ToList();
+            return MathF.Max(1f, sizes[sizes.Count / 2]);
         }
 
         private float Gap(Context ctx, Arrangement before, Arrangement after)

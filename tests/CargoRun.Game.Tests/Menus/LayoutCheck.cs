@@ -8,7 +8,7 @@ namespace CargoRun.Game.Tests.Menus;
 /// and not hidden under an opaque cover drawn over it): two widgets that overlap without one
 /// holding the other (its rectangle round the other's, its parent, or both parts of one control),
 /// a widget off the screen (below it only where the page scrolls), and a text or a button's caption
-/// that does not fit its rectangle as the host measures text.
+/// that does not fit its rectangle as the host measures text or is drawn smaller than the text size.
 /// </summary>
 public static class LayoutCheck
 {
@@ -42,6 +42,12 @@ public static class LayoutCheck
             if (Fault(host.UI.TextMeasure, a, a.ReferenceRect) is { } fit)
             {
                 faults.Add($"{Path(a)}: {fit}");
+            }
+
+            // A text that fits only by drawing smaller than the player asked for does not count.
+            if (a is Text or Button && a.Scale < host.UI.TextScale - 1e-3f)
+            {
+                faults.Add($"{Path(a)} is drawn at {a.Scale:0.00} of its size, not {host.UI.TextScale:0.00}");
             }
         }
 
