@@ -1,5 +1,6 @@
 using CargoRun.Engine.Core;
 using CargoRun.Engine.UI;
+using CargoRun.Game.Ads.Providers;
 using CargoRun.Game.Shell;
 
 namespace CargoRun.Game.Tests.Menus;
@@ -69,6 +70,36 @@ public class TextSizeLayoutTests
                 }
             }
         }));
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
+    /// <summary>The ad test scenes' pages, and the ad overlay over a rewarded video and over an interstitial.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_ad_pages_and_the_ad_overlay_lay_out_clear(int percent, int width, int height)
+    {
+        var faults = new List<string>();
+        foreach (var scene in new[] { "MenuSample", "InGameSample" })
+        {
+            using var sample = GameHosts.Create();
+            sample.Prefs.SetInt(PrefKeys.TextSize, percent);
+            sample.Boot(scene);
+            TextSize.Apply(sample);
+            sample.Frames(2);
+            faults.AddRange(EveryPage(sample, width, height).Select(f => $"{scene}: {f}"));
+        }
+
+        using var host = Ads.AdHosts.Create("kestrel:watch=2", interstitials: [1], videos: [1], viewer: false);
+        host.UI.TextScale = percent / 100f;
+        host.Seconds(1f);
+        Ads.AdHosts.Scheduler(host).ShowRewardedVideo(_ => { });
+        host.Frames(2);
+        var overlay = host.Find("AdPage")!.Transform;
+        Assert.NotNull(host.Find(AdOverlay.SkipButton));
+        faults.AddRange(LayoutCheck.Faults(host, overlay, width, height, overlay.GameObject.GetComponent<FlowLayout>()!.ScrollRange).Select(f => $"video: {f}"));
+        host.Seconds(2.5f);
+        Assert.NotNull(host.Find(AdOverlay.CloseButton));
+        faults.AddRange(LayoutCheck.Faults(host, overlay, width, height, overlay.GameObject.GetComponent<FlowLayout>()!.ScrollRange).Select(f => $"video ended: {f}"));
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 
