@@ -9,7 +9,8 @@ namespace CargoRun.Game.Level;
 /// stands in its slot of <see cref="HudLayout"/>, the slot moved and grown to
 /// <see cref="HudLayout.At"/>, its texts drawn at the text size. Across, a widget grows as its
 /// slot does (a picture keeps its shape); down, by the text size. At size 1 every widget stands
-/// as built.
+/// as built. While the on-screen driving controls are shown the HUD keeps to size 1: the pads
+/// hold the corners and the edge the grown slots would take.
 /// </summary>
 public sealed class HudSlotLayout : Component
 {
@@ -17,9 +18,15 @@ public sealed class HudSlotLayout : Component
     private readonly HashSet<UIElement> _known = [];
     private float _applied = 1f;
 
+    /// <summary>The on-screen driving controls' root, or null when the level has none.</summary>
+    public GameObject? TouchControls { get; set; }
+
+    /// <summary>The size the HUD is laid out at now.</summary>
+    public float Scale => TouchControls is { ActiveInHierarchy: true } ? 1f : Host.UI.TextScale;
+
     protected override void Start()
     {
-        if (Host.UI.TextScale != 1f)
+        if (Scale != 1f)
         {
             Refresh();
         }
@@ -27,7 +34,7 @@ public sealed class HudSlotLayout : Component
 
     protected override void LateUpdate()
     {
-        if (Host.UI.TextScale != _applied)
+        if (Scale != _applied)
         {
             Refresh();
         }
@@ -37,7 +44,7 @@ public sealed class HudSlotLayout : Component
     public void Refresh()
     {
         Capture(Transform);
-        float scale = Host.UI.TextScale;
+        float scale = Scale;
         _applied = scale;
         var slots = HudLayout.At(scale);
         foreach (var piece in _pieces)

@@ -241,6 +241,7 @@ public static class LevelScene
             Action pressReset = () => host.UI.FindClickable("ResetButton")?.Click();
             input.ResetRequested += pressReset;
             TouchControlsLayout.Build(_canvas.Transform, input, horn);
+            _hud.Root.GameObject.GetComponent<HudSlotLayout>()!.TouchControls = _canvas.Transform.Find("MobileControls")?.GameObject;
             // The single-axle rig's input drives a truck built on it; beside a tandem-axle truck it does nothing.
             var singleAxleInput = _managers.AddComponent<SingleAxleDriverInput>();
             singleAxleInput.PauseRequested += _pause.Toggle;

@@ -108,6 +108,24 @@ public class TextSizeTests
         Assert.Equal(0f, page.Scroll);
     }
 
+    /// <summary>The on-screen driving controls hold the corners the grown HUD would take: with them
+    /// shown the HUD stays as built, without them it grows at once with the text size.</summary>
+    [Theory]
+    [InlineData(false, 2f)]
+    [InlineData(true, 1f)]
+    public void The_hud_grows_with_the_text_unless_the_touch_controls_are_shown(bool touch, float drawnAt)
+    {
+        using var host = GameHosts.Create(setup: new GameSetup { TouchControls = touch });
+        host.Prefs.SetInt(PrefKeys.Loaded, 3);
+        host.Boot("MainLevel");
+        host.Frames(2);
+        var clock = host.Find("HUDRoot")!.Transform.Find("ClockPanel")!.Find("Clock")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal(1f, clock.Scale);
+        host.UI.TextScale = 2f;
+        host.Frames(1);
+        Assert.Equal(drawnAt, clock.Scale);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
