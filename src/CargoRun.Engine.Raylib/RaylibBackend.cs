@@ -99,6 +99,7 @@ public sealed class RaylibBackend(bool windowed, int targetFps = 60) : IBackend
         _scene = new SceneRenderer(_textures);
         _post = new PostEffects();
         _text = new TextDrawer();
+        host.UI.TextMeasure = _text;
         _ui = new UIRenderer(_text, _textures);
         host.Input.AddDevice(new RaylibInputDevice());
         _audio = new RaylibAudio();

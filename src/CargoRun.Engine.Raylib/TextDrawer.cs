@@ -12,12 +12,11 @@ namespace CargoRun.Engine.Raylib;
 /// fontconfig names, else raylib's own.
 /// Strings are encoded into one native buffer that is reused, so drawing allocates nothing.
 /// </summary>
-internal sealed unsafe class TextDrawer : IDisposable
+internal sealed unsafe class TextDrawer : ITextMeasure, IDisposable
 {
     public const string DefaultFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
-    /// <summary>Line advance as a multiple of the font size.</summary>
-    private const float LineSpacing = 1.15f;
+    private const float LineSpacing = TextWrap.LineSpacing;
 
     private readonly Font _font;
     private readonly bool _ownsFont;
@@ -68,23 +67,29 @@ internal sealed unsafe class TextDrawer : IDisposable
     public float MeasureWidth(ReadOnlySpan<char> text, float size) =>
         Rl.MeasureTextEx(_font, Encode(text), size, Spacing(size)).X;
 
-    /// <summary>Draws <paramref name="text"/> inside <paramref name="rect"/> (screen pixels), lines split at '\n',
+    /// <inheritdoc/>
+    public float LineWidth(ReadOnlySpan<char> line, float size) => MeasureWidth(line, size);
+
+    /// <summary>Draws <paramref name="text"/> inside <paramref name="rect"/> (screen pixels), lines split at '\n'
+    /// (and, with <paramref name="wrap"/>, at spaces where a line would run wider than the rectangle),
     /// the block centred vertically (or from the top) and each line aligned horizontally.</summary>
     public void DrawInRect(ReadOnlySpan<char> text, Raylib_cs.Rectangle rect, float size, TextAlignment alignment, Raylib_cs.Color color,
-        bool fromTop = false)
+        bool fromTop = false, bool wrap = false)
     {
         if (text.IsEmpty || size <= 0f)
         {
             return;
         }
 
-        int lines = text.Count('\n') + 1;
+        float wrapWidth = wrap ? rect.Width : float.PositiveInfinity;
+        int lines = wrap ? TextWrap.Measure(this, text, size, wrapWidth).Lines : text.Count('\n') + 1;
         float lineHeight = size * LineSpacing;
         float y = fromTop ? rect.Y : rect.Y + (rect.Height - (lines - 1) * lineHeight - size) * 0.5f;
         float spacing = Spacing(size);
         while (true)
         {
-            int end = text.IndexOf('\n');
+            int length = wrap ? TextWrap.NextLine(this, text, size, wrapWidth) : text.IndexOf('\n');
+            int end = length < 0 || length >= text.Length ? -1 : length;
             var line = end < 0 ? text : text[..end];
             if (!line.IsEmpty)
             {

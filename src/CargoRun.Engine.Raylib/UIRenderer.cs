@@ -35,11 +35,11 @@ internal sealed class UIRenderer(TextDrawer text, TextureCache textures)
                     DrawImage(image, rect);
                     break;
                 case Text t:
-                    DrawText(t, rect, t.FontSize * scale);
+                    DrawText(t, rect, t.FontSize * element.Scale * scale);
                     break;
                 case Button b:
                     FillRect(rect, b.Roundness, ToRaylib(b.CurrentColor));
-                    text.DrawInRect(b.Label, rect, b.FontSize * scale, TextAlignment.Center, ToRaylib(b.LabelColor));
+                    text.DrawInRect(b.Label, rect, b.FontSize * b.Scale * scale, TextAlignment.Center, ToRaylib(b.LabelColor));
                     break;
             }
         }
@@ -82,7 +82,7 @@ internal sealed class UIRenderer(TextDrawer text, TextureCache textures)
             if (t.Effect == TextEffect.Shadow)
             {
                 float drop = MathF.Max(1f, MathF.Round(size * 0.06f));
-                text.DrawInRect(content, Shifted(rect, drop, drop), size, t.Alignment, effect);
+                text.DrawInRect(content, Shifted(rect, drop, drop), size, t.Alignment, effect, wrap: t.Wrap);
             }
             else
             {
@@ -90,12 +90,12 @@ internal sealed class UIRenderer(TextDrawer text, TextureCache textures)
                 for (int i = 0; i < OutlineOffsets.Length; i++)
                 {
                     var o = OutlineOffsets[i];
-                    text.DrawInRect(content, Shifted(rect, o.X * ring, o.Y * ring), size, t.Alignment, effect);
+                    text.DrawInRect(content, Shifted(rect, o.X * ring, o.Y * ring), size, t.Alignment, effect, wrap: t.Wrap);
                 }
             }
         }
 
-        text.DrawInRect(content, rect, size, t.Alignment, ToRaylib(t.Color));
+        text.DrawInRect(content, rect, size, t.Alignment, ToRaylib(t.Color), wrap: t.Wrap);
     }
 
     private static Rectangle Shifted(Rectangle r, float dx, float dy) => new(r.X + dx, r.Y + dy, r.Width, r.Height);

@@ -63,6 +63,9 @@ public sealed class Text : UIElement
     /// <summary>The shadow or outline drawn behind the glyphs.</summary>
     public TextEffect Effect { get; set; }
 
+    /// <summary>Breaks lines at spaces where they would run wider than the rectangle (see <see cref="TextWrap"/>).</summary>
+    public bool Wrap { get; set; }
+
     /// <summary>Colour of <see cref="Effect"/>.</summary>
     public Color EffectColor { get; set; } = new(0, 0, 0, 200);
 }

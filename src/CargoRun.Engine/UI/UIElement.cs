@@ -50,29 +50,39 @@ public abstract class UIElement : Component
         OffsetMax = new Vector2(-inset, -inset);
     }
 
+    /// <summary>How much larger this element draws its text and lays out the offsets of the
+    /// elements under it (1: as given). A layout sets it when the player's text size grows a widget,
+    /// so a widget's own parts follow without knowing of it.</summary>
+    public float LayoutScale { get; set; } = 1f;
+
+    /// <summary>The product of <see cref="LayoutScale"/> over this element and the elements above it:
+    /// the factor its font sizes are drawn at.</summary>
+    public float Scale => Resolve().Scale;
+
     /// <summary>The rectangle in reference pixels.</summary>
-    public UIRect ReferenceRect
+    public UIRect ReferenceRect => Resolve().Rect;
+
+    /// <summary>The rectangle and the scale together, in one walk up the tree. The offsets are in
+    /// the parent's scaled pixels.</summary>
+    private (UIRect Rect, float Scale) Resolve()
     {
-        get
-        {
-            var parentRect = ParentRect();
-            var min = parentRect.Min + parentRect.Size * AnchorMin + OffsetMin;
-            var max = parentRect.Min + parentRect.Size * AnchorMax + OffsetMax;
-            return new UIRect(min, max - min);
-        }
+        var (parentRect, parentScale) = ParentLayout();
+        var min = parentRect.Min + parentRect.Size * AnchorMin + OffsetMin * parentScale;
+        var max = parentRect.Min + parentRect.Size * AnchorMax + OffsetMax * parentScale;
+        return (new UIRect(min, max - min), parentScale * LayoutScale);
     }
 
     /// <summary>The canvas the element is laid out on, the nearest above it; null when none.</summary>
     public Canvas? Canvas => GetComponentInParent<Canvas>();
 
-    private UIRect ParentRect()
+    private (UIRect Rect, float Scale) ParentLayout()
     {
         for (var t = Transform.Parent; t is not null; t = t.Parent)
         {
             var element = t.GameObject.GetComponent<UIElement>();
             if (element is not null)
             {
-                return element.ReferenceRect;
+                return element.Resolve();
             }
 
             if (t.GameObject.GetComponent<Canvas>() is not null)
@@ -81,6 +91,6 @@ public abstract class UIElement : Component
             }
         }
 
-        return new UIRect(Vector2.Zero, Canvas.ReferenceSize);
+        return (new UIRect(Vector2.Zero, Canvas.ReferenceSize), 1f);
     }
 }

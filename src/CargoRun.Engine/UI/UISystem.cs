@@ -26,8 +26,26 @@ public sealed class UISystem
     private Button? _hovered;
     private Vector2 _hoverTestedAt = new(float.NaN, float.NaN);
     private Vector2 _lastStick;
+    private float _textScale = MinTextScale;
 
     internal UISystem(GameHost host) => _host = host;
+
+    /// <summary>The player's text size, 1 to 2: how much larger every text and the widgets round it
+    /// are laid out (by the <see cref="FlowLayout"/> of each page and the layouts of the game's own).</summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, MinTextScale, MaxTextScale) : MinTextScale;
+    }
+
+    /// <summary>The smallest text size, as built.</summary>
+    public const float MinTextScale = 1f;
+
+    /// <summary>The largest text size.</summary>
+    public const float MaxTextScale = 2f;
+
+    /// <summary>Measures text as it is drawn: the window's font once a window is open, else the stand-in.</summary>
+    public ITextMeasure TextMeasure { get; set; } = StandInTextMeasure.Instance;
 
     /// <summary>This frame's immediate-mode labels.</summary>
     public Gui Gui { get; } = new();
@@ -438,7 +456,7 @@ public sealed class UISystem
     /// overlay, with a dark copy under it so it reads on sky and snow alike.</summary>
     private void AddSaveNotice(string notice)
     {
-        float size = MathF.Max(14f, Gui.ScreenHeight / 36f);
+        float size = MathF.Max(14f, Gui.ScreenHeight / 36f) * TextScale;
         float x = size * 0.6f;
         float y = Gui.ScreenHeight - size * 1.6f;
         float shadow = MathF.Max(1f, size / 12f);

@@ -23,7 +23,8 @@ public sealed class CargoLostNotice : Component
         var panel = hud.GameObject.Host.CreateObject("CargoLostPanel", holder.Transform);
         panel.SetActive(false);
         UiKit.Box(panel.Transform, "Back", slot.Min.X, slot.Min.Y, slot.Size.X, slot.Size.Y, new Color(150, 34, 30, 235), roundness: 0.3f).RaycastTarget = false;
-        UiKit.Label(panel.Transform, "Text", Message, slot.Min.X, slot.Min.Y, slot.Size.X, slot.Size.Y, 24f, color: Color.White).Outlined();
+        // At a large text size the message takes two lines of its grown slot.
+        UiKit.Label(panel.Transform, "Text", Message, slot.Min.X, slot.Min.Y, slot.Size.X, slot.Size.Y, 24f, color: Color.White).Outlined().Wrap = true;
         return holder.AddComponent<CargoLostNotice>(n => n.Panel = panel);
     }
 

@@ -22,9 +22,10 @@ public static class LevelGameplay
         level.Pickup.Trigger.AddComponent<PickupTrigger>();
         level.Drop.Trigger.AddComponent<DropTrigger>();
         level.Finish.Trigger.AddComponent<FinishTrigger>(f => f.CompletePage = complete);
-        foreach (var stage in new[] { level.Pickup, level.Drop, level.Finish })
+        bool shapes = HudPalette.Of(host).Marks;
+        foreach (var (stage, shape) in new[] { (level.Pickup, RadarShape.Square), (level.Drop, RadarShape.Diamond), (level.Finish, RadarShape.Flag) })
         {
-            stage.Point.AddComponent<RadarBeacon>();
+            stage.Point.AddComponent<RadarBeacon>(b => b.Shape = shapes ? shape : RadarShape.Dot);
         }
 
         foreach (var checkpoint in level.Checkpoints)

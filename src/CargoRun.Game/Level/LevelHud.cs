@@ -14,12 +14,12 @@ namespace CargoRun.Game.Level;
 /// </summary>
 public sealed class LevelHud
 {
-    private static readonly Color Red = new(230, 70, 60);
     private static readonly Color Caption = new(190, 200, 214);
     /// <summary>See-through, so the road shows under the widgets that sit over it.</summary>
     private static readonly Color Glass = new(16, 22, 32, 170);
 
     private Transform _root = null!;
+    private HudPalette _palette = HudPalette.Usual;
 
     public Text Clock { get; private set; } = null!;
 
@@ -42,12 +42,14 @@ public sealed class LevelHud
     /// <summary>The HUD's root, under which widgets added by other parts of the level go (in a slot of <see cref="HudLayout"/>).</summary>
     public Transform Root => _root;
 
-    public static LevelHud Build(Transform canvas, Transform pageCanvas)
+    /// <param name="palette">The colours of the warnings (the colour-safe ones or the usual).</param>
+    public static LevelHud Build(Transform canvas, Transform pageCanvas, HudPalette palette)
     {
         UiIcons.EnsureRegistered();
-        var hud = new LevelHud();
-        var root = UiKit.Page(canvas, "HUDRoot");
+        var hud = new LevelHud { _palette = palette };
+        var root = UiKit.Page(canvas, "HUDRoot", flow: false);
         hud._root = root.Transform;
+        root.AddComponent<HudSlotLayout>();
         hud.BuildClock();
         hud.BuildCoins();
         hud.BuildFuel();
@@ -161,12 +163,15 @@ public sealed class LevelHud
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
         UiKit.Box(t, "DialFace", x + 14, y + 14, dial - 28, dial - 28, new Color(16, 22, 32, 235), roundness: 0.5f).RaycastTarget = false;
-        var speed = UiKit.Label(t, "Speed", "0", x, y + 22, dial, 46, 40f).Outlined();
-        UiKit.Label(t, "SpeedUnit", SpeedReadout.Unit, x, y + 64, dial, 20, 15f, color: Caption);
+        // Each text's rectangle within the face and clear of the other's, centred where it reads.
+        var speed = UiKit.Label(t, "Speed", "0", x + 14, y + 25, dial - 28, 40, 40f).Outlined();
+        UiKit.Label(t, "SpeedUnit", SpeedReadout.Unit, x + 14, y + 66.5f, dial - 28, 15, 15f, color: Caption);
         float gearX = x + dial + 12, gearSize = slot.Max.X - gearX;
         UiKit.Box(t, "GearBox", gearX, y + (dial - gearSize) * 0.5f, gearSize, gearSize, Glass, roundness: 0.2f).RaycastTarget = false;
-        UiKit.Label(t, "GearCaption", "GEAR", gearX, y + (dial - gearSize) * 0.5f + 4, gearSize, 16, 13f, color: Caption);
-        var gear = UiKit.Label(t, "Gear", "1", gearX, y + (dial - gearSize) * 0.5f + 16, gearSize, gearSize - 18, 36f, color: UiKit.Accent).Outlined();
+        float gearTop = y + (dial - gearSize) * 0.5f;
+        UiKit.Label(t, "GearCaption", "GEAR", gearX, gearTop + 5.5f, gearSize, 13, 13f, color: Caption);
+        float gearMiddle = 16 + (gearSize - 18) * 0.5f;
+        var gear = UiKit.Label(t, "Gear", "1", gearX, gearTop + gearMiddle - 18, gearSize, 36, 36f, color: UiKit.Accent).Outlined();
         widget.AddComponent<Speedometer>(s =>
         {
             s.Dial = fill;
@@ -178,7 +183,7 @@ public sealed class LevelHud
     private void BuildLowFuelNotice()
     {
         var slot = HudLayout.LowFuel;
-        LowFuelNotice = UiKit.Label(_root, "LowFuel", "LOW FUEL", slot.Min.X, slot.Min.Y, slot.Size.X, slot.Size.Y, 26f, color: Red).Outlined().GameObject;
+        LowFuelNotice = UiKit.Label(_root, "LowFuel", "LOW FUEL", slot.Min.X, slot.Min.Y, slot.Size.X, slot.Size.Y, 26f, color: _palette.Warning).Outlined().GameObject;
         LowFuelNotice.SetActive(false);
     }
 
@@ -187,8 +192,8 @@ public sealed class LevelHud
         FuelWarning = UiKit.Page(pageCanvas, "FuelWarningPage", new Color(0, 0, 0, 110), active: false);
         var w = FuelWarning.Transform;
         UiKit.Box(w, "Panel", 0, 0, 760, 320, UiKit.Panel, UiKit.Centre, 0.06f);
-        UiKit.Icon(w, "Icon", UiIcons.Fuel, -300, 232, 52, Red, UiKit.TopCentre);
-        UiKit.Label(w, "Title", "RUNNING OUT OF FUEL", 30, 230, 640, 60, 44f, UiKit.TopCentre, color: Red);
+        UiKit.Icon(w, "Icon", UiIcons.Fuel, -300, 232, 52, _palette.Warning, UiKit.TopCentre);
+        UiKit.Label(w, "Title", "RUNNING OUT OF FUEL", 30, 230, 520, 60, 44f, UiKit.TopCentre, color: _palette.Warning);
         UiKit.Label(w, "Hint", "Look for a fuel station beside the road, or pick up a fuel can,\nbefore the tank runs dry.", 0, 300, 700, 90, 26f, UiKit.TopCentre);
         var page = FuelWarning;
         UiKit.Button(w, "CloseFuelWarning", "OK", 0, 420, 200, 58, () => page.SetActive(false), UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;

@@ -72,6 +72,7 @@ public static class LevelScene
             _managers.AddComponent<SplitTimes>(s =>
             {
                 (s.Widget, s.Caption, s.TimeText, s.Difference) = _splitWidget;
+                s.Palette = HudPalette.Of(host);
                 s.Rows = rows;
             });
             UiKit.Button(_complete.Transform, "WatchReplayButton", "WATCH REPLAY", -380, 530, 200, 56, _recorder.WatchLastRun, UiKit.TopCentre);
@@ -174,7 +175,7 @@ public static class LevelScene
             // which the driving HUD must not.
             _pageCanvas = UiKit.Canvas(host, "Pages", sortOrder: 10);
             _pageCanvas.GetComponent<Canvas>()!.Navigable = true;
-            _hud = LevelHud.Build(_canvas.Transform, _pageCanvas.Transform);
+            _hud = LevelHud.Build(_canvas.Transform, _pageCanvas.Transform, HudPalette.Of(host));
             _splitWidget = SplitTimes.BuildWidget(_hud.Root, HudLayout.Splits);
             _pages = BuildPages(_pageCanvas.Transform);
         }
@@ -240,6 +241,7 @@ public static class LevelScene
             Action pressReset = () => host.UI.FindClickable("ResetButton")?.Click();
             input.ResetRequested += pressReset;
             TouchControlsLayout.Build(_canvas.Transform, input, horn);
+            _hud.Root.GameObject.GetComponent<HudSlotLayout>()!.TouchControls = _canvas.Transform.Find("MobileControls")?.GameObject;
             // The single-axle rig's input drives a truck built on it; beside a tandem-axle truck it does nothing.
             var singleAxleInput = _managers.AddComponent<SingleAxleDriverInput>();
             singleAxleInput.PauseRequested += _pause.Toggle;
@@ -300,12 +302,12 @@ public static class LevelScene
         var page = UiKit.Page(canvas, "LevelComplete", UiKit.PageBackground, active: false);
         var t = page.Transform;
         AddEndPanel(t);
-        UiKit.Label(t, "Caption", "LEVEL COMPLETE", 0, 120, 900, 80, 64f, UiKit.TopCentre, color: UiKit.Accent);
-        UiKit.Label(t, "Award", "+4300 COINS", 0, 210, 600, 50, 34f, UiKit.TopCentre);
-        UiKit.Label(t, "TimeCaption", "TIME LEFT", -160, 290, 280, 34, 24f, UiKit.TopCentre, color: new Color(170, 180, 196));
-        UiKit.Label(t, "BestCaption", "RECORD", 160, 290, 280, 34, 24f, UiKit.TopCentre, color: new Color(170, 180, 196));
-        run.TimeLeftText = UiKit.Label(t, "CurrentTime", "00:00", -160, 325, 280, 60, 48f, UiKit.TopCentre);
-        run.BestTimeText = UiKit.Label(t, "BestTime", "00:00", 160, 325, 280, 60, 48f, UiKit.TopCentre, color: UiKit.Accent);
+        UiKit.Label(t, "Caption", "LEVEL COMPLETE", 0, 120, 500, 80, 64f, UiKit.TopCentre, color: UiKit.Accent);
+        UiKit.Label(t, "Award", "+4300 COINS", 0, 210, 300, 50, 34f, UiKit.TopCentre);
+        UiKit.Label(t, "TimeCaption", "TIME LEFT", -160, 290, 200, 34, 24f, UiKit.TopCentre, color: new Color(170, 180, 196));
+        UiKit.Label(t, "BestCaption", "RECORD", 160, 290, 200, 34, 24f, UiKit.TopCentre, color: new Color(170, 180, 196));
+        run.TimeLeftText = UiKit.Label(t, "CurrentTime", "00:00", -160, 325, 200, 60, 48f, UiKit.TopCentre);
+        run.BestTimeText = UiKit.Label(t, "BestTime", "00:00", 160, 325, 200, 60, 48f, UiKit.TopCentre, color: UiKit.Accent);
         UiKit.Button(t, "CompleteNextButton", "NEXT", 0, 440, 300, 70, pause.GoToGarage, UiKit.TopCentre, UiKit.Accent).LabelColor = Color.Black;
         UiKit.Button(t, "CompleteRetryButton", "RETRY", -120, 530, 200, 56, pause.Retry, UiKit.TopCentre);
         UiKit.Button(t, "CompleteHomeButton", "HOME", 120, 530, 200, 56, () => pause.ExitTo(Shell.SceneNames.Garage), UiKit.TopCentre);

@@ -20,14 +20,28 @@ public static class SplitText
         return at;
     }
 
+    /// <summary>An arrow up before a difference ahead, down before one behind.</summary>
+    public const char AheadMark = '\u2191';
+
+    /// <inheritdoc cref="AheadMark"/>
+    public const char BehindMark = '\u2193';
+
     /// <summary>Writes a signed difference in seconds and tenths, "+" behind and "-" ahead
-    /// ("-0.4", "+12.0", "+1:05.3"); a difference that rounds to nothing is "+0.0".</summary>
+    /// ("-0.4", "+12.0", "+1:05.3"); a difference that rounds to nothing is "+0.0". With
+    /// <paramref name="marked"/>, an arrow and a space go first, up ahead and down behind as the
+    /// colours tell it ("↑ -0.4", "↓ +2.1").</summary>
     /// <returns>The characters written.</returns>
-    public static int WriteDifference(Span<char> into, float difference)
+    public static int WriteDifference(Span<char> into, float difference, bool marked = false)
     {
         int tenths = (int)MathF.Round(MathF.Abs(difference) * 10f);
         int at = 0;
-        into[at++] = difference < 0f && tenths > 0 ? '-' : '+';
+        if (marked)
+        {
+            into[at++] = IsAhead(difference) ? AheadMark : BehindMark;
+            into[at++] = ' ';
+        }
+
+        into[at++] = IsAhead(difference) ? '-' : '+';
         int minutes = tenths / 600;
         int seconds = tenths / 10 % 60;
         if (minutes > 0)
@@ -47,6 +61,10 @@ public static class SplitText
         into[at++] = (char)('0' + tenths % 10);
         return at;
     }
+
+    /// <summary>True when a difference shows as ahead: below 0 by at least the tenth it is shown to
+    /// ("-0.1"); the sign, the mark and the colour all go by it.</summary>
+    public static bool IsAhead(float difference) => difference < 0f && (int)MathF.Round(MathF.Abs(difference) * 10f) > 0;
 
     private static void Two(Span<char> into, ref int at, int value)
     {

@@ -8,16 +8,14 @@ namespace CargoRun.Game.Level;
 /// <summary>
 /// The split times: for a few seconds after each checkpoint the HUD shows the run time there and
 /// the difference to the best run's time at the same checkpoint, green with "-" when ahead, red
-/// with "+" when behind; and once the run has ended (the frame after, so the finishing frame makes
+/// with "+" when behind (in the colour-safe palette blue and orange, with an arrow up or down
+/// before it); and once the run has ended (the frame after, so the finishing frame makes
 /// none of the list's strings) the level-complete page lists every split.
 /// </summary>
 public sealed class SplitTimes : Component
 {
     /// <summary>Seconds a split stays on the HUD.</summary>
     public const float ShowSeconds = 4f;
-
-    public static readonly Color Ahead = new(80, 210, 100);
-    public static readonly Color Behind = new(235, 80, 70);
 
     private readonly char[] _chars = new char[32];
     private readonly Action<int, float> _onPassed;
@@ -30,6 +28,9 @@ public sealed class SplitTimes : Component
         _onPassed = Show;
         _onEnded = List;
     }
+
+    /// <summary>The colours (and marks) of ahead and behind.</summary>
+    public HudPalette Palette { get; set; } = HudPalette.Usual;
 
     /// <summary>The HUD widget's root, shown while a split is.</summary>
     public GameObject? Widget { get; set; }
@@ -52,7 +53,7 @@ public sealed class SplitTimes : Component
         // Each text's buffer is made now, so the first split shown makes nothing.
         Caption?.SetChars("CHECKPOINT 00");
         TimeText?.SetChars("00:00.0");
-        Difference?.SetChars("+00:00.0");
+        Difference?.SetChars("\u2193 +00:00.0");
         Widget?.SetActive(false);
     }
 
@@ -91,8 +92,8 @@ public sealed class SplitTimes : Component
             }
             else
             {
-                Difference.SetChars(chars[..SplitText.WriteDifference(chars, time - best)]);
-                Difference.Color = time - best < 0f ? Ahead : Behind;
+                Difference.SetChars(chars[..SplitText.WriteDifference(chars, time - best, Palette.Marks)]);
+                Difference.Color = Palette.Difference(time - best);
             }
         }
 
@@ -118,8 +119,8 @@ public sealed class SplitTimes : Component
             int at = SplitText.WriteTime(chars, time);
             split.Value = $"{checkpoint + 1,2}   {new string(chars[..at])}";
             float best = recorder.Best?.SplitAt(checkpoint) ?? float.NaN;
-            difference.Value = float.IsNaN(best) ? string.Empty : new string(chars[..SplitText.WriteDifference(chars, time - best)]);
-            difference.Color = time - best < 0f ? Ahead : Behind;
+            difference.Value = float.IsNaN(best) ? string.Empty : new string(chars[..SplitText.WriteDifference(chars, time - best, Palette.Marks)]);
+            difference.Color = Palette.Difference(time - best);
         }
     }
 
@@ -145,8 +146,9 @@ public sealed class SplitTimes : Component
         for (int i = 0; i < rows; i++)
         {
             float y = 185 + i * 26;
-            list[i] = (UiKit.Label(page, $"Split{i}", "", 350, y, 150, 26, 19f, UiKit.TopCentre, TextAlignment.Left),
-                UiKit.Label(page, $"SplitDifference{i}", "", 445, y, 80, 26, 19f, UiKit.TopCentre, TextAlignment.Right));
+            // The time and the difference side by side, the difference with room for its mark.
+            list[i] = (UiKit.Label(page, $"Split{i}", "", 337.5f, y, 125, 26, 19f, UiKit.TopCentre, TextAlignment.Left),
+                UiKit.Label(page, $"SplitDifference{i}", "", 448, y, 90, 26, 19f, UiKit.TopCentre, TextAlignment.Right));
         }
 
         return list;

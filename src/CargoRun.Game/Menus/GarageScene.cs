@@ -184,13 +184,17 @@ public static partial class GarageScene
             ("BloomToggle", "BLOOM", PrefKeys.Bloom),
             ("ColorToggle", "COLOUR GRADING", PrefKeys.AmplifyColor),
             ("GhostToggle", "GHOST OF BEST RUN", PrefKeys.Ghost),
+            ("ColourSafeToggle", "COLOUR-SAFE HUD", PrefKeys.ColourSafeHud),
         ];
         var switches = new SettingSwitch[switchRows.Length];
         for (int i = 0; i < switchRows.Length; i++)
         {
             var (name, caption, key) = switchRows[i];
-            switches[i] = new SettingSwitch(UiKit.Toggle(t, name, caption, 120, 210 + i * 60, 320), key);
+            switches[i] = new SettingSwitch(UiKit.Toggle(t, name, caption, 120, 200 + i * 54, 320), key);
         }
+
+        UiKit.Label(t, "TextSizeCaption", "TEXT SIZE", 120, 584, 150, 44, 24f, alignment: TextAlignment.Left);
+        var textSize = UiKit.Label(t, "TextSizeValue", "100%", 326, 584, 72, 44, 24f, color: UiKit.Accent);
 
         UiKit.Label(t, "QualityCaption", "QUALITY", 560, 130, 200, 40, 26f, alignment: TextAlignment.Left);
         var quality = UiKit.Label(t, "QualityState", "Fastest", 760, 130, 300, 40, 26f, alignment: TextAlignment.Left, color: UiKit.Accent);
@@ -212,7 +216,10 @@ public static partial class GarageScene
             s.QualityLabel = quality;
             s.ResolutionLabel = resolution;
             s.ViewDistanceSlider = distance;
+            s.TextSizeLabel = textSize;
         });
+        UiKit.Button(t, "TextSizeDown", "-", 276, 584, 44, 44, () => settings.StepTextSize(-1)).FontSize = 30f;
+        UiKit.Button(t, "TextSizeUp", "+", 404, 584, 44, 44, () => settings.StepTextSize(1)).FontSize = 30f;
 
         // The page's creation hook waits until it is first shown, so the two buttons can come after it.
         settings.SoundOnButton = UiKit.Button(t, "SoundOnButton", "SOUND: ON", 120, 130, 260, 56, settings.Mute).GameObject;
@@ -282,7 +289,7 @@ public static partial class GarageScene
     private static void BuildLevelSelection(GameObject levels, GameObject trucks, GameObject menu, ILevelPictures? pictures)
     {
         var t = levels.Transform;
-        UiKit.Label(t, "Caption", "SELECT LEVEL", 0, 40, 900, 70, 56f, UiKit.TopCentre, color: UiKit.Accent);
+        UiKit.Label(t, "Caption", "SELECT LEVEL", 0, 40, 700, 70, 56f, UiKit.TopCentre, color: UiKit.Accent);
         var coins = CoinPlate(t, 40);
         levels.AddComponent<CoinBalanceLabel>(b => b.Label = coins);
         var locks = new GameObject[GameContent.LevelCount];

@@ -8,8 +8,8 @@ using CargoRun.Game.Shell;
 namespace CargoRun.Game.Menus;
 
 /// <summary>
-/// The settings page: sound, five switches, quality, resolution and view distance, each stored at
-/// once. Sound volume and quality apply immediately; the rest apply where their appliers start.
+/// The settings page: sound, the switches, the text size, quality, resolution and view distance,
+/// each stored at once. The text size applies at once too. Sound volume and quality apply immediately; the rest apply where their appliers start.
 /// </summary>
 public sealed class SettingsPage : Component
 {
@@ -29,6 +29,7 @@ public sealed class SettingsPage : Component
     public Slider? ViewDistanceSlider { get; set; }
     public GameObject? SoundOnButton { get; set; }
     public GameObject? SoundOffButton { get; set; }
+    public Text? TextSizeLabel { get; set; }
 
     protected override void Awake()
     {
@@ -74,6 +75,24 @@ public sealed class SettingsPage : Component
         }
 
         ShowLabel(ResolutionLabel, ResolutionLabels, resolution);
+        ShowTextSize();
+    }
+
+    /// <summary>The text size's "-" (-1) and "+" (+1): stores the next step and puts it in force at once.</summary>
+    public void StepTextSize(int direction)
+    {
+        int next = TextSize.Step(TextSize.Stored(Host), direction);
+        Prefs.SetInt(PrefKeys.TextSize, next);
+        TextSize.Apply(Host);
+        ShowTextSize();
+    }
+
+    private void ShowTextSize()
+    {
+        if (TextSizeLabel is not null)
+        {
+            TextSizeLabel.Value = TextSize.Label(TextSize.Stored(Host));
+        }
     }
 
     /// <summary>The "SOUND: ON" button's click: the button says the sound is on, so it mutes

@@ -4,8 +4,8 @@ using CargoRun.Engine.Rendering;
 namespace CargoRun.Game.Shell;
 
 /// <summary>
-/// Puts the settings that act on the whole run, the sound volume, the drawing quality and the
-/// display, into force when the game starts, so they hold from the first frame instead of from the
+/// Puts the settings that act on the whole run, the sound volume, the drawing quality, the text
+/// size and the display, into force when the game starts, so they hold from the first frame instead of from the
 /// first visit to the settings page. The page applies them through the same steps.
 /// </summary>
 public sealed class LaunchSettings : Component
@@ -17,6 +17,7 @@ public sealed class LaunchSettings : Component
     {
         ApplySound(Host);
         ApplyQuality(Host);
+        TextSize.Apply(Host);
         DisplaySettings.Of(Host).ApplyStored(StartWindowed);
     }
 

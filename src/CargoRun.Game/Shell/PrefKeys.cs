@@ -43,6 +43,12 @@ public static class PrefKeys
     /// <summary>Yes: the level's best run drives beside the truck as a see-through ghost.</summary>
     public const string Ghost = "Ghost";
     public const string ShowFps = "ShowFPS";
+
+    /// <summary>The text size in percent, one of <see cref="TextSize.Steps"/>; absent is 100.</summary>
+    public const string TextSize = "TextSize";
+
+    /// <summary>Yes: the HUD tells by shape and word, in colours that read with the common colour-vision deficiencies, what it otherwise tells by colour.</summary>
+    public const string ColourSafeHud = "ColourSafeHud";
     public const string Bloom = "Bloom";
     public const string AmplifyColor = "AmplifyColor";
     public const string ViewDistance = "ViewDistance";

@@ -19,6 +19,8 @@ public static class UiIcons
     public const string Clock = "IconClock";
     public const string Fuel = "IconFuel";
     public const string Flag = "IconFlag";
+    /// <summary>A diamond: the drop point on the colour-safe radar, apart by shape from the pickup's square and the finish's flag.</summary>
+    public const string Diamond = "IconDiamond";
     /// <summary>A green arrow, tip up: forward gear, the truck on the radar, the way to the target.</summary>
     public const string Drive = "IconDrive";
     /// <summary>A red arrow, tip down: reverse gear.</summary>
@@ -32,7 +34,7 @@ public static class UiIcons
     private static readonly Lazy<bool> Registration = new(Register);
 
     /// <summary>The names of every icon of the set.</summary>
-    public static IReadOnlyList<string> Names { get; } = [Coin, Lock, Reset, Pause, Camera, Horn, Clock, Fuel, Flag, Drive, Reverse];
+    public static IReadOnlyList<string> Names { get; } = [Coin, Lock, Reset, Pause, Camera, Horn, Clock, Fuel, Flag, Diamond, Drive, Reverse];
 
     /// <summary>Makes sure the icons exist in the texture library.</summary>
     public static void EnsureRegistered() => _ = Registration.Value;
@@ -80,6 +82,9 @@ public static class UiIcons
             .Fill(Ink, IconPainter.Line(new Vector2(0.60f, 0.36f), new Vector2(0.76f, 0.48f), 0.07f))
             .Fill(Ink, IconPainter.Line(new Vector2(0.76f, 0.48f), new Vector2(0.76f, 0.72f), 0.07f))
             .Fill(Ink, IconPainter.Line(new Vector2(0.76f, 0.72f), new Vector2(0.86f, 0.72f), 0.07f))));
+        TextureLibrary.Register(Paint(Diamond, p => p
+            .Fill(Ink, IconPainter.Triangle(new Vector2(0.5f, 0.04f), new Vector2(0.96f, 0.5f), new Vector2(0.04f, 0.5f)))
+            .Fill(Ink, IconPainter.Triangle(new Vector2(0.04f, 0.5f), new Vector2(0.96f, 0.5f), new Vector2(0.5f, 0.96f)))));
         TextureLibrary.Register(Paint(Flag, p => p
             .Fill(Ink, IconPainter.Line(new Vector2(0.26f, 0.12f), new Vector2(0.26f, 0.90f), 0.08f))
             .Fill(Ink, IconPainter.Triangle(new Vector2(0.28f, 0.14f), new Vector2(0.82f, 0.30f), new Vector2(0.28f, 0.48f)))));

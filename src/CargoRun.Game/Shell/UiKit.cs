@@ -20,8 +20,10 @@ public static class UiKit
         return obj;
     }
 
-    /// <summary>A page filling its parent, with an optional background colour.</summary>
-    public static GameObject Page(Transform parent, string name, Color? background = null, bool active = true)
+    /// <summary>A page filling its parent, with an optional background colour, laid out at the
+    /// player's text size by a <see cref="FlowLayout"/> (unless <paramref name="flow"/> is false: the
+    /// HUD and the driving controls keep to slots of their own).</summary>
+    public static GameObject Page(Transform parent, string name, Color? background = null, bool active = true, bool flow = true)
     {
         var obj = parent.GameObject.Host.CreateObject(name, parent);
         if (background is { } color)
@@ -40,6 +42,11 @@ public static class UiKit
                 i.Color = Color.Clear;
                 i.RaycastTarget = false;
             });
+        }
+
+        if (flow)
+        {
+            obj.AddComponent<FlowLayout>();
         }
 
         obj.SetActive(active);

@@ -18,7 +18,7 @@ public static class TouchControlsLayout
     {
         UiIcons.EnsureRegistered();
         var host = canvas.GameObject.Host;
-        var root = UiKit.Page(canvas, "MobileControls");
+        var root = UiKit.Page(canvas, "MobileControls", flow: false);
         var t = root.Transform;
 
         var arrows = host.CreateObject("ArrowKeys", t);

@@ -20,7 +20,7 @@ public static class CommandLine
         "                [--ads SPEC] [--touch] [--dev] [--help]\n" +
         "       cargorun prefs [--data-dir DIR] list | get KEY | set KEY VALUE | reset | restore N\n" +
         "       cargorun soak [--data-dir DIR] --seed S --events N\n" +
-        "       cargorun gallery DIR [--only NAME,NAME...] | gallery --list\n" +
+        "       cargorun gallery DIR [--only NAME,NAME...] [--text-size PERCENT] [--colour-safe] | gallery --list\n" +
         "       cargorun replay FILE [--windowed]\n";
 
     /// <summary>What <c>--help</c> prints: the usage and what the run options do.</summary>
@@ -223,7 +223,8 @@ public static class CommandLine
 
         var reader = new Reader(args, dir is null ? 1 : 2);
         var only = new List<string>();
-        bool list = false;
+        bool list = false, colourSafe = false;
+        int textSize = Game.Shell.TextSize.Default;
         while (reader.NextOption(out string option))
         {
             switch (option)
@@ -233,6 +234,17 @@ public static class CommandLine
                     break;
                 case "--list":
                     list = true;
+                    break;
+                case "--text-size":
+                    textSize = Int(option, reader.Value(option), int.MinValue, int.MaxValue);
+                    if (Array.IndexOf(Game.Shell.TextSize.Steps, textSize) < 0)
+                    {
+                        throw new CommandLineException($"{option} must be one of {string.Join(", ", Game.Shell.TextSize.Steps)}, got {textSize}");
+                    }
+
+                    break;
+                case "--colour-safe":
+                    colourSafe = true;
                     break;
                 default:
                     throw new CommandLineException($"unknown gallery option \"{option}\"");
@@ -244,7 +256,7 @@ public static class CommandLine
             throw new CommandLineException("gallery needs the folder to write its pictures to");
         }
 
-        return new GalleryOptions(dir ?? "", only, list);
+        return new GalleryOptions(dir ?? "", only, list) { TextSize = textSize, ColourSafe = colourSafe };
     }
 
     private static int Int(string option, string text, int min, int max)

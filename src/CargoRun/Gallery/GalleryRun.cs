@@ -87,6 +87,8 @@ public static class GalleryRun
             // The pictures do not wait for a monitor: as fast as the machine draws.
             prefs.SetInt(PrefKeys.FrameCap, 0);
             prefs.SetInt(PrefKeys.VSync, 0);
+            prefs.SetInt(PrefKeys.TextSize, options.TextSize);
+            prefs.SetInt(PrefKeys.ColourSafeHud, options.ColourSafe ? PrefKeys.Yes : 0);
             var director = new GalleryDirector(host, outputDir, wanted, stdout);
             host.Boot(SceneNames.BootstrapIndex);
             foreach (var session in sessions)

@@ -133,6 +133,14 @@ public class CommandLineTests
         ParsedCommand command = CommandLine.Parse(Split(line));
         Assert.Equal(CommandKind.Gallery, command.Kind);
         Assert.Equal((dir, only, list), (command.Gallery!.OutputDir, string.Join("|", command.Gallery.Only), command.Gallery.List));
+        Assert.Equal((100, false), (command.Gallery.TextSize, command.Gallery.ColourSafe));
+    }
+
+    [Fact]
+    public void The_gallery_takes_its_pictures_at_a_text_size_and_colour_safe_when_asked()
+    {
+        var gallery = CommandLine.Parse(Split("gallery shots --text-size 200 --colour-safe")).Gallery!;
+        Assert.Equal((200, true), (gallery.TextSize, gallery.ColourSafe));
     }
 
     [Theory]
@@ -141,6 +149,7 @@ public class CommandLineTests
     [InlineData("gallery shots --level 3", "unknown gallery option \"--level\"")]
     [InlineData("gallery shots --only", "missing value for --only")]
     [InlineData("gallery shots more", "unexpected argument \"more\"")]
+    [InlineData("gallery shots --text-size 120", "--text-size must be one of 100, 125, 150, 175, 200, got 120")]
     public void RejectsBadGalleryArgs(string line, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(Split(line)));

@@ -131,7 +131,7 @@ public partial class RunRecordingTests
         var difference = splits.Difference!;
         Assert.Matches(SignedTenths(), difference.Content.ToString());
         float behind = shown.Value.Time - ghost.SplitAt(shown.Value.Checkpoint);
-        Assert.Equal(behind < 0f ? SplitTimes.Ahead : SplitTimes.Behind, difference.Color);
+        Assert.Equal(behind < -0.05f ? HudPalette.Usual.Ahead : HudPalette.Usual.Behind, difference.Color);
         Assert.Equal(behind < -0.05f ? '-' : '+', difference.Content[0]);
 
         // Switched off in the settings, the ghost is not drawn.
@@ -214,16 +214,23 @@ public partial class RunRecordingTests
         Assert.Equal(read.Positions[0], read.PoseAt(-1f).Position);
     }
 
+    /// <summary>The colour-safe form puts an arrow before the sign, and the arrow, the sign and the
+    /// colour agree even for a difference too small to show ahead.</summary>
     [Theory]
-    [InlineData(0f, "00:00.0", 0f, "+0.0")]
-    [InlineData(83.44f, "01:23.4", -2.06f, "-2.1")]
-    [InlineData(599.96f, "10:00.0", 65.3f, "+1:05.3")]
-    [InlineData(-3f, "00:00.0", -0.04f, "+0.0")]
-    public void Split_times_read_in_minutes_seconds_and_tenths_with_a_sign(float time, string shown, float difference, string withSign)
+    [InlineData(0f, "00:00.0", 0f, "+0.0", "\u2193 +0.0")]
+    [InlineData(83.44f, "01:23.4", -2.06f, "-2.1", "\u2191 -2.1")]
+    [InlineData(599.96f, "10:00.0", 65.3f, "+1:05.3", "\u2193 +1:05.3")]
+    [InlineData(-3f, "00:00.0", -0.04f, "+0.0", "\u2193 +0.0")]
+    public void Split_times_read_in_minutes_seconds_and_tenths_with_a_sign(float time, string shown, float difference, string withSign, string marked)
     {
         var chars = new char[32];
         Assert.Equal(shown, new string(chars, 0, SplitText.WriteTime(chars, time)));
         Assert.Equal(withSign, new string(chars, 0, SplitText.WriteDifference(chars, difference)));
+        Assert.Equal(marked, new string(chars, 0, SplitText.WriteDifference(chars, difference, marked: true)));
+        foreach (var palette in new[] { HudPalette.Usual, HudPalette.ColourSafe })
+        {
+            Assert.Equal(withSign[0] == '-' ? palette.Ahead : palette.Behind, palette.Difference(difference));
+        }
     }
 
     private sealed class WatchedReplays : IReplayViewer

@@ -20,7 +20,7 @@ public static class MenuSampleScene
 
         var menuPage = UiKit.Page(canvas.Transform, "MenuSamplePage", UiKit.PageBackground);
         var menu = menuPage.AddComponent<MenuSamplePage>();
-        UiKit.Label(menuPage.Transform, "Caption", "AD SAMPLES", 0, 30, 900, 80, 60f, UiKit.TopCentre, color: UiKit.Accent);
+        UiKit.Label(menuPage.Transform, "Caption", "AD SAMPLES", 0, 30, 600, 80, 60f, UiKit.TopCentre, color: UiKit.Accent);
         menu.CoinsLabel = UiKit.Label(menuPage.Transform, "CoinsTxt", "Coins:", -40, 40, 300, 50, 32f, UiKit.TopRight);
         ButtonRow(menuPage.Transform, 140f,
         [
