@@ -17,8 +17,11 @@ internal sealed class UIRenderer(TextDrawer text, TextureCache textures)
 {
     private static readonly Color FocusColor = new(255, 220, 90, 255);
 
-    private static readonly Vector2[] OutlineOffsets =
-        [new(-1f, -1f), new(0f, -1f), new(1f, -1f), new(-1f, 0f), new(1f, 0f), new(-1f, 1f), new(0f, 1f), new(1f, 1f)];
+    /// <summary>Where an outlined text's ring is drawn round it: the four diagonals, each a ring's
+    /// width off on both axes, so every stroke gets a border on every side. Four copies rather than
+    /// eight: at a ring of a pixel or two the picture is the same, and the HUD's outlined texts were
+    /// a tenth of a frame's processor time under a software rasterizer.</summary>
+    private static readonly Vector2[] OutlineOffsets = [new(-1f, -1f), new(1f, -1f), new(-1f, 1f), new(1f, 1f)];
 
     public void Render(GameHost host, int width, int height)
     {
@@ -66,7 +69,7 @@ internal sealed class UIRenderer(TextDrawer text, TextureCache textures)
         }
     }
 
-    /// <summary>The text over its shadow or outline. The outline is the glyphs drawn at eight
+    /// <summary>The text over its shadow or outline. The outline is the glyphs drawn at four
     /// offsets round the text: the font has no outline of its own, and a HUD shows a few short texts.</summary>
     private void DrawText(Text t, Rectangle rect, float size)
     {
