@@ -15,7 +15,8 @@ namespace CargoRun.Bench;
 /// fps_median_water, frame_p99_ms_water, alloc_bytes_per_frame_water. The cpu_ms figures are the
 /// processor time all of the process's threads (the software rasterizer's among them) spend per
 /// frame: on a machine shared with other work they move far less than the frame times do.
-/// <c>--scene-only</c> stops after the level's fps_median and cpu_ms_per_frame, for quick comparisons.
+/// <c>--scene-only</c> stops after the level's fps_median and cpu_ms_per_frame, for quick comparisons;
+/// <c>--level N</c> measures level N instead of level 0 (level 1 rains by day and by night).
 /// </summary>
 public static class RenderBench
 {
@@ -26,9 +27,10 @@ public static class RenderBench
         int frames = Option(args, "--frames", 600);
         int quality = Option(args, "--quality", 3);
         bool night = args.Contains("--night");
+        int level = Option(args, "--level", 0);
 
         var prefs = PreferenceStore.InMemory();
-        prefs.SetInt(PrefKeys.LevelId, 0);
+        prefs.SetInt(PrefKeys.LevelId, level);
         prefs.SetInt(PrefKeys.TruckId, 0);
         // The level's one-time reload has happened: measure the scene as the player drives it.
         prefs.SetInt(PrefKeys.Loaded, PrefKeys.Yes);
@@ -71,7 +73,7 @@ public static class RenderBench
 
         baselineCpu = ProcessorTime() - baselineCpu;
 
-        Console.Error.WriteLine($"# {(night ? "night" : "day")} level 0, quality {host.Rendering.Quality.Name}, {bare.Label}, {frames} frames");
+        Console.Error.WriteLine($"# {(night ? "night" : "day")} level {level}, quality {host.Rendering.Quality.Name}, {bare.Label}, {frames} frames");
         Console.WriteLine($"fps_median {1000.0 / engine.Median:F1} fps");
         Console.WriteLine($"frame_p99_ms {engine.Percentile(0.99):F2} ms");
         Console.WriteLine($"frame_median_ms {engine.Median:F2} ms");

@@ -24,6 +24,9 @@ internal enum LitVariant
     /// <summary>Ground blended from layers by its vertex colours (see <see cref="Rendering.TerrainLayers"/>).</summary>
     Terrain = 16,
 
+    /// <summary>A wet road: darker, mirroring the sky towards grazing views, with glints of the sun and lamps.</summary>
+    Wet = 32,
+
     /// <summary>One more than the highest combination.</summary>
-    Count = 32,
+    Count = 64,
 }

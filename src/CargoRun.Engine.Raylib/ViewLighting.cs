@@ -14,6 +14,12 @@ internal sealed class ViewLighting
     public float FogDensity;
     public float ShadowStrength;
 
+    /// <summary>For wet surfaces (see <see cref="WetLook"/>): the sky they mirror just above the
+    /// horizon and higher up, and the colour of the sun's glint on them.</summary>
+    public Vector3 WetSkyLow;
+    public Vector3 WetSkyHigh;
+    public Vector3 WetSunGlint;
+
     /// <summary>Shadow-map lookups per pixel, the disc they spread over (map coordinates) and
     /// whether the disc turns from pixel to pixel.</summary>
     public int ShadowTaps = 1;
