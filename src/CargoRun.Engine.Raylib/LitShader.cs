@@ -260,9 +260,10 @@ internal sealed unsafe class LitShader : IDisposable
             // along the road a tenth of a unit per metre), in patches a few metres long whose edges
             // the surface's own grain frays.
             float track = abs(abs(fragTexCoord.x - 0.5) - 0.25);
-            float along = fragTexCoord.y * 6.2831853;
-            float patches = sin(along * 1.3 + fragTexCoord.x * 11.0) + sin(along * 2.9 - fragTexCoord.x * 5.0) + (base.r - 0.2) * 8.0;
-            float puddle = smoothstep(0.8, 1.3, patches) * (1.0 - smoothstep(0.03, 0.09, track)) * wetness;
+            // Two triangle waves of unrelated lengths (cheaper than sines) beat into patches.
+            vec2 waves = abs(fract(vec2(fragTexCoord.y * 1.3 + fragTexCoord.x * 1.75, fragTexCoord.y * 2.9 - fragTexCoord.x * 0.8)) - 0.5) * 4.0 - 1.0;
+            float patches = waves.x + waves.y + (base.r - 0.2) * 8.0;
+            float puddle = smoothstep(0.45, 0.95, patches) * (1.0 - smoothstep(0.03, 0.09, track)) * wetness;
             // Water in the pores darkens the surface, standing water more; paint takes up less of it.
             float paint = smoothstep(0.35, 0.7, base.g);
             color *= 1.0 - wetness * mix(0.38, 0.12, paint) - puddle * 0.22;
