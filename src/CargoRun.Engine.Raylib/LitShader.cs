@@ -8,8 +8,9 @@ namespace CargoRun.Engine.Raylib;
 /// The shader meshes are drawn with, compiled as one <see cref="LitVariant"/>: a directional light
 /// (sun or moon), with a shadow map when the variant has it (filtered over a disc of lookups for
 /// soft edges), a hemisphere ambient term, up to <see cref="MaxLights"/> point and spot lights,
-/// emission, exp² fog and the camera's colour grade; unlit variants skip the
-/// lighting. Uniform locations are looked up once; per-view values are set once per view (see
+/// emission, exp² fog and the camera's colour grade; wet variants darken the surface, mirror the
+/// sky (see <see cref="WetLook"/>) and the lamps; unlit variants skip the lighting. Uniform
+/// locations are looked up once; per-view values are set once per view (see
 /// <see cref="ViewStamp"/>), per-surface values per draw (skipped when unchanged).
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
@@ -122,6 +123,8 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 wetSkyLow;
         uniform vec3 wetSkyHigh;
         uniform vec3 wetSunGlint;
+        // Per lamp, half the way between the two lamps of a pair shaded as one (zero for one lamp).
+        uniform vec3 lightSpread[8];
         // Set by main before the lamps are summed: the direction to the eye, the surface's
         // directions across and along the view, how sharp a glint is across and along it, the
         // sparkle of wet grit, and the lamps' glints summed beside their light.
@@ -233,7 +236,9 @@ internal sealed unsafe class LitShader : IDisposable
                 float shaped = cone * cone * (3.0 - 2.0 * cone);
                 // A glint mirrors the lamp itself, as bright near as far (only fading out at its
                 // reach); seen at a low angle it stretches into a streak towards the eye.
-                glint += lightColor[i] * (shaped * (window * window * glintFrom(n, l) + fall * sparkle * step(0.0, dot(n, l))));
+                // A pair of lamps lights as one between them but is mirrored as the two it is.
+                float pair = 0.5 * (glintFrom(n, normalize(toLight + lightSpread[i])) + glintFrom(n, normalize(toLight - lightSpread[i])));
+                glint += lightColor[i] * (shaped * (window * window * pair + fall * sparkle * step(0.0, dot(n, l))));
         #endif
             }
 
@@ -366,6 +371,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _wetSkyLow;
     private readonly int _wetSkyHigh;
     private readonly int _wetSunGlint;
+    private readonly int _lightSpread;
     private float _lastWetness = float.NaN;
     private Rendering.TerrainLayers? _lastTerrain;
     private Vector3 _lastEmission = new(float.NaN);
@@ -431,6 +437,7 @@ internal sealed unsafe class LitShader : IDisposable
         _wetSkyLow = Rl.GetShaderLocation(shader, "wetSkyLow");
         _wetSkyHigh = Rl.GetShaderLocation(shader, "wetSkyHigh");
         _wetSunGlint = Rl.GetShaderLocation(shader, "wetSunGlint");
+        _lightSpread = Rl.GetShaderLocation(shader, "lightSpread");
         Material = Rl.LoadMaterialDefault();
         Material.Shader = shader;
     }
@@ -499,6 +506,7 @@ internal sealed unsafe class LitShader : IDisposable
 
         _lastLightMask = mask;
         Span<Vector3> positions = stackalloc Vector3[MaxLights];
+        Span<Vector3> spreads = stackalloc Vector3[MaxLights];
         Span<Vector3> colors = stackalloc Vector3[MaxLights];
         Span<Vector3> directions = stackalloc Vector3[MaxLights];
         Span<float> inverseRanges = stackalloc float[MaxLights];
@@ -513,6 +521,7 @@ internal sealed unsafe class LitShader : IDisposable
             }
 
             positions[count] = v.LightPositions[i];
+            spreads[count] = v.LightSpreads[i];
             colors[count] = v.LightColors[i];
             directions[count] = v.LightDirections[i];
             inverseRanges[count] = v.LightInverseRanges[i];
@@ -527,10 +536,15 @@ internal sealed unsafe class LitShader : IDisposable
             return;
         }
 
-        fixed (Vector3* p = positions, c = colors, d = directions)
+        fixed (Vector3* p = positions, c = colors, d = directions, s = spreads)
         fixed (float* r = inverseRanges)
         fixed (Vector2* o = cones, h = shapes)
         {
+            if ((Variant & LitVariant.Wet) != 0)
+            {
+                Rl.SetShaderValueV(Shader, _lightSpread, s, ShaderUniformDataType.Vec3, count);
+            }
+
             Rl.SetShaderValueV(Shader, _lightPos, p, ShaderUniformDataType.Vec3, count);
             Rl.SetShaderValueV(Shader, _lightColor, c, ShaderUniformDataType.Vec3, count);
             Rl.SetShaderValueV(Shader, _lightInvRange, r, ShaderUniformDataType.Float, count);

@@ -35,6 +35,10 @@ internal sealed class ViewLighting
     public Vector4 ClipPlane = new(0f, 0f, 0f, 1f);
     public int LightCount;
     public readonly Vector3[] LightPositions = new Vector3[LitShader.MaxLights];
+
+    /// <summary>Per light, for a pair of lamps shaded as one, half the way from one lamp to the other
+    /// (zero for a lamp alone): a wet surface still mirrors the two apart.</summary>
+    public readonly Vector3[] LightSpreads = new Vector3[LitShader.MaxLights];
     public readonly Vector3[] LightColors = new Vector3[LitShader.MaxLights];
     public readonly float[] LightRanges = new float[LitShader.MaxLights];
     public readonly Vector3[] LightDirections = new Vector3[LitShader.MaxLights];
