@@ -17,8 +17,9 @@ namespace CargoRun.Bench;
 /// frame: on a machine shared with other work they move far less than the frame times do.
 /// main_thread_cpu_ms_per_frame is the drawing thread's own: what no other core can take off it.
 /// <c>--scene-only</c> stops after the level's fps_median and cpu figures, for quick comparisons;
-/// <c>--drive</c> measures those while the autopilot drives level 0 from its start, every frame a
-/// fixed 1/60 s of play, so each build draws the same frames (the view a player has, help pages closed).
+/// <c>--drive</c> measures those while the autopilot drives the level from its start, every frame a
+/// fixed 1/60 s of play, so each build draws the same frames (the view a player has, help pages closed);
+/// <c>--level N</c> measures level N instead of level 0 (level 1 rains by day and by night).
 /// </summary>
 public static class RenderBench
 {
@@ -30,9 +31,10 @@ public static class RenderBench
         int quality = Option(args, "--quality", 3);
         bool night = args.Contains("--night");
         bool drive = args.Contains("--drive");
+        int level = Option(args, "--level", 0);
 
         var prefs = PreferenceStore.InMemory();
-        prefs.SetInt(PrefKeys.LevelId, 0);
+        prefs.SetInt(PrefKeys.LevelId, level);
         prefs.SetInt(PrefKeys.TruckId, 0);
         // The level's one-time reload has happened: measure the scene as the player drives it.
         prefs.SetInt(PrefKeys.Loaded, PrefKeys.Yes);
@@ -76,7 +78,7 @@ public static class RenderBench
 
         baselineCpu = ProcessorTime() - baselineCpu;
 
-        Console.Error.WriteLine($"# {(night ? "night" : "day")} level 0, quality {host.Rendering.Quality.Name}, {bare.Label}, {frames} frames");
+        Console.Error.WriteLine($"# {(night ? "night" : "day")} level {level}, quality {host.Rendering.Quality.Name}, {bare.Label}, {frames} frames");
         Console.WriteLine($"fps_median {1000.0 / engine.Median:F1} fps");
         Console.WriteLine($"frame_p99_ms {engine.Percentile(0.99):F2} ms");
         Console.WriteLine($"frame_median_ms {engine.Median:F2} ms");

@@ -56,12 +56,14 @@ internal sealed class LightSelection
                 // A pair of lamps side by side (a vehicle's headlights) shades as one lamp between
                 // them, twice as bright: the same light on everything a few metres off, at half the cost.
                 float weight = Brightness(l.LightColors[twin]), added = Brightness(color);
+                l.LightSpreads[twin] = (position - l.LightPositions[twin]) * 0.5f;
                 l.LightPositions[twin] = (l.LightPositions[twin] * weight + position * added) / (weight + added);
                 l.LightColors[twin] += color;
                 continue;
             }
 
             l.LightPositions[count] = position;
+            l.LightSpreads[count] = Vector3.Zero;
             l.LightColors[count] = color;
             l.LightRanges[count] = range;
             l.LightDirections[count] = direction;

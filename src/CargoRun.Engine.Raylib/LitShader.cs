@@ -8,8 +8,9 @@ namespace CargoRun.Engine.Raylib;
 /// The shader meshes are drawn with, compiled as one <see cref="LitVariant"/>: a directional light
 /// (sun or moon), with a shadow map when the variant has it (filtered over a disc of lookups for
 /// soft edges), a hemisphere ambient term, up to <see cref="MaxLights"/> point and spot lights,
-/// emission, exp² fog and the camera's colour grade; unlit variants skip the
-/// lighting. Uniform locations are looked up once; per-view values are set once per view (see
+/// emission, exp² fog and the camera's colour grade; wet variants darken the surface, mirror the
+/// sky (see <see cref="WetLook"/>) and the lamps; unlit variants skip the lighting. Uniform
+/// locations are looked up once; per-view values are set once per view (see
 /// <see cref="ViewStamp"/>), per-surface values per draw (skipped when unchanged).
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
@@ -115,6 +116,37 @@ internal sealed unsafe class LitShader : IDisposable
         // wraps round a surface it only grazes (0: plain Lambert).
         uniform vec2 lightShape[8];
         #endif
+        #ifdef WET
+        // How wet the road is (0..1), the sky it mirrors just above the horizon and some way up, and
+        // the sun's glint (dimmed by cloud).
+        uniform float wetness;
+        uniform vec3 wetSkyLow;
+        uniform vec3 wetSkyHigh;
+        uniform vec3 wetSunGlint;
+        // Per lamp, half the way between the two lamps of a pair shaded as one (zero for one lamp).
+        uniform vec3 lightSpread[8];
+        // Set by main before the lamps are summed: the direction to the eye, the surface's
+        // directions across and along the view, how sharp a glint is across and along it, the
+        // sparkle of wet grit, and the lamps' glints summed beside their light.
+        vec3 toEye;
+        vec3 acrossView;
+        vec3 alongView;
+        vec2 sharpness;
+        float sparkle;
+        vec3 glint;
+
+        // How much of the light from direction l a wet surface of normal n mirrors to the eye: a
+        // lobe about the mirror direction, far narrower across the view than along it, so that a
+        // lamp's reflection is drawn out into a streak towards the viewer as on a wet road.
+        float glintFrom(vec3 n, vec3 l)
+        {
+            vec3 h = normalize(l + toEye);
+            float up = max(dot(h, n), 1e-3);
+            float across = dot(h, acrossView) / up;
+            float along = dot(h, alongView) / up;
+            return exp(-(across * across * sharpness.x + along * along * sharpness.y)) * step(0.0, dot(n, l));
+        }
+        #endif
         #ifdef SHADOWS
         in vec4 shadowCoord;
         uniform sampler2DShadow shadowMap;
@@ -205,6 +237,14 @@ internal sealed unsafe class LitShader : IDisposable
                 float wrap = lightShape[i].y;
                 float facing = clamp((dot(n, l) + wrap) / (1.0 + wrap), 0.0, 1.0);
                 sum += lightColor[i] * (fall * cone * cone * (3.0 - 2.0 * cone) * facing);
+        #ifdef WET
+                float shaped = cone * cone * (3.0 - 2.0 * cone);
+                // A glint mirrors the lamp itself, as bright near as far (only fading out at its
+                // reach); seen at a low angle it stretches into a streak towards the eye.
+                // A pair of lamps lights as one between them but is mirrored as the two it is.
+                float pair = 0.5 * (glintFrom(n, normalize(toLight + lightSpread[i])) + glintFrom(n, normalize(toLight - lightSpread[i])));
+                glint += lightColor[i] * (shaped * (window * window * pair + fall * sparkle * step(0.0, dot(n, l))));
+        #endif
             }
 
             return sum;
@@ -225,18 +265,58 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 color = base.rgb;
         #ifdef LIT
             vec3 n = normalize(fragNormal);
+        #ifdef WET
+            // Puddles lie in the worn wheel tracks (u a quarter of the width in from either edge, v
+            // along the road a tenth of a unit per metre), in patches a few metres long whose edges
+            // the surface's own grain frays.
+            float track = abs(abs(fragTexCoord.x - 0.5) - 0.25);
+            // Two triangle waves of unrelated lengths (cheaper than sines) beat into patches.
+            vec2 waves = abs(fract(vec2(fragTexCoord.y * 1.3 + fragTexCoord.x * 1.75, fragTexCoord.y * 2.9 - fragTexCoord.x * 0.8)) - 0.5) * 4.0 - 1.0;
+            float patches = waves.x + waves.y + (base.r - 0.2) * 8.0;
+            float puddle = smoothstep(0.45, 0.95, patches) * (1.0 - smoothstep(0.03, 0.09, track)) * wetness;
+            // Water in the pores darkens the surface, standing water more; paint takes up less of it.
+            float paint = smoothstep(0.35, 0.7, base.g);
+            color *= 1.0 - wetness * mix(0.38, 0.12, paint) - puddle * 0.22;
+            toEye = normalize(viewPos - fragPosition);
+            acrossView = normalize(cross(n, toEye) + vec3(1e-4, 0.0, 0.0));
+            alongView = cross(acrossView, n);
+            // 1 / the lobe's width squared (tangent of the angle): rough asphalt streaks, a puddle glints sharply.
+            sharpness = mix(vec2(300.0, 14.0), vec2(2500.0, 160.0), puddle);
+            glint = vec3(0.0);
+            // Lamplight catches the wet tops of the grit in points a few centimetres apart; beyond
+            // some 25 m they would be finer than a pixel and only flicker, so they fade out.
+            vec2 grit = mod(floor(fragPosition.xz * 28.0), 1024.0);
+            float gritSeed = fract(52.9829189 * fract(dot(grit, vec2(0.06711056, 0.00583715))));
+            sparkle = step(0.985, gritSeed) * clamp(1.6 - length(viewPos - fragPosition) * 0.06, 0.0, 1.0) * (1.0 - puddle) * 0.12;
+        #endif
             vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             float ndotl = max(dot(n, -sunDir), 0.0);
             if (ndotl > 0.0)
             {
         #ifdef SHADOWS
-                light += sunColor * ndotl * sunVisibility(ndotl);
+                float sunLit = ndotl * sunVisibility(ndotl);
         #else
-                light += sunColor * ndotl;
+                float sunLit = ndotl;
+        #endif
+                light += sunColor * sunLit;
+        #ifdef WET
+                glint += wetSunGlint * (sunLit * glintFrom(n, -sunDir));
         #endif
             }
             light += lampLight(n);
             color = color * light;
+        #ifdef WET
+            // A film of water mirrors the sky, little from above and much edge-on (Schlick's curve
+            // from water's 2 %); rough wet asphalt less sharply than a puddle.
+            float edgeOn = 1.0 - clamp(dot(n, toEye), 0.0, 1.0);
+            float edgeOn2 = edgeOn * edgeOn;
+            float fresnel = 0.02 + 0.98 * edgeOn2 * edgeOn2 * edgeOn;
+            vec3 mirrored = reflect(-toEye, n);
+            vec3 sky = mix(wetSkyLow, wetSkyHigh, clamp(mirrored.y * 3.0, 0.0, 1.0));
+            color = mix(color, sky, fresnel * wetness * (0.6 + 0.4 * puddle));
+            // A puddle's narrower lobe gathers the same light into a brighter glint.
+            color += glint * ((1.6 + 2.4 * puddle) * (0.25 + 0.75 * fresnel) * wetness);
+        #endif
         #endif
         #ifdef REFLECTION
             // Ripples: the surface's own texture nudges the lookup. Seen edge-on a surface
@@ -292,6 +372,12 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _reflectionFresnel;
     private readonly int _layerTint;
     private readonly int _layerPattern;
+    private readonly int _wetness;
+    private readonly int _wetSkyLow;
+    private readonly int _wetSkyHigh;
+    private readonly int _wetSunGlint;
+    private readonly int _lightSpread;
+    private float _lastWetness = float.NaN;
     private Rendering.TerrainLayers? _lastTerrain;
     private Vector3 _lastEmission = new(float.NaN);
     private Vector4 _lastUv = new(float.NaN);
@@ -304,8 +390,9 @@ internal sealed unsafe class LitShader : IDisposable
         Variant = variant;
         string defines = "#version 330\n" + Define(variant, LitVariant.Instanced, "INSTANCED") + Define(variant, LitVariant.Reflection, "REFLECTION") +
             Define(variant, LitVariant.Shadows, "SHADOWS");
-        string fragmentDefines = "#version 330\n" + Define(variant, LitVariant.Shadows, "SHADOWS") + Define(variant, LitVariant.SoftShadows, "SOFT_SHADOWS") + Define(variant, LitVariant.Reflection, "REFLECTION") + ((variant & LitVariant.Unlit) == 0 ? "#define LIT\n" : "") +
-            Define(variant, LitVariant.Terrain, "TERRAIN");
+        string fragmentDefines = "#version 330\n" + Define(variant, LitVariant.Shadows, "SHADOWS") + Define(variant, LitVariant.SoftShadows, "SOFT_SHADOWS") +
+            Define(variant, LitVariant.Reflection, "REFLECTION") + ((variant & LitVariant.Unlit) == 0 ? "#define LIT\n" : "") +
+            Define(variant, LitVariant.Terrain, "TERRAIN") + Define(variant, LitVariant.Wet, "WET");
         Shader = Rl.LoadShaderFromMemory(defines + VertexBody, fragmentDefines + FragmentBody);
         if (!Rl.IsShaderValid(Shader))
         {
@@ -352,6 +439,11 @@ internal sealed unsafe class LitShader : IDisposable
         _shadowTaps = Rl.GetShaderLocation(shader, "shadowTaps");
         _shadowRadius = Rl.GetShaderLocation(shader, "shadowRadius");
         _shadowJitter = Rl.GetShaderLocation(shader, "shadowJitter");
+        _wetness = Rl.GetShaderLocation(shader, "wetness");
+        _wetSkyLow = Rl.GetShaderLocation(shader, "wetSkyLow");
+        _wetSkyHigh = Rl.GetShaderLocation(shader, "wetSkyHigh");
+        _wetSunGlint = Rl.GetShaderLocation(shader, "wetSunGlint");
+        _lightSpread = Rl.GetShaderLocation(shader, "lightSpread");
         Material = Rl.LoadMaterialDefault();
         Material.Shader = shader;
     }
@@ -397,6 +489,13 @@ internal sealed unsafe class LitShader : IDisposable
         SetVec3(_sunColor, v.SunColor);
         SetVec3(_skyAmbient, v.SkyAmbient);
         SetVec3(_groundAmbient, v.GroundAmbient);
+        if ((Variant & LitVariant.Wet) != 0)
+        {
+            SetVec3(_wetSkyLow, v.WetSkyLow);
+            SetVec3(_wetSkyHigh, v.WetSkyHigh);
+            SetVec3(_wetSunGlint, v.WetSunGlint);
+        }
+
         _view = v;
         _lastLightMask = -1;
     }
@@ -413,6 +512,7 @@ internal sealed unsafe class LitShader : IDisposable
 
         _lastLightMask = mask;
         Span<Vector3> positions = stackalloc Vector3[MaxLights];
+        Span<Vector3> spreads = stackalloc Vector3[MaxLights];
         Span<Vector3> colors = stackalloc Vector3[MaxLights];
         Span<Vector3> directions = stackalloc Vector3[MaxLights];
         Span<float> inverseRanges = stackalloc float[MaxLights];
@@ -427,6 +527,7 @@ internal sealed unsafe class LitShader : IDisposable
             }
 
             positions[count] = v.LightPositions[i];
+            spreads[count] = v.LightSpreads[i];
             colors[count] = v.LightColors[i];
             directions[count] = v.LightDirections[i];
             inverseRanges[count] = v.LightInverseRanges[i];
@@ -441,10 +542,15 @@ internal sealed unsafe class LitShader : IDisposable
             return;
         }
 
-        fixed (Vector3* p = positions, c = colors, d = directions)
+        fixed (Vector3* p = positions, c = colors, d = directions, s = spreads)
         fixed (float* r = inverseRanges)
         fixed (Vector2* o = cones, h = shapes)
         {
+            if ((Variant & LitVariant.Wet) != 0)
+            {
+                Rl.SetShaderValueV(Shader, _lightSpread, s, ShaderUniformDataType.Vec3, count);
+            }
+
             Rl.SetShaderValueV(Shader, _lightPos, p, ShaderUniformDataType.Vec3, count);
             Rl.SetShaderValueV(Shader, _lightColor, c, ShaderUniformDataType.Vec3, count);
             Rl.SetShaderValueV(Shader, _lightInvRange, r, ShaderUniformDataType.Float, count);
@@ -487,6 +593,16 @@ internal sealed unsafe class LitShader : IDisposable
         Rl.SetShaderValueMatrix(Shader, _projMatrix, projection);
         SetFloat(_reflectionDistort, distort);
         SetFloat(_reflectionFresnel, fresnel);
+    }
+
+    /// <summary>For <see cref="LitVariant.Wet"/>: how wet the surface is, 0..1 (uploaded when it changes).</summary>
+    public void SetWetness(float wetness)
+    {
+        if (wetness != _lastWetness)
+        {
+            _lastWetness = wetness;
+            SetFloat(_wetness, wetness);
+        }
     }
 
     /// <summary>For <see cref="LitVariant.Terrain"/>: the ground's layers (uploaded when they change).</summary>

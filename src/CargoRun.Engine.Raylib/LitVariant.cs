@@ -27,6 +27,9 @@ internal enum LitVariant
     /// <summary>With <see cref="Shadows"/>: several shadow lookups spread over a disc (one without).</summary>
     SoftShadows = 32,
 
+    /// <summary>A wet road: darker, mirroring the sky towards grazing views, with glints of the sun and lamps.</summary>
+    Wet = 64,
+
     /// <summary>One more than the highest combination.</summary>
-    Count = 64,
+    Count = 128,
 }

@@ -413,6 +413,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             variant |= LitVariant.Terrain;
         }
 
+        float wetness = m.Lit ? Math.Clamp(m.GetFloat("_Wetness"), 0f, 1f) : 0f;
+        if (wetness > 0f)
+        {
+            variant |= LitVariant.Wet;
+        }
+
         // Reflections project per object, so only single draws carry them; and a surface caught in
         // its own reflection pass would read the picture being drawn.
         var reflectionName = instanced ? null : m.GetTexture("_ReflectionTex");
@@ -444,6 +450,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             shader.SetTerrain(terrain);
         }
+
+        if (wetness > 0f)
+        {
+            shader.SetWetness(wetness);
+        }
+
         if (reflects)
         {
             _textures.TryGet(reflectionName, out var reflection, out _);
@@ -466,6 +478,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         l.GroundAmbient = ToVector3(settings.AmbientGround);
         l.FogColor = ToVector3(settings.FogColor);
         l.FogDensity = settings.Fog ? settings.FogDensity : 0f;
+        WetLook.Fill(l, settings, l.SunColor);
         l.ShadowStrength = shadows ? 0.85f : 0f;
         SetShadowFilter(l, rendering.Quality);
         if (view.Camera.GetComponent<ColorGrading>() is { IsActiveAndEnabled: true } grading)

@@ -14,6 +14,12 @@ internal sealed class ViewLighting
     public float FogDensity;
     public float ShadowStrength;
 
+    /// <summary>For wet surfaces (see <see cref="WetLook"/>): the sky they mirror just above the
+    /// horizon and higher up, and the colour of the sun's glint on them.</summary>
+    public Vector3 WetSkyLow;
+    public Vector3 WetSkyHigh;
+    public Vector3 WetSunGlint;
+
     /// <summary>Shadow-map lookups per pixel, the disc they spread over (map coordinates) and
     /// whether the disc turns from pixel to pixel.</summary>
     public int ShadowTaps = 1;
@@ -29,6 +35,10 @@ internal sealed class ViewLighting
     public Vector4 ClipPlane = new(0f, 0f, 0f, 1f);
     public int LightCount;
     public readonly Vector3[] LightPositions = new Vector3[LitShader.MaxLights];
+
+    /// <summary>Per light, for a pair of lamps shaded as one, half the way from one lamp to the other
+    /// (zero for a lamp alone): a wet surface still mirrors the two apart.</summary>
+    public readonly Vector3[] LightSpreads = new Vector3[LitShader.MaxLights];
     public readonly Vector3[] LightColors = new Vector3[LitShader.MaxLights];
     public readonly float[] LightRanges = new float[LitShader.MaxLights];
     public readonly Vector3[] LightDirections = new Vector3[LitShader.MaxLights];

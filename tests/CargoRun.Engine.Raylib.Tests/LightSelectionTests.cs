@@ -46,6 +46,10 @@ public class LightSelectionTests
         var one = new Vector3(255, 240, 210) / 255f * 1.5f;
         Assert.True(Vector3.Distance(one * 2f, l.LightColors[0]) < 1e-4f);
         Assert.True(Vector3.Distance(one, l.LightColors[1]) < 1e-4f);
+        // Where the two lamps are, for the surfaces that mirror them apart; a lamp alone is where it is.
+        Assert.Equal(0.8f, Math.Abs(l.LightSpreads[0].X), 4);
+        Assert.Equal(0f, l.LightSpreads[0].Y + l.LightSpreads[0].Z, 4);
+        Assert.Equal(Vector3.Zero, l.LightSpreads[1]);
     }
 
     public static TheoryData<string, LightType, Color, float> Strangers => new()

@@ -139,16 +139,71 @@ public class ScreenshotTests
         Assert.True(overcast.B - overcast.R < (clear.B - clear.R) * 0.6, $"an overcast sky {overcast} should be greyer than a clear one {clear}");
     }
 
-    private static PngImage Shoot(string time, int quality = 3, bool graded = false, string? look = null, bool headlights = false)
+    [XvfbFact]
+    public void A_wet_road_mirrors_the_sky_where_it_is_seen_low_and_darkens_below_the_eye_and_the_grass_stays_as_it_was()
+    {
+        var dry = Shoot("day");
+        var wet = Shoot("day", wet: true);
+        var sky = Mean(dry, 300, 300, 980, 330);
+        // Far down the road the view grazes it: wet, it takes on the colour of the sky low over the horizon.
+        var farDry = Mean(dry, 630, 362, 680, 378);
+        var farWet = Mean(wet, 630, 362, 680, 378);
+        Assert.True(Distance(farWet, sky) < 0.8 * Distance(farDry, sky) && Sum(farWet) > Sum(farDry),
+            $"the far wet road {farWet} should be nearer the sky {sky} than the dry one {farDry}");
+        // Just ahead the eye looks down on it: water mirrors little from above, and soaked asphalt is darker.
+        var nearDry = Mean(dry, 420, 640, 510, 700);
+        var nearWet = Mean(wet, 420, 640, 510, 700);
+        Assert.True(Sum(nearWet) < 0.85 * Sum(nearDry), $"the near wet road {nearWet} should be darker than the dry one {nearDry}");
+        AssertSame(Mean(dry, 900, 550, 1260, 700), Mean(wet, 900, 550, 1260, 700), "the grass beside the road");
+    }
+
+    [XvfbFact]
+    public void By_night_a_lamp_over_a_wet_road_is_mirrored_in_a_streak_drawn_out_towards_the_eye()
+    {
+        var dry = Shoot("night", streetLamp: true);
+        var wet = Shoot("night", wet: true, streetLamp: true);
+        // Where the wet road outshines the dry one under the lamp (the lower half of the picture,
+        // where the road is), and the extent of that patch.
+        int left = int.MaxValue, right = -1, top = int.MaxValue, bottom = -1;
+        for (int y = 360; y < 720; y++)
+        {
+            for (int x = 0; x < 1280; x++)
+            {
+                var (a, b) = (dry[x, y], wet[x, y]);
+                if (b.R + b.G + b.B - (a.R + a.G + a.B) > 90)
+                {
+                    (left, right, top, bottom) = (Math.Min(left, x), Math.Max(right, x), Math.Min(top, y), Math.Max(bottom, y));
+                }
+            }
+        }
+
+        Assert.True(bottom >= 0, "the lamp should glint on the wet road");
+        Assert.True(bottom - top > 2 * (right - left), $"the glint ({left}..{right} x {top}..{bottom}) should be a streak down the picture, not a spot");
+        AssertSame(Mean(dry, 900, 550, 1260, 700), Mean(wet, 900, 550, 1260, 700), "the grass beside the road");
+    }
+
+    private static void AssertSame((double R, double G, double B) expected, (double R, double G, double B) actual, string what) =>
+        Assert.True(Math.Abs(expected.R - actual.R) < 0.5 && Math.Abs(expected.G - actual.G) < 0.5 && Math.Abs(expected.B - actual.B) < 0.5,
+            $"{what} should be the same wet or dry: {actual} against {expected}");
+
+    private static double Sum((double R, double G, double B) c) => c.R + c.G + c.B;
+
+    private static double Distance((double R, double G, double B) a, (double R, double G, double B) b) =>
+        Math.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
+
+    private static PngImage Shoot(string time, int quality = 3, bool graded = false, string? look = null, bool headlights = false, bool wet = false,
+        bool streetLamp = false)
     {
         // One file per kind of picture, replaced on each run: the last one stays to look at when a
         // check fails. The probe writes a name of its own first, so test runs side by side on one
         // machine never read each other's half-written picture.
         string dir = Path.Combine(Path.GetTempPath(), "cargorun-render-tests");
         Directory.CreateDirectory(dir);
-        string name = $"{time}-{quality}{(graded ? "-graded" : "")}{(look is null ? "" : "-" + look)}{(headlights ? "-headlights" : "")}";
+        string name = $"{time}-{quality}{(graded ? "-graded" : "")}{(look is null ? "" : "-" + look)}{(headlights ? "-headlights" : "")}" +
+            $"{(wet ? "-wet" : "")}{(streetLamp ? "-streetlamp" : "")}";
         string output = Path.Combine(dir, $"{name}.{Environment.ProcessId}.png");
-        Probe.Run(dir, null, output, time, quality.ToString(), look ?? (graded ? "graded" : "plain"), headlights ? "headlights" : "none");
+        Probe.Run(dir, null, output, time, quality.ToString(), look ?? (graded ? "graded" : "plain"), headlights ? "headlights" : "none",
+            wet ? "wet" : "dry", streetLamp ? "streetlamp" : "none");
         var image = PngImage.Load(output);
         File.Move(output, Path.Combine(dir, name + ".png"), overwrite: true);
         return image;

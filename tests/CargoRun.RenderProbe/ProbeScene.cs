@@ -11,13 +11,16 @@ namespace CargoRun.RenderProbe;
 /// top right (1100..1260 x 20..80 on a 1280 x 720 screen), the shadow of a gantry over the road
 /// on the grass at 720..880 x 428..445. Layered, the ground left of the road is blended wholly to
 /// grey rock and right of it stays grass, under an overcast sky. With <c>headlights</c>, a pair of
-/// spot lamps a metre over the road at z = -6, shining down it as a truck's do.
+/// spot lamps a metre over the road at z = -6, shining down it as a truck's do. With <c>wet</c>, the
+/// road is wet as in rain. With <c>streetLamp</c>, a lamp 6 m over the road at z = 8, as a level's
+/// lamp posts hold theirs.
 /// </summary>
 public static class ProbeScene
 {
     public static readonly Color PanelColor = new(240, 160, 30);
 
-    public static void Build(GameHost host, bool night, bool layered = false, bool headlights = false)
+    public static void Build(GameHost host, bool night, bool layered = false, bool headlights = false, bool wet = false,
+        bool streetLamp = false)
     {
         var settings = host.Rendering.Settings;
         if (night)
@@ -67,6 +70,10 @@ public static class ProbeScene
         {
             r.Mesh = RoadMesh.Build("Road", path, 8f, 10f, 0.1f);
             r.Material = new Material("Asphalt") { MainTexture = "Asphalt" };
+            if (wet)
+            {
+                r.Material.SetFloat("_Wetness", 1f);
+            }
         });
 
         var crate = new Material("Crate") { MainTexture = "Wood" };
@@ -94,14 +101,20 @@ public static class ProbeScene
             l.Range = 15f;
             l.Intensity = night ? 1.6f : 0.4f;
         });
-        var bulb = host.CreateObject("Bulb", lamp.Transform);
-        bulb.Transform.LocalScale = new Vector3(0.5f);
-        bulb.AddComponent<MeshRenderer>(r =>
+        AddBulb(host, lamp);
+        if (streetLamp)
         {
-            r.Mesh = Primitives.Sphere;
-            r.CastShadows = false;
-            r.Material = new Material("Bulb") { Emission = new Color(255, 220, 160) };
-        });
+            var overRoad = host.CreateObject("StreetLamp");
+            overRoad.Transform.Position = new Vector3(-1f, field.HeightAt(-1f, 8f) + 6f, 8f);
+            overRoad.AddComponent<Light>(l =>
+            {
+                l.Type = LightType.Point;
+                l.Color = new Color(255, 214, 150);
+                l.Range = 24f;
+                l.Intensity = night ? 1.6f : 0.4f;
+            });
+            AddBulb(host, overRoad);
+        }
 
         if (headlights)
         {
@@ -178,6 +191,18 @@ public static class ProbeScene
             t.FontSize = 36;
             t.Effect = TextEffect.Outline;
             t.EffectColor = Color.Black;
+        });
+    }
+
+    private static void AddBulb(GameHost host, GameObject lamp)
+    {
+        var bulb = host.CreateObject("Bulb", lamp.Transform);
+        bulb.Transform.LocalScale = new Vector3(0.5f);
+        bulb.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Primitives.Sphere;
+            r.CastShadows = false;
+            r.Material = new Material("Bulb") { Emission = new Color(255, 220, 160) };
         });
     }
 }

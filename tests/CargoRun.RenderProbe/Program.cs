@@ -8,8 +8,8 @@ namespace CargoRun.RenderProbe;
 /// <summary>
 /// Opens a window, draws a small outdoor scene that uses every part of the renderer (sky, fog,
 /// sun shadows, textures, instanced props, a street lamp, glass, UI) and writes one screenshot.
-/// Usage: probe OUT.png [day|night] [quality] [graded|plain|layered] [headlights]. Exit code 0 once the
-/// file is written.
+/// Usage: probe OUT.png [day|night] [quality] [graded|plain|layered] [headlights] [wet] [streetlamp]. Exit code 0
+/// once the file is written.
 /// "probe audio" runs <see cref="AudioProbe"/> instead, "probe text" <see cref="TextWidths"/>.
 /// </summary>
 public static class Program
@@ -18,7 +18,7 @@ public static class Program
     {
         if (args.Length < 1)
         {
-            Console.Error.WriteLine("usage: probe OUT.png [day|night] [quality 0-5] [graded|plain|layered] [headlights]");
+            Console.Error.WriteLine("usage: probe OUT.png [day|night] [quality 0-5] [graded|plain|layered] [headlights] [wet] [streetlamp]");
             return 2;
         }
 
@@ -38,7 +38,9 @@ public static class Program
         var backend = new RaylibBackend(windowed: true);
         using var host = new GameHost(new HostSettings { Backend = backend });
         host.Rendering.Quality.Level = quality;
-        ProbeScene.Build(host, night, layered: args.Length > 3 && args[3] == "layered", headlights: args.Length > 4 && args[4] == "headlights");
+        var extras = args.Skip(4).ToArray();
+        ProbeScene.Build(host, night, layered: args.Length > 3 && args[3] == "layered", headlights: extras.Contains("headlights"),
+            wet: extras.Contains("wet"), streetLamp: extras.Contains("streetlamp"));
         if (args.Length > 3 && args[3] == "graded")
         {
             host.Find("Main Camera")!.AddComponent<ColorGrading>();

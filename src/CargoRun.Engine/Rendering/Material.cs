@@ -13,8 +13,10 @@ namespace CargoRun.Engine.Rendering;
 /// lookup by "_MainTex"),
 /// looked up through "_ProjMatrix": from the object's frame without its scale (local space times
 /// the object's world scale) to the texture's 0..1 square, projectively (row-vector; the
-/// texture's v counts from its bottom row, as a render target's does). Texture names resolve
-/// through <see cref="TextureLibrary"/>.
+/// texture's v counts from its bottom row, as a render target's does). A lit road ribbon (see
+/// <see cref="RoadMesh"/>) with "_Wetness" above 0 (up to 1) reads as wet: darker, mirroring the
+/// sky more the lower it is seen, with glints of the sun and lamps, and puddles in its wheel
+/// tracks. Texture names resolve through <see cref="TextureLibrary"/>.
 /// </summary>
 public sealed class Material(string name)
 {

@@ -90,7 +90,8 @@ public static class GalleryShots
         }
 
         steps.Add(Shot(prefix + "-follow"));
-        if ((level == 0 && !night) || (level == 7 && night))
+        // The cab by day, by night in a storm, and in the rain by day, where the wet road ahead mirrors the sky.
+        if ((level == 0 && !night) || (level == 7 && night) || (level == 1 && !night))
         {
             steps.AddRange([Camera(LevelCameras.CabSlot), Wait(3), Shot(prefix + "-cab"), Camera(ScriptedMoves.DrivingCamera)]);
         }

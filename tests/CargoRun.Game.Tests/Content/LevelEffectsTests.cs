@@ -57,6 +57,11 @@ public class LevelEffectsTests
         Assert.Equal(storm, lightning is not null);
         // By day at the default quality one curtain of rain, else two.
         Assert.Equal(rain ? (night ? 2 : 1) : 0, host.FindObjectsOfType<TextureScroll>().Count(w => w.GameObject.Layer == LevelEffects.RainLayer));
+        // Rain wets the whole road and nothing else.
+        var renderers = host.FindObjectsOfType<MeshRenderer>();
+        var wet = renderers.Where(r => r.Material.GetFloat("_Wetness") > 0f).ToList();
+        Assert.All(wet, r => Assert.Equal("Road", r.Material.Name));
+        Assert.Equal(rain ? renderers.Count(r => r.GameObject.Name == "RoadPiece") : 0, wet.Count);
         if (rain)
         {
             Assert.False(host.Rendering.Settings.SunDisc);

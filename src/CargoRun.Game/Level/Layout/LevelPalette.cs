@@ -6,7 +6,7 @@ namespace CargoRun.Game.Level.Layout;
 /// The materials of one built level, one instance each, so that every tree, post and coin
 /// sharing a mesh and a material is drawn as one instanced batch. The level's theme gives the
 /// ground's layers and the colours of trees, rocks and houses. By night the windows, lamp heads
-/// and markers glow and the ground is a shade darker.
+/// and markers glow and the ground is a shade darker. In rain the road is wet.
 /// </summary>
 internal sealed class LevelPalette
 {
@@ -15,6 +15,9 @@ internal sealed class LevelPalette
 
     /// <summary>The level's ground colour is its ground's brightest look; the detail averages this share of it.</summary>
     private const float BaseShade = 0.72f;
+
+    /// <summary>How wet the road is where it rains: soaked through, puddles in its wheel tracks.</summary>
+    private const float RainWetness = 1f;
 
     public LevelPalette(TerrainLayout terrain, LevelTheme theme, bool night)
     {
@@ -25,6 +28,11 @@ internal sealed class LevelPalette
         Ground.TextureScale = new System.Numerics.Vector2(GroundDetailTiles);
         Ground.Terrain = new TerrainLayers([new TerrainLayer(Shade(terrain.Ground, BaseShade), BasePattern(terrain.Texture)), theme.Verge, theme.Rock, theme.High]);
         Road = Textured("Road", "Asphalt", Shade(theme.Road, shade));
+        if (theme.RainsAt(night))
+        {
+            Road.SetFloat("_Wetness", RainWetness);
+        }
+
         Yard = Textured("Yard", "Concrete", Shade(new Color(200, 196, 186), shade));
         Gravel = Textured("Gravel", "Gravel", Shade(new Color(190, 180, 160), shade));
         Concrete = Textured("Concrete", "Concrete", new Color(180, 178, 172));
