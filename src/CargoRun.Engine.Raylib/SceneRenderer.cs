@@ -28,12 +28,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Quaternion DefaultSunRotation =
         Quaternion.CreateFromYawPitchRoll(-35f * MathF.PI / 180f, 50f * MathF.PI / 180f, 0f);
 
-    /// <summary>A mesh's coarser build is drawn in its place once the most the two differ by covers
-    /// at most this many pixels, seen from its nearest point: an edge moving by a pixel at most is
-    /// too little to see, and under a software rasterizer every vertex spared is main-thread time
-    /// (half a pixel: about 53 frames a second in a level by day; one pixel: about 62).</summary>
-    private const float LowDetailPixels = 1f;
-
     /// <summary>A software rasterizer (Mesa's llvmpipe) starts shading a frame's draws only once they
     /// are flushed, and transforms and bins them on the calling thread: without a flush until the
     /// swap, its shading threads wait out all of that. Flushing after every this many draws lets them
@@ -196,7 +190,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetLighting(rendering, view, sun, sunDirection, shadows);
         var opaque = view.Opaque;
         int count = 0;
-        float pixelsPerRadius = PixelsPerRadius(view);
+        float pixelsPerRadius = PixelsPerRadius(view) / rendering.Quality.DetailTolerance;
         for (int i = 0; i < opaque.Count; i++)
         {
             var r = opaque[i];
@@ -257,7 +251,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The mesh <paramref name="r"/> is drawn with seen from <paramref name="eye"/>: the
-    /// coarsest build along its chain whose error stays under a pixel or so there.</summary>
+    /// coarsest build along its chain whose error stays under a pixel there, for a
+    /// <paramref name="pixelsPerRadius"/> already divided by the pixels the quality level lets it stray.</summary>
     internal static Rendering.Mesh MeshFor(MeshRenderer r, Vector3 eye, float pixelsPerRadius) =>
         r.Mesh.LowDetail is null ? r.Mesh : MeshFor(r, r.DistanceToWorldBounds(eye), pixelsPerRadius);
 
@@ -270,7 +265,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return mesh;
         }
 
-        float reach = LowDetailPixels * distance / (pixelsPerRadius * r.WorldScale());
+        float reach = distance / (pixelsPerRadius * r.WorldScale());
         while (mesh.LowDetail is { } coarse && mesh.LowDetailError < reach)
         {
             mesh = coarse;
@@ -512,7 +507,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float radius = rendering.Quality.ShadowDistance * 0.5f;
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
         var centre = view.Position + forward * radius;
-        float pixelsPerRadius = PixelsPerRadius(view);
+        float pixelsPerRadius = PixelsPerRadius(view) / rendering.Quality.DetailTolerance;
         if (_casters.Plan(rendering.Renderers, centre, radius, sunDirection))
         {
             _shadows.BeginStill(Mirror(_casters.Centre), Mirror(sunDirection), _casters.Radius);

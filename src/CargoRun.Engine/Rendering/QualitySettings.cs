@@ -25,6 +25,9 @@ public sealed class QualitySettings
     private static readonly float[] ShadowBlurs = [0f, 0f, 0f, 1f, 2f, 2.5f];
     private static readonly float[] Particles = [0.25f, 0.5f, 0.75f, 1f, 1f, 1f];
     private static readonly float[] ShadowRanges = [0f, 0f, 50f, 70f, 90f, 120f];
+    // Under a software rasterizer every vertex spared is drawing-thread time: at Good a coarser
+    // build two pixels off takes a tenth off that thread's frame (level 0 driven, against one pixel).
+    private static readonly float[] DetailTolerances = [4f, 3f, 3f, 2f, 1f, 1f];
 
     /// <summary>Lights per view when nothing lowers it; the backend may take fewer.</summary>
     public const int DefaultPixelLightCount = 8;
@@ -83,6 +86,10 @@ public sealed class QualitySettings
     /// <summary>Radius in shadow-map texels over which the lookups are spread, turned from pixel to
     /// pixel; 0 leaves the hard edge a single lookup gives (one texel wide).</summary>
     public float ShadowBlur => ShadowBlurs[_level];
+
+    /// <summary>How many screen pixels, at most, a mesh's coarser build may stray from it where it is
+    /// drawn in its place (seen from its nearest point): the lower, the farther the fine builds reach.</summary>
+    public float DetailTolerance => DetailTolerances[_level];
 
     /// <summary>Multiplier on particle emission rates and counts.</summary>
     public float ParticleDensity => Particles[_level];

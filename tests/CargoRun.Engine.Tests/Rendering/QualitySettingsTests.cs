@@ -28,6 +28,7 @@ public class QualitySettingsTests
             Assert.True(q.ShadowMapSize >= lower.ShadowMapSize && q.ShadowFilterTaps >= lower.ShadowFilterTaps && q.ShadowBlur >= lower.ShadowBlur,
                 $"{q.Name} shadows less well than {lower.Name}");
             Assert.Equal(q.ShadowMapSize > 0, q.ShadowFilterTaps > 0);
+            Assert.True(q.DetailTolerance <= lower.DetailTolerance && q.DetailTolerance > 0f, $"{q.Name} lets coarse builds stray more than {lower.Name}");
         }
 
         var fantastic = At(QualitySettings.Names.Count - 1);
