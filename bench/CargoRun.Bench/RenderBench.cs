@@ -55,6 +55,8 @@ public static class RenderBench
             Console.WriteLine($"fps_median {1000.0 / engine.Median:F1} fps");
             Console.WriteLine($"cpu_ms_per_frame {engineCpu.TotalMilliseconds / frames:F1} ms");
             Console.WriteLine($"main_thread_cpu_ms_per_frame {engineMainCpu.TotalMilliseconds / frames:F2} ms");
+            Console.WriteLine($"frame_p99_ms {engine.Percentile(0.99):F2} ms");
+            Console.WriteLine($"alloc_bytes_per_frame {allocated / (double)frames:F1} B");
             return 0;
         }
 

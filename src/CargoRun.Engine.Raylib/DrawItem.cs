@@ -27,6 +27,12 @@ internal readonly struct DrawItem(MeshRenderer renderer, Mesh mesh, int lights =
             c = a.Renderer.Material.Id.CompareTo(b.Renderer.Material.Id);
         }
 
-        return c != 0 ? c : a.Lights.CompareTo(b.Lights);
+        if (c == 0)
+        {
+            c = a.Lights.CompareTo(b.Lights);
+        }
+
+        // Within a run nearest first too: the trees of a wood hide each other.
+        return c != 0 ? c : a.Distance.CompareTo(b.Distance);
     };
 }
