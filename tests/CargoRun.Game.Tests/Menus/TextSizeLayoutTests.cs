@@ -103,6 +103,37 @@ public class TextSizeLayoutTests
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 
+    /// <summary>What stands centred across its panel or the screen as a page is built stays centred
+    /// when the text grows to the largest size, on every page of each scene.</summary>
+    [Theory]
+    [InlineData("Garage")]
+    [InlineData("MainLevel")]
+    [InlineData("MenuSample")]
+    [InlineData("InGameSample")]
+    public void What_stands_centred_stays_centred_at_the_largest_size(string scene)
+    {
+        using var host = GameHosts.Create();
+        host.Prefs.SetInt(PrefKeys.Loaded, 3);
+        host.Boot(scene);
+        host.Frames(2);
+        host.Find("HUDRoot")?.SetActive(false);
+        var faults = new List<string>();
+        foreach (var page in TopPages(host))
+        {
+            ShowAlone(host, page, () =>
+            {
+                var centred = LayoutCheck.Centred(page.Transform);
+                host.UI.TextScale = 2f;
+                host.Frames(1);
+                faults.AddRange(LayoutCheck.Uncentred(centred).Select(f => $"{page.GameObject.Name}: {f}"));
+                host.UI.TextScale = 1f;
+                host.Frames(1);
+            });
+        }
+
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
     private static void Show(Transform root, string name) => Find(root, name).GameObject.SetActive(true);
 
     private static void Set(Transform root, string name, string text) => Find(root, name).GameObject.GetComponent<Text>()!.Value = text;
@@ -116,27 +147,41 @@ public class TextSizeLayoutTests
     private static List<string> EveryPage(GameHost host, int width, int height, Action<Transform>? prepare = null)
     {
         var faults = new List<string>();
-        var pages = host.FindObjectsOfType<FlowLayout>(includeInactive: true).Where(IsTopPage).ToList();
-        Assert.NotEmpty(pages);
-        foreach (var page in pages)
+        foreach (var page in TopPages(host))
         {
-            var siblings = page.Transform.Parent!.Children.Select(c => (c.GameObject, c.GameObject.ActiveSelf)).ToList();
-            foreach (var (sibling, _) in siblings)
+            ShowAlone(host, page, () =>
             {
-                sibling.SetActive(sibling == page.GameObject);
-            }
-
-            host.Frames(1);
-            prepare?.Invoke(page.Transform);
-            host.Frames(1);
-            faults.AddRange(LayoutCheck.Faults(host, page.Transform, width, height, page.ScrollRange).Select(f => $"{page.GameObject.Name}: {f}"));
-            foreach (var (sibling, was) in siblings)
-            {
-                sibling.SetActive(was);
-            }
+                prepare?.Invoke(page.Transform);
+                host.Frames(1);
+                faults.AddRange(LayoutCheck.Faults(host, page.Transform, width, height, page.ScrollRange).Select(f => $"{page.GameObject.Name}: {f}"));
+            });
         }
 
         return faults;
+    }
+
+    private static List<FlowLayout> TopPages(GameHost host)
+    {
+        var pages = host.FindObjectsOfType<FlowLayout>(includeInactive: true).Where(IsTopPage).ToList();
+        Assert.NotEmpty(pages);
+        return pages;
+    }
+
+    /// <summary>Runs <paramref name="check"/> with the page shown (its parents shown, its siblings hidden), then puts them back.</summary>
+    private static void ShowAlone(GameHost host, FlowLayout page, Action check)
+    {
+        var siblings = page.Transform.Parent!.Children.Select(c => (c.GameObject, c.GameObject.ActiveSelf)).ToList();
+        foreach (var (sibling, _) in siblings)
+        {
+            sibling.SetActive(sibling == page.GameObject);
+        }
+
+        host.Frames(1);
+        check();
+        foreach (var (sibling, was) in siblings)
+        {
+            sibling.SetActive(was);
+        }
     }
 
     private static bool IsTopPage(FlowLayout page)
