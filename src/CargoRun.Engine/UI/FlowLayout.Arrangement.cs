@@ -230,10 +230,12 @@ public sealed partial class FlowLayout
                 }
 
                 // Only the first line stands towards its side; the lines it breaks into start under it.
-                // A centred row centres each line; a centred part keeps the middle of its line.
+                // A centred row centres each line; a centred part keeps the middle of its line, and the
+                // lines broken off beside it stand towards the side of the holder their parts stood at.
                 float left = IsCentred(Base, across.BaseMiddle) ? across.Fit(across.PlacedMiddle - length * 0.5f, length)
                     : from <= _centred && _centred < to
                         ? across.Fit(across.PlacedMiddle - Offset(ctx, from, _centred) - _parts[_centred].Size.X * 0.5f, length)
+                    : _centred >= 0 ? across.Fit(across.RoomMin + Side(LineBase(from, to), across.Holder) * (across.RoomMax - across.RoomMin - length), length)
                     : l == 0 ? x : MathF.Min(firstLeft, x + Size.X - length);
                 if (l == 0)
                 {
@@ -273,6 +275,17 @@ public sealed partial class FlowLayout
             return -1;
         }
 
+        private UIRect LineBase(int from, int to)
+        {
+            var line = _parts[from].Base;
+            for (int i = from + 1; i < to; i++)
+            {
+                line = Union(line, _parts[i].Base);
+            }
+
+            return line;
+        }
+
         /// <summary>How far part <paramref name="part"/> starts from the start of a line that starts at part <paramref name="from"/>.</summary>
         private float Offset(Context ctx, int from, int part)
         {
@@ -295,10 +308,12 @@ public sealed partial class FlowLayout
         }
     }
 
-    /// <summary>A holder's middle line, as it stood at size 1 and as placed, and the room across
-    /// (page pixels) a centred part may take.</summary>
-    private readonly record struct Across(float BaseMiddle, float PlacedMiddle, float RoomMin, float RoomMax)
+    /// <summary>A holder as it stood at size 1, its middle line as placed, and the room across (page
+    /// pixels) a part placed by the holder's lines may take.</summary>
+    private readonly record struct Across(UIRect Holder, float PlacedMiddle, float RoomMin, float RoomMax)
     {
+        public float BaseMiddle => Holder.Min.X + Holder.Size.X * 0.5f;
+
         /// <summary>The left edge nearest <paramref name="left"/> that keeps <paramref name="length"/> in the room.</summary>
         public float Fit(float left, float length) => MathF.Max(RoomMin, MathF.Min(left, RoomMax - length));
     }

@@ -164,7 +164,7 @@ public sealed partial class FlowLayout
             float top = spare > ctx.Margin && above + below > 0f ? spare * above / (above + below) : ctx.Margin * 0.5f;
             top = MathF.Max(top, MathF.Min(ctx.Margin * 0.5f, spare * 0.5f));
             float left = box.Min.X + ctx.Margin;
-            arranged.Place(ctx, new Vector2(left, top), width, box, new Across(Middle(box), left + width * 0.5f, left, left + width));
+            arranged.Place(ctx, new Vector2(left, top), width, box, new Across(box, left + width * 0.5f, left, left + width));
             return MathF.Max(box.Size.Y, top + arranged.Size.Y + ctx.Margin * 0.5f);
         }
 
@@ -251,7 +251,7 @@ public sealed partial class FlowLayout
                 _holder.PlacedScale = ctx.Scale;
                 float inner = _size.X - pad.X - pad.Z;
                 _inside!.Place(ctx, at + new Vector2(pad.X, pad.Y), inner, new UIRect(_base.Min, _base.Size),
-                    new Across(Middle(_base), at.X + _size.X * 0.5f, at.X + pad.X, at.X + pad.X + inner));
+                    new Across(_base, at.X + _size.X * 0.5f, at.X + pad.X, at.X + pad.X + inner));
                 return;
             }
 
