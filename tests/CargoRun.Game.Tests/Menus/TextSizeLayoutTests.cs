@@ -63,11 +63,7 @@ public class TextSizeLayoutTests
         {
             if (page.GameObject.Name == "LevelComplete")
             {
-                for (int i = 0; i < 10; i++)
-                {
-                    Set(page, $"Split{i}", "10   12:34.5");
-                    Set(page, $"SplitDifference{i}", "\u2193 +1:05.3");
-                }
+                FillSplits(page);
             }
         }));
         Assert.True(faults.Count == 0, string.Join('\n', faults));
@@ -104,25 +100,49 @@ public class TextSizeLayoutTests
     }
 
     /// <summary>What stands centred across its panel or the screen as a page is built stays centred
-    /// when the text grows to the largest size, on every page of each scene.</summary>
+    /// when the text grows to the largest size, on every page of each scene (the level-complete page
+    /// with its list of splits empty and full) and on the ad overlay.</summary>
     [Theory]
     [InlineData("Garage")]
     [InlineData("MainLevel")]
+    [InlineData("MainLevel with splits")]
     [InlineData("MenuSample")]
     [InlineData("InGameSample")]
-    public void What_stands_centred_stays_centred_at_the_largest_size(string scene)
+    [InlineData("AdOverlay")]
+    public void What_stands_centred_stays_centred_at_the_largest_size(string row)
     {
-        using var host = GameHosts.Create();
-        host.Prefs.SetInt(PrefKeys.Loaded, 3);
-        host.Boot(scene);
-        host.Frames(2);
-        host.Find("HUDRoot")?.SetActive(false);
+        using var host = row == "AdOverlay" ? Ads.AdHosts.Create("kestrel:watch=2", interstitials: [1], videos: [1], viewer: false) : GameHosts.Create();
+        List<FlowLayout> pages;
+        if (row == "AdOverlay")
+        {
+            host.Seconds(1f);
+            Ads.AdHosts.Scheduler(host).ShowRewardedVideo(_ => { });
+            host.Frames(2);
+            pages = [host.Find("AdPage")!.GetComponent<FlowLayout>()!];
+        }
+        else
+        {
+            host.Prefs.SetInt(PrefKeys.Loaded, 3);
+            host.Boot(row.Split(' ')[0]);
+            host.Frames(2);
+            host.Find("HUDRoot")?.SetActive(false);
+            pages = TopPages(host);
+        }
+
         var faults = new List<string>();
-        foreach (var page in TopPages(host))
+        int held = 0;
+        foreach (var page in pages)
         {
             ShowAlone(host, page, () =>
             {
+                if (row.EndsWith("with splits", StringComparison.Ordinal) && page.GameObject.Name == "LevelComplete")
+                {
+                    FillSplits(page.Transform);
+                    host.Frames(1);
+                }
+
                 var centred = LayoutCheck.Centred(page.Transform);
+                held += centred.Count;
                 host.UI.TextScale = 2f;
                 host.Frames(1);
                 faults.AddRange(LayoutCheck.Uncentred(centred).Select(f => $"{page.GameObject.Name}: {f}"));
@@ -131,7 +151,17 @@ public class TextSizeLayoutTests
             });
         }
 
+        Assert.True(held > 0, "nothing stood centred");
         Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
+    private static void FillSplits(Transform page)
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            Set(page, $"Split{i}", "10   12:34.5");
+            Set(page, $"SplitDifference{i}", "\u2193 +1:05.3");
+        }
     }
 
     private static void Show(Transform root, string name) => Find(root, name).GameObject.SetActive(true);
