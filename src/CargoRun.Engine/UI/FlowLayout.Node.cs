@@ -150,7 +150,7 @@ public sealed partial class FlowLayout
             {
                 ctx = ctx with { GapScale = gaps };
                 arranged = Arrangement.Of(_children, _base);
-                arranged.Measure(ctx, width);
+                arranged.Measure(ctx, width, Middle(box));
                 if (arranged.Size.Y + ctx.Margin <= box.Size.Y)
                 {
                     break;
@@ -163,7 +163,8 @@ public sealed partial class FlowLayout
             float spare = box.Size.Y - arranged.Size.Y;
             float top = spare > ctx.Margin && above + below > 0f ? spare * above / (above + below) : ctx.Margin * 0.5f;
             top = MathF.Max(top, MathF.Min(ctx.Margin * 0.5f, spare * 0.5f));
-            arranged.Place(ctx, new Vector2(box.Min.X + ctx.Margin, top), width, box);
+            float left = box.Min.X + ctx.Margin;
+            arranged.Place(ctx, new Vector2(left, top), width, box, new Across(box, left + width * 0.5f, left, left + width));
             return MathF.Max(box.Size.Y, top + arranged.Size.Y + ctx.Margin * 0.5f);
         }
 
@@ -176,7 +177,7 @@ public sealed partial class FlowLayout
                 _pad = pad;
                 float inner = MathF.Min(_base.Size.X * ctx.Scale, width) - pad.X - pad.Z;
                 _inside = Arrangement.Of(_children, _base);
-                _inside.Measure(ctx, inner);
+                _inside.Measure(ctx, inner, Middle(_base));
                 _size = new Vector2(MathF.Min(MathF.Max(_base.Size.X * ctx.Scale, _inside.Size.X + pad.X + pad.Z), width),
                     _inside.Size.Y + pad.Y + pad.W);
                 return;
@@ -215,6 +216,8 @@ public sealed partial class FlowLayout
         /// <summary>How the unit stood at size 1.</summary>
         public UIRect Base => _base;
 
+        private static float Middle(UIRect r) => r.Min.X + r.Size.X * 0.5f;
+
         /// <summary>Holders keep their contents in from their edges by what they had at size 1, grown.</summary>
         private Vector4 Padding(Context ctx, float width)
         {
@@ -247,7 +250,8 @@ public sealed partial class FlowLayout
                 _holder.Placed = new UIRect(at, _size);
                 _holder.PlacedScale = ctx.Scale;
                 float inner = _size.X - pad.X - pad.Z;
-                _inside!.Place(ctx, at + new Vector2(pad.X, pad.Y), inner, new UIRect(_base.Min, _base.Size));
+                _inside!.Place(ctx, at + new Vector2(pad.X, pad.Y), inner, new UIRect(_base.Min, _base.Size),
+                    new Across(_base, at.X + _size.X * 0.5f, at.X + pad.X, at.X + pad.X + inner));
                 return;
             }
 

@@ -91,4 +91,48 @@ public class FlowLayoutTests
         });
         Assert.Equal((0f, 0f), (layout.Scroll, layout.ScrollRange));
     }
+
+    /// <summary>A caption centred on the page with a plate at its right, over a panel in the middle
+    /// holding a title set off the middle (a mark overlapping it) above a centred button and a centred pair.</summary>
+    [Fact]
+    public void At_twice_the_size_what_stood_centred_stays_centred()
+    {
+        using var host = new GameHost();
+        var canvas = host.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var page = host.CreateObject("Page", canvas.Transform);
+        page.AddComponent<Image>(i =>
+        {
+            i.Stretch();
+            i.Color = Color.Clear;
+        });
+        page.AddComponent<FlowLayout>();
+        var w = new Dictionary<string, UIElement>();
+        void Add<T>(string name, float x, float y, float width, float height) where T : UIElement, new() =>
+            w[name] = host.CreateObject(name, page.Transform).AddComponent<T>(e => e.Place(x, y, width, height));
+        Add<Text>("Caption", 340, 10, 600, 50);
+        Add<Image>("Plate", 1050, 10, 190, 50);
+        Add<Image>("Panel", 140, 80, 1000, 560);
+        Add<Image>("Mark", 466, 140, 48, 48);
+        Add<Text>("Title", 460, 130, 400, 70);
+        Add<Button>("Resume", 490, 300, 300, 60);
+        Add<Button>("Home", 490, 400, 140, 60);
+        Add<Button>("Next", 650, 400, 140, 60);
+        ((Text)w["Caption"]).Value = "CAPTION";
+        ((Text)w["Title"]).Value = "TITLE";
+        host.Frames(1);
+
+        host.UI.TextScale = 2f;
+        host.Frames(1);
+        float Middle(string name) => w[name].ReferenceRect.Min.X + w[name].ReferenceRect.Size.X * 0.5f;
+        Assert.Equal(640f, Middle("Panel"), 1);
+        Assert.Equal(640f, Middle("Caption"), 1);
+        Assert.Equal(640f, Middle("Resume"), 1);
+        Assert.Equal(640f, (w["Home"].ReferenceRect.Min.X + w["Next"].ReferenceRect.Max.X) * 0.5f, 1);
+        // The plate no longer fits beside the centred caption: it goes under it, still at the right.
+        Assert.True(w["Plate"].ReferenceRect.Min.Y >= w["Caption"].ReferenceRect.Max.Y);
+        Assert.True(w["Plate"].ReferenceRect.Min.X > 640f);
+        // The title keeps to its side of the middle, its mark still over it.
+        Assert.True(Middle("Title") > 640f && Within(w["Title"].ReferenceRect, w["Mark"].ReferenceRect));
+    }
 }

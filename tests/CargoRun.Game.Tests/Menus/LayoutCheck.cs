@@ -1,3 +1,4 @@
+using System.Numerics;
 using CargoRun.Engine.Core;
 using CargoRun.Engine.UI;
 
@@ -53,6 +54,81 @@ public static class LayoutCheck
 
         return faults;
     }
+
+    /// <summary>What stands centred across its holder (the smallest widget round it, else the root)
+    /// under <paramref name="root"/>, paired with that holder: each widget a player sees, or a run of
+    /// them side by side in one line a little apart (a row of buttons, a button and the mark beside
+    /// it), which counts as one. Taken at the size the page was built for, to hold the page to at
+    /// another size with <see cref="Uncentred"/>.</summary>
+    public static List<(List<UIElement> Widgets, UIElement Holder)> Centred(Transform root)
+    {
+        var page = root.GameObject.GetComponent<UIElement>() ?? throw new ArgumentException($"{root.GameObject.Name} is no widget");
+        var shown = Visible(Shown(root).ToList()).ToList();
+        var centred = new List<(List<UIElement>, UIElement)>();
+        var byHolder = shown.GroupBy(e => shown.Where(h => h != e && Holds(h.ReferenceRect, e.ReferenceRect) && Area(h.ReferenceRect) > Area(e.ReferenceRect) + Slack)
+            .MinBy(h => Area(h.ReferenceRect)) ?? page);
+        foreach (var held in byHolder)
+        {
+            foreach (var run in Runs(held.ToList()))
+            {
+                if (MathF.Abs(MiddleX(Bounds(run)) - MiddleX(held.Key.ReferenceRect)) <= 0.5f)
+                {
+                    centred.Add((run, held.Key));
+                }
+            }
+        }
+
+        return centred;
+    }
+
+    /// <summary>Which of what <see cref="Centred"/> found stands more than two pixels (reference) off
+    /// its holder's middle now.</summary>
+    public static IEnumerable<string> Uncentred(IEnumerable<(List<UIElement> Widgets, UIElement Holder)> centred) =>
+        from c in centred
+        where c.Widgets.TrueForAll(w => w.IsActiveAndEnabled)
+        let r = Bounds(c.Widgets)
+        let off = MiddleX(r) - MiddleX(c.Holder.ReferenceRect)
+        where MathF.Abs(off) > 2f
+        select $"{string.Join(" + ", c.Widgets.Select(Path))} {r} stands {off:+0.0;-0.0} off the middle of {Path(c.Holder)} {c.Holder.ReferenceRect}";
+
+    /// <summary>The widgets in groups that stand in one line less than half their height apart.</summary>
+    private static List<List<UIElement>> Runs(List<UIElement> widgets)
+    {
+        var runs = widgets.Select(w => new List<UIElement> { w }).ToList();
+        for (bool joined = true; joined;)
+        {
+            joined = false;
+            for (int i = 0; i < runs.Count && !joined; i++)
+            {
+                for (int j = i + 1; j < runs.Count && !joined; j++)
+                {
+                    if (runs[i].Exists(a => runs[j].Exists(b => Beside(a.ReferenceRect, b.ReferenceRect))))
+                    {
+                        runs[i].AddRange(runs[j]);
+                        runs.RemoveAt(j);
+                        joined = true;
+                    }
+                }
+            }
+        }
+
+        return runs;
+    }
+
+    private static bool Beside(UIRect a, UIRect b) =>
+        a.Min.Y < b.Max.Y - Slack && b.Min.Y < a.Max.Y - Slack &&
+        MathF.Max(a.Min.X, b.Min.X) - MathF.Min(a.Max.X, b.Max.X) < 0.5f * MathF.Min(a.Size.Y, b.Size.Y);
+
+    private static UIRect Bounds(List<UIElement> widgets)
+    {
+        var min = widgets.Select(w => w.ReferenceRect.Min).Aggregate(Vector2.Min);
+        var max = widgets.Select(w => w.ReferenceRect.Max).Aggregate(Vector2.Max);
+        return new UIRect(min, max - min);
+    }
+
+    private static float MiddleX(UIRect r) => r.Min.X + r.Size.X * 0.5f;
+
+    private static float Area(UIRect r) => r.Size.X * r.Size.Y;
 
     /// <summary>The widgets a player sees under <paramref name="root"/> (not the root itself): shown,
     /// and a picture with some colour or a text with something to say.</summary>

@@ -63,11 +63,7 @@ public class TextSizeLayoutTests
         {
             if (page.GameObject.Name == "LevelComplete")
             {
-                for (int i = 0; i < 10; i++)
-                {
-                    Set(page, $"Split{i}", "10   12:34.5");
-                    Set(page, $"SplitDifference{i}", "\u2193 +1:05.3");
-                }
+                FillSplits(page);
             }
         }));
         Assert.True(faults.Count == 0, string.Join('\n', faults));
@@ -103,6 +99,71 @@ public class TextSizeLayoutTests
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 
+    /// <summary>What stands centred across its panel or the screen as a page is built stays centred
+    /// when the text grows to the largest size, on every page of each scene (the level-complete page
+    /// with its list of splits empty and full) and on the ad overlay.</summary>
+    [Theory]
+    [InlineData("Garage")]
+    [InlineData("MainLevel")]
+    [InlineData("MainLevel with splits")]
+    [InlineData("MenuSample")]
+    [InlineData("InGameSample")]
+    [InlineData("AdOverlay")]
+    public void What_stands_centred_stays_centred_at_the_largest_size(string row)
+    {
+        using var host = row == "AdOverlay" ? Ads.AdHosts.Create("kestrel:watch=2", interstitials: [1], videos: [1], viewer: false) : GameHosts.Create();
+        List<FlowLayout> pages;
+        if (row == "AdOverlay")
+        {
+            host.Seconds(1f);
+            Ads.AdHosts.Scheduler(host).ShowRewardedVideo(_ => { });
+            host.Frames(2);
+            pages = [host.Find("AdPage")!.GetComponent<FlowLayout>()!];
+        }
+        else
+        {
+            host.Prefs.SetInt(PrefKeys.Loaded, 3);
+            host.Boot(row.Split(' ')[0]);
+            host.Frames(2);
+            host.Find("HUDRoot")?.SetActive(false);
+            pages = TopPages(host);
+        }
+
+        var faults = new List<string>();
+        int held = 0;
+        foreach (var page in pages)
+        {
+            ShowAlone(host, page, () =>
+            {
+                if (row.EndsWith("with splits", StringComparison.Ordinal) && page.GameObject.Name == "LevelComplete")
+                {
+                    FillSplits(page.Transform);
+                    host.Frames(1);
+                }
+
+                var centred = LayoutCheck.Centred(page.Transform);
+                held += centred.Count;
+                host.UI.TextScale = 2f;
+                host.Frames(1);
+                faults.AddRange(LayoutCheck.Uncentred(centred).Select(f => $"{page.GameObject.Name}: {f}"));
+                host.UI.TextScale = 1f;
+                host.Frames(1);
+            });
+        }
+
+        Assert.True(held > 0, "nothing stood centred");
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
+    private static void FillSplits(Transform page)
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            Set(page, $"Split{i}", "10   12:34.5");
+            Set(page, $"SplitDifference{i}", "\u2193 +1:05.3");
+        }
+    }
+
     private static void Show(Transform root, string name) => Find(root, name).GameObject.SetActive(true);
 
     private static void Set(Transform root, string name, string text) => Find(root, name).GameObject.GetComponent<Text>()!.Value = text;
@@ -116,27 +177,41 @@ public class TextSizeLayoutTests
     private static List<string> EveryPage(GameHost host, int width, int height, Action<Transform>? prepare = null)
     {
         var faults = new List<string>();
-        var pages = host.FindObjectsOfType<FlowLayout>(includeInactive: true).Where(IsTopPage).ToList();
-        Assert.NotEmpty(pages);
-        foreach (var page in pages)
+        foreach (var page in TopPages(host))
         {
-            var siblings = page.Transform.Parent!.Children.Select(c => (c.GameObject, c.GameObject.ActiveSelf)).ToList();
-            foreach (var (sibling, _) in siblings)
+            ShowAlone(host, page, () =>
             {
-                sibling.SetActive(sibling == page.GameObject);
-            }
-
-            host.Frames(1);
-            prepare?.Invoke(page.Transform);
-            host.Frames(1);
-            faults.AddRange(LayoutCheck.Faults(host, page.Transform, width, height, page.ScrollRange).Select(f => $"{page.GameObject.Name}: {f}"));
-            foreach (var (sibling, was) in siblings)
-            {
-                sibling.SetActive(was);
-            }
+                prepare?.Invoke(page.Transform);
+                host.Frames(1);
+                faults.AddRange(LayoutCheck.Faults(host, page.Transform, width, height, page.ScrollRange).Select(f => $"{page.GameObject.Name}: {f}"));
+            });
         }
 
         return faults;
+    }
+
+    private static List<FlowLayout> TopPages(GameHost host)
+    {
+        var pages = host.FindObjectsOfType<FlowLayout>(includeInactive: true).Where(IsTopPage).ToList();
+        Assert.NotEmpty(pages);
+        return pages;
+    }
+
+    /// <summary>Runs <paramref name="check"/> with the page shown (its parents shown, its siblings hidden), then puts them back.</summary>
+    private static void ShowAlone(GameHost host, FlowLayout page, Action check)
+    {
+        var siblings = page.Transform.Parent!.Children.Select(c => (c.GameObject, c.GameObject.ActiveSelf)).ToList();
+        foreach (var (sibling, _) in siblings)
+        {
+            sibling.SetActive(sibling == page.GameObject);
+        }
+
+        host.Frames(1);
+        check();
+        foreach (var (sibling, was) in siblings)
+        {
+            sibling.SetActive(was);
+        }
     }
 
     private static bool IsTopPage(FlowLayout page)
