@@ -52,6 +52,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private LitVariant _viewVariant;
     private int _unflushed;
     private bool _canFlush = true;
+    private MeshRenderer? _preparedFirst;
+    private int _preparedRenderers = -1;
 
     public SceneRenderer(TextureCache textures) => _textures = textures;
 
@@ -62,6 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var rendering = host.Rendering;
         var views = rendering.Views;
         _meshes.Sweep();
+        Prepare(host);
         int shadowSize = _shadows.Size;
         _shadows.Resize(rendering.Quality.ShadowMapSize);
         if (_shadows.Size != shadowSize)
@@ -114,6 +117,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (screenTarget is not null)
         {
             Rl.EndTextureMode();
+        }
+    }
+
+    /// <summary>Uploads every renderer's mesh with its chain of coarser builds when a scene has loaded
+    /// or renderers came or went (<paramref name="host"/>'s), so that a build is in the cache before it first comes into view:
+    /// its upload and the cache's bookkeeping then happen as the level starts, not in the middle of
+    /// a drive (where each would allocate).</summary>
+    private void Prepare(GameHost host)
+    {
+        var renderers = host.Rendering.Renderers;
+        // A new scene's renderers are new objects: its first differs even where the count does not.
+        var first = renderers.Count > 0 ? renderers[0] : null;
+        if (first == _preparedFirst && _preparedRenderers == renderers.Count)
+        {
+            return;
+        }
+
+        _preparedFirst = first;
+        _preparedRenderers = renderers.Count;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            for (var mesh = renderers[i].Mesh; mesh is not null; mesh = mesh.LowDetail)
+            {
+                _meshes.Get(mesh);
+            }
         }
     }
 
