@@ -181,10 +181,7 @@ public sealed partial class FlowLayout : Component
             var rect = element.ReferenceRect;
             _items.Add(new Item(element, new UIRect(rect.Min - origin, rect.Size))
             {
-                AnchorMin = element.AnchorMin,
-                AnchorMax = element.AnchorMax,
-                OffsetMin = element.OffsetMin,
-                OffsetMax = element.OffsetMax,
+                Built = UIPlacement.Of(element),
                 Wraps = element is Text { Wrap: true },
             });
         }
@@ -258,10 +255,7 @@ public sealed partial class FlowLayout : Component
     {
         public UIElement Element { get; } = element;
         public UIRect Base { get; } = baseRect;
-        public Vector2 AnchorMin { get; init; }
-        public Vector2 AnchorMax { get; init; }
-        public Vector2 OffsetMin { get; init; }
-        public Vector2 OffsetMax { get; init; }
+        public UIPlacement Built { get; init; }
         public bool Wraps { get; init; }
         public UIRect Placed { get; set; }
         public float PlacedScale { get; set; } = 1f;
@@ -269,10 +263,7 @@ public sealed partial class FlowLayout : Component
 
         public void Restore()
         {
-            Element.AnchorMin = AnchorMin;
-            Element.AnchorMax = AnchorMax;
-            Element.OffsetMin = OffsetMin;
-            Element.OffsetMax = OffsetMax;
+            Built.ApplyTo(Element);
             Element.LayoutScale = 1f;
             if (Element is Text text)
             {
@@ -284,10 +275,7 @@ public sealed partial class FlowLayout : Component
         {
             // Laid out in page pixels, from the parent's corner: a page's own parents stand where the page does.
             var parent = ParentOrigin();
-            Element.AnchorMin = Vector2.Zero;
-            Element.AnchorMax = Vector2.Zero;
-            Element.OffsetMin = Placed.Min + origin - parent;
-            Element.OffsetMax = Placed.Max + origin - parent;
+            UIPlacement.FromCorner(Placed.Min + origin - parent, Placed.Max + origin - parent).ApplyTo(Element);
             Element.LayoutScale = PlacedScale;
             if (Element is Text text)
             {

@@ -72,10 +72,7 @@ public sealed class HudSlotLayout : Component
             // Offsets are in the parent's scaled pixels: a widget inside another is placed from it.
             var origin = piece.Parent?.Placed.Min ?? Vector2.Zero;
             float parentScale = piece.Parent is null ? 1f : stretch.Y;
-            piece.Element.AnchorMin = Vector2.Zero;
-            piece.Element.AnchorMax = Vector2.Zero;
-            piece.Element.OffsetMin = (min - origin) / parentScale;
-            piece.Element.OffsetMax = (min + size - origin) / parentScale;
+            UIPlacement.FromCorner((min - origin) / parentScale, (min + size - origin) / parentScale).ApplyTo(piece.Element);
             piece.Element.LayoutScale = piece.Parent is null ? stretch.Y : 1f;
         }
     }
@@ -107,7 +104,7 @@ public sealed class HudSlotLayout : Component
                 continue;
             }
 
-            var piece = new Piece(element, rect, slot, element.AnchorMin, element.AnchorMax, element.OffsetMin, element.OffsetMax) { Parent = holder };
+            var piece = new Piece(element, rect, slot, UIPlacement.Of(element)) { Parent = holder };
             _pieces.Add(piece);
             if (element is not RadarWidget)
             {
@@ -131,7 +128,7 @@ public sealed class HudSlotLayout : Component
         return -1;
     }
 
-    private sealed record Piece(UIElement Element, UIRect Base, int Slot, Vector2 AnchorMin, Vector2 AnchorMax, Vector2 OffsetMin, Vector2 OffsetMax)
+    private sealed record Piece(UIElement Element, UIRect Base, int Slot, UIPlacement Built)
     {
         public Piece? Parent { get; init; }
 
@@ -139,10 +136,7 @@ public sealed class HudSlotLayout : Component
 
         public void Restore()
         {
-            Element.AnchorMin = AnchorMin;
-            Element.AnchorMax = AnchorMax;
-            Element.OffsetMin = OffsetMin;
-            Element.OffsetMax = OffsetMax;
+            Built.ApplyTo(Element);
             Element.LayoutScale = 1f;
         }
     }
