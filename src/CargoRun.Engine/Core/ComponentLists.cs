@@ -95,6 +95,10 @@ internal sealed class ComponentLists
         _hasHoles = true;
     }
 
+    /// <summary>Made with the lists, not at the first compaction in the middle of play (the first
+    /// pickup taken), where making it would allocate.</summary>
+    private readonly Predicate<Component?> _isGone = static c => c is null;
+
     /// <summary>Closes the holes destroyed components left in the hook lists.</summary>
     public void Compact()
     {
@@ -103,9 +107,9 @@ internal sealed class ComponentLists
             return;
         }
 
-        Updaters.RemoveAll(static c => c is null);
-        FixedUpdaters.RemoveAll(static c => c is null);
-        LateUpdaters.RemoveAll(static c => c is null);
+        Updaters.RemoveAll(_isGone);
+        FixedUpdaters.RemoveAll(_isGone);
+        LateUpdaters.RemoveAll(_isGone);
         _hasHoles = false;
     }
 
