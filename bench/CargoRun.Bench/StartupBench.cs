@@ -6,8 +6,10 @@ using CargoRun.Game.Shell;
 namespace CargoRun.Bench;
 
 /// <summary>
-/// The real game, started as a player starts it: the built executable next to this bench, in a
-/// window (run it under xvfb-run without a display), with a fresh data folder.
+/// The real game, started as a player starts it: through the repository's launcher script (which
+/// runs the Release build it keeps up to date), in a window (run it under xvfb-run without a
+/// display), with a fresh data folder. The launcher is run once untimed first, so a stale build is
+/// rebuilt before the clock starts.
 /// Prints startup_first_frame_ms (launch to the loading page's scene, whose first frame follows),
 /// startup_ms (launch to the menu scene: the loading page stays up for its three seconds first)
 /// and peak_rss_mb (the process's peak resident memory over a level by night, the largest, driven
@@ -17,14 +19,34 @@ public static class StartupBench
 {
     private const string PlaySeconds = "30";
 
+    private const string LauncherName = "cargorun";
+
     public static int Run(string[] args)
     {
+        string? launcher = FindLauncher();
+        if (launcher is null)
+        {
+            Console.Error.WriteLine($"# no {LauncherName} launcher above {AppContext.BaseDirectory}");
+            return 1;
+        }
+
+        using (var buildDir = new TempFolder())
+        {
+            var build = Launch(launcher, buildDir.Path, "--help");
+            build.WaitForExit();
+            if (build.ExitCode != 0)
+            {
+                Console.Error.WriteLine($"# {launcher} --help exited with code {build.ExitCode}");
+                return 1;
+            }
+        }
+
         using var menuDir = new TempFolder();
         // The game's log stamps its lines with the wall clock; start-up is measured against them.
 #pragma warning disable RS0030
         var started = DateTime.UtcNow;
 #pragma warning restore RS0030
-        var menu = Launch(menuDir.Path, "--seconds", "5");
+        var menu = Launch(launcher, menuDir.Path, "--seconds", "5");
         menu.WaitForExit();
         if (menu.ExitCode != 0)
         {
@@ -43,7 +65,7 @@ public static class StartupBench
 
         using var levelDir = new TempFolder();
         int lastLevel = LevelData.LevelCount - 1;
-        var level = Launch(levelDir.Path, "--level", lastLevel.ToString(CultureInfo.InvariantCulture), "--truck", "0", "--night", "--autopilot", "--seconds", PlaySeconds);
+        var level = Launch(launcher, levelDir.Path, "--level", lastLevel.ToString(CultureInfo.InvariantCulture), "--truck", "0", "--night", "--autopilot", "--seconds", PlaySeconds);
         long peakKb = WatchPeak(level);
         if (level.ExitCode != 0)
         {
@@ -57,9 +79,24 @@ public static class StartupBench
         return 0;
     }
 
-    private static Process Launch(string dataDir, params string[] args)
+    /// <summary>The launcher script at the root of the repository this bench was built in.</summary>
+    private static string? FindLauncher()
     {
-        var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "cargorun"))
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, LauncherName);
+            if (File.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "CargoRun.slnx")))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    private static Process Launch(string launcher, string dataDir, params string[] args)
+    {
+        var info = new ProcessStartInfo(launcher)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
